@@ -1,0 +1,252 @@
+namespace OfficeGame.Engine;
+
+/// <summary>
+/// Everything alive in a running host: scenes, behaviours and routines, with the clock, log,
+/// assets and preferences. <see cref="BeginFrame"/> and <see cref="EndFrame"/> are one frame's two halves,
+/// with drawing between them.
+/// </summary>
+public sealed class World
+{
+    private readonly List<Scene> _scenes = new();
+    private readonly List<Behaviour> _live = new();
+    private readonly List<Behaviour> _pendingStart = new();
+    private Behaviour[] _liveSnapshot = Array.Empty<Behaviour>();
+    private bool _liveDirty;
+
+    public World(EngineLog log, PreferenceStore prefs, AssetCatalog assets, GameClock? clock = null)
+    {
+        Log = log;
+        Prefs = prefs;
+        Assets = assets;
+        Clock = clock ?? new GameClock();
+        Routines = new RoutineScheduler(Clock, log);
+        PersistentScene = new Scene("DontDestroyOnLoad");
+        ActiveScene = CreateScene("Main");
+        assets.Attach(this);
+    }
+
+    public GameClock Clock { get; }
+    public EngineLog Log { get; }
+    public PreferenceStore Prefs { get; }
+    public AssetCatalog Assets { get; }
+    public RoutineScheduler Routines { get; }
+    public Scene PersistentScene { get; }
+    public Scene ActiveScene { get; private set; }
+    public IReadOnlyList<Scene> LoadedScenes => _scenes;
+
+    /// <summary>Runs after the Update callbacks and routines of each frame, before LateUpdate (tweens hang here).</summary>
+    public event Action? AfterUpdate;
+
+    public void BeginFrame(float realDelta)
+    {
+        Clock.Advance(realDelta);
+        Assets.Pump();
+        RunStarts();
+        foreach (var b in LiveSnapshot())
+            if (b.Live) Invoke(b, static x => x.Update(), "Update");
+        Routines.StepUpdate();
+        try { AfterUpdate?.Invoke(); }
+        catch (Exception e) { Log.Error($"After-update hook failed: {e}"); }
+        foreach (var b in LiveSnapshot())
+            if (b.Live) Invoke(b, static x => x.LateUpdate(), "LateUpdate");
+    }
+
+    public void EndFrame() => Routines.StepEndOfFrame();
+
+    // ---- scenes ----
+
+    public Scene CreateScene(string name)
+    {
+        var scene = new Scene(name);
+        _scenes.Add(scene);
+        return scene;
+    }
+
+    public void SetActiveScene(Scene scene)
+    {
+        if (!scene.IsLoaded || ReferenceEquals(scene, PersistentScene)) throw new InvalidOperationException($"{scene} cannot be active.");
+        ActiveScene = scene;
+    }
+
+    /// <summary>Destroys the scene's objects. The last loaded scene gives way to an empty one.</summary>
+    public void UnloadScene(Scene scene)
+    {
+        if (!scene.IsLoaded || ReferenceEquals(scene, PersistentScene)) return;
+        foreach (var root in scene.Roots.ToArray()) DestroyObject(root);
+        scene.IsLoaded = false;
+        _scenes.Remove(scene);
+        if (ReferenceEquals(ActiveScene, scene)) ActiveScene = _scenes.Count > 0 ? _scenes[^1] : CreateScene("Empty");
+    }
+
+    /// <summary>Single: every loaded scene but the persistent one is unloaded first.</summary>
+    public Scene OpenScene(string name, SceneLoadMode mode)
+    {
+        var scene = CreateScene(name);
+        if (mode == SceneLoadMode.Single)
+            foreach (var old in _scenes.ToArray())
+                if (!ReferenceEquals(old, scene)) UnloadScene(old);
+        if (mode == SceneLoadMode.Single) ActiveScene = scene;
+        return scene;
+    }
+
+    internal void AttachRoot(SceneObject obj, Scene scene)
+    {
+        obj.SetSceneRecursive(scene);
+        scene.Roots.Add(obj);
+    }
+
+    internal void DetachRoot(SceneObject obj) => obj.Scene?.Roots.Remove(obj);
+
+    internal void MakePersistent(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        var root = obj;
+        while (root.Parent is not null) root = root.Parent;
+        if (ReferenceEquals(root.Scene, PersistentScene)) return;
+        DetachRoot(root);
+        AttachRoot(root, PersistentScene);
+    }
+
+    public SceneObject? FindActive(string name)
+    {
+        foreach (var root in PersistentScene.Roots)
+            if (FindIn(root, name) is { } hit) return hit;
+        foreach (var scene in _scenes)
+            foreach (var root in scene.Roots)
+                if (FindIn(root, name) is { } hit) return hit;
+        return null;
+    }
+
+    private static SceneObject? FindIn(SceneObject obj, string name)
+    {
+        if (!obj.ActiveInHierarchy) return null;
+        if (obj.Name == name) return obj;
+        foreach (var child in obj.Children)
+            if (FindIn(child, name) is { } hit) return hit;
+        return null;
+    }
+
+    /// <summary>Every root of every loaded scene, persistent roots first, in creation order.</summary>
+    public IEnumerable<SceneObject> AllRoots()
+    {
+        foreach (var r in PersistentScene.Roots.ToArray()) yield return r;
+        foreach (var s in _scenes.ToArray())
+            foreach (var r in s.Roots.ToArray()) yield return r;
+    }
+
+    // ---- component lifecycle ----
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c is not Behaviour b || !c.SceneObject.ActiveInHierarchy) return;
+        Wake(b);
+        RefreshLive(b);
+    }
+
+    internal void OnHierarchyActiveChanged(SceneObject obj, bool active)
+    {
+        foreach (var c in obj.Components.ToArray())
+        {
+            if (c is not Behaviour b || b.IsDestroyed) continue;
+            if (active) Wake(b);
+            RefreshLive(b);
+            if (!active) Routines.StopAll(b);
+        }
+        foreach (var child in obj.Children.ToArray())
+            if (child.ActiveSelf) OnHierarchyActiveChanged(child, active);
+    }
+
+    private void Wake(Behaviour b)
+    {
+        if (b.Awoken) return;
+        b.Awoken = true;
+        Invoke(b, static x => x.Awake(), "Awake");
+    }
+
+    internal void RefreshLive(Behaviour b)
+    {
+        bool should = !b.IsDestroyed && b.Enabled && b.SceneObject.ActiveInHierarchy;
+        if (should == b.Live) return;
+        if (should)
+        {
+            Wake(b);
+            if (b.IsDestroyed || !b.SceneObject.ActiveInHierarchy) return; // Awake may have changed things
+            b.Live = true;
+            _live.Add(b);
+            _liveDirty = true;
+            if (!b.Started) _pendingStart.Add(b);
+            Invoke(b, static x => x.OnEnable(), "OnEnable");
+        }
+        else
+        {
+            b.Live = false;
+            _live.Remove(b);
+            _liveDirty = true;
+            Invoke(b, static x => x.OnDisable(), "OnDisable");
+        }
+    }
+
+    private void RunStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            var batch = _pendingStart.ToArray();
+            _pendingStart.Clear();
+            foreach (var b in batch)
+            {
+                if (b.Started || !b.Live) continue;
+                b.Started = true;
+                Invoke(b, static x => x.Start(), "Start");
+            }
+        }
+    }
+
+    private Behaviour[] LiveSnapshot()
+    {
+        if (_liveDirty)
+        {
+            _liveSnapshot = _live.ToArray();
+            _liveDirty = false;
+        }
+        return _liveSnapshot;
+    }
+
+    internal void DestroyComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Behaviour b)
+        {
+            if (b.Live)
+            {
+                b.Live = false;
+                _live.Remove(b);
+                _liveDirty = true;
+                Invoke(b, static x => x.OnDisable(), "OnDisable");
+            }
+            Routines.StopAll(b);
+            if (b.Awoken) Invoke(b, static x => x.OnDestroy(), "OnDestroy");
+        }
+        c.MarkDestroyed();
+        c.SceneObject.RemoveComponent(c);
+    }
+
+    internal void DestroyObject(SceneObject obj)
+    {
+        if (obj.IsDestroyed) return;
+        foreach (var child in obj.Children.ToArray()) DestroyObject(child);
+        foreach (var c in obj.Components.ToArray()) DestroyComponent(c);
+        if (obj.Parent is { } parent)
+        {
+            parent.RemoveChild(obj);
+            obj.ClearParent();
+        }
+        else DetachRoot(obj);
+        obj.MarkDestroyed();
+    }
+
+    private void Invoke(Behaviour b, Action<Behaviour> callback, string what)
+    {
+        try { callback(b); }
+        catch (Exception e) { Log.Error($"{b.GetType().Name}.{what} on '{b.SceneObject?.Name}' failed: {e}"); }
+    }
+}

@@ -1,0 +1,114 @@
+using System.Numerics;
+
+namespace OfficeGame.Engine;
+
+public sealed class HostOptions
+{
+    /// <summary>The fixed resolution the game lays itself out in (portrait phone).</summary>
+    public Vector2 ReferenceSize { get; init; } = new(720, 1280);
+    /// <summary>Where the preference store is kept; null keeps preferences in memory.</summary>
+    public string? PreferencesPath { get; init; }
+    public EngineLog? Log { get; init; }
+}
+
+/// <summary>
+/// Runs the frame loop over one world: input, updates and routines, drawing, end of frame.
+/// Only one host runs at a time; it installs its world as the ambient <see cref="Runtime"/>.
+/// </summary>
+public abstract class GameHost : IDisposable
+{
+    private readonly List<(int order, int seq, IDrawable d)> _drawList = new();
+
+    protected GameHost(HostOptions options, IRenderer renderer)
+    {
+        if (Runtime.IsRunning) throw new InvalidOperationException("Another host is running; dispose it first.");
+        Options = options;
+        Renderer = renderer;
+        var log = options.Log ?? new EngineLog();
+        World = new World(log, new PreferenceStore(options.PreferencesPath, log), new AssetCatalog());
+        Runtime.Install(World);
+    }
+
+    public HostOptions Options { get; }
+    public World World { get; }
+    public IRenderer Renderer { get; }
+    public InputState Input { get; } = new();
+    public bool ExitRequested { get; private set; }
+
+    /// <summary>Raised once when the program is about to end (window closed, frame limit reached).</summary>
+    public event Action? Exiting;
+
+    public void RequestExit() => ExitRequested = true;
+
+    /// <summary>One whole frame of the given real duration.</summary>
+    public void RunFrame(float realDelta)
+    {
+        World.BeginFrame(realDelta);
+        Draw();
+        World.EndFrame();
+    }
+
+    protected virtual void Draw() => DrawScene(Renderer);
+
+    /// <summary>Draws every active drawable of every loaded scene, by draw order, then scene order.</summary>
+    public void DrawScene(IRenderer renderer)
+    {
+        _drawList.Clear();
+        int seq = 0;
+        foreach (var root in World.AllRoots())
+            foreach (var d in root.GetComponentsInChildren<IDrawable>())
+                if (d is not Behaviour b || b.IsActiveAndEnabled) _drawList.Add((d.DrawOrder, seq++, d));
+        _drawList.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+        foreach (var (_, _, d) in _drawList)
+        {
+            try { d.Draw(renderer); }
+            catch (Exception e) { World.Log.Error($"Drawing {d.GetType().Name} failed: {e}"); }
+        }
+    }
+
+    /// <summary>Runs the exit handlers once; hosts call it on every way out.</summary>
+    protected void RaiseExiting()
+    {
+        var handlers = Exiting;
+        Exiting = null;
+        try { handlers?.Invoke(); }
+        catch (Exception e) { World.Log.Error($"Exit handling failed: {e}"); }
+        World.Prefs.Save();
+    }
+
+    public virtual void Dispose()
+    {
+        RaiseExiting();
+        Runtime.Install(null);
+        GC.SuppressFinalize(this);
+    }
+}
+
+/// <summary>The frame loop with no window and no GPU: tests step it frame by frame with a fixed delta.</summary>
+public sealed class HeadlessHost : GameHost
+{
+    public const float DefaultDelta = 1f / 60f;
+
+    public HeadlessHost(HostOptions? options = null)
+        : base(options ?? new HostOptions(), new NullRenderer((options ?? new HostOptions()).ReferenceSize)) { }
+
+    public void Step(int frames = 1, float delta = DefaultDelta)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            Input.BeginFrame();
+            RunFrame(delta);
+        }
+    }
+
+    /// <summary>Steps until the condition holds; false when it did not within the frame limit.</summary>
+    public bool StepUntil(Func<bool> condition, int maxFrames = 10_000, float delta = DefaultDelta)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step(1, delta);
+        }
+        return condition();
+    }
+}

@@ -1,0 +1,78 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace OfficeGame.Engine;
+
+public readonly record struct Rgba(byte R, byte G, byte B, byte A = 255)
+{
+    public static readonly Rgba White = new(255, 255, 255);
+    public static readonly Rgba Black = new(0, 0, 0);
+    public static readonly Rgba Transparent = new(0, 0, 0, 0);
+
+    /// <summary>"#RRGGBB" or "#RRGGBBAA".</summary>
+    public static Rgba FromHex(string hex)
+    {
+        var h = hex.TrimStart('#');
+        if (h.Length is not (6 or 8) || !uint.TryParse(h, NumberStyles.HexNumber, CultureInfo.InvariantCulture, out var v))
+            throw new FormatException($"Not a colour: \"{hex}\".");
+        if (h.Length == 6) v = (v << 8) | 0xFF;
+        return new Rgba((byte)(v >> 24), (byte)(v >> 16), (byte)(v >> 8), (byte)v);
+    }
+
+    public Rgba WithAlpha(float alpha) => this with { A = (byte)Math.Clamp(alpha * 255f, 0f, 255f) };
+
+    public static Rgba Lerp(Rgba a, Rgba b, float t)
+    {
+        t = Math.Clamp(t, 0f, 1f);
+        return new Rgba((byte)(a.R + (b.R - a.R) * t), (byte)(a.G + (b.G - a.G) * t), (byte)(a.B + (b.B - a.B) * t), (byte)(a.A + (b.A - a.A) * t));
+    }
+}
+
+public readonly record struct RectF(float X, float Y, float Width, float Height)
+{
+    public float Right => X + Width;
+    public float Bottom => Y + Height;
+    public Vector2 Center => new(X + Width / 2, Y + Height / 2);
+    public bool Contains(Vector2 p) => p.X >= X && p.X < Right && p.Y >= Y && p.Y < Bottom;
+    public RectF Inset(float d) => new(X + d, Y + d, Width - 2 * d, Height - 2 * d);
+}
+
+/// <summary>
+/// The narrow drawing surface the game draws through, in reference-resolution pixels with y down.
+/// The desktop host draws with Raylib; the headless host draws nothing.
+/// </summary>
+public interface IRenderer
+{
+    Vector2 Size { get; }
+    void Clear(Rgba color);
+    void FillRect(RectF rect, Rgba color);
+    void FillRoundedRect(RectF rect, float radius, Rgba color);
+    void StrokeRoundedRect(RectF rect, float radius, float thickness, Rgba color);
+    void FillGradient(RectF rect, Rgba top, Rgba bottom);
+    void FillCircle(Vector2 center, float radius, Rgba color);
+    void DrawLine(Vector2 from, Vector2 to, float thickness, Rgba color);
+    void DrawText(string text, Vector2 topLeft, float size, Rgba color);
+    Vector2 MeasureText(string text, float size);
+}
+
+/// <summary>A component that draws itself each frame; lower orders draw first.</summary>
+public interface IDrawable
+{
+    int DrawOrder { get; }
+    void Draw(IRenderer renderer);
+}
+
+/// <summary>Draws nothing; text measures by a fixed advance so layout code still gets sizes.</summary>
+public sealed class NullRenderer(Vector2 size) : IRenderer
+{
+    public Vector2 Size { get; } = size;
+    public void Clear(Rgba color) { }
+    public void FillRect(RectF rect, Rgba color) { }
+    public void FillRoundedRect(RectF rect, float radius, Rgba color) { }
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Rgba color) { }
+    public void FillGradient(RectF rect, Rgba top, Rgba bottom) { }
+    public void FillCircle(Vector2 center, float radius, Rgba color) { }
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Rgba color) { }
+    public void DrawText(string text, Vector2 topLeft, float size, Rgba color) { }
+    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+}

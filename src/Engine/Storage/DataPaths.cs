@@ -1,0 +1,30 @@
+namespace OfficeGame.Engine;
+
+/// <summary>
+/// Where player files live: the user's data folder (XDG data home on Linux), never the working
+/// directory. OFFICEGAME_DATA_DIR overrides it, so tests and tools can point at a scratch folder.
+/// </summary>
+public static class DataPaths
+{
+    public const string AppFolder = "OfficeGame";
+    public const string OverrideVariable = "OFFICEGAME_DATA_DIR";
+
+    public static string UserDataDirectory()
+    {
+        var overridden = Environment.GetEnvironmentVariable(OverrideVariable);
+        if (!string.IsNullOrWhiteSpace(overridden)) return Path.GetFullPath(overridden);
+        string baseDir;
+        if (OperatingSystem.IsWindows())
+            baseDir = Environment.GetFolderPath(Environment.SpecialFolder.ApplicationData);
+        else if (OperatingSystem.IsMacOS())
+            baseDir = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), "Library", "Application Support");
+        else
+        {
+            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+            baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+                ? xdg
+                : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+        return Path.Combine(baseDir, AppFolder);
+    }
+}
