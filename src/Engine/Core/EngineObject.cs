@@ -13,10 +13,12 @@ public abstract class EngineObject
     /// <summary>True when the reference holds an object that has not been destroyed.</summary>
     public static bool IsAlive(EngineObject? obj) => obj is not null && !obj.IsDestroyed;
 
+    // Only a comparison with null sees through to "destroyed"; two objects compare by identity,
+    // so collections holding destroyed objects still find the right one.
     public static bool operator ==(EngineObject? a, EngineObject? b)
     {
-        bool aliveA = IsAlive(a), aliveB = IsAlive(b);
-        if (!aliveA || !aliveB) return aliveA == aliveB;
+        if (a is null) return b is null || b.IsDestroyed;
+        if (b is null) return a.IsDestroyed;
         return ReferenceEquals(a, b);
     }
 
@@ -24,7 +26,7 @@ public abstract class EngineObject
 
     public static implicit operator bool(EngineObject? obj) => IsAlive(obj);
 
-    public override bool Equals(object? obj) => obj is EngineObject other ? this == other : obj is null && IsDestroyed;
+    public override bool Equals(object? obj) => ReferenceEquals(this, obj);
 
     public override int GetHashCode() => System.Runtime.CompilerServices.RuntimeHelpers.GetHashCode(this);
 }
