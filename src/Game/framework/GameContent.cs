@@ -15,6 +15,7 @@ public static class GameContent
     {
         root ??= DefaultRoot;
         var tables = TablesDirectory(root);
+        catalog.Register(nameof(Config), () => new Config { Name = nameof(Config) });
         catalog.RegisterStepped(nameof(Tables), () => new TablesLoad(tables));
     }
 }
