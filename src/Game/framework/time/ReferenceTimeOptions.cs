@@ -1,0 +1,20 @@
+namespace Varnel;
+
+/// <summary>Where and how the start-up asks the network for the reference time.</summary>
+public sealed class ReferenceTimeOptions
+{
+    public const string DefaultUrl = "https://www.google.com/";
+    public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
+
+    /// <summary>Any HTTPS page whose responses carry the standard Date header.</summary>
+    public string Url { get; init; } = DefaultUrl;
+
+    /// <summary>After this long without an answer the device clock is used instead.</summary>
+    public TimeSpan Timeout { get; init; } = DefaultTimeout;
+
+    /// <summary>The HTTP stack to send through; null uses the platform's default handler.</summary>
+    public HttpMessageHandler? Handler { get; init; }
+
+    /// <summary>The device clock and time zone: the fallback reference and the time-out's clock.</summary>
+    public TimeProvider DeviceClock { get; init; } = TimeProvider.System;
+}
