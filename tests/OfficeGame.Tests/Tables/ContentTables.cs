@@ -1,0 +1,76 @@
+using System.Collections;
+using System.Reflection;
+using Varnel;
+using Xunit;
+
+namespace OfficeGame.Tests.Tables;
+
+/// <summary>The real design tables of the content folder, each read and indexed once per test run.</summary>
+public static class ContentTables
+{
+    public static string Directory => Path.Combine(AppContext.BaseDirectory, "content", "tables");
+
+    private static readonly Dictionary<Type, Table> Loaded = new();
+
+    public static T Get<T>() where T : Table => (T)Get(typeof(T));
+
+    public static Table Get(Type tableType)
+    {
+        if (!Loaded.TryGetValue(tableType, out var table))
+        {
+            table = TableCsv.ReadFiles(tableType, Directory);
+            table.Load();
+            Loaded[tableType] = table;
+        }
+        return table;
+    }
+
+    /// <summary>How a row is named in a failure: "Table row key" (both key cells for pair keys).</summary>
+    public static string RowName<TData, TKey>(Table<TData, TKey> table, int i)
+        where TData : class where TKey : notnull =>
+        table.IsPairKeyed ? $"{table.Name} row ({table.FirstKey[i]}, {table.SecondKey[i]})" : $"{table.Name} row {table.FirstKey[i]}";
+
+    /// <summary>Every row with its name, for checks that report all faults at once.</summary>
+    public static IEnumerable<(string Name, TData Row)> Rows<TData, TKey>(Table<TData, TKey> table)
+        where TData : class where TKey : notnull
+    {
+        for (int i = 0; i < table.Count; i++) yield return (RowName(table, i), table.DataList[i]);
+    }
+
+    /// <summary>A list column's length by property name, through reflection, for the generic length check.</summary>
+    public static int ListLength(object row, string column)
+    {
+        var property = row.GetType().GetProperty(column, BindingFlags.Public | BindingFlags.Instance)
+            ?? throw new InvalidOperationException($"{row.GetType().Name} has no column {column}.");
+        return ((ICollection)property.GetValue(row)!).Count;
+    }
+
+    public static void NoFaults(List<string> faults) =>
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+}
+
+/// <summary>Values of the shared enumerations that design rows carry.</summary>
+public static class Vocabulary
+{
+    // Config.RewardType
+    public static readonly int[] RewardTypes = [1, 2, 3, 4, 5, 99, 100, 101, 102, 992, 994];
+    public const int Currency = 1, CompanyExp = 2, Item = 3, Plant = 4;
+    // Config.CurrencyID
+    public static readonly int[] CurrencyIds = [1, 2, 3, 4];
+    // Config.ContentsOpenType, supply_ad 1 … catstagram 16 (Max 17 names no content)
+    public static readonly string[] Contents =
+    [
+        "supply_ad", "exp_ad", "worldmap_open", "roulette_open", "allexp_ad", "no_ads", "review", "gem_pass",
+        "phone", "shop", "plant", "piggybank", "dailyquest", "starterPackage", "phoneranking", "catstagram",
+    ];
+
+    /// <summary>What is wrong with one reward triple, or null when it can be granted.</summary>
+    public static string? RewardFault(int type, int index, int amount)
+    {
+        if (!RewardTypes.Contains(type)) return $"reward type {type} is not a reward kind";
+        if (type == Currency && !CurrencyIds.Contains(index)) return $"currency index {index} is not a currency";
+        if (type is Item or Plant && index <= 0) return $"{(type == Item ? "item" : "plant")} index {index} names nothing";
+        if (amount <= 0) return $"amount {amount} pays nothing";
+        return null;
+    }
+}
