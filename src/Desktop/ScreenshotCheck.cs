@@ -16,6 +16,7 @@ public static class ScreenshotCheck
     public static unsafe Result? Measure(string path)
     {
         if (!File.Exists(path)) return null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var image = Raylib.LoadImage(path);
         if (image.Width <= 0 || image.Height <= 0) return null;
         try
