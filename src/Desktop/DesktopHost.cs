@@ -1,4 +1,3 @@
-using System.Numerics;
 using OfficeGame.Engine;
 using Raylib_cs;
 
