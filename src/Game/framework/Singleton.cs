@@ -57,11 +57,19 @@ public abstract class SingletonScriptableObject<T> : SettingsAsset where T : Sin
     /// <summary>Why the last <see cref="Create"/> left no usable asset (load failure, or its Load threw); null otherwise.</summary>
     public static Exception? LoadError { get; private set; }
 
-    /// <summary>Loads the asset, one step per frame; ends once it is stored and its Load has run.</summary>
-    public static IEnumerator Create()
+    /// <summary>
+    /// Loads the asset, one step per frame; ends once it is stored and its Load has run.
+    /// <paramref name="progress"/> hears the load's progress (0 to 1) each frame, for a loading screen.
+    /// </summary>
+    public static IEnumerator Create(Action<float>? progress = null)
     {
         var handle = Runtime.Assets.LoadAsync<T>(typeof(T).Name);
-        while (!handle.IsDone) yield return null;
+        while (!handle.IsDone)
+        {
+            progress?.Invoke(handle.Progress);
+            yield return null;
+        }
+        progress?.Invoke(handle.Progress);
         if (handle.Result is not { } asset)
         {
             LoadError = handle.Exception ?? new InvalidOperationException(handle.Error);

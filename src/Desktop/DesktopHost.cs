@@ -1,0 +1,115 @@
+using OfficeGame.Engine;
+using Raylib_cs;
+
+namespace OfficeGame.Desktop;
+
+public sealed class DesktopOptions
+{
+    public int WindowWidth { get; init; } = 540;
+    public int WindowHeight { get; init; } = 960;
+    public string Title { get; init; } = "Office Tower";
+    /// <summary>End the run after this many frames, as if the window had been closed.</summary>
+    public int? FrameLimit { get; init; }
+    /// <summary>Write the last frame here as PNG before the program ends.</summary>
+    public string? ScreenshotPath { get; init; }
+}
+
+/// <summary>The frame loop in a real window: Raylib for the window, input and drawing.</summary>
+public sealed class DesktopHost : GameHost
+{
+    private readonly DesktopOptions _desktop;
+    private bool _closed;
+
+    public DesktopHost(HostOptions options, DesktopOptions desktop)
+        : base(options, OpenWindow(options, desktop))
+    {
+        _desktop = desktop;
+    }
+
+    private RaylibRenderer Raylib2D => (RaylibRenderer)Renderer;
+
+    public int FramesRun { get; private set; }
+
+    private static RaylibRenderer OpenWindow(HostOptions options, DesktopOptions desktop)
+    {
+        var log = options.Log ?? throw new ArgumentException("The desktop host needs the program's log.", nameof(options));
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(desktop.WindowWidth, desktop.WindowHeight, desktop.Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
+        Raylib.SetWindowMinSize(180, 320);
+        FitToMonitor(desktop);
+        Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
+        Raylib.SetTargetFPS(60);
+        log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open.");
+        return new RaylibRenderer(options.ReferenceSize, log);
+    }
+
+    // A portrait window taller than the screen would hide the bottom of the game.
+    private static void FitToMonitor(DesktopOptions desktop)
+    {
+        int monitorHeight = Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor());
+        if (monitorHeight <= 0 || desktop.WindowHeight <= monitorHeight * 0.9f) return;
+        int h = (int)(monitorHeight * 0.85f);
+        Raylib.SetWindowSize(h * desktop.WindowWidth / desktop.WindowHeight, h);
+    }
+
+    /// <summary>Runs frames until the window is closed, an exit is requested or the frame limit is reached.</summary>
+    public void Run()
+    {
+        string reason;
+        while (true)
+        {
+            if (Raylib.WindowShouldClose()) { reason = "window closed"; break; }
+            if (ExitRequested) { reason = "exit requested"; break; }
+            ReadInput();
+            RunFrame(Raylib.GetFrameTime());
+            FramesRun++;
+            if (_desktop.FrameLimit is { } limit && FramesRun >= limit) { reason = $"frame limit {limit} reached"; break; }
+        }
+        World.Log.Info($"Ending the run after {FramesRun} frames: {reason}.");
+        Close();
+    }
+
+    protected override void Draw()
+    {
+        Raylib2D.BeginFrame();
+        DrawScene(Raylib2D);
+        Raylib2D.EndFrame();
+    }
+
+    private void ReadInput()
+    {
+        Input.BeginFrame();
+        Input.PointerPosition = Raylib2D.ToReference(Raylib.GetMousePosition());
+        Input.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
+        Input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        Input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        Input.Wheel = Raylib.GetMouseWheelMove();
+        // Mice report their thumb "back" button as the side button; some as back.
+        Input.BackReleased = Raylib.IsKeyReleased(KeyboardKey.Escape)
+            || Raylib.IsMouseButtonReleased(MouseButton.Side)
+            || Raylib.IsMouseButtonReleased(MouseButton.Back);
+    }
+
+    // The one way out: screenshot, exit handlers, then the window goes.
+    private void Close()
+    {
+        if (_closed) return;
+        _closed = true;
+        if (_desktop.ScreenshotPath is { } shot && FramesRun > 0)
+        {
+            if (Raylib2D.SaveFrame(shot)) World.Log.Info($"Screenshot written to {Path.GetFullPath(shot)}.");
+            else World.Log.Error($"The screenshot could not be written to {shot}.");
+        }
+        RaiseExiting();
+        Raylib2D.Dispose();
+        Raylib.CloseWindow();
+    }
+
+    public override void Dispose()
+    {
+        Close();
+        base.Dispose();
+    }
+}

@@ -1,0 +1,94 @@
+using System.Globalization;
+using OfficeGame.Desktop;
+using OfficeGame.Engine;
+using Varnel;
+
+return GameProgram.Run(args);
+
+namespace OfficeGame.Desktop
+{
+    public static class GameProgram
+    {
+        public const string Usage =
+            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR]\n" +
+            "       OfficeGame.Desktop --check-screenshot FILE\n" +
+            "  --frames N               end the run after N frames, as if the window had been closed\n" +
+            "  --screenshot FILE        write the last frame as PNG before the program ends\n" +
+            "  --content DIR            load the game content from DIR instead of the shipped folder\n" +
+            "  --check-screenshot FILE  exit 0 when FILE shows a drawn frame, 1 when it looks blank";
+
+        private sealed class Arguments
+        {
+            public int? Frames;
+            public string? Screenshot;
+            public string? Content;
+            public string? Check;
+            public bool Help;
+        }
+
+        public static int Run(string[] args)
+        {
+            Arguments parsed;
+            try { parsed = Parse(args); }
+            catch (ArgumentException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                Console.Error.WriteLine(Usage);
+                return 64;
+            }
+            if (parsed.Help)
+            {
+                Console.WriteLine("Office Tower, an idle office-management game.");
+                Console.WriteLine(Usage);
+                return 0;
+            }
+            if (parsed.Check is { } check) return ScreenshotCheck.Run(check);
+
+            var log = new EngineLog();
+            var dataDir = DataPaths.UserDataDirectory();
+            using var logFile = LogFile.Open(log, Path.Combine(dataDir, "logs"));
+            log.Info($"Office Tower starting; player files in {dataDir}.");
+            try
+            {
+                var options = new HostOptions { Log = log, PreferencesPath = Path.Combine(dataDir, "prefs.json") };
+                using var host = new DesktopHost(options, new DesktopOptions
+                {
+                    FrameLimit = parsed.Frames,
+                    ScreenshotPath = parsed.Screenshot,
+                });
+                GameStartup.Open(parsed.Content is null ? null : Path.GetFullPath(parsed.Content));
+                host.Run();
+                return 0;
+            }
+            catch (Exception e)
+            {
+                log.Error($"The game stopped: {e}");
+                return 1;
+            }
+        }
+
+        private static Arguments Parse(string[] args)
+        {
+            var a = new Arguments();
+            for (int i = 0; i < args.Length; i++)
+            {
+                string Value() => i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value.");
+                switch (args[i])
+                {
+                    case "--frames":
+                        var text = Value();
+                        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                            throw new ArgumentException($"--frames needs a positive whole number, not \"{text}\".");
+                        a.Frames = n;
+                        break;
+                    case "--screenshot": a.Screenshot = Value(); break;
+                    case "--content": a.Content = Value(); break;
+                    case "--check-screenshot": a.Check = Value(); break;
+                    case "-h" or "--help": a.Help = true; break;
+                    default: throw new ArgumentException($"Unknown switch \"{args[i]}\".");
+                }
+            }
+            return a;
+        }
+    }
+}

@@ -1,0 +1,214 @@
+using System.Numerics;
+using OfficeGame.Engine;
+using Raylib_cs;
+
+namespace OfficeGame.Desktop;
+
+/// <summary>
+/// Draws the game into an off-screen texture of the reference size, then scales that texture to
+/// fit the window with letterboxing. Needs an open window (a GL context).
+/// </summary>
+public sealed class RaylibRenderer : IRenderer, IDisposable
+{
+    private const int FontBaseSize = 64;
+    private const int GL_SRC_ALPHA = 0x0302, GL_ONE_MINUS_SRC_ALPHA = 0x0303, GL_ONE = 1, GL_FUNC_ADD = 0x8006;
+
+    private readonly RenderTexture2D _target;
+    private readonly Font _font;
+    private readonly bool _ownsFont;
+    private readonly EngineLog _log;
+
+    public RaylibRenderer(Vector2 referenceSize, EngineLog log)
+    {
+        _log = log;
+        Size = referenceSize;
+        _target = Raylib.LoadRenderTexture((int)referenceSize.X, (int)referenceSize.Y);
+        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        (_font, _ownsFont, FontPath) = LoadFont(log);
+    }
+
+    public Vector2 Size { get; }
+
+    /// <summary>The TTF file the text is drawn with; null when Raylib's built-in font stands in.</summary>
+    public string? FontPath { get; }
+
+    /// <summary>Where the reference image sits in the window, in window pixels.</summary>
+    public RectF Viewport { get; private set; }
+
+    /// <summary>Starts drawing the frame into the off-screen texture.</summary>
+    public void BeginFrame()
+    {
+        Raylib.BeginTextureMode(_target);
+        // Colour blends as usual, but the target's alpha only ever grows, so the frame stays opaque.
+        Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    /// <summary>Ends the off-screen frame and shows it in the window, scaled to fit.</summary>
+    public void EndFrame()
+    {
+        Raylib.EndBlendMode();
+        Raylib.EndTextureMode();
+
+        Viewport = Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(3, 5, 14, 255));
+        var source = new Rectangle(0, 0, Size.X, -Size.Y); // render textures are stored upside down
+        var dest = new Rectangle(Viewport.X, Viewport.Y, Viewport.Width, Viewport.Height);
+        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
+        Raylib.EndDrawing();
+    }
+
+    /// <summary>The largest rectangle of the reference aspect that fits the window, centred.</summary>
+    public RectF Fit(int windowWidth, int windowHeight)
+    {
+        float scale = MathF.Min(windowWidth / Size.X, windowHeight / Size.Y);
+        if (scale <= 0 || float.IsNaN(scale)) scale = 1e-3f;
+        float w = Size.X * scale, h = Size.Y * scale;
+        return new RectF(MathF.Floor((windowWidth - w) / 2), MathF.Floor((windowHeight - h) / 2), w, h);
+    }
+
+    /// <summary>A window position in reference pixels.</summary>
+    public Vector2 ToReference(Vector2 window)
+    {
+        var v = Viewport;
+        if (v.Width <= 0 || v.Height <= 0) return window;
+        return new Vector2((window.X - v.X) * Size.X / v.Width, (window.Y - v.Y) * Size.Y / v.Height);
+    }
+
+    /// <summary>Writes the last drawn frame as a PNG, right way up.</summary>
+    public bool SaveFrame(string path)
+    {
+        var full = Path.GetFullPath(path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        try
+        {
+            Raylib.ImageFlipVertical(ref image);
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
+            return Raylib.ExportImage(image, full);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    // ---- IRenderer ----
+
+    public void Clear(Rgba color) => Raylib.ClearBackground(C(color));
+
+    public void FillRect(RectF rect, Rgba color) => Raylib.DrawRectangleRec(R(rect), C(color));
+
+    public void FillRoundedRect(RectF rect, float radius, Rgba color)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        Raylib.DrawRectangleRounded(R(rect), Roundness(rect, radius), Segments(radius), C(color));
+    }
+
+    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Rgba color)
+    {
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        // Raylib strokes outside the rectangle; pull it in so the outline sits on the edge.
+        var inner = rect.Inset(thickness);
+        Raylib.DrawRectangleRoundedLinesEx(R(inner), Roundness(inner, MathF.Max(0, radius - thickness)), Segments(radius), thickness, C(color));
+    }
+
+    public void FillGradient(RectF rect, Rgba top, Rgba bottom) =>
+        Raylib.DrawRectangleGradientV((int)MathF.Round(rect.X), (int)MathF.Round(rect.Y), (int)MathF.Round(rect.Width), (int)MathF.Round(rect.Height), C(top), C(bottom));
+
+    public void FillCircle(Vector2 center, float radius, Rgba color)
+    {
+        if (radius <= 0) return;
+        Raylib.DrawCircleSector(center, radius, 0, 360, Math.Clamp((int)(radius * 1.5f), 16, 96), C(color));
+    }
+
+    public void DrawLine(Vector2 from, Vector2 to, float thickness, Rgba color) => Raylib.DrawLineEx(from, to, thickness, C(color));
+
+    public void DrawText(string text, Vector2 topLeft, float size, Rgba color)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        Raylib.DrawTextEx(_font, text, new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y)), size, Spacing(size), C(color));
+    }
+
+    public Vector2 MeasureText(string text, float size) =>
+        string.IsNullOrEmpty(text) ? new Vector2(0, size) : Raylib.MeasureTextEx(_font, text, size, Spacing(size));
+
+    private float Spacing(float size) => _ownsFont ? 0f : size / 10f;
+
+    private static float Roundness(RectF rect, float radius)
+    {
+        float shorter = MathF.Min(rect.Width, rect.Height);
+        return shorter <= 0 ? 0 : Math.Clamp(2 * radius / shorter, 0f, 1f);
+    }
+
+    private static int Segments(float radius) => Math.Clamp((int)(radius * 0.8f), 6, 32);
+
+    private static Color C(Rgba c) => new(c.R, c.G, c.B, c.A);
+
+    private static Rectangle R(RectF r) => new(r.X, r.Y, r.Width, r.Height);
+
+    // ---- fonts ----
+
+    /// <summary>Common places of a plain sans-serif TTF, per system; the first that exists is used.</summary>
+    public static IEnumerable<string> FontCandidates()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            var fonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
+            if (string.IsNullOrEmpty(fonts)) fonts = @"C:\Windows\Fonts";
+            yield return Path.Combine(fonts, "segoeui.ttf");
+            yield return Path.Combine(fonts, "arial.ttf");
+            yield break;
+        }
+        if (OperatingSystem.IsMacOS())
+        {
+            yield return "/System/Library/Fonts/Supplemental/Arial.ttf";
+            yield return "/Library/Fonts/Arial.ttf";
+            yield return "/System/Library/Fonts/Helvetica.ttc";
+            yield break;
+        }
+        yield return "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
+        yield return "/usr/share/fonts/TTF/DejaVuSans.ttf";
+        yield return "/usr/share/fonts/dejavu/DejaVuSans.ttf";
+        yield return "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf";
+        yield return "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf";
+        yield return "/usr/share/fonts/noto/NotoSans-Regular.ttf";
+        yield return "/usr/share/fonts/google-noto/NotoSans-Regular.ttf";
+        yield return "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf";
+        yield return "/usr/share/fonts/liberation/LiberationSans-Regular.ttf";
+        yield return "/usr/share/fonts/TTF/LiberationSans-Regular.ttf";
+    }
+
+    // Latin with its accents, and the typographic punctuation the texts use (dashes, quotes, ellipsis).
+    private static int[] Codepoints() =>
+        Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x60)).Concat(Enumerable.Range(0x2010, 0x18))
+            .Append(0x20AC).Append(0x2122).ToArray();
+
+    private static (Font font, bool owned, string? path) LoadFont(EngineLog log)
+    {
+        var codepoints = Codepoints();
+        foreach (var path in FontCandidates())
+        {
+            if (!File.Exists(path)) continue;
+            var font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);
+            if (font.Texture.Id == 0 || font.GlyphCount == 0)
+            {
+                log.Warning($"The font {path} could not be loaded; trying the next one.");
+                continue;
+            }
+            Raylib.GenTextureMipmaps(ref font.Texture);
+            Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            log.Info($"Text font: {path}");
+            return (font, true, path);
+        }
+        log.Warning("No system TTF font found; using Raylib's built-in font.");
+        return (Raylib.GetFontDefault(), false, null);
+    }
+
+    public void Dispose()
+    {
+        if (_ownsFont) Raylib.UnloadFont(_font);
+        Raylib.UnloadRenderTexture(_target);
+    }
+}

@@ -1,0 +1,100 @@
+using System.Collections;
+using OfficeGame.Engine;
+
+namespace Varnel;
+
+public enum BootState { Loading, Done, Failed }
+
+/// <summary>
+/// Loads the settings assets at start, one after another, and reports how far it got for the
+/// start-up screen. The first failure stops the boot and keeps its message.
+/// </summary>
+public sealed class GameBoot : Behaviour
+{
+    /// <summary>One settings asset of the boot: its address, its label on screen and its loader.</summary>
+    private sealed record Step(string Address, string Label, Func<Action<float>, IEnumerator> Run, Func<Exception?> Error);
+
+    private static Step Asset<T>(string label) where T : SingletonScriptableObject<T>, ILoader =>
+        new(typeof(T).Name, label, progress => SingletonScriptableObject<T>.Create(progress), () => SingletonScriptableObject<T>.LoadError);
+
+    // Load order: Materials, SoundPlayer, Config, Tables. Steps whose address the catalog lacks are skipped.
+    private static readonly Step[] AllSteps =
+    [
+        Asset<Tables>("Loading design tables"),
+    ];
+
+    private int _tableCount = -1;
+
+    /// <summary>The content folder the catalog was registered from; used to count the tables ahead.</summary>
+    public string ContentRoot { get; set; } = GameContent.DefaultRoot;
+
+    public BootState State { get; private set; } = BootState.Loading;
+
+    /// <summary>0 to 1 over every step of the boot.</summary>
+    public float Progress { get; private set; }
+
+    /// <summary>What the boot is doing, as the player reads it ("Loading design tables… 37/65").</summary>
+    public string StepLabel { get; private set; } = "Starting…";
+
+    /// <summary>Why the boot stopped; null unless <see cref="State"/> is Failed.</summary>
+    public string? Error { get; private set; }
+
+    public event Action<GameBoot>? Finished;
+
+    protected override void Start() => StartRoutine(Run());
+
+    private IEnumerator Run()
+    {
+        var steps = AllSteps.Where(s => Runtime.Assets.Contains(s.Address)).ToList();
+        for (int i = 0; i < steps.Count; i++)
+        {
+            var step = steps[i];
+            int index = i;
+            StepLabel = Label(step, 0f);
+            yield return step.Run(p =>
+            {
+                Progress = (index + Math.Clamp(p, 0f, 1f)) / steps.Count;
+                StepLabel = Label(step, p);
+            });
+            if (step.Error() is { } error)
+            {
+                Fail(error.Message);
+                yield break;
+            }
+        }
+        Progress = 1f;
+        StepLabel = "Ready";
+        State = BootState.Done;
+        Runtime.Log.Info($"Start-up finished: {steps.Count} settings asset(s) loaded.");
+        Finished?.Invoke(this);
+    }
+
+    private void Fail(string message)
+    {
+        Error = message;
+        State = BootState.Failed;
+        StepLabel = "Start-up stopped";
+        Finished?.Invoke(this);
+    }
+
+    private string Label(Step step, float progress)
+    {
+        if (step.Address != nameof(Tables)) return step.Label + "…";
+        int total = TableCount();
+        if (total <= 0) return $"{step.Label}… {(int)(progress * 100)}%";
+        // The table load spends one step on the manifest, then one per table.
+        int done = Math.Clamp((int)MathF.Round(progress * (total + 1)), 0, total);
+        return $"{step.Label}… {done}/{total}";
+    }
+
+    private int TableCount()
+    {
+        if (_tableCount >= 0) return _tableCount;
+        try { _tableCount = TablesLoad.ReadManifest(GameContent.TablesDirectory(ContentRoot)).Count; }
+        catch (Exception e) when (e is TableLoadException or IOException or UnauthorizedAccessException)
+        {
+            _tableCount = 0; // the load itself reports the fault
+        }
+        return _tableCount;
+    }
+}

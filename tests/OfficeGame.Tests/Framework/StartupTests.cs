@@ -1,0 +1,151 @@
+using System.Numerics;
+using System.Text.RegularExpressions;
+using OfficeGame.Engine;
+using Varnel;
+using Xunit;
+
+namespace OfficeGame.Tests.Framework;
+
+public sealed class StartupTests : HostScope
+{
+    public StartupTests() => SingletonScriptableObject<Tables>.ResetForTests();
+
+    public override void Dispose()
+    {
+        SingletonScriptableObject<Tables>.ResetForTests();
+        base.Dispose();
+    }
+
+    [Fact]
+    public void BootOverShippedContentFinishesAndCountsTablesOneByOne()
+    {
+        World.Assets.SteppedBudget = TimeSpan.Zero; // one file per frame, so every count shows
+        int tableCount = TablesLoad.ReadManifest(GameContent.TablesDirectory(GameContent.DefaultRoot)).Count;
+        var boot = GameStartup.Open();
+
+        var progress = new List<float>();
+        var counts = new List<int>();
+        var label = new Regex(@"^Loading design tables… (\d+)/(\d+)$");
+        bool finished = Host.StepUntil(() =>
+        {
+            progress.Add(boot.Progress);
+            if (boot.State == BootState.Loading && label.Match(boot.StepLabel) is { Success: true } m)
+            {
+                Assert.Equal(tableCount, int.Parse(m.Groups[2].Value));
+                counts.Add(int.Parse(m.Groups[1].Value));
+            }
+            return boot.State != BootState.Loading;
+        }, maxFrames: 10 * tableCount + 50);
+
+        Assert.True(finished, $"still loading after {progress.Count} frames: {boot.StepLabel}");
+        Assert.Equal(BootState.Done, boot.State);
+        Assert.Null(boot.Error);
+        Assert.Equal(1f, boot.Progress);
+        Assert.Equal(progress.OrderBy(p => p), progress);
+        Assert.Equal(Enumerable.Range(0, tableCount), counts.Distinct());
+        Assert.NotNull(Tables.Instance?.GetTable<Define>());
+        Assert.Empty(Errors);
+
+        var screen = Draw();
+        Assert.Contains(StartupScreen.Title, screen.Texts);
+        Assert.Contains("Ready", screen.Texts);
+        Assert.Contains("100%", screen.Texts);
+    }
+
+    public static TheoryData<string, string, string> BrokenContent => new()
+    {
+        { "tables/Define.csv", "index,value\nget_money_time,30\noffline_reward_max_time,lots\n", "Define.csv, line 3, column value: \"lots\" is not an integer" },
+        { "tables/Tables.txt", "Define\nNoSuchTable\n", "Tables.txt, line 2: \"NoSuchTable\" is not a table class" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenContent))]
+    public void BrokenContentStopsTheBootAndShowsWhere(string file, string text, string expected)
+    {
+        var root = CopyContent();
+        try
+        {
+            File.WriteAllText(Path.Combine(root, file), text);
+            var boot = GameStartup.Open(root);
+
+            Assert.True(Host.StepUntil(() => boot.State != BootState.Loading, maxFrames: 200));
+            Step(30); // a failed boot stays failed
+
+            Assert.Equal(BootState.Failed, boot.State);
+            Assert.Contains(expected, boot.Error);
+            Assert.True(boot.Progress < 1f);
+            Assert.False(SingletonScriptableObject<Tables>.IsCreate);
+            Assert.Contains(Errors, e => e.Contains(expected));
+
+            var screen = Draw();
+            Assert.Contains(expected, string.Join(" ", screen.Texts));
+            Assert.DoesNotContain("Ready", screen.Texts);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void AssetsTheCatalogLacksAreSkipped()
+    {
+        var boot = new SceneObject(GameStartup.ObjectName).AddComponent<GameBoot>();
+
+        Assert.True(Host.StepUntil(() => boot.State != BootState.Loading, maxFrames: 5));
+        Assert.Equal(BootState.Done, boot.State);
+        Assert.Equal(1f, boot.Progress);
+        Assert.False(SingletonScriptableObject<Tables>.IsCreate);
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("Define.csv, line 3, column value: \"lots\" is not an integer.", 200f)]
+    [InlineData("short", 200f)]
+    [InlineData("oneverylongwordthatcannotbebroken and more", 50f)]
+    public void WrappedLinesKeepEveryWordAndFitTheWidth(string text, float width)
+    {
+        var measure = new RecordingRenderer();
+        var lines = StartupScreen.Wrap(measure, text, width, 20f);
+
+        Assert.Equal(text, string.Join(" ", lines));
+        foreach (var line in lines)
+            Assert.True(measure.MeasureText(line, 20f).X <= width || !line.Contains(' '), $"\"{line}\" is wider than {width}");
+    }
+
+    private RecordingRenderer Draw()
+    {
+        var renderer = new RecordingRenderer();
+        Host.DrawScene(renderer);
+        return renderer;
+    }
+
+    private static string CopyContent()
+    {
+        var target = Path.Combine(Path.GetTempPath(), "officegame-startup-" + Guid.NewGuid().ToString("N"));
+        var source = GameContent.DefaultRoot;
+        foreach (var dir in Directory.GetDirectories(source, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(target, Path.GetRelativePath(source, dir)));
+        Directory.CreateDirectory(target);
+        foreach (var path in Directory.GetFiles(source, "*", SearchOption.AllDirectories))
+            File.Copy(path, Path.Combine(target, Path.GetRelativePath(source, path)));
+        return target;
+    }
+
+    /// <summary>Keeps the texts drawn; measures like the headless renderer.</summary>
+    private sealed class RecordingRenderer : IRenderer
+    {
+        private readonly NullRenderer _measure = new(new Vector2(720, 1280));
+        public List<string> Texts { get; } = new();
+        public Vector2 Size => _measure.Size;
+        public void Clear(Rgba color) { }
+        public void FillRect(RectF rect, Rgba color) { }
+        public void FillRoundedRect(RectF rect, float radius, Rgba color) { }
+        public void StrokeRoundedRect(RectF rect, float radius, float thickness, Rgba color) { }
+        public void FillGradient(RectF rect, Rgba top, Rgba bottom) { }
+        public void FillCircle(Vector2 center, float radius, Rgba color) { }
+        public void DrawLine(Vector2 from, Vector2 to, float thickness, Rgba color) { }
+        public void DrawText(string text, Vector2 topLeft, float size, Rgba color) => Texts.Add(text);
+        public Vector2 MeasureText(string text, float size) => _measure.MeasureText(text, size);
+    }
+}
