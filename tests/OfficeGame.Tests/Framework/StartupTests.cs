@@ -8,11 +8,11 @@ namespace OfficeGame.Tests.Framework;
 
 public sealed class StartupTests : HostScope
 {
-    public StartupTests() => SingletonScriptableObject<Tables>.ResetForTests();
+    public StartupTests() => SingletonScriptableObject<Varnel.Tables>.ResetForTests();
 
     public override void Dispose()
     {
-        SingletonScriptableObject<Tables>.ResetForTests();
+        SingletonScriptableObject<Varnel.Tables>.ResetForTests();
         base.Dispose();
     }
 
@@ -43,7 +43,7 @@ public sealed class StartupTests : HostScope
         Assert.Equal(1f, boot.Progress);
         Assert.Equal(progress.OrderBy(p => p), progress);
         Assert.Equal(Enumerable.Range(0, tableCount), counts.Distinct());
-        Assert.NotNull(Tables.Instance?.GetTable<Define>());
+        Assert.NotNull(Varnel.Tables.Instance?.GetTable<Define>());
         Assert.Empty(Errors);
 
         var screen = Draw();
@@ -74,7 +74,7 @@ public sealed class StartupTests : HostScope
             Assert.Equal(BootState.Failed, boot.State);
             Assert.Contains(expected, boot.Error);
             Assert.True(boot.Progress < 1f);
-            Assert.False(SingletonScriptableObject<Tables>.IsCreate);
+            Assert.False(SingletonScriptableObject<Varnel.Tables>.IsCreate);
             Assert.Contains(Errors, e => e.Contains(expected));
 
             var screen = Draw();
@@ -95,7 +95,7 @@ public sealed class StartupTests : HostScope
         Assert.True(Host.StepUntil(() => boot.State != BootState.Loading, maxFrames: 5));
         Assert.Equal(BootState.Done, boot.State);
         Assert.Equal(1f, boot.Progress);
-        Assert.False(SingletonScriptableObject<Tables>.IsCreate);
+        Assert.False(SingletonScriptableObject<Varnel.Tables>.IsCreate);
         Assert.Empty(Errors);
     }
 

@@ -52,17 +52,13 @@ public static class ContentTables
 /// <summary>Values of the shared enumerations that design rows carry.</summary>
 public static class Vocabulary
 {
-    // Config.RewardType
-    public static readonly int[] RewardTypes = [1, 2, 3, 4, 5, 99, 100, 101, 102, 992, 994];
-    public const int Currency = 1, CompanyExp = 2, Item = 3, Plant = 4;
-    // Config.CurrencyID
-    public static readonly int[] CurrencyIds = [1, 2, 3, 4];
-    // Config.ContentsOpenType, supply_ad 1 … catstagram 16 (Max 17 names no content)
-    public static readonly string[] Contents =
-    [
-        "supply_ad", "exp_ad", "worldmap_open", "roulette_open", "allexp_ad", "no_ads", "review", "gem_pass",
-        "phone", "shop", "plant", "piggybank", "dailyquest", "starterPackage", "phoneranking", "catstagram",
-    ];
+    public static readonly int[] RewardTypes = Enum.GetValues<Config.RewardType>().Select(v => (int)v).ToArray();
+    public const int Currency = (int)Config.RewardType.Currency, CompanyExp = (int)Config.RewardType.CompanyExp,
+        Item = (int)Config.RewardType.Item, Plant = (int)Config.RewardType.Plant;
+    public static readonly int[] CurrencyIds = Enum.GetValues<Config.CurrencyID>().Select(v => (int)v).ToArray();
+    // Max ends the list and names no content.
+    public static readonly string[] Contents = Enum.GetValues<Config.ContentsOpenType>()
+        .Where(v => v != Config.ContentsOpenType.Max).OrderBy(v => (int)v).Select(v => v.ToString()).ToArray();
 
     /// <summary>What is wrong with one reward triple, or null when it can be granted.</summary>
     public static string? RewardFault(int type, int index, int amount)

@@ -8,16 +8,11 @@ namespace OfficeGame.Tests.Tables;
 /// <summary>The design tables as shipped in content/tables, copied beside the test assembly.</summary>
 internal static class ShippedTables
 {
-    public static string Folder => Path.Combine(AppContext.BaseDirectory, "content", "tables");
+    public static string Folder => ContentTables.Directory;
 
     public static T Load<T>() where T : Table => (T)Load(typeof(T));
 
-    public static Table Load(Type tableType)
-    {
-        var table = TableCsv.ReadFiles(tableType, Folder);
-        table.Load();
-        return table;
-    }
+    public static Table Load(Type tableType) => ContentTables.Get(tableType);
 
     public static IList Rows(Table table) =>
         (IList)table.GetType().GetProperty("DataList", BindingFlags.Public | BindingFlags.Instance)!.GetValue(table)!;

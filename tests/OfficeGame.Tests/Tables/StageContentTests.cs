@@ -6,14 +6,9 @@ namespace OfficeGame.Tests.Tables;
 /// <summary>Loads the shipped stage, room, item, company, mood and plant rows and checks that they hold together.</summary>
 public class StageContentTests
 {
-    private static readonly string Dir = Path.Combine(AppContext.BaseDirectory, "content", "tables");
+    private static readonly string Dir = ContentTables.Directory;
 
-    private static T Load<T>() where T : Table
-    {
-        var table = (T)TableCsv.ReadFiles(typeof(T), Dir);
-        table.Load();
-        return table;
-    }
+    private static T Load<T>() where T : Table => ContentTables.Get<T>();
 
     private static readonly int[] Stages = [1, 2, 3];
 
