@@ -26,6 +26,23 @@ public struct AbilityData : IFlatbufferObject
   public int Level { get { int o = __p.__offset(6); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)0; } }
   public bool MutateLevel(int level) { int o = __p.__offset(6); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, level); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.AbilityData> CreateAbilityData(FlatBufferBuilder builder,
+      int index = -1,
+      int level = 0) {
+    builder.StartTable(2);
+    AbilityData.AddLevel(builder, level);
+    AbilityData.AddIndex(builder, index);
+    return AbilityData.EndAbilityData(builder);
+  }
+
+  public static void StartAbilityData(FlatBufferBuilder builder) { builder.StartTable(2); }
+  public static void AddIndex(FlatBufferBuilder builder, int index) { builder.AddInt(0, index, -1); }
+  public static void AddLevel(FlatBufferBuilder builder, int level) { builder.AddInt(1, level, 0); }
+  public static Offset<global::Varnel.Data.AbilityData> EndAbilityData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.AbilityData>(o);
+  }
+
 }
 
 }

@@ -31,6 +31,31 @@ public struct AttendanceData : IFlatbufferObject
   public long Lastatttime { get { int o = __p.__offset(8); return o != 0 ? __p.bb.GetLong(o + __p.bb_pos) : (long)0; } }
   public bool MutateLastatttime(long lastatttime) { int o = __p.__offset(8); if (o != 0) { __p.bb.PutLong(o + __p.bb_pos, lastatttime); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.AttendanceData> CreateAttendanceData(FlatBufferBuilder builder,
+      int attidx = 0,
+      VectorOffset rewardlistOffset = default(VectorOffset),
+      long lastatttime = 0) {
+    builder.StartTable(3);
+    AttendanceData.AddLastatttime(builder, lastatttime);
+    AttendanceData.AddRewardlist(builder, rewardlistOffset);
+    AttendanceData.AddAttidx(builder, attidx);
+    return AttendanceData.EndAttendanceData(builder);
+  }
+
+  public static void StartAttendanceData(FlatBufferBuilder builder) { builder.StartTable(3); }
+  public static void AddAttidx(FlatBufferBuilder builder, int attidx) { builder.AddInt(0, attidx, 0); }
+  public static void AddRewardlist(FlatBufferBuilder builder, VectorOffset rewardlistOffset) { builder.AddOffset(1, rewardlistOffset.Value, 0); }
+  public static VectorOffset CreateRewardlistVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreateRewardlistVectorBlock(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateRewardlistVectorBlock(FlatBufferBuilder builder, ArraySegment<int> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateRewardlistVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<int>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartRewardlistVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddLastatttime(FlatBufferBuilder builder, long lastatttime) { builder.AddLong(2, lastatttime, 0); }
+  public static Offset<global::Varnel.Data.AttendanceData> EndAttendanceData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.AttendanceData>(o);
+  }
+
 }
 
 }

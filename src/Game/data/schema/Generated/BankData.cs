@@ -24,6 +24,20 @@ public struct BankData : IFlatbufferObject
   public int Moneybanklevel { get { int o = __p.__offset(4); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)0; } }
   public bool MutateMoneybanklevel(int moneybanklevel) { int o = __p.__offset(4); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, moneybanklevel); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.BankData> CreateBankData(FlatBufferBuilder builder,
+      int moneybanklevel = 0) {
+    builder.StartTable(1);
+    BankData.AddMoneybanklevel(builder, moneybanklevel);
+    return BankData.EndBankData(builder);
+  }
+
+  public static void StartBankData(FlatBufferBuilder builder) { builder.StartTable(1); }
+  public static void AddMoneybanklevel(FlatBufferBuilder builder, int moneybanklevel) { builder.AddInt(0, moneybanklevel, 0); }
+  public static Offset<global::Varnel.Data.BankData> EndBankData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.BankData>(o);
+  }
+
 }
 
 }

@@ -26,6 +26,23 @@ public struct BoostTokenData : IFlatbufferObject
   public long Endtime { get { int o = __p.__offset(6); return o != 0 ? __p.bb.GetLong(o + __p.bb_pos) : (long)0; } }
   public bool MutateEndtime(long endtime) { int o = __p.__offset(6); if (o != 0) { __p.bb.PutLong(o + __p.bb_pos, endtime); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.BoostTokenData> CreateBoostTokenData(FlatBufferBuilder builder,
+      int tokeidx = 0,
+      long endtime = 0) {
+    builder.StartTable(2);
+    BoostTokenData.AddEndtime(builder, endtime);
+    BoostTokenData.AddTokeidx(builder, tokeidx);
+    return BoostTokenData.EndBoostTokenData(builder);
+  }
+
+  public static void StartBoostTokenData(FlatBufferBuilder builder) { builder.StartTable(2); }
+  public static void AddTokeidx(FlatBufferBuilder builder, int tokeidx) { builder.AddInt(0, tokeidx, 0); }
+  public static void AddEndtime(FlatBufferBuilder builder, long endtime) { builder.AddLong(1, endtime, 0); }
+  public static Offset<global::Varnel.Data.BoostTokenData> EndBoostTokenData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.BoostTokenData>(o);
+  }
+
 }
 
 }

@@ -31,6 +31,29 @@ public struct BuildingData : IFlatbufferObject
   public int Time { get { int o = __p.__offset(10); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)0; } }
   public bool MutateTime(int time) { int o = __p.__offset(10); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, time); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.BuildingData> CreateBuildingData(FlatBufferBuilder builder,
+      int idx = 0,
+      int lv = 0,
+      StringOffset valueOffset = default(StringOffset),
+      int time = 0) {
+    builder.StartTable(4);
+    BuildingData.AddTime(builder, time);
+    BuildingData.AddValue(builder, valueOffset);
+    BuildingData.AddLv(builder, lv);
+    BuildingData.AddIdx(builder, idx);
+    return BuildingData.EndBuildingData(builder);
+  }
+
+  public static void StartBuildingData(FlatBufferBuilder builder) { builder.StartTable(4); }
+  public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
+  public static void AddLv(FlatBufferBuilder builder, int lv) { builder.AddInt(1, lv, 0); }
+  public static void AddValue(FlatBufferBuilder builder, StringOffset valueOffset) { builder.AddOffset(2, valueOffset.Value, 0); }
+  public static void AddTime(FlatBufferBuilder builder, int time) { builder.AddInt(3, time, 0); }
+  public static Offset<global::Varnel.Data.BuildingData> EndBuildingData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.BuildingData>(o);
+  }
+
 }
 
 }

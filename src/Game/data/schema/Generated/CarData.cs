@@ -26,6 +26,23 @@ public struct CarData : IFlatbufferObject
   public int Parkingidx { get { int o = __p.__offset(6); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)0; } }
   public bool MutateParkingidx(int parkingidx) { int o = __p.__offset(6); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, parkingidx); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.CarData> CreateCarData(FlatBufferBuilder builder,
+      int idx = 0,
+      int parkingidx = 0) {
+    builder.StartTable(2);
+    CarData.AddParkingidx(builder, parkingidx);
+    CarData.AddIdx(builder, idx);
+    return CarData.EndCarData(builder);
+  }
+
+  public static void StartCarData(FlatBufferBuilder builder) { builder.StartTable(2); }
+  public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
+  public static void AddParkingidx(FlatBufferBuilder builder, int parkingidx) { builder.AddInt(1, parkingidx, 0); }
+  public static Offset<global::Varnel.Data.CarData> EndCarData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.CarData>(o);
+  }
+
 }
 
 }

@@ -32,6 +32,32 @@ public struct CatstaData : IFlatbufferObject
   public bool Reward { get { int o = __p.__offset(12); return o != 0 ? 0!=__p.bb.Get(o + __p.bb_pos) : (bool)false; } }
   public bool MutateReward(bool reward) { int o = __p.__offset(12); if (o != 0) { __p.bb.Put(o + __p.bb_pos, (byte)(reward ? 1 : 0)); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.CatstaData> CreateCatstaData(FlatBufferBuilder builder,
+      int order = 0,
+      int type = 0,
+      int idx = 0,
+      bool like = false,
+      bool reward = false) {
+    builder.StartTable(5);
+    CatstaData.AddIdx(builder, idx);
+    CatstaData.AddType(builder, type);
+    CatstaData.AddOrder(builder, order);
+    CatstaData.AddReward(builder, reward);
+    CatstaData.AddLike(builder, like);
+    return CatstaData.EndCatstaData(builder);
+  }
+
+  public static void StartCatstaData(FlatBufferBuilder builder) { builder.StartTable(5); }
+  public static void AddOrder(FlatBufferBuilder builder, int order) { builder.AddInt(0, order, 0); }
+  public static void AddType(FlatBufferBuilder builder, int type) { builder.AddInt(1, type, 0); }
+  public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(2, idx, 0); }
+  public static void AddLike(FlatBufferBuilder builder, bool like) { builder.AddBool(3, like, false); }
+  public static void AddReward(FlatBufferBuilder builder, bool reward) { builder.AddBool(4, reward, false); }
+  public static Offset<global::Varnel.Data.CatstaData> EndCatstaData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.CatstaData>(o);
+  }
+
 }
 
 }

@@ -37,6 +37,41 @@ public struct ChapterPassData : IFlatbufferObject
   public int[] GetReceivestagenormalArray() { return __p.__vector_as_array<int>(8); }
   public bool MutateReceivestagenormal(int j, int receivestagenormal) { int o = __p.__offset(8); if (o != 0) { __p.bb.PutInt(__p.__vector(o) + j * 4, receivestagenormal); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.ChapterPassData> CreateChapterPassData(FlatBufferBuilder builder,
+      VectorOffset receivestageOffset = default(VectorOffset),
+      VectorOffset receivebonuschapterOffset = default(VectorOffset),
+      VectorOffset receivestagenormalOffset = default(VectorOffset)) {
+    builder.StartTable(3);
+    ChapterPassData.AddReceivestagenormal(builder, receivestagenormalOffset);
+    ChapterPassData.AddReceivebonuschapter(builder, receivebonuschapterOffset);
+    ChapterPassData.AddReceivestage(builder, receivestageOffset);
+    return ChapterPassData.EndChapterPassData(builder);
+  }
+
+  public static void StartChapterPassData(FlatBufferBuilder builder) { builder.StartTable(3); }
+  public static void AddReceivestage(FlatBufferBuilder builder, VectorOffset receivestageOffset) { builder.AddOffset(0, receivestageOffset.Value, 0); }
+  public static VectorOffset CreateReceivestageVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreateReceivestageVectorBlock(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateReceivestageVectorBlock(FlatBufferBuilder builder, ArraySegment<int> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateReceivestageVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<int>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartReceivestageVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddReceivebonuschapter(FlatBufferBuilder builder, VectorOffset receivebonuschapterOffset) { builder.AddOffset(1, receivebonuschapterOffset.Value, 0); }
+  public static VectorOffset CreateReceivebonuschapterVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreateReceivebonuschapterVectorBlock(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateReceivebonuschapterVectorBlock(FlatBufferBuilder builder, ArraySegment<int> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateReceivebonuschapterVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<int>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartReceivebonuschapterVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddReceivestagenormal(FlatBufferBuilder builder, VectorOffset receivestagenormalOffset) { builder.AddOffset(2, receivestagenormalOffset.Value, 0); }
+  public static VectorOffset CreateReceivestagenormalVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreateReceivestagenormalVectorBlock(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateReceivestagenormalVectorBlock(FlatBufferBuilder builder, ArraySegment<int> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateReceivestagenormalVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<int>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartReceivestagenormalVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static Offset<global::Varnel.Data.ChapterPassData> EndChapterPassData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.ChapterPassData>(o);
+  }
+
 }
 
 }

@@ -37,6 +37,40 @@ public struct ChatData : IFlatbufferObject
   public int Nextgrouporder { get { int o = __p.__offset(14); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)0; } }
   public bool MutateNextgrouporder(int nextgrouporder) { int o = __p.__offset(14); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, nextgrouporder); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.ChatData> CreateChatData(FlatBufferBuilder builder,
+      int group = 0,
+      int curchat = 0,
+      int curchatorder = 0,
+      VectorOffset completechatOffset = default(VectorOffset),
+      bool isnew = false,
+      int nextgrouporder = 0) {
+    builder.StartTable(6);
+    ChatData.AddNextgrouporder(builder, nextgrouporder);
+    ChatData.AddCompletechat(builder, completechatOffset);
+    ChatData.AddCurchatorder(builder, curchatorder);
+    ChatData.AddCurchat(builder, curchat);
+    ChatData.AddGroup(builder, group);
+    ChatData.AddIsnew(builder, isnew);
+    return ChatData.EndChatData(builder);
+  }
+
+  public static void StartChatData(FlatBufferBuilder builder) { builder.StartTable(6); }
+  public static void AddGroup(FlatBufferBuilder builder, int group) { builder.AddInt(0, group, 0); }
+  public static void AddCurchat(FlatBufferBuilder builder, int curchat) { builder.AddInt(1, curchat, 0); }
+  public static void AddCurchatorder(FlatBufferBuilder builder, int curchatorder) { builder.AddInt(2, curchatorder, 0); }
+  public static void AddCompletechat(FlatBufferBuilder builder, VectorOffset completechatOffset) { builder.AddOffset(3, completechatOffset.Value, 0); }
+  public static VectorOffset CreateCompletechatVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreateCompletechatVectorBlock(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateCompletechatVectorBlock(FlatBufferBuilder builder, ArraySegment<int> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateCompletechatVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<int>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartCompletechatVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddIsnew(FlatBufferBuilder builder, bool isnew) { builder.AddBool(4, isnew, false); }
+  public static void AddNextgrouporder(FlatBufferBuilder builder, int nextgrouporder) { builder.AddInt(5, nextgrouporder, 0); }
+  public static Offset<global::Varnel.Data.ChatData> EndChatData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.ChatData>(o);
+  }
+
 }
 
 }

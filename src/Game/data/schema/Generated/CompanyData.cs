@@ -31,6 +31,29 @@ public struct CompanyData : IFlatbufferObject
   public bool Maxreward { get { int o = __p.__offset(10); return o != 0 ? 0!=__p.bb.Get(o + __p.bb_pos) : (bool)false; } }
   public bool MutateMaxreward(bool maxreward) { int o = __p.__offset(10); if (o != 0) { __p.bb.Put(o + __p.bb_pos, (byte)(maxreward ? 1 : 0)); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.CompanyData> CreateCompanyData(FlatBufferBuilder builder,
+      int idx = 0,
+      int level = 0,
+      StringOffset expOffset = default(StringOffset),
+      bool maxreward = false) {
+    builder.StartTable(4);
+    CompanyData.AddExp(builder, expOffset);
+    CompanyData.AddLevel(builder, level);
+    CompanyData.AddIdx(builder, idx);
+    CompanyData.AddMaxreward(builder, maxreward);
+    return CompanyData.EndCompanyData(builder);
+  }
+
+  public static void StartCompanyData(FlatBufferBuilder builder) { builder.StartTable(4); }
+  public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
+  public static void AddLevel(FlatBufferBuilder builder, int level) { builder.AddInt(1, level, 0); }
+  public static void AddExp(FlatBufferBuilder builder, StringOffset expOffset) { builder.AddOffset(2, expOffset.Value, 0); }
+  public static void AddMaxreward(FlatBufferBuilder builder, bool maxreward) { builder.AddBool(3, maxreward, false); }
+  public static Offset<global::Varnel.Data.CompanyData> EndCompanyData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.CompanyData>(o);
+  }
+
 }
 
 }

@@ -30,6 +30,29 @@ public struct CostumeData : IFlatbufferObject
   public int Idx { get { int o = __p.__offset(10); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)0; } }
   public bool MutateIdx(int idx) { int o = __p.__offset(10); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, idx); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.CostumeData> CreateCostumeData(FlatBufferBuilder builder,
+      int costumeidx = 0,
+      int costumegrade = 0,
+      int costumelevel = 0,
+      int idx = 0) {
+    builder.StartTable(4);
+    CostumeData.AddIdx(builder, idx);
+    CostumeData.AddCostumelevel(builder, costumelevel);
+    CostumeData.AddCostumegrade(builder, costumegrade);
+    CostumeData.AddCostumeidx(builder, costumeidx);
+    return CostumeData.EndCostumeData(builder);
+  }
+
+  public static void StartCostumeData(FlatBufferBuilder builder) { builder.StartTable(4); }
+  public static void AddCostumeidx(FlatBufferBuilder builder, int costumeidx) { builder.AddInt(0, costumeidx, 0); }
+  public static void AddCostumegrade(FlatBufferBuilder builder, int costumegrade) { builder.AddInt(1, costumegrade, 0); }
+  public static void AddCostumelevel(FlatBufferBuilder builder, int costumelevel) { builder.AddInt(2, costumelevel, 0); }
+  public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(3, idx, 0); }
+  public static Offset<global::Varnel.Data.CostumeData> EndCostumeData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.CostumeData>(o);
+  }
+
 }
 
 }

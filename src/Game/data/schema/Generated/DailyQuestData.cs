@@ -52,6 +52,69 @@ public struct DailyQuestData : IFlatbufferObject
   public global::Varnel.Data.KeyValueLong? Quests(int j) { int o = __p.__offset(20); return o != 0 ? (global::Varnel.Data.KeyValueLong?)(new global::Varnel.Data.KeyValueLong()).__assign(__p.__indirect(__p.__vector(o) + j * 4), __p.bb) : null; }
   public int QuestsLength { get { int o = __p.__offset(20); return o != 0 ? __p.__vector_len(o) : 0; } }
 
+  public static Offset<global::Varnel.Data.DailyQuestData> CreateDailyQuestData(FlatBufferBuilder builder,
+      int daypoint = 0,
+      int weekpoint = 0,
+      long dayresettime = 0,
+      long weekresettime = 0,
+      VectorOffset completequestOffset = default(VectorOffset),
+      VectorOffset getrewardsOffset = default(VectorOffset),
+      VectorOffset getweekrewardsOffset = default(VectorOffset),
+      VectorOffset getweekreplacesOffset = default(VectorOffset),
+      VectorOffset questsOffset = default(VectorOffset)) {
+    builder.StartTable(9);
+    DailyQuestData.AddWeekresettime(builder, weekresettime);
+    DailyQuestData.AddDayresettime(builder, dayresettime);
+    DailyQuestData.AddQuests(builder, questsOffset);
+    DailyQuestData.AddGetweekreplaces(builder, getweekreplacesOffset);
+    DailyQuestData.AddGetweekrewards(builder, getweekrewardsOffset);
+    DailyQuestData.AddGetrewards(builder, getrewardsOffset);
+    DailyQuestData.AddCompletequest(builder, completequestOffset);
+    DailyQuestData.AddWeekpoint(builder, weekpoint);
+    DailyQuestData.AddDaypoint(builder, daypoint);
+    return DailyQuestData.EndDailyQuestData(builder);
+  }
+
+  public static void StartDailyQuestData(FlatBufferBuilder builder) { builder.StartTable(9); }
+  public static void AddDaypoint(FlatBufferBuilder builder, int daypoint) { builder.AddInt(0, daypoint, 0); }
+  public static void AddWeekpoint(FlatBufferBuilder builder, int weekpoint) { builder.AddInt(1, weekpoint, 0); }
+  public static void AddDayresettime(FlatBufferBuilder builder, long dayresettime) { builder.AddLong(2, dayresettime, 0); }
+  public static void AddWeekresettime(FlatBufferBuilder builder, long weekresettime) { builder.AddLong(3, weekresettime, 0); }
+  public static void AddCompletequest(FlatBufferBuilder builder, VectorOffset completequestOffset) { builder.AddOffset(4, completequestOffset.Value, 0); }
+  public static VectorOffset CreateCompletequestVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreateCompletequestVectorBlock(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateCompletequestVectorBlock(FlatBufferBuilder builder, ArraySegment<int> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateCompletequestVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<int>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartCompletequestVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddGetrewards(FlatBufferBuilder builder, VectorOffset getrewardsOffset) { builder.AddOffset(5, getrewardsOffset.Value, 0); }
+  public static VectorOffset CreateGetrewardsVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreateGetrewardsVectorBlock(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateGetrewardsVectorBlock(FlatBufferBuilder builder, ArraySegment<int> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateGetrewardsVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<int>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartGetrewardsVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddGetweekrewards(FlatBufferBuilder builder, VectorOffset getweekrewardsOffset) { builder.AddOffset(6, getweekrewardsOffset.Value, 0); }
+  public static VectorOffset CreateGetweekrewardsVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreateGetweekrewardsVectorBlock(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateGetweekrewardsVectorBlock(FlatBufferBuilder builder, ArraySegment<int> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateGetweekrewardsVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<int>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartGetweekrewardsVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddGetweekreplaces(FlatBufferBuilder builder, VectorOffset getweekreplacesOffset) { builder.AddOffset(7, getweekreplacesOffset.Value, 0); }
+  public static VectorOffset CreateGetweekreplacesVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreateGetweekreplacesVectorBlock(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateGetweekreplacesVectorBlock(FlatBufferBuilder builder, ArraySegment<int> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateGetweekreplacesVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<int>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartGetweekreplacesVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddQuests(FlatBufferBuilder builder, VectorOffset questsOffset) { builder.AddOffset(8, questsOffset.Value, 0); }
+  public static VectorOffset CreateQuestsVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.KeyValueLong>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateQuestsVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.KeyValueLong>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateQuestsVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.KeyValueLong>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateQuestsVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.KeyValueLong>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartQuestsVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static Offset<global::Varnel.Data.DailyQuestData> EndDailyQuestData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.DailyQuestData>(o);
+  }
+
 }
 
 }

@@ -26,6 +26,23 @@ public struct EmployeeData : IFlatbufferObject
   public int Idx { get { int o = __p.__offset(6); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)0; } }
   public bool MutateIdx(int idx) { int o = __p.__offset(6); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, idx); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.EmployeeData> CreateEmployeeData(FlatBufferBuilder builder,
+      int seat = 0,
+      int idx = 0) {
+    builder.StartTable(2);
+    EmployeeData.AddIdx(builder, idx);
+    EmployeeData.AddSeat(builder, seat);
+    return EmployeeData.EndEmployeeData(builder);
+  }
+
+  public static void StartEmployeeData(FlatBufferBuilder builder) { builder.StartTable(2); }
+  public static void AddSeat(FlatBufferBuilder builder, int seat) { builder.AddInt(0, seat, 0); }
+  public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(1, idx, 0); }
+  public static Offset<global::Varnel.Data.EmployeeData> EndEmployeeData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.EmployeeData>(o);
+  }
+
 }
 
 }

@@ -28,6 +28,26 @@ public struct EquipCostume : IFlatbufferObject
   public int Hand { get { int o = __p.__offset(8); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)0; } }
   public bool MutateHand(int hand) { int o = __p.__offset(8); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, hand); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.EquipCostume> CreateEquipCostume(FlatBufferBuilder builder,
+      int head = 0,
+      int body = 0,
+      int hand = 0) {
+    builder.StartTable(3);
+    EquipCostume.AddHand(builder, hand);
+    EquipCostume.AddBody(builder, body);
+    EquipCostume.AddHead(builder, head);
+    return EquipCostume.EndEquipCostume(builder);
+  }
+
+  public static void StartEquipCostume(FlatBufferBuilder builder) { builder.StartTable(3); }
+  public static void AddHead(FlatBufferBuilder builder, int head) { builder.AddInt(0, head, 0); }
+  public static void AddBody(FlatBufferBuilder builder, int body) { builder.AddInt(1, body, 0); }
+  public static void AddHand(FlatBufferBuilder builder, int hand) { builder.AddInt(2, hand, 0); }
+  public static Offset<global::Varnel.Data.EquipCostume> EndEquipCostume(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.EquipCostume>(o);
+  }
+
 }
 
 }

@@ -24,6 +24,20 @@ public struct EventData : IFlatbufferObject
   public int Idx { get { int o = __p.__offset(4); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)0; } }
   public bool MutateIdx(int idx) { int o = __p.__offset(4); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, idx); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.EventData> CreateEventData(FlatBufferBuilder builder,
+      int idx = 0) {
+    builder.StartTable(1);
+    EventData.AddIdx(builder, idx);
+    return EventData.EndEventData(builder);
+  }
+
+  public static void StartEventData(FlatBufferBuilder builder) { builder.StartTable(1); }
+  public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
+  public static Offset<global::Varnel.Data.EventData> EndEventData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.EventData>(o);
+  }
+
 }
 
 }

@@ -28,6 +28,26 @@ public struct EventStaffData : IFlatbufferObject
   public bool Maxrapid { get { int o = __p.__offset(8); return o != 0 ? 0!=__p.bb.Get(o + __p.bb_pos) : (bool)false; } }
   public bool MutateMaxrapid(bool maxrapid) { int o = __p.__offset(8); if (o != 0) { __p.bb.Put(o + __p.bb_pos, (byte)(maxrapid ? 1 : 0)); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.EventStaffData> CreateEventStaffData(FlatBufferBuilder builder,
+      int idx = 0,
+      long endtime = 0,
+      bool maxrapid = false) {
+    builder.StartTable(3);
+    EventStaffData.AddEndtime(builder, endtime);
+    EventStaffData.AddIdx(builder, idx);
+    EventStaffData.AddMaxrapid(builder, maxrapid);
+    return EventStaffData.EndEventStaffData(builder);
+  }
+
+  public static void StartEventStaffData(FlatBufferBuilder builder) { builder.StartTable(3); }
+  public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
+  public static void AddEndtime(FlatBufferBuilder builder, long endtime) { builder.AddLong(1, endtime, 0); }
+  public static void AddMaxrapid(FlatBufferBuilder builder, bool maxrapid) { builder.AddBool(2, maxrapid, false); }
+  public static Offset<global::Varnel.Data.EventStaffData> EndEventStaffData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.EventStaffData>(o);
+  }
+
 }
 
 }

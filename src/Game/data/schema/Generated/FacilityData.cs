@@ -28,6 +28,26 @@ public struct FacilityData : IFlatbufferObject
   public int Speedlevel { get { int o = __p.__offset(8); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)0; } }
   public bool MutateSpeedlevel(int speedlevel) { int o = __p.__offset(8); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, speedlevel); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.FacilityData> CreateFacilityData(FlatBufferBuilder builder,
+      int index = 0,
+      int level = 0,
+      int speedlevel = 0) {
+    builder.StartTable(3);
+    FacilityData.AddSpeedlevel(builder, speedlevel);
+    FacilityData.AddLevel(builder, level);
+    FacilityData.AddIndex(builder, index);
+    return FacilityData.EndFacilityData(builder);
+  }
+
+  public static void StartFacilityData(FlatBufferBuilder builder) { builder.StartTable(3); }
+  public static void AddIndex(FlatBufferBuilder builder, int index) { builder.AddInt(0, index, 0); }
+  public static void AddLevel(FlatBufferBuilder builder, int level) { builder.AddInt(1, level, 0); }
+  public static void AddSpeedlevel(FlatBufferBuilder builder, int speedlevel) { builder.AddInt(2, speedlevel, 0); }
+  public static Offset<global::Varnel.Data.FacilityData> EndFacilityData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.FacilityData>(o);
+  }
+
 }
 
 }

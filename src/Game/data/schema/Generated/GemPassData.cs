@@ -32,6 +32,33 @@ public struct GemPassData : IFlatbufferObject
   public int[] GetPremiumArray() { return __p.__vector_as_array<int>(6); }
   public bool MutatePremium(int j, int premium) { int o = __p.__offset(6); if (o != 0) { __p.bb.PutInt(__p.__vector(o) + j * 4, premium); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.GemPassData> CreateGemPassData(FlatBufferBuilder builder,
+      VectorOffset normalOffset = default(VectorOffset),
+      VectorOffset premiumOffset = default(VectorOffset)) {
+    builder.StartTable(2);
+    GemPassData.AddPremium(builder, premiumOffset);
+    GemPassData.AddNormal(builder, normalOffset);
+    return GemPassData.EndGemPassData(builder);
+  }
+
+  public static void StartGemPassData(FlatBufferBuilder builder) { builder.StartTable(2); }
+  public static void AddNormal(FlatBufferBuilder builder, VectorOffset normalOffset) { builder.AddOffset(0, normalOffset.Value, 0); }
+  public static VectorOffset CreateNormalVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreateNormalVectorBlock(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateNormalVectorBlock(FlatBufferBuilder builder, ArraySegment<int> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateNormalVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<int>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartNormalVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddPremium(FlatBufferBuilder builder, VectorOffset premiumOffset) { builder.AddOffset(1, premiumOffset.Value, 0); }
+  public static VectorOffset CreatePremiumVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreatePremiumVectorBlock(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreatePremiumVectorBlock(FlatBufferBuilder builder, ArraySegment<int> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreatePremiumVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<int>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartPremiumVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static Offset<global::Varnel.Data.GemPassData> EndGemPassData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.GemPassData>(o);
+  }
+
 }
 
 }

@@ -26,6 +26,28 @@ public struct HelperData : IFlatbufferObject
   public global::Varnel.Data.CostumeData? Costumedatas(int j) { int o = __p.__offset(6); return o != 0 ? (global::Varnel.Data.CostumeData?)(new global::Varnel.Data.CostumeData()).__assign(__p.__indirect(__p.__vector(o) + j * 4), __p.bb) : null; }
   public int CostumedatasLength { get { int o = __p.__offset(6); return o != 0 ? __p.__vector_len(o) : 0; } }
 
+  public static Offset<global::Varnel.Data.HelperData> CreateHelperData(FlatBufferBuilder builder,
+      int idx = 0,
+      VectorOffset costumedatasOffset = default(VectorOffset)) {
+    builder.StartTable(2);
+    HelperData.AddCostumedatas(builder, costumedatasOffset);
+    HelperData.AddIdx(builder, idx);
+    return HelperData.EndHelperData(builder);
+  }
+
+  public static void StartHelperData(FlatBufferBuilder builder) { builder.StartTable(2); }
+  public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
+  public static void AddCostumedatas(FlatBufferBuilder builder, VectorOffset costumedatasOffset) { builder.AddOffset(1, costumedatasOffset.Value, 0); }
+  public static VectorOffset CreateCostumedatasVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.CostumeData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateCostumedatasVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.CostumeData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateCostumedatasVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.CostumeData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateCostumedatasVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.CostumeData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartCostumedatasVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static Offset<global::Varnel.Data.HelperData> EndHelperData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.HelperData>(o);
+  }
+
 }
 
 }

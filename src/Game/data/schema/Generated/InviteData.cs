@@ -32,6 +32,37 @@ public struct InviteData : IFlatbufferObject
   public long Continuetime { get { int o = __p.__offset(12); return o != 0 ? __p.bb.GetLong(o + __p.bb_pos) : (long)0; } }
   public bool MutateContinuetime(long continuetime) { int o = __p.__offset(12); if (o != 0) { __p.bb.PutLong(o + __p.bb_pos, continuetime); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.InviteData> CreateInviteData(FlatBufferBuilder builder,
+      int idx = 0,
+      long resettime = 0,
+      VectorOffset helperlistOffset = default(VectorOffset),
+      bool adscontinue = false,
+      long continuetime = 0) {
+    builder.StartTable(5);
+    InviteData.AddContinuetime(builder, continuetime);
+    InviteData.AddResettime(builder, resettime);
+    InviteData.AddHelperlist(builder, helperlistOffset);
+    InviteData.AddIdx(builder, idx);
+    InviteData.AddAdscontinue(builder, adscontinue);
+    return InviteData.EndInviteData(builder);
+  }
+
+  public static void StartInviteData(FlatBufferBuilder builder) { builder.StartTable(5); }
+  public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
+  public static void AddResettime(FlatBufferBuilder builder, long resettime) { builder.AddLong(1, resettime, 0); }
+  public static void AddHelperlist(FlatBufferBuilder builder, VectorOffset helperlistOffset) { builder.AddOffset(2, helperlistOffset.Value, 0); }
+  public static VectorOffset CreateHelperlistVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.HelperData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateHelperlistVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.HelperData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateHelperlistVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.HelperData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateHelperlistVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.HelperData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartHelperlistVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddAdscontinue(FlatBufferBuilder builder, bool adscontinue) { builder.AddBool(3, adscontinue, false); }
+  public static void AddContinuetime(FlatBufferBuilder builder, long continuetime) { builder.AddLong(4, continuetime, 0); }
+  public static Offset<global::Varnel.Data.InviteData> EndInviteData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.InviteData>(o);
+  }
+
 }
 
 }

@@ -26,6 +26,23 @@ public struct ItemData : IFlatbufferObject
   public int Count { get { int o = __p.__offset(6); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)0; } }
   public bool MutateCount(int count) { int o = __p.__offset(6); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, count); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.ItemData> CreateItemData(FlatBufferBuilder builder,
+      int idx = 0,
+      int count = 0) {
+    builder.StartTable(2);
+    ItemData.AddCount(builder, count);
+    ItemData.AddIdx(builder, idx);
+    return ItemData.EndItemData(builder);
+  }
+
+  public static void StartItemData(FlatBufferBuilder builder) { builder.StartTable(2); }
+  public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
+  public static void AddCount(FlatBufferBuilder builder, int count) { builder.AddInt(1, count, 0); }
+  public static Offset<global::Varnel.Data.ItemData> EndItemData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.ItemData>(o);
+  }
+
 }
 
 }

@@ -26,6 +26,23 @@ public struct KeyValue : IFlatbufferObject
   public float Value { get { int o = __p.__offset(6); return o != 0 ? __p.bb.GetFloat(o + __p.bb_pos) : (float)0.0f; } }
   public bool MutateValue(float value) { int o = __p.__offset(6); if (o != 0) { __p.bb.PutFloat(o + __p.bb_pos, value); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.KeyValue> CreateKeyValue(FlatBufferBuilder builder,
+      int idx = 0,
+      float value = 0.0f) {
+    builder.StartTable(2);
+    KeyValue.AddValue(builder, value);
+    KeyValue.AddIdx(builder, idx);
+    return KeyValue.EndKeyValue(builder);
+  }
+
+  public static void StartKeyValue(FlatBufferBuilder builder) { builder.StartTable(2); }
+  public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
+  public static void AddValue(FlatBufferBuilder builder, float value) { builder.AddFloat(1, value, 0.0f); }
+  public static Offset<global::Varnel.Data.KeyValue> EndKeyValue(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.KeyValue>(o);
+  }
+
 }
 
 }

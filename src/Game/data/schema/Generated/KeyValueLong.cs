@@ -26,6 +26,23 @@ public struct KeyValueLong : IFlatbufferObject
   public long Value { get { int o = __p.__offset(6); return o != 0 ? __p.bb.GetLong(o + __p.bb_pos) : (long)0; } }
   public bool MutateValue(long value) { int o = __p.__offset(6); if (o != 0) { __p.bb.PutLong(o + __p.bb_pos, value); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.KeyValueLong> CreateKeyValueLong(FlatBufferBuilder builder,
+      int key = 0,
+      long value = 0) {
+    builder.StartTable(2);
+    KeyValueLong.AddValue(builder, value);
+    KeyValueLong.AddKey(builder, key);
+    return KeyValueLong.EndKeyValueLong(builder);
+  }
+
+  public static void StartKeyValueLong(FlatBufferBuilder builder) { builder.StartTable(2); }
+  public static void AddKey(FlatBufferBuilder builder, int key) { builder.AddInt(0, key, 0); }
+  public static void AddValue(FlatBufferBuilder builder, long value) { builder.AddLong(1, value, 0); }
+  public static Offset<global::Varnel.Data.KeyValueLong> EndKeyValueLong(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.KeyValueLong>(o);
+  }
+
 }
 
 }

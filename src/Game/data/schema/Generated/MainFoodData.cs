@@ -26,6 +26,23 @@ public struct MainFoodData : IFlatbufferObject
   public long Resettime { get { int o = __p.__offset(6); return o != 0 ? __p.bb.GetLong(o + __p.bb_pos) : (long)0; } }
   public bool MutateResettime(long resettime) { int o = __p.__offset(6); if (o != 0) { __p.bb.PutLong(o + __p.bb_pos, resettime); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.MainFoodData> CreateMainFoodData(FlatBufferBuilder builder,
+      int foodslotidx = 0,
+      long resettime = 0) {
+    builder.StartTable(2);
+    MainFoodData.AddResettime(builder, resettime);
+    MainFoodData.AddFoodslotidx(builder, foodslotidx);
+    return MainFoodData.EndMainFoodData(builder);
+  }
+
+  public static void StartMainFoodData(FlatBufferBuilder builder) { builder.StartTable(2); }
+  public static void AddFoodslotidx(FlatBufferBuilder builder, int foodslotidx) { builder.AddInt(0, foodslotidx, 0); }
+  public static void AddResettime(FlatBufferBuilder builder, long resettime) { builder.AddLong(1, resettime, 0); }
+  public static Offset<global::Varnel.Data.MainFoodData> EndMainFoodData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.MainFoodData>(o);
+  }
+
 }
 
 }

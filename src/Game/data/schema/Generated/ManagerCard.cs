@@ -30,6 +30,29 @@ public struct ManagerCard : IFlatbufferObject
   public bool Isopen { get { int o = __p.__offset(10); return o != 0 ? 0!=__p.bb.Get(o + __p.bb_pos) : (bool)false; } }
   public bool MutateIsopen(bool isopen) { int o = __p.__offset(10); if (o != 0) { __p.bb.Put(o + __p.bb_pos, (byte)(isopen ? 1 : 0)); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.ManagerCard> CreateManagerCard(FlatBufferBuilder builder,
+      int idx = 0,
+      int cardcount = 0,
+      int level = 0,
+      bool isopen = false) {
+    builder.StartTable(4);
+    ManagerCard.AddLevel(builder, level);
+    ManagerCard.AddCardcount(builder, cardcount);
+    ManagerCard.AddIdx(builder, idx);
+    ManagerCard.AddIsopen(builder, isopen);
+    return ManagerCard.EndManagerCard(builder);
+  }
+
+  public static void StartManagerCard(FlatBufferBuilder builder) { builder.StartTable(4); }
+  public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
+  public static void AddCardcount(FlatBufferBuilder builder, int cardcount) { builder.AddInt(1, cardcount, 0); }
+  public static void AddLevel(FlatBufferBuilder builder, int level) { builder.AddInt(2, level, 0); }
+  public static void AddIsopen(FlatBufferBuilder builder, bool isopen) { builder.AddBool(3, isopen, false); }
+  public static Offset<global::Varnel.Data.ManagerCard> EndManagerCard(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.ManagerCard>(o);
+  }
+
 }
 
 }

@@ -29,6 +29,26 @@ public struct MissionData : IFlatbufferObject
   public ArraySegment<byte>? GetValueBytes() { return __p.__vector_as_arraysegment(8); }
   public byte[] GetValueArray() { return __p.__vector_as_array<byte>(8); }
 
+  public static Offset<global::Varnel.Data.MissionData> CreateMissionData(FlatBufferBuilder builder,
+      int slot = 0,
+      int order = 0,
+      StringOffset valueOffset = default(StringOffset)) {
+    builder.StartTable(3);
+    MissionData.AddValue(builder, valueOffset);
+    MissionData.AddOrder(builder, order);
+    MissionData.AddSlot(builder, slot);
+    return MissionData.EndMissionData(builder);
+  }
+
+  public static void StartMissionData(FlatBufferBuilder builder) { builder.StartTable(3); }
+  public static void AddSlot(FlatBufferBuilder builder, int slot) { builder.AddInt(0, slot, 0); }
+  public static void AddOrder(FlatBufferBuilder builder, int order) { builder.AddInt(1, order, 0); }
+  public static void AddValue(FlatBufferBuilder builder, StringOffset valueOffset) { builder.AddOffset(2, valueOffset.Value, 0); }
+  public static Offset<global::Varnel.Data.MissionData> EndMissionData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.MissionData>(o);
+  }
+
 }
 
 }

@@ -48,6 +48,66 @@ public struct OfficeData : IFlatbufferObject
   public long Lastrepairtime { get { int o = __p.__offset(28); return o != 0 ? __p.bb.GetLong(o + __p.bb_pos) : (long)0; } }
   public bool MutateLastrepairtime(long lastrepairtime) { int o = __p.__offset(28); if (o != 0) { __p.bb.PutLong(o + __p.bb_pos, lastrepairtime); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.OfficeData> CreateOfficeData(FlatBufferBuilder builder,
+      int office = 0,
+      int company = 0,
+      VectorOffset itemsOffset = default(VectorOffset),
+      bool isopend = false,
+      long opencompletetime = 0,
+      int level = 0,
+      int exp = 0,
+      long companyendtime = 0,
+      VectorOffset employeesOffset = default(VectorOffset),
+      long maintenancetime = 0,
+      bool inmaintenance = false,
+      bool inrepair = false,
+      long lastrepairtime = 0) {
+    builder.StartTable(13);
+    OfficeData.AddLastrepairtime(builder, lastrepairtime);
+    OfficeData.AddMaintenancetime(builder, maintenancetime);
+    OfficeData.AddCompanyendtime(builder, companyendtime);
+    OfficeData.AddOpencompletetime(builder, opencompletetime);
+    OfficeData.AddEmployees(builder, employeesOffset);
+    OfficeData.AddExp(builder, exp);
+    OfficeData.AddLevel(builder, level);
+    OfficeData.AddItems(builder, itemsOffset);
+    OfficeData.AddCompany(builder, company);
+    OfficeData.AddOffice(builder, office);
+    OfficeData.AddInrepair(builder, inrepair);
+    OfficeData.AddInmaintenance(builder, inmaintenance);
+    OfficeData.AddIsopend(builder, isopend);
+    return OfficeData.EndOfficeData(builder);
+  }
+
+  public static void StartOfficeData(FlatBufferBuilder builder) { builder.StartTable(13); }
+  public static void AddOffice(FlatBufferBuilder builder, int office) { builder.AddInt(0, office, 0); }
+  public static void AddCompany(FlatBufferBuilder builder, int company) { builder.AddInt(1, company, 0); }
+  public static void AddItems(FlatBufferBuilder builder, VectorOffset itemsOffset) { builder.AddOffset(2, itemsOffset.Value, 0); }
+  public static VectorOffset CreateItemsVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.OfficeItemData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateItemsVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.OfficeItemData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateItemsVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.OfficeItemData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateItemsVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.OfficeItemData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartItemsVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddIsopend(FlatBufferBuilder builder, bool isopend) { builder.AddBool(3, isopend, false); }
+  public static void AddOpencompletetime(FlatBufferBuilder builder, long opencompletetime) { builder.AddLong(4, opencompletetime, 0); }
+  public static void AddLevel(FlatBufferBuilder builder, int level) { builder.AddInt(5, level, 0); }
+  public static void AddExp(FlatBufferBuilder builder, int exp) { builder.AddInt(6, exp, 0); }
+  public static void AddCompanyendtime(FlatBufferBuilder builder, long companyendtime) { builder.AddLong(7, companyendtime, 0); }
+  public static void AddEmployees(FlatBufferBuilder builder, VectorOffset employeesOffset) { builder.AddOffset(8, employeesOffset.Value, 0); }
+  public static VectorOffset CreateEmployeesVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.EmployeeData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateEmployeesVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.EmployeeData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateEmployeesVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.EmployeeData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateEmployeesVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.EmployeeData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartEmployeesVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddMaintenancetime(FlatBufferBuilder builder, long maintenancetime) { builder.AddLong(9, maintenancetime, 0); }
+  public static void AddInmaintenance(FlatBufferBuilder builder, bool inmaintenance) { builder.AddBool(10, inmaintenance, false); }
+  public static void AddInrepair(FlatBufferBuilder builder, bool inrepair) { builder.AddBool(11, inrepair, false); }
+  public static void AddLastrepairtime(FlatBufferBuilder builder, long lastrepairtime) { builder.AddLong(12, lastrepairtime, 0); }
+  public static Offset<global::Varnel.Data.OfficeData> EndOfficeData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.OfficeData>(o);
+  }
+
 }
 
 }

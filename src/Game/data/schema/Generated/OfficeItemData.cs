@@ -28,6 +28,26 @@ public struct OfficeItemData : IFlatbufferObject
   public int Level { get { int o = __p.__offset(8); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)0; } }
   public bool MutateLevel(int level) { int o = __p.__offset(8); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, level); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.OfficeItemData> CreateOfficeItemData(FlatBufferBuilder builder,
+      int idx = 0,
+      int type = 0,
+      int level = 0) {
+    builder.StartTable(3);
+    OfficeItemData.AddLevel(builder, level);
+    OfficeItemData.AddType(builder, type);
+    OfficeItemData.AddIdx(builder, idx);
+    return OfficeItemData.EndOfficeItemData(builder);
+  }
+
+  public static void StartOfficeItemData(FlatBufferBuilder builder) { builder.StartTable(3); }
+  public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
+  public static void AddType(FlatBufferBuilder builder, int type) { builder.AddInt(1, type, 0); }
+  public static void AddLevel(FlatBufferBuilder builder, int level) { builder.AddInt(2, level, 0); }
+  public static Offset<global::Varnel.Data.OfficeItemData> EndOfficeItemData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.OfficeItemData>(o);
+  }
+
 }
 
 }

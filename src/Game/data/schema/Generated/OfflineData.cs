@@ -27,6 +27,23 @@ public struct OfflineData : IFlatbufferObject
   public ArraySegment<byte>? GetTotalofflinemoneyBytes() { return __p.__vector_as_arraysegment(6); }
   public byte[] GetTotalofflinemoneyArray() { return __p.__vector_as_array<byte>(6); }
 
+  public static Offset<global::Varnel.Data.OfflineData> CreateOfflineData(FlatBufferBuilder builder,
+      int totalofflinetime = 0,
+      StringOffset totalofflinemoneyOffset = default(StringOffset)) {
+    builder.StartTable(2);
+    OfflineData.AddTotalofflinemoney(builder, totalofflinemoneyOffset);
+    OfflineData.AddTotalofflinetime(builder, totalofflinetime);
+    return OfflineData.EndOfflineData(builder);
+  }
+
+  public static void StartOfflineData(FlatBufferBuilder builder) { builder.StartTable(2); }
+  public static void AddTotalofflinetime(FlatBufferBuilder builder, int totalofflinetime) { builder.AddInt(0, totalofflinetime, 0); }
+  public static void AddTotalofflinemoney(FlatBufferBuilder builder, StringOffset totalofflinemoneyOffset) { builder.AddOffset(1, totalofflinemoneyOffset.Value, 0); }
+  public static Offset<global::Varnel.Data.OfflineData> EndOfflineData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.OfflineData>(o);
+  }
+
 }
 
 }

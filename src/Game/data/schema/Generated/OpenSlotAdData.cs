@@ -36,6 +36,39 @@ public struct OpenSlotAdData : IFlatbufferObject
   public long[] GetOpentimedictvalueArray() { return __p.__vector_as_array<long>(10); }
   public bool MutateOpentimedictvalue(int j, long opentimedictvalue) { int o = __p.__offset(10); if (o != 0) { __p.bb.PutLong(__p.__vector(o) + j * 8, opentimedictvalue); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.OpenSlotAdData> CreateOpenSlotAdData(FlatBufferBuilder builder,
+      int reward = 0,
+      long opentime = 0,
+      VectorOffset opentimedictkeyOffset = default(VectorOffset),
+      VectorOffset opentimedictvalueOffset = default(VectorOffset)) {
+    builder.StartTable(4);
+    OpenSlotAdData.AddOpentime(builder, opentime);
+    OpenSlotAdData.AddOpentimedictvalue(builder, opentimedictvalueOffset);
+    OpenSlotAdData.AddOpentimedictkey(builder, opentimedictkeyOffset);
+    OpenSlotAdData.AddReward(builder, reward);
+    return OpenSlotAdData.EndOpenSlotAdData(builder);
+  }
+
+  public static void StartOpenSlotAdData(FlatBufferBuilder builder) { builder.StartTable(4); }
+  public static void AddReward(FlatBufferBuilder builder, int reward) { builder.AddInt(0, reward, 0); }
+  public static void AddOpentime(FlatBufferBuilder builder, long opentime) { builder.AddLong(1, opentime, 0); }
+  public static void AddOpentimedictkey(FlatBufferBuilder builder, VectorOffset opentimedictkeyOffset) { builder.AddOffset(2, opentimedictkeyOffset.Value, 0); }
+  public static VectorOffset CreateOpentimedictkeyVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreateOpentimedictkeyVectorBlock(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateOpentimedictkeyVectorBlock(FlatBufferBuilder builder, ArraySegment<int> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateOpentimedictkeyVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<int>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartOpentimedictkeyVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddOpentimedictvalue(FlatBufferBuilder builder, VectorOffset opentimedictvalueOffset) { builder.AddOffset(3, opentimedictvalueOffset.Value, 0); }
+  public static VectorOffset CreateOpentimedictvalueVector(FlatBufferBuilder builder, long[] data) { builder.StartVector(8, data.Length, 8); for (int i = data.Length - 1; i >= 0; i--) builder.AddLong(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreateOpentimedictvalueVectorBlock(FlatBufferBuilder builder, long[] data) { builder.StartVector(8, data.Length, 8); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateOpentimedictvalueVectorBlock(FlatBufferBuilder builder, ArraySegment<long> data) { builder.StartVector(8, data.Count, 8); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateOpentimedictvalueVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<long>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartOpentimedictvalueVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(8, numElems, 8); }
+  public static Offset<global::Varnel.Data.OpenSlotAdData> EndOpenSlotAdData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.OpenSlotAdData>(o);
+  }
+
 }
 
 }

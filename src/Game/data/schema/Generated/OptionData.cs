@@ -33,6 +33,32 @@ public struct OptionData : IFlatbufferObject
   public bool Vibration { get { int o = __p.__offset(12); return o != 0 ? 0!=__p.bb.Get(o + __p.bb_pos) : (bool)true; } }
   public bool MutateVibration(bool vibration) { int o = __p.__offset(12); if (o != 0) { __p.bb.Put(o + __p.bb_pos, (byte)(vibration ? 1 : 0)); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.OptionData> CreateOptionData(FlatBufferBuilder builder,
+      StringOffset languageOffset = default(StringOffset),
+      bool bgm = false,
+      bool effect = false,
+      bool slowgraphic = false,
+      bool vibration = true) {
+    builder.StartTable(5);
+    OptionData.AddLanguage(builder, languageOffset);
+    OptionData.AddVibration(builder, vibration);
+    OptionData.AddSlowgraphic(builder, slowgraphic);
+    OptionData.AddEffect(builder, effect);
+    OptionData.AddBgm(builder, bgm);
+    return OptionData.EndOptionData(builder);
+  }
+
+  public static void StartOptionData(FlatBufferBuilder builder) { builder.StartTable(5); }
+  public static void AddLanguage(FlatBufferBuilder builder, StringOffset languageOffset) { builder.AddOffset(0, languageOffset.Value, 0); }
+  public static void AddBgm(FlatBufferBuilder builder, bool bgm) { builder.AddBool(1, bgm, false); }
+  public static void AddEffect(FlatBufferBuilder builder, bool effect) { builder.AddBool(2, effect, false); }
+  public static void AddSlowgraphic(FlatBufferBuilder builder, bool slowgraphic) { builder.AddBool(3, slowgraphic, false); }
+  public static void AddVibration(FlatBufferBuilder builder, bool vibration) { builder.AddBool(4, vibration, true); }
+  public static Offset<global::Varnel.Data.OptionData> EndOptionData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.OptionData>(o);
+  }
+
 }
 
 }

@@ -36,6 +36,46 @@ public struct OrderData : IFlatbufferObject
   public long Autoorderendtime { get { int o = __p.__offset(18); return o != 0 ? __p.bb.GetLong(o + __p.bb_pos) : (long)0; } }
   public bool MutateAutoorderendtime(long autoorderendtime) { int o = __p.__offset(18); if (o != 0) { __p.bb.PutLong(o + __p.bb_pos, autoorderendtime); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.OrderData> CreateOrderData(FlatBufferBuilder builder,
+      int estimatedcoin = 0,
+      int ordersystemstate = 0,
+      int autoorderstate = 0,
+      VectorOffset ownedorderdataOffset = default(VectorOffset),
+      Offset<global::Varnel.Data.OrderInfo> deliveryorderdataOffset = default(Offset<global::Varnel.Data.OrderInfo>),
+      Offset<global::Varnel.Data.OrderInfo> autoorderdataOffset = default(Offset<global::Varnel.Data.OrderInfo>),
+      long endtime = 0,
+      long autoorderendtime = 0) {
+    builder.StartTable(8);
+    OrderData.AddAutoorderendtime(builder, autoorderendtime);
+    OrderData.AddEndtime(builder, endtime);
+    OrderData.AddAutoorderdata(builder, autoorderdataOffset);
+    OrderData.AddDeliveryorderdata(builder, deliveryorderdataOffset);
+    OrderData.AddOwnedorderdata(builder, ownedorderdataOffset);
+    OrderData.AddAutoorderstate(builder, autoorderstate);
+    OrderData.AddOrdersystemstate(builder, ordersystemstate);
+    OrderData.AddEstimatedcoin(builder, estimatedcoin);
+    return OrderData.EndOrderData(builder);
+  }
+
+  public static void StartOrderData(FlatBufferBuilder builder) { builder.StartTable(8); }
+  public static void AddEstimatedcoin(FlatBufferBuilder builder, int estimatedcoin) { builder.AddInt(0, estimatedcoin, 0); }
+  public static void AddOrdersystemstate(FlatBufferBuilder builder, int ordersystemstate) { builder.AddInt(1, ordersystemstate, 0); }
+  public static void AddAutoorderstate(FlatBufferBuilder builder, int autoorderstate) { builder.AddInt(2, autoorderstate, 0); }
+  public static void AddOwnedorderdata(FlatBufferBuilder builder, VectorOffset ownedorderdataOffset) { builder.AddOffset(3, ownedorderdataOffset.Value, 0); }
+  public static VectorOffset CreateOwnedorderdataVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.OrderInfo>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateOwnedorderdataVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.OrderInfo>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateOwnedorderdataVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.OrderInfo>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateOwnedorderdataVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.OrderInfo>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartOwnedorderdataVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddDeliveryorderdata(FlatBufferBuilder builder, Offset<global::Varnel.Data.OrderInfo> deliveryorderdataOffset) { builder.AddOffset(4, deliveryorderdataOffset.Value, 0); }
+  public static void AddAutoorderdata(FlatBufferBuilder builder, Offset<global::Varnel.Data.OrderInfo> autoorderdataOffset) { builder.AddOffset(5, autoorderdataOffset.Value, 0); }
+  public static void AddEndtime(FlatBufferBuilder builder, long endtime) { builder.AddLong(6, endtime, 0); }
+  public static void AddAutoorderendtime(FlatBufferBuilder builder, long autoorderendtime) { builder.AddLong(7, autoorderendtime, 0); }
+  public static Offset<global::Varnel.Data.OrderData> EndOrderData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.OrderData>(o);
+  }
+
 }
 
 }

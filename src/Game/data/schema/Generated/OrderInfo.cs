@@ -48,6 +48,56 @@ public struct OrderInfo : IFlatbufferObject
   public int Estimatedvalue { get { int o = __p.__offset(28); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)0; } }
   public bool MutateEstimatedvalue(int estimatedvalue) { int o = __p.__offset(28); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, estimatedvalue); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.OrderInfo> CreateOrderInfo(FlatBufferBuilder builder,
+      int rewardtype = 0,
+      int ordertype = 0,
+      int orderstate = 0,
+      int profilepath = 0,
+      int ordermentionidx = 0,
+      int refusementionidx = 0,
+      int treegrade = 0,
+      int treecount = 0,
+      int rewardcoin = 0,
+      int rewardbiz = 0,
+      int rewardnail = 0,
+      int rewardpaint = 0,
+      int estimatedvalue = 0) {
+    builder.StartTable(13);
+    OrderInfo.AddEstimatedvalue(builder, estimatedvalue);
+    OrderInfo.AddRewardpaint(builder, rewardpaint);
+    OrderInfo.AddRewardnail(builder, rewardnail);
+    OrderInfo.AddRewardbiz(builder, rewardbiz);
+    OrderInfo.AddRewardcoin(builder, rewardcoin);
+    OrderInfo.AddTreecount(builder, treecount);
+    OrderInfo.AddTreegrade(builder, treegrade);
+    OrderInfo.AddRefusementionidx(builder, refusementionidx);
+    OrderInfo.AddOrdermentionidx(builder, ordermentionidx);
+    OrderInfo.AddProfilepath(builder, profilepath);
+    OrderInfo.AddOrderstate(builder, orderstate);
+    OrderInfo.AddOrdertype(builder, ordertype);
+    OrderInfo.AddRewardtype(builder, rewardtype);
+    return OrderInfo.EndOrderInfo(builder);
+  }
+
+  public static void StartOrderInfo(FlatBufferBuilder builder) { builder.StartTable(13); }
+  public static void AddRewardtype(FlatBufferBuilder builder, int rewardtype) { builder.AddInt(0, rewardtype, 0); }
+  public static void AddOrdertype(FlatBufferBuilder builder, int ordertype) { builder.AddInt(1, ordertype, 0); }
+  public static void AddOrderstate(FlatBufferBuilder builder, int orderstate) { builder.AddInt(2, orderstate, 0); }
+  public static void AddProfilepath(FlatBufferBuilder builder, int profilepath) { builder.AddInt(3, profilepath, 0); }
+  public static void AddOrdermentionidx(FlatBufferBuilder builder, int ordermentionidx) { builder.AddInt(4, ordermentionidx, 0); }
+  public static void AddRefusementionidx(FlatBufferBuilder builder, int refusementionidx) { builder.AddInt(5, refusementionidx, 0); }
+  public static void AddTreegrade(FlatBufferBuilder builder, int treegrade) { builder.AddInt(6, treegrade, 0); }
+  public static void AddTreecount(FlatBufferBuilder builder, int treecount) { builder.AddInt(7, treecount, 0); }
+  public static void AddRewardcoin(FlatBufferBuilder builder, int rewardcoin) { builder.AddInt(8, rewardcoin, 0); }
+  public static void AddRewardbiz(FlatBufferBuilder builder, int rewardbiz) { builder.AddInt(9, rewardbiz, 0); }
+  public static void AddRewardnail(FlatBufferBuilder builder, int rewardnail) { builder.AddInt(10, rewardnail, 0); }
+  public static void AddRewardpaint(FlatBufferBuilder builder, int rewardpaint) { builder.AddInt(11, rewardpaint, 0); }
+  public static void AddEstimatedvalue(FlatBufferBuilder builder, int estimatedvalue) { builder.AddInt(12, estimatedvalue, 0); }
+  public static Offset<global::Varnel.Data.OrderInfo> EndOrderInfo(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.OrderInfo>(o);
+  }
+
 }
 
 }

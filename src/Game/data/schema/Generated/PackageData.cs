@@ -28,6 +28,26 @@ public struct PackageData : IFlatbufferObject
   public int Buycount { get { int o = __p.__offset(8); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)0; } }
   public bool MutateBuycount(int buycount) { int o = __p.__offset(8); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, buycount); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.PackageData> CreatePackageData(FlatBufferBuilder builder,
+      int idx = 0,
+      long endtime = 0,
+      int buycount = 0) {
+    builder.StartTable(3);
+    PackageData.AddEndtime(builder, endtime);
+    PackageData.AddBuycount(builder, buycount);
+    PackageData.AddIdx(builder, idx);
+    return PackageData.EndPackageData(builder);
+  }
+
+  public static void StartPackageData(FlatBufferBuilder builder) { builder.StartTable(3); }
+  public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
+  public static void AddEndtime(FlatBufferBuilder builder, long endtime) { builder.AddLong(1, endtime, 0); }
+  public static void AddBuycount(FlatBufferBuilder builder, int buycount) { builder.AddInt(2, buycount, 0); }
+  public static Offset<global::Varnel.Data.PackageData> EndPackageData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.PackageData>(o);
+  }
+
 }
 
 }

@@ -30,6 +30,34 @@ public struct PlantData : IFlatbufferObject
   public global::Varnel.Data.KeyValue? Fulls(int j) { int o = __p.__offset(10); return o != 0 ? (global::Varnel.Data.KeyValue?)(new global::Varnel.Data.KeyValue()).__assign(__p.__indirect(__p.__vector(o) + j * 4), __p.bb) : null; }
   public int FullsLength { get { int o = __p.__offset(10); return o != 0 ? __p.__vector_len(o) : 0; } }
 
+  public static Offset<global::Varnel.Data.PlantData> CreatePlantData(FlatBufferBuilder builder,
+      int idx = 0,
+      float exp = 0.0f,
+      int level = 0,
+      VectorOffset fullsOffset = default(VectorOffset)) {
+    builder.StartTable(4);
+    PlantData.AddFulls(builder, fullsOffset);
+    PlantData.AddLevel(builder, level);
+    PlantData.AddExp(builder, exp);
+    PlantData.AddIdx(builder, idx);
+    return PlantData.EndPlantData(builder);
+  }
+
+  public static void StartPlantData(FlatBufferBuilder builder) { builder.StartTable(4); }
+  public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
+  public static void AddExp(FlatBufferBuilder builder, float exp) { builder.AddFloat(1, exp, 0.0f); }
+  public static void AddLevel(FlatBufferBuilder builder, int level) { builder.AddInt(2, level, 0); }
+  public static void AddFulls(FlatBufferBuilder builder, VectorOffset fullsOffset) { builder.AddOffset(3, fullsOffset.Value, 0); }
+  public static VectorOffset CreateFullsVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.KeyValue>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateFullsVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.KeyValue>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateFullsVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.KeyValue>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateFullsVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.KeyValue>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartFullsVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static Offset<global::Varnel.Data.PlantData> EndPlantData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.PlantData>(o);
+  }
+
 }
 
 }

@@ -29,6 +29,26 @@ public struct QuestData : IFlatbufferObject
   public bool Recevied { get { int o = __p.__offset(8); return o != 0 ? 0!=__p.bb.Get(o + __p.bb_pos) : (bool)false; } }
   public bool MutateRecevied(bool recevied) { int o = __p.__offset(8); if (o != 0) { __p.bb.Put(o + __p.bb_pos, (byte)(recevied ? 1 : 0)); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.QuestData> CreateQuestData(FlatBufferBuilder builder,
+      int order = 0,
+      StringOffset valueOffset = default(StringOffset),
+      bool recevied = false) {
+    builder.StartTable(3);
+    QuestData.AddValue(builder, valueOffset);
+    QuestData.AddOrder(builder, order);
+    QuestData.AddRecevied(builder, recevied);
+    return QuestData.EndQuestData(builder);
+  }
+
+  public static void StartQuestData(FlatBufferBuilder builder) { builder.StartTable(3); }
+  public static void AddOrder(FlatBufferBuilder builder, int order) { builder.AddInt(0, order, 0); }
+  public static void AddValue(FlatBufferBuilder builder, StringOffset valueOffset) { builder.AddOffset(1, valueOffset.Value, 0); }
+  public static void AddRecevied(FlatBufferBuilder builder, bool recevied) { builder.AddBool(2, recevied, false); }
+  public static Offset<global::Varnel.Data.QuestData> EndQuestData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.QuestData>(o);
+  }
+
 }
 
 }

@@ -27,6 +27,23 @@ public struct RecordCount : IFlatbufferObject
   public int Count { get { int o = __p.__offset(6); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)0; } }
   public bool MutateCount(int count) { int o = __p.__offset(6); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, count); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.RecordCount> CreateRecordCount(FlatBufferBuilder builder,
+      StringOffset idxOffset = default(StringOffset),
+      int count = 0) {
+    builder.StartTable(2);
+    RecordCount.AddCount(builder, count);
+    RecordCount.AddIdx(builder, idxOffset);
+    return RecordCount.EndRecordCount(builder);
+  }
+
+  public static void StartRecordCount(FlatBufferBuilder builder) { builder.StartTable(2); }
+  public static void AddIdx(FlatBufferBuilder builder, StringOffset idxOffset) { builder.AddOffset(0, idxOffset.Value, 0); }
+  public static void AddCount(FlatBufferBuilder builder, int count) { builder.AddInt(1, count, 0); }
+  public static Offset<global::Varnel.Data.RecordCount> EndRecordCount(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.RecordCount>(o);
+  }
+
 }
 
 }

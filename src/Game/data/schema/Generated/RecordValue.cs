@@ -27,6 +27,23 @@ public struct RecordValue : IFlatbufferObject
   public long Value { get { int o = __p.__offset(6); return o != 0 ? __p.bb.GetLong(o + __p.bb_pos) : (long)0; } }
   public bool MutateValue(long value) { int o = __p.__offset(6); if (o != 0) { __p.bb.PutLong(o + __p.bb_pos, value); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.RecordValue> CreateRecordValue(FlatBufferBuilder builder,
+      StringOffset idxOffset = default(StringOffset),
+      long value = 0) {
+    builder.StartTable(2);
+    RecordValue.AddValue(builder, value);
+    RecordValue.AddIdx(builder, idxOffset);
+    return RecordValue.EndRecordValue(builder);
+  }
+
+  public static void StartRecordValue(FlatBufferBuilder builder) { builder.StartTable(2); }
+  public static void AddIdx(FlatBufferBuilder builder, StringOffset idxOffset) { builder.AddOffset(0, idxOffset.Value, 0); }
+  public static void AddValue(FlatBufferBuilder builder, long value) { builder.AddLong(1, value, 0); }
+  public static Offset<global::Varnel.Data.RecordValue> EndRecordValue(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.RecordValue>(o);
+  }
+
 }
 
 }

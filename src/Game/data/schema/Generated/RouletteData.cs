@@ -28,6 +28,26 @@ public struct RouletteData : IFlatbufferObject
   public bool Havefreespin { get { int o = __p.__offset(8); return o != 0 ? 0!=__p.bb.Get(o + __p.bb_pos) : (bool)true; } }
   public bool MutateHavefreespin(bool havefreespin) { int o = __p.__offset(8); if (o != 0) { __p.bb.Put(o + __p.bb_pos, (byte)(havefreespin ? 1 : 0)); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.RouletteData> CreateRouletteData(FlatBufferBuilder builder,
+      long nextspintime = 0,
+      int luckydrawcount = 0,
+      bool havefreespin = true) {
+    builder.StartTable(3);
+    RouletteData.AddNextspintime(builder, nextspintime);
+    RouletteData.AddLuckydrawcount(builder, luckydrawcount);
+    RouletteData.AddHavefreespin(builder, havefreespin);
+    return RouletteData.EndRouletteData(builder);
+  }
+
+  public static void StartRouletteData(FlatBufferBuilder builder) { builder.StartTable(3); }
+  public static void AddNextspintime(FlatBufferBuilder builder, long nextspintime) { builder.AddLong(0, nextspintime, 0); }
+  public static void AddLuckydrawcount(FlatBufferBuilder builder, int luckydrawcount) { builder.AddInt(1, luckydrawcount, 0); }
+  public static void AddHavefreespin(FlatBufferBuilder builder, bool havefreespin) { builder.AddBool(2, havefreespin, true); }
+  public static Offset<global::Varnel.Data.RouletteData> EndRouletteData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.RouletteData>(o);
+  }
+
 }
 
 }

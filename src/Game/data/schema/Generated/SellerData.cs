@@ -32,6 +32,32 @@ public struct SellerData : IFlatbufferObject
   public bool Soldout { get { int o = __p.__offset(12); return o != 0 ? 0!=__p.bb.Get(o + __p.bb_pos) : (bool)false; } }
   public bool MutateSoldout(bool soldout) { int o = __p.__offset(12); if (o != 0) { __p.bb.Put(o + __p.bb_pos, (byte)(soldout ? 1 : 0)); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.SellerData> CreateSellerData(FlatBufferBuilder builder,
+      int idx = 0,
+      int itemidx = 0,
+      int grade = 0,
+      int offorder = 0,
+      bool soldout = false) {
+    builder.StartTable(5);
+    SellerData.AddOfforder(builder, offorder);
+    SellerData.AddGrade(builder, grade);
+    SellerData.AddItemidx(builder, itemidx);
+    SellerData.AddIdx(builder, idx);
+    SellerData.AddSoldout(builder, soldout);
+    return SellerData.EndSellerData(builder);
+  }
+
+  public static void StartSellerData(FlatBufferBuilder builder) { builder.StartTable(5); }
+  public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
+  public static void AddItemidx(FlatBufferBuilder builder, int itemidx) { builder.AddInt(1, itemidx, 0); }
+  public static void AddGrade(FlatBufferBuilder builder, int grade) { builder.AddInt(2, grade, 0); }
+  public static void AddOfforder(FlatBufferBuilder builder, int offorder) { builder.AddInt(3, offorder, 0); }
+  public static void AddSoldout(FlatBufferBuilder builder, bool soldout) { builder.AddBool(4, soldout, false); }
+  public static Offset<global::Varnel.Data.SellerData> EndSellerData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.SellerData>(o);
+  }
+
 }
 
 }

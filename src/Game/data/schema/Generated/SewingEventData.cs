@@ -53,6 +53,79 @@ public struct SewingEventData : IFlatbufferObject
   public bool Onemorediscount { get { int o = __p.__offset(30); return o != 0 ? 0!=__p.bb.Get(o + __p.bb_pos) : (bool)true; } }
   public bool MutateOnemorediscount(bool onemorediscount) { int o = __p.__offset(30); if (o != 0) { __p.bb.Put(o + __p.bb_pos, (byte)(onemorediscount ? 1 : 0)); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.SewingEventData> CreateSewingEventData(FlatBufferBuilder builder,
+      VectorOffset eventitemsOffset = default(VectorOffset),
+      long createtime = 0,
+      VectorOffset rewardcostumesOffset = default(VectorOffset),
+      VectorOffset getcostumesOffset = default(VectorOffset),
+      int refreshcount = 0,
+      long refreshresettime = 0,
+      int makecount = 0,
+      int runcount = 0,
+      long packageopentime = 0,
+      VectorOffset returneventietmsOffset = default(VectorOffset),
+      int addruncount = 0,
+      bool getfreepackage = false,
+      int onemorecount = 1,
+      bool onemorediscount = true) {
+    builder.StartTable(14);
+    SewingEventData.AddPackageopentime(builder, packageopentime);
+    SewingEventData.AddRefreshresettime(builder, refreshresettime);
+    SewingEventData.AddCreatetime(builder, createtime);
+    SewingEventData.AddOnemorecount(builder, onemorecount);
+    SewingEventData.AddAddruncount(builder, addruncount);
+    SewingEventData.AddReturneventietms(builder, returneventietmsOffset);
+    SewingEventData.AddRuncount(builder, runcount);
+    SewingEventData.AddMakecount(builder, makecount);
+    SewingEventData.AddRefreshcount(builder, refreshcount);
+    SewingEventData.AddGetcostumes(builder, getcostumesOffset);
+    SewingEventData.AddRewardcostumes(builder, rewardcostumesOffset);
+    SewingEventData.AddEventitems(builder, eventitemsOffset);
+    SewingEventData.AddOnemorediscount(builder, onemorediscount);
+    SewingEventData.AddGetfreepackage(builder, getfreepackage);
+    return SewingEventData.EndSewingEventData(builder);
+  }
+
+  public static void StartSewingEventData(FlatBufferBuilder builder) { builder.StartTable(14); }
+  public static void AddEventitems(FlatBufferBuilder builder, VectorOffset eventitemsOffset) { builder.AddOffset(0, eventitemsOffset.Value, 0); }
+  public static VectorOffset CreateEventitemsVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.ItemData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateEventitemsVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.ItemData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateEventitemsVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.ItemData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateEventitemsVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.ItemData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartEventitemsVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddCreatetime(FlatBufferBuilder builder, long createtime) { builder.AddLong(1, createtime, 0); }
+  public static void AddRewardcostumes(FlatBufferBuilder builder, VectorOffset rewardcostumesOffset) { builder.AddOffset(2, rewardcostumesOffset.Value, 0); }
+  public static VectorOffset CreateRewardcostumesVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.CostumeData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateRewardcostumesVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.CostumeData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateRewardcostumesVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.CostumeData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateRewardcostumesVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.CostumeData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartRewardcostumesVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddGetcostumes(FlatBufferBuilder builder, VectorOffset getcostumesOffset) { builder.AddOffset(3, getcostumesOffset.Value, 0); }
+  public static VectorOffset CreateGetcostumesVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreateGetcostumesVectorBlock(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateGetcostumesVectorBlock(FlatBufferBuilder builder, ArraySegment<int> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateGetcostumesVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<int>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartGetcostumesVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddRefreshcount(FlatBufferBuilder builder, int refreshcount) { builder.AddInt(4, refreshcount, 0); }
+  public static void AddRefreshresettime(FlatBufferBuilder builder, long refreshresettime) { builder.AddLong(5, refreshresettime, 0); }
+  public static void AddMakecount(FlatBufferBuilder builder, int makecount) { builder.AddInt(6, makecount, 0); }
+  public static void AddRuncount(FlatBufferBuilder builder, int runcount) { builder.AddInt(7, runcount, 0); }
+  public static void AddPackageopentime(FlatBufferBuilder builder, long packageopentime) { builder.AddLong(8, packageopentime, 0); }
+  public static void AddReturneventietms(FlatBufferBuilder builder, VectorOffset returneventietmsOffset) { builder.AddOffset(9, returneventietmsOffset.Value, 0); }
+  public static VectorOffset CreateReturneventietmsVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.ItemData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateReturneventietmsVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.ItemData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateReturneventietmsVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.ItemData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateReturneventietmsVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.ItemData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartReturneventietmsVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddAddruncount(FlatBufferBuilder builder, int addruncount) { builder.AddInt(10, addruncount, 0); }
+  public static void AddGetfreepackage(FlatBufferBuilder builder, bool getfreepackage) { builder.AddBool(11, getfreepackage, false); }
+  public static void AddOnemorecount(FlatBufferBuilder builder, int onemorecount) { builder.AddInt(12, onemorecount, 1); }
+  public static void AddOnemorediscount(FlatBufferBuilder builder, bool onemorediscount) { builder.AddBool(13, onemorediscount, true); }
+  public static Offset<global::Varnel.Data.SewingEventData> EndSewingEventData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.SewingEventData>(o);
+  }
+
 }
 
 }

@@ -40,6 +40,55 @@ public struct ShopData : IFlatbufferObject
   public int[] GetPiggyrewardArray() { return __p.__vector_as_array<int>(14); }
   public bool MutatePiggyreward(int j, int piggyreward) { int o = __p.__offset(14); if (o != 0) { __p.bb.PutInt(__p.__vector(o) + j * 4, piggyreward); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.ShopData> CreateShopData(FlatBufferBuilder builder,
+      VectorOffset freeitemtimesOffset = default(VectorOffset),
+      int piggyvalue = 0,
+      VectorOffset packagesOffset = default(VectorOffset),
+      VectorOffset expirepackageOffset = default(VectorOffset),
+      int piggylevel = 1,
+      VectorOffset piggyrewardOffset = default(VectorOffset)) {
+    builder.StartTable(6);
+    ShopData.AddPiggyreward(builder, piggyrewardOffset);
+    ShopData.AddPiggylevel(builder, piggylevel);
+    ShopData.AddExpirepackage(builder, expirepackageOffset);
+    ShopData.AddPackages(builder, packagesOffset);
+    ShopData.AddPiggyvalue(builder, piggyvalue);
+    ShopData.AddFreeitemtimes(builder, freeitemtimesOffset);
+    return ShopData.EndShopData(builder);
+  }
+
+  public static void StartShopData(FlatBufferBuilder builder) { builder.StartTable(6); }
+  public static void AddFreeitemtimes(FlatBufferBuilder builder, VectorOffset freeitemtimesOffset) { builder.AddOffset(0, freeitemtimesOffset.Value, 0); }
+  public static VectorOffset CreateFreeitemtimesVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.KeyValueLong>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateFreeitemtimesVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.KeyValueLong>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateFreeitemtimesVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.KeyValueLong>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateFreeitemtimesVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.KeyValueLong>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartFreeitemtimesVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddPiggyvalue(FlatBufferBuilder builder, int piggyvalue) { builder.AddInt(1, piggyvalue, 0); }
+  public static void AddPackages(FlatBufferBuilder builder, VectorOffset packagesOffset) { builder.AddOffset(2, packagesOffset.Value, 0); }
+  public static VectorOffset CreatePackagesVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.PackageData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreatePackagesVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.PackageData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreatePackagesVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.PackageData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreatePackagesVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.PackageData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartPackagesVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddExpirepackage(FlatBufferBuilder builder, VectorOffset expirepackageOffset) { builder.AddOffset(3, expirepackageOffset.Value, 0); }
+  public static VectorOffset CreateExpirepackageVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreateExpirepackageVectorBlock(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateExpirepackageVectorBlock(FlatBufferBuilder builder, ArraySegment<int> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateExpirepackageVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<int>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartExpirepackageVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddPiggylevel(FlatBufferBuilder builder, int piggylevel) { builder.AddInt(4, piggylevel, 1); }
+  public static void AddPiggyreward(FlatBufferBuilder builder, VectorOffset piggyrewardOffset) { builder.AddOffset(5, piggyrewardOffset.Value, 0); }
+  public static VectorOffset CreatePiggyrewardVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreatePiggyrewardVectorBlock(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreatePiggyrewardVectorBlock(FlatBufferBuilder builder, ArraySegment<int> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreatePiggyrewardVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<int>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartPiggyrewardVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static Offset<global::Varnel.Data.ShopData> EndShopData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.ShopData>(o);
+  }
+
 }
 
 }

@@ -32,6 +32,32 @@ public struct SlotData : IFlatbufferObject
   public int Buffvalue { get { int o = __p.__offset(12); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)1; } }
   public bool MutateBuffvalue(int buffvalue) { int o = __p.__offset(12); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, buffvalue); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.SlotData> CreateSlotData(FlatBufferBuilder builder,
+      int index = -1,
+      int openslot = 0,
+      int level = 1,
+      float cooltime = 0.0f,
+      int buffvalue = 1) {
+    builder.StartTable(5);
+    SlotData.AddBuffvalue(builder, buffvalue);
+    SlotData.AddCooltime(builder, cooltime);
+    SlotData.AddLevel(builder, level);
+    SlotData.AddOpenslot(builder, openslot);
+    SlotData.AddIndex(builder, index);
+    return SlotData.EndSlotData(builder);
+  }
+
+  public static void StartSlotData(FlatBufferBuilder builder) { builder.StartTable(5); }
+  public static void AddIndex(FlatBufferBuilder builder, int index) { builder.AddInt(0, index, -1); }
+  public static void AddOpenslot(FlatBufferBuilder builder, int openslot) { builder.AddInt(1, openslot, 0); }
+  public static void AddLevel(FlatBufferBuilder builder, int level) { builder.AddInt(2, level, 1); }
+  public static void AddCooltime(FlatBufferBuilder builder, float cooltime) { builder.AddFloat(3, cooltime, 0.0f); }
+  public static void AddBuffvalue(FlatBufferBuilder builder, int buffvalue) { builder.AddInt(4, buffvalue, 1); }
+  public static Offset<global::Varnel.Data.SlotData> EndSlotData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.SlotData>(o);
+  }
+
 }
 
 }

@@ -28,6 +28,26 @@ public struct StaffData : IFlatbufferObject
   public float Speed { get { int o = __p.__offset(8); return o != 0 ? __p.bb.GetFloat(o + __p.bb_pos) : (float)1.0f; } }
   public bool MutateSpeed(float speed) { int o = __p.__offset(8); if (o != 0) { __p.bb.PutFloat(o + __p.bb_pos, speed); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.StaffData> CreateStaffData(FlatBufferBuilder builder,
+      int type = 0,
+      int count = 0,
+      float speed = 1.0f) {
+    builder.StartTable(3);
+    StaffData.AddSpeed(builder, speed);
+    StaffData.AddCount(builder, count);
+    StaffData.AddType(builder, type);
+    return StaffData.EndStaffData(builder);
+  }
+
+  public static void StartStaffData(FlatBufferBuilder builder) { builder.StartTable(3); }
+  public static void AddType(FlatBufferBuilder builder, int type) { builder.AddInt(0, type, 0); }
+  public static void AddCount(FlatBufferBuilder builder, int count) { builder.AddInt(1, count, 0); }
+  public static void AddSpeed(FlatBufferBuilder builder, float speed) { builder.AddFloat(2, speed, 1.0f); }
+  public static Offset<global::Varnel.Data.StaffData> EndStaffData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.StaffData>(o);
+  }
+
 }
 
 }

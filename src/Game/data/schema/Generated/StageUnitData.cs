@@ -24,6 +24,23 @@ public struct StageUnitData : IFlatbufferObject
   public global::Varnel.Data.UnitData? Worker { get { int o = __p.__offset(4); return o != 0 ? (global::Varnel.Data.UnitData?)(new global::Varnel.Data.UnitData()).__assign(__p.__indirect(o + __p.bb_pos), __p.bb) : null; } }
   public global::Varnel.Data.UnitData? Planter { get { int o = __p.__offset(6); return o != 0 ? (global::Varnel.Data.UnitData?)(new global::Varnel.Data.UnitData()).__assign(__p.__indirect(o + __p.bb_pos), __p.bb) : null; } }
 
+  public static Offset<global::Varnel.Data.StageUnitData> CreateStageUnitData(FlatBufferBuilder builder,
+      Offset<global::Varnel.Data.UnitData> workerOffset = default(Offset<global::Varnel.Data.UnitData>),
+      Offset<global::Varnel.Data.UnitData> planterOffset = default(Offset<global::Varnel.Data.UnitData>)) {
+    builder.StartTable(2);
+    StageUnitData.AddPlanter(builder, planterOffset);
+    StageUnitData.AddWorker(builder, workerOffset);
+    return StageUnitData.EndStageUnitData(builder);
+  }
+
+  public static void StartStageUnitData(FlatBufferBuilder builder) { builder.StartTable(2); }
+  public static void AddWorker(FlatBufferBuilder builder, Offset<global::Varnel.Data.UnitData> workerOffset) { builder.AddOffset(0, workerOffset.Value, 0); }
+  public static void AddPlanter(FlatBufferBuilder builder, Offset<global::Varnel.Data.UnitData> planterOffset) { builder.AddOffset(1, planterOffset.Value, 0); }
+  public static Offset<global::Varnel.Data.StageUnitData> EndStageUnitData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.StageUnitData>(o);
+  }
+
 }
 
 }

@@ -26,6 +26,28 @@ public struct StorageData : IFlatbufferObject
   public global::Varnel.Data.StorageRowData? Rowdata(int j) { int o = __p.__offset(6); return o != 0 ? (global::Varnel.Data.StorageRowData?)(new global::Varnel.Data.StorageRowData()).__assign(__p.__indirect(__p.__vector(o) + j * 4), __p.bb) : null; }
   public int RowdataLength { get { int o = __p.__offset(6); return o != 0 ? __p.__vector_len(o) : 0; } }
 
+  public static Offset<global::Varnel.Data.StorageData> CreateStorageData(FlatBufferBuilder builder,
+      int index = 0,
+      VectorOffset rowdataOffset = default(VectorOffset)) {
+    builder.StartTable(2);
+    StorageData.AddRowdata(builder, rowdataOffset);
+    StorageData.AddIndex(builder, index);
+    return StorageData.EndStorageData(builder);
+  }
+
+  public static void StartStorageData(FlatBufferBuilder builder) { builder.StartTable(2); }
+  public static void AddIndex(FlatBufferBuilder builder, int index) { builder.AddInt(0, index, 0); }
+  public static void AddRowdata(FlatBufferBuilder builder, VectorOffset rowdataOffset) { builder.AddOffset(1, rowdataOffset.Value, 0); }
+  public static VectorOffset CreateRowdataVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.StorageRowData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateRowdataVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.StorageRowData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateRowdataVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.StorageRowData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateRowdataVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.StorageRowData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartRowdataVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static Offset<global::Varnel.Data.StorageData> EndStorageData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.StorageData>(o);
+  }
+
 }
 
 }

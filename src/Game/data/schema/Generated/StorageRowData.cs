@@ -26,6 +26,28 @@ public struct StorageRowData : IFlatbufferObject
   public global::Varnel.Data.TreeData? Treedata(int j) { int o = __p.__offset(6); return o != 0 ? (global::Varnel.Data.TreeData?)(new global::Varnel.Data.TreeData()).__assign(__p.__indirect(__p.__vector(o) + j * 4), __p.bb) : null; }
   public int TreedataLength { get { int o = __p.__offset(6); return o != 0 ? __p.__vector_len(o) : 0; } }
 
+  public static Offset<global::Varnel.Data.StorageRowData> CreateStorageRowData(FlatBufferBuilder builder,
+      int row = 0,
+      VectorOffset treedataOffset = default(VectorOffset)) {
+    builder.StartTable(2);
+    StorageRowData.AddTreedata(builder, treedataOffset);
+    StorageRowData.AddRow(builder, row);
+    return StorageRowData.EndStorageRowData(builder);
+  }
+
+  public static void StartStorageRowData(FlatBufferBuilder builder) { builder.StartTable(2); }
+  public static void AddRow(FlatBufferBuilder builder, int row) { builder.AddInt(0, row, 0); }
+  public static void AddTreedata(FlatBufferBuilder builder, VectorOffset treedataOffset) { builder.AddOffset(1, treedataOffset.Value, 0); }
+  public static VectorOffset CreateTreedataVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.TreeData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateTreedataVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.TreeData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateTreedataVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.TreeData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateTreedataVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.TreeData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartTreedataVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static Offset<global::Varnel.Data.StorageRowData> EndStorageRowData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.StorageRowData>(o);
+  }
+
 }
 
 }

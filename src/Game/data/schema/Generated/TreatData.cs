@@ -30,6 +30,29 @@ public struct TreatData : IFlatbufferObject
   public int Count { get { int o = __p.__offset(10); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)0; } }
   public bool MutateCount(int count) { int o = __p.__offset(10); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, count); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.TreatData> CreateTreatData(FlatBufferBuilder builder,
+      int idx = 0,
+      long adusetime = 0,
+      long buffendtime = 0,
+      int count = 0) {
+    builder.StartTable(4);
+    TreatData.AddBuffendtime(builder, buffendtime);
+    TreatData.AddAdusetime(builder, adusetime);
+    TreatData.AddCount(builder, count);
+    TreatData.AddIdx(builder, idx);
+    return TreatData.EndTreatData(builder);
+  }
+
+  public static void StartTreatData(FlatBufferBuilder builder) { builder.StartTable(4); }
+  public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
+  public static void AddAdusetime(FlatBufferBuilder builder, long adusetime) { builder.AddLong(1, adusetime, 0); }
+  public static void AddBuffendtime(FlatBufferBuilder builder, long buffendtime) { builder.AddLong(2, buffendtime, 0); }
+  public static void AddCount(FlatBufferBuilder builder, int count) { builder.AddInt(3, count, 0); }
+  public static Offset<global::Varnel.Data.TreatData> EndTreatData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.TreatData>(o);
+  }
+
 }
 
 }

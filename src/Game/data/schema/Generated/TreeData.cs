@@ -26,6 +26,23 @@ public struct TreeData : IFlatbufferObject
   public int Grade { get { int o = __p.__offset(6); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)0; } }
   public bool MutateGrade(int grade) { int o = __p.__offset(6); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, grade); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.TreeData> CreateTreeData(FlatBufferBuilder builder,
+      int index = 0,
+      int grade = 0) {
+    builder.StartTable(2);
+    TreeData.AddGrade(builder, grade);
+    TreeData.AddIndex(builder, index);
+    return TreeData.EndTreeData(builder);
+  }
+
+  public static void StartTreeData(FlatBufferBuilder builder) { builder.StartTable(2); }
+  public static void AddIndex(FlatBufferBuilder builder, int index) { builder.AddInt(0, index, 0); }
+  public static void AddGrade(FlatBufferBuilder builder, int grade) { builder.AddInt(1, grade, 0); }
+  public static Offset<global::Varnel.Data.TreeData> EndTreeData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.TreeData>(o);
+  }
+
 }
 
 }

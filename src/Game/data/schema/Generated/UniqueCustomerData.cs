@@ -29,6 +29,28 @@ public struct UniqueCustomerData : IFlatbufferObject
   public int Reddot { get { int o = __p.__offset(6); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)0; } }
   public bool MutateReddot(int reddot) { int o = __p.__offset(6); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, reddot); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.UniqueCustomerData> CreateUniqueCustomerData(FlatBufferBuilder builder,
+      VectorOffset customerOffset = default(VectorOffset),
+      int reddot = 0) {
+    builder.StartTable(2);
+    UniqueCustomerData.AddReddot(builder, reddot);
+    UniqueCustomerData.AddCustomer(builder, customerOffset);
+    return UniqueCustomerData.EndUniqueCustomerData(builder);
+  }
+
+  public static void StartUniqueCustomerData(FlatBufferBuilder builder) { builder.StartTable(2); }
+  public static void AddCustomer(FlatBufferBuilder builder, VectorOffset customerOffset) { builder.AddOffset(0, customerOffset.Value, 0); }
+  public static VectorOffset CreateCustomerVector(FlatBufferBuilder builder, bool[] data) { builder.StartVector(1, data.Length, 1); for (int i = data.Length - 1; i >= 0; i--) builder.AddBool(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreateCustomerVectorBlock(FlatBufferBuilder builder, bool[] data) { builder.StartVector(1, data.Length, 1); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateCustomerVectorBlock(FlatBufferBuilder builder, ArraySegment<bool> data) { builder.StartVector(1, data.Count, 1); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateCustomerVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<bool>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartCustomerVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(1, numElems, 1); }
+  public static void AddReddot(FlatBufferBuilder builder, int reddot) { builder.AddInt(1, reddot, 0); }
+  public static Offset<global::Varnel.Data.UniqueCustomerData> EndUniqueCustomerData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.UniqueCustomerData>(o);
+  }
+
 }
 
 }

@@ -26,6 +26,23 @@ public struct UnitData : IFlatbufferObject
   public int Count { get { int o = __p.__offset(6); return o != 0 ? __p.bb.GetInt(o + __p.bb_pos) : (int)0; } }
   public bool MutateCount(int count) { int o = __p.__offset(6); if (o != 0) { __p.bb.PutInt(o + __p.bb_pos, count); return true; } else { return false; } }
 
+  public static Offset<global::Varnel.Data.UnitData> CreateUnitData(FlatBufferBuilder builder,
+      int level = 0,
+      int count = 0) {
+    builder.StartTable(2);
+    UnitData.AddCount(builder, count);
+    UnitData.AddLevel(builder, level);
+    return UnitData.EndUnitData(builder);
+  }
+
+  public static void StartUnitData(FlatBufferBuilder builder) { builder.StartTable(2); }
+  public static void AddLevel(FlatBufferBuilder builder, int level) { builder.AddInt(0, level, 0); }
+  public static void AddCount(FlatBufferBuilder builder, int count) { builder.AddInt(1, count, 0); }
+  public static Offset<global::Varnel.Data.UnitData> EndUnitData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.UnitData>(o);
+  }
+
 }
 
 }

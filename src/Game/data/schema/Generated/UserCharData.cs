@@ -30,6 +30,26 @@ public struct UserCharData : IFlatbufferObject
   public ArraySegment<byte>? GetCompanynameBytes() { return __p.__vector_as_arraysegment(8); }
   public byte[] GetCompanynameArray() { return __p.__vector_as_array<byte>(8); }
 
+  public static Offset<global::Varnel.Data.UserCharData> CreateUserCharData(FlatBufferBuilder builder,
+      int idx = 0,
+      StringOffset nameOffset = default(StringOffset),
+      StringOffset companynameOffset = default(StringOffset)) {
+    builder.StartTable(3);
+    UserCharData.AddCompanyname(builder, companynameOffset);
+    UserCharData.AddName(builder, nameOffset);
+    UserCharData.AddIdx(builder, idx);
+    return UserCharData.EndUserCharData(builder);
+  }
+
+  public static void StartUserCharData(FlatBufferBuilder builder) { builder.StartTable(3); }
+  public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
+  public static void AddName(FlatBufferBuilder builder, StringOffset nameOffset) { builder.AddOffset(1, nameOffset.Value, 0); }
+  public static void AddCompanyname(FlatBufferBuilder builder, StringOffset companynameOffset) { builder.AddOffset(2, companynameOffset.Value, 0); }
+  public static Offset<global::Varnel.Data.UserCharData> EndUserCharData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.UserCharData>(o);
+  }
+
 }
 
 }

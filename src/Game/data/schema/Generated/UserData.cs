@@ -104,6 +104,205 @@ public struct UserData : IFlatbufferObject
   public global::Varnel.Data.CatstaData? Catstadatas(int j) { int o = __p.__offset(76); return o != 0 ? (global::Varnel.Data.CatstaData?)(new global::Varnel.Data.CatstaData()).__assign(__p.__indirect(__p.__vector(o) + j * 4), __p.bb) : null; }
   public int CatstadatasLength { get { int o = __p.__offset(76); return o != 0 ? __p.__vector_len(o) : 0; } }
 
+  public static Offset<global::Varnel.Data.UserData> CreateUserData(FlatBufferBuilder builder,
+      StringOffset moneyOffset = default(StringOffset),
+      int cash = 0,
+      int power = 0,
+      int level = 0,
+      StringOffset buyinappidsOffset = default(StringOffset),
+      StringOffset tutorialOffset = default(StringOffset),
+      long lastlogintime = 0,
+      VectorOffset recordvalueOffset = default(VectorOffset),
+      VectorOffset recordcountOffset = default(VectorOffset),
+      Offset<global::Varnel.Data.OptionData> optiondataOffset = default(Offset<global::Varnel.Data.OptionData>),
+      StringOffset gamenotificationsOffset = default(StringOffset),
+      long firststarttime = 0,
+      int stageidx = 0,
+      VectorOffset companylistOffset = default(VectorOffset),
+      VectorOffset companiesOffset = default(VectorOffset),
+      VectorOffset officesOffset = default(VectorOffset),
+      VectorOffset missionsOffset = default(VectorOffset),
+      long companyrefreshtime = 0,
+      VectorOffset openzoneOffset = default(VectorOffset),
+      VectorOffset openbuildingOffset = default(VectorOffset),
+      Offset<global::Varnel.Data.RouletteData> rouletteOffset = default(Offset<global::Varnel.Data.RouletteData>),
+      VectorOffset chatdatasOffset = default(VectorOffset),
+      Offset<global::Varnel.Data.UserCharData> chardataOffset = default(Offset<global::Varnel.Data.UserCharData>),
+      Offset<global::Varnel.Data.BankData> bankdataOffset = default(Offset<global::Varnel.Data.BankData>),
+      Offset<global::Varnel.Data.OfflineData> offlinedataOffset = default(Offset<global::Varnel.Data.OfflineData>),
+      long adsupplytime = 0,
+      VectorOffset itemsOffset = default(VectorOffset),
+      VectorOffset plantsOffset = default(VectorOffset),
+      Offset<global::Varnel.Data.GemPassData> gempassOffset = default(Offset<global::Varnel.Data.GemPassData>),
+      Offset<global::Varnel.Data.ShopData> shopdataOffset = default(Offset<global::Varnel.Data.ShopData>),
+      VectorOffset unlockcompanyOffset = default(VectorOffset),
+      Offset<global::Varnel.Data.DailyQuestData> dailyquestdataOffset = default(Offset<global::Varnel.Data.DailyQuestData>),
+      VectorOffset buildingdatasOffset = default(VectorOffset),
+      int point = 0,
+      VectorOffset cardatasOffset = default(VectorOffset),
+      int equipcar = -1,
+      VectorOffset catstadatasOffset = default(VectorOffset)) {
+    builder.StartTable(37);
+    UserData.AddAdsupplytime(builder, adsupplytime);
+    UserData.AddCompanyrefreshtime(builder, companyrefreshtime);
+    UserData.AddFirststarttime(builder, firststarttime);
+    UserData.AddLastlogintime(builder, lastlogintime);
+    UserData.AddCatstadatas(builder, catstadatasOffset);
+    UserData.AddEquipcar(builder, equipcar);
+    UserData.AddCardatas(builder, cardatasOffset);
+    UserData.AddPoint(builder, point);
+    UserData.AddBuildingdatas(builder, buildingdatasOffset);
+    UserData.AddDailyquestdata(builder, dailyquestdataOffset);
+    UserData.AddUnlockcompany(builder, unlockcompanyOffset);
+    UserData.AddShopdata(builder, shopdataOffset);
+    UserData.AddGempass(builder, gempassOffset);
+    UserData.AddPlants(builder, plantsOffset);
+    UserData.AddItems(builder, itemsOffset);
+    UserData.AddOfflinedata(builder, offlinedataOffset);
+    UserData.AddBankdata(builder, bankdataOffset);
+    UserData.AddChardata(builder, chardataOffset);
+    UserData.AddChatdatas(builder, chatdatasOffset);
+    UserData.AddRoulette(builder, rouletteOffset);
+    UserData.AddOpenbuilding(builder, openbuildingOffset);
+    UserData.AddOpenzone(builder, openzoneOffset);
+    UserData.AddMissions(builder, missionsOffset);
+    UserData.AddOffices(builder, officesOffset);
+    UserData.AddCompanies(builder, companiesOffset);
+    UserData.AddCompanylist(builder, companylistOffset);
+    UserData.AddStageidx(builder, stageidx);
+    UserData.AddGamenotifications(builder, gamenotificationsOffset);
+    UserData.AddOptiondata(builder, optiondataOffset);
+    UserData.AddRecordcount(builder, recordcountOffset);
+    UserData.AddRecordvalue(builder, recordvalueOffset);
+    UserData.AddTutorial(builder, tutorialOffset);
+    UserData.AddBuyinappids(builder, buyinappidsOffset);
+    UserData.AddLevel(builder, level);
+    UserData.AddPower(builder, power);
+    UserData.AddCash(builder, cash);
+    UserData.AddMoney(builder, moneyOffset);
+    return UserData.EndUserData(builder);
+  }
+
+  public static void StartUserData(FlatBufferBuilder builder) { builder.StartTable(37); }
+  public static void AddMoney(FlatBufferBuilder builder, StringOffset moneyOffset) { builder.AddOffset(0, moneyOffset.Value, 0); }
+  public static void AddCash(FlatBufferBuilder builder, int cash) { builder.AddInt(1, cash, 0); }
+  public static void AddPower(FlatBufferBuilder builder, int power) { builder.AddInt(2, power, 0); }
+  public static void AddLevel(FlatBufferBuilder builder, int level) { builder.AddInt(3, level, 0); }
+  public static void AddBuyinappids(FlatBufferBuilder builder, StringOffset buyinappidsOffset) { builder.AddOffset(4, buyinappidsOffset.Value, 0); }
+  public static void AddTutorial(FlatBufferBuilder builder, StringOffset tutorialOffset) { builder.AddOffset(5, tutorialOffset.Value, 0); }
+  public static void AddLastlogintime(FlatBufferBuilder builder, long lastlogintime) { builder.AddLong(6, lastlogintime, 0); }
+  public static void AddRecordvalue(FlatBufferBuilder builder, VectorOffset recordvalueOffset) { builder.AddOffset(7, recordvalueOffset.Value, 0); }
+  public static VectorOffset CreateRecordvalueVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.RecordValue>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateRecordvalueVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.RecordValue>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateRecordvalueVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.RecordValue>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateRecordvalueVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.RecordValue>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartRecordvalueVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddRecordcount(FlatBufferBuilder builder, VectorOffset recordcountOffset) { builder.AddOffset(8, recordcountOffset.Value, 0); }
+  public static VectorOffset CreateRecordcountVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.RecordCount>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateRecordcountVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.RecordCount>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateRecordcountVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.RecordCount>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateRecordcountVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.RecordCount>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartRecordcountVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddOptiondata(FlatBufferBuilder builder, Offset<global::Varnel.Data.OptionData> optiondataOffset) { builder.AddOffset(9, optiondataOffset.Value, 0); }
+  public static void AddGamenotifications(FlatBufferBuilder builder, StringOffset gamenotificationsOffset) { builder.AddOffset(10, gamenotificationsOffset.Value, 0); }
+  public static void AddFirststarttime(FlatBufferBuilder builder, long firststarttime) { builder.AddLong(11, firststarttime, 0); }
+  public static void AddStageidx(FlatBufferBuilder builder, int stageidx) { builder.AddInt(12, stageidx, 0); }
+  public static void AddCompanylist(FlatBufferBuilder builder, VectorOffset companylistOffset) { builder.AddOffset(13, companylistOffset.Value, 0); }
+  public static VectorOffset CreateCompanylistVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreateCompanylistVectorBlock(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateCompanylistVectorBlock(FlatBufferBuilder builder, ArraySegment<int> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateCompanylistVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<int>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartCompanylistVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddCompanies(FlatBufferBuilder builder, VectorOffset companiesOffset) { builder.AddOffset(14, companiesOffset.Value, 0); }
+  public static VectorOffset CreateCompaniesVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.CompanyData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateCompaniesVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.CompanyData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateCompaniesVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.CompanyData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateCompaniesVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.CompanyData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartCompaniesVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddOffices(FlatBufferBuilder builder, VectorOffset officesOffset) { builder.AddOffset(15, officesOffset.Value, 0); }
+  public static VectorOffset CreateOfficesVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.OfficeData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateOfficesVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.OfficeData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateOfficesVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.OfficeData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateOfficesVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.OfficeData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartOfficesVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddMissions(FlatBufferBuilder builder, VectorOffset missionsOffset) { builder.AddOffset(16, missionsOffset.Value, 0); }
+  public static VectorOffset CreateMissionsVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.MissionData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateMissionsVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.MissionData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateMissionsVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.MissionData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateMissionsVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.MissionData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartMissionsVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddCompanyrefreshtime(FlatBufferBuilder builder, long companyrefreshtime) { builder.AddLong(17, companyrefreshtime, 0); }
+  public static void AddOpenzone(FlatBufferBuilder builder, VectorOffset openzoneOffset) { builder.AddOffset(18, openzoneOffset.Value, 0); }
+  public static VectorOffset CreateOpenzoneVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreateOpenzoneVectorBlock(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateOpenzoneVectorBlock(FlatBufferBuilder builder, ArraySegment<int> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateOpenzoneVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<int>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartOpenzoneVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddOpenbuilding(FlatBufferBuilder builder, VectorOffset openbuildingOffset) { builder.AddOffset(19, openbuildingOffset.Value, 0); }
+  public static VectorOffset CreateOpenbuildingVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreateOpenbuildingVectorBlock(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateOpenbuildingVectorBlock(FlatBufferBuilder builder, ArraySegment<int> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateOpenbuildingVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<int>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartOpenbuildingVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddRoulette(FlatBufferBuilder builder, Offset<global::Varnel.Data.RouletteData> rouletteOffset) { builder.AddOffset(20, rouletteOffset.Value, 0); }
+  public static void AddChatdatas(FlatBufferBuilder builder, VectorOffset chatdatasOffset) { builder.AddOffset(21, chatdatasOffset.Value, 0); }
+  public static VectorOffset CreateChatdatasVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.ChatData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateChatdatasVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.ChatData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateChatdatasVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.ChatData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateChatdatasVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.ChatData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartChatdatasVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddChardata(FlatBufferBuilder builder, Offset<global::Varnel.Data.UserCharData> chardataOffset) { builder.AddOffset(22, chardataOffset.Value, 0); }
+  public static void AddBankdata(FlatBufferBuilder builder, Offset<global::Varnel.Data.BankData> bankdataOffset) { builder.AddOffset(23, bankdataOffset.Value, 0); }
+  public static void AddOfflinedata(FlatBufferBuilder builder, Offset<global::Varnel.Data.OfflineData> offlinedataOffset) { builder.AddOffset(24, offlinedataOffset.Value, 0); }
+  public static void AddAdsupplytime(FlatBufferBuilder builder, long adsupplytime) { builder.AddLong(25, adsupplytime, 0); }
+  public static void AddItems(FlatBufferBuilder builder, VectorOffset itemsOffset) { builder.AddOffset(26, itemsOffset.Value, 0); }
+  public static VectorOffset CreateItemsVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.ItemData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateItemsVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.ItemData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateItemsVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.ItemData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateItemsVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.ItemData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartItemsVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddPlants(FlatBufferBuilder builder, VectorOffset plantsOffset) { builder.AddOffset(27, plantsOffset.Value, 0); }
+  public static VectorOffset CreatePlantsVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.PlantData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreatePlantsVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.PlantData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreatePlantsVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.PlantData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreatePlantsVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.PlantData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartPlantsVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddGempass(FlatBufferBuilder builder, Offset<global::Varnel.Data.GemPassData> gempassOffset) { builder.AddOffset(28, gempassOffset.Value, 0); }
+  public static void AddShopdata(FlatBufferBuilder builder, Offset<global::Varnel.Data.ShopData> shopdataOffset) { builder.AddOffset(29, shopdataOffset.Value, 0); }
+  public static void AddUnlockcompany(FlatBufferBuilder builder, VectorOffset unlockcompanyOffset) { builder.AddOffset(30, unlockcompanyOffset.Value, 0); }
+  public static VectorOffset CreateUnlockcompanyVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }
+  public static VectorOffset CreateUnlockcompanyVectorBlock(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateUnlockcompanyVectorBlock(FlatBufferBuilder builder, ArraySegment<int> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateUnlockcompanyVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<int>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartUnlockcompanyVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddDailyquestdata(FlatBufferBuilder builder, Offset<global::Varnel.Data.DailyQuestData> dailyquestdataOffset) { builder.AddOffset(31, dailyquestdataOffset.Value, 0); }
+  public static void AddBuildingdatas(FlatBufferBuilder builder, VectorOffset buildingdatasOffset) { builder.AddOffset(32, buildingdatasOffset.Value, 0); }
+  public static VectorOffset CreateBuildingdatasVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.BuildingData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateBuildingdatasVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.BuildingData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateBuildingdatasVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.BuildingData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateBuildingdatasVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.BuildingData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartBuildingdatasVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddPoint(FlatBufferBuilder builder, int point) { builder.AddInt(33, point, 0); }
+  public static void AddCardatas(FlatBufferBuilder builder, VectorOffset cardatasOffset) { builder.AddOffset(34, cardatasOffset.Value, 0); }
+  public static VectorOffset CreateCardatasVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.CarData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateCardatasVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.CarData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateCardatasVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.CarData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateCardatasVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.CarData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartCardatasVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static void AddEquipcar(FlatBufferBuilder builder, int equipcar) { builder.AddInt(35, equipcar, -1); }
+  public static void AddCatstadatas(FlatBufferBuilder builder, VectorOffset catstadatasOffset) { builder.AddOffset(36, catstadatasOffset.Value, 0); }
+  public static VectorOffset CreateCatstadatasVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.CatstaData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateCatstadatasVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.CatstaData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateCatstadatasVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.CatstaData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateCatstadatasVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.CatstaData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartCatstadatasVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static Offset<global::Varnel.Data.UserData> EndUserData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.UserData>(o);
+  }
+  public static void FinishUserDataBuffer(FlatBufferBuilder builder, Offset<global::Varnel.Data.UserData> offset) { builder.Finish(offset.Value); }
+  public static void FinishSizePrefixedUserDataBuffer(FlatBufferBuilder builder, Offset<global::Varnel.Data.UserData> offset) { builder.FinishSizePrefixed(offset.Value); }
+
 }
 
 }

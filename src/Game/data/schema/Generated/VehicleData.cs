@@ -28,6 +28,31 @@ public struct VehicleData : IFlatbufferObject
   public global::Varnel.Data.StorageRowData? Rowdata(int j) { int o = __p.__offset(8); return o != 0 ? (global::Varnel.Data.StorageRowData?)(new global::Varnel.Data.StorageRowData()).__assign(__p.__indirect(__p.__vector(o) + j * 4), __p.bb) : null; }
   public int RowdataLength { get { int o = __p.__offset(8); return o != 0 ? __p.__vector_len(o) : 0; } }
 
+  public static Offset<global::Varnel.Data.VehicleData> CreateVehicleData(FlatBufferBuilder builder,
+      int index = 0,
+      int level = 0,
+      VectorOffset rowdataOffset = default(VectorOffset)) {
+    builder.StartTable(3);
+    VehicleData.AddRowdata(builder, rowdataOffset);
+    VehicleData.AddLevel(builder, level);
+    VehicleData.AddIndex(builder, index);
+    return VehicleData.EndVehicleData(builder);
+  }
+
+  public static void StartVehicleData(FlatBufferBuilder builder) { builder.StartTable(3); }
+  public static void AddIndex(FlatBufferBuilder builder, int index) { builder.AddInt(0, index, 0); }
+  public static void AddLevel(FlatBufferBuilder builder, int level) { builder.AddInt(1, level, 0); }
+  public static void AddRowdata(FlatBufferBuilder builder, VectorOffset rowdataOffset) { builder.AddOffset(2, rowdataOffset.Value, 0); }
+  public static VectorOffset CreateRowdataVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.StorageRowData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }
+  public static VectorOffset CreateRowdataVectorBlock(FlatBufferBuilder builder, Offset<global::Varnel.Data.StorageRowData>[] data) { builder.StartVector(4, data.Length, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateRowdataVectorBlock(FlatBufferBuilder builder, ArraySegment<Offset<global::Varnel.Data.StorageRowData>> data) { builder.StartVector(4, data.Count, 4); builder.Add(data); return builder.EndVector(); }
+  public static VectorOffset CreateRowdataVectorBlock(FlatBufferBuilder builder, IntPtr dataPtr, int sizeInBytes) { builder.StartVector(1, sizeInBytes, 1); builder.Add<Offset<global::Varnel.Data.StorageRowData>>(dataPtr, sizeInBytes); return builder.EndVector(); }
+  public static void StartRowdataVector(FlatBufferBuilder builder, int numElems) { builder.StartVector(4, numElems, 4); }
+  public static Offset<global::Varnel.Data.VehicleData> EndVehicleData(FlatBufferBuilder builder) {
+    int o = builder.EndTable();
+    return new Offset<global::Varnel.Data.VehicleData>(o);
+  }
+
 }
 
 }
