@@ -45,4 +45,15 @@ public struct AbilityData : IFlatbufferObject
 
 }
 
+static public class AbilityDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Index*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Level*/, 4 /*int*/, 4, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

@@ -58,4 +58,16 @@ public struct AttendanceData : IFlatbufferObject
 
 }
 
+static public class AttendanceDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Attidx*/, 4 /*int*/, 4, false)
+      && verifier.VerifyVectorOfData(tablePos, 6 /*Rewardlist*/, 4 /*int*/, false)
+      && verifier.VerifyField(tablePos, 8 /*Lastatttime*/, 8 /*long*/, 8, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

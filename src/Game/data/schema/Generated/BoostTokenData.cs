@@ -45,4 +45,15 @@ public struct BoostTokenData : IFlatbufferObject
 
 }
 
+static public class BoostTokenDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Tokeidx*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Endtime*/, 8 /*long*/, 8, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

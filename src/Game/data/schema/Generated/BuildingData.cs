@@ -56,4 +56,17 @@ public struct BuildingData : IFlatbufferObject
 
 }
 
+static public class BuildingDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Idx*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Lv*/, 4 /*int*/, 4, false)
+      && verifier.VerifyString(tablePos, 8 /*Value*/, false)
+      && verifier.VerifyField(tablePos, 10 /*Time*/, 4 /*int*/, 4, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

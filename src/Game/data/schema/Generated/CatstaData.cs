@@ -60,4 +60,18 @@ public struct CatstaData : IFlatbufferObject
 
 }
 
+static public class CatstaDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Order*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Type*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 8 /*Idx*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 10 /*Like*/, 1 /*bool*/, 1, false)
+      && verifier.VerifyField(tablePos, 12 /*Reward*/, 1 /*bool*/, 1, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

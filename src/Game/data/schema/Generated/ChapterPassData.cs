@@ -74,4 +74,16 @@ public struct ChapterPassData : IFlatbufferObject
 
 }
 
+static public class ChapterPassDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyVectorOfData(tablePos, 4 /*Receivestage*/, 4 /*int*/, false)
+      && verifier.VerifyVectorOfData(tablePos, 6 /*Receivebonuschapter*/, 4 /*int*/, false)
+      && verifier.VerifyVectorOfData(tablePos, 8 /*Receivestagenormal*/, 4 /*int*/, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

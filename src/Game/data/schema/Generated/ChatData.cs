@@ -73,4 +73,19 @@ public struct ChatData : IFlatbufferObject
 
 }
 
+static public class ChatDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Group*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Curchat*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 8 /*Curchatorder*/, 4 /*int*/, 4, false)
+      && verifier.VerifyVectorOfData(tablePos, 10 /*Completechat*/, 4 /*int*/, false)
+      && verifier.VerifyField(tablePos, 12 /*Isnew*/, 1 /*bool*/, 1, false)
+      && verifier.VerifyField(tablePos, 14 /*Nextgrouporder*/, 4 /*int*/, 4, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

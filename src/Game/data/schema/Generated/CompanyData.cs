@@ -56,4 +56,17 @@ public struct CompanyData : IFlatbufferObject
 
 }
 
+static public class CompanyDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Idx*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Level*/, 4 /*int*/, 4, false)
+      && verifier.VerifyString(tablePos, 8 /*Exp*/, false)
+      && verifier.VerifyField(tablePos, 10 /*Maxreward*/, 1 /*bool*/, 1, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

@@ -55,4 +55,17 @@ public struct CostumeData : IFlatbufferObject
 
 }
 
+static public class CostumeDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Costumeidx*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Costumegrade*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 8 /*Costumelevel*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 10 /*Idx*/, 4 /*int*/, 4, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

@@ -45,4 +45,15 @@ public struct EmployeeData : IFlatbufferObject
 
 }
 
+static public class EmployeeDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Seat*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Idx*/, 4 /*int*/, 4, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

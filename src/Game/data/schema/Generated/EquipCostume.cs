@@ -50,4 +50,16 @@ public struct EquipCostume : IFlatbufferObject
 
 }
 
+static public class EquipCostumeVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Head*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Body*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 8 /*Hand*/, 4 /*int*/, 4, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

@@ -61,4 +61,15 @@ public struct GemPassData : IFlatbufferObject
 
 }
 
+static public class GemPassDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyVectorOfData(tablePos, 4 /*Normal*/, 4 /*int*/, false)
+      && verifier.VerifyVectorOfData(tablePos, 6 /*Premium*/, 4 /*int*/, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

@@ -45,4 +45,15 @@ public struct ItemData : IFlatbufferObject
 
 }
 
+static public class ItemDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Idx*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Count*/, 4 /*int*/, 4, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

@@ -45,4 +45,15 @@ public struct KeyValueLong : IFlatbufferObject
 
 }
 
+static public class KeyValueLongVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Key*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Value*/, 8 /*long*/, 8, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

@@ -45,4 +45,15 @@ public struct MainFoodData : IFlatbufferObject
 
 }
 
+static public class MainFoodDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Foodslotidx*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Resettime*/, 8 /*long*/, 8, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

@@ -51,4 +51,16 @@ public struct MissionData : IFlatbufferObject
 
 }
 
+static public class MissionDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Slot*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Order*/, 4 /*int*/, 4, false)
+      && verifier.VerifyString(tablePos, 8 /*Value*/, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

@@ -110,4 +110,26 @@ public struct OfficeData : IFlatbufferObject
 
 }
 
+static public class OfficeDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Office*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Company*/, 4 /*int*/, 4, false)
+      && verifier.VerifyVectorOfTables(tablePos, 8 /*Items*/, global::Varnel.Data.OfficeItemDataVerify.Verify, false)
+      && verifier.VerifyField(tablePos, 10 /*Isopend*/, 1 /*bool*/, 1, false)
+      && verifier.VerifyField(tablePos, 12 /*Opencompletetime*/, 8 /*long*/, 8, false)
+      && verifier.VerifyField(tablePos, 14 /*Level*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 16 /*Exp*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 18 /*Companyendtime*/, 8 /*long*/, 8, false)
+      && verifier.VerifyVectorOfTables(tablePos, 20 /*Employees*/, global::Varnel.Data.EmployeeDataVerify.Verify, false)
+      && verifier.VerifyField(tablePos, 22 /*Maintenancetime*/, 8 /*long*/, 8, false)
+      && verifier.VerifyField(tablePos, 24 /*Inmaintenance*/, 1 /*bool*/, 1, false)
+      && verifier.VerifyField(tablePos, 26 /*Inrepair*/, 1 /*bool*/, 1, false)
+      && verifier.VerifyField(tablePos, 28 /*Lastrepairtime*/, 8 /*long*/, 8, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

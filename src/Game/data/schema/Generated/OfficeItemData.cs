@@ -50,4 +50,16 @@ public struct OfficeItemData : IFlatbufferObject
 
 }
 
+static public class OfficeItemDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Idx*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Type*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 8 /*Level*/, 4 /*int*/, 4, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

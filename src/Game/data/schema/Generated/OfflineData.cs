@@ -46,4 +46,15 @@ public struct OfflineData : IFlatbufferObject
 
 }
 
+static public class OfflineDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Totalofflinetime*/, 4 /*int*/, 4, false)
+      && verifier.VerifyString(tablePos, 6 /*Totalofflinemoney*/, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

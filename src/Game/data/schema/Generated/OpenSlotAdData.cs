@@ -71,4 +71,17 @@ public struct OpenSlotAdData : IFlatbufferObject
 
 }
 
+static public class OpenSlotAdDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Reward*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Opentime*/, 8 /*long*/, 8, false)
+      && verifier.VerifyVectorOfData(tablePos, 8 /*Opentimedictkey*/, 4 /*int*/, false)
+      && verifier.VerifyVectorOfData(tablePos, 10 /*Opentimedictvalue*/, 8 /*long*/, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

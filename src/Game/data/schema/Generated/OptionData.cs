@@ -61,4 +61,18 @@ public struct OptionData : IFlatbufferObject
 
 }
 
+static public class OptionDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyString(tablePos, 4 /*Language*/, false)
+      && verifier.VerifyField(tablePos, 6 /*Bgm*/, 1 /*bool*/, 1, false)
+      && verifier.VerifyField(tablePos, 8 /*Effect*/, 1 /*bool*/, 1, false)
+      && verifier.VerifyField(tablePos, 10 /*Slowgraphic*/, 1 /*bool*/, 1, false)
+      && verifier.VerifyField(tablePos, 12 /*Vibration*/, 1 /*bool*/, 1, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

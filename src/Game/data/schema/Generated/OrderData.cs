@@ -78,4 +78,21 @@ public struct OrderData : IFlatbufferObject
 
 }
 
+static public class OrderDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Estimatedcoin*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Ordersystemstate*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 8 /*Autoorderstate*/, 4 /*int*/, 4, false)
+      && verifier.VerifyVectorOfTables(tablePos, 10 /*Ownedorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify, false)
+      && verifier.VerifyTable(tablePos, 12 /*Deliveryorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify, false)
+      && verifier.VerifyTable(tablePos, 14 /*Autoorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify, false)
+      && verifier.VerifyField(tablePos, 16 /*Endtime*/, 8 /*long*/, 8, false)
+      && verifier.VerifyField(tablePos, 18 /*Autoorderendtime*/, 8 /*long*/, 8, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

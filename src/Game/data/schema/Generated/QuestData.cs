@@ -51,4 +51,16 @@ public struct QuestData : IFlatbufferObject
 
 }
 
+static public class QuestDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Order*/, 4 /*int*/, 4, false)
+      && verifier.VerifyString(tablePos, 6 /*Value*/, false)
+      && verifier.VerifyField(tablePos, 8 /*Recevied*/, 1 /*bool*/, 1, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

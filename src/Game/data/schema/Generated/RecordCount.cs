@@ -46,4 +46,15 @@ public struct RecordCount : IFlatbufferObject
 
 }
 
+static public class RecordCountVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyString(tablePos, 4 /*Idx*/, false)
+      && verifier.VerifyField(tablePos, 6 /*Count*/, 4 /*int*/, 4, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

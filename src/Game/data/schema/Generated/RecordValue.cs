@@ -46,4 +46,15 @@ public struct RecordValue : IFlatbufferObject
 
 }
 
+static public class RecordValueVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyString(tablePos, 4 /*Idx*/, false)
+      && verifier.VerifyField(tablePos, 6 /*Value*/, 8 /*long*/, 8, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

@@ -50,4 +50,16 @@ public struct RouletteData : IFlatbufferObject
 
 }
 
+static public class RouletteDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Nextspintime*/, 8 /*long*/, 8, false)
+      && verifier.VerifyField(tablePos, 6 /*Luckydrawcount*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 8 /*Havefreespin*/, 1 /*bool*/, 1, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

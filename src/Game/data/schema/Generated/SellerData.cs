@@ -60,4 +60,18 @@ public struct SellerData : IFlatbufferObject
 
 }
 
+static public class SellerDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Idx*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Itemidx*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 8 /*Grade*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 10 /*Offorder*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 12 /*Soldout*/, 1 /*bool*/, 1, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

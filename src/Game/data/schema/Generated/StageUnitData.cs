@@ -43,4 +43,15 @@ public struct StageUnitData : IFlatbufferObject
 
 }
 
+static public class StageUnitDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyTable(tablePos, 4 /*Worker*/, global::Varnel.Data.UnitDataVerify.Verify, false)
+      && verifier.VerifyTable(tablePos, 6 /*Planter*/, global::Varnel.Data.UnitDataVerify.Verify, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

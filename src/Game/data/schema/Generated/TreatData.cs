@@ -55,4 +55,17 @@ public struct TreatData : IFlatbufferObject
 
 }
 
+static public class TreatDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Idx*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Adusetime*/, 8 /*long*/, 8, false)
+      && verifier.VerifyField(tablePos, 8 /*Buffendtime*/, 8 /*long*/, 8, false)
+      && verifier.VerifyField(tablePos, 10 /*Count*/, 4 /*int*/, 4, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

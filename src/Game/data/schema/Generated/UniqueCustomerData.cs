@@ -53,4 +53,15 @@ public struct UniqueCustomerData : IFlatbufferObject
 
 }
 
+static public class UniqueCustomerDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyVectorOfData(tablePos, 4 /*Customer*/, 1 /*bool*/, false)
+      && verifier.VerifyField(tablePos, 6 /*Reddot*/, 4 /*int*/, 4, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

@@ -52,4 +52,16 @@ public struct UserCharData : IFlatbufferObject
 
 }
 
+static public class UserCharDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Idx*/, 4 /*int*/, 4, false)
+      && verifier.VerifyString(tablePos, 6 /*Name*/, false)
+      && verifier.VerifyString(tablePos, 8 /*Companyname*/, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }

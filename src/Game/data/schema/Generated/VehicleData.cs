@@ -55,4 +55,16 @@ public struct VehicleData : IFlatbufferObject
 
 }
 
+static public class VehicleDataVerify
+{
+  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
+  {
+    return verifier.VerifyTableStart(tablePos)
+      && verifier.VerifyField(tablePos, 4 /*Index*/, 4 /*int*/, 4, false)
+      && verifier.VerifyField(tablePos, 6 /*Level*/, 4 /*int*/, 4, false)
+      && verifier.VerifyVectorOfTables(tablePos, 8 /*Rowdata*/, global::Varnel.Data.StorageRowDataVerify.Verify, false)
+      && verifier.VerifyTableEnd(tablePos);
+  }
+}
+
 }
