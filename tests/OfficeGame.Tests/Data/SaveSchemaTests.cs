@@ -354,4 +354,71 @@ public class SaveSchemaTests
         }
         Assert.False(UserData.VerifyUserData(new ByteBuffer(bytes)));
     }
+
+    // ---- object form --------------------------------------------------------
+
+    [Fact]
+    public void New_object_forms_hold_the_schema_defaults()
+    {
+        var root = new UserDataT();
+        Assert.Equal((-1, 0, null, null), (root.Equipcar, root.Cash, root.Money, root.Offices));
+        Assert.True(new OptionDataT().Vibration);
+        Assert.True(new RouletteDataT().Havefreespin);
+        Assert.Equal(1, new ShopDataT().Piggylevel);
+        var slot = new SlotDataT();
+        Assert.Equal((-1, 0, 1, 0f, 1), (slot.Index, slot.Openslot, slot.Level, slot.Cooltime, slot.Buffvalue));
+        Assert.Equal(1.0f, new StaffDataT().Speed);
+        Assert.Equal((1, true), (new SewingEventDataT().Onemorecount, new SewingEventDataT().Onemorediscount));
+    }
+
+    [Fact]
+    public void Pack_and_unpack_round_trip_a_save()
+    {
+        var first = Read(BuildSave()).UnPack();
+        Assert.Equal("123456789012345678901234567890", first.Money);
+        Assert.Equal(0, first.Equipcar);
+        Assert.Equal([11, 12], first.Companylist);
+        Assert.Equal(2, first.Offices[0].Items.Count);
+        Assert.Equal(40, first.Offices[0].Employees[0].Idx);
+        Assert.Equal("-42", first.Missions[0].Value);
+        Assert.Equal([3, 1, 4], first.Chatdatas[0].Completechat);
+        Assert.False(first.Optiondata.Vibration);
+        Assert.Equal("Varnel Co", first.Chardata.Companyname);
+        Assert.Null(first.Shopdata);
+        Assert.Empty(first.Plants); // absent vector unpacks to an empty list
+
+        var bytes = first.SerializeToBinary();
+        Assert.True(UserData.VerifyUserData(new ByteBuffer(bytes)));
+        var second = UserDataT.DeserializeFromBinary(bytes);
+        Assert.Equal(first.SerializeToJson(), second.SerializeToJson());
+
+        // Packing writes the unpacked empty lists as present, empty vectors.
+        var root = Read(bytes);
+        Assert.NotNull(root.GetUnlockcompanyArray());
+        Assert.Equal(0, root.UnlockcompanyLength);
+    }
+
+    [Fact]
+    public void Json_uses_the_schema_field_names_and_reads_back()
+    {
+        var save = Read(BuildSave()).UnPack();
+        var json = save.SerializeToJson();
+        Assert.Contains("\"isopend\": true", json);
+        Assert.Contains("\"vibration\": false", json);
+        Assert.Contains("\"equipcar\": 0", json);
+        Assert.Equal(json, UserDataT.DeserializeFromJson(json).SerializeToJson());
+    }
+
+    [Fact]
+    public void Pack_of_a_null_object_stores_nothing()
+    {
+        var b = new FlatBufferBuilder(1);
+        Assert.Equal(0, OptionData.Pack(b, null).Value);
+        var root = UserData.Pack(b, new UserDataT { Optiondata = null, Cash = 5 });
+        UserData.FinishUserDataBuffer(b, root);
+        var view = Read(b.DataBuffer.ToSizedArray());
+        Assert.Null(view.Optiondata);
+        Assert.Equal(5, view.Cash);
+        Assert.Equal(-1, view.Equipcar);
+    }
 }

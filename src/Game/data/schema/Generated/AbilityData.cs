@@ -43,6 +43,35 @@ public struct AbilityData : IFlatbufferObject
     return new Offset<global::Varnel.Data.AbilityData>(o);
   }
 
+  public AbilityDataT UnPack() {
+    var _o = new AbilityDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(AbilityDataT _o) {
+    _o.Index = this.Index;
+    _o.Level = this.Level;
+  }
+  public static Offset<global::Varnel.Data.AbilityData> Pack(FlatBufferBuilder builder, AbilityDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.AbilityData>);
+    return CreateAbilityData(
+      builder,
+      _o.Index,
+      _o.Level);
+  }
+}
+
+public class AbilityDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("index")]
+  public int Index { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("level")]
+  public int Level { get; set; }
+
+  public AbilityDataT() {
+    this.Index = -1;
+    this.Level = 0;
+  }
 }
 
 static public class AbilityDataVerify

@@ -56,6 +56,46 @@ public struct AttendanceData : IFlatbufferObject
     return new Offset<global::Varnel.Data.AttendanceData>(o);
   }
 
+  public AttendanceDataT UnPack() {
+    var _o = new AttendanceDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(AttendanceDataT _o) {
+    _o.Attidx = this.Attidx;
+    _o.Rewardlist = new List<int>();
+    for (var _j = 0; _j < this.RewardlistLength; ++_j) {_o.Rewardlist.Add(this.Rewardlist(_j));}
+    _o.Lastatttime = this.Lastatttime;
+  }
+  public static Offset<global::Varnel.Data.AttendanceData> Pack(FlatBufferBuilder builder, AttendanceDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.AttendanceData>);
+    var _rewardlist = default(VectorOffset);
+    if (_o.Rewardlist != null) {
+      var __rewardlist = _o.Rewardlist.ToArray();
+      _rewardlist = CreateRewardlistVector(builder, __rewardlist);
+    }
+    return CreateAttendanceData(
+      builder,
+      _o.Attidx,
+      _rewardlist,
+      _o.Lastatttime);
+  }
+}
+
+public class AttendanceDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("attidx")]
+  public int Attidx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("rewardlist")]
+  public List<int> Rewardlist { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("lastatttime")]
+  public long Lastatttime { get; set; }
+
+  public AttendanceDataT() {
+    this.Attidx = 0;
+    this.Rewardlist = null;
+    this.Lastatttime = 0;
+  }
 }
 
 static public class AttendanceDataVerify

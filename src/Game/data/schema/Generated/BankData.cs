@@ -38,6 +38,30 @@ public struct BankData : IFlatbufferObject
     return new Offset<global::Varnel.Data.BankData>(o);
   }
 
+  public BankDataT UnPack() {
+    var _o = new BankDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(BankDataT _o) {
+    _o.Moneybanklevel = this.Moneybanklevel;
+  }
+  public static Offset<global::Varnel.Data.BankData> Pack(FlatBufferBuilder builder, BankDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.BankData>);
+    return CreateBankData(
+      builder,
+      _o.Moneybanklevel);
+  }
+}
+
+public class BankDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("moneybanklevel")]
+  public int Moneybanklevel { get; set; }
+
+  public BankDataT() {
+    this.Moneybanklevel = 0;
+  }
 }
 
 static public class BankDataVerify

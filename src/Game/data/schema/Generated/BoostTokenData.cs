@@ -43,6 +43,35 @@ public struct BoostTokenData : IFlatbufferObject
     return new Offset<global::Varnel.Data.BoostTokenData>(o);
   }
 
+  public BoostTokenDataT UnPack() {
+    var _o = new BoostTokenDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(BoostTokenDataT _o) {
+    _o.Tokeidx = this.Tokeidx;
+    _o.Endtime = this.Endtime;
+  }
+  public static Offset<global::Varnel.Data.BoostTokenData> Pack(FlatBufferBuilder builder, BoostTokenDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.BoostTokenData>);
+    return CreateBoostTokenData(
+      builder,
+      _o.Tokeidx,
+      _o.Endtime);
+  }
+}
+
+public class BoostTokenDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("tokeidx")]
+  public int Tokeidx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("endtime")]
+  public long Endtime { get; set; }
+
+  public BoostTokenDataT() {
+    this.Tokeidx = 0;
+    this.Endtime = 0;
+  }
 }
 
 static public class BoostTokenDataVerify

@@ -54,6 +54,46 @@ public struct BuildingData : IFlatbufferObject
     return new Offset<global::Varnel.Data.BuildingData>(o);
   }
 
+  public BuildingDataT UnPack() {
+    var _o = new BuildingDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(BuildingDataT _o) {
+    _o.Idx = this.Idx;
+    _o.Lv = this.Lv;
+    _o.Value = this.Value;
+    _o.Time = this.Time;
+  }
+  public static Offset<global::Varnel.Data.BuildingData> Pack(FlatBufferBuilder builder, BuildingDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.BuildingData>);
+    var _value = _o.Value == null ? default(StringOffset) : builder.CreateString(_o.Value);
+    return CreateBuildingData(
+      builder,
+      _o.Idx,
+      _o.Lv,
+      _value,
+      _o.Time);
+  }
+}
+
+public class BuildingDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public int Idx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("lv")]
+  public int Lv { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("value")]
+  public string Value { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("time")]
+  public int Time { get; set; }
+
+  public BuildingDataT() {
+    this.Idx = 0;
+    this.Lv = 0;
+    this.Value = null;
+    this.Time = 0;
+  }
 }
 
 static public class BuildingDataVerify

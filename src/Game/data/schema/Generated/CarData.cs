@@ -43,6 +43,35 @@ public struct CarData : IFlatbufferObject
     return new Offset<global::Varnel.Data.CarData>(o);
   }
 
+  public CarDataT UnPack() {
+    var _o = new CarDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(CarDataT _o) {
+    _o.Idx = this.Idx;
+    _o.Parkingidx = this.Parkingidx;
+  }
+  public static Offset<global::Varnel.Data.CarData> Pack(FlatBufferBuilder builder, CarDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.CarData>);
+    return CreateCarData(
+      builder,
+      _o.Idx,
+      _o.Parkingidx);
+  }
+}
+
+public class CarDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public int Idx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("parkingidx")]
+  public int Parkingidx { get; set; }
+
+  public CarDataT() {
+    this.Idx = 0;
+    this.Parkingidx = 0;
+  }
 }
 
 static public class CarDataVerify

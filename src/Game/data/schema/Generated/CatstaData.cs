@@ -58,6 +58,50 @@ public struct CatstaData : IFlatbufferObject
     return new Offset<global::Varnel.Data.CatstaData>(o);
   }
 
+  public CatstaDataT UnPack() {
+    var _o = new CatstaDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(CatstaDataT _o) {
+    _o.Order = this.Order;
+    _o.Type = this.Type;
+    _o.Idx = this.Idx;
+    _o.Like = this.Like;
+    _o.Reward = this.Reward;
+  }
+  public static Offset<global::Varnel.Data.CatstaData> Pack(FlatBufferBuilder builder, CatstaDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.CatstaData>);
+    return CreateCatstaData(
+      builder,
+      _o.Order,
+      _o.Type,
+      _o.Idx,
+      _o.Like,
+      _o.Reward);
+  }
+}
+
+public class CatstaDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("order")]
+  public int Order { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("type")]
+  public int Type { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public int Idx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("like")]
+  public bool Like { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("reward")]
+  public bool Reward { get; set; }
+
+  public CatstaDataT() {
+    this.Order = 0;
+    this.Type = 0;
+    this.Idx = 0;
+    this.Like = false;
+    this.Reward = false;
+  }
 }
 
 static public class CatstaDataVerify

@@ -72,6 +72,58 @@ public struct ChapterPassData : IFlatbufferObject
     return new Offset<global::Varnel.Data.ChapterPassData>(o);
   }
 
+  public ChapterPassDataT UnPack() {
+    var _o = new ChapterPassDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(ChapterPassDataT _o) {
+    _o.Receivestage = new List<int>();
+    for (var _j = 0; _j < this.ReceivestageLength; ++_j) {_o.Receivestage.Add(this.Receivestage(_j));}
+    _o.Receivebonuschapter = new List<int>();
+    for (var _j = 0; _j < this.ReceivebonuschapterLength; ++_j) {_o.Receivebonuschapter.Add(this.Receivebonuschapter(_j));}
+    _o.Receivestagenormal = new List<int>();
+    for (var _j = 0; _j < this.ReceivestagenormalLength; ++_j) {_o.Receivestagenormal.Add(this.Receivestagenormal(_j));}
+  }
+  public static Offset<global::Varnel.Data.ChapterPassData> Pack(FlatBufferBuilder builder, ChapterPassDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.ChapterPassData>);
+    var _receivestage = default(VectorOffset);
+    if (_o.Receivestage != null) {
+      var __receivestage = _o.Receivestage.ToArray();
+      _receivestage = CreateReceivestageVector(builder, __receivestage);
+    }
+    var _receivebonuschapter = default(VectorOffset);
+    if (_o.Receivebonuschapter != null) {
+      var __receivebonuschapter = _o.Receivebonuschapter.ToArray();
+      _receivebonuschapter = CreateReceivebonuschapterVector(builder, __receivebonuschapter);
+    }
+    var _receivestagenormal = default(VectorOffset);
+    if (_o.Receivestagenormal != null) {
+      var __receivestagenormal = _o.Receivestagenormal.ToArray();
+      _receivestagenormal = CreateReceivestagenormalVector(builder, __receivestagenormal);
+    }
+    return CreateChapterPassData(
+      builder,
+      _receivestage,
+      _receivebonuschapter,
+      _receivestagenormal);
+  }
+}
+
+public class ChapterPassDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("receivestage")]
+  public List<int> Receivestage { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("receivebonuschapter")]
+  public List<int> Receivebonuschapter { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("receivestagenormal")]
+  public List<int> Receivestagenormal { get; set; }
+
+  public ChapterPassDataT() {
+    this.Receivestage = null;
+    this.Receivebonuschapter = null;
+    this.Receivestagenormal = null;
+  }
 }
 
 static public class ChapterPassDataVerify

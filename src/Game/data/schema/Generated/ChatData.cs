@@ -71,6 +71,61 @@ public struct ChatData : IFlatbufferObject
     return new Offset<global::Varnel.Data.ChatData>(o);
   }
 
+  public ChatDataT UnPack() {
+    var _o = new ChatDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(ChatDataT _o) {
+    _o.Group = this.Group;
+    _o.Curchat = this.Curchat;
+    _o.Curchatorder = this.Curchatorder;
+    _o.Completechat = new List<int>();
+    for (var _j = 0; _j < this.CompletechatLength; ++_j) {_o.Completechat.Add(this.Completechat(_j));}
+    _o.Isnew = this.Isnew;
+    _o.Nextgrouporder = this.Nextgrouporder;
+  }
+  public static Offset<global::Varnel.Data.ChatData> Pack(FlatBufferBuilder builder, ChatDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.ChatData>);
+    var _completechat = default(VectorOffset);
+    if (_o.Completechat != null) {
+      var __completechat = _o.Completechat.ToArray();
+      _completechat = CreateCompletechatVector(builder, __completechat);
+    }
+    return CreateChatData(
+      builder,
+      _o.Group,
+      _o.Curchat,
+      _o.Curchatorder,
+      _completechat,
+      _o.Isnew,
+      _o.Nextgrouporder);
+  }
+}
+
+public class ChatDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("group")]
+  public int Group { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("curchat")]
+  public int Curchat { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("curchatorder")]
+  public int Curchatorder { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("completechat")]
+  public List<int> Completechat { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("isnew")]
+  public bool Isnew { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("nextgrouporder")]
+  public int Nextgrouporder { get; set; }
+
+  public ChatDataT() {
+    this.Group = 0;
+    this.Curchat = 0;
+    this.Curchatorder = 0;
+    this.Completechat = null;
+    this.Isnew = false;
+    this.Nextgrouporder = 0;
+  }
 }
 
 static public class ChatDataVerify

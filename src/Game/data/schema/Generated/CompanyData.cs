@@ -54,6 +54,46 @@ public struct CompanyData : IFlatbufferObject
     return new Offset<global::Varnel.Data.CompanyData>(o);
   }
 
+  public CompanyDataT UnPack() {
+    var _o = new CompanyDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(CompanyDataT _o) {
+    _o.Idx = this.Idx;
+    _o.Level = this.Level;
+    _o.Exp = this.Exp;
+    _o.Maxreward = this.Maxreward;
+  }
+  public static Offset<global::Varnel.Data.CompanyData> Pack(FlatBufferBuilder builder, CompanyDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.CompanyData>);
+    var _exp = _o.Exp == null ? default(StringOffset) : builder.CreateString(_o.Exp);
+    return CreateCompanyData(
+      builder,
+      _o.Idx,
+      _o.Level,
+      _exp,
+      _o.Maxreward);
+  }
+}
+
+public class CompanyDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public int Idx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("level")]
+  public int Level { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("exp")]
+  public string Exp { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("maxreward")]
+  public bool Maxreward { get; set; }
+
+  public CompanyDataT() {
+    this.Idx = 0;
+    this.Level = 0;
+    this.Exp = null;
+    this.Maxreward = false;
+  }
 }
 
 static public class CompanyDataVerify

@@ -53,6 +53,45 @@ public struct CostumeData : IFlatbufferObject
     return new Offset<global::Varnel.Data.CostumeData>(o);
   }
 
+  public CostumeDataT UnPack() {
+    var _o = new CostumeDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(CostumeDataT _o) {
+    _o.Costumeidx = this.Costumeidx;
+    _o.Costumegrade = this.Costumegrade;
+    _o.Costumelevel = this.Costumelevel;
+    _o.Idx = this.Idx;
+  }
+  public static Offset<global::Varnel.Data.CostumeData> Pack(FlatBufferBuilder builder, CostumeDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.CostumeData>);
+    return CreateCostumeData(
+      builder,
+      _o.Costumeidx,
+      _o.Costumegrade,
+      _o.Costumelevel,
+      _o.Idx);
+  }
+}
+
+public class CostumeDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("costumeidx")]
+  public int Costumeidx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("costumegrade")]
+  public int Costumegrade { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("costumelevel")]
+  public int Costumelevel { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public int Idx { get; set; }
+
+  public CostumeDataT() {
+    this.Costumeidx = 0;
+    this.Costumegrade = 0;
+    this.Costumelevel = 0;
+    this.Idx = 0;
+  }
 }
 
 static public class CostumeDataVerify

@@ -115,6 +115,101 @@ public struct DailyQuestData : IFlatbufferObject
     return new Offset<global::Varnel.Data.DailyQuestData>(o);
   }
 
+  public DailyQuestDataT UnPack() {
+    var _o = new DailyQuestDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(DailyQuestDataT _o) {
+    _o.Daypoint = this.Daypoint;
+    _o.Weekpoint = this.Weekpoint;
+    _o.Dayresettime = this.Dayresettime;
+    _o.Weekresettime = this.Weekresettime;
+    _o.Completequest = new List<int>();
+    for (var _j = 0; _j < this.CompletequestLength; ++_j) {_o.Completequest.Add(this.Completequest(_j));}
+    _o.Getrewards = new List<int>();
+    for (var _j = 0; _j < this.GetrewardsLength; ++_j) {_o.Getrewards.Add(this.Getrewards(_j));}
+    _o.Getweekrewards = new List<int>();
+    for (var _j = 0; _j < this.GetweekrewardsLength; ++_j) {_o.Getweekrewards.Add(this.Getweekrewards(_j));}
+    _o.Getweekreplaces = new List<int>();
+    for (var _j = 0; _j < this.GetweekreplacesLength; ++_j) {_o.Getweekreplaces.Add(this.Getweekreplaces(_j));}
+    _o.Quests = new List<global::Varnel.Data.KeyValueLongT>();
+    for (var _j = 0; _j < this.QuestsLength; ++_j) {_o.Quests.Add(this.Quests(_j).HasValue ? this.Quests(_j).Value.UnPack() : null);}
+  }
+  public static Offset<global::Varnel.Data.DailyQuestData> Pack(FlatBufferBuilder builder, DailyQuestDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.DailyQuestData>);
+    var _completequest = default(VectorOffset);
+    if (_o.Completequest != null) {
+      var __completequest = _o.Completequest.ToArray();
+      _completequest = CreateCompletequestVector(builder, __completequest);
+    }
+    var _getrewards = default(VectorOffset);
+    if (_o.Getrewards != null) {
+      var __getrewards = _o.Getrewards.ToArray();
+      _getrewards = CreateGetrewardsVector(builder, __getrewards);
+    }
+    var _getweekrewards = default(VectorOffset);
+    if (_o.Getweekrewards != null) {
+      var __getweekrewards = _o.Getweekrewards.ToArray();
+      _getweekrewards = CreateGetweekrewardsVector(builder, __getweekrewards);
+    }
+    var _getweekreplaces = default(VectorOffset);
+    if (_o.Getweekreplaces != null) {
+      var __getweekreplaces = _o.Getweekreplaces.ToArray();
+      _getweekreplaces = CreateGetweekreplacesVector(builder, __getweekreplaces);
+    }
+    var _quests = default(VectorOffset);
+    if (_o.Quests != null) {
+      var __quests = new Offset<global::Varnel.Data.KeyValueLong>[_o.Quests.Count];
+      for (var _j = 0; _j < __quests.Length; ++_j) { __quests[_j] = global::Varnel.Data.KeyValueLong.Pack(builder, _o.Quests[_j]); }
+      _quests = CreateQuestsVector(builder, __quests);
+    }
+    return CreateDailyQuestData(
+      builder,
+      _o.Daypoint,
+      _o.Weekpoint,
+      _o.Dayresettime,
+      _o.Weekresettime,
+      _completequest,
+      _getrewards,
+      _getweekrewards,
+      _getweekreplaces,
+      _quests);
+  }
+}
+
+public class DailyQuestDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("daypoint")]
+  public int Daypoint { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("weekpoint")]
+  public int Weekpoint { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("dayresettime")]
+  public long Dayresettime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("weekresettime")]
+  public long Weekresettime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("completequest")]
+  public List<int> Completequest { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("getrewards")]
+  public List<int> Getrewards { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("getweekrewards")]
+  public List<int> Getweekrewards { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("getweekreplaces")]
+  public List<int> Getweekreplaces { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("quests")]
+  public List<global::Varnel.Data.KeyValueLongT> Quests { get; set; }
+
+  public DailyQuestDataT() {
+    this.Daypoint = 0;
+    this.Weekpoint = 0;
+    this.Dayresettime = 0;
+    this.Weekresettime = 0;
+    this.Completequest = null;
+    this.Getrewards = null;
+    this.Getweekrewards = null;
+    this.Getweekreplaces = null;
+    this.Quests = null;
+  }
 }
 
 static public class DailyQuestDataVerify

@@ -43,6 +43,35 @@ public struct EmployeeData : IFlatbufferObject
     return new Offset<global::Varnel.Data.EmployeeData>(o);
   }
 
+  public EmployeeDataT UnPack() {
+    var _o = new EmployeeDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(EmployeeDataT _o) {
+    _o.Seat = this.Seat;
+    _o.Idx = this.Idx;
+  }
+  public static Offset<global::Varnel.Data.EmployeeData> Pack(FlatBufferBuilder builder, EmployeeDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.EmployeeData>);
+    return CreateEmployeeData(
+      builder,
+      _o.Seat,
+      _o.Idx);
+  }
+}
+
+public class EmployeeDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("seat")]
+  public int Seat { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public int Idx { get; set; }
+
+  public EmployeeDataT() {
+    this.Seat = 0;
+    this.Idx = 0;
+  }
 }
 
 static public class EmployeeDataVerify

@@ -48,6 +48,40 @@ public struct EquipCostume : IFlatbufferObject
     return new Offset<global::Varnel.Data.EquipCostume>(o);
   }
 
+  public EquipCostumeT UnPack() {
+    var _o = new EquipCostumeT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(EquipCostumeT _o) {
+    _o.Head = this.Head;
+    _o.Body = this.Body;
+    _o.Hand = this.Hand;
+  }
+  public static Offset<global::Varnel.Data.EquipCostume> Pack(FlatBufferBuilder builder, EquipCostumeT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.EquipCostume>);
+    return CreateEquipCostume(
+      builder,
+      _o.Head,
+      _o.Body,
+      _o.Hand);
+  }
+}
+
+public class EquipCostumeT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("head")]
+  public int Head { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("body")]
+  public int Body { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("hand")]
+  public int Hand { get; set; }
+
+  public EquipCostumeT() {
+    this.Head = 0;
+    this.Body = 0;
+    this.Hand = 0;
+  }
 }
 
 static public class EquipCostumeVerify

@@ -38,6 +38,30 @@ public struct EventData : IFlatbufferObject
     return new Offset<global::Varnel.Data.EventData>(o);
   }
 
+  public EventDataT UnPack() {
+    var _o = new EventDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(EventDataT _o) {
+    _o.Idx = this.Idx;
+  }
+  public static Offset<global::Varnel.Data.EventData> Pack(FlatBufferBuilder builder, EventDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.EventData>);
+    return CreateEventData(
+      builder,
+      _o.Idx);
+  }
+}
+
+public class EventDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public int Idx { get; set; }
+
+  public EventDataT() {
+    this.Idx = 0;
+  }
 }
 
 static public class EventDataVerify

@@ -48,6 +48,40 @@ public struct EventStaffData : IFlatbufferObject
     return new Offset<global::Varnel.Data.EventStaffData>(o);
   }
 
+  public EventStaffDataT UnPack() {
+    var _o = new EventStaffDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(EventStaffDataT _o) {
+    _o.Idx = this.Idx;
+    _o.Endtime = this.Endtime;
+    _o.Maxrapid = this.Maxrapid;
+  }
+  public static Offset<global::Varnel.Data.EventStaffData> Pack(FlatBufferBuilder builder, EventStaffDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.EventStaffData>);
+    return CreateEventStaffData(
+      builder,
+      _o.Idx,
+      _o.Endtime,
+      _o.Maxrapid);
+  }
+}
+
+public class EventStaffDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public int Idx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("endtime")]
+  public long Endtime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("maxrapid")]
+  public bool Maxrapid { get; set; }
+
+  public EventStaffDataT() {
+    this.Idx = 0;
+    this.Endtime = 0;
+    this.Maxrapid = false;
+  }
 }
 
 static public class EventStaffDataVerify

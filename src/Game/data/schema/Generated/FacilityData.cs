@@ -48,6 +48,40 @@ public struct FacilityData : IFlatbufferObject
     return new Offset<global::Varnel.Data.FacilityData>(o);
   }
 
+  public FacilityDataT UnPack() {
+    var _o = new FacilityDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(FacilityDataT _o) {
+    _o.Index = this.Index;
+    _o.Level = this.Level;
+    _o.Speedlevel = this.Speedlevel;
+  }
+  public static Offset<global::Varnel.Data.FacilityData> Pack(FlatBufferBuilder builder, FacilityDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.FacilityData>);
+    return CreateFacilityData(
+      builder,
+      _o.Index,
+      _o.Level,
+      _o.Speedlevel);
+  }
+}
+
+public class FacilityDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("index")]
+  public int Index { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("level")]
+  public int Level { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("speedlevel")]
+  public int Speedlevel { get; set; }
+
+  public FacilityDataT() {
+    this.Index = 0;
+    this.Level = 0;
+    this.Speedlevel = 0;
+  }
 }
 
 static public class FacilityDataVerify

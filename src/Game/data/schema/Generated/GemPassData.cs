@@ -59,6 +59,47 @@ public struct GemPassData : IFlatbufferObject
     return new Offset<global::Varnel.Data.GemPassData>(o);
   }
 
+  public GemPassDataT UnPack() {
+    var _o = new GemPassDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(GemPassDataT _o) {
+    _o.Normal = new List<int>();
+    for (var _j = 0; _j < this.NormalLength; ++_j) {_o.Normal.Add(this.Normal(_j));}
+    _o.Premium = new List<int>();
+    for (var _j = 0; _j < this.PremiumLength; ++_j) {_o.Premium.Add(this.Premium(_j));}
+  }
+  public static Offset<global::Varnel.Data.GemPassData> Pack(FlatBufferBuilder builder, GemPassDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.GemPassData>);
+    var _normal = default(VectorOffset);
+    if (_o.Normal != null) {
+      var __normal = _o.Normal.ToArray();
+      _normal = CreateNormalVector(builder, __normal);
+    }
+    var _premium = default(VectorOffset);
+    if (_o.Premium != null) {
+      var __premium = _o.Premium.ToArray();
+      _premium = CreatePremiumVector(builder, __premium);
+    }
+    return CreateGemPassData(
+      builder,
+      _normal,
+      _premium);
+  }
+}
+
+public class GemPassDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("normal")]
+  public List<int> Normal { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("premium")]
+  public List<int> Premium { get; set; }
+
+  public GemPassDataT() {
+    this.Normal = null;
+    this.Premium = null;
+  }
 }
 
 static public class GemPassDataVerify

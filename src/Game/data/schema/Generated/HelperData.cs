@@ -48,6 +48,42 @@ public struct HelperData : IFlatbufferObject
     return new Offset<global::Varnel.Data.HelperData>(o);
   }
 
+  public HelperDataT UnPack() {
+    var _o = new HelperDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(HelperDataT _o) {
+    _o.Idx = this.Idx;
+    _o.Costumedatas = new List<global::Varnel.Data.CostumeDataT>();
+    for (var _j = 0; _j < this.CostumedatasLength; ++_j) {_o.Costumedatas.Add(this.Costumedatas(_j).HasValue ? this.Costumedatas(_j).Value.UnPack() : null);}
+  }
+  public static Offset<global::Varnel.Data.HelperData> Pack(FlatBufferBuilder builder, HelperDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.HelperData>);
+    var _costumedatas = default(VectorOffset);
+    if (_o.Costumedatas != null) {
+      var __costumedatas = new Offset<global::Varnel.Data.CostumeData>[_o.Costumedatas.Count];
+      for (var _j = 0; _j < __costumedatas.Length; ++_j) { __costumedatas[_j] = global::Varnel.Data.CostumeData.Pack(builder, _o.Costumedatas[_j]); }
+      _costumedatas = CreateCostumedatasVector(builder, __costumedatas);
+    }
+    return CreateHelperData(
+      builder,
+      _o.Idx,
+      _costumedatas);
+  }
+}
+
+public class HelperDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public int Idx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("costumedatas")]
+  public List<global::Varnel.Data.CostumeDataT> Costumedatas { get; set; }
+
+  public HelperDataT() {
+    this.Idx = 0;
+    this.Costumedatas = null;
+  }
 }
 
 static public class HelperDataVerify

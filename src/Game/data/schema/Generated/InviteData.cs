@@ -63,6 +63,57 @@ public struct InviteData : IFlatbufferObject
     return new Offset<global::Varnel.Data.InviteData>(o);
   }
 
+  public InviteDataT UnPack() {
+    var _o = new InviteDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(InviteDataT _o) {
+    _o.Idx = this.Idx;
+    _o.Resettime = this.Resettime;
+    _o.Helperlist = new List<global::Varnel.Data.HelperDataT>();
+    for (var _j = 0; _j < this.HelperlistLength; ++_j) {_o.Helperlist.Add(this.Helperlist(_j).HasValue ? this.Helperlist(_j).Value.UnPack() : null);}
+    _o.Adscontinue = this.Adscontinue;
+    _o.Continuetime = this.Continuetime;
+  }
+  public static Offset<global::Varnel.Data.InviteData> Pack(FlatBufferBuilder builder, InviteDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.InviteData>);
+    var _helperlist = default(VectorOffset);
+    if (_o.Helperlist != null) {
+      var __helperlist = new Offset<global::Varnel.Data.HelperData>[_o.Helperlist.Count];
+      for (var _j = 0; _j < __helperlist.Length; ++_j) { __helperlist[_j] = global::Varnel.Data.HelperData.Pack(builder, _o.Helperlist[_j]); }
+      _helperlist = CreateHelperlistVector(builder, __helperlist);
+    }
+    return CreateInviteData(
+      builder,
+      _o.Idx,
+      _o.Resettime,
+      _helperlist,
+      _o.Adscontinue,
+      _o.Continuetime);
+  }
+}
+
+public class InviteDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public int Idx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("resettime")]
+  public long Resettime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("helperlist")]
+  public List<global::Varnel.Data.HelperDataT> Helperlist { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("adscontinue")]
+  public bool Adscontinue { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("continuetime")]
+  public long Continuetime { get; set; }
+
+  public InviteDataT() {
+    this.Idx = 0;
+    this.Resettime = 0;
+    this.Helperlist = null;
+    this.Adscontinue = false;
+    this.Continuetime = 0;
+  }
 }
 
 static public class InviteDataVerify

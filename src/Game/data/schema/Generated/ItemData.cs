@@ -43,6 +43,35 @@ public struct ItemData : IFlatbufferObject
     return new Offset<global::Varnel.Data.ItemData>(o);
   }
 
+  public ItemDataT UnPack() {
+    var _o = new ItemDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(ItemDataT _o) {
+    _o.Idx = this.Idx;
+    _o.Count = this.Count;
+  }
+  public static Offset<global::Varnel.Data.ItemData> Pack(FlatBufferBuilder builder, ItemDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.ItemData>);
+    return CreateItemData(
+      builder,
+      _o.Idx,
+      _o.Count);
+  }
+}
+
+public class ItemDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public int Idx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("count")]
+  public int Count { get; set; }
+
+  public ItemDataT() {
+    this.Idx = 0;
+    this.Count = 0;
+  }
 }
 
 static public class ItemDataVerify

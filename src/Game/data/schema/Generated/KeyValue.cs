@@ -43,6 +43,35 @@ public struct KeyValue : IFlatbufferObject
     return new Offset<global::Varnel.Data.KeyValue>(o);
   }
 
+  public KeyValueT UnPack() {
+    var _o = new KeyValueT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(KeyValueT _o) {
+    _o.Idx = this.Idx;
+    _o.Value = this.Value;
+  }
+  public static Offset<global::Varnel.Data.KeyValue> Pack(FlatBufferBuilder builder, KeyValueT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.KeyValue>);
+    return CreateKeyValue(
+      builder,
+      _o.Idx,
+      _o.Value);
+  }
+}
+
+public class KeyValueT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public int Idx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("value")]
+  public float Value { get; set; }
+
+  public KeyValueT() {
+    this.Idx = 0;
+    this.Value = 0.0f;
+  }
 }
 
 static public class KeyValueVerify

@@ -43,6 +43,35 @@ public struct KeyValueLong : IFlatbufferObject
     return new Offset<global::Varnel.Data.KeyValueLong>(o);
   }
 
+  public KeyValueLongT UnPack() {
+    var _o = new KeyValueLongT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(KeyValueLongT _o) {
+    _o.Key = this.Key;
+    _o.Value = this.Value;
+  }
+  public static Offset<global::Varnel.Data.KeyValueLong> Pack(FlatBufferBuilder builder, KeyValueLongT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.KeyValueLong>);
+    return CreateKeyValueLong(
+      builder,
+      _o.Key,
+      _o.Value);
+  }
+}
+
+public class KeyValueLongT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("key")]
+  public int Key { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("value")]
+  public long Value { get; set; }
+
+  public KeyValueLongT() {
+    this.Key = 0;
+    this.Value = 0;
+  }
 }
 
 static public class KeyValueLongVerify

@@ -43,6 +43,35 @@ public struct MainFoodData : IFlatbufferObject
     return new Offset<global::Varnel.Data.MainFoodData>(o);
   }
 
+  public MainFoodDataT UnPack() {
+    var _o = new MainFoodDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(MainFoodDataT _o) {
+    _o.Foodslotidx = this.Foodslotidx;
+    _o.Resettime = this.Resettime;
+  }
+  public static Offset<global::Varnel.Data.MainFoodData> Pack(FlatBufferBuilder builder, MainFoodDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.MainFoodData>);
+    return CreateMainFoodData(
+      builder,
+      _o.Foodslotidx,
+      _o.Resettime);
+  }
+}
+
+public class MainFoodDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("foodslotidx")]
+  public int Foodslotidx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("resettime")]
+  public long Resettime { get; set; }
+
+  public MainFoodDataT() {
+    this.Foodslotidx = 0;
+    this.Resettime = 0;
+  }
 }
 
 static public class MainFoodDataVerify

@@ -53,6 +53,45 @@ public struct ManagerCard : IFlatbufferObject
     return new Offset<global::Varnel.Data.ManagerCard>(o);
   }
 
+  public ManagerCardT UnPack() {
+    var _o = new ManagerCardT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(ManagerCardT _o) {
+    _o.Idx = this.Idx;
+    _o.Cardcount = this.Cardcount;
+    _o.Level = this.Level;
+    _o.Isopen = this.Isopen;
+  }
+  public static Offset<global::Varnel.Data.ManagerCard> Pack(FlatBufferBuilder builder, ManagerCardT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.ManagerCard>);
+    return CreateManagerCard(
+      builder,
+      _o.Idx,
+      _o.Cardcount,
+      _o.Level,
+      _o.Isopen);
+  }
+}
+
+public class ManagerCardT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public int Idx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("cardcount")]
+  public int Cardcount { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("level")]
+  public int Level { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("isopen")]
+  public bool Isopen { get; set; }
+
+  public ManagerCardT() {
+    this.Idx = 0;
+    this.Cardcount = 0;
+    this.Level = 0;
+    this.Isopen = false;
+  }
 }
 
 static public class ManagerCardVerify

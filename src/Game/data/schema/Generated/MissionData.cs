@@ -49,6 +49,41 @@ public struct MissionData : IFlatbufferObject
     return new Offset<global::Varnel.Data.MissionData>(o);
   }
 
+  public MissionDataT UnPack() {
+    var _o = new MissionDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(MissionDataT _o) {
+    _o.Slot = this.Slot;
+    _o.Order = this.Order;
+    _o.Value = this.Value;
+  }
+  public static Offset<global::Varnel.Data.MissionData> Pack(FlatBufferBuilder builder, MissionDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.MissionData>);
+    var _value = _o.Value == null ? default(StringOffset) : builder.CreateString(_o.Value);
+    return CreateMissionData(
+      builder,
+      _o.Slot,
+      _o.Order,
+      _value);
+  }
+}
+
+public class MissionDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("slot")]
+  public int Slot { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("order")]
+  public int Order { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("value")]
+  public string Value { get; set; }
+
+  public MissionDataT() {
+    this.Slot = 0;
+    this.Order = 0;
+    this.Value = null;
+  }
 }
 
 static public class MissionDataVerify

@@ -108,6 +108,104 @@ public struct OfficeData : IFlatbufferObject
     return new Offset<global::Varnel.Data.OfficeData>(o);
   }
 
+  public OfficeDataT UnPack() {
+    var _o = new OfficeDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(OfficeDataT _o) {
+    _o.Office = this.Office;
+    _o.Company = this.Company;
+    _o.Items = new List<global::Varnel.Data.OfficeItemDataT>();
+    for (var _j = 0; _j < this.ItemsLength; ++_j) {_o.Items.Add(this.Items(_j).HasValue ? this.Items(_j).Value.UnPack() : null);}
+    _o.Isopend = this.Isopend;
+    _o.Opencompletetime = this.Opencompletetime;
+    _o.Level = this.Level;
+    _o.Exp = this.Exp;
+    _o.Companyendtime = this.Companyendtime;
+    _o.Employees = new List<global::Varnel.Data.EmployeeDataT>();
+    for (var _j = 0; _j < this.EmployeesLength; ++_j) {_o.Employees.Add(this.Employees(_j).HasValue ? this.Employees(_j).Value.UnPack() : null);}
+    _o.Maintenancetime = this.Maintenancetime;
+    _o.Inmaintenance = this.Inmaintenance;
+    _o.Inrepair = this.Inrepair;
+    _o.Lastrepairtime = this.Lastrepairtime;
+  }
+  public static Offset<global::Varnel.Data.OfficeData> Pack(FlatBufferBuilder builder, OfficeDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.OfficeData>);
+    var _items = default(VectorOffset);
+    if (_o.Items != null) {
+      var __items = new Offset<global::Varnel.Data.OfficeItemData>[_o.Items.Count];
+      for (var _j = 0; _j < __items.Length; ++_j) { __items[_j] = global::Varnel.Data.OfficeItemData.Pack(builder, _o.Items[_j]); }
+      _items = CreateItemsVector(builder, __items);
+    }
+    var _employees = default(VectorOffset);
+    if (_o.Employees != null) {
+      var __employees = new Offset<global::Varnel.Data.EmployeeData>[_o.Employees.Count];
+      for (var _j = 0; _j < __employees.Length; ++_j) { __employees[_j] = global::Varnel.Data.EmployeeData.Pack(builder, _o.Employees[_j]); }
+      _employees = CreateEmployeesVector(builder, __employees);
+    }
+    return CreateOfficeData(
+      builder,
+      _o.Office,
+      _o.Company,
+      _items,
+      _o.Isopend,
+      _o.Opencompletetime,
+      _o.Level,
+      _o.Exp,
+      _o.Companyendtime,
+      _employees,
+      _o.Maintenancetime,
+      _o.Inmaintenance,
+      _o.Inrepair,
+      _o.Lastrepairtime);
+  }
+}
+
+public class OfficeDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("office")]
+  public int Office { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("company")]
+  public int Company { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("items")]
+  public List<global::Varnel.Data.OfficeItemDataT> Items { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("isopend")]
+  public bool Isopend { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("opencompletetime")]
+  public long Opencompletetime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("level")]
+  public int Level { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("exp")]
+  public int Exp { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("companyendtime")]
+  public long Companyendtime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("employees")]
+  public List<global::Varnel.Data.EmployeeDataT> Employees { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("maintenancetime")]
+  public long Maintenancetime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("inmaintenance")]
+  public bool Inmaintenance { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("inrepair")]
+  public bool Inrepair { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("lastrepairtime")]
+  public long Lastrepairtime { get; set; }
+
+  public OfficeDataT() {
+    this.Office = 0;
+    this.Company = 0;
+    this.Items = null;
+    this.Isopend = false;
+    this.Opencompletetime = 0;
+    this.Level = 0;
+    this.Exp = 0;
+    this.Companyendtime = 0;
+    this.Employees = null;
+    this.Maintenancetime = 0;
+    this.Inmaintenance = false;
+    this.Inrepair = false;
+    this.Lastrepairtime = 0;
+  }
 }
 
 static public class OfficeDataVerify

@@ -48,6 +48,40 @@ public struct OfficeItemData : IFlatbufferObject
     return new Offset<global::Varnel.Data.OfficeItemData>(o);
   }
 
+  public OfficeItemDataT UnPack() {
+    var _o = new OfficeItemDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(OfficeItemDataT _o) {
+    _o.Idx = this.Idx;
+    _o.Type = this.Type;
+    _o.Level = this.Level;
+  }
+  public static Offset<global::Varnel.Data.OfficeItemData> Pack(FlatBufferBuilder builder, OfficeItemDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.OfficeItemData>);
+    return CreateOfficeItemData(
+      builder,
+      _o.Idx,
+      _o.Type,
+      _o.Level);
+  }
+}
+
+public class OfficeItemDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public int Idx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("type")]
+  public int Type { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("level")]
+  public int Level { get; set; }
+
+  public OfficeItemDataT() {
+    this.Idx = 0;
+    this.Type = 0;
+    this.Level = 0;
+  }
 }
 
 static public class OfficeItemDataVerify

@@ -44,6 +44,36 @@ public struct OfflineData : IFlatbufferObject
     return new Offset<global::Varnel.Data.OfflineData>(o);
   }
 
+  public OfflineDataT UnPack() {
+    var _o = new OfflineDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(OfflineDataT _o) {
+    _o.Totalofflinetime = this.Totalofflinetime;
+    _o.Totalofflinemoney = this.Totalofflinemoney;
+  }
+  public static Offset<global::Varnel.Data.OfflineData> Pack(FlatBufferBuilder builder, OfflineDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.OfflineData>);
+    var _totalofflinemoney = _o.Totalofflinemoney == null ? default(StringOffset) : builder.CreateString(_o.Totalofflinemoney);
+    return CreateOfflineData(
+      builder,
+      _o.Totalofflinetime,
+      _totalofflinemoney);
+  }
+}
+
+public class OfflineDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("totalofflinetime")]
+  public int Totalofflinetime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("totalofflinemoney")]
+  public string Totalofflinemoney { get; set; }
+
+  public OfflineDataT() {
+    this.Totalofflinetime = 0;
+    this.Totalofflinemoney = null;
+  }
 }
 
 static public class OfflineDataVerify

@@ -69,6 +69,57 @@ public struct OpenSlotAdData : IFlatbufferObject
     return new Offset<global::Varnel.Data.OpenSlotAdData>(o);
   }
 
+  public OpenSlotAdDataT UnPack() {
+    var _o = new OpenSlotAdDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(OpenSlotAdDataT _o) {
+    _o.Reward = this.Reward;
+    _o.Opentime = this.Opentime;
+    _o.Opentimedictkey = new List<int>();
+    for (var _j = 0; _j < this.OpentimedictkeyLength; ++_j) {_o.Opentimedictkey.Add(this.Opentimedictkey(_j));}
+    _o.Opentimedictvalue = new List<long>();
+    for (var _j = 0; _j < this.OpentimedictvalueLength; ++_j) {_o.Opentimedictvalue.Add(this.Opentimedictvalue(_j));}
+  }
+  public static Offset<global::Varnel.Data.OpenSlotAdData> Pack(FlatBufferBuilder builder, OpenSlotAdDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.OpenSlotAdData>);
+    var _opentimedictkey = default(VectorOffset);
+    if (_o.Opentimedictkey != null) {
+      var __opentimedictkey = _o.Opentimedictkey.ToArray();
+      _opentimedictkey = CreateOpentimedictkeyVector(builder, __opentimedictkey);
+    }
+    var _opentimedictvalue = default(VectorOffset);
+    if (_o.Opentimedictvalue != null) {
+      var __opentimedictvalue = _o.Opentimedictvalue.ToArray();
+      _opentimedictvalue = CreateOpentimedictvalueVector(builder, __opentimedictvalue);
+    }
+    return CreateOpenSlotAdData(
+      builder,
+      _o.Reward,
+      _o.Opentime,
+      _opentimedictkey,
+      _opentimedictvalue);
+  }
+}
+
+public class OpenSlotAdDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("reward")]
+  public int Reward { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("opentime")]
+  public long Opentime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("opentimedictkey")]
+  public List<int> Opentimedictkey { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("opentimedictvalue")]
+  public List<long> Opentimedictvalue { get; set; }
+
+  public OpenSlotAdDataT() {
+    this.Reward = 0;
+    this.Opentime = 0;
+    this.Opentimedictkey = null;
+    this.Opentimedictvalue = null;
+  }
 }
 
 static public class OpenSlotAdDataVerify

@@ -59,6 +59,51 @@ public struct OptionData : IFlatbufferObject
     return new Offset<global::Varnel.Data.OptionData>(o);
   }
 
+  public OptionDataT UnPack() {
+    var _o = new OptionDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(OptionDataT _o) {
+    _o.Language = this.Language;
+    _o.Bgm = this.Bgm;
+    _o.Effect = this.Effect;
+    _o.Slowgraphic = this.Slowgraphic;
+    _o.Vibration = this.Vibration;
+  }
+  public static Offset<global::Varnel.Data.OptionData> Pack(FlatBufferBuilder builder, OptionDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.OptionData>);
+    var _language = _o.Language == null ? default(StringOffset) : builder.CreateString(_o.Language);
+    return CreateOptionData(
+      builder,
+      _language,
+      _o.Bgm,
+      _o.Effect,
+      _o.Slowgraphic,
+      _o.Vibration);
+  }
+}
+
+public class OptionDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("language")]
+  public string Language { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("bgm")]
+  public bool Bgm { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("effect")]
+  public bool Effect { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("slowgraphic")]
+  public bool Slowgraphic { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("vibration")]
+  public bool Vibration { get; set; }
+
+  public OptionDataT() {
+    this.Language = null;
+    this.Bgm = false;
+    this.Effect = false;
+    this.Slowgraphic = false;
+    this.Vibration = true;
+  }
 }
 
 static public class OptionDataVerify

@@ -76,6 +76,74 @@ public struct OrderData : IFlatbufferObject
     return new Offset<global::Varnel.Data.OrderData>(o);
   }
 
+  public OrderDataT UnPack() {
+    var _o = new OrderDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(OrderDataT _o) {
+    _o.Estimatedcoin = this.Estimatedcoin;
+    _o.Ordersystemstate = this.Ordersystemstate;
+    _o.Autoorderstate = this.Autoorderstate;
+    _o.Ownedorderdata = new List<global::Varnel.Data.OrderInfoT>();
+    for (var _j = 0; _j < this.OwnedorderdataLength; ++_j) {_o.Ownedorderdata.Add(this.Ownedorderdata(_j).HasValue ? this.Ownedorderdata(_j).Value.UnPack() : null);}
+    _o.Deliveryorderdata = this.Deliveryorderdata.HasValue ? this.Deliveryorderdata.Value.UnPack() : null;
+    _o.Autoorderdata = this.Autoorderdata.HasValue ? this.Autoorderdata.Value.UnPack() : null;
+    _o.Endtime = this.Endtime;
+    _o.Autoorderendtime = this.Autoorderendtime;
+  }
+  public static Offset<global::Varnel.Data.OrderData> Pack(FlatBufferBuilder builder, OrderDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.OrderData>);
+    var _ownedorderdata = default(VectorOffset);
+    if (_o.Ownedorderdata != null) {
+      var __ownedorderdata = new Offset<global::Varnel.Data.OrderInfo>[_o.Ownedorderdata.Count];
+      for (var _j = 0; _j < __ownedorderdata.Length; ++_j) { __ownedorderdata[_j] = global::Varnel.Data.OrderInfo.Pack(builder, _o.Ownedorderdata[_j]); }
+      _ownedorderdata = CreateOwnedorderdataVector(builder, __ownedorderdata);
+    }
+    var _deliveryorderdata = _o.Deliveryorderdata == null ? default(Offset<global::Varnel.Data.OrderInfo>) : global::Varnel.Data.OrderInfo.Pack(builder, _o.Deliveryorderdata);
+    var _autoorderdata = _o.Autoorderdata == null ? default(Offset<global::Varnel.Data.OrderInfo>) : global::Varnel.Data.OrderInfo.Pack(builder, _o.Autoorderdata);
+    return CreateOrderData(
+      builder,
+      _o.Estimatedcoin,
+      _o.Ordersystemstate,
+      _o.Autoorderstate,
+      _ownedorderdata,
+      _deliveryorderdata,
+      _autoorderdata,
+      _o.Endtime,
+      _o.Autoorderendtime);
+  }
+}
+
+public class OrderDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("estimatedcoin")]
+  public int Estimatedcoin { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("ordersystemstate")]
+  public int Ordersystemstate { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("autoorderstate")]
+  public int Autoorderstate { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("ownedorderdata")]
+  public List<global::Varnel.Data.OrderInfoT> Ownedorderdata { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("deliveryorderdata")]
+  public global::Varnel.Data.OrderInfoT Deliveryorderdata { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("autoorderdata")]
+  public global::Varnel.Data.OrderInfoT Autoorderdata { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("endtime")]
+  public long Endtime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("autoorderendtime")]
+  public long Autoorderendtime { get; set; }
+
+  public OrderDataT() {
+    this.Estimatedcoin = 0;
+    this.Ordersystemstate = 0;
+    this.Autoorderstate = 0;
+    this.Ownedorderdata = null;
+    this.Deliveryorderdata = null;
+    this.Autoorderdata = null;
+    this.Endtime = 0;
+    this.Autoorderendtime = 0;
+  }
 }
 
 static public class OrderDataVerify

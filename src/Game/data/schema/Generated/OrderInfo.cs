@@ -98,6 +98,90 @@ public struct OrderInfo : IFlatbufferObject
     return new Offset<global::Varnel.Data.OrderInfo>(o);
   }
 
+  public OrderInfoT UnPack() {
+    var _o = new OrderInfoT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(OrderInfoT _o) {
+    _o.Rewardtype = this.Rewardtype;
+    _o.Ordertype = this.Ordertype;
+    _o.Orderstate = this.Orderstate;
+    _o.Profilepath = this.Profilepath;
+    _o.Ordermentionidx = this.Ordermentionidx;
+    _o.Refusementionidx = this.Refusementionidx;
+    _o.Treegrade = this.Treegrade;
+    _o.Treecount = this.Treecount;
+    _o.Rewardcoin = this.Rewardcoin;
+    _o.Rewardbiz = this.Rewardbiz;
+    _o.Rewardnail = this.Rewardnail;
+    _o.Rewardpaint = this.Rewardpaint;
+    _o.Estimatedvalue = this.Estimatedvalue;
+  }
+  public static Offset<global::Varnel.Data.OrderInfo> Pack(FlatBufferBuilder builder, OrderInfoT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.OrderInfo>);
+    return CreateOrderInfo(
+      builder,
+      _o.Rewardtype,
+      _o.Ordertype,
+      _o.Orderstate,
+      _o.Profilepath,
+      _o.Ordermentionidx,
+      _o.Refusementionidx,
+      _o.Treegrade,
+      _o.Treecount,
+      _o.Rewardcoin,
+      _o.Rewardbiz,
+      _o.Rewardnail,
+      _o.Rewardpaint,
+      _o.Estimatedvalue);
+  }
+}
+
+public class OrderInfoT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("rewardtype")]
+  public int Rewardtype { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("ordertype")]
+  public int Ordertype { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("orderstate")]
+  public int Orderstate { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("profilepath")]
+  public int Profilepath { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("ordermentionidx")]
+  public int Ordermentionidx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("refusementionidx")]
+  public int Refusementionidx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("treegrade")]
+  public int Treegrade { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("treecount")]
+  public int Treecount { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("rewardcoin")]
+  public int Rewardcoin { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("rewardbiz")]
+  public int Rewardbiz { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("rewardnail")]
+  public int Rewardnail { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("rewardpaint")]
+  public int Rewardpaint { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("estimatedvalue")]
+  public int Estimatedvalue { get; set; }
+
+  public OrderInfoT() {
+    this.Rewardtype = 0;
+    this.Ordertype = 0;
+    this.Orderstate = 0;
+    this.Profilepath = 0;
+    this.Ordermentionidx = 0;
+    this.Refusementionidx = 0;
+    this.Treegrade = 0;
+    this.Treecount = 0;
+    this.Rewardcoin = 0;
+    this.Rewardbiz = 0;
+    this.Rewardnail = 0;
+    this.Rewardpaint = 0;
+    this.Estimatedvalue = 0;
+  }
 }
 
 static public class OrderInfoVerify

@@ -48,6 +48,40 @@ public struct PackageData : IFlatbufferObject
     return new Offset<global::Varnel.Data.PackageData>(o);
   }
 
+  public PackageDataT UnPack() {
+    var _o = new PackageDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(PackageDataT _o) {
+    _o.Idx = this.Idx;
+    _o.Endtime = this.Endtime;
+    _o.Buycount = this.Buycount;
+  }
+  public static Offset<global::Varnel.Data.PackageData> Pack(FlatBufferBuilder builder, PackageDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.PackageData>);
+    return CreatePackageData(
+      builder,
+      _o.Idx,
+      _o.Endtime,
+      _o.Buycount);
+  }
+}
+
+public class PackageDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public int Idx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("endtime")]
+  public long Endtime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("buycount")]
+  public int Buycount { get; set; }
+
+  public PackageDataT() {
+    this.Idx = 0;
+    this.Endtime = 0;
+    this.Buycount = 0;
+  }
 }
 
 static public class PackageDataVerify

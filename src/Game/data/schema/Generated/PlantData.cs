@@ -58,6 +58,52 @@ public struct PlantData : IFlatbufferObject
     return new Offset<global::Varnel.Data.PlantData>(o);
   }
 
+  public PlantDataT UnPack() {
+    var _o = new PlantDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(PlantDataT _o) {
+    _o.Idx = this.Idx;
+    _o.Exp = this.Exp;
+    _o.Level = this.Level;
+    _o.Fulls = new List<global::Varnel.Data.KeyValueT>();
+    for (var _j = 0; _j < this.FullsLength; ++_j) {_o.Fulls.Add(this.Fulls(_j).HasValue ? this.Fulls(_j).Value.UnPack() : null);}
+  }
+  public static Offset<global::Varnel.Data.PlantData> Pack(FlatBufferBuilder builder, PlantDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.PlantData>);
+    var _fulls = default(VectorOffset);
+    if (_o.Fulls != null) {
+      var __fulls = new Offset<global::Varnel.Data.KeyValue>[_o.Fulls.Count];
+      for (var _j = 0; _j < __fulls.Length; ++_j) { __fulls[_j] = global::Varnel.Data.KeyValue.Pack(builder, _o.Fulls[_j]); }
+      _fulls = CreateFullsVector(builder, __fulls);
+    }
+    return CreatePlantData(
+      builder,
+      _o.Idx,
+      _o.Exp,
+      _o.Level,
+      _fulls);
+  }
+}
+
+public class PlantDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public int Idx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("exp")]
+  public float Exp { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("level")]
+  public int Level { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("fulls")]
+  public List<global::Varnel.Data.KeyValueT> Fulls { get; set; }
+
+  public PlantDataT() {
+    this.Idx = 0;
+    this.Exp = 0.0f;
+    this.Level = 0;
+    this.Fulls = null;
+  }
 }
 
 static public class PlantDataVerify

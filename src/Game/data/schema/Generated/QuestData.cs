@@ -49,6 +49,41 @@ public struct QuestData : IFlatbufferObject
     return new Offset<global::Varnel.Data.QuestData>(o);
   }
 
+  public QuestDataT UnPack() {
+    var _o = new QuestDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(QuestDataT _o) {
+    _o.Order = this.Order;
+    _o.Value = this.Value;
+    _o.Recevied = this.Recevied;
+  }
+  public static Offset<global::Varnel.Data.QuestData> Pack(FlatBufferBuilder builder, QuestDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.QuestData>);
+    var _value = _o.Value == null ? default(StringOffset) : builder.CreateString(_o.Value);
+    return CreateQuestData(
+      builder,
+      _o.Order,
+      _value,
+      _o.Recevied);
+  }
+}
+
+public class QuestDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("order")]
+  public int Order { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("value")]
+  public string Value { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("recevied")]
+  public bool Recevied { get; set; }
+
+  public QuestDataT() {
+    this.Order = 0;
+    this.Value = null;
+    this.Recevied = false;
+  }
 }
 
 static public class QuestDataVerify

@@ -44,6 +44,36 @@ public struct RecordCount : IFlatbufferObject
     return new Offset<global::Varnel.Data.RecordCount>(o);
   }
 
+  public RecordCountT UnPack() {
+    var _o = new RecordCountT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(RecordCountT _o) {
+    _o.Idx = this.Idx;
+    _o.Count = this.Count;
+  }
+  public static Offset<global::Varnel.Data.RecordCount> Pack(FlatBufferBuilder builder, RecordCountT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.RecordCount>);
+    var _idx = _o.Idx == null ? default(StringOffset) : builder.CreateString(_o.Idx);
+    return CreateRecordCount(
+      builder,
+      _idx,
+      _o.Count);
+  }
+}
+
+public class RecordCountT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public string Idx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("count")]
+  public int Count { get; set; }
+
+  public RecordCountT() {
+    this.Idx = null;
+    this.Count = 0;
+  }
 }
 
 static public class RecordCountVerify

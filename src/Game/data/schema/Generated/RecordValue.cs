@@ -44,6 +44,36 @@ public struct RecordValue : IFlatbufferObject
     return new Offset<global::Varnel.Data.RecordValue>(o);
   }
 
+  public RecordValueT UnPack() {
+    var _o = new RecordValueT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(RecordValueT _o) {
+    _o.Idx = this.Idx;
+    _o.Value = this.Value;
+  }
+  public static Offset<global::Varnel.Data.RecordValue> Pack(FlatBufferBuilder builder, RecordValueT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.RecordValue>);
+    var _idx = _o.Idx == null ? default(StringOffset) : builder.CreateString(_o.Idx);
+    return CreateRecordValue(
+      builder,
+      _idx,
+      _o.Value);
+  }
+}
+
+public class RecordValueT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public string Idx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("value")]
+  public long Value { get; set; }
+
+  public RecordValueT() {
+    this.Idx = null;
+    this.Value = 0;
+  }
 }
 
 static public class RecordValueVerify

@@ -48,6 +48,40 @@ public struct RouletteData : IFlatbufferObject
     return new Offset<global::Varnel.Data.RouletteData>(o);
   }
 
+  public RouletteDataT UnPack() {
+    var _o = new RouletteDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(RouletteDataT _o) {
+    _o.Nextspintime = this.Nextspintime;
+    _o.Luckydrawcount = this.Luckydrawcount;
+    _o.Havefreespin = this.Havefreespin;
+  }
+  public static Offset<global::Varnel.Data.RouletteData> Pack(FlatBufferBuilder builder, RouletteDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.RouletteData>);
+    return CreateRouletteData(
+      builder,
+      _o.Nextspintime,
+      _o.Luckydrawcount,
+      _o.Havefreespin);
+  }
+}
+
+public class RouletteDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("nextspintime")]
+  public long Nextspintime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("luckydrawcount")]
+  public int Luckydrawcount { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("havefreespin")]
+  public bool Havefreespin { get; set; }
+
+  public RouletteDataT() {
+    this.Nextspintime = 0;
+    this.Luckydrawcount = 0;
+    this.Havefreespin = true;
+  }
 }
 
 static public class RouletteDataVerify

@@ -58,6 +58,50 @@ public struct SellerData : IFlatbufferObject
     return new Offset<global::Varnel.Data.SellerData>(o);
   }
 
+  public SellerDataT UnPack() {
+    var _o = new SellerDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(SellerDataT _o) {
+    _o.Idx = this.Idx;
+    _o.Itemidx = this.Itemidx;
+    _o.Grade = this.Grade;
+    _o.Offorder = this.Offorder;
+    _o.Soldout = this.Soldout;
+  }
+  public static Offset<global::Varnel.Data.SellerData> Pack(FlatBufferBuilder builder, SellerDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.SellerData>);
+    return CreateSellerData(
+      builder,
+      _o.Idx,
+      _o.Itemidx,
+      _o.Grade,
+      _o.Offorder,
+      _o.Soldout);
+  }
+}
+
+public class SellerDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public int Idx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("itemidx")]
+  public int Itemidx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("grade")]
+  public int Grade { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("offorder")]
+  public int Offorder { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("soldout")]
+  public bool Soldout { get; set; }
+
+  public SellerDataT() {
+    this.Idx = 0;
+    this.Itemidx = 0;
+    this.Grade = 0;
+    this.Offorder = 0;
+    this.Soldout = false;
+  }
 }
 
 static public class SellerDataVerify

@@ -126,6 +126,122 @@ public struct SewingEventData : IFlatbufferObject
     return new Offset<global::Varnel.Data.SewingEventData>(o);
   }
 
+  public SewingEventDataT UnPack() {
+    var _o = new SewingEventDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(SewingEventDataT _o) {
+    _o.Eventitems = new List<global::Varnel.Data.ItemDataT>();
+    for (var _j = 0; _j < this.EventitemsLength; ++_j) {_o.Eventitems.Add(this.Eventitems(_j).HasValue ? this.Eventitems(_j).Value.UnPack() : null);}
+    _o.Createtime = this.Createtime;
+    _o.Rewardcostumes = new List<global::Varnel.Data.CostumeDataT>();
+    for (var _j = 0; _j < this.RewardcostumesLength; ++_j) {_o.Rewardcostumes.Add(this.Rewardcostumes(_j).HasValue ? this.Rewardcostumes(_j).Value.UnPack() : null);}
+    _o.Getcostumes = new List<int>();
+    for (var _j = 0; _j < this.GetcostumesLength; ++_j) {_o.Getcostumes.Add(this.Getcostumes(_j));}
+    _o.Refreshcount = this.Refreshcount;
+    _o.Refreshresettime = this.Refreshresettime;
+    _o.Makecount = this.Makecount;
+    _o.Runcount = this.Runcount;
+    _o.Packageopentime = this.Packageopentime;
+    _o.Returneventietms = new List<global::Varnel.Data.ItemDataT>();
+    for (var _j = 0; _j < this.ReturneventietmsLength; ++_j) {_o.Returneventietms.Add(this.Returneventietms(_j).HasValue ? this.Returneventietms(_j).Value.UnPack() : null);}
+    _o.Addruncount = this.Addruncount;
+    _o.Getfreepackage = this.Getfreepackage;
+    _o.Onemorecount = this.Onemorecount;
+    _o.Onemorediscount = this.Onemorediscount;
+  }
+  public static Offset<global::Varnel.Data.SewingEventData> Pack(FlatBufferBuilder builder, SewingEventDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.SewingEventData>);
+    var _eventitems = default(VectorOffset);
+    if (_o.Eventitems != null) {
+      var __eventitems = new Offset<global::Varnel.Data.ItemData>[_o.Eventitems.Count];
+      for (var _j = 0; _j < __eventitems.Length; ++_j) { __eventitems[_j] = global::Varnel.Data.ItemData.Pack(builder, _o.Eventitems[_j]); }
+      _eventitems = CreateEventitemsVector(builder, __eventitems);
+    }
+    var _rewardcostumes = default(VectorOffset);
+    if (_o.Rewardcostumes != null) {
+      var __rewardcostumes = new Offset<global::Varnel.Data.CostumeData>[_o.Rewardcostumes.Count];
+      for (var _j = 0; _j < __rewardcostumes.Length; ++_j) { __rewardcostumes[_j] = global::Varnel.Data.CostumeData.Pack(builder, _o.Rewardcostumes[_j]); }
+      _rewardcostumes = CreateRewardcostumesVector(builder, __rewardcostumes);
+    }
+    var _getcostumes = default(VectorOffset);
+    if (_o.Getcostumes != null) {
+      var __getcostumes = _o.Getcostumes.ToArray();
+      _getcostumes = CreateGetcostumesVector(builder, __getcostumes);
+    }
+    var _returneventietms = default(VectorOffset);
+    if (_o.Returneventietms != null) {
+      var __returneventietms = new Offset<global::Varnel.Data.ItemData>[_o.Returneventietms.Count];
+      for (var _j = 0; _j < __returneventietms.Length; ++_j) { __returneventietms[_j] = global::Varnel.Data.ItemData.Pack(builder, _o.Returneventietms[_j]); }
+      _returneventietms = CreateReturneventietmsVector(builder, __returneventietms);
+    }
+    return CreateSewingEventData(
+      builder,
+      _eventitems,
+      _o.Createtime,
+      _rewardcostumes,
+      _getcostumes,
+      _o.Refreshcount,
+      _o.Refreshresettime,
+      _o.Makecount,
+      _o.Runcount,
+      _o.Packageopentime,
+      _returneventietms,
+      _o.Addruncount,
+      _o.Getfreepackage,
+      _o.Onemorecount,
+      _o.Onemorediscount);
+  }
+}
+
+public class SewingEventDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("eventitems")]
+  public List<global::Varnel.Data.ItemDataT> Eventitems { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("createtime")]
+  public long Createtime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("rewardcostumes")]
+  public List<global::Varnel.Data.CostumeDataT> Rewardcostumes { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("getcostumes")]
+  public List<int> Getcostumes { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("refreshcount")]
+  public int Refreshcount { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("refreshresettime")]
+  public long Refreshresettime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("makecount")]
+  public int Makecount { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("runcount")]
+  public int Runcount { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("packageopentime")]
+  public long Packageopentime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("returneventietms")]
+  public List<global::Varnel.Data.ItemDataT> Returneventietms { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("addruncount")]
+  public int Addruncount { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("getfreepackage")]
+  public bool Getfreepackage { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("onemorecount")]
+  public int Onemorecount { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("onemorediscount")]
+  public bool Onemorediscount { get; set; }
+
+  public SewingEventDataT() {
+    this.Eventitems = null;
+    this.Createtime = 0;
+    this.Rewardcostumes = null;
+    this.Getcostumes = null;
+    this.Refreshcount = 0;
+    this.Refreshresettime = 0;
+    this.Makecount = 0;
+    this.Runcount = 0;
+    this.Packageopentime = 0;
+    this.Returneventietms = null;
+    this.Addruncount = 0;
+    this.Getfreepackage = false;
+    this.Onemorecount = 1;
+    this.Onemorediscount = true;
+  }
 }
 
 static public class SewingEventDataVerify

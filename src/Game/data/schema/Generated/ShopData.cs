@@ -89,6 +89,81 @@ public struct ShopData : IFlatbufferObject
     return new Offset<global::Varnel.Data.ShopData>(o);
   }
 
+  public ShopDataT UnPack() {
+    var _o = new ShopDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(ShopDataT _o) {
+    _o.Freeitemtimes = new List<global::Varnel.Data.KeyValueLongT>();
+    for (var _j = 0; _j < this.FreeitemtimesLength; ++_j) {_o.Freeitemtimes.Add(this.Freeitemtimes(_j).HasValue ? this.Freeitemtimes(_j).Value.UnPack() : null);}
+    _o.Piggyvalue = this.Piggyvalue;
+    _o.Packages = new List<global::Varnel.Data.PackageDataT>();
+    for (var _j = 0; _j < this.PackagesLength; ++_j) {_o.Packages.Add(this.Packages(_j).HasValue ? this.Packages(_j).Value.UnPack() : null);}
+    _o.Expirepackage = new List<int>();
+    for (var _j = 0; _j < this.ExpirepackageLength; ++_j) {_o.Expirepackage.Add(this.Expirepackage(_j));}
+    _o.Piggylevel = this.Piggylevel;
+    _o.Piggyreward = new List<int>();
+    for (var _j = 0; _j < this.PiggyrewardLength; ++_j) {_o.Piggyreward.Add(this.Piggyreward(_j));}
+  }
+  public static Offset<global::Varnel.Data.ShopData> Pack(FlatBufferBuilder builder, ShopDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.ShopData>);
+    var _freeitemtimes = default(VectorOffset);
+    if (_o.Freeitemtimes != null) {
+      var __freeitemtimes = new Offset<global::Varnel.Data.KeyValueLong>[_o.Freeitemtimes.Count];
+      for (var _j = 0; _j < __freeitemtimes.Length; ++_j) { __freeitemtimes[_j] = global::Varnel.Data.KeyValueLong.Pack(builder, _o.Freeitemtimes[_j]); }
+      _freeitemtimes = CreateFreeitemtimesVector(builder, __freeitemtimes);
+    }
+    var _packages = default(VectorOffset);
+    if (_o.Packages != null) {
+      var __packages = new Offset<global::Varnel.Data.PackageData>[_o.Packages.Count];
+      for (var _j = 0; _j < __packages.Length; ++_j) { __packages[_j] = global::Varnel.Data.PackageData.Pack(builder, _o.Packages[_j]); }
+      _packages = CreatePackagesVector(builder, __packages);
+    }
+    var _expirepackage = default(VectorOffset);
+    if (_o.Expirepackage != null) {
+      var __expirepackage = _o.Expirepackage.ToArray();
+      _expirepackage = CreateExpirepackageVector(builder, __expirepackage);
+    }
+    var _piggyreward = default(VectorOffset);
+    if (_o.Piggyreward != null) {
+      var __piggyreward = _o.Piggyreward.ToArray();
+      _piggyreward = CreatePiggyrewardVector(builder, __piggyreward);
+    }
+    return CreateShopData(
+      builder,
+      _freeitemtimes,
+      _o.Piggyvalue,
+      _packages,
+      _expirepackage,
+      _o.Piggylevel,
+      _piggyreward);
+  }
+}
+
+public class ShopDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("freeitemtimes")]
+  public List<global::Varnel.Data.KeyValueLongT> Freeitemtimes { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("piggyvalue")]
+  public int Piggyvalue { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("packages")]
+  public List<global::Varnel.Data.PackageDataT> Packages { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("expirepackage")]
+  public List<int> Expirepackage { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("piggylevel")]
+  public int Piggylevel { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("piggyreward")]
+  public List<int> Piggyreward { get; set; }
+
+  public ShopDataT() {
+    this.Freeitemtimes = null;
+    this.Piggyvalue = 0;
+    this.Packages = null;
+    this.Expirepackage = null;
+    this.Piggylevel = 1;
+    this.Piggyreward = null;
+  }
 }
 
 static public class ShopDataVerify

@@ -58,6 +58,50 @@ public struct SlotData : IFlatbufferObject
     return new Offset<global::Varnel.Data.SlotData>(o);
   }
 
+  public SlotDataT UnPack() {
+    var _o = new SlotDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(SlotDataT _o) {
+    _o.Index = this.Index;
+    _o.Openslot = this.Openslot;
+    _o.Level = this.Level;
+    _o.Cooltime = this.Cooltime;
+    _o.Buffvalue = this.Buffvalue;
+  }
+  public static Offset<global::Varnel.Data.SlotData> Pack(FlatBufferBuilder builder, SlotDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.SlotData>);
+    return CreateSlotData(
+      builder,
+      _o.Index,
+      _o.Openslot,
+      _o.Level,
+      _o.Cooltime,
+      _o.Buffvalue);
+  }
+}
+
+public class SlotDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("index")]
+  public int Index { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("openslot")]
+  public int Openslot { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("level")]
+  public int Level { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("cooltime")]
+  public float Cooltime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("buffvalue")]
+  public int Buffvalue { get; set; }
+
+  public SlotDataT() {
+    this.Index = -1;
+    this.Openslot = 0;
+    this.Level = 1;
+    this.Cooltime = 0.0f;
+    this.Buffvalue = 1;
+  }
 }
 
 static public class SlotDataVerify

@@ -48,6 +48,40 @@ public struct StaffData : IFlatbufferObject
     return new Offset<global::Varnel.Data.StaffData>(o);
   }
 
+  public StaffDataT UnPack() {
+    var _o = new StaffDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(StaffDataT _o) {
+    _o.Type = this.Type;
+    _o.Count = this.Count;
+    _o.Speed = this.Speed;
+  }
+  public static Offset<global::Varnel.Data.StaffData> Pack(FlatBufferBuilder builder, StaffDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.StaffData>);
+    return CreateStaffData(
+      builder,
+      _o.Type,
+      _o.Count,
+      _o.Speed);
+  }
+}
+
+public class StaffDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("type")]
+  public int Type { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("count")]
+  public int Count { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("speed")]
+  public float Speed { get; set; }
+
+  public StaffDataT() {
+    this.Type = 0;
+    this.Count = 0;
+    this.Speed = 1.0f;
+  }
 }
 
 static public class StaffDataVerify

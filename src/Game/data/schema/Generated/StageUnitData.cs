@@ -41,6 +41,37 @@ public struct StageUnitData : IFlatbufferObject
     return new Offset<global::Varnel.Data.StageUnitData>(o);
   }
 
+  public StageUnitDataT UnPack() {
+    var _o = new StageUnitDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(StageUnitDataT _o) {
+    _o.Worker = this.Worker.HasValue ? this.Worker.Value.UnPack() : null;
+    _o.Planter = this.Planter.HasValue ? this.Planter.Value.UnPack() : null;
+  }
+  public static Offset<global::Varnel.Data.StageUnitData> Pack(FlatBufferBuilder builder, StageUnitDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.StageUnitData>);
+    var _worker = _o.Worker == null ? default(Offset<global::Varnel.Data.UnitData>) : global::Varnel.Data.UnitData.Pack(builder, _o.Worker);
+    var _planter = _o.Planter == null ? default(Offset<global::Varnel.Data.UnitData>) : global::Varnel.Data.UnitData.Pack(builder, _o.Planter);
+    return CreateStageUnitData(
+      builder,
+      _worker,
+      _planter);
+  }
+}
+
+public class StageUnitDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("worker")]
+  public global::Varnel.Data.UnitDataT Worker { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("planter")]
+  public global::Varnel.Data.UnitDataT Planter { get; set; }
+
+  public StageUnitDataT() {
+    this.Worker = null;
+    this.Planter = null;
+  }
 }
 
 static public class StageUnitDataVerify

@@ -48,6 +48,42 @@ public struct StorageData : IFlatbufferObject
     return new Offset<global::Varnel.Data.StorageData>(o);
   }
 
+  public StorageDataT UnPack() {
+    var _o = new StorageDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(StorageDataT _o) {
+    _o.Index = this.Index;
+    _o.Rowdata = new List<global::Varnel.Data.StorageRowDataT>();
+    for (var _j = 0; _j < this.RowdataLength; ++_j) {_o.Rowdata.Add(this.Rowdata(_j).HasValue ? this.Rowdata(_j).Value.UnPack() : null);}
+  }
+  public static Offset<global::Varnel.Data.StorageData> Pack(FlatBufferBuilder builder, StorageDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.StorageData>);
+    var _rowdata = default(VectorOffset);
+    if (_o.Rowdata != null) {
+      var __rowdata = new Offset<global::Varnel.Data.StorageRowData>[_o.Rowdata.Count];
+      for (var _j = 0; _j < __rowdata.Length; ++_j) { __rowdata[_j] = global::Varnel.Data.StorageRowData.Pack(builder, _o.Rowdata[_j]); }
+      _rowdata = CreateRowdataVector(builder, __rowdata);
+    }
+    return CreateStorageData(
+      builder,
+      _o.Index,
+      _rowdata);
+  }
+}
+
+public class StorageDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("index")]
+  public int Index { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("rowdata")]
+  public List<global::Varnel.Data.StorageRowDataT> Rowdata { get; set; }
+
+  public StorageDataT() {
+    this.Index = 0;
+    this.Rowdata = null;
+  }
 }
 
 static public class StorageDataVerify

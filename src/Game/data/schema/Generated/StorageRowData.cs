@@ -48,6 +48,42 @@ public struct StorageRowData : IFlatbufferObject
     return new Offset<global::Varnel.Data.StorageRowData>(o);
   }
 
+  public StorageRowDataT UnPack() {
+    var _o = new StorageRowDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(StorageRowDataT _o) {
+    _o.Row = this.Row;
+    _o.Treedata = new List<global::Varnel.Data.TreeDataT>();
+    for (var _j = 0; _j < this.TreedataLength; ++_j) {_o.Treedata.Add(this.Treedata(_j).HasValue ? this.Treedata(_j).Value.UnPack() : null);}
+  }
+  public static Offset<global::Varnel.Data.StorageRowData> Pack(FlatBufferBuilder builder, StorageRowDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.StorageRowData>);
+    var _treedata = default(VectorOffset);
+    if (_o.Treedata != null) {
+      var __treedata = new Offset<global::Varnel.Data.TreeData>[_o.Treedata.Count];
+      for (var _j = 0; _j < __treedata.Length; ++_j) { __treedata[_j] = global::Varnel.Data.TreeData.Pack(builder, _o.Treedata[_j]); }
+      _treedata = CreateTreedataVector(builder, __treedata);
+    }
+    return CreateStorageRowData(
+      builder,
+      _o.Row,
+      _treedata);
+  }
+}
+
+public class StorageRowDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("row")]
+  public int Row { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("treedata")]
+  public List<global::Varnel.Data.TreeDataT> Treedata { get; set; }
+
+  public StorageRowDataT() {
+    this.Row = 0;
+    this.Treedata = null;
+  }
 }
 
 static public class StorageRowDataVerify

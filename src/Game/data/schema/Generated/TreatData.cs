@@ -53,6 +53,45 @@ public struct TreatData : IFlatbufferObject
     return new Offset<global::Varnel.Data.TreatData>(o);
   }
 
+  public TreatDataT UnPack() {
+    var _o = new TreatDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(TreatDataT _o) {
+    _o.Idx = this.Idx;
+    _o.Adusetime = this.Adusetime;
+    _o.Buffendtime = this.Buffendtime;
+    _o.Count = this.Count;
+  }
+  public static Offset<global::Varnel.Data.TreatData> Pack(FlatBufferBuilder builder, TreatDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.TreatData>);
+    return CreateTreatData(
+      builder,
+      _o.Idx,
+      _o.Adusetime,
+      _o.Buffendtime,
+      _o.Count);
+  }
+}
+
+public class TreatDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public int Idx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("adusetime")]
+  public long Adusetime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("buffendtime")]
+  public long Buffendtime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("count")]
+  public int Count { get; set; }
+
+  public TreatDataT() {
+    this.Idx = 0;
+    this.Adusetime = 0;
+    this.Buffendtime = 0;
+    this.Count = 0;
+  }
 }
 
 static public class TreatDataVerify

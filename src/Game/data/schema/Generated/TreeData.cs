@@ -43,6 +43,35 @@ public struct TreeData : IFlatbufferObject
     return new Offset<global::Varnel.Data.TreeData>(o);
   }
 
+  public TreeDataT UnPack() {
+    var _o = new TreeDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(TreeDataT _o) {
+    _o.Index = this.Index;
+    _o.Grade = this.Grade;
+  }
+  public static Offset<global::Varnel.Data.TreeData> Pack(FlatBufferBuilder builder, TreeDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.TreeData>);
+    return CreateTreeData(
+      builder,
+      _o.Index,
+      _o.Grade);
+  }
+}
+
+public class TreeDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("index")]
+  public int Index { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("grade")]
+  public int Grade { get; set; }
+
+  public TreeDataT() {
+    this.Index = 0;
+    this.Grade = 0;
+  }
 }
 
 static public class TreeDataVerify

@@ -51,6 +51,41 @@ public struct UniqueCustomerData : IFlatbufferObject
     return new Offset<global::Varnel.Data.UniqueCustomerData>(o);
   }
 
+  public UniqueCustomerDataT UnPack() {
+    var _o = new UniqueCustomerDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(UniqueCustomerDataT _o) {
+    _o.Customer = new List<bool>();
+    for (var _j = 0; _j < this.CustomerLength; ++_j) {_o.Customer.Add(this.Customer(_j));}
+    _o.Reddot = this.Reddot;
+  }
+  public static Offset<global::Varnel.Data.UniqueCustomerData> Pack(FlatBufferBuilder builder, UniqueCustomerDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.UniqueCustomerData>);
+    var _customer = default(VectorOffset);
+    if (_o.Customer != null) {
+      var __customer = _o.Customer.ToArray();
+      _customer = CreateCustomerVector(builder, __customer);
+    }
+    return CreateUniqueCustomerData(
+      builder,
+      _customer,
+      _o.Reddot);
+  }
+}
+
+public class UniqueCustomerDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("customer")]
+  public List<bool> Customer { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("reddot")]
+  public int Reddot { get; set; }
+
+  public UniqueCustomerDataT() {
+    this.Customer = null;
+    this.Reddot = 0;
+  }
 }
 
 static public class UniqueCustomerDataVerify

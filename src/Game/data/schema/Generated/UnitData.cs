@@ -43,6 +43,35 @@ public struct UnitData : IFlatbufferObject
     return new Offset<global::Varnel.Data.UnitData>(o);
   }
 
+  public UnitDataT UnPack() {
+    var _o = new UnitDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(UnitDataT _o) {
+    _o.Level = this.Level;
+    _o.Count = this.Count;
+  }
+  public static Offset<global::Varnel.Data.UnitData> Pack(FlatBufferBuilder builder, UnitDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.UnitData>);
+    return CreateUnitData(
+      builder,
+      _o.Level,
+      _o.Count);
+  }
+}
+
+public class UnitDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("level")]
+  public int Level { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("count")]
+  public int Count { get; set; }
+
+  public UnitDataT() {
+    this.Level = 0;
+    this.Count = 0;
+  }
 }
 
 static public class UnitDataVerify

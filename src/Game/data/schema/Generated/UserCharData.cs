@@ -50,6 +50,42 @@ public struct UserCharData : IFlatbufferObject
     return new Offset<global::Varnel.Data.UserCharData>(o);
   }
 
+  public UserCharDataT UnPack() {
+    var _o = new UserCharDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(UserCharDataT _o) {
+    _o.Idx = this.Idx;
+    _o.Name = this.Name;
+    _o.Companyname = this.Companyname;
+  }
+  public static Offset<global::Varnel.Data.UserCharData> Pack(FlatBufferBuilder builder, UserCharDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.UserCharData>);
+    var _name = _o.Name == null ? default(StringOffset) : builder.CreateString(_o.Name);
+    var _companyname = _o.Companyname == null ? default(StringOffset) : builder.CreateString(_o.Companyname);
+    return CreateUserCharData(
+      builder,
+      _o.Idx,
+      _name,
+      _companyname);
+  }
+}
+
+public class UserCharDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
+  public int Idx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("name")]
+  public string Name { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("companyname")]
+  public string Companyname { get; set; }
+
+  public UserCharDataT() {
+    this.Idx = 0;
+    this.Name = null;
+    this.Companyname = null;
+  }
 }
 
 static public class UserCharDataVerify

@@ -304,6 +304,339 @@ public struct UserData : IFlatbufferObject
   public static void FinishUserDataBuffer(FlatBufferBuilder builder, Offset<global::Varnel.Data.UserData> offset) { builder.Finish(offset.Value); }
   public static void FinishSizePrefixedUserDataBuffer(FlatBufferBuilder builder, Offset<global::Varnel.Data.UserData> offset) { builder.FinishSizePrefixed(offset.Value); }
 
+  public UserDataT UnPack() {
+    var _o = new UserDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(UserDataT _o) {
+    _o.Money = this.Money;
+    _o.Cash = this.Cash;
+    _o.Power = this.Power;
+    _o.Level = this.Level;
+    _o.Buyinappids = this.Buyinappids;
+    _o.Tutorial = this.Tutorial;
+    _o.Lastlogintime = this.Lastlogintime;
+    _o.Recordvalue = new List<global::Varnel.Data.RecordValueT>();
+    for (var _j = 0; _j < this.RecordvalueLength; ++_j) {_o.Recordvalue.Add(this.Recordvalue(_j).HasValue ? this.Recordvalue(_j).Value.UnPack() : null);}
+    _o.Recordcount = new List<global::Varnel.Data.RecordCountT>();
+    for (var _j = 0; _j < this.RecordcountLength; ++_j) {_o.Recordcount.Add(this.Recordcount(_j).HasValue ? this.Recordcount(_j).Value.UnPack() : null);}
+    _o.Optiondata = this.Optiondata.HasValue ? this.Optiondata.Value.UnPack() : null;
+    _o.Gamenotifications = this.Gamenotifications;
+    _o.Firststarttime = this.Firststarttime;
+    _o.Stageidx = this.Stageidx;
+    _o.Companylist = new List<int>();
+    for (var _j = 0; _j < this.CompanylistLength; ++_j) {_o.Companylist.Add(this.Companylist(_j));}
+    _o.Companies = new List<global::Varnel.Data.CompanyDataT>();
+    for (var _j = 0; _j < this.CompaniesLength; ++_j) {_o.Companies.Add(this.Companies(_j).HasValue ? this.Companies(_j).Value.UnPack() : null);}
+    _o.Offices = new List<global::Varnel.Data.OfficeDataT>();
+    for (var _j = 0; _j < this.OfficesLength; ++_j) {_o.Offices.Add(this.Offices(_j).HasValue ? this.Offices(_j).Value.UnPack() : null);}
+    _o.Missions = new List<global::Varnel.Data.MissionDataT>();
+    for (var _j = 0; _j < this.MissionsLength; ++_j) {_o.Missions.Add(this.Missions(_j).HasValue ? this.Missions(_j).Value.UnPack() : null);}
+    _o.Companyrefreshtime = this.Companyrefreshtime;
+    _o.Openzone = new List<int>();
+    for (var _j = 0; _j < this.OpenzoneLength; ++_j) {_o.Openzone.Add(this.Openzone(_j));}
+    _o.Openbuilding = new List<int>();
+    for (var _j = 0; _j < this.OpenbuildingLength; ++_j) {_o.Openbuilding.Add(this.Openbuilding(_j));}
+    _o.Roulette = this.Roulette.HasValue ? this.Roulette.Value.UnPack() : null;
+    _o.Chatdatas = new List<global::Varnel.Data.ChatDataT>();
+    for (var _j = 0; _j < this.ChatdatasLength; ++_j) {_o.Chatdatas.Add(this.Chatdatas(_j).HasValue ? this.Chatdatas(_j).Value.UnPack() : null);}
+    _o.Chardata = this.Chardata.HasValue ? this.Chardata.Value.UnPack() : null;
+    _o.Bankdata = this.Bankdata.HasValue ? this.Bankdata.Value.UnPack() : null;
+    _o.Offlinedata = this.Offlinedata.HasValue ? this.Offlinedata.Value.UnPack() : null;
+    _o.Adsupplytime = this.Adsupplytime;
+    _o.Items = new List<global::Varnel.Data.ItemDataT>();
+    for (var _j = 0; _j < this.ItemsLength; ++_j) {_o.Items.Add(this.Items(_j).HasValue ? this.Items(_j).Value.UnPack() : null);}
+    _o.Plants = new List<global::Varnel.Data.PlantDataT>();
+    for (var _j = 0; _j < this.PlantsLength; ++_j) {_o.Plants.Add(this.Plants(_j).HasValue ? this.Plants(_j).Value.UnPack() : null);}
+    _o.Gempass = this.Gempass.HasValue ? this.Gempass.Value.UnPack() : null;
+    _o.Shopdata = this.Shopdata.HasValue ? this.Shopdata.Value.UnPack() : null;
+    _o.Unlockcompany = new List<int>();
+    for (var _j = 0; _j < this.UnlockcompanyLength; ++_j) {_o.Unlockcompany.Add(this.Unlockcompany(_j));}
+    _o.Dailyquestdata = this.Dailyquestdata.HasValue ? this.Dailyquestdata.Value.UnPack() : null;
+    _o.Buildingdatas = new List<global::Varnel.Data.BuildingDataT>();
+    for (var _j = 0; _j < this.BuildingdatasLength; ++_j) {_o.Buildingdatas.Add(this.Buildingdatas(_j).HasValue ? this.Buildingdatas(_j).Value.UnPack() : null);}
+    _o.Point = this.Point;
+    _o.Cardatas = new List<global::Varnel.Data.CarDataT>();
+    for (var _j = 0; _j < this.CardatasLength; ++_j) {_o.Cardatas.Add(this.Cardatas(_j).HasValue ? this.Cardatas(_j).Value.UnPack() : null);}
+    _o.Equipcar = this.Equipcar;
+    _o.Catstadatas = new List<global::Varnel.Data.CatstaDataT>();
+    for (var _j = 0; _j < this.CatstadatasLength; ++_j) {_o.Catstadatas.Add(this.Catstadatas(_j).HasValue ? this.Catstadatas(_j).Value.UnPack() : null);}
+  }
+  public static Offset<global::Varnel.Data.UserData> Pack(FlatBufferBuilder builder, UserDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.UserData>);
+    var _money = _o.Money == null ? default(StringOffset) : builder.CreateString(_o.Money);
+    var _buyinappids = _o.Buyinappids == null ? default(StringOffset) : builder.CreateString(_o.Buyinappids);
+    var _tutorial = _o.Tutorial == null ? default(StringOffset) : builder.CreateString(_o.Tutorial);
+    var _recordvalue = default(VectorOffset);
+    if (_o.Recordvalue != null) {
+      var __recordvalue = new Offset<global::Varnel.Data.RecordValue>[_o.Recordvalue.Count];
+      for (var _j = 0; _j < __recordvalue.Length; ++_j) { __recordvalue[_j] = global::Varnel.Data.RecordValue.Pack(builder, _o.Recordvalue[_j]); }
+      _recordvalue = CreateRecordvalueVector(builder, __recordvalue);
+    }
+    var _recordcount = default(VectorOffset);
+    if (_o.Recordcount != null) {
+      var __recordcount = new Offset<global::Varnel.Data.RecordCount>[_o.Recordcount.Count];
+      for (var _j = 0; _j < __recordcount.Length; ++_j) { __recordcount[_j] = global::Varnel.Data.RecordCount.Pack(builder, _o.Recordcount[_j]); }
+      _recordcount = CreateRecordcountVector(builder, __recordcount);
+    }
+    var _optiondata = _o.Optiondata == null ? default(Offset<global::Varnel.Data.OptionData>) : global::Varnel.Data.OptionData.Pack(builder, _o.Optiondata);
+    var _gamenotifications = _o.Gamenotifications == null ? default(StringOffset) : builder.CreateString(_o.Gamenotifications);
+    var _companylist = default(VectorOffset);
+    if (_o.Companylist != null) {
+      var __companylist = _o.Companylist.ToArray();
+      _companylist = CreateCompanylistVector(builder, __companylist);
+    }
+    var _companies = default(VectorOffset);
+    if (_o.Companies != null) {
+      var __companies = new Offset<global::Varnel.Data.CompanyData>[_o.Companies.Count];
+      for (var _j = 0; _j < __companies.Length; ++_j) { __companies[_j] = global::Varnel.Data.CompanyData.Pack(builder, _o.Companies[_j]); }
+      _companies = CreateCompaniesVector(builder, __companies);
+    }
+    var _offices = default(VectorOffset);
+    if (_o.Offices != null) {
+      var __offices = new Offset<global::Varnel.Data.OfficeData>[_o.Offices.Count];
+      for (var _j = 0; _j < __offices.Length; ++_j) { __offices[_j] = global::Varnel.Data.OfficeData.Pack(builder, _o.Offices[_j]); }
+      _offices = CreateOfficesVector(builder, __offices);
+    }
+    var _missions = default(VectorOffset);
+    if (_o.Missions != null) {
+      var __missions = new Offset<global::Varnel.Data.MissionData>[_o.Missions.Count];
+      for (var _j = 0; _j < __missions.Length; ++_j) { __missions[_j] = global::Varnel.Data.MissionData.Pack(builder, _o.Missions[_j]); }
+      _missions = CreateMissionsVector(builder, __missions);
+    }
+    var _openzone = default(VectorOffset);
+    if (_o.Openzone != null) {
+      var __openzone = _o.Openzone.ToArray();
+      _openzone = CreateOpenzoneVector(builder, __openzone);
+    }
+    var _openbuilding = default(VectorOffset);
+    if (_o.Openbuilding != null) {
+      var __openbuilding = _o.Openbuilding.ToArray();
+      _openbuilding = CreateOpenbuildingVector(builder, __openbuilding);
+    }
+    var _roulette = _o.Roulette == null ? default(Offset<global::Varnel.Data.RouletteData>) : global::Varnel.Data.RouletteData.Pack(builder, _o.Roulette);
+    var _chatdatas = default(VectorOffset);
+    if (_o.Chatdatas != null) {
+      var __chatdatas = new Offset<global::Varnel.Data.ChatData>[_o.Chatdatas.Count];
+      for (var _j = 0; _j < __chatdatas.Length; ++_j) { __chatdatas[_j] = global::Varnel.Data.ChatData.Pack(builder, _o.Chatdatas[_j]); }
+      _chatdatas = CreateChatdatasVector(builder, __chatdatas);
+    }
+    var _chardata = _o.Chardata == null ? default(Offset<global::Varnel.Data.UserCharData>) : global::Varnel.Data.UserCharData.Pack(builder, _o.Chardata);
+    var _bankdata = _o.Bankdata == null ? default(Offset<global::Varnel.Data.BankData>) : global::Varnel.Data.BankData.Pack(builder, _o.Bankdata);
+    var _offlinedata = _o.Offlinedata == null ? default(Offset<global::Varnel.Data.OfflineData>) : global::Varnel.Data.OfflineData.Pack(builder, _o.Offlinedata);
+    var _items = default(VectorOffset);
+    if (_o.Items != null) {
+      var __items = new Offset<global::Varnel.Data.ItemData>[_o.Items.Count];
+      for (var _j = 0; _j < __items.Length; ++_j) { __items[_j] = global::Varnel.Data.ItemData.Pack(builder, _o.Items[_j]); }
+      _items = CreateItemsVector(builder, __items);
+    }
+    var _plants = default(VectorOffset);
+    if (_o.Plants != null) {
+      var __plants = new Offset<global::Varnel.Data.PlantData>[_o.Plants.Count];
+      for (var _j = 0; _j < __plants.Length; ++_j) { __plants[_j] = global::Varnel.Data.PlantData.Pack(builder, _o.Plants[_j]); }
+      _plants = CreatePlantsVector(builder, __plants);
+    }
+    var _gempass = _o.Gempass == null ? default(Offset<global::Varnel.Data.GemPassData>) : global::Varnel.Data.GemPassData.Pack(builder, _o.Gempass);
+    var _shopdata = _o.Shopdata == null ? default(Offset<global::Varnel.Data.ShopData>) : global::Varnel.Data.ShopData.Pack(builder, _o.Shopdata);
+    var _unlockcompany = default(VectorOffset);
+    if (_o.Unlockcompany != null) {
+      var __unlockcompany = _o.Unlockcompany.ToArray();
+      _unlockcompany = CreateUnlockcompanyVector(builder, __unlockcompany);
+    }
+    var _dailyquestdata = _o.Dailyquestdata == null ? default(Offset<global::Varnel.Data.DailyQuestData>) : global::Varnel.Data.DailyQuestData.Pack(builder, _o.Dailyquestdata);
+    var _buildingdatas = default(VectorOffset);
+    if (_o.Buildingdatas != null) {
+      var __buildingdatas = new Offset<global::Varnel.Data.BuildingData>[_o.Buildingdatas.Count];
+      for (var _j = 0; _j < __buildingdatas.Length; ++_j) { __buildingdatas[_j] = global::Varnel.Data.BuildingData.Pack(builder, _o.Buildingdatas[_j]); }
+      _buildingdatas = CreateBuildingdatasVector(builder, __buildingdatas);
+    }
+    var _cardatas = default(VectorOffset);
+    if (_o.Cardatas != null) {
+      var __cardatas = new Offset<global::Varnel.Data.CarData>[_o.Cardatas.Count];
+      for (var _j = 0; _j < __cardatas.Length; ++_j) { __cardatas[_j] = global::Varnel.Data.CarData.Pack(builder, _o.Cardatas[_j]); }
+      _cardatas = CreateCardatasVector(builder, __cardatas);
+    }
+    var _catstadatas = default(VectorOffset);
+    if (_o.Catstadatas != null) {
+      var __catstadatas = new Offset<global::Varnel.Data.CatstaData>[_o.Catstadatas.Count];
+      for (var _j = 0; _j < __catstadatas.Length; ++_j) { __catstadatas[_j] = global::Varnel.Data.CatstaData.Pack(builder, _o.Catstadatas[_j]); }
+      _catstadatas = CreateCatstadatasVector(builder, __catstadatas);
+    }
+    return CreateUserData(
+      builder,
+      _money,
+      _o.Cash,
+      _o.Power,
+      _o.Level,
+      _buyinappids,
+      _tutorial,
+      _o.Lastlogintime,
+      _recordvalue,
+      _recordcount,
+      _optiondata,
+      _gamenotifications,
+      _o.Firststarttime,
+      _o.Stageidx,
+      _companylist,
+      _companies,
+      _offices,
+      _missions,
+      _o.Companyrefreshtime,
+      _openzone,
+      _openbuilding,
+      _roulette,
+      _chatdatas,
+      _chardata,
+      _bankdata,
+      _offlinedata,
+      _o.Adsupplytime,
+      _items,
+      _plants,
+      _gempass,
+      _shopdata,
+      _unlockcompany,
+      _dailyquestdata,
+      _buildingdatas,
+      _o.Point,
+      _cardatas,
+      _o.Equipcar,
+      _catstadatas);
+  }
+}
+
+public class UserDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("money")]
+  public string Money { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("cash")]
+  public int Cash { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("power")]
+  public int Power { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("level")]
+  public int Level { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("buyinappids")]
+  public string Buyinappids { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("tutorial")]
+  public string Tutorial { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("lastlogintime")]
+  public long Lastlogintime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("recordvalue")]
+  public List<global::Varnel.Data.RecordValueT> Recordvalue { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("recordcount")]
+  public List<global::Varnel.Data.RecordCountT> Recordcount { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("optiondata")]
+  public global::Varnel.Data.OptionDataT Optiondata { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("gamenotifications")]
+  public string Gamenotifications { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("firststarttime")]
+  public long Firststarttime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("stageidx")]
+  public int Stageidx { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("companylist")]
+  public List<int> Companylist { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("companies")]
+  public List<global::Varnel.Data.CompanyDataT> Companies { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("offices")]
+  public List<global::Varnel.Data.OfficeDataT> Offices { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("missions")]
+  public List<global::Varnel.Data.MissionDataT> Missions { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("companyrefreshtime")]
+  public long Companyrefreshtime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("openzone")]
+  public List<int> Openzone { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("openbuilding")]
+  public List<int> Openbuilding { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("roulette")]
+  public global::Varnel.Data.RouletteDataT Roulette { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("chatdatas")]
+  public List<global::Varnel.Data.ChatDataT> Chatdatas { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("chardata")]
+  public global::Varnel.Data.UserCharDataT Chardata { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("bankdata")]
+  public global::Varnel.Data.BankDataT Bankdata { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("offlinedata")]
+  public global::Varnel.Data.OfflineDataT Offlinedata { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("adsupplytime")]
+  public long Adsupplytime { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("items")]
+  public List<global::Varnel.Data.ItemDataT> Items { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("plants")]
+  public List<global::Varnel.Data.PlantDataT> Plants { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("gempass")]
+  public global::Varnel.Data.GemPassDataT Gempass { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("shopdata")]
+  public global::Varnel.Data.ShopDataT Shopdata { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("unlockcompany")]
+  public List<int> Unlockcompany { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("dailyquestdata")]
+  public global::Varnel.Data.DailyQuestDataT Dailyquestdata { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("buildingdatas")]
+  public List<global::Varnel.Data.BuildingDataT> Buildingdatas { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("point")]
+  public int Point { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("cardatas")]
+  public List<global::Varnel.Data.CarDataT> Cardatas { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("equipcar")]
+  public int Equipcar { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("catstadatas")]
+  public List<global::Varnel.Data.CatstaDataT> Catstadatas { get; set; }
+
+  public UserDataT() {
+    this.Money = null;
+    this.Cash = 0;
+    this.Power = 0;
+    this.Level = 0;
+    this.Buyinappids = null;
+    this.Tutorial = null;
+    this.Lastlogintime = 0;
+    this.Recordvalue = null;
+    this.Recordcount = null;
+    this.Optiondata = null;
+    this.Gamenotifications = null;
+    this.Firststarttime = 0;
+    this.Stageidx = 0;
+    this.Companylist = null;
+    this.Companies = null;
+    this.Offices = null;
+    this.Missions = null;
+    this.Companyrefreshtime = 0;
+    this.Openzone = null;
+    this.Openbuilding = null;
+    this.Roulette = null;
+    this.Chatdatas = null;
+    this.Chardata = null;
+    this.Bankdata = null;
+    this.Offlinedata = null;
+    this.Adsupplytime = 0;
+    this.Items = null;
+    this.Plants = null;
+    this.Gempass = null;
+    this.Shopdata = null;
+    this.Unlockcompany = null;
+    this.Dailyquestdata = null;
+    this.Buildingdatas = null;
+    this.Point = 0;
+    this.Cardatas = null;
+    this.Equipcar = -1;
+    this.Catstadatas = null;
+  }
+
+  static readonly global::System.Text.Json.JsonSerializerOptions JsonOptions = new() { WriteIndented = true };
+  public static UserDataT DeserializeFromJson(string jsonText) {
+    return global::System.Text.Json.JsonSerializer.Deserialize<UserDataT>(jsonText, JsonOptions);
+  }
+  public string SerializeToJson() {
+    return global::System.Text.Json.JsonSerializer.Serialize(this, JsonOptions);
+  }
+  public static UserDataT DeserializeFromBinary(byte[] fbBuffer) {
+    return global::Varnel.Data.UserData.GetRootAsUserData(new ByteBuffer(fbBuffer)).UnPack();
+  }
+  public byte[] SerializeToBinary() {
+    var fbb = new FlatBufferBuilder(0x10000);
+    global::Varnel.Data.UserData.FinishUserDataBuffer(fbb, global::Varnel.Data.UserData.Pack(fbb, this));
+    return fbb.DataBuffer.ToSizedArray();
+  }
 }
 
 static public class UserDataVerify

@@ -53,6 +53,47 @@ public struct VehicleData : IFlatbufferObject
     return new Offset<global::Varnel.Data.VehicleData>(o);
   }
 
+  public VehicleDataT UnPack() {
+    var _o = new VehicleDataT();
+    this.UnPackTo(_o);
+    return _o;
+  }
+  public void UnPackTo(VehicleDataT _o) {
+    _o.Index = this.Index;
+    _o.Level = this.Level;
+    _o.Rowdata = new List<global::Varnel.Data.StorageRowDataT>();
+    for (var _j = 0; _j < this.RowdataLength; ++_j) {_o.Rowdata.Add(this.Rowdata(_j).HasValue ? this.Rowdata(_j).Value.UnPack() : null);}
+  }
+  public static Offset<global::Varnel.Data.VehicleData> Pack(FlatBufferBuilder builder, VehicleDataT _o) {
+    if (_o == null) return default(Offset<global::Varnel.Data.VehicleData>);
+    var _rowdata = default(VectorOffset);
+    if (_o.Rowdata != null) {
+      var __rowdata = new Offset<global::Varnel.Data.StorageRowData>[_o.Rowdata.Count];
+      for (var _j = 0; _j < __rowdata.Length; ++_j) { __rowdata[_j] = global::Varnel.Data.StorageRowData.Pack(builder, _o.Rowdata[_j]); }
+      _rowdata = CreateRowdataVector(builder, __rowdata);
+    }
+    return CreateVehicleData(
+      builder,
+      _o.Index,
+      _o.Level,
+      _rowdata);
+  }
+}
+
+public class VehicleDataT
+{
+  [global::System.Text.Json.Serialization.JsonPropertyName("index")]
+  public int Index { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("level")]
+  public int Level { get; set; }
+  [global::System.Text.Json.Serialization.JsonPropertyName("rowdata")]
+  public List<global::Varnel.Data.StorageRowDataT> Rowdata { get; set; }
+
+  public VehicleDataT() {
+    this.Index = 0;
+    this.Level = 0;
+    this.Rowdata = null;
+  }
 }
 
 static public class VehicleDataVerify
