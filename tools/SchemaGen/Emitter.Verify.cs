@@ -9,7 +9,15 @@ public sealed partial class Emitter
         if (!IsRoot) return;
         var n = _t.Name;
         // No file identifier in our buffers, so none is asked for (null, not "").
-        L($"  public static bool Verify{n}(ByteBuffer _bb) {{ Google.FlatBuffers.Verifier verifier = new Google.FlatBuffers.Verifier(_bb); return verifier.VerifyBuffer(null, false, {Q(n)}Verify.Verify); }}");
+        // The catch keeps a damaged buffer a plain "no" from the runtime's root checks.
+        L($"  public static bool Verify{n}(ByteBuffer _bb) {{");
+        L("    try {");
+        L("      Google.FlatBuffers.Verifier verifier = new Google.FlatBuffers.Verifier(_bb);");
+        L($"      return verifier.VerifyBuffer(null, false, {Q(n)}Verify.Verify);");
+        L("    } catch (Exception e) when (e is OverflowException or ArgumentException or IndexOutOfRangeException) {");
+        L("      return false;");
+        L("    }");
+        L("  }");
     }
 
     partial void EmitVerifier()
@@ -19,7 +27,7 @@ public sealed partial class Emitter
         L("{");
         L("  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)");
         L("  {");
-        L("    return verifier.VerifyTableStart(tablePos)");
+        L("    return SchemaChecks.TableStart(verifier, tablePos)");
         foreach (var f in _t.Fields)
         {
             var vo = f.VtableOffset;
@@ -27,23 +35,23 @@ public sealed partial class Emitter
             switch (f.Kind)
             {
                 case FieldKind.Scalar:
-                    L($"      && verifier.VerifyField(tablePos, {vo} /*{m}*/, {f.Scalar!.Size} /*{f.Scalar.Name}*/, {f.Scalar.Size}, false)");
+                    L($"      && SchemaChecks.Field(verifier, tablePos, {vo} /*{m}*/, {f.Scalar!.Size} /*{f.Scalar.Name}*/, {f.Scalar.Size})");
                     break;
                 case FieldKind.String:
-                    L($"      && verifier.VerifyString(tablePos, {vo} /*{m}*/, false)");
+                    L($"      && SchemaChecks.String(verifier, tablePos, {vo} /*{m}*/)");
                     break;
                 case FieldKind.ScalarVector:
-                    L($"      && verifier.VerifyVectorOfData(tablePos, {vo} /*{m}*/, {f.Scalar!.Size} /*{f.Scalar.Name}*/, false)");
+                    L($"      && SchemaChecks.VectorOfData(verifier, tablePos, {vo} /*{m}*/, {f.Scalar!.Size} /*{f.Scalar.Name}*/)");
                     break;
                 case FieldKind.TableVector:
-                    L($"      && verifier.VerifyVectorOfTables(tablePos, {vo} /*{m}*/, {Q(f.TableType!)}Verify.Verify, false)");
+                    L($"      && SchemaChecks.VectorOfTables(verifier, tablePos, {vo} /*{m}*/, {Q(f.TableType!)}Verify.Verify)");
                     break;
                 case FieldKind.Table:
-                    L($"      && verifier.VerifyTable(tablePos, {vo} /*{m}*/, {Q(f.TableType!)}Verify.Verify, false)");
+                    L($"      && SchemaChecks.Table(verifier, tablePos, {vo} /*{m}*/, {Q(f.TableType!)}Verify.Verify)");
                     break;
             }
         }
-        L("      && verifier.VerifyTableEnd(tablePos);");
+        L("      && SchemaChecks.TableEnd(verifier, tablePos);");
         L("  }");
         L("}");
     }

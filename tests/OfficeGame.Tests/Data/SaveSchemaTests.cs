@@ -355,6 +355,56 @@ public class SaveSchemaTests
         Assert.False(UserData.VerifyUserData(new ByteBuffer(bytes)));
     }
 
+    [Fact]
+    public void Whatever_byte_is_damaged_the_verifier_answers_and_what_it_accepts_reads_safely()
+    {
+        var good = BuildSave();
+        foreach (byte value in new byte[] { 0x00, 0x7F, 0x80, 0xFF })
+            for (int i = 0; i < good.Length; i++)
+            {
+                var bytes = (byte[])good.Clone();
+                bytes[i] = value;
+                if (UserData.VerifyUserData(new ByteBuffer(bytes)))
+                    Read(bytes).UnPack(); // must not run off the buffer
+            }
+    }
+
+    static byte[] BuildLargeSave(int offices)
+    {
+        var save = new UserDataT { Money = "1", Optiondata = new OptionDataT { Language = "en" }, Offices = new() };
+        for (int i = 0; i < offices; i++)
+            save.Offices.Add(new OfficeDataT
+            {
+                Office = i, Company = -1, Level = 1,
+                Items = [new OfficeItemDataT { Idx = 1, Type = 101, Level = 2 }],
+                Employees = [new EmployeeDataT { Seat = 1, Idx = 7 }],
+            });
+        var b = new FlatBufferBuilder(1);
+        UserData.FinishUserDataBuffer(b, UserData.Pack(b, save));
+        return b.DataBuffer.ToSizedArray();
+    }
+
+    [Theory]
+    [InlineData(10)]
+    [InlineData(2000)]
+    public void Verifier_accepts_a_save_of_any_size(int offices)
+    {
+        var bytes = BuildLargeSave(offices);
+        Assert.True(UserData.VerifyUserData(new ByteBuffer(bytes)), $"{bytes.Length} bytes");
+    }
+
+    [Fact]
+    public void Verifier_checks_tables_that_lie_beyond_32_kilobytes()
+    {
+        var bytes = BuildLargeSave(2000);
+        int offices = Follow(bytes, FieldPos(bytes, RootPos(bytes), 15));
+        // Office 0 was built first, so it sits near the end of the buffer.
+        int office = Follow(bytes, offices + 4);
+        Assert.True(office > 40_000);
+        PutInt(bytes, Follow(bytes, FieldPos(bytes, office, 2)), 1_000_000);
+        Assert.False(UserData.VerifyUserData(new ByteBuffer(bytes)));
+    }
+
     // ---- object form --------------------------------------------------------
 
     [Fact]

@@ -102,11 +102,11 @@ static public class AttendanceDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Attidx*/, 4 /*int*/, 4, false)
-      && verifier.VerifyVectorOfData(tablePos, 6 /*Rewardlist*/, 4 /*int*/, false)
-      && verifier.VerifyField(tablePos, 8 /*Lastatttime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Attidx*/, 4 /*int*/, 4)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 6 /*Rewardlist*/, 4 /*int*/)
+      && SchemaChecks.Field(verifier, tablePos, 8 /*Lastatttime*/, 8 /*long*/, 8)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

@@ -100,12 +100,12 @@ static public class BuildingDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Idx*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 6 /*Lv*/, 4 /*int*/, 4, false)
-      && verifier.VerifyString(tablePos, 8 /*Value*/, false)
-      && verifier.VerifyField(tablePos, 10 /*Time*/, 4 /*int*/, 4, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Lv*/, 4 /*int*/, 4)
+      && SchemaChecks.String(verifier, tablePos, 8 /*Value*/)
+      && SchemaChecks.Field(verifier, tablePos, 10 /*Time*/, 4 /*int*/, 4)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

@@ -108,13 +108,13 @@ static public class CatstaDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Order*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 6 /*Type*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 8 /*Idx*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 10 /*Like*/, 1 /*bool*/, 1, false)
-      && verifier.VerifyField(tablePos, 12 /*Reward*/, 1 /*bool*/, 1, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Order*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Type*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 8 /*Idx*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 10 /*Like*/, 1 /*bool*/, 1)
+      && SchemaChecks.Field(verifier, tablePos, 12 /*Reward*/, 1 /*bool*/, 1)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

@@ -130,11 +130,11 @@ static public class ChapterPassDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyVectorOfData(tablePos, 4 /*Receivestage*/, 4 /*int*/, false)
-      && verifier.VerifyVectorOfData(tablePos, 6 /*Receivebonuschapter*/, 4 /*int*/, false)
-      && verifier.VerifyVectorOfData(tablePos, 8 /*Receivestagenormal*/, 4 /*int*/, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 4 /*Receivestage*/, 4 /*int*/)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 6 /*Receivebonuschapter*/, 4 /*int*/)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 8 /*Receivestagenormal*/, 4 /*int*/)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

@@ -132,14 +132,14 @@ static public class ChatDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Group*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 6 /*Curchat*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 8 /*Curchatorder*/, 4 /*int*/, 4, false)
-      && verifier.VerifyVectorOfData(tablePos, 10 /*Completechat*/, 4 /*int*/, false)
-      && verifier.VerifyField(tablePos, 12 /*Isnew*/, 1 /*bool*/, 1, false)
-      && verifier.VerifyField(tablePos, 14 /*Nextgrouporder*/, 4 /*int*/, 4, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Group*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Curchat*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 8 /*Curchatorder*/, 4 /*int*/, 4)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 10 /*Completechat*/, 4 /*int*/)
+      && SchemaChecks.Field(verifier, tablePos, 12 /*Isnew*/, 1 /*bool*/, 1)
+      && SchemaChecks.Field(verifier, tablePos, 14 /*Nextgrouporder*/, 4 /*int*/, 4)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

@@ -98,12 +98,12 @@ static public class CostumeDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Costumeidx*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 6 /*Costumegrade*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 8 /*Costumelevel*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 10 /*Idx*/, 4 /*int*/, 4, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Costumeidx*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Costumegrade*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 8 /*Costumelevel*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 10 /*Idx*/, 4 /*int*/, 4)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

@@ -216,17 +216,17 @@ static public class DailyQuestDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Daypoint*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 6 /*Weekpoint*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 8 /*Dayresettime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyField(tablePos, 10 /*Weekresettime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyVectorOfData(tablePos, 12 /*Completequest*/, 4 /*int*/, false)
-      && verifier.VerifyVectorOfData(tablePos, 14 /*Getrewards*/, 4 /*int*/, false)
-      && verifier.VerifyVectorOfData(tablePos, 16 /*Getweekrewards*/, 4 /*int*/, false)
-      && verifier.VerifyVectorOfData(tablePos, 18 /*Getweekreplaces*/, 4 /*int*/, false)
-      && verifier.VerifyVectorOfTables(tablePos, 20 /*Quests*/, global::Varnel.Data.KeyValueLongVerify.Verify, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Daypoint*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Weekpoint*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 8 /*Dayresettime*/, 8 /*long*/, 8)
+      && SchemaChecks.Field(verifier, tablePos, 10 /*Weekresettime*/, 8 /*long*/, 8)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 12 /*Completequest*/, 4 /*int*/)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 14 /*Getrewards*/, 4 /*int*/)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 16 /*Getweekrewards*/, 4 /*int*/)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 18 /*Getweekreplaces*/, 4 /*int*/)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 20 /*Quests*/, global::Varnel.Data.KeyValueLongVerify.Verify)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

@@ -106,10 +106,10 @@ static public class GemPassDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyVectorOfData(tablePos, 4 /*Normal*/, 4 /*int*/, false)
-      && verifier.VerifyVectorOfData(tablePos, 6 /*Premium*/, 4 /*int*/, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 4 /*Normal*/, 4 /*int*/)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 6 /*Premium*/, 4 /*int*/)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

@@ -90,10 +90,10 @@ static public class HelperDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Idx*/, 4 /*int*/, 4, false)
-      && verifier.VerifyVectorOfTables(tablePos, 6 /*Costumedatas*/, global::Varnel.Data.CostumeDataVerify.Verify, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 6 /*Costumedatas*/, global::Varnel.Data.CostumeDataVerify.Verify)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

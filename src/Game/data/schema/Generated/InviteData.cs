@@ -120,13 +120,13 @@ static public class InviteDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Idx*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 6 /*Resettime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyVectorOfTables(tablePos, 8 /*Helperlist*/, global::Varnel.Data.HelperDataVerify.Verify, false)
-      && verifier.VerifyField(tablePos, 10 /*Adscontinue*/, 1 /*bool*/, 1, false)
-      && verifier.VerifyField(tablePos, 12 /*Continuetime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Resettime*/, 8 /*long*/, 8)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 8 /*Helperlist*/, global::Varnel.Data.HelperDataVerify.Verify)
+      && SchemaChecks.Field(verifier, tablePos, 10 /*Adscontinue*/, 1 /*bool*/, 1)
+      && SchemaChecks.Field(verifier, tablePos, 12 /*Continuetime*/, 8 /*long*/, 8)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

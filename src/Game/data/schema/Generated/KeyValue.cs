@@ -78,10 +78,10 @@ static public class KeyValueVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Idx*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 6 /*Value*/, 4 /*float*/, 4, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Value*/, 4 /*float*/, 4)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

@@ -90,11 +90,11 @@ static public class MissionDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Slot*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 6 /*Order*/, 4 /*int*/, 4, false)
-      && verifier.VerifyString(tablePos, 8 /*Value*/, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Slot*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Order*/, 4 /*int*/, 4)
+      && SchemaChecks.String(verifier, tablePos, 8 /*Value*/)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

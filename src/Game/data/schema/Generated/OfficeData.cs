@@ -212,21 +212,21 @@ static public class OfficeDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Office*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 6 /*Company*/, 4 /*int*/, 4, false)
-      && verifier.VerifyVectorOfTables(tablePos, 8 /*Items*/, global::Varnel.Data.OfficeItemDataVerify.Verify, false)
-      && verifier.VerifyField(tablePos, 10 /*Isopend*/, 1 /*bool*/, 1, false)
-      && verifier.VerifyField(tablePos, 12 /*Opencompletetime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyField(tablePos, 14 /*Level*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 16 /*Exp*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 18 /*Companyendtime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyVectorOfTables(tablePos, 20 /*Employees*/, global::Varnel.Data.EmployeeDataVerify.Verify, false)
-      && verifier.VerifyField(tablePos, 22 /*Maintenancetime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyField(tablePos, 24 /*Inmaintenance*/, 1 /*bool*/, 1, false)
-      && verifier.VerifyField(tablePos, 26 /*Inrepair*/, 1 /*bool*/, 1, false)
-      && verifier.VerifyField(tablePos, 28 /*Lastrepairtime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Office*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Company*/, 4 /*int*/, 4)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 8 /*Items*/, global::Varnel.Data.OfficeItemDataVerify.Verify)
+      && SchemaChecks.Field(verifier, tablePos, 10 /*Isopend*/, 1 /*bool*/, 1)
+      && SchemaChecks.Field(verifier, tablePos, 12 /*Opencompletetime*/, 8 /*long*/, 8)
+      && SchemaChecks.Field(verifier, tablePos, 14 /*Level*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 16 /*Exp*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 18 /*Companyendtime*/, 8 /*long*/, 8)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 20 /*Employees*/, global::Varnel.Data.EmployeeDataVerify.Verify)
+      && SchemaChecks.Field(verifier, tablePos, 22 /*Maintenancetime*/, 8 /*long*/, 8)
+      && SchemaChecks.Field(verifier, tablePos, 24 /*Inmaintenance*/, 1 /*bool*/, 1)
+      && SchemaChecks.Field(verifier, tablePos, 26 /*Inrepair*/, 1 /*bool*/, 1)
+      && SchemaChecks.Field(verifier, tablePos, 28 /*Lastrepairtime*/, 8 /*long*/, 8)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

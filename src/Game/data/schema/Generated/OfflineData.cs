@@ -80,10 +80,10 @@ static public class OfflineDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Totalofflinetime*/, 4 /*int*/, 4, false)
-      && verifier.VerifyString(tablePos, 6 /*Totalofflinemoney*/, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Totalofflinetime*/, 4 /*int*/, 4)
+      && SchemaChecks.String(verifier, tablePos, 6 /*Totalofflinemoney*/)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

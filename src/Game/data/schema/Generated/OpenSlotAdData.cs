@@ -126,12 +126,12 @@ static public class OpenSlotAdDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Reward*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 6 /*Opentime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyVectorOfData(tablePos, 8 /*Opentimedictkey*/, 4 /*int*/, false)
-      && verifier.VerifyVectorOfData(tablePos, 10 /*Opentimedictvalue*/, 8 /*long*/, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Reward*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Opentime*/, 8 /*long*/, 8)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 8 /*Opentimedictkey*/, 4 /*int*/)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 10 /*Opentimedictvalue*/, 8 /*long*/)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

@@ -110,13 +110,13 @@ static public class OptionDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyString(tablePos, 4 /*Language*/, false)
-      && verifier.VerifyField(tablePos, 6 /*Bgm*/, 1 /*bool*/, 1, false)
-      && verifier.VerifyField(tablePos, 8 /*Effect*/, 1 /*bool*/, 1, false)
-      && verifier.VerifyField(tablePos, 10 /*Slowgraphic*/, 1 /*bool*/, 1, false)
-      && verifier.VerifyField(tablePos, 12 /*Vibration*/, 1 /*bool*/, 1, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.String(verifier, tablePos, 4 /*Language*/)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Bgm*/, 1 /*bool*/, 1)
+      && SchemaChecks.Field(verifier, tablePos, 8 /*Effect*/, 1 /*bool*/, 1)
+      && SchemaChecks.Field(verifier, tablePos, 10 /*Slowgraphic*/, 1 /*bool*/, 1)
+      && SchemaChecks.Field(verifier, tablePos, 12 /*Vibration*/, 1 /*bool*/, 1)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

@@ -150,16 +150,16 @@ static public class OrderDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Estimatedcoin*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 6 /*Ordersystemstate*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 8 /*Autoorderstate*/, 4 /*int*/, 4, false)
-      && verifier.VerifyVectorOfTables(tablePos, 10 /*Ownedorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify, false)
-      && verifier.VerifyTable(tablePos, 12 /*Deliveryorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify, false)
-      && verifier.VerifyTable(tablePos, 14 /*Autoorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify, false)
-      && verifier.VerifyField(tablePos, 16 /*Endtime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyField(tablePos, 18 /*Autoorderendtime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Estimatedcoin*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Ordersystemstate*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 8 /*Autoorderstate*/, 4 /*int*/, 4)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 10 /*Ownedorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify)
+      && SchemaChecks.Table(verifier, tablePos, 12 /*Deliveryorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify)
+      && SchemaChecks.Table(verifier, tablePos, 14 /*Autoorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify)
+      && SchemaChecks.Field(verifier, tablePos, 16 /*Endtime*/, 8 /*long*/, 8)
+      && SchemaChecks.Field(verifier, tablePos, 18 /*Autoorderendtime*/, 8 /*long*/, 8)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

@@ -188,21 +188,21 @@ static public class OrderInfoVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Rewardtype*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 6 /*Ordertype*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 8 /*Orderstate*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 10 /*Profilepath*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 12 /*Ordermentionidx*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 14 /*Refusementionidx*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 16 /*Treegrade*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 18 /*Treecount*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 20 /*Rewardcoin*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 22 /*Rewardbiz*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 24 /*Rewardnail*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 26 /*Rewardpaint*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 28 /*Estimatedvalue*/, 4 /*int*/, 4, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Rewardtype*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Ordertype*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 8 /*Orderstate*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 10 /*Profilepath*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 12 /*Ordermentionidx*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 14 /*Refusementionidx*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 16 /*Treegrade*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 18 /*Treecount*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 20 /*Rewardcoin*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 22 /*Rewardbiz*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 24 /*Rewardnail*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 26 /*Rewardpaint*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 28 /*Estimatedvalue*/, 4 /*int*/, 4)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

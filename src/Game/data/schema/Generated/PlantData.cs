@@ -110,12 +110,12 @@ static public class PlantDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Idx*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 6 /*Exp*/, 4 /*float*/, 4, false)
-      && verifier.VerifyField(tablePos, 8 /*Level*/, 4 /*int*/, 4, false)
-      && verifier.VerifyVectorOfTables(tablePos, 10 /*Fulls*/, global::Varnel.Data.KeyValueVerify.Verify, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Exp*/, 4 /*float*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 8 /*Level*/, 4 /*int*/, 4)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 10 /*Fulls*/, global::Varnel.Data.KeyValueVerify.Verify)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

@@ -90,11 +90,11 @@ static public class QuestDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Order*/, 4 /*int*/, 4, false)
-      && verifier.VerifyString(tablePos, 6 /*Value*/, false)
-      && verifier.VerifyField(tablePos, 8 /*Recevied*/, 1 /*bool*/, 1, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Order*/, 4 /*int*/, 4)
+      && SchemaChecks.String(verifier, tablePos, 6 /*Value*/)
+      && SchemaChecks.Field(verifier, tablePos, 8 /*Recevied*/, 1 /*bool*/, 1)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

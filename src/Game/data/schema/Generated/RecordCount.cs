@@ -80,10 +80,10 @@ static public class RecordCountVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyString(tablePos, 4 /*Idx*/, false)
-      && verifier.VerifyField(tablePos, 6 /*Count*/, 4 /*int*/, 4, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.String(verifier, tablePos, 4 /*Idx*/)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Count*/, 4 /*int*/, 4)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

@@ -80,10 +80,10 @@ static public class RecordValueVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyString(tablePos, 4 /*Idx*/, false)
-      && verifier.VerifyField(tablePos, 6 /*Value*/, 8 /*long*/, 8, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.String(verifier, tablePos, 4 /*Idx*/)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Value*/, 8 /*long*/, 8)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

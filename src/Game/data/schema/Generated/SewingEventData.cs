@@ -248,22 +248,22 @@ static public class SewingEventDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyVectorOfTables(tablePos, 4 /*Eventitems*/, global::Varnel.Data.ItemDataVerify.Verify, false)
-      && verifier.VerifyField(tablePos, 6 /*Createtime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyVectorOfTables(tablePos, 8 /*Rewardcostumes*/, global::Varnel.Data.CostumeDataVerify.Verify, false)
-      && verifier.VerifyVectorOfData(tablePos, 10 /*Getcostumes*/, 4 /*int*/, false)
-      && verifier.VerifyField(tablePos, 12 /*Refreshcount*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 14 /*Refreshresettime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyField(tablePos, 16 /*Makecount*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 18 /*Runcount*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 20 /*Packageopentime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyVectorOfTables(tablePos, 22 /*Returneventietms*/, global::Varnel.Data.ItemDataVerify.Verify, false)
-      && verifier.VerifyField(tablePos, 24 /*Addruncount*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 26 /*Getfreepackage*/, 1 /*bool*/, 1, false)
-      && verifier.VerifyField(tablePos, 28 /*Onemorecount*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 30 /*Onemorediscount*/, 1 /*bool*/, 1, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 4 /*Eventitems*/, global::Varnel.Data.ItemDataVerify.Verify)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Createtime*/, 8 /*long*/, 8)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 8 /*Rewardcostumes*/, global::Varnel.Data.CostumeDataVerify.Verify)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 10 /*Getcostumes*/, 4 /*int*/)
+      && SchemaChecks.Field(verifier, tablePos, 12 /*Refreshcount*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 14 /*Refreshresettime*/, 8 /*long*/, 8)
+      && SchemaChecks.Field(verifier, tablePos, 16 /*Makecount*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 18 /*Runcount*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 20 /*Packageopentime*/, 8 /*long*/, 8)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 22 /*Returneventietms*/, global::Varnel.Data.ItemDataVerify.Verify)
+      && SchemaChecks.Field(verifier, tablePos, 24 /*Addruncount*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 26 /*Getfreepackage*/, 1 /*bool*/, 1)
+      && SchemaChecks.Field(verifier, tablePos, 28 /*Onemorecount*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 30 /*Onemorediscount*/, 1 /*bool*/, 1)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

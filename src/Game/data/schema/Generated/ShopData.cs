@@ -170,14 +170,14 @@ static public class ShopDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyVectorOfTables(tablePos, 4 /*Freeitemtimes*/, global::Varnel.Data.KeyValueLongVerify.Verify, false)
-      && verifier.VerifyField(tablePos, 6 /*Piggyvalue*/, 4 /*int*/, 4, false)
-      && verifier.VerifyVectorOfTables(tablePos, 8 /*Packages*/, global::Varnel.Data.PackageDataVerify.Verify, false)
-      && verifier.VerifyVectorOfData(tablePos, 10 /*Expirepackage*/, 4 /*int*/, false)
-      && verifier.VerifyField(tablePos, 12 /*Piggylevel*/, 4 /*int*/, 4, false)
-      && verifier.VerifyVectorOfData(tablePos, 14 /*Piggyreward*/, 4 /*int*/, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 4 /*Freeitemtimes*/, global::Varnel.Data.KeyValueLongVerify.Verify)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Piggyvalue*/, 4 /*int*/, 4)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 8 /*Packages*/, global::Varnel.Data.PackageDataVerify.Verify)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 10 /*Expirepackage*/, 4 /*int*/)
+      && SchemaChecks.Field(verifier, tablePos, 12 /*Piggylevel*/, 4 /*int*/, 4)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 14 /*Piggyreward*/, 4 /*int*/)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

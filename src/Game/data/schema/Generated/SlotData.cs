@@ -108,13 +108,13 @@ static public class SlotDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Index*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 6 /*Openslot*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 8 /*Level*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 10 /*Cooltime*/, 4 /*float*/, 4, false)
-      && verifier.VerifyField(tablePos, 12 /*Buffvalue*/, 4 /*int*/, 4, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Index*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Openslot*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 8 /*Level*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 10 /*Cooltime*/, 4 /*float*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 12 /*Buffvalue*/, 4 /*int*/, 4)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

@@ -88,11 +88,11 @@ static public class StaffDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Type*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 6 /*Count*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 8 /*Speed*/, 4 /*float*/, 4, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Type*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Count*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 8 /*Speed*/, 4 /*float*/, 4)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

@@ -78,10 +78,10 @@ static public class StageUnitDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyTable(tablePos, 4 /*Worker*/, global::Varnel.Data.UnitDataVerify.Verify, false)
-      && verifier.VerifyTable(tablePos, 6 /*Planter*/, global::Varnel.Data.UnitDataVerify.Verify, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Table(verifier, tablePos, 4 /*Worker*/, global::Varnel.Data.UnitDataVerify.Verify)
+      && SchemaChecks.Table(verifier, tablePos, 6 /*Planter*/, global::Varnel.Data.UnitDataVerify.Verify)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

@@ -90,10 +90,10 @@ static public class StorageRowDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Row*/, 4 /*int*/, 4, false)
-      && verifier.VerifyVectorOfTables(tablePos, 6 /*Treedata*/, global::Varnel.Data.TreeDataVerify.Verify, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Row*/, 4 /*int*/, 4)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 6 /*Treedata*/, global::Varnel.Data.TreeDataVerify.Verify)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

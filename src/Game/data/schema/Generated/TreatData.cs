@@ -98,12 +98,12 @@ static public class TreatDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Idx*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 6 /*Adusetime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyField(tablePos, 8 /*Buffendtime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyField(tablePos, 10 /*Count*/, 4 /*int*/, 4, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Adusetime*/, 8 /*long*/, 8)
+      && SchemaChecks.Field(verifier, tablePos, 8 /*Buffendtime*/, 8 /*long*/, 8)
+      && SchemaChecks.Field(verifier, tablePos, 10 /*Count*/, 4 /*int*/, 4)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

@@ -92,10 +92,10 @@ static public class UniqueCustomerDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyVectorOfData(tablePos, 4 /*Customer*/, 1 /*bool*/, false)
-      && verifier.VerifyField(tablePos, 6 /*Reddot*/, 4 /*int*/, 4, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 4 /*Customer*/, 1 /*bool*/)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Reddot*/, 4 /*int*/, 4)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

@@ -92,11 +92,11 @@ static public class UserCharDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Idx*/, 4 /*int*/, 4, false)
-      && verifier.VerifyString(tablePos, 6 /*Name*/, false)
-      && verifier.VerifyString(tablePos, 8 /*Companyname*/, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
+      && SchemaChecks.String(verifier, tablePos, 6 /*Name*/)
+      && SchemaChecks.String(verifier, tablePos, 8 /*Companyname*/)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

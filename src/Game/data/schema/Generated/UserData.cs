@@ -18,7 +18,14 @@ public struct UserData : IFlatbufferObject
   public static void ValidateVersion() { FlatBufferConstants.FLATBUFFERS_25_2_10(); }
   public static UserData GetRootAsUserData(ByteBuffer _bb) { return GetRootAsUserData(_bb, new UserData()); }
   public static UserData GetRootAsUserData(ByteBuffer _bb, UserData obj) { return (obj.__assign(_bb.GetInt(_bb.Position) + _bb.Position, _bb)); }
-  public static bool VerifyUserData(ByteBuffer _bb) { Google.FlatBuffers.Verifier verifier = new Google.FlatBuffers.Verifier(_bb); return verifier.VerifyBuffer(null, false, global::Varnel.Data.UserDataVerify.Verify); }
+  public static bool VerifyUserData(ByteBuffer _bb) {
+    try {
+      Google.FlatBuffers.Verifier verifier = new Google.FlatBuffers.Verifier(_bb);
+      return verifier.VerifyBuffer(null, false, global::Varnel.Data.UserDataVerify.Verify);
+    } catch (Exception e) when (e is OverflowException or ArgumentException or IndexOutOfRangeException) {
+      return false;
+    }
+  }
   public void __init(int _i, ByteBuffer _bb) { __p = new Table(_i, _bb); }
   public UserData __assign(int _i, ByteBuffer _bb) { __init(_i, _bb); return this; }
 
@@ -643,45 +650,45 @@ static public class UserDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyString(tablePos, 4 /*Money*/, false)
-      && verifier.VerifyField(tablePos, 6 /*Cash*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 8 /*Power*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 10 /*Level*/, 4 /*int*/, 4, false)
-      && verifier.VerifyString(tablePos, 12 /*Buyinappids*/, false)
-      && verifier.VerifyString(tablePos, 14 /*Tutorial*/, false)
-      && verifier.VerifyField(tablePos, 16 /*Lastlogintime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyVectorOfTables(tablePos, 18 /*Recordvalue*/, global::Varnel.Data.RecordValueVerify.Verify, false)
-      && verifier.VerifyVectorOfTables(tablePos, 20 /*Recordcount*/, global::Varnel.Data.RecordCountVerify.Verify, false)
-      && verifier.VerifyTable(tablePos, 22 /*Optiondata*/, global::Varnel.Data.OptionDataVerify.Verify, false)
-      && verifier.VerifyString(tablePos, 24 /*Gamenotifications*/, false)
-      && verifier.VerifyField(tablePos, 26 /*Firststarttime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyField(tablePos, 28 /*Stageidx*/, 4 /*int*/, 4, false)
-      && verifier.VerifyVectorOfData(tablePos, 30 /*Companylist*/, 4 /*int*/, false)
-      && verifier.VerifyVectorOfTables(tablePos, 32 /*Companies*/, global::Varnel.Data.CompanyDataVerify.Verify, false)
-      && verifier.VerifyVectorOfTables(tablePos, 34 /*Offices*/, global::Varnel.Data.OfficeDataVerify.Verify, false)
-      && verifier.VerifyVectorOfTables(tablePos, 36 /*Missions*/, global::Varnel.Data.MissionDataVerify.Verify, false)
-      && verifier.VerifyField(tablePos, 38 /*Companyrefreshtime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyVectorOfData(tablePos, 40 /*Openzone*/, 4 /*int*/, false)
-      && verifier.VerifyVectorOfData(tablePos, 42 /*Openbuilding*/, 4 /*int*/, false)
-      && verifier.VerifyTable(tablePos, 44 /*Roulette*/, global::Varnel.Data.RouletteDataVerify.Verify, false)
-      && verifier.VerifyVectorOfTables(tablePos, 46 /*Chatdatas*/, global::Varnel.Data.ChatDataVerify.Verify, false)
-      && verifier.VerifyTable(tablePos, 48 /*Chardata*/, global::Varnel.Data.UserCharDataVerify.Verify, false)
-      && verifier.VerifyTable(tablePos, 50 /*Bankdata*/, global::Varnel.Data.BankDataVerify.Verify, false)
-      && verifier.VerifyTable(tablePos, 52 /*Offlinedata*/, global::Varnel.Data.OfflineDataVerify.Verify, false)
-      && verifier.VerifyField(tablePos, 54 /*Adsupplytime*/, 8 /*long*/, 8, false)
-      && verifier.VerifyVectorOfTables(tablePos, 56 /*Items*/, global::Varnel.Data.ItemDataVerify.Verify, false)
-      && verifier.VerifyVectorOfTables(tablePos, 58 /*Plants*/, global::Varnel.Data.PlantDataVerify.Verify, false)
-      && verifier.VerifyTable(tablePos, 60 /*Gempass*/, global::Varnel.Data.GemPassDataVerify.Verify, false)
-      && verifier.VerifyTable(tablePos, 62 /*Shopdata*/, global::Varnel.Data.ShopDataVerify.Verify, false)
-      && verifier.VerifyVectorOfData(tablePos, 64 /*Unlockcompany*/, 4 /*int*/, false)
-      && verifier.VerifyTable(tablePos, 66 /*Dailyquestdata*/, global::Varnel.Data.DailyQuestDataVerify.Verify, false)
-      && verifier.VerifyVectorOfTables(tablePos, 68 /*Buildingdatas*/, global::Varnel.Data.BuildingDataVerify.Verify, false)
-      && verifier.VerifyField(tablePos, 70 /*Point*/, 4 /*int*/, 4, false)
-      && verifier.VerifyVectorOfTables(tablePos, 72 /*Cardatas*/, global::Varnel.Data.CarDataVerify.Verify, false)
-      && verifier.VerifyField(tablePos, 74 /*Equipcar*/, 4 /*int*/, 4, false)
-      && verifier.VerifyVectorOfTables(tablePos, 76 /*Catstadatas*/, global::Varnel.Data.CatstaDataVerify.Verify, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.String(verifier, tablePos, 4 /*Money*/)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Cash*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 8 /*Power*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 10 /*Level*/, 4 /*int*/, 4)
+      && SchemaChecks.String(verifier, tablePos, 12 /*Buyinappids*/)
+      && SchemaChecks.String(verifier, tablePos, 14 /*Tutorial*/)
+      && SchemaChecks.Field(verifier, tablePos, 16 /*Lastlogintime*/, 8 /*long*/, 8)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 18 /*Recordvalue*/, global::Varnel.Data.RecordValueVerify.Verify)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 20 /*Recordcount*/, global::Varnel.Data.RecordCountVerify.Verify)
+      && SchemaChecks.Table(verifier, tablePos, 22 /*Optiondata*/, global::Varnel.Data.OptionDataVerify.Verify)
+      && SchemaChecks.String(verifier, tablePos, 24 /*Gamenotifications*/)
+      && SchemaChecks.Field(verifier, tablePos, 26 /*Firststarttime*/, 8 /*long*/, 8)
+      && SchemaChecks.Field(verifier, tablePos, 28 /*Stageidx*/, 4 /*int*/, 4)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 30 /*Companylist*/, 4 /*int*/)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 32 /*Companies*/, global::Varnel.Data.CompanyDataVerify.Verify)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 34 /*Offices*/, global::Varnel.Data.OfficeDataVerify.Verify)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 36 /*Missions*/, global::Varnel.Data.MissionDataVerify.Verify)
+      && SchemaChecks.Field(verifier, tablePos, 38 /*Companyrefreshtime*/, 8 /*long*/, 8)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 40 /*Openzone*/, 4 /*int*/)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 42 /*Openbuilding*/, 4 /*int*/)
+      && SchemaChecks.Table(verifier, tablePos, 44 /*Roulette*/, global::Varnel.Data.RouletteDataVerify.Verify)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 46 /*Chatdatas*/, global::Varnel.Data.ChatDataVerify.Verify)
+      && SchemaChecks.Table(verifier, tablePos, 48 /*Chardata*/, global::Varnel.Data.UserCharDataVerify.Verify)
+      && SchemaChecks.Table(verifier, tablePos, 50 /*Bankdata*/, global::Varnel.Data.BankDataVerify.Verify)
+      && SchemaChecks.Table(verifier, tablePos, 52 /*Offlinedata*/, global::Varnel.Data.OfflineDataVerify.Verify)
+      && SchemaChecks.Field(verifier, tablePos, 54 /*Adsupplytime*/, 8 /*long*/, 8)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 56 /*Items*/, global::Varnel.Data.ItemDataVerify.Verify)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 58 /*Plants*/, global::Varnel.Data.PlantDataVerify.Verify)
+      && SchemaChecks.Table(verifier, tablePos, 60 /*Gempass*/, global::Varnel.Data.GemPassDataVerify.Verify)
+      && SchemaChecks.Table(verifier, tablePos, 62 /*Shopdata*/, global::Varnel.Data.ShopDataVerify.Verify)
+      && SchemaChecks.VectorOfData(verifier, tablePos, 64 /*Unlockcompany*/, 4 /*int*/)
+      && SchemaChecks.Table(verifier, tablePos, 66 /*Dailyquestdata*/, global::Varnel.Data.DailyQuestDataVerify.Verify)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 68 /*Buildingdatas*/, global::Varnel.Data.BuildingDataVerify.Verify)
+      && SchemaChecks.Field(verifier, tablePos, 70 /*Point*/, 4 /*int*/, 4)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 72 /*Cardatas*/, global::Varnel.Data.CarDataVerify.Verify)
+      && SchemaChecks.Field(verifier, tablePos, 74 /*Equipcar*/, 4 /*int*/, 4)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 76 /*Catstadatas*/, global::Varnel.Data.CatstaDataVerify.Verify)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 

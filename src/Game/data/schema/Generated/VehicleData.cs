@@ -100,11 +100,11 @@ static public class VehicleDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return verifier.VerifyTableStart(tablePos)
-      && verifier.VerifyField(tablePos, 4 /*Index*/, 4 /*int*/, 4, false)
-      && verifier.VerifyField(tablePos, 6 /*Level*/, 4 /*int*/, 4, false)
-      && verifier.VerifyVectorOfTables(tablePos, 8 /*Rowdata*/, global::Varnel.Data.StorageRowDataVerify.Verify, false)
-      && verifier.VerifyTableEnd(tablePos);
+    return SchemaChecks.TableStart(verifier, tablePos)
+      && SchemaChecks.Field(verifier, tablePos, 4 /*Index*/, 4 /*int*/, 4)
+      && SchemaChecks.Field(verifier, tablePos, 6 /*Level*/, 4 /*int*/, 4)
+      && SchemaChecks.VectorOfTables(verifier, tablePos, 8 /*Rowdata*/, global::Varnel.Data.StorageRowDataVerify.Verify)
+      && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
 
