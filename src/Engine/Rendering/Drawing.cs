@@ -62,17 +62,17 @@ public interface IDrawable
     void Draw(IRenderer renderer);
 }
 
-/// <summary>Draws nothing; text measures by a fixed advance so layout code still gets sizes.</summary>
-public sealed class NullRenderer(Vector2 size) : IRenderer
+/// <summary>Draws nothing; text measures by a fixed advance so layout code still gets sizes. Tests override what they record.</summary>
+public class NullRenderer(Vector2 size) : IRenderer
 {
     public Vector2 Size { get; } = size;
-    public void Clear(Rgba color) { }
-    public void FillRect(RectF rect, Rgba color) { }
-    public void FillRoundedRect(RectF rect, float radius, Rgba color) { }
-    public void StrokeRoundedRect(RectF rect, float radius, float thickness, Rgba color) { }
-    public void FillGradient(RectF rect, Rgba top, Rgba bottom) { }
-    public void FillCircle(Vector2 center, float radius, Rgba color) { }
-    public void DrawLine(Vector2 from, Vector2 to, float thickness, Rgba color) { }
-    public void DrawText(string text, Vector2 topLeft, float size, Rgba color) { }
-    public Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+    public virtual void Clear(Rgba color) { }
+    public virtual void FillRect(RectF rect, Rgba color) { }
+    public virtual void FillRoundedRect(RectF rect, float radius, Rgba color) { }
+    public virtual void StrokeRoundedRect(RectF rect, float radius, float thickness, Rgba color) { }
+    public virtual void FillGradient(RectF rect, Rgba top, Rgba bottom) { }
+    public virtual void FillCircle(Vector2 center, float radius, Rgba color) { }
+    public virtual void DrawLine(Vector2 from, Vector2 to, float thickness, Rgba color) { }
+    public virtual void DrawText(string text, Vector2 topLeft, float size, Rgba color) { }
+    public virtual Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
 }

@@ -133,19 +133,9 @@ public sealed class StartupTests : HostScope
     }
 
     /// <summary>Keeps the texts drawn; measures like the headless renderer.</summary>
-    private sealed class RecordingRenderer : IRenderer
+    private sealed class RecordingRenderer() : NullRenderer(new Vector2(720, 1280))
     {
-        private readonly NullRenderer _measure = new(new Vector2(720, 1280));
         public List<string> Texts { get; } = new();
-        public Vector2 Size => _measure.Size;
-        public void Clear(Rgba color) { }
-        public void FillRect(RectF rect, Rgba color) { }
-        public void FillRoundedRect(RectF rect, float radius, Rgba color) { }
-        public void StrokeRoundedRect(RectF rect, float radius, float thickness, Rgba color) { }
-        public void FillGradient(RectF rect, Rgba top, Rgba bottom) { }
-        public void FillCircle(Vector2 center, float radius, Rgba color) { }
-        public void DrawLine(Vector2 from, Vector2 to, float thickness, Rgba color) { }
-        public void DrawText(string text, Vector2 topLeft, float size, Rgba color) => Texts.Add(text);
-        public Vector2 MeasureText(string text, float size) => _measure.MeasureText(text, size);
+        public override void DrawText(string text, Vector2 topLeft, float size, Rgba color) => Texts.Add(text);
     }
 }
