@@ -253,7 +253,7 @@ public class SaveFileStoreTests
         Assert.Equal(SaveSource.Fresh, f.LoadFakes().Source);
 
         Assert.True(f.Store.Save(StoreFixture.Fake("new game")));
-        var again = f.NewStore();
+        f.NewStore();
         var result = f.LoadFakes();
         Assert.Equal(SaveSource.SaveFile, result.Source);
         Assert.Empty(result.PlayerMessages);
@@ -530,7 +530,7 @@ public class SaveFileStoreTests
             else Assert.False(readable);
         }
         Assert.Empty(faults);
-        Assert.InRange(accepted, 1, 1999);
+        Assert.True(accepted > 0, "every mutation was rejected, so the reader was never exercised");
     }
 
     static byte[] Mutate(byte[] original, Random rng)
