@@ -32,6 +32,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// </summary>
     public static IAudioBackend Open(EngineLog log)
     {
+        if (!OutputLikely())
+        {
+            log.Info("No audio device; the game runs without sound.");
+            return new NullAudioBackend();
+        }
         try
         {
             // Raylib's own lines about a missing device would read as faults; this is an expected case.
@@ -47,6 +52,20 @@ public sealed class RaylibAudioBackend : IAudioBackend
             log.Info($"No audio output ({e.Message}); the game runs without sound.");
         }
         return new NullAudioBackend();
+    }
+
+    // On Linux, probing with no sound card and no sound server makes the system audio libraries
+    // print pages of errors; look for either first.
+    private static bool OutputLikely()
+    {
+        if (!OperatingSystem.IsLinux()) return true;
+        if (Environment.GetEnvironmentVariable("PULSE_SERVER") is { Length: > 0 }) return true;
+        if (Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR") is { Length: > 0 } run
+            && (File.Exists(Path.Combine(run, "pulse", "native")) || File.Exists(Path.Combine(run, "pipewire-0"))))
+            return true;
+        try { return Directory.Exists("/dev/snd") && Directory.EnumerateFileSystemEntries("/dev/snd", "pcm*").Any(); }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
     }
 
     public bool DevicePresent => _open;
