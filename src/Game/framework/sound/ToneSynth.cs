@@ -20,9 +20,10 @@ public static class ToneSynth
 
     public static AudioClip Clip(string name, Shape shape, float gain, params Note[] notes)
     {
-        float length = 0;
-        foreach (var n in notes) length += n.Seconds;
-        return AudioClip.FromGenerator(name, length, SampleRate, () => Render(shape, gain, notes));
+        // The length counts whole samples, as Render makes them, so timing matches the data.
+        int total = 0;
+        foreach (var n in notes) total += (int)(n.Seconds * SampleRate);
+        return AudioClip.FromGenerator(name, total / (float)SampleRate, SampleRate, () => Render(shape, gain, notes));
     }
 
     public static float[] Render(Shape shape, float gain, IReadOnlyList<Note> notes)
