@@ -24,6 +24,7 @@ public sealed class DesktopHost : GameHost
         : base(options, OpenWindow(options, desktop))
     {
         _desktop = desktop;
+        World.Audio.UseBackend(RaylibAudioBackend.Open(World.Log));
     }
 
     private RaylibRenderer Raylib2D => (RaylibRenderer)Renderer;
@@ -103,6 +104,7 @@ public sealed class DesktopHost : GameHost
             else World.Log.Error($"The screenshot could not be written to {shot}.");
         }
         RaiseExiting();
+        World.Audio.Dispose();
         Raylib2D.Dispose();
         Raylib.CloseWindow();
     }

@@ -11,6 +11,7 @@ public sealed class AssetCatalog
     private readonly Dictionary<string, Func<object>> _loaders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<SteppedLoad>> _stepped = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<SceneObject>> _templates = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Action<Scene>> _scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, CacheEntry> _cache = new(StringComparer.Ordinal);
     private readonly List<AssetHandle> _pending = new();
     private World? _world;
@@ -33,6 +34,15 @@ public sealed class AssetCatalog
     public TimeSpan SteppedBudget { get; set; } = TimeSpan.FromMilliseconds(4);
 
     public void RegisterTemplate(string address, Func<SceneObject> factory) => _templates[address] = factory;
+
+    /// <summary>A scene by name: the builder fills the freshly opened scene (see <see cref="SceneLoader"/>).</summary>
+    public void RegisterScene(string name, Action<Scene> build) => _scenes[name] = build;
+
+    public bool ContainsScene(string name) => _scenes.ContainsKey(name);
+
+    public IEnumerable<string> SceneNames => _scenes.Keys;
+
+    internal bool TryGetScene(string name, out Action<Scene> build) => _scenes.TryGetValue(name, out build!);
 
     public bool Contains(string address) => _loaders.ContainsKey(address) || _stepped.ContainsKey(address) || _templates.ContainsKey(address);
 

@@ -15,6 +15,8 @@ public static class Runtime
     public static AssetCatalog Assets => World.Assets;
     public static PreferenceStore Prefs => World.Prefs;
     public static RoutineScheduler Routines => World.Routines;
+    public static AudioOutput Audio => World.Audio;
+    public static SceneLoader Scenes => World.Scenes;
 
     internal static void Install(World? world) => _world = world;
 }

@@ -23,6 +23,8 @@ public sealed class World
         PersistentScene = new Scene("DontDestroyOnLoad");
         ActiveScene = CreateScene("Main");
         assets.Attach(this);
+        Audio = new AudioOutput(log);
+        Scenes = new SceneLoader(this);
     }
 
     public GameClock Clock { get; }
@@ -33,6 +35,12 @@ public sealed class World
     public Scene PersistentScene { get; }
     public Scene ActiveScene { get; private set; }
     public IReadOnlyList<Scene> LoadedScenes => _scenes;
+    public AudioOutput Audio { get; }
+    /// <summary>Scene loads and unloads by name, completing on later frames.</summary>
+    public SceneLoader Scenes { get; }
+
+    /// <summary>After a scene's objects were destroyed and it left the loaded scenes.</summary>
+    public event Action<Scene>? SceneUnloaded;
 
     /// <summary>Runs after the Update callbacks and routines of each frame, before LateUpdate (tweens hang here).</summary>
     public event Action? AfterUpdate;
@@ -40,7 +48,9 @@ public sealed class World
     public void BeginFrame(float realDelta)
     {
         Clock.Advance(realDelta);
+        Audio.Update(Clock.UnscaledDeltaTime);
         Assets.Pump();
+        Scenes.Pump();
         RunStarts();
         foreach (var b in LiveSnapshot())
             if (b.Live) Invoke(b, static x => x.Update(), "Update");
@@ -76,6 +86,8 @@ public sealed class World
         scene.IsLoaded = false;
         _scenes.Remove(scene);
         if (ReferenceEquals(ActiveScene, scene)) ActiveScene = _scenes.Count > 0 ? _scenes[^1] : CreateScene("Empty");
+        try { SceneUnloaded?.Invoke(scene); }
+        catch (Exception e) { Log.Error($"A scene-unloaded handler failed: {e}"); }
     }
 
     /// <summary>Single: every loaded scene but the persistent one is unloaded first.</summary>

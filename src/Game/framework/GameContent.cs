@@ -17,5 +17,19 @@ public static class GameContent
         var tables = TablesDirectory(root);
         catalog.Register(nameof(Config), () => new Config { Name = nameof(Config) });
         catalog.RegisterStepped(nameof(Tables), () => new TablesLoad(tables));
+        catalog.Register(nameof(SoundPlayer), () => new SoundPlayer { Name = nameof(SoundPlayer), soundDatas = SoundLibrary.Build() });
+        catalog.RegisterTemplate(SoundPlayer.SPACE_SOUND_ADDRESS, NewSpaceSound);
+        SceneSystem.RegisterPlaceholderScenes(catalog);
+    }
+
+    // One positional source; sounds fade out over about a screen's width of the office.
+    private static SceneObject NewSpaceSound()
+    {
+        var obj = new SceneObject(SoundPlayer.SPACE_SOUND_ADDRESS);
+        var source = obj.AddComponent<AudioSource>();
+        source.SpatialBlend = 1f;
+        source.MinDistance = 5f;
+        source.MaxDistance = 40f;
+        return obj;
     }
 }
