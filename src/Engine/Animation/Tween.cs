@@ -149,14 +149,17 @@ public abstract class Tween
         MoveForwardTo(Math.Min(FullDuration, _position + Math.Max(0, seconds)), fire: true, ownComplete: true);
     }
 
-    /// <summary>Walks forward pass by pass, so callbacks of every pass crossed in one frame run in order.</summary>
+    /// <summary>
+    /// Walks forward pass by pass, so a sequence's calls in every pass crossed in one frame run in order.
+    /// Then OnUpdate, one OnStepComplete per pass ended, and OnComplete.
+    /// </summary>
     internal void MoveForwardTo(double target, bool fire, bool ownComplete)
     {
         if (IsKilled) return;
         double cycle = CycleDuration;
-        bool rendered = false;
-        int guard = 0;
-        while (!IsKilled)
+        bool rendered = false, finished = false;
+        int steps = 0;
+        for (int guard = 0; !IsKilled; guard++)
         {
             if (_position < Delay)
             {
@@ -187,18 +190,14 @@ public abstract class Tween
             rendered = true;
             _position = passEnd;
             CompletedLoops = loop + 1;
-            if (IsKilled) return;
-            if (fire) Fire(StepCompleteHandler);
-            if (Loops >= 0 && CompletedLoops >= Loops)
-            {
-                if (fire) Fire(UpdateHandler);
-                rendered = false;
-                Finish(ownComplete);
-                return;
-            }
-            if (target <= passEnd || ++guard > 10_000) break;
+            steps++;
+            if (Loops >= 0 && CompletedLoops >= Loops) { finished = true; break; }
+            if (target <= passEnd || guard > 10_000) break;
         }
-        if (rendered && fire && !IsKilled) Fire(UpdateHandler);
+        if (IsKilled) return;
+        if (rendered && fire) Fire(UpdateHandler);
+        for (int i = 0; i < steps && fire && !IsKilled; i++) Fire(StepCompleteHandler);
+        if (finished && !IsKilled) Finish(ownComplete);
     }
 
     internal void MoveBackTo(double target)
