@@ -180,4 +180,23 @@ public class SequenceTests : HostScope
         Assert.Equal(0.5f, seq.CycleDuration, 4);
         Assert.Contains(Lines, l => l.Level == LogLevel.Warning);
     }
+
+    [Fact]
+    public void StoppingAnEndlessYoyoMidWayPutsItsValuesBackToTheStart()
+    {
+        _a = 1f;
+        var obj = new SceneObject("pulse");
+        var seq = Tweens.Sequence()
+            .Append(A(3f, 0.5f))
+            .Append(obj.Transform.ScaleTo(1.5f, 0.5f))
+            .SetLoops(-1, LoopType.Yoyo);
+        Step(13, Frame); // into the backward pass of the second round
+        Assert.NotEqual(1f, _a);
+        seq.Rewind();
+        seq.Kill();
+        Assert.Equal(1f, _a, 4);
+        Assert.Equal(1f, obj.Transform.LocalScale.X, 4);
+        Step(4, Frame);
+        Assert.Equal(1f, _a, 4);
+    }
 }
