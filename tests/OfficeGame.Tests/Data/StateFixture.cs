@@ -34,6 +34,7 @@ public class StateFixture : IDisposable
 
     public StateFixture()
     {
+        StartClockAt(new DateTimeOffset(2024, 3, 4, 12, 0, 0, TimeSpan.Zero));
         SingletonScriptableObject<Varnel.Tables>.ResetForTests();
         ZvAnalyticsProp.ClearForTests();
         Root = new GameRoot();
@@ -47,6 +48,25 @@ public class StateFixture : IDisposable
     public CountingWriter Writer { get; } = new();
     public IUserDataMode Mode => Data.CurMode!;
     public StageData Stage => Mode.StageData;
+
+    private sealed class Offline : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token) =>
+            throw new HttpRequestException("offline");
+    }
+
+    private sealed class FixedClock(DateTimeOffset now) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => now;
+        public override TimeZoneInfo LocalTimeZone => TimeZoneInfo.Utc;
+    }
+
+    /// <summary>Puts the game clock's reference on a real date, so past and future dates exist around now.</summary>
+    public static void StartClockAt(DateTimeOffset utc)
+    {
+        var fetch = TimeSystem.GetGoogleTime(null, new ReferenceTimeOptions { Handler = new Offline(), DeviceClock = new FixedClock(utc) });
+        while (fetch.MoveNext()) Thread.Yield();
+    }
 
     /// <summary>Registers tables as the running design tables.</summary>
     public static void UseTables(params Table[] tables)

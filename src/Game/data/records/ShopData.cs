@@ -26,7 +26,8 @@ public class PackageData : IReadOnlyData
     public virtual void Create()
     {
         var now = TimeSystem.GetCurTime();
-        RemainTimeProperty.Value = now <= EndTime ? (int)Math.Min(int.MaxValue, Math.Truncate((EndTime - now).TotalSeconds)) : -1;
+        // The zero date is no limit, also on a clock that has not reached any real date yet.
+        RemainTimeProperty.Value = EndTime != default && now <= EndTime ? (int)Math.Min(int.MaxValue, Math.Truncate((EndTime - now).TotalSeconds)) : -1;
     }
 
     /// <summary>Records one purchase; a package that sells once closes itself, or its whole group.</summary>
