@@ -1,0 +1,37 @@
+using R3;
+
+namespace Varnel;
+
+/// <summary>One kind of consumable item the player holds. Count changes mark no save; callers ask for it.</summary>
+public class ItemData : IReadOnlyData
+{
+    public int ItemIdx;
+    public int ItemCount;
+    public ReactiveProperty<int> CountProperty = new(0);
+
+    private IDisposable? _countLink;
+
+    public ItemData(int itemIdx, int itemCount)
+    {
+        ItemIdx = itemIdx;
+        ItemCount = itemCount;
+        Create();
+    }
+
+    public void Create()
+    {
+        CountProperty.Value = ItemCount;
+        _countLink?.Dispose();
+        _countLink = CountProperty.Subscribe(v => ItemCount = v);
+    }
+
+    /// <summary>Adds to the count; taking more than is held leaves 0.</summary>
+    public void AddCount(int amount) => CountProperty.Value = Math.Max(0, CountProperty.Value + amount);
+
+    public virtual object Clone()
+    {
+        var copy = new ItemData(ItemIdx, ItemCount);
+        copy.Create();
+        return copy;
+    }
+}

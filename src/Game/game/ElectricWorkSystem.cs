@@ -1,0 +1,23 @@
+namespace Varnel;
+
+/// <summary>Maintenance and repair of rooms. The timed rules and the engineers come with the management subsystem.</summary>
+public sealed class ElectricWorkSystem
+{
+    /// <summary>Puts every tenanted room that is not guarded and not a technical, CEO or power room into repair.</summary>
+    public void SetRoomsRepairState()
+    {
+        var mode = GameRoot.Instance.UserData.CurMode;
+        if (mode is null) return;
+        var stage = mode.StageData;
+        var rooms = Tables.Instance?.GetTable<StageOffice>();
+        foreach (var (officeIdx, office) in stage.Offices)
+        {
+            if (office.CompanyIdx.Value <= 0 || office.inRepair.Value) continue;
+            if (office.RepaireGuardRemainTime.Value > 0) continue;
+            var row = rooms?.GetData((stage.StageIdx, officeIdx));
+            if (row is null || row.type is 4 or 5 or 6) continue;
+            office.inRepair.Value = true;
+        }
+        // The repair tutorial and the engineers' call join with their subsystems.
+    }
+}

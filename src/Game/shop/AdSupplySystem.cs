@@ -1,0 +1,24 @@
+namespace Varnel;
+
+/// <summary>The ad-supply offers. Offers and their timing come with the shop subsystem.</summary>
+public sealed class AdSupplySystem
+{
+    /// <summary>Some running tenant below its maximum level still lacks experience: the experience offer makes sense.</summary>
+    public bool HasExpTarget { get; private set; }
+
+    public void CheckMaxLevelCompany()
+    {
+        var mode = GameRoot.Instance.UserData.CurMode;
+        if (mode is null) return;
+        var now = TimeSystem.GetCurTime();
+        bool found = false;
+        foreach (var office in mode.StageData.Offices.Values)
+        {
+            if (office.CompanyIdx.Value <= 0 || office.CompanyEndTime <= now) continue;
+            var company = mode.StageData.Companies.Find(c => c.Idx == office.CompanyIdx.Value);
+            if (company is null || company.LevelProperty.Value >= company.MaxLevel) continue;
+            if (!company.IsEnableMaxLevelUp()) { found = true; break; }
+        }
+        HasExpTarget = found;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Varnel;
+
+/// <summary>The shop. Goods, packages and their timers come with the shop subsystem.</summary>
+public sealed class ShopSystem
+{
+    /// <summary>The ad-free mode is owned.</summary>
+    public bool NoAds { get; set; }
+}
