@@ -8,6 +8,13 @@ using OfficeGame.Tests.Tables;
 using Varnel;
 using Varnel.Data;
 using Xunit;
+using ChatData = Varnel.Data.ChatData;
+using CompanyData = Varnel.Data.CompanyData;
+using EmployeeData = Varnel.Data.EmployeeData;
+using MissionData = Varnel.Data.MissionData;
+using OfficeData = Varnel.Data.OfficeData;
+using OfficeItemData = Varnel.Data.OfficeItemData;
+using OptionData = Varnel.Data.OptionData;
 
 namespace OfficeGame.Tests.Data;
 
