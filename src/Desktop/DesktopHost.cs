@@ -25,6 +25,7 @@ public sealed class DesktopHost : GameHost
     {
         _desktop = desktop;
         World.Audio.UseBackend(RaylibAudioBackend.Open(World.Log));
+        Texture.Loader ??= new RaylibTextureLoader();
     }
 
     private RaylibRenderer Raylib2D => (RaylibRenderer)Renderer;
@@ -91,6 +92,11 @@ public sealed class DesktopHost : GameHost
         Input.BackReleased = Raylib.IsKeyReleased(KeyboardKey.Escape)
             || Raylib.IsMouseButtonReleased(MouseButton.Side)
             || Raylib.IsMouseButtonReleased(MouseButton.Back);
+        var typed = new System.Text.StringBuilder();
+        for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed()) typed.Append(char.ConvertFromUtf32(ch));
+        Input.TypedText = typed.ToString();
+        Input.Backspaces = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
+        Input.EnterPressed = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
     }
 
     // The one way out: screenshot, exit handlers, then the window goes.

@@ -10,11 +10,12 @@ namespace OfficeGame.Desktop
     public static class GameProgram
     {
         public const string Usage =
-            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR]\n" +
+            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--demo ui]\n" +
             "       OfficeGame.Desktop --check-screenshot FILE\n" +
             "  --frames N               end the run after N frames, as if the window had been closed\n" +
             "  --screenshot FILE        write the last frame as PNG before the program ends\n" +
             "  --content DIR            load the game content from DIR instead of the shipped folder\n" +
+            "  --demo ui                show the user-interface sample screen instead of the game\n" +
             "  --check-screenshot FILE  exit 0 when FILE shows a drawn frame, 1 when it looks blank";
 
         private sealed class Arguments
@@ -23,6 +24,7 @@ namespace OfficeGame.Desktop
             public string? Screenshot;
             public string? Content;
             public string? Check;
+            public string? Demo;
             public bool Help;
         }
 
@@ -56,7 +58,8 @@ namespace OfficeGame.Desktop
                     FrameLimit = parsed.Frames,
                     ScreenshotPath = parsed.Screenshot,
                 });
-                GameStartup.Open(parsed.Content is null ? null : Path.GetFullPath(parsed.Content));
+                if (parsed.Demo == "ui") UiDemo.Build();
+                else GameStartup.Open(parsed.Content is null ? null : Path.GetFullPath(parsed.Content));
                 host.Run();
                 return 0;
             }
@@ -84,6 +87,10 @@ namespace OfficeGame.Desktop
                     case "--screenshot": a.Screenshot = Value(); break;
                     case "--content": a.Content = Value(); break;
                     case "--check-screenshot": a.Check = Value(); break;
+                    case "--demo":
+                        a.Demo = Value();
+                        if (a.Demo != "ui") throw new ArgumentException($"Unknown demo \"{a.Demo}\" (there is \"ui\").");
+                        break;
                     case "-h" or "--help": a.Help = true; break;
                     default: throw new ArgumentException($"Unknown switch \"{args[i]}\".");
                 }

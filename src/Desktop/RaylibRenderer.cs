@@ -17,6 +17,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Font _font;
     private readonly bool _ownsFont;
     private readonly EngineLog _log;
+    private readonly GpuTextures _textures = new();
+    private readonly Stack<RectF> _clips = new();
+    private readonly FontFaces _fonts;
 
     public RaylibRenderer(Vector2 referenceSize, EngineLog log)
     {
@@ -25,6 +28,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _target = Raylib.LoadRenderTexture((int)referenceSize.X, (int)referenceSize.Y);
         Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         (_font, _ownsFont, FontPath) = LoadFont(log);
+        _fonts = new FontFaces(log, Codepoints(), FontBaseSize);
     }
 
     public Vector2 Size { get; }
@@ -47,6 +51,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Ends the off-screen frame and shows it in the window, scaled to fit.</summary>
     public void EndFrame()
     {
+        while (_clips.Count > 0) PopClip();
         Raylib.EndBlendMode();
         Raylib.EndTextureMode();
 
@@ -134,6 +139,105 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public Vector2 MeasureText(string text, float size) =>
         string.IsNullOrEmpty(text) ? new Vector2(0, size) : Raylib.MeasureTextEx(_font, text, size, Spacing(size));
 
+    public void DrawText(string text, Vector2 topLeft, float size, Rgba color, string? font)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var faces = _fonts.Faces(font, text);
+        if (faces.Count == 0)
+        {
+            DrawText(text, topLeft, size, color);
+            return;
+        }
+        var pos = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
+        foreach (var (face, run) in FontFaces.Runs(faces, text))
+        {
+            Raylib.DrawTextEx(face.Font, run, pos, size, 0f, C(color));
+            pos.X += Raylib.MeasureTextEx(face.Font, run, size, 0f).X;
+        }
+    }
+
+    public Vector2 MeasureText(string text, float size, string? font)
+    {
+        if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
+        var faces = _fonts.Faces(font, text);
+        if (faces.Count == 0) return MeasureText(text, size);
+        float w = 0;
+        foreach (var (face, run) in FontFaces.Runs(faces, text)) w += Raylib.MeasureTextEx(face.Font, run, size, 0f).X;
+        return new Vector2(w, size);
+    }
+
+    // ---- sprites and clipping ----
+
+    public void DrawSprite(Sprite? sprite, RectF dest, Rgba tint, float rotation = 0f)
+    {
+        if (dest.Width <= 0 || dest.Height <= 0) return;
+        var d = new Rectangle(dest.X + dest.Width / 2, dest.Y + dest.Height / 2, dest.Width, dest.Height);
+        var origin = new Vector2(dest.Width / 2, dest.Height / 2);
+        if (sprite is null)
+        {
+            Raylib.DrawRectanglePro(d, origin, rotation, C(tint));
+            return;
+        }
+        Raylib.DrawTexturePro(_textures.Get(sprite.Texture), R(sprite.Rect), d, origin, rotation, C(tint));
+    }
+
+    public void DrawTextureRegion(Texture texture, RectF source, RectF dest, Rgba tint)
+    {
+        if (dest.Width <= 0 || dest.Height <= 0) return;
+        Raylib.DrawTexturePro(_textures.Get(texture), R(source), R(dest), Vector2.Zero, 0f, C(tint));
+    }
+
+    public void DrawSpriteSliced(Sprite sprite, RectF dest, Rgba tint, float borderScale = 1f)
+    {
+        var tex = _textures.Get(sprite.Texture);
+        foreach (var (src, dst) in NineSlice.Pieces(sprite, dest, borderScale))
+            Raylib.DrawTexturePro(tex, R(src), R(dst), Vector2.Zero, 0f, C(tint));
+    }
+
+    public void DrawTriangles(Texture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Rgba tint)
+    {
+        if (positions.Length < 3) return;
+        uint id = texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture).Id;
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        // Begin starts a fresh draw call with the default texture, so the texture goes after it.
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(id);
+        Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+        for (int i = 0; i + 2 < positions.Length; i += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                var uv = i + k < uvs.Length ? uvs[i + k] : Vector2.Zero;
+                Rlgl.TexCoord2f(uv.X, uv.Y);
+                Rlgl.Vertex2f(positions[i + k].X, positions[i + k].Y);
+            }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void PushClip(RectF rect)
+    {
+        var r = _clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect;
+        _clips.Push(r);
+        Scissor(r);
+    }
+
+    public void PopClip()
+    {
+        if (_clips.Count == 0) return;
+        _clips.Pop();
+        if (_clips.Count > 0) Scissor(_clips.Peek());
+        else Raylib.EndScissorMode();
+    }
+
+    private static void Scissor(RectF r)
+    {
+        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.Right) - x), Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y));
+    }
+
     private float Spacing(float size) => _ownsFont ? 0f : size / 10f;
 
     private static float Roundness(RectF rect, float radius)
@@ -208,6 +312,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void Dispose()
     {
+        _textures.Dispose();
+        _fonts.Dispose();
         if (_ownsFont) Raylib.UnloadFont(_font);
         Raylib.UnloadRenderTexture(_target);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using OfficeGame.Engine.UI;
 
 namespace OfficeGame.Engine;
 
@@ -17,8 +18,6 @@ public sealed class HostOptions
 /// </summary>
 public abstract class GameHost : IDisposable
 {
-    private readonly List<(int order, int seq, IDrawable d)> _drawList = new();
-
     protected GameHost(HostOptions options, IRenderer renderer)
     {
         if (Runtime.IsRunning) throw new InvalidOperationException("Another host is running; dispose it first.");
@@ -27,12 +26,17 @@ public abstract class GameHost : IDisposable
         var log = options.Log ?? new EngineLog();
         World = new World(log, new PreferenceStore(options.PreferencesPath, log), new AssetCatalog());
         Runtime.Install(World);
+        Screen.Size = renderer.Size;
+        UI = new UIHost(World, Input, renderer);
+        UIHost.Current = UI;
     }
 
     public HostOptions Options { get; }
     public World World { get; }
     public IRenderer Renderer { get; }
     public InputState Input { get; } = new();
+    /// <summary>Canvases: layout, drawing and pointer routing.</summary>
+    public UIHost UI { get; }
     public bool ExitRequested { get; private set; }
 
     /// <summary>Raised once when the program is about to end (window closed, frame limit reached).</summary>
@@ -43,6 +47,8 @@ public abstract class GameHost : IDisposable
     /// <summary>One whole frame of the given real duration.</summary>
     public void RunFrame(float realDelta)
     {
+        try { UI.ProcessPointer(); }
+        catch (Exception e) { World.Log.Error($"Pointer handling failed: {e}"); }
         World.BeginFrame(realDelta);
         Draw();
         World.EndFrame();
@@ -50,21 +56,8 @@ public abstract class GameHost : IDisposable
 
     protected virtual void Draw() => DrawScene(Renderer);
 
-    /// <summary>Draws every active drawable of every loaded scene, by draw order, then scene order.</summary>
-    public void DrawScene(IRenderer renderer)
-    {
-        _drawList.Clear();
-        int seq = 0;
-        foreach (var root in World.AllRoots())
-            foreach (var d in root.GetComponentsInChildren<IDrawable>())
-                if (d is not Behaviour b || b.IsActiveAndEnabled) _drawList.Add((d.DrawOrder, seq++, d));
-        _drawList.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
-        foreach (var (_, _, d) in _drawList)
-        {
-            try { d.Draw(renderer); }
-            catch (Exception e) { World.Log.Error($"Drawing {d.GetType().Name} failed: {e}"); }
-        }
-    }
+    /// <summary>Draws the world's drawables by draw order, then the canvases by sorting layer and order.</summary>
+    public void DrawScene(IRenderer renderer) => UI.Draw(renderer);
 
     /// <summary>Runs the exit handlers once; hosts call it on every way out.</summary>
     protected void RaiseExiting()
@@ -80,6 +73,7 @@ public abstract class GameHost : IDisposable
     {
         RaiseExiting();
         Runtime.Install(null);
+        if (ReferenceEquals(UIHost.Current, UI)) UIHost.Current = null;
         GC.SuppressFinalize(this);
     }
 }

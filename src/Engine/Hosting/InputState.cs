@@ -13,10 +13,17 @@ public sealed class InputState
     public float Wheel { get; set; }
     /// <summary>The back key (Escape, the mouse's back button) was released this frame.</summary>
     public bool BackReleased { get; set; }
+    /// <summary>Characters typed this frame, in order.</summary>
+    public string TypedText { get; set; } = "";
+    /// <summary>Backspace presses this frame (key repeats included).</summary>
+    public int Backspaces { get; set; }
+    public bool EnterPressed { get; set; }
 
     public void BeginFrame()
     {
-        PointerPressed = PointerReleased = BackReleased = false;
+        PointerPressed = PointerReleased = BackReleased = EnterPressed = false;
         Wheel = 0;
+        TypedText = "";
+        Backspaces = 0;
     }
 }

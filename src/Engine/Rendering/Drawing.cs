@@ -35,6 +35,18 @@ public readonly record struct RectF(float X, float Y, float Width, float Height)
     public Vector2 Center => new(X + Width / 2, Y + Height / 2);
     public bool Contains(Vector2 p) => p.X >= X && p.X < Right && p.Y >= Y && p.Y < Bottom;
     public RectF Inset(float d) => new(X + d, Y + d, Width - 2 * d, Height - 2 * d);
+    public Vector2 Min => new(X, Y);
+    public Vector2 Max => new(Right, Bottom);
+
+    public static RectF FromMinMax(Vector2 min, Vector2 max) => new(min.X, min.Y, max.X - min.X, max.Y - min.Y);
+
+    /// <summary>The overlap of two rectangles; empty (zero size) when they do not meet.</summary>
+    public RectF Intersect(RectF o)
+    {
+        float x = MathF.Max(X, o.X), y = MathF.Max(Y, o.Y);
+        float r = MathF.Min(Right, o.Right), b = MathF.Min(Bottom, o.Bottom);
+        return new RectF(x, y, MathF.Max(0, r - x), MathF.Max(0, b - y));
+    }
 }
 
 /// <summary>
@@ -53,6 +65,33 @@ public interface IRenderer
     void DrawLine(Vector2 from, Vector2 to, float thickness, Rgba color);
     void DrawText(string text, Vector2 topLeft, float size, Rgba color);
     Vector2 MeasureText(string text, float size);
+
+    /// <summary>Text in a registered font (see <see cref="FontRegistry"/>); glyphs the font lacks come from its fallbacks.</summary>
+    void DrawText(string text, Vector2 topLeft, float size, Rgba color, string? font) => DrawText(text, topLeft, size, color);
+    Vector2 MeasureText(string text, float size, string? font) => MeasureText(text, size);
+
+    /// <summary>A sprite stretched over the destination, turned by degrees clockwise about its centre; a null sprite fills with the tint.</summary>
+    void DrawSprite(Sprite? sprite, RectF dest, Rgba tint, float rotation = 0f)
+    {
+        if (sprite is null) FillRect(dest, tint);
+        else DrawTextureRegion(sprite.Texture, sprite.Rect, dest, tint);
+    }
+
+    /// <summary>A region of a texture (texture pixels from the top left) stretched over the destination.</summary>
+    void DrawTextureRegion(Texture texture, RectF source, RectF dest, Rgba tint) { }
+
+    /// <summary>A nine-slice sprite: corners keep their size (times borderScale), edges and centre stretch.</summary>
+    void DrawSpriteSliced(Sprite sprite, RectF dest, Rgba tint, float borderScale = 1f)
+    {
+        foreach (var (src, dst) in NineSlice.Pieces(sprite, dest, borderScale)) DrawTextureRegion(sprite.Texture, src, dst, tint);
+    }
+
+    /// <summary>Textured triangles, three points each; uvs in texture units (0..1 from the top left). A null texture fills with the tint.</summary>
+    void DrawTriangles(Texture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Rgba tint) { }
+
+    /// <summary>Limits drawing to the rectangle (within any clip already pushed) until the matching <see cref="PopClip"/>.</summary>
+    void PushClip(RectF rect) { }
+    void PopClip() { }
 }
 
 /// <summary>A component that draws itself each frame; lower orders draw first.</summary>
@@ -65,6 +104,11 @@ public interface IDrawable
 /// <summary>Draws nothing; text measures by a fixed advance so layout code still gets sizes. Tests override what they record.</summary>
 public class NullRenderer(Vector2 size) : IRenderer
 {
+    private readonly Stack<RectF> _clips = new();
+
+    /// <summary>The rectangle drawing is limited to now; null when nothing clips.</summary>
+    public RectF? CurrentClip => _clips.Count > 0 ? _clips.Peek() : null;
+
     public Vector2 Size { get; } = size;
     public virtual void Clear(Rgba color) { }
     public virtual void FillRect(RectF rect, Rgba color) { }
@@ -75,4 +119,17 @@ public class NullRenderer(Vector2 size) : IRenderer
     public virtual void DrawLine(Vector2 from, Vector2 to, float thickness, Rgba color) { }
     public virtual void DrawText(string text, Vector2 topLeft, float size, Rgba color) { }
     public virtual Vector2 MeasureText(string text, float size) => new(text.Length * size * 0.55f, size);
+    public virtual void DrawText(string text, Vector2 topLeft, float size, Rgba color, string? font) => DrawText(text, topLeft, size, color);
+    public virtual Vector2 MeasureText(string text, float size, string? font) => MeasureText(text, size);
+    public virtual void DrawSprite(Sprite? sprite, RectF dest, Rgba tint, float rotation = 0f) { }
+    public virtual void DrawTextureRegion(Texture texture, RectF source, RectF dest, Rgba tint) { }
+    public virtual void DrawSpriteSliced(Sprite sprite, RectF dest, Rgba tint, float borderScale = 1f) { }
+    public virtual void DrawTriangles(Texture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Rgba tint) { }
+
+    public virtual void PushClip(RectF rect) => _clips.Push(_clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect);
+
+    public virtual void PopClip()
+    {
+        if (_clips.Count > 0) _clips.Pop();
+    }
 }

@@ -1,0 +1,185 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using OfficeGame.Engine;
+using Raylib_cs;
+
+namespace OfficeGame.Desktop;
+
+/// <summary>Engine textures on the GPU: uploaded when first drawn, updated when their pixels change.</summary>
+internal sealed class GpuTextures : IDisposable
+{
+    private sealed class Entry
+    {
+        public Texture2D Gpu;
+        public int Version;
+    }
+
+    private readonly List<Entry> _all = new();
+
+    public unsafe Texture2D Get(Texture texture)
+    {
+        if (texture.RendererData is Entry e)
+        {
+            if (e.Version != texture.Version)
+            {
+                fixed (Rgba* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
+                e.Version = texture.Version;
+            }
+            return e.Gpu;
+        }
+        Texture2D gpu;
+        fixed (Rgba* p = texture.Pixels)
+        {
+            var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            gpu = Raylib.LoadTextureFromImage(image);
+        }
+        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
+        var entry = new Entry { Gpu = gpu, Version = texture.Version };
+        texture.RendererData = entry;
+        _all.Add(entry);
+        return gpu;
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _all) Raylib.UnloadTexture(e.Gpu);
+        _all.Clear();
+    }
+}
+
+/// <summary>Reads PNG (and the other formats Raylib knows) into engine textures.</summary>
+public sealed class RaylibTextureLoader : ITextureLoader
+{
+    public unsafe Texture? Load(string path)
+    {
+        if (!File.Exists(path)) return null;
+        var image = Raylib.LoadImage(path);
+        if (image.Width <= 0 || image.Height <= 0) return null;
+        try
+        {
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            var texture = new Texture(image.Width, image.Height, name: Path.GetFileNameWithoutExtension(path));
+            fixed (Rgba* dst = texture.Pixels)
+                Buffer.MemoryCopy(image.Data, dst, texture.Pixels.Length * 4L, texture.Pixels.Length * 4L);
+            return texture;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+}
+
+/// <summary>
+/// The font files of each registered font name, loaded on first use. A face is reloaded with more
+/// glyphs when a text needs characters it has not been asked for yet (Korean, Japanese).
+/// </summary>
+internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSize) : IDisposable
+{
+    public sealed class Face
+    {
+        public required string Path;
+        public Font Font;
+        public HashSet<int> Requested = new();
+        public bool Failed;
+    }
+
+    private readonly Dictionary<string, Face> _faces = new();
+    private readonly Dictionary<string, List<Face>> _chains = new();
+    private int _registryVersion = -1;
+
+    public List<Face> Faces(string? font, string text)
+    {
+        if (_registryVersion != FontRegistry.Version)
+        {
+            _chains.Clear();
+            _registryVersion = FontRegistry.Version;
+        }
+        var key = font ?? "";
+        if (!_chains.TryGetValue(key, out var chain))
+        {
+            chain = new List<Face>();
+            foreach (var path in FontRegistry.Resolve(font))
+            {
+                if (!_faces.TryGetValue(path, out var face)) _faces[path] = face = new Face { Path = path };
+                chain.Add(face);
+            }
+            _chains[key] = chain;
+        }
+        foreach (var face in chain) Ensure(face, text);
+        chain.RemoveAll(f => f.Failed);
+        return chain;
+    }
+
+    private void Ensure(Face face, string text)
+    {
+        if (face.Failed) return;
+        bool grow = face.Font.GlyphCount == 0;
+        foreach (var cp in Codepoints(text))
+            if (cp > 126 && face.Requested.Add(cp)) grow = true;
+        if (!grow) return;
+        if (!File.Exists(face.Path))
+        {
+            log.Warning($"The font file {face.Path} does not exist.");
+            face.Failed = true;
+            return;
+        }
+        if (face.Font.GlyphCount > 0) Raylib.UnloadFont(face.Font);
+        var all = baseCodepoints.Concat(face.Requested).Distinct().ToArray();
+        face.Font = Raylib.LoadFontEx(face.Path, baseSize, all, all.Length);
+        if (face.Font.Texture.Id == 0 || face.Font.GlyphCount == 0)
+        {
+            log.Warning($"The font {face.Path} could not be loaded.");
+            face.Failed = true;
+            return;
+        }
+        Raylib.SetTextureFilter(face.Font.Texture, TextureFilter.Bilinear);
+    }
+
+    private static IEnumerable<int> Codepoints(string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = char.ConvertToUtf32(text, i);
+            if (char.IsHighSurrogate(text[i])) i++;
+            yield return cp;
+        }
+    }
+
+    private static unsafe bool Has(Face face, int cp)
+    {
+        int i = Raylib.GetGlyphIndex(face.Font, cp);
+        if (i < 0 || i >= face.Font.GlyphCount) return false;
+        var g = face.Font.Glyphs[i];
+        return g.Value == cp && (g.AdvanceX > 0 || g.Image.Width > 0 || cp == ' ');
+    }
+
+    /// <summary>The text cut into runs, each drawn with the first face of the chain that has its characters.</summary>
+    public static IEnumerable<(Face face, string run)> Runs(List<Face> chain, string text)
+    {
+        Face? current = null;
+        var run = new System.Text.StringBuilder();
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = char.ConvertToUtf32(text, i);
+            int len = char.IsHighSurrogate(text[i]) ? 2 : 1;
+            var face = chain.FirstOrDefault(f => Has(f, cp)) ?? chain[0];
+            if (!ReferenceEquals(face, current) && run.Length > 0)
+            {
+                yield return (current!, run.ToString());
+                run.Clear();
+            }
+            current = face;
+            run.Append(text, i, len);
+            i += len - 1;
+        }
+        if (run.Length > 0) yield return (current!, run.ToString());
+    }
+
+    public void Dispose()
+    {
+        foreach (var f in _faces.Values)
+            if (f.Font.GlyphCount > 0) Raylib.UnloadFont(f.Font);
+        _faces.Clear();
+    }
+}

@@ -1,0 +1,43 @@
+namespace OfficeGame.Engine;
+
+/// <summary>
+/// Font names the game uses, each with an ordered list of font files: a glyph the first file
+/// lacks is taken from the next one (so Korean or Japanese text can come from a second font).
+/// Renderers resolve names here; the game decides the names and files.
+/// </summary>
+public static class FontRegistry
+{
+    private static readonly Dictionary<string, string[]> Fonts = new(StringComparer.Ordinal);
+
+    /// <summary>Used for texts without a font name, or with a name nobody registered.</summary>
+    public static string DefaultFont { get; set; } = "Default";
+
+    /// <summary>Bumped on every change, so renderers can drop what they resolved.</summary>
+    public static int Version { get; private set; }
+
+    public static void Register(string name, params string[] files)
+    {
+        Fonts[name] = files.ToArray();
+        Version++;
+    }
+
+    public static bool Unregister(string name)
+    {
+        bool removed = Fonts.Remove(name);
+        if (removed) Version++;
+        return removed;
+    }
+
+    /// <summary>The files to try for a font, in order: its own, then the default font's (empty when neither is registered).</summary>
+    public static IReadOnlyList<string> Resolve(string? name)
+    {
+        var chain = new List<string>();
+        if (name is not null && Fonts.TryGetValue(name, out var own)) chain.AddRange(own);
+        if (Fonts.TryGetValue(DefaultFont, out var fallback))
+            foreach (var f in fallback)
+                if (!chain.Contains(f)) chain.Add(f);
+        return chain;
+    }
+
+    public static IEnumerable<string> Names => Fonts.Keys;
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using System.Text;
+
+namespace OfficeGame.Engine.UI;
+
+public enum TextAnchor { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
+public enum HorizontalWrapMode { Wrap, Overflow }
+public enum VerticalWrapMode { Truncate, Overflow }
+
+/// <summary>Breaks text into lines that fit a width: at spaces where it can, between characters where a word alone is too wide.</summary>
+public static class TextLayout
+{
+    public static List<string> Wrap(string text, float width, Func<string, float> measure)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            if (paragraph.Length == 0)
+            {
+                lines.Add("");
+                continue;
+            }
+            var line = new StringBuilder();
+            foreach (var word in Words(paragraph))
+            {
+                var candidate = line.ToString() + word;
+                if (measure(candidate.TrimEnd()) <= width || line.Length == 0 && measure(word.TrimEnd()) <= width)
+                {
+                    line.Append(word);
+                    continue;
+                }
+                if (line.Length > 0)
+                {
+                    lines.Add(line.ToString().TrimEnd());
+                    line.Clear();
+                }
+                var rest = word.TrimStart();
+                if (measure(rest.TrimEnd()) <= width)
+                {
+                    line.Append(rest);
+                    continue;
+                }
+                // Too wide on its own (or a script without spaces): break between characters.
+                foreach (var ch in Graphemes(rest))
+                {
+                    if (line.Length > 0 && measure((line + ch).TrimEnd()) > width)
+                    {
+                        lines.Add(line.ToString().TrimEnd());
+                        line.Clear();
+                        if (ch == " ") continue;
+                    }
+                    line.Append(ch);
+                }
+            }
+            lines.Add(line.ToString().TrimEnd());
+        }
+        return lines;
+    }
+
+    // Words with their trailing spaces.
+    private static IEnumerable<string> Words(string s)
+    {
+        int start = 0;
+        for (int i = 0; i < s.Length; i++)
+        {
+            if (s[i] != ' ') continue;
+            int end = i;
+            while (end + 1 < s.Length && s[end + 1] == ' ') end++;
+            yield return s[start..(end + 1)];
+            start = end + 1;
+            i = end;
+        }
+        if (start < s.Length) yield return s[start..];
+    }
+
+    private static IEnumerable<string> Graphemes(string s)
+    {
+        var e = System.Globalization.StringInfo.GetTextElementEnumerator(s);
+        while (e.MoveNext()) yield return e.GetTextElement();
+    }
+}
+
+/// <summary>A label: text in a registered font, aligned in the rectangle, wrapped to its width and cut at its height.</summary>
+public sealed class Text : Graphic
+{
+    public string Value { get; set; } = "";
+    /// <summary>A name from the <see cref="FontRegistry"/>; null is the default font.</summary>
+    public string? Font { get; set; }
+    public float FontSize { get; set; } = 32f;
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
+    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
+    public float LineSpacing { get; set; } = 1f;
+
+    public float LineHeight => FontSize * LineSpacing;
+
+    private static IRenderer Measurer => UIHost.Current?.Renderer ?? new NullRenderer(Screen.Size);
+
+    /// <summary>The lines shown, after wrapping and cutting at the rectangle's height.</summary>
+    public List<string> Lines(IRenderer? renderer = null)
+    {
+        var r = renderer ?? Measurer;
+        var size = RectTransform.Size;
+        var lines = HorizontalOverflow == HorizontalWrapMode.Wrap
+            ? TextLayout.Wrap(Value, size.X, s => r.MeasureText(s, FontSize, Font).X)
+            : Value.Replace("\r\n", "\n").Split('\n').ToList();
+        if (VerticalOverflow == VerticalWrapMode.Truncate && LineHeight > 0)
+        {
+            int fit = Math.Max(0, (int)MathF.Floor((size.Y + 0.01f) / LineHeight));
+            if (lines.Count > fit) lines.RemoveRange(fit, lines.Count - fit);
+        }
+        return lines;
+    }
+
+    /// <summary>The size the whole text needs at the rectangle's width (no height cut).</summary>
+    public Vector2 PreferredSize(IRenderer? renderer = null)
+    {
+        var r = renderer ?? Measurer;
+        var lines = HorizontalOverflow == HorizontalWrapMode.Wrap
+            ? TextLayout.Wrap(Value, RectTransform.Size.X, s => r.MeasureText(s, FontSize, Font).X)
+            : Value.Split('\n').ToList();
+        float w = 0;
+        foreach (var l in lines) w = MathF.Max(w, r.MeasureText(l, FontSize, Font).X);
+        return new Vector2(w, lines.Count * LineHeight);
+    }
+
+    protected internal override void OnDraw(UIDrawContext ctx)
+    {
+        if (string.IsNullOrEmpty(Value)) return;
+        var color = ctx.Fade(DrawColor);
+        if (color.A == 0) return;
+        var r = ctx.Renderer;
+        var local = RectTransform.Rect;
+        var quad = UIDrawContext.Map(RectTransform, local);
+        float k = local.Height > 0 ? quad.Rect.Height / local.Height : 1f;
+        var lines = Lines(r);
+        float total = lines.Count * LineHeight;
+        int a = (int)Alignment;
+        float vx = (a % 3) * 0.5f, vy = (a / 3) * 0.5f;
+        float top = quad.Rect.Y + (quad.Rect.Height - total * k) * vy;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (line.Length == 0) continue;
+            float w = r.MeasureText(line, FontSize, Font).X * k;
+            float x = quad.Rect.X + (quad.Rect.Width - w) * vx;
+            float y = top + (i * LineHeight + (LineHeight - FontSize) / 2) * k;
+            r.DrawText(line, new Vector2(x, y), FontSize * k, color, Font);
+        }
+    }
+}

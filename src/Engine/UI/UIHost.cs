@@ -1,0 +1,284 @@
+using System.Numerics;
+
+namespace OfficeGame.Engine.UI;
+
+/// <summary>Clips the drawing and the pointer hits of an object's children to its rectangle.</summary>
+public interface IClipper
+{
+    bool Clips { get; }
+}
+
+/// <summary>
+/// Draws the canvases and routes the pointer to them. Order: world drawables first (by draw
+/// order), then canvases by sorting layer and order, and inside a canvas parents before children,
+/// earlier siblings before later ones. Pointer hits go the other way: the last drawn hit graphic
+/// takes the pointer, so a full-screen raycast target on top locks everything under it.
+/// </summary>
+public sealed class UIHost
+{
+    private readonly List<DrawItem> _items = new();
+    private readonly List<(int order, int seq, IDrawable d)> _world = new();
+    private readonly PointerEventData _pointer = new();
+    private bool _wasDown;
+
+    public UIHost(World world, InputState input, IRenderer renderer)
+    {
+        World = world;
+        Input = input;
+        Renderer = renderer;
+    }
+
+    /// <summary>The system of the running host.</summary>
+    public static UIHost? Current { get; internal set; }
+
+    public World World { get; }
+    public InputState Input { get; }
+    public IRenderer Renderer { get; }
+    /// <summary>How far (screen points) the pointer moves before a press becomes a drag.</summary>
+    public float DragThreshold { get; set; } = 10f;
+    /// <summary>The control that last took a press (input fields type into it); null when the press hit nothing selectable.</summary>
+    public SceneObject? Selected { get; set; }
+    public PointerEventData Pointer => _pointer;
+
+    private enum ItemKind { Graphic, PushClip, PopClip, BeginCanvas }
+
+    private readonly record struct DrawItem(ItemKind Kind, Graphic? Graphic, RectTransform? Clip, float Alpha, bool Visible = true);
+
+    private static bool HiddenByMask(SceneObject obj) => obj.GetComponent<Mask>() is { IsActiveAndEnabled: true, ShowMaskGraphic: false };
+
+    // ---- layout ----
+
+    /// <summary>Fits root canvases to the screen and lays every rectangle out, parents first.</summary>
+    public void UpdateLayout()
+    {
+        foreach (var root in World.AllRoots())
+            foreach (var canvas in root.GetComponentsInChildren<Canvas>())
+                if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
+                {
+                    canvas.UpdateRoot();
+                    LayoutTree(canvas.SceneObject);
+                }
+    }
+
+    private static void LayoutTree(SceneObject obj)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        obj.GetComponent<RectTransform>()?.Apply();
+        foreach (var c in obj.Components)
+            if (c is ILayoutController lc && c is Behaviour { IsActiveAndEnabled: true }) lc.ArrangeLayout();
+        foreach (var child in obj.Children.ToArray()) LayoutTree(child);
+    }
+
+    // ---- drawing ----
+
+    /// <summary>Builds the frame's draw list: every canvas batch in order, with clip pushes and pops.</summary>
+    private void Collect()
+    {
+        _items.Clear();
+        var batches = new List<(int layer, int order, int seq, Canvas canvas)>();
+        int seq = 0;
+        foreach (var root in World.AllRoots())
+            foreach (var canvas in root.GetComponentsInChildren<Canvas>())
+                if (canvas.IsActiveAndEnabled && ReferenceEquals(canvas.SortingCanvas, canvas))
+                    batches.Add((canvas.SortingLayerIndex, canvas.SortingOrder, seq++, canvas));
+        batches.Sort(static (a, b) => a.layer != b.layer ? a.layer.CompareTo(b.layer) : a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+        foreach (var (_, _, _, canvas) in batches)
+        {
+            _items.Add(new DrawItem(ItemKind.BeginCanvas, null, canvas.RectTransform, 1f));
+            // A batch starts under whatever masks lie above its canvas.
+            var clips = new List<RectTransform>();
+            for (var o = canvas.SceneObject.Parent; o is not null; o = o.Parent)
+                if (ClipperOn(o) is { } rt) clips.Add(rt);
+            clips.Reverse();
+            foreach (var c in clips) _items.Add(new DrawItem(ItemKind.PushClip, null, c, 1f));
+            Visit(canvas.SceneObject, canvas);
+            foreach (var _ in clips) _items.Add(new DrawItem(ItemKind.PopClip, null, null, 1f));
+        }
+    }
+
+    private void Visit(SceneObject obj, Canvas batch)
+    {
+        if (!obj.ActiveInHierarchy) return;
+        if (obj.GetComponent<Canvas>() is { IsActiveAndEnabled: true } nested && !ReferenceEquals(nested, batch) && ReferenceEquals(nested.SortingCanvas, nested))
+            return; // draws in its own batch
+        float alpha = CanvasGroup.Effective(obj).alpha;
+        foreach (var c in obj.Components)
+            if (c is Graphic { IsActiveAndEnabled: true } g) _items.Add(new DrawItem(ItemKind.Graphic, g, null, alpha, !HiddenByMask(obj)));
+        var clip = ClipperOn(obj);
+        if (clip is not null) _items.Add(new DrawItem(ItemKind.PushClip, null, clip, alpha));
+        foreach (var child in obj.Children.ToArray()) Visit(child, batch);
+        if (clip is not null) _items.Add(new DrawItem(ItemKind.PopClip, null, null, alpha));
+    }
+
+    private static RectTransform? ClipperOn(SceneObject obj)
+    {
+        foreach (var c in obj.Components)
+            if (c is IClipper { Clips: true } && c is Behaviour { IsActiveAndEnabled: true }) return obj.GetComponent<RectTransform>();
+        return null;
+    }
+
+    /// <summary>Draws the world drawables, then every canvas.</summary>
+    public void Draw(IRenderer renderer)
+    {
+        DrawWorld(renderer);
+        UpdateLayout();
+        Collect();
+        var ctx = new UIDrawContext(renderer);
+        foreach (var item in _items)
+        {
+            switch (item.Kind)
+            {
+                case ItemKind.PushClip:
+                    var b = item.Clip!.ScreenBounds();
+                    renderer.PushClip(new RectF(b.X, Screen.Height - b.Bottom, b.Width, b.Height));
+                    break;
+                case ItemKind.PopClip:
+                    renderer.PopClip();
+                    break;
+                case ItemKind.Graphic when item.Visible:
+                    ctx.Alpha = item.Alpha;
+                    try { item.Graphic!.OnDraw(ctx); }
+                    catch (Exception e) { World.Log.Error($"Drawing {item.Graphic!.GetType().Name} on '{item.Graphic.Name}' failed: {e}"); }
+                    break;
+            }
+        }
+    }
+
+    private void DrawWorld(IRenderer renderer)
+    {
+        _world.Clear();
+        int seq = 0;
+        foreach (var root in World.AllRoots())
+            foreach (var d in root.GetComponentsInChildren<IDrawable>())
+                if (d is not Behaviour b || b.IsActiveAndEnabled) _world.Add((d.DrawOrder, seq++, d));
+        _world.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+        foreach (var (_, _, d) in _world)
+        {
+            try { d.Draw(renderer); }
+            catch (Exception e) { World.Log.Error($"Drawing {d.GetType().Name} failed: {e}"); }
+        }
+    }
+
+    // ---- raycasts ----
+
+    /// <summary>Every graphic a screen point hits, topmost first.</summary>
+    public List<Graphic> RaycastAll(Vector2 screen)
+    {
+        UpdateLayout();
+        Collect();
+        var hits = new List<Graphic>();
+        for (int i = _items.Count - 1; i >= 0; i--)
+            if (_items[i] is { Kind: ItemKind.Graphic, Graphic: { } g } && Hits(g, screen)) hits.Add(g);
+        return hits;
+    }
+
+    /// <summary>The topmost graphic under a screen point, or null.</summary>
+    public Graphic? Raycast(Vector2 screen)
+    {
+        var all = RaycastAll(screen);
+        return all.Count > 0 ? all[0] : null;
+    }
+
+    public bool IsPointerOverUI(Vector2 screen) => Raycast(screen) is not null;
+
+    private static bool Hits(Graphic g, Vector2 screen)
+    {
+        if (!g.RaycastTarget || !CanvasGroup.Effective(g.SceneObject).blocksRaycasts) return false;
+        var camera = g.RectTransform.Canvas?.EventCamera;
+        if (!g.HitTest(screen, camera)) return false;
+        for (var o = g.SceneObject; o is not null; o = o.Parent)
+            if (ClipperOn(o) is { } clip && !clip.ContainsScreenPoint(screen, camera)) return false;
+        return true;
+    }
+
+    // ---- pointer ----
+
+    /// <summary>One frame of pointer routing from <see cref="Input"/>: down, up, click, drag and scroll to the first handler.</summary>
+    public void ProcessPointer()
+    {
+        var input = Input;
+        bool pressed = input.PointerPressed || (input.PointerDown && !_wasDown);
+        bool released = input.PointerReleased || (!input.PointerDown && _wasDown) || (pressed && !input.PointerDown);
+        _wasDown = input.PointerDown;
+        var p = _pointer;
+        var pos = Screen.FromTopLeft(input.PointerPosition);
+        p.Delta = pos - p.Position;
+        p.Position = pos;
+
+        if (input.Wheel != 0)
+        {
+            p.ScrollDelta = new Vector2(0, input.Wheel);
+            ExecuteEvents.ExecuteHierarchy<IScrollHandler>(Raycast(pos)?.SceneObject, h => h.OnScroll(p));
+            p.ScrollDelta = Vector2.Zero;
+        }
+
+        if (pressed) Press(p, pos);
+        if (p.PointerPress is not null || p.PointerDrag is not null)
+            if (!released || !pressed) Move(p, pos);
+        if (released) Release(p, pos);
+    }
+
+    private void Press(PointerEventData p, Vector2 pos)
+    {
+        var hit = Raycast(pos);
+        p.PressPosition = pos;
+        p.Delta = Vector2.Zero;
+        p.PressRaycast = p.CurrentRaycast = hit;
+        p.PressEventCamera = hit?.RectTransform.Canvas?.EventCamera;
+        p.EligibleForClick = true;
+        p.Dragging = false;
+        var start = hit?.SceneObject;
+        var down = ExecuteEvents.ExecuteHierarchy<IPointerDownHandler>(start, h => h.OnPointerDown(p));
+        // Without a down handler, a click handler still counts as the pressed object.
+        p.PointerPress = down ?? ExecuteEvents.GetHandler<IPointerClickHandler>(start);
+        p.PointerDrag = ExecuteEvents.GetHandler<IDragHandler>(start);
+        ExecuteEvents.Execute<IInitializePotentialDragHandler>(p.PointerDrag, h => h.OnInitializePotentialDrag(p));
+        Selected = ExecuteEvents.GetHandler<ISelectHandler>(start);
+    }
+
+    private void Move(PointerEventData p, Vector2 pos)
+    {
+        if (p.PointerDrag is null) return;
+        if (!p.Dragging && Vector2.Distance(pos, p.PressPosition) >= DragThreshold)
+        {
+            p.Dragging = true;
+            ExecuteEvents.Execute<IBeginDragHandler>(p.PointerDrag, h => h.OnBeginDrag(p));
+            // A drag taken by something else (a scroll view) cancels the press on a button inside it.
+            if (!ReferenceEquals(p.PointerPress, p.PointerDrag) && p.PointerPress is not null)
+            {
+                ExecuteEvents.Execute<IPointerUpHandler>(p.PointerPress, h => h.OnPointerUp(p));
+                p.PointerPress = null;
+                p.EligibleForClick = false;
+            }
+        }
+        if (p.Dragging && p.Delta != Vector2.Zero)
+            ExecuteEvents.Execute<IDragHandler>(p.PointerDrag, h => h.OnDrag(p));
+    }
+
+    private void Release(PointerEventData p, Vector2 pos)
+    {
+        var hit = Raycast(pos);
+        p.CurrentRaycast = hit;
+        if (p.PointerPress is { } press)
+        {
+            ExecuteEvents.Execute<IPointerUpHandler>(press, h => h.OnPointerUp(p));
+            var clickHere = ExecuteEvents.GetHandler<IPointerClickHandler>(hit?.SceneObject);
+            if (p.EligibleForClick && ReferenceEquals(clickHere, press))
+                ExecuteEvents.Execute<IPointerClickHandler>(press, h => h.OnPointerClick(p));
+        }
+        if (p.Dragging && p.PointerDrag is { } drag) ExecuteEvents.Execute<IEndDragHandler>(drag, h => h.OnEndDrag(p));
+        p.PointerPress = null;
+        p.PointerDrag = null;
+        p.Dragging = false;
+        p.EligibleForClick = false;
+    }
+}
+
+/// <summary>A control that becomes <see cref="UIHost.Selected"/> when pressed (input fields).</summary>
+public interface ISelectHandler : IEventSystemHandler { }
+
+/// <summary>Arranges its object's children during the layout pass (layout groups, scroll views).</summary>
+public interface ILayoutController
+{
+    void ArrangeLayout();
+}

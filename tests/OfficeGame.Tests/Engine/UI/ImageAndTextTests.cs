@@ -1,0 +1,182 @@
+using System.Numerics;
+using OfficeGame.Engine;
+using OfficeGame.Engine.UI;
+using Xunit;
+using static OfficeGame.Tests.Engine.UI.UIKit;
+
+namespace OfficeGame.Tests.Engine.UI;
+
+public class ImageTests : HostScope
+{
+    private static readonly Sprite Sheet = new("cell", Texture.Solid(64, 32, Rgba.White), new RectF(0, 0, 40, 20), border: new SpriteBorder(4, 4, 4, 4));
+
+    private Image Filled(FillMethod method, float amount, int origin = 0)
+    {
+        var c = Canvas();
+        var img = Box(c.SceneObject, 1, 100, 100, 200, 100);
+        img.Sprite = Sheet;
+        img.Type = ImageType.Filled;
+        img.FillMethod = method;
+        img.FillOrigin = origin;
+        img.FillAmount = amount;
+        return img;
+    }
+
+    [Theory]
+    // method, origin, amount → destination (renderer, y down) and source (texture pixels)
+    [InlineData(FillMethod.Horizontal, 0, 0.25f, 100, 1080, 50, 100, 0, 0, 10, 20)]
+    [InlineData(FillMethod.Horizontal, 1, 0.25f, 250, 1080, 50, 100, 30, 0, 10, 20)]
+    [InlineData(FillMethod.Vertical, 0, 0.3f, 100, 1150, 200, 30, 0, 14, 40, 6)]
+    [InlineData(FillMethod.Vertical, 1, 0.3f, 100, 1080, 200, 30, 0, 0, 40, 6)]
+    public void Linear_fills_draw_the_filled_share_of_rectangle_and_sprite(FillMethod method, int origin, float amount,
+        float dx, float dy, float dw, float dh, float sx, float sy, float sw, float sh)
+    {
+        Filled(method, amount, origin);
+        var r = new UIRecordingRenderer();
+        Host.DrawScene(r);
+        var call = r.Calls.Single();
+        RectTransformTests.AssertRect(new RectF(dx, dy, dw, dh), call.Dest);
+        RectTransformTests.AssertRect(new RectF(sx, sy, sw, sh), call.Source!.Value);
+    }
+
+    // The fill sweeps an angle; at eighths of a turn that is the same share of the area.
+    [Theory]
+    [InlineData(0.125f)]
+    [InlineData(0.25f)]
+    [InlineData(0.625f)]
+    [InlineData(1f)]
+    public void A_radial_fill_covers_its_share_of_the_area(float amount)
+    {
+        Filled(FillMethod.Radial360, amount);
+        var r = new UIRecordingRenderer();
+        Host.DrawScene(r);
+        var pos = r.Triangles.Single().Positions;
+        float area = 0;
+        for (int i = 0; i < pos.Length; i += 3)
+        {
+            var a = pos[i + 1] - pos[i];
+            var b = pos[i + 2] - pos[i];
+            area += MathF.Abs(a.X * b.Y - a.Y * b.X) / 2;
+        }
+        Assert.Equal(amount * 200 * 100, area, 0);
+    }
+
+    [Fact]
+    public void Radial_fills_start_at_the_top_and_go_clockwise()
+    {
+        static void Near(Vector2 expected, Vector2 actual)
+        {
+            Assert.Equal(expected.X, actual.X, 4);
+            Assert.Equal(expected.Y, actual.Y, 4);
+        }
+        var outline = Image.RadialOutline(0.25f, clockwise: true);
+        Near(new Vector2(0.5f, 1f), outline[0]);
+        Near(new Vector2(1f, 1f), outline[1]);
+        Near(new Vector2(1f, 0.5f), outline[^1]);
+        Near(new Vector2(0f, 0.5f), Image.RadialOutline(0.25f, clockwise: false)[^1]);
+        // A tenth of a turn ends 36 degrees round from the top, on the top edge.
+        Near(new Vector2(0.5f + 0.5f * MathF.Tan(36f * MathF.PI / 180f), 1f), Image.RadialOutline(0.1f, clockwise: true)[^1]);
+    }
+
+    [Fact]
+    public void An_empty_fill_draws_nothing_and_sliced_and_grey_images_use_their_sprites()
+    {
+        var img = Filled(FillMethod.Horizontal, 0f);
+        var r = new UIRecordingRenderer();
+        Host.DrawScene(r);
+        Assert.Empty(r.Calls);
+
+        img.Type = ImageType.Sliced;
+        img.Grey = true;
+        Sheet.Texture.Pixels[0] = new Rgba(255, 0, 0);
+        Sheet.Texture.MarkChanged();
+        r = new UIRecordingRenderer();
+        Host.DrawScene(r);
+        Assert.Equal("sliced", r.Calls.Single().Kind);
+        var grey = Sheet.Greyscale().Texture.Pixels[0];
+        Assert.Equal(76, grey.R);
+        Assert.Equal(grey.R, grey.G);
+    }
+
+    [Fact]
+    public void Nine_slices_keep_corners_and_shrink_borders_that_do_not_fit()
+    {
+        var pieces = NineSlice.Pieces(Sheet, new RectF(0, 0, 100, 50), 2f).ToList();
+        Assert.Equal(9, pieces.Count);
+        Assert.Equal(new RectF(0, 0, 4, 4), pieces[0].source);
+        Assert.Equal(new RectF(0, 0, 8, 8), pieces[0].dest);
+        Assert.Equal(new RectF(8, 8, 84, 34), pieces[4].dest);
+        var tight = NineSlice.Pieces(Sheet, new RectF(0, 0, 10, 10), 2f).ToList();
+        Assert.Equal(4, tight.Count); // no room for edges or centre
+        Assert.All(tight, p => Assert.Equal(5f, p.dest.Width));
+    }
+
+    [Fact]
+    public void Preserve_aspect_fits_the_sprite_inside_the_rectangle()
+    {
+        var c = Canvas();
+        var img = Box(c.SceneObject, 1, 0, 0, 200, 200);
+        img.Sprite = Sheet; // 40 x 20
+        img.PreserveAspect = true;
+        img.RectTransform.Pivot = new Vector2(0.5f);
+        Host.UI.UpdateLayout();
+        RectTransformTests.AssertRect(new RectF(-100, -50, 200, 100), img.DrawRect());
+    }
+}
+
+public class TextTests : HostScope
+{
+    // The headless renderer measures 0.55 of the size per character: at size 20, 11 per character.
+    private static float Width(string s) => s.Length * 11f;
+
+    [Theory]
+    [InlineData("the quick brown fox", 110, new[] { "the quick", "brown fox" })]
+    [InlineData("the quick brown fox", 1000, new[] { "the quick brown fox" })]
+    [InlineData("extraordinarily", 55, new[] { "extra", "ordin", "arily" })]
+    [InlineData("a\n\nb c", 1000, new[] { "a", "", "b c" })]
+    [InlineData("사무실건물관리", 33, new[] { "사무실", "건물관", "리" })]
+    [InlineData("one  two", 44, new[] { "one", "two" })]
+    public void Wrapping_breaks_at_spaces_and_inside_words_too_wide_alone(string text, float width, string[] expected)
+    {
+        Assert.Equal(expected, TextLayout.Wrap(text, width, Width));
+    }
+
+    [Fact]
+    public void Lines_are_cut_at_the_height_and_aligned_in_the_rectangle()
+    {
+        var c = Canvas();
+        var t = Box(c.SceneObject, 1, 0, 0, 110, 50).SceneObject.AddComponent<Text>();
+        SceneObject.Destroy(t.GetComponent<Image>());
+        t.Value = "the quick brown fox jumps";
+        t.FontSize = 20;
+        Assert.Equal(["the quick", "brown fox"], t.Lines());
+        Assert.Equal(new Vector2(99, 60), t.PreferredSize());
+
+        t.VerticalOverflow = VerticalWrapMode.Overflow;
+        t.Alignment = TextAnchor.LowerRight;
+        var r = new UIRecordingRenderer();
+        Host.DrawScene(r);
+        Assert.Equal(["the quick", "brown fox", "jumps"], r.Texts.Select(x => x.Text));
+        // Three 20-high lines end at the rectangle's bottom (renderer y 1280); right aligned.
+        Assert.Equal(new Vector2(110 - 55, 1280 - 20), r.Texts[2].At);
+        Assert.Equal(new Vector2(110 - 99, 1280 - 60), r.Texts[0].At);
+    }
+
+    [Fact]
+    public void Fonts_resolve_through_their_fallbacks_then_the_default()
+    {
+        FontRegistry.Register("Default", "sans.ttf");
+        FontRegistry.Register("Title", "title.ttf", "cjk.ttf", "sans.ttf");
+        try
+        {
+            Assert.Equal(["title.ttf", "cjk.ttf", "sans.ttf"], FontRegistry.Resolve("Title"));
+            Assert.Equal(["sans.ttf"], FontRegistry.Resolve("Unknown"));
+            Assert.Equal(["sans.ttf"], FontRegistry.Resolve(null));
+        }
+        finally
+        {
+            FontRegistry.Unregister("Title");
+            FontRegistry.Unregister("Default");
+        }
+    }
+}
