@@ -39,20 +39,11 @@ public class CompanyData : IReadOnlyData
 
     public void Create()
     {
-        LevelProperty.Value = Level;
-        _levelLink?.Dispose();
-        _levelLink = LevelProperty.Subscribe(v =>
-        {
-            Level = v;
-            GameRoot.Instance.UserData.Save(false);
-        });
-        ExpProperty.Value = Exp;
-        _expLink?.Dispose();
-        _expLink = ExpProperty.Subscribe(v =>
+        WriteBack.LinkSaved(ref _levelLink, LevelProperty, Level, v => Level = v);
+        WriteBack.LinkSaved(ref _expLink, ExpProperty, Exp, v =>
         {
             Exp = v;
             GameRoot.Instance.AdSupplySystem.CheckMaxLevelCompany();
-            GameRoot.Instance.UserData.Save(false);
         });
     }
 

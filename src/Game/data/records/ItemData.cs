@@ -20,9 +20,7 @@ public class ItemData : IReadOnlyData
 
     public void Create()
     {
-        CountProperty.Value = ItemCount;
-        _countLink?.Dispose();
-        _countLink = CountProperty.Subscribe(v => ItemCount = v);
+        WriteBack.Link(ref _countLink, CountProperty, ItemCount, v => ItemCount = v);
     }
 
     /// <summary>Adds to the count; taking more than is held leaves 0.</summary>

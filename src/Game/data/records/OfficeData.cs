@@ -57,13 +57,7 @@ public class OfficeItemData : IReadOnlyData
 
     public void Create()
     {
-        LevelProperty.Value = Level;
-        _levelLink?.Dispose();
-        _levelLink = LevelProperty.Subscribe(v =>
-        {
-            Level = v;
-            GameRoot.Instance.UserData.Save(false);
-        });
+        WriteBack.LinkSaved(ref _levelLink, LevelProperty, Level, v => Level = v);
     }
 
     public virtual object Clone()

@@ -141,13 +141,7 @@ public class FactoryBuildingData : IReadOnlyData
 
     public void Create()
     {
-        LevelProperty.Value = Level;
-        _levelLink?.Dispose();
-        _levelLink = LevelProperty.Subscribe(v =>
-        {
-            Level = v;
-            GameRoot.Instance.UserData.Save(false);
-        });
+        WriteBack.LinkSaved(ref _levelLink, LevelProperty, Level, v => Level = v);
     }
 
     public virtual object Clone()
@@ -175,13 +169,7 @@ public class FactoryItemData : IReadOnlyData
 
     public void Create()
     {
-        CountProperty.Value = Count;
-        _countLink?.Dispose();
-        _countLink = CountProperty.Subscribe(v =>
-        {
-            Count = v;
-            GameRoot.Instance.UserData.Save(false);
-        });
+        WriteBack.LinkSaved(ref _countLink, CountProperty, Count, v => Count = v);
     }
 
     public virtual object Clone()
