@@ -22,7 +22,7 @@ public sealed partial class UISystem
             if (cached.Children[0].GetComponent<T>() is { } first) onSuccess?.Invoke(first);
             return;
         }
-        var attr = type.GetCustomAttribute<FloatUIPathAttribute>(true);
+        var attr = type.GetCustomAttributes<FloatUIPathAttribute>(true).FirstOrDefault();
         if (attr is null) return;
 
         var handle = Runtime.Assets.InstantiateAsync(attr.Path);

@@ -275,7 +275,7 @@ public sealed partial class UISystem
 
     public string GetUIPath<T>() where T : UIBase => GetUIPath(typeof(T));
 
-    public static string GetUIPath(Type type) => type.GetCustomAttribute<UIPathAttribute>(true)?.Path ?? "";
+    public static string GetUIPath(Type type) => type.GetCustomAttributes<UIPathAttribute>(true).FirstOrDefault()?.Path ?? "";
 
     public void CloseUI<T>() where T : UIBase
     {
@@ -370,7 +370,7 @@ public sealed partial class UISystem
     public void PreLoadUI(Type type)
     {
         if (cachedUIs.ContainsKey(type)) return;
-        var attr = type.GetCustomAttribute<UIPathAttribute>(true);
+        var attr = type.GetCustomAttributes<UIPathAttribute>(true).FirstOrDefault();
         if (attr is null) return;
         cachedUIs[type] = null;
         var handle = Runtime.Assets.InstantiateAsync(attr.Path);
