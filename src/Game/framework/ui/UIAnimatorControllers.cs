@@ -44,7 +44,7 @@ public static class UIAnimatorControllers
                 .Key(VALUE_POP, (0, 1), (1, 0.92f))
                 .Then(STATE_CLOSED))
             .State(STATE_CLOSED, 0f, configure: s => s.Key(VALUE_FADE, (0, 0)))
-            .SetDefault(UIBase.STATE_IDLE)
+            .SetDefault(UIBase.STATE_INIT)
             .AddBehaviour(new UIBaseStateMachine());
 
     private static AnimatorController BuildPage() =>
@@ -60,7 +60,7 @@ public static class UIAnimatorControllers
                 .Key(VALUE_FADE, (0, 1), (1, 0.3f))
                 .Then(STATE_CLOSED))
             .State(STATE_CLOSED, 0f)
-            .SetDefault(UIBase.STATE_IDLE)
+            .SetDefault(UIBase.STATE_INIT)
             .AddBehaviour(new UIBaseStateMachine());
 
     /// <summary>
