@@ -60,6 +60,23 @@ public sealed class SceneObject : EngineObject
         if (wasActive != ActiveInHierarchy) World.OnHierarchyActiveChanged(this, ActiveInHierarchy);
     }
 
+    /// <summary>Place among its parent's children (or its scene's roots); later siblings draw on top.</summary>
+    public int GetSiblingIndex() => Siblings()?.IndexOf(this) ?? -1;
+
+    public void SetSiblingIndex(int index)
+    {
+        var list = Siblings();
+        if (IsDestroyed || list is null) return;
+        list.Remove(this);
+        list.Insert(Math.Clamp(index, 0, list.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    private List<SceneObject>? Siblings() => _parent is not null ? _parent._children : Scene?.Roots;
+
     internal void SetSceneRecursive(Scene? scene)
     {
         Scene = scene;

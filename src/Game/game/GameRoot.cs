@@ -24,6 +24,7 @@ public sealed partial class GameRoot
 
     public GameType CurGameType { get; set; } = GameType.Main;
 
+    public UISystem UISystem { get; }
     public UserDataSystem UserData { get; }
     public InGameSystem InGameSystem { get; }
     public TimeSystem TimeSystem { get; }
@@ -36,10 +37,12 @@ public sealed partial class GameRoot
     public AbilitySystem AbilitySystem { get; }
     public PlantSystem PlantSystem { get; }
     public ExceptionManager ExceptionManager { get; }
+    public TutorialSystem TutorialSystem { get; }
 
     // Same relative order as the full root's construction.
     public GameRoot()
     {
+        UISystem = new UISystem();
         UserData = new UserDataSystem();
         InGameSystem = new InGameSystem();
         TimeSystem = new TimeSystem();
@@ -51,6 +54,7 @@ public sealed partial class GameRoot
         ElectricWorkSystem = new ElectricWorkSystem();
         AbilitySystem = new AbilitySystem();
         PlantSystem = new PlantSystem();
+        TutorialSystem = new TutorialSystem();
         ExceptionManager = new ExceptionManager();
         if (Runtime.IsRunning) ExceptionManager.Attach(Runtime.Log);
     }

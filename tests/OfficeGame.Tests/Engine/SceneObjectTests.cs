@@ -115,6 +115,26 @@ public class SceneObjectTests : HostScope
         Assert.Contains(Errors, e => e.Contains("Throwing.Update"));
     }
 
+    [Fact]
+    public void SiblingOrderMovesAmongChildrenAndAmongRoots()
+    {
+        var parent = new SceneObject("p");
+        var a = new SceneObject("a", parent);
+        var b = new SceneObject("b", parent);
+        var c = new SceneObject("c", parent);
+        a.SetAsLastSibling();
+        Assert.Equal([b, c, a], parent.Children);
+        c.SetAsFirstSibling();
+        Assert.Equal([c, b, a], parent.Children);
+        a.SetSiblingIndex(1);
+        Assert.Equal([c, a, b], parent.Children);
+        Assert.Equal(2, b.GetSiblingIndex());
+
+        var root = new SceneObject("root");
+        root.SetAsFirstSibling();
+        Assert.Same(root, World.ActiveScene.RootObjects[0]);
+    }
+
     private sealed class Throwing : Behaviour
     {
         protected override void Update() => throw new InvalidOperationException("bad update");
