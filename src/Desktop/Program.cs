@@ -10,12 +10,13 @@ namespace OfficeGame.Desktop
     public static class GameProgram
     {
         public const string Usage =
-            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--demo ui]\n" +
+            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--demo ui|art]\n" +
             "       OfficeGame.Desktop --check-screenshot FILE\n" +
             "  --frames N               end the run after N frames, as if the window had been closed\n" +
             "  --screenshot FILE        write the last frame as PNG before the program ends\n" +
             "  --content DIR            load the game content from DIR instead of the shipped folder\n" +
             "  --demo ui                show the user-interface sample screen instead of the game\n" +
+            "  --demo art               show a sheet of the game's painted sprites and localised texts\n" +
             "  --check-screenshot FILE  exit 0 when FILE shows a drawn frame, 1 when it looks blank";
 
         private sealed class Arguments
@@ -59,6 +60,7 @@ namespace OfficeGame.Desktop
                     ScreenshotPath = parsed.Screenshot,
                 });
                 if (parsed.Demo == "ui") UiDemo.Build();
+                else if (parsed.Demo == "art") ArtDemo.Build(parsed.Content is null ? null : Path.GetFullPath(parsed.Content));
                 else GameStartup.Open(parsed.Content is null ? null : Path.GetFullPath(parsed.Content));
                 host.Run();
                 return 0;
@@ -89,7 +91,7 @@ namespace OfficeGame.Desktop
                     case "--check-screenshot": a.Check = Value(); break;
                     case "--demo":
                         a.Demo = Value();
-                        if (a.Demo != "ui") throw new ArgumentException($"Unknown demo \"{a.Demo}\" (there is \"ui\").");
+                        if (a.Demo is not ("ui" or "art")) throw new ArgumentException($"Unknown demo \"{a.Demo}\" (there are \"ui\" and \"art\").");
                         break;
                     case "-h" or "--help": a.Help = true; break;
                     default: throw new ArgumentException($"Unknown switch \"{args[i]}\".");
