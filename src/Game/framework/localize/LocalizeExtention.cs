@@ -13,6 +13,9 @@ public static class LocalizeExtention
 
     public static Config.Language CurrentLanguage => LanguageSource();
 
+    /// <summary>The text table the text components read: the registry's, once the tables are loaded.</summary>
+    public static Func<Localize?> TableSource { get; set; } = () => Tables.Instance?.GetTable<Localize>();
+
     /// <summary>The key's text in the current language; "empty!!" followed by the key when the table has no such key.</summary>
     public static string GetString(this Localize? tableData, string key)
     {

@@ -44,7 +44,7 @@ public sealed class LocalizeString : Behaviour
     {
         var label = GetComponent<Text>();
         if (label is null) return;
-        label.Value = Tables.Instance?.GetTable<Localize>().GetString(_key) ?? "empty!!" + _key;
+        label.Value = LocalizeExtention.TableSource().GetString(_key);
     }
 
     /// <summary>Re-reads every live text component.</summary>
