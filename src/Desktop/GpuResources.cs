@@ -115,18 +115,22 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
     {
         if (face.Failed) return;
         bool grow = face.Font.GlyphCount == 0;
+        // The characters the game announced up front, so a face is built once rather than per new character.
+        foreach (var cp in FontRegistry.RequestedGlyphs)
+            if (cp > 126 && face.Requested.Add(cp)) grow = true;
         foreach (var cp in Codepoints(text))
             if (cp > 126 && face.Requested.Add(cp)) grow = true;
         if (!grow) return;
-        if (!File.Exists(face.Path))
+        var (file, index) = FontCollection.Split(face.Path);
+        if (!File.Exists(file))
         {
-            log.Warning($"The font file {face.Path} does not exist.");
+            log.Warning($"The font file {file} does not exist.");
             face.Failed = true;
             return;
         }
         if (face.Font.GlyphCount > 0) Raylib.UnloadFont(face.Font);
         var all = baseCodepoints.Concat(face.Requested).Distinct().ToArray();
-        face.Font = Raylib.LoadFontEx(face.Path, baseSize, all, all.Length);
+        face.Font = LoadFace(file, index, all);
         if (face.Font.Texture.Id == 0 || face.Font.GlyphCount == 0)
         {
             log.Warning($"The font {face.Path} could not be loaded.");
@@ -134,6 +138,24 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
             return;
         }
         Raylib.SetTextureFilter(face.Font.Texture, TextureFilter.Bilinear);
+    }
+
+    // Raylib reads single TTF/OTF files; a face of a collection is handed over as a single font in memory.
+    private Font LoadFace(string file, int index, int[] codepoints)
+    {
+        var ext = Path.GetExtension(file).ToLowerInvariant();
+        if (ext is ".ttf" or ".otf" && index == 0) return Raylib.LoadFontEx(file, baseSize, codepoints, codepoints.Length);
+        try
+        {
+            var data = FontCollection.ExtractFace(File.ReadAllBytes(file), index);
+            var kind = data.AsSpan(0, 4).SequenceEqual("OTTO"u8) ? ".otf" : ".ttf";
+            return Raylib.LoadFontFromMemory(kind, data, baseSize, codepoints, codepoints.Length);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        {
+            log.Warning($"The font {file} (face {index}) could not be read: {e.Message}");
+            return default;
+        }
     }
 
     private static IEnumerable<int> Codepoints(string text)

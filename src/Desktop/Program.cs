@@ -10,14 +10,23 @@ namespace OfficeGame.Desktop
     public static class GameProgram
     {
         public const string Usage =
-            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--demo ui|screens]\n" +
+            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--demo ui|screens|art]\n" +
             "       OfficeGame.Desktop --check-screenshot FILE\n" +
             "  --frames N               end the run after N frames, as if the window had been closed\n" +
             "  --screenshot FILE        write the last frame as PNG before the program ends\n" +
             "  --content DIR            load the game content from DIR instead of the shipped folder\n" +
             "  --demo ui                show the user-interface sample screen instead of the game\n" +
             "  --demo screens           open a page and stack two popups; Escape closes the top one\n" +
+            "  --demo art               show a sheet of the game's painted sprites and localised texts\n" +
             "  --check-screenshot FILE  exit 0 when FILE shows a drawn frame, 1 when it looks blank";
+
+        // Sample scenes shown in place of the game by --demo NAME; each is given the content folder.
+        private static readonly Dictionary<string, Action<string?>> Demos = new()
+        {
+            ["ui"] = _ => UiDemo.Build(),
+            ["screens"] = _ => ScreensDemo.Build(),
+            ["art"] = ArtDemo.Build,
+        };
 
         private sealed class Arguments
         {
@@ -59,9 +68,9 @@ namespace OfficeGame.Desktop
                     FrameLimit = parsed.Frames,
                     ScreenshotPath = parsed.Screenshot,
                 });
-                if (parsed.Demo == "ui") UiDemo.Build();
-                else if (parsed.Demo == "screens") ScreensDemo.Build();
-                else GameStartup.Open(parsed.Content is null ? null : Path.GetFullPath(parsed.Content));
+                var content = parsed.Content is null ? null : Path.GetFullPath(parsed.Content);
+                if (parsed.Demo is { } demo) Demos[demo](content);
+                else GameStartup.Open(content);
                 host.Run();
                 return 0;
             }
@@ -91,7 +100,8 @@ namespace OfficeGame.Desktop
                     case "--check-screenshot": a.Check = Value(); break;
                     case "--demo":
                         a.Demo = Value();
-                        if (a.Demo is not ("ui" or "screens")) throw new ArgumentException($"Unknown demo \"{a.Demo}\" (there are \"ui\" and \"screens\").");
+                        if (!Demos.ContainsKey(a.Demo))
+                            throw new ArgumentException($"Unknown demo \"{a.Demo}\" (there are {string.Join(", ", Demos.Keys)}).");
                         break;
                     case "-h" or "--help": a.Help = true; break;
                     default: throw new ArgumentException($"Unknown switch \"{args[i]}\".");

@@ -40,4 +40,16 @@ public static class FontRegistry
     }
 
     public static IEnumerable<string> Names => Fonts.Keys;
+
+    private static readonly HashSet<int> Glyphs = new();
+
+    /// <summary>Characters renderers should prepare up front (the texts of the current language), so they build each face once.</summary>
+    public static IReadOnlyCollection<int> RequestedGlyphs => Glyphs;
+
+    public static void RequestGlyphs(IEnumerable<int> codepoints)
+    {
+        int before = Glyphs.Count;
+        foreach (var cp in codepoints) Glyphs.Add(cp);
+        if (Glyphs.Count != before) Version++;
+    }
 }

@@ -32,7 +32,7 @@ public sealed partial class Config : SingletonScriptableObject<Config>, ILoader
 
     public void Load()
     {
-        // Nothing to index yet.
+        BuildColorRegistries();
     }
 
     /// <summary>Staff kind of a manager index, by its number of decimal digits.</summary>

@@ -15,7 +15,9 @@ public static class GameContent
     {
         root ??= DefaultRoot;
         var tables = TablesDirectory(root);
-        catalog.Register(nameof(Config), () => new Config { Name = nameof(Config) });
+        catalog.Register(nameof(Materials), () => LookContent.AuthorMaterials(new Materials { Name = nameof(Materials) }));
+        catalog.Register(nameof(Config), () => LookContent.Author(new Config { Name = nameof(Config) }));
+        ArtAtlases.Register(catalog);
         catalog.RegisterStepped(nameof(Tables), () => new TablesLoad(tables));
         catalog.Register(nameof(SoundPlayer), () => new SoundPlayer { Name = nameof(SoundPlayer), soundDatas = SoundLibrary.Build() });
         catalog.RegisterTemplate(SoundPlayer.SPACE_SOUND_ADDRESS, NewSpaceSound);

@@ -35,9 +35,3 @@ public interface IFloatingUI
     void Hide();
     GameType GetGameType();
 }
-
-/// <summary>Re-reads its texts after a language change.</summary>
-public interface ILocalizeRefresh
-{
-    void RefreshText();
-}

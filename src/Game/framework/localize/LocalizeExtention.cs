@@ -1,0 +1,46 @@
+using System.Globalization;
+
+namespace Varnel;
+
+/// <summary>The two lookups every screen localises through: a text by key, and a text used as a format.</summary>
+public static class LocalizeExtention
+{
+    /// <summary>
+    /// Where the current language comes from: the player state's language once it exists. Until it is
+    /// connected, texts come from the Korean column, as for a player state that was just created.
+    /// </summary>
+    public static Func<Config.Language> LanguageSource { get; set; } = () => Config.Language.ko;
+
+    public static Config.Language CurrentLanguage => LanguageSource();
+
+    /// <summary>The text table the text components read: the registry's, once the tables are loaded.</summary>
+    public static Func<Localize?> TableSource { get; set; } = () => Tables.Instance?.GetTable<Localize>();
+
+    /// <summary>The key's text in the current language; "empty!!" followed by the key when the table has no such key.</summary>
+    public static string GetString(this Localize? tableData, string key)
+    {
+        var row = tableData?.GetData(key);
+        if (row is null) return "empty!!" + key;
+        return CurrentLanguage switch
+        {
+            Config.Language.ja => row.ja,
+            Config.Language.ko => row.ko,
+            _ => row.en,
+        };
+    }
+
+    /// <summary>The key's text filled in as a composite format ("{0}", "{1:N0}", …).</summary>
+    public static string GetFormat(this Localize? tableData, string key, params object?[] args)
+    {
+        var text = GetString(tableData, key);
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, args);
+        }
+        catch (FormatException)
+        {
+            // A text whose placeholders need more values than were given is shown as it stands.
+            return text;
+        }
+    }
+}
