@@ -86,13 +86,15 @@ public static class ArtAtlases
         [Roulette] = ["Roulette_Board", "Roulette_Pointer"],
     };
 
-    /// <summary>The atlases painted here; every other tag has no address and loads as nothing.</summary>
+    /// <summary>The atlases painted here; the config's other tags load as empty atlases until they have art.</summary>
     public static IReadOnlyList<string> Tags { get; } =
         [Dynamic, Common, Hud, DynamicShop, NewRoom, Avatar, Worldmap, Info, Roulette, Garden, OfficeItem, Piggy, Renovate];
 
     public static void Register(AssetCatalog catalog)
     {
         foreach (var tag in Tags) catalog.Register(tag, () => Build(tag, Tables.Instance));
+        // An empty atlas rather than no address: loading it is not a fault, a sprite asked of it is.
+        foreach (var tag in Config.AtlasTags.Except(Tags)) catalog.Register(tag, () => new SpriteAtlas(tag));
     }
 
     /// <summary>Paints the atlas of a tag; names no painter knows are logged and left out.</summary>
