@@ -3,8 +3,8 @@ using OfficeGame.Engine;
 
 namespace Varnel;
 
-/// <summary>Project-wide helpers. The full set comes with the root's subsystem.</summary>
-public static class ProjectUtility
+/// <summary>Project-wide helpers without state: record keys here; texts, formats and economy lookups beside.</summary>
+public static partial class ProjectUtility
 {
     /// <summary>The stored key text of a value record: the member name, or "name_arg" for the keyed kinds.</summary>
     public static string GetRecordValueText(Config.RecordKeys key, params object[] args) =>
@@ -32,7 +32,15 @@ public static class ProjectUtility
     }
 
     /// <summary>Switches the ad-free mode on.</summary>
-    public static void SetNoAds() => GameRoot.Instance.ShopSystem.NoAds = true;
+    public static void SetNoAds()
+    {
+        GameRoot.Instance.ShopSystem.NoAds = true;
+        PurchaseNoAdsRefundAbility7();
+    }
+
+    /// <summary>Reads the no-ads refund counter; nothing is refunded any more.</summary>
+    public static void PurchaseNoAdsRefundAbility7() =>
+        _ = GameRoot.Instance.UserData.GetRecordCount(Config.RecordCountKeys.PurchaseNoAdsRefundAbility7);
 
     private static void Log(string message)
     {

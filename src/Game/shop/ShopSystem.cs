@@ -3,6 +3,20 @@ namespace Varnel;
 /// <summary>The shop. Goods, packages and their timers come with the shop subsystem.</summary>
 public sealed class ShopSystem
 {
+    /// <summary>Where a purchase was started from, for the purchase events.</summary>
+    public enum InAppPurchaseLocation
+    {
+        none = -1,
+        shop = 0,
+        popup = 1,
+        hud = 2,
+        other = 3,
+        nomoney = 4,
+    }
+
     /// <summary>The ad-free mode is owned.</summary>
     public bool NoAds { get; set; }
+
+    /// <summary>The location recorded for the running purchase.</summary>
+    public InAppPurchaseLocation curLocation { get; set; } = InAppPurchaseLocation.none;
 }

@@ -132,8 +132,12 @@ public class CompanyRecordTests : StateFixture
 public class PlantRecordTests : StateFixture
 {
     // Plant 7: levels 1 to 3, pictures "a", "a", "b". Plant 8: one level only.
+    private int rentRecomputes;
+
     public PlantRecordTests()
     {
+        // Plant 7 gives the rent bonus: a level change recomputes the rent.
+        RuleLinks.CalculateRentalFee = () => rentRecomputes++;
         UseTables(
             Rows<PlantInfo, PlantInfoData>(r => r.idx.ToString(),
                 new PlantInfoData { idx = 7, ability_idx = 3 }, new PlantInfoData { idx = 8, ability_idx = 4 }),
@@ -194,7 +198,7 @@ public class PlantRecordTests : StateFixture
         if (after > level)
         {
             Assert.Equal(0f, plant.Exp);
-            Assert.Equal(new[] { 3 }, Root.AbilitySystem.Recomputed);
+            Assert.Equal(1, rentRecomputes);
         }
         else
         {

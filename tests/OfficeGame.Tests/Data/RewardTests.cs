@@ -10,8 +10,12 @@ public class RewardTests : StateFixture
     private const int Money = (int)Config.CurrencyID.Money, Cash = (int)Config.CurrencyID.Cash,
         Power = (int)Config.CurrencyID.Power, Point = (int)Config.CurrencyID.Point;
 
+    private int rentRecomputes;
+
     public RewardTests()
     {
+        // Plant 7 gives the rent bonus: granting it recomputes the rent.
+        RuleLinks.CalculateRentalFee = () => rentRecomputes++;
         UseTables(
             Rows<MoneyLimitInfo, MoneyLimitInfoData>(r => r.bank_lv.ToString(),
                 new MoneyLimitInfoData { bank_lv = 1, limit_money = 1000 },
@@ -175,7 +179,7 @@ public class RewardTests : StateFixture
         var plant = Assert.Single(Data.PlantData);
         Assert.Equal(1, plant.Level);
         Assert.Equal(100, plant.NeedLvUpExp);
-        Assert.Equal(new[] { 3 }, Root.AbilitySystem.Recomputed);
+        Assert.Equal(1, rentRecomputes);
         Assert.Equal(new[] { "PlantFullZero_7" }, Data.GameNotifications);
         var sent = Assert.Single(ZvAnalyticsProp.Sent);
         Assert.Equal("m_plant_get", sent.Name);

@@ -37,6 +37,7 @@ public class StateFixture : IDisposable
         StartClockAt(new DateTimeOffset(2024, 3, 4, 12, 0, 0, TimeSpan.Zero));
         SingletonScriptableObject<Varnel.Tables>.ResetForTests();
         ZvAnalyticsProp.ClearForTests();
+        RuleLinks.ResetForTests();
         Root = new GameRoot();
         GameRoot.Instance = Root;
         Data.SaveWriter = Writer;
@@ -118,6 +119,7 @@ public class StateFixture : IDisposable
     public virtual void Dispose()
     {
         SingletonScriptableObject<Varnel.Tables>.ResetForTests();
+        RuleLinks.ResetForTests();
         GameRoot.Instance = new GameRoot();
         GC.SuppressFinalize(this);
     }
