@@ -3,6 +3,11 @@ namespace Varnel;
 /// <summary>Maintenance and repair of rooms. The timed rules and the engineers come with the management subsystem.</summary>
 public sealed class ElectricWorkSystem
 {
+    /// <summary>Offices asked for their next maintenance, in order; the timed rules schedule it.</summary>
+    public List<int> MaintenanceScheduled { get; } = new();
+
+    public void SetNextMaintenanceTime(int office, bool isFirst) => MaintenanceScheduled.Add(office);
+
     /// <summary>Puts every tenanted room that is not guarded and not a technical, CEO or power room into repair.</summary>
     public void SetRoomsRepairState()
     {

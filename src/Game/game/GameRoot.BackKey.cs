@@ -8,7 +8,7 @@ public sealed partial class GameRoot
     /// </summary>
     public void OnBackKey()
     {
-        if (TutorialSystem.IsActive) return;
+        if (TutorialSystem.IsActive(-1)) return;
         if (UISystem.GetOpenPopupLastUI() is not null) UISystem.ClosePopupBackBtn();
     }
 }

@@ -6,6 +6,12 @@ public sealed class AdSupplySystem
     /// <summary>Some running tenant below its maximum level still lacks experience: the experience offer makes sense.</summary>
     public bool HasExpTarget { get; private set; }
 
+    /// <summary>The company the experience offer targets; -1 for none.</summary>
+    public int ExpUpCompany { get; set; } = -1;
+
+    /// <summary>Withdraws the experience offer.</summary>
+    public void SkipExpAd() => ExpUpCompany = -1;
+
     public void CheckMaxLevelCompany()
     {
         var mode = GameRoot.Instance.UserData.CurMode;

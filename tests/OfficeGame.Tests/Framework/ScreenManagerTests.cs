@@ -121,10 +121,10 @@ public class ScreenManagerTests : ScreenFixture
     public void TheBackKeyWaitsWhileATutorialRuns()
     {
         OpenShown<PopupTest>();
-        GameRoot.Instance.TutorialSystem.IsActive = true;
+        GameRoot.Instance.TutorialSystem.ActiveKey = 1;
         GameRoot.Instance.OnBackKey();
         Assert.Single(UI.OpenPopups);
-        GameRoot.Instance.TutorialSystem.IsActive = false;
+        GameRoot.Instance.TutorialSystem.ActiveKey = null;
         GameRoot.Instance.OnBackKey();
         Assert.Empty(UI.OpenPopups);
     }
