@@ -50,8 +50,11 @@ public static partial class ProjectUtility
     {
         var stage = Data.CurMode?.StageData;
         if (stage is null || !stage.Offices.TryGetValue(office, out var data)) return BigInteger.Zero;
-        return SumItems(data, row => row.ability_type == RevenueAbility ? row.value : 0);
+        return GetOfficeDeskRendFee(data);
     }
+
+    public static BigInteger GetOfficeDeskRendFee(OfficeData office) =>
+        SumItems(office, row => row.ability_type == RevenueAbility ? row.value : 0);
 
     /// <summary>Rent of the CEO room: every bought item's value, whatever it raises.</summary>
     public static BigInteger GetCeoRoomRentalFee() =>

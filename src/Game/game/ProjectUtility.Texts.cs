@@ -26,17 +26,7 @@ public static partial class ProjectUtility
     }
 
     /// <summary>The key's text in the player's language; "empty!!" and the key when the table lacks it.</summary>
-    public static string Localized(string key)
-    {
-        var row = Tables.Instance?.GetTable<Localize>()?.GetData(key);
-        if (row is null) return "empty!!" + key;
-        return GameRoot.Instance.UserData.Language switch
-        {
-            Config.Language.ko => row.ko,
-            Config.Language.ja => row.ja,
-            _ => row.en,
-        };
-    }
+    public static string Localized(string key) => LocalizeExtention.TableSource().GetString(key);
 
     // ---- numbers ----
 

@@ -103,7 +103,7 @@ public sealed class RentalFeeSystem
                 }
                 else if (officeIdx is >= 500 and <= 599)
                 {
-                    total += CeoRoomRent();
+                    total += ProjectUtility.GetCeoRoomRentalFee();
                 }
             }
         }
@@ -118,9 +118,9 @@ public sealed class RentalFeeSystem
         if (Stage is not { } stage || Office(office) is not { } data) return BigInteger.Zero;
         var room = Tables.Instance?.GetTable<StageOffice>()?.GetData((stage.StageIdx, office));
         if (room is null) return BigInteger.Zero;
-        if (room.type == (int)Config.OfficeType.CeoRoom) return CeoRoomRent();
+        if (room.type == (int)Config.OfficeType.CeoRoom) return ProjectUtility.GetCeoRoomRentalFee();
         if (room.type != (int)Config.OfficeType.Office) return BigInteger.Zero;
-        return data.CompanyIdx.Value > 0 ? LetOfficeRent(office, data) : ItemRent(data);
+        return data.CompanyIdx.Value > 0 ? LetOfficeRent(office, data) : ProjectUtility.GetOfficeDeskRendFee(data);
     }
 
     private BigInteger LetOfficeRent(int officeIdx, OfficeData office)
@@ -131,37 +131,7 @@ public sealed class RentalFeeSystem
         int level = stage.Companies.Find(c => c.Idx == office.CompanyIdx.Value)?.Level ?? 0;
         BigInteger rent = tables?.GetTable<CompanyLevel>()?.GetData((grade, level))?.value ?? 0;
         if (!isEnoughRequireItem(officeIdx)) rent -= rent * require_item_decrement / 100;
-        return rent + ItemRent(office);
-    }
-
-    /// <summary>What an office's bought items add to its rent: the values of its revenue items.</summary>
-    private static BigInteger ItemRent(OfficeData office)
-    {
-        var info = Tables.Instance?.GetTable<OfficeItemInfo>();
-        BigInteger sum = BigInteger.Zero;
-        foreach (var item in office.Items)
-        {
-            if (item.Level < 1) continue;
-            var row = info?.GetData((item.Type, item.Level));
-            if (row is not null && row.ability_type == (int)Config.AbilityType.Revenue) sum += row.value;
-        }
-        return sum;
-    }
-
-    /// <summary>The first CEO room's item values, whatever their kind.</summary>
-    private static BigInteger CeoRoomRent()
-    {
-        if (Stage is not { } stage) return BigInteger.Zero;
-        var info = Tables.Instance?.GetTable<OfficeItemInfo>();
-        foreach (var (officeIdx, office) in stage.Offices)
-        {
-            if (officeIdx is < 500 or > 599) continue;
-            BigInteger sum = BigInteger.Zero;
-            foreach (var item in office.Items)
-                if (item.Level >= 1) sum += info?.GetData((item.Type, item.Level))?.value ?? 0;
-            return sum;
-        }
-        return BigInteger.Zero;
+        return rent + ProjectUtility.GetOfficeDeskRendFee(office);
     }
 
     private readonly record struct Requirement(int Type, int Level);

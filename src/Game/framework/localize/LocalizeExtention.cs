@@ -5,11 +5,8 @@ namespace Varnel;
 /// <summary>The two lookups every screen localises through: a text by key, and a text used as a format.</summary>
 public static class LocalizeExtention
 {
-    /// <summary>
-    /// Where the current language comes from: the player state's language once it exists. Until it is
-    /// connected, texts come from the Korean column, as for a player state that was just created.
-    /// </summary>
-    public static Func<Config.Language> LanguageSource { get; set; } = () => Config.Language.ko;
+    /// <summary>Where the current language comes from: the player state's; a test or tool can fix it.</summary>
+    public static Func<Config.Language> LanguageSource { get; set; } = static () => GameRoot.Instance.UserData.Language;
 
     public static Config.Language CurrentLanguage => LanguageSource();
 
