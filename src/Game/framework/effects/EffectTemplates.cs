@@ -63,8 +63,8 @@ public static class EffectTemplates
         var icon = coin.SceneObject.AddComponent<Image>();
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
-        icon.Color = Config.IsCreate ? Rgba.White : LookContent.Palette.Amber;
         icon.Sprite = Config.IsCreate ? Config.Instance!.GetCurrencyImg(Config.CurrencyID.Money, false) : null;
+        icon.Color = icon.Sprite is null ? LookContent.Palette.Amber : Rgba.White; // a plain coin-coloured square until the atlas is in
         effect.icon = icon;
 
         var label = Node(body.SceneObject, "Text", new Vector2(150, 56));
