@@ -10,7 +10,7 @@ namespace OfficeGame.Desktop
     public static class GameProgram
     {
         public const string Usage =
-            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--demo ui|screens|art]\n" +
+            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--demo ui|screens|art|loading|frame]\n" +
             "       OfficeGame.Desktop --check-screenshot FILE\n" +
             "  --frames N               end the run after N frames, as if the window had been closed\n" +
             "  --screenshot FILE        write the last frame as PNG before the program ends\n" +
@@ -18,6 +18,8 @@ namespace OfficeGame.Desktop
             "  --demo ui                show the user-interface sample screen instead of the game\n" +
             "  --demo screens           open a page and stack two popups; Escape closes the top one\n" +
             "  --demo art               show a sheet of the game's painted sprites and localised texts\n" +
+            "  --demo loading           the loading screen's art and progress, its fade, then effects over an office\n" +
+            "  --demo frame             200 world-anchored widgets and 10 popups; prints the mean frame time at the end\n" +
             "  --check-screenshot FILE  exit 0 when FILE shows a drawn frame, 1 when it looks blank";
 
         // Sample scenes shown in place of the game by --demo NAME; each is given the content folder.
@@ -26,6 +28,8 @@ namespace OfficeGame.Desktop
             ["ui"] = _ => UiDemo.Build(),
             ["screens"] = _ => ScreensDemo.Build(),
             ["art"] = ArtDemo.Build,
+            ["loading"] = LoadingDemo.Build,
+            ["frame"] = FrameDemo.Build,
         };
 
         private sealed class Arguments

@@ -22,6 +22,8 @@ public static class GameContent
         catalog.Register(nameof(SoundPlayer), () => new SoundPlayer { Name = nameof(SoundPlayer), soundDatas = SoundLibrary.Build() });
         catalog.RegisterTemplate(SoundPlayer.SPACE_SOUND_ADDRESS, NewSpaceSound);
         SceneSystem.RegisterPlaceholderScenes(catalog);
+        EffectTemplates.Register(catalog);
+        LoadingTemplates.Register(catalog);
     }
 
     // One positional source; sounds fade out over about a screen's width of the office.
