@@ -24,8 +24,7 @@ public class LoadingScreenTests : HostScope
 
     public override void Dispose()
     {
-        LocalizeExtention.LanguageSource = () => Config.Language.ko;
-        LocalizeExtention.TableSource = () => Varnel.Tables.Instance?.GetTable<Localize>();
+        LocalizeExtention.ResetSources();
         base.Dispose();
     }
 

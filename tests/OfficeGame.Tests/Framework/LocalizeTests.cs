@@ -11,15 +11,11 @@ public class LocalizeTests : IDisposable
     private Config.Language _language = Config.Language.ko;
     private readonly Localize _table = ContentTables.Get<Localize>();
 
-    private readonly Func<Config.Language> _languageBefore = LocalizeExtention.LanguageSource;
-    private readonly Func<Localize?> _tableBefore = LocalizeExtention.TableSource;
-
     public LocalizeTests() => LocalizeExtention.LanguageSource = () => _language;
 
     public void Dispose()
     {
-        LocalizeExtention.LanguageSource = _languageBefore;
-        LocalizeExtention.TableSource = _tableBefore;
+        LocalizeExtention.ResetSources();
         Localization.Listeners = () => [];
         Localization.LanguageSink = _ => { };
     }

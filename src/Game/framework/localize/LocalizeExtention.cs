@@ -8,10 +8,18 @@ public static class LocalizeExtention
     /// <summary>Where the current language comes from: the player state's; a test or tool can fix it.</summary>
     public static Func<Config.Language> LanguageSource { get; set; } = static () => GameRoot.Instance.UserData.Language;
 
+
     public static Config.Language CurrentLanguage => LanguageSource();
 
+    /// <summary>Puts both sources back to the player state and the registry.</summary>
+    public static void ResetSources()
+    {
+        LanguageSource = static () => GameRoot.Instance.UserData.Language;
+        TableSource = static () => Tables.Instance?.GetTable<Localize>();
+    }
+
     /// <summary>The text table the text components read: the registry's, once the tables are loaded.</summary>
-    public static Func<Localize?> TableSource { get; set; } = () => Tables.Instance?.GetTable<Localize>();
+    public static Func<Localize?> TableSource { get; set; } = static () => Tables.Instance?.GetTable<Localize>();
 
     /// <summary>The key's text in the current language; "empty!!" followed by the key when the table has no such key.</summary>
     public static string GetString(this Localize? tableData, string key)
