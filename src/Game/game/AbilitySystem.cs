@@ -7,4 +7,16 @@ public sealed class AbilitySystem
     public List<int> Recomputed { get; } = new();
 
     public void UpdateAbility(int abilityIdx) => Recomputed.Add(abilityIdx);
+
+    public enum AbilityType
+    {
+        EmployeeMoodUp = 1,
+        OfflineTime = 2,
+        AddReward = 3,
+    }
+
+    public void Init() { }
+
+    /// <summary>The summed value of one ability; none until the ability rules are in.</summary>
+    public float GetAbilityBuffValue(AbilityType type) => 0f;
 }

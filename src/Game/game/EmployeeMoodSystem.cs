@@ -17,4 +17,8 @@ public sealed class EmployeeMoodSystem
         public int Idx;
         public DateTime EndTime;
     }
+
+    public void Init() { }
+
+    public void UpdateOneSeconds() { }
 }

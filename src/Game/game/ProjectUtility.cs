@@ -38,4 +38,16 @@ public static class ProjectUtility
     {
         if (Runtime.IsRunning) Runtime.Log.Error(message);
     }
+
+    /// <summary>Prepares the text caches.</summary>
+    public static void Init() { }
+
+    /// <summary>The money earned in this many seconds: the rent per period spread over its seconds.</summary>
+    public static System.Numerics.BigInteger GetOfflineValue(long seconds)
+    {
+        if (seconds <= 0) return System.Numerics.BigInteger.Zero;
+        int period = Tables.Instance?.GetTable<Define>()?.GetData("get_money_time")?.value ?? 0;
+        if (period <= 0) return System.Numerics.BigInteger.Zero;
+        return GameRoot.Instance.RentalFeeSystem.RentalFeeValue * seconds / period;
+    }
 }

@@ -5,4 +5,8 @@ public sealed class ShopSystem
 {
     /// <summary>The ad-free mode is owned.</summary>
     public bool NoAds { get; set; }
+
+    public void Init(bool resetInit) { }
+
+    public void UpdateOneSecond() { }
 }
