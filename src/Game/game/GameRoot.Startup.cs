@@ -100,6 +100,7 @@ public sealed partial class GameRoot
         Report("Reading the save file", 0.9f);
         if (UserData.SaveWriter is null) SaveSystem.Connect(UserData, ExceptionManager, PlatformServices.DataFolder);
         UserData.Load();
+        Runtime.Log.Info(IsNewGame() ? "Player data: a new game." : $"Player data: saved game on stage {UserData.CurMode?.StageData.StageIdx}.");
         InitRequestAtlas();
         yield return WaitBounded(() => Config.Instance is not { } c || c.IsLoadComplete(), "the atlases");
 

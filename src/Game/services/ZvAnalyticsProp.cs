@@ -89,7 +89,7 @@ public sealed class AnalyticsLog
         var line = FormatLine(_clock(), eventName, parameters);
         var info = new FileInfo(CurrentPath);
         if (info.Exists && info.Length + Encoding.UTF8.GetByteCount(line) + 1 > MaxBytes) Rotate();
-        File.AppendAllText(CurrentPath, line + "\n", Encoding.UTF8);
+        File.AppendAllText(CurrentPath, line + "\n", new UTF8Encoding(false));
     }
 
     /// <summary>"2024-03-04T12:00:00.000Z launch stage=1 lv=3": UTC time, the event name, then each parameter in order.</summary>

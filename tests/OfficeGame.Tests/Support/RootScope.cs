@@ -11,10 +11,14 @@ namespace OfficeGame.Tests;
 /// </summary>
 public class RootScope : HostScope
 {
-    public RootScope()
+    private readonly bool _ownsData;
+
+    /// <summary>With <paramref name="dataDir"/> the run reads and writes that folder and leaves it in place.</summary>
+    public RootScope(string? dataDir = null)
     {
         ResetRun();
-        DataDir = Path.Combine(Path.GetTempPath(), "officegame-root-" + Guid.NewGuid().ToString("N"));
+        _ownsData = dataDir is null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "officegame-root-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataDir);
         PlatformServices.DataFolder = DataDir;
         PlatformServices.LocaleSource = () => "en";
@@ -56,8 +60,11 @@ public class RootScope : HostScope
     {
         base.Dispose();
         ResetRun();
-        try { Directory.Delete(DataDir, recursive: true); }
-        catch (IOException) { }
+        if (_ownsData)
+        {
+            try { Directory.Delete(DataDir, recursive: true); }
+            catch (IOException) { }
+        }
         GC.SuppressFinalize(this);
     }
 
