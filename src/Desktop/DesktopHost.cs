@@ -65,6 +65,7 @@ public sealed class DesktopHost : GameHost
             if (Raylib.WindowShouldClose()) { reason = "window closed"; break; }
             if (ExitRequested) { reason = "exit requested"; break; }
             ReadInput();
+            ReadFocus();
             RunFrame(Raylib.GetFrameTime());
             FramesRun++;
             if (_desktop.FrameLimit is { } limit && FramesRun >= limit) { reason = $"frame limit {limit} reached"; break; }
@@ -79,6 +80,21 @@ public sealed class DesktopHost : GameHost
         DrawScene(Raylib2D);
         Raylib2D.EndFrame();
     }
+
+    // Losing focus or minimising puts the game in the background; getting focus back resumes it.
+    private void ReadFocus()
+    {
+        bool background = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
+        // Under a bare X server (no window manager) the window never reports focus; treat that as focused.
+        if (!_everFocused)
+        {
+            if (!Raylib.IsWindowFocused()) return;
+            _everFocused = true;
+        }
+        World.SetApplicationPause(background);
+    }
+
+    private bool _everFocused;
 
     private void ReadInput()
     {

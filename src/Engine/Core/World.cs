@@ -45,6 +45,40 @@ public sealed class World
     /// <summary>Runs after the Update callbacks and routines of each frame, before LateUpdate (tweens hang here).</summary>
     public event Action? AfterUpdate;
 
+    // ---- application state (focus, quitting) ----
+
+    /// <summary>The application is in the background (window unfocused or minimised).</summary>
+    public bool IsApplicationPaused { get; private set; }
+
+    /// <summary>Raised with true when the application goes to the background, false when it comes back.</summary>
+    public event Action<bool>? ApplicationPause;
+
+    /// <summary>Raised once when the program is about to end, before the host's own exit handlers.</summary>
+    public event Action? ApplicationQuitting;
+
+    /// <summary>Set by the host: ends the run after the current frame.</summary>
+    public Action? ExitHandler { get; set; }
+
+    /// <summary>Reports a change of the background state; a repeat of the current state is ignored.</summary>
+    public void SetApplicationPause(bool paused)
+    {
+        if (IsApplicationPaused == paused) return;
+        IsApplicationPaused = paused;
+        try { ApplicationPause?.Invoke(paused); }
+        catch (Exception e) { Log.Error($"Pause handling failed: {e}"); }
+    }
+
+    /// <summary>Asks the host to end the run.</summary>
+    public void RequestExit() => ExitHandler?.Invoke();
+
+    internal void RaiseQuitting()
+    {
+        var handlers = ApplicationQuitting;
+        ApplicationQuitting = null;
+        try { handlers?.Invoke(); }
+        catch (Exception e) { Log.Error($"Quit handling failed: {e}"); }
+    }
+
     public void BeginFrame(float realDelta)
     {
         Clock.Advance(realDelta);

@@ -29,6 +29,7 @@ public abstract class GameHost : IDisposable
         Screen.Size = renderer.Size;
         UI = new UIHost(World, Input, renderer);
         UIHost.Current = UI;
+        World.ExitHandler = RequestExit;
     }
 
     public HostOptions Options { get; }
@@ -62,6 +63,7 @@ public abstract class GameHost : IDisposable
     /// <summary>Runs the exit handlers once; hosts call it on every way out.</summary>
     protected void RaiseExiting()
     {
+        World.RaiseQuitting();
         var handlers = Exiting;
         Exiting = null;
         try { handlers?.Invoke(); }

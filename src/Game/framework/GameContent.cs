@@ -10,10 +10,14 @@ public static class GameContent
 
     public static string TablesDirectory(string root) => Path.Combine(root, "tables");
 
+    /// <summary>The content folder of the last registration.</summary>
+    public static string ContentRoot { get; private set; } = DefaultRoot;
+
     /// <summary>Registers every content address this build knows with the catalog.</summary>
     public static void Register(AssetCatalog catalog, string? root = null)
     {
         root ??= DefaultRoot;
+        ContentRoot = root;
         var tables = TablesDirectory(root);
         catalog.Register(nameof(Materials), () => LookContent.AuthorMaterials(new Materials { Name = nameof(Materials) }));
         catalog.Register(nameof(Config), () => LookContent.Author(new Config { Name = nameof(Config) }));
@@ -21,6 +25,9 @@ public static class GameContent
         catalog.RegisterStepped(nameof(Tables), () => new TablesLoad(tables));
         catalog.Register(nameof(SoundPlayer), () => new SoundPlayer { Name = nameof(SoundPlayer), soundDatas = SoundLibrary.Build() });
         catalog.RegisterTemplate(SoundPlayer.SPACE_SOUND_ADDRESS, NewSpaceSound);
+        catalog.RegisterTemplate(GameRoot.ADDRESS, GameRoot.BuildTemplate);
+        PopupMessage.Register(catalog);
+        SceneRoots.Register(catalog);
         SceneSystem.RegisterPlaceholderScenes(catalog);
         EffectTemplates.Register(catalog);
         LoadingTemplates.Register(catalog);

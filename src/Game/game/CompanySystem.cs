@@ -485,4 +485,7 @@ public sealed class CompanySystem
     {
         if (Runtime.IsRunning) Runtime.Log.Error(message);
     }
+
+    /// <summary>Re-sends offices to their meetings and activities after a resume; those come with the office stage.</summary>
+    public void UpdateStatus() { }
 }

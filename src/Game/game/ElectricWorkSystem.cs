@@ -25,4 +25,8 @@ public sealed class ElectricWorkSystem
         }
         // The repair tutorial and the engineers' call join with their subsystems.
     }
+
+    public void Init() { }
+
+    public void UpdateOneSeconds(bool isInit) { }
 }

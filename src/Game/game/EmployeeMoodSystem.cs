@@ -205,4 +205,5 @@ public sealed class EmployeeMoodSystem
             }
         }
     }
+
 }

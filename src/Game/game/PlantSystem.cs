@@ -23,4 +23,8 @@ public sealed class PlantSystem
         root.GameNotification.AddNotification(GameNotificationSystem.NotificationCategory.PlantFullZero, idx);
         data.Save(false);
     }
+
+    public void Init() { }
+
+    public void UpdateOneSeconds() { }
 }

@@ -20,4 +20,8 @@ public sealed class DailyQuestSystem
     public Dictionary<QuestType, int> Progress { get; } = new();
 
     public void AddQuest(QuestType type) => Progress[type] = Progress.GetValueOrDefault(type) + 1;
+
+    public void Init() { }
+
+    public void UpdateOneSeconds() { }
 }

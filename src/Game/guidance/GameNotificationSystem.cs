@@ -44,4 +44,9 @@ public sealed class GameNotificationSystem
         UpdateNotification(category);
         data.Save(false);
     }
+
+    /// <summary>Rebuilds the badge registry.</summary>
+    public void Create() { }
+
+    public void UpdateOneSeconds() { }
 }

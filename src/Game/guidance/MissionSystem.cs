@@ -4,4 +4,8 @@ namespace Varnel;
 public sealed class MissionSystem
 {
     public static int MISSION_SLOT_CNT = 3;
+
+    public void Init() { }
+
+    public void Create() { }
 }

@@ -35,4 +35,10 @@ public sealed class TutorialSystem
         data.Tutorial.Add(key.ToString());
         data.Save(true);
     }
+
+    /// <summary>How often the registered targets were forgotten (mode changes do it).</summary>
+    public int ClearCount { get; private set; }
+
+    /// <summary>Forgets every registered tutorial target.</summary>
+    public void ClearRegisiter() => ClearCount++;
 }

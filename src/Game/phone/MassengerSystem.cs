@@ -14,4 +14,6 @@ public sealed class MassengerSystem
     public List<OpenType> Checked { get; } = new();
 
     public void CheckNewChat(OpenType type) => Checked.Add(type);
+
+    public void Init() { }
 }

@@ -27,4 +27,17 @@ public sealed class AdSupplySystem
         }
         HasExpTarget = found;
     }
+
+    /// <summary>The night skip is running; the resume leaves the day clock alone meanwhile.</summary>
+    public bool OnSkipNight { get; set; }
+
+    public void Init() => Create();
+
+    public void Create() { }
+
+    public void UpdateAdsMoneyOneSeconds() { }
+
+    public void UpdateAdsExpOneSeconds() { }
+
+    public void UpdateDaySkipStatus() { }
 }

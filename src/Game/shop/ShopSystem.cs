@@ -19,4 +19,8 @@ public sealed class ShopSystem
 
     /// <summary>The location recorded for the running purchase.</summary>
     public InAppPurchaseLocation curLocation { get; set; } = InAppPurchaseLocation.none;
+
+    public void Init(bool resetInit) { }
+
+    public void UpdateOneSecond() { }
 }

@@ -6,14 +6,13 @@ using Xunit;
 
 namespace OfficeGame.Tests.Framework;
 
-public sealed class StartupTests : HostScope
+public sealed class StartupTests : RootScope
 {
-    public StartupTests() => SingletonScriptableObject<Varnel.Tables>.ResetForTests();
-
-    public override void Dispose()
+    private GameBoot OpenBoot(string? content = null)
     {
-        SingletonScriptableObject<Varnel.Tables>.ResetForTests();
-        base.Dispose();
+        GameStartup.Open(content);
+        Assert.True(Host.StepUntil(() => GameStartup.Boot is not null, maxFrames: 5));
+        return GameStartup.Boot!;
     }
 
     [Fact]
@@ -21,7 +20,7 @@ public sealed class StartupTests : HostScope
     {
         World.Assets.SteppedBudget = TimeSpan.Zero; // one file per frame, so every count shows
         int tableCount = TablesLoad.ReadManifest(GameContent.TablesDirectory(GameContent.DefaultRoot)).Count;
-        var boot = GameStartup.Open();
+        var boot = OpenBoot();
 
         var progress = new List<float>();
         var counts = new List<int>();
@@ -66,7 +65,7 @@ public sealed class StartupTests : HostScope
         try
         {
             File.WriteAllText(Path.Combine(root, file), text);
-            var boot = GameStartup.Open(root);
+            var boot = OpenBoot(root);
 
             Assert.True(Host.StepUntil(() => boot.State != BootState.Loading, maxFrames: 200));
             Step(30); // a failed boot stays failed

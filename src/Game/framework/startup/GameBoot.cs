@@ -6,27 +6,34 @@ namespace Varnel;
 public enum BootState { Loading, Done, Failed }
 
 /// <summary>
-/// Loads the settings assets at start, one after another, and reports how far it got for the
-/// start-up screen. The first failure stops the boot and keeps its message.
+/// Loads the settings assets at start, one after another, and reports how far the whole start-up
+/// got for the start-up screen. The first failure stops the boot and keeps its message. On the root
+/// object the root runs it as the first part of its start-up; alone it runs by itself.
 /// </summary>
 public sealed class GameBoot : Behaviour
 {
     /// <summary>One settings asset of the boot: its address, its label on screen and its loader.</summary>
-    private sealed record Step(string Address, string Label, Func<Action<float>, IEnumerator> Run, Func<Exception?> Error);
+    private sealed record Step(string Address, string Label, Func<Action<float>, IEnumerator> Run, Func<Exception?> Error, Action? After = null);
 
-    private static Step Asset<T>(string label) where T : SingletonScriptableObject<T>, ILoader =>
-        new(typeof(T).Name, label, progress => SingletonScriptableObject<T>.Create(progress), () => SingletonScriptableObject<T>.LoadError);
+    private static Step Asset<T>(string label, Action? after = null) where T : SingletonScriptableObject<T>, ILoader =>
+        new(typeof(T).Name, label, progress => SingletonScriptableObject<T>.Create(progress), () => SingletonScriptableObject<T>.LoadError, after);
 
-    // Load order: Materials, SoundPlayer, Config, Tables. Steps whose address the catalog lacks are skipped.
+    // Load order: Materials, SoundPlayer, Config (then its Init), Tables. Steps whose address the catalog lacks are skipped.
     private static readonly Step[] AllSteps =
     [
+        Asset<Materials>("Loading materials"),
+        Asset<SoundPlayer>("Loading sounds"),
+        Asset<Config>("Loading settings", () => Config.Instance?.Init()),
         Asset<Tables>("Loading design tables"),
     ];
+
+    /// <summary>The share of the progress bar the settings assets take when the root's start-up follows them.</summary>
+    public const float SettingsShare = 0.85f;
 
     private int _tableCount = -1;
 
     /// <summary>The content folder the catalog was registered from; used to count the tables ahead.</summary>
-    public string ContentRoot { get; set; } = GameContent.DefaultRoot;
+    public string ContentRoot { get; set; } = GameContent.ContentRoot;
 
     public BootState State { get; private set; } = BootState.Loading;
 
@@ -41,10 +48,20 @@ public sealed class GameBoot : Behaviour
 
     public event Action<GameBoot>? Finished;
 
-    protected override void Start() => StartRoutine(Run());
+    private bool _standalone;
 
-    private IEnumerator Run()
+    protected override void Start()
     {
+        // On the root object the root's start-up drives the boot.
+        if (GetComponent<GameRoot>() is not null) return;
+        _standalone = true;
+        StartRoutine(LoadSettings());
+    }
+
+    /// <summary>Loads every settings asset in order; stops at the first failure.</summary>
+    public IEnumerator LoadSettings()
+    {
+        float share = _standalone ? 1f : SettingsShare;
         var steps = AllSteps.Where(s => Runtime.Assets.Contains(s.Address)).ToList();
         for (int i = 0; i < steps.Count; i++)
         {
@@ -53,7 +70,7 @@ public sealed class GameBoot : Behaviour
             StepLabel = Label(step, 0f);
             yield return step.Run(p =>
             {
-                Progress = (index + Math.Clamp(p, 0f, 1f)) / steps.Count;
+                Progress = share * (index + Math.Clamp(p, 0f, 1f)) / steps.Count;
                 StepLabel = Label(step, p);
             });
             if (step.Error() is { } error)
@@ -61,11 +78,28 @@ public sealed class GameBoot : Behaviour
                 Fail(error.Message);
                 yield break;
             }
+            step.After?.Invoke();
         }
+        Progress = share;
+        Runtime.Log.Info($"Start-up: {steps.Count} settings asset(s) loaded.");
+        if (_standalone) Complete();
+    }
+
+    /// <summary>The start-up moved on to a later step; progress only grows.</summary>
+    public void Report(string label, float progress)
+    {
+        if (State != BootState.Loading) return;
+        StepLabel = label;
+        Progress = Math.Max(Progress, Math.Clamp(progress, 0f, 1f));
+    }
+
+    /// <summary>The whole start-up is done.</summary>
+    public void Complete()
+    {
+        if (State != BootState.Loading) return;
         Progress = 1f;
         StepLabel = "Ready";
         State = BootState.Done;
-        Runtime.Log.Info($"Start-up finished: {steps.Count} settings asset(s) loaded.");
         Finished?.Invoke(this);
     }
 

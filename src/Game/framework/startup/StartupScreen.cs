@@ -53,10 +53,27 @@ public sealed class StartupScreen : Behaviour, IDrawable
 
     public int DrawOrder => 10_000;
 
+    /// <summary>The screen is up; the root shows it while a mode loads and the mode's scene hides it.</summary>
+    public bool Visible { get; private set; } = true;
+
+    public void Show(bool worldTranslate) => Visible = true;
+
+    /// <summary>Takes the screen down; the action runs at once (there is no fade yet).</summary>
+    public void Hide(bool immediately, Action? action)
+    {
+        Visible = false;
+        action?.Invoke();
+    }
+
+    /// <summary>No tips over the loading screen yet.</summary>
+    public void ShowTip() { }
+
     protected override void Awake() => _boot = GetComponent<GameBoot>();
 
     public void Draw(IRenderer r)
     {
+        // A failed start-up stays on screen so its message can be read.
+        if (!Visible && _boot?.State != BootState.Failed) return;
         var size = r.Size;
         float time = Runtime.IsRunning ? (float)Runtime.Clock.UnscaledTime : 0f;
         var state = _boot?.State ?? BootState.Loading;

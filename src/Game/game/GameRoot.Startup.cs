@@ -1,0 +1,311 @@
+using System.Collections;
+using System.Globalization;
+using System.Reflection;
+using OfficeGame.Engine;
+using OfficeGame.Engine.UI;
+
+namespace Varnel;
+
+public sealed partial class GameRoot
+{
+    public const string PREF_LAST_VERSION = "LastVersion";
+
+    /// <summary>The settings-asset loader and progress of the start-up; on the root object.</summary>
+    public GameBoot? Boot { get; private set; }
+
+    /// <summary>The ordinary loading screen: the start-up screen of the root object.</summary>
+    public StartupScreen? Loading { get; private set; }
+
+    public Transform? MainUITrans { get; private set; }
+    public Transform? HUDUITrans { get; private set; }
+    public Canvas? MainCanvas { get; private set; }
+    public Canvas? WorldCanvas { get; private set; }
+    public SceneObject? UILock { get; private set; }
+    public SceneObject? CheatWindow { get; set; }
+
+    public int OriginScreenWidth { get; private set; }
+    public int OriginScreenHeight { get; private set; }
+
+    private bool requestAtlas;
+    private int loadingCnt;
+    private bool isLastVersionCheck;
+
+    /// <summary>The application version whose last part is compared with "version_aos".</summary>
+    public static string AppVersion { get; set; } =
+        typeof(GameRoot).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0]
+        ?? typeof(GameRoot).Assembly.GetName().Version?.ToString() ?? "1.0.0";
+
+    /// <summary>Set once the last step of the start-up ran; the office is opening.</summary>
+    public event Action? StartupFinished;
+
+    protected override void Start()
+    {
+        // Looked up here: the template adds them after the root.
+        Boot = GetComponent<GameBoot>();
+        Loading = GetComponent<StartupScreen>();
+        StartRoutine(StartUp());
+    }
+
+    private IEnumerator StartUp()
+    {
+        // A root placed in a scene rather than loaded gives way to the loaded one.
+        if (!ReferenceEquals(GetInstance(), this))
+        {
+            if (GetInstance() is null) Load();
+            SceneObject.Destroy(SceneObject);
+            yield break;
+        }
+        OriginScreenWidth = (int)OfficeGame.Engine.Screen.Width;
+        OriginScreenHeight = (int)OfficeGame.Engine.Screen.Height;
+        // Screens stay cached on machines with more than 2,000 MB of memory.
+        long memoryMb = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
+        UISystem.SetCacheType(memoryMb / 1000 > 2);
+        LocalNotification.AllClearNotification();
+        PauseActions.Clear();
+        PluginSystem.Init();
+
+        Report("Checking the time", 0f);
+        yield return Bounded(TimeSystem.GetGoogleTime(null), "the reference time");
+
+        BuildUIRoots();
+        UISystem.SetMainUI(MainUITrans!);
+        UISystem.SetHudUI(HUDUITrans!);
+        UISystem.SetWorldCanvas(WorldCanvas!);
+        UISystem.LockScreen = UILock;
+
+        yield return DataLoad();
+    }
+
+    private IEnumerator DataLoad()
+    {
+        // Materials, SoundPlayer (then its sound root), Config (then Config.Init), Tables.
+        if (Boot is not null)
+        {
+            yield return Boot.LoadSettings();
+            if (Boot.State == BootState.Failed) yield break;
+        }
+        else
+        {
+            yield return SingletonScriptableObject<Materials>.Create();
+            yield return SingletonScriptableObject<SoundPlayer>.Create();
+            yield return SingletonScriptableObject<Config>.Create();
+            Config.Instance?.Init();
+            yield return SingletonScriptableObject<Tables>.Create();
+        }
+        SoundPlayer.Instance?.SetRoot(Transform);
+
+        Report("Reading remote settings", 0.86f);
+        yield return Bounded(ZvRemoteProp.FetchRemote(), "the remote configuration");
+
+        Report("Reading the save file", 0.9f);
+        if (UserData.SaveWriter is null) SaveSystem.Connect(UserData, ExceptionManager, PlatformServices.DataFolder);
+        UserData.Load();
+        Runtime.Log.Info(IsNewGame() ? "Player data: a new game." : $"Player data: saved game on stage {UserData.CurMode?.StageData.StageIdx}.");
+        InitRequestAtlas();
+        yield return WaitBounded(() => Config.Instance is not { } c || c.IsLoadComplete(), "the atlases");
+
+        loadingCnt = 0;
+        InitUILoading();
+        yield return WaitBounded(() => loadingCnt >= 1, "the loading screen");
+
+        Report("Signing in", 0.95f);
+        PluginSystem.LoginProp.InitPlatformLogin();
+        InitLastVersionCheck();
+        yield return WaitBounded(() => isLastVersionCheck, "the version check");
+
+        if (EngineObject.IsAlive(CheatWindow)) SceneObject.Destroy(CheatWindow!);
+        CheatWindow = null;
+        InitSystem();
+        if (SoundPlayer.Instance is { } sound)
+        {
+            sound.BgmSwitch(UserData.Bgm);
+            sound.soundon = UserData.Effect;
+        }
+
+        ZvAnalyticsProp.AllEvent(PluginSystem.AnalyticsType, "launch",
+            new ZvParameter("stage", UserData.mainData.StageData.StageIdx),
+            new ZvParameter("lv", UserData.Level.Value),
+            new ZvParameter("ads_count", UserData.GetRecordCount(Config.RecordCountKeys.AdWatchCount)),
+            new ZvParameter("inapp_count", UserData.GetRecordCount(Config.RecordCountKeys.BuyInAppCountTotal)),
+            new ZvParameter("no_ads", ShopSystem.NoAds ? 1 : 0));
+
+        // Work InitSystem left for the end of the frame (a new game's first stage) is done before the office opens.
+        yield return Config.WaitForEndOfFrame;
+        yield return Config.WaitForEndOfFrame;
+
+        LoadComplete = true;
+        Report("Ready", 1f);
+        Boot?.Complete();
+        StartupFinished?.Invoke();
+        ChangeGameType(UserData.LastMode, false, OnOfficeOpened, false);
+    }
+
+    private void OnOfficeOpened()
+    {
+        GameNotification.Create();
+        PluginSystem.ShowAppOpenAdIfAvailable();
+        if (ZvPlatformLoginProp.fUser is not null && UserData.GetRecordValue(Config.RecordKeys.HasLogined) <= 0)
+            UserData.SetRecordValue(Config.RecordKeys.HasLogined, 1);
+    }
+
+    private void Report(string label, float progress) => Boot?.Report(label, progress);
+
+    // The root's UI roots, made in code: the main and HUD canvases, the world canvas and the input lock.
+    private void BuildUIRoots()
+    {
+        if (MainUITrans is not null) return;
+        var hud = new SceneObject("HUDUI", SceneObject);
+        var hudCanvas = hud.AddComponent<Canvas>();
+        hudCanvas.SortingOrder = 0;
+        RectTransform.Of(hud).Stretch();
+        HUDUITrans = hud.Transform;
+
+        var main = new SceneObject("MainUI", SceneObject);
+        MainCanvas = main.AddComponent<Canvas>();
+        MainCanvas.SortingOrder = 10;
+        RectTransform.Of(main).Stretch();
+        MainUITrans = main.Transform;
+
+        var world = new SceneObject("WorldCanvas", SceneObject);
+        WorldCanvas = world.AddComponent<Canvas>();
+        WorldCanvas.RenderMode = RenderMode.WorldSpace;
+
+        UILock = new SceneObject("UILock", main);
+        RectTransform.Of(UILock).Stretch();
+        UILock.SetActive(false);
+    }
+
+    // The ordinary loading screen is the root object's own start-up screen.
+    private void InitUILoading()
+    {
+        Loading ??= GetComponent<StartupScreen>();
+        if (Loading is null) return;
+        loadingCnt++;
+    }
+
+    private void InitRequestAtlas()
+    {
+        if (requestAtlas) return;
+        requestAtlas = true;
+        Config.Instance?.ReLoad(UserData.SlowGraphic, null);
+    }
+
+    // A first start stores the version; a later start below "version_aos" asks for the update.
+    private void InitLastVersionCheck()
+    {
+        bool hasVersion = TryVersionNumber(AppVersion, out int v);
+        var prefs = Runtime.Prefs;
+        if (!prefs.HasKey(PREF_LAST_VERSION))
+        {
+            if (hasVersion) prefs.SetInt(PREF_LAST_VERSION, v);
+            isLastVersionCheck = true;
+            return;
+        }
+        if (ForceUpdateByAppVersion(hasVersion, v))
+        {
+            prefs.SetInt(PREF_LAST_VERSION, v);
+            // No store to send the player to on the desktop: say so and go on.
+            Runtime.Log.Warning($"A newer version of the game is required (this is {AppVersion}).");
+        }
+        isLastVersionCheck = true;
+    }
+
+    private static bool ForceUpdateByAppVersion(bool hasVersion, int v)
+    {
+        if (!hasVersion) return false;
+        if (Tables.Instance?.GetTable<Define>()?.GetData("version_aos") is not { } row) return false;
+        return v < row.value;
+    }
+
+    /// <summary>The version number: the last "."-separated part of the version text as an integer.</summary>
+    public static bool TryVersionNumber(string version, out int number)
+    {
+        var last = version.Split('.')[^1];
+        return int.TryParse(last, NumberStyles.Integer, CultureInfo.InvariantCulture, out number);
+    }
+
+    /// <summary>A new game: stage 1 and no first-start time yet (the CEO was never chosen).</summary>
+    public bool IsNewGame() =>
+        UserData.CurMode is { } mode && mode.StageData.StageIdx == 1 && UserData.FirstStartTime == default;
+
+    /// <summary>Initialises the systems once, for a new or a saved game.</summary>
+    public void InitSystem()
+    {
+        if (IsNewGame())
+        {
+            InGameSystem.NextGameStage(true, false);
+            SetNativeLanguage();
+            PluginSystem.InitMax(() => ZvAnalyticsProp.AllEvent(PluginSystem.AnalyticsType, "install"));
+            var define = Tables.Instance?.GetTable<Define>();
+            if (UserData.CurMode is { } mode)
+            {
+                mode.Money.Value = define?.GetData("beginning_money_value")?.value ?? 0;
+                mode.Power.Value = define?.GetData("beginning_power_value")?.value ?? 0;
+            }
+            UserData.SyncHUDCurrency(-1);
+        }
+        else
+        {
+            if (Tables.Instance?.GetTable<StageMachine>() is { } machines && UserData.CurMode is { } mode)
+                StageMachineExtention.CalculateUpgradeTable(machines, mode.StageData.StageIdx);
+            PluginSystem.InitMax(null);
+            Config.Instance?.UpdateFallbackOrder(UserData.Language);
+            MissionSystem.Init();
+        }
+
+        AbilitySystem.Init();
+        ContentsOpenSystem.Init();
+        ShopSystem.Init(false);
+        DaySystem.Init();
+        BuffSystem.Create();
+        AdSupplySystem.Init();
+        RentalFeeSystem.Init();
+        CompanySystem.Init(true);
+        ElectricWorkSystem.Init();
+        MoodSystem.Init();
+        RouletteSystem.Init();
+        MassengerSystem.Init();
+        PlantSystem.Init();
+        DailyQuestSystem.Init();
+        InfraSystem.Init();
+        RankSystem.Init();
+        ProjectUtility.Init();
+    }
+
+    // The device language when it is one the game speaks, else English.
+    private void SetNativeLanguage()
+    {
+        var code = VarnelNative.getLocaleCode();
+        UserData.Language = Enum.TryParse<Config.Language>(code, ignoreCase: false, out var language)
+                            && Enum.IsDefined(language) && code == language.ToString()
+            ? language
+            : Config.Language.en;
+        Config.Instance?.UpdateFallbackOrder(UserData.Language);
+        foreach (var listener in UISystem.RefreshComponentList.ToList()) listener.RefreshText();
+    }
+
+    // ---- bounded waits: no service may hold the start-up for ever ----
+
+    private IEnumerator Bounded(IEnumerator work, string what)
+    {
+        var routine = StartRoutine(work);
+        if (routine is null) yield break;
+        yield return WaitBounded(() => routine.IsDone, what);
+        if (!routine.IsDone) routine.Stop();
+    }
+
+    private static IEnumerator WaitBounded(Func<bool> done, string what)
+    {
+        double limit = PlatformServices.ServiceTimeout.TotalSeconds;
+        double started = Runtime.Clock.UnscaledTime;
+        while (!done())
+        {
+            if (Runtime.Clock.UnscaledTime - started >= limit)
+            {
+                Runtime.Log.Warning($"Start-up: gave up waiting for {what} after {limit:0.#} s; going on without it.");
+                yield break;
+            }
+            yield return null;
+        }
+    }
+}

@@ -1,0 +1,25 @@
+namespace Varnel;
+
+/// <summary>Timed buffs; their rules come with the management subsystem.</summary>
+public sealed class BuffSystem
+{
+    public void Create() { }
+
+    public void UpdateOneSeconds() { }
+}
+
+/// <summary>The roulette and its cool-down; comes with the shop subsystem.</summary>
+public sealed class RouletteSystem
+{
+    public void Init() { }
+
+    public void UpdateOneSeconds() { }
+}
+
+/// <summary>The world map's money buildings; comes with the world-map subsystem.</summary>
+public sealed class InfraSystem
+{
+    public void Init() { }
+
+    public void UpdateOneSeconds() { }
+}

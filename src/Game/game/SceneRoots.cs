@@ -1,0 +1,265 @@
+using System.Numerics;
+using OfficeGame.Engine;
+using OfficeGame.Engine.UI;
+
+namespace Varnel;
+
+/// <summary>
+/// The root of a main mode scene (the office). It registers itself with the root when its scene has
+/// loaded; a scene opened before the root exists asks for the root and stays unregistered.
+/// </summary>
+public abstract class InGameMode : Behaviour
+{
+    /// <summary>The scene's camera (the pan-and-zoom controller drives it once the office camera is in).</summary>
+    public Camera? ingameCamera;
+    public float CamPixelWidth;
+    public float CamPixelHeight;
+    public float zoomTime = 3f;
+
+    public Camera? IngameCamera => ingameCamera;
+    public Camera? MainCamera => ingameCamera;
+
+    /// <summary>The root registered this scene root when it woke.</summary>
+    public bool IsRegistered { get; private set; }
+
+    protected override void Awake()
+    {
+        if (ingameCamera is not null)
+        {
+            CamPixelWidth = ingameCamera.PixelRect.Width;
+            CamPixelHeight = ingameCamera.PixelRect.Height;
+        }
+        if (!GameRoot.IsInit())
+        {
+            GameRoot.Load();
+            return;
+        }
+        var root = GameRoot.Instance;
+        root.InGameSystem.RegisteInGame(this);
+        IsRegistered = true;
+        if (root.UISystem.WorldCanvas is { } canvas) canvas.WorldCamera = MainCamera;
+        Load();
+    }
+
+    public virtual void Load() => LoadUI();
+
+    public virtual void UnLoad() => UnLoadUI();
+
+    public virtual void LoadUI() { }
+
+    public virtual void UnLoadUI() => GameRoot.Instance.UISystem.UnLoadUIAll(false);
+
+    public virtual void SetCameraBoundMinY(float value) { }
+
+    public virtual void SetCameraBoundMaxY(float value) { }
+}
+
+/// <summary>The root of an out-of-office scene added over the office (world map, house, factory).</summary>
+public abstract class OutGameMode : Behaviour
+{
+    public GameType Type;
+    public Camera? ingameCamera;
+    public float CamPixelWidth;
+    public float CamPixelHeight;
+    public float zoomTime = 3f;
+
+    public Camera? IngameCamera => ingameCamera;
+    public Camera? MainCamera => ingameCamera;
+
+    public bool IsRegistered { get; private set; }
+
+    protected override void Awake()
+    {
+        if (ingameCamera is not null)
+        {
+            CamPixelWidth = ingameCamera.PixelRect.Width;
+            CamPixelHeight = ingameCamera.PixelRect.Height;
+        }
+        if (!GameRoot.IsInit())
+        {
+            GameRoot.Load();
+            return;
+        }
+        var root = GameRoot.Instance;
+        root.InGameSystem.RegistOutGame(this);
+        IsRegistered = true;
+        if (root.UISystem.WorldCanvas is { } canvas) canvas.WorldCamera = MainCamera;
+        Load();
+    }
+
+    public virtual void Load() => LoadUI();
+
+    public virtual void UnLoad() => UnLoadUI();
+
+    public virtual void LoadUI() { }
+
+    public virtual void UnLoadUI() { }
+
+    public virtual void SetCameraBoundMinY(float value) { }
+
+    public virtual void SetCameraBoundMaxY(float value) { }
+}
+
+/// <summary>
+/// The office scene root. The stage, its characters and its HUD come with the office work; until then
+/// the scene shows its empty floor view and hides the loading screen once it is up.
+/// </summary>
+public class InGameOffice : InGameMode
+{
+    public const float LOADING_HIDE_DELAY = 0.5f;
+
+    public override void Load()
+    {
+        base.Load();
+        GameRoot.Instance.WaitTimeAndCallback(LOADING_HIDE_DELAY, () => GameRoot.Instance.Loading?.Hide(false, null));
+    }
+
+    public override void UnLoad()
+    {
+        base.UnLoad();
+        if (ReferenceEquals(GameRoot.Instance.InGameSystem.CurInGame, this)) GameRoot.Instance.InGameSystem.RegisteInGame(null);
+    }
+
+    // Office behaviours the resume asks for; each acts on the stage once the office stage is in.
+    public virtual void ReturnBus() { }
+    public virtual void ReturnAllEmployee() { }
+    public virtual void DirectInit() { }
+    public virtual void UpdateFarsightView() { }
+}
+
+/// <summary>The world map scene root; its buildings come with the world-map work.</summary>
+public class InGameWorldmap : OutGameMode
+{
+    public override void Load()
+    {
+        Type = GameType.WorldMap;
+        base.Load();
+        GameRoot.Instance.WaitTimeAndCallback(2f, () => GameRoot.Instance.Loading?.Hide(true, null));
+    }
+}
+
+/// <summary>The house scene root; its cars come with the world-map work.</summary>
+public class InGameHouse : OutGameMode
+{
+    public override void Load()
+    {
+        Type = GameType.House;
+        base.Load();
+        GameRoot.Instance.WaitTimeAndCallback(2f, () => GameRoot.Instance.Loading?.Hide(true, null));
+    }
+}
+
+/// <summary>The factory scene root: authored objects only; the loading screen goes two seconds after it is up.</summary>
+public class InGameFactory : OutGameMode
+{
+    public List<FactoryBuilding> Factories { get; } = new();
+    public FactoryStorage? Storage;
+
+    public override void Load()
+    {
+        LoadUI();
+        Type = GameType.Factory;
+        GameRoot.Instance.WaitTimeAndCallback(2f, () => GameRoot.Instance.Loading?.Hide(true, null));
+    }
+
+    public override void LoadUI() => GameRoot.Instance.UISystem.SetFloatingUIActiveAll(false);
+
+    public override void UnLoad()
+    {
+        UnLoadUI();
+        GameRoot.Instance.UISystem.UnLoadFloatingUI(GameType.Factory);
+        GameRoot.Instance.UISystem.UnLoadUIAll(true);
+    }
+}
+
+public class FactoryBuilding : Behaviour
+{
+    public SceneObject? UnLockObj;
+    public SceneObject? LockObj;
+    public Transform? UITrans;
+    public int FactoryIdx = -1;
+    public bool isOpen;
+
+    public void Init(int idx) => FactoryIdx = idx;
+    public void SetOpen() { }
+    public void OnClick() { }
+}
+
+public class FactoryMaterial : FactoryBuilding { }
+public class FactoryAssemble : Behaviour { }
+public class FactoryMake : Behaviour { }
+
+public class FactoryStorage : Behaviour
+{
+    public void OnClick() { }
+}
+
+public class InGameFacilityBase : Behaviour { }
+public class InGameFacilityEmpty : Behaviour { }
+
+/// <summary>The mode scenes' contents: each scene's root object with its camera and a plain backdrop.</summary>
+public static class SceneRoots
+{
+    public static void Register(AssetCatalog catalog)
+    {
+        catalog.RegisterScene("InGameOffice", _ => Build<InGameOffice>("InGameOffice", "Office", Rgba.FromHex("#2E3F6E")));
+        catalog.RegisterScene("InGameWorldmap", _ => Build<InGameWorldmap>("InGameWorldmap", "World map", Rgba.FromHex("#2F6B4A")));
+        catalog.RegisterScene("InGameHouse", _ => Build<InGameHouse>("InGameHouse", "House", Rgba.FromHex("#7A4E3A")));
+        catalog.RegisterScene("InGameFactory", _ => Build<InGameFactory>("InGameFactory", "Factory", Rgba.FromHex("#5A5A66")));
+    }
+
+    // The camera and backdrop come first so the root finds its camera when it wakes.
+    private static T Build<T>(string name, string title, Rgba colour) where T : Behaviour, new()
+    {
+        var obj = new SceneObject(name);
+        obj.SetActive(false);
+        var camera = obj.AddComponent<Camera>();
+        var view = obj.AddComponent<ModeBackdrop>();
+        view.Title = title;
+        view.Colour = colour;
+        var root = obj.AddComponent<T>();
+        if (root is InGameMode inGame) inGame.ingameCamera = camera;
+        else if (root is OutGameMode outGame) outGame.ingameCamera = camera;
+        obj.SetActive(true);
+        return root;
+    }
+}
+
+/// <summary>A mode scene's plain backdrop until its own art is in: sky, the tower's floors and a title bar.</summary>
+public sealed class ModeBackdrop : Behaviour, IDrawable
+{
+    public string Title = "";
+    public Rgba Colour = Rgba.Black;
+
+    public int DrawOrder => -1000;
+
+    public void Draw(IRenderer r)
+    {
+        var size = r.Size;
+        r.FillGradient(new RectF(0, 0, size.X, size.Y), Colour, Rgba.FromHex("#0B1226"));
+        // The tower, floor by floor.
+        var tower = new RectF(size.X * 0.18f, size.Y * 0.22f, size.X * 0.64f, size.Y * 0.66f);
+        r.FillRect(tower, Rgba.FromHex("#D9D2C3"));
+        int floors = 6;
+        float h = tower.Height / floors;
+        for (int i = 0; i < floors; i++)
+        {
+            var floor = new RectF(tower.X + 12, tower.Y + i * h + 10, tower.Width - 24, h - 20);
+            r.FillRect(floor, Rgba.FromHex(i % 2 == 0 ? "#F4EEDF" : "#ECE4D2"));
+            r.FillRect(new RectF(floor.X, floor.Bottom, floor.Width, 6), Rgba.FromHex("#8C7B63"));
+        }
+        r.FillRect(new RectF(0, tower.Bottom, size.X, size.Y - tower.Bottom), Rgba.FromHex("#2A2F3A"));
+
+        // The HUD strip: title, stage and money.
+        var bar = new RectF(0, 0, size.X, 120);
+        r.FillRect(bar, Rgba.FromHex("#1A2348").WithAlpha(0.92f));
+        r.DrawText(Title, new Vector2(28, 38), 44f, Rgba.White);
+        var data = GameRoot.Instance.UserData;
+        var mode = data.CurMode;
+        string stage = $"Stage {mode?.StageData.StageIdx ?? 1}";
+        string money = ZvUtility.CalculateMoneyToShortString(mode?.Money.Value ?? 0);
+        var text = $"{stage}   $ {money}";
+        var w = r.MeasureText(text, 34f).X;
+        r.DrawText(text, new Vector2(size.X - w - 28, 44), 34f, Rgba.FromHex("#FFC766"));
+    }
+}

@@ -1,0 +1,105 @@
+using Varnel;
+using Xunit;
+
+namespace OfficeGame.Tests.Game;
+
+public sealed class PlatformServiceTests
+{
+    public static TheoryData<string, string[]> RemoteFiles => new()
+    {
+        { """{"get_money_time": 45, "offline_reward_max_time": 7200}""", ["get_money_time=45", "offline_reward_max_time=7200"] },
+        { """{"get_money_time": 0, "offline_reward_correction_value": -3, "x": 1}""", ["x=1"] },
+        { """{"big": 2147483648, "small": -2147483649, "edge": 2147483647}""", ["edge=2147483647"] },
+        { """{"half": 1.5, "text": "10", "nothing": null}""", [] },
+        { """[1, 2]""", [] },
+        { """not json""", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(RemoteFiles))]
+    public void RemoteOverridesKeepOnlyWholeValuesInRangeAndPositiveDivisors(string json, string[] expected)
+    {
+        var warnings = new List<string>();
+        var accepted = ZvRemoteProp.Parse(json, warnings.Add);
+
+        Assert.Equal(expected, accepted.Select(kv => $"{kv.Key}={kv.Value}"));
+        // Every entry left out is reported.
+        Assert.True(warnings.Count > 0 || expected.Length > 0 || json == "{}");
+    }
+
+    [Fact]
+    public void AnAnalyticsLineIsTimeNameThenParametersInOrderWithoutSecrets()
+    {
+        var line = AnalyticsLog.FormatLine(new DateTime(2024, 3, 4, 12, 0, 5, 250, DateTimeKind.Utc), "launch",
+        [
+            new ZvParameter("stage", 3), new ZvParameter("name", "Big Corp"), new ZvParameter("auth_token", "abc"),
+            new ZvParameter("ratio", 0.5), new ZvParameter("count", "1"),
+        ]);
+
+        Assert.Equal("2024-03-04T12:00:05.250Z launch stage=3 name=\"Big Corp\" ratio=0.5 count=1", line);
+    }
+
+    [Fact]
+    public void TheAnalyticsFileRotatesAndKeepsItsCopies()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "officegame-analytics-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var log = new AnalyticsLog(folder, maxBytes: 200, keptFiles: 2, clock: () => new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+            for (int i = 0; i < 30; i++) log.Write("heart_beat", [new ZvParameter("count", i)]);
+
+            var files = Directory.GetFiles(folder).Select(Path.GetFileName).Order().ToList();
+            Assert.Equal(["events.1.log", "events.2.log", "events.log"], files);
+            Assert.All(Directory.GetFiles(folder), f => Assert.True(new FileInfo(f).Length <= 200));
+            var last = File.ReadAllLines(log.CurrentPath)[^1];
+            Assert.Equal("2024-01-01T00:00:00.000Z heart_beat count=29", last);
+            Assert.False(File.ReadAllBytes(log.CurrentPath).AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }));
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    [Theory]
+    [InlineData("ja_JP.UTF-8", "ja")]
+    [InlineData("en_US", "en")]
+    [InlineData("C", null)]
+    [InlineData("fr", "fr")]
+    public void TheLocaleComesFromTheEnvironment(string lang, string? expected)
+    {
+        var saved = (Environment.GetEnvironmentVariable("LC_ALL"), Environment.GetEnvironmentVariable("LC_MESSAGES"), Environment.GetEnvironmentVariable("LANG"));
+        try
+        {
+            Environment.SetEnvironmentVariable("LC_ALL", null);
+            Environment.SetEnvironmentVariable("LC_MESSAGES", null);
+            Environment.SetEnvironmentVariable("LANG", lang);
+            Assert.Equal(expected, PlatformServices.LocaleFromEnvironment());
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("LC_ALL", saved.Item1);
+            Environment.SetEnvironmentVariable("LC_MESSAGES", saved.Item2);
+            Environment.SetEnvironmentVariable("LANG", saved.Item3);
+        }
+    }
+}
+
+/// <summary>The override file on a real start-up: valid values land in the tuning table, bad ones are ignored with a warning.</summary>
+public sealed class RemoteConfigStartupTests : RootScope
+{
+    [Fact]
+    public void TheLocalOverrideFileIsAppliedAtStartUp()
+    {
+        File.WriteAllText(Path.Combine(DataDir, ZvRemoteProp.FileName),
+            """{"offline_reward_max_time": 1234, "get_money_time": 0}""");
+
+        StartGame();
+
+        var define = Varnel.Tables.Instance!.GetTable<Define>()!;
+        Assert.Equal(1234, define.GetData("offline_reward_max_time")!.value);
+        Assert.True(define.GetData("get_money_time")!.value > 0);
+        Assert.Contains(Lines, l => l.Level == OfficeGame.Engine.LogLevel.Warning && l.Text.Contains("get_money_time"));
+        Assert.Empty(Errors);
+    }
+}

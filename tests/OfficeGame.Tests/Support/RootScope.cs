@@ -1,0 +1,76 @@
+using OfficeGame.Engine;
+using Varnel;
+using Xunit;
+
+namespace OfficeGame.Tests;
+
+/// <summary>
+/// A headless host for driving the game root: every run-wide flag and settings asset forgotten, the
+/// player's files in a fresh temporary folder, the reference-time fetch answered at once (device
+/// clock) and an English device.
+/// </summary>
+public class RootScope : HostScope
+{
+    private readonly bool _ownsData;
+
+    /// <summary>With <paramref name="dataDir"/> the run reads and writes that folder and leaves it in place.</summary>
+    public RootScope(string? dataDir = null)
+    {
+        ResetRun();
+        _ownsData = dataDir is null;
+        DataDir = dataDir ?? Path.Combine(Path.GetTempPath(), "officegame-root-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataDir);
+        PlatformServices.DataFolder = DataDir;
+        PlatformServices.LocaleSource = () => "en";
+        TimeSystem.ReferenceTime = new ReferenceTimeOptions { Handler = new NoNetwork() };
+    }
+
+    public string DataDir { get; }
+
+    public GameRoot Root => GameRoot.GetInstance() ?? throw new InvalidOperationException("no root loaded");
+
+    /// <summary>Registers the shipped content, loads the root and steps until the start-up is done.</summary>
+    public GameRoot StartGame(int maxFrames = 3000)
+    {
+        GameStartup.Open();
+        Assert.True(Host.StepUntil(() => GameRoot.LoadComplete, maxFrames), "the start-up did not finish");
+        return Root;
+    }
+
+    /// <summary>Steps until the office scene root is registered.</summary>
+    public InGameOffice WaitForOffice(int maxFrames = 600)
+    {
+        Assert.True(Host.StepUntil(() => Root.InGameSystem.GetInGame<InGameOffice>() is not null, maxFrames), "the office did not open");
+        return Root.InGameSystem.GetInGame<InGameOffice>()!;
+    }
+
+    public static void ResetRun()
+    {
+        GameRoot.ResetForTests();
+        PlatformServices.ResetForTests();
+        TimeSystem.ReferenceTime = new ReferenceTimeOptions();
+        SingletonScriptableObject<Varnel.Tables>.ResetForTests();
+        SingletonScriptableObject<Config>.ResetForTests();
+        SingletonScriptableObject<Materials>.ResetForTests();
+        SingletonScriptableObject<SoundPlayer>.ResetForTests();
+        ZvAnalyticsProp.ClearForTests();
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        ResetRun();
+        if (_ownsData)
+        {
+            try { Directory.Delete(DataDir, recursive: true); }
+            catch (IOException) { }
+        }
+        GC.SuppressFinalize(this);
+    }
+
+    private sealed class NoNetwork : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token) =>
+            Task.FromException<HttpResponseMessage>(new HttpRequestException("no network in tests"));
+    }
+}
