@@ -130,6 +130,9 @@ public sealed class DaySystem
 
     public void ResetCompanySubscirbe() => CompanyTimeSubscribe.Clear();
 
+    /// <summary>Forgets the general callbacks; the company callbacks and the clock stay.</summary>
+    public void ResetTimeSubscribe() => TimeSubscribe.Clear();
+
     private static void Chain(Dictionary<int, Action> table, int time, Action callback)
     {
         table[time] = table.TryGetValue(time, out var existing) ? existing + callback : callback;

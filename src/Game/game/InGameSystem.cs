@@ -7,7 +7,7 @@ namespace Varnel;
 /// The mode scenes: one main scene (the office) at a time and at most one out-of-office scene (world
 /// map, house or factory) added over it, each with its registered scene root.
 /// </summary>
-public sealed class InGameSystem
+public sealed partial class InGameSystem
 {
     public InGameMode? CurInGame { get; private set; }
     public OutGameMode? CurOutGame { get; private set; }
@@ -16,7 +16,7 @@ public sealed class InGameSystem
     public bool IsActiveEventTuto;
     public bool isNextEventNotice;
     public Action? NextActionClear;
-    public bool inInitPopups;
+    public bool inInitPopups { get; private set; }
 
     /// <summary>The office stage while the office scene is up; its scene root registers it.</summary>
     public InGameOfficeStage? OfficeStage { get; set; }
@@ -155,11 +155,4 @@ public sealed class InGameSystem
     public void NewEventStage() => Root.UserData.Save(true);
 
     public void ClearEventStage() => Root.UserData.Save(true);
-
-    /// <summary>Moves to the next stage (or sets up the first). The stage flow comes with its own work; here the save and the end-of-frame hand-over.</summary>
-    public void NextGameStage(bool Init, bool nextStage)
-    {
-        Root.UserData.Save(true);
-        Root.WaitEndFrameCallback(null);
-    }
 }

@@ -17,14 +17,57 @@ public sealed class TutorialSystem
 
     public bool IsClearTuto(int key) => GameRoot.Instance.UserData.Tutorial.Contains(key.ToString());
 
-    /// <summary>Records the scenario as cleared the moment it starts.</summary>
+    /// <summary>Runs once when the active scenario ends (or at once for a scenario already cleared).</summary>
+    public Action? OnActiveTutoEnd;
+
+    /// <summary>Scenarios asked for while another runs; each starts when the one before ends.</summary>
+    public Queue<int> Waiting { get; } = new();
+
+    /// <summary>
+    /// Until the scenarios are in, a started one ends at once. Off, a scenario runs until
+    /// <see cref="EndActiveTutorial"/>.
+    /// </summary>
+    public bool EndScenariosAtOnce { get; set; } = true;
+
+    /// <summary>
+    /// Starts a scenario, recorded as cleared the moment it starts. A cleared key only runs the end
+    /// action; initCallback drops an end action left from before.
+    /// </summary>
     public void StartTutorial(int key, bool initCallback)
     {
+        if (ActiveKey.HasValue)
+        {
+            Waiting.Enqueue(key);
+            return;
+        }
+        if (initCallback) OnActiveTutoEnd = null;
         Started.Add(key);
         var cleared = GameRoot.Instance.UserData.Tutorial;
-        if (cleared.Contains(key.ToString())) return;
+        if (cleared.Contains(key.ToString()))
+        {
+            RunEndAction();
+            return;
+        }
         cleared.Add(key.ToString());
         GameRoot.Instance.UserData.Save(false);
+        ActiveKey = key;
+        if (EndScenariosAtOnce) EndActiveTutorial();
+    }
+
+    /// <summary>The running scenario ends: its end action runs, then the next waiting scenario starts.</summary>
+    public void EndActiveTutorial()
+    {
+        if (!ActiveKey.HasValue) return;
+        ActiveKey = null;
+        RunEndAction();
+        if (!ActiveKey.HasValue && Waiting.Count > 0) StartTutorial(Waiting.Dequeue(), false);
+    }
+
+    private void RunEndAction()
+    {
+        var end = OnActiveTutoEnd;
+        OnActiveTutoEnd = null;
+        end?.Invoke();
     }
 
     /// <summary>Marks a scenario cleared without running it, and saves at once.</summary>

@@ -40,4 +40,7 @@ public sealed class AdSupplySystem
     public void UpdateAdsExpOneSeconds() { }
 
     public void UpdateDaySkipStatus() { }
+
+    /// <summary>Starts the ad-supply tutorial; a cleared one only runs the tutorial end action.</summary>
+    public void StartTutorial() => GameRoot.Instance.TutorialSystem.StartTutorial(7, false);
 }

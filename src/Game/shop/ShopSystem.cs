@@ -20,6 +20,9 @@ public sealed class ShopSystem
     /// <summary>The location recorded for the running purchase.</summary>
     public InAppPurchaseLocation curLocation { get; set; } = InAppPurchaseLocation.none;
 
+    /// <summary>Package indexes whose offer page waits for the next start-up queue.</summary>
+    public Queue<int> WaitPackagePopups { get; } = new();
+
     public void Init(bool resetInit) { }
 
     public void UpdateOneSecond() { }

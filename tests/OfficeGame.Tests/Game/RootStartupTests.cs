@@ -27,7 +27,8 @@ public sealed class RootStartupTests : RootScope
         Assert.False(root.Loading!.Visible);
 
         var names = ZvAnalyticsProp.Sent.Select(e => e.Name).ToList();
-        Assert.Equal(["install", "launch"], names);
+        // The first stage's opening items give the first player level.
+        Assert.Equal(["install", "launch", "m_lv"], names);
         var launch = ZvAnalyticsProp.Sent.Single(e => e.Name == "launch");
         Assert.Equal(["stage", "lv", "ads_count", "inapp_count", "no_ads"], launch.Parameters.Select(p => p.Key));
         Assert.True(File.Exists(Path.Combine(DataDir, "analytics", AnalyticsLog.FileName)));

@@ -1,0 +1,5 @@
+namespace Varnel;
+
+/// <summary>The guided clicks for signing a tenant in office 2. The overlay comes with the guidance screens.</summary>
+[UIPath("UI/Guide/GuideOffice2")]
+public class GuideOffice2 : UIBase { }
