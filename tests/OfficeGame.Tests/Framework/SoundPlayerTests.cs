@@ -210,7 +210,7 @@ public class SoundPlayerTests : HostScope
     }
 
     [Fact]
-    public void EachInitAddsOneHandlerOfOutputChanges()
+    public void RepeatedInitsKeepOneHandlerOfOutputChanges()
     {
         _player.PlayBGM("bgm_map");
         _player.SetBGMVolume(1f);
@@ -218,15 +218,15 @@ public class SoundPlayerTests : HostScope
         _player.Init();
         _player.Init();
         Backend.RaiseConfigurationChanged(true);
-        Assert.Equal(3, Backend.ResetCount);
+        Assert.Equal(1, Backend.ResetCount);
         Assert.Equal(64, World.Audio.GetConfiguration().DspBufferSize);
-        Assert.Equal(3, Lines.Count(l => l.Level == LogLevel.Info && l.Text == "Device was changed"));
+        Assert.Equal(1, Lines.Count(l => l.Level == LogLevel.Info && l.Text == "Device was changed"));
         Assert.Equal(0.6f, _player.BGMSource!.Volume); // the first stage's registered volume
         Assert.True(_player.BGMSource.IsPlaying);
 
         Backend.RaiseConfigurationChanged(false);
-        Assert.Equal(3, Backend.ResetCount);
-        Assert.Equal(3, Lines.Count(l => l.Text == "Reset was called"));
+        Assert.Equal(1, Backend.ResetCount);
+        Assert.Equal(1, Lines.Count(l => l.Text == "Reset was called"));
     }
 
     [Fact]

@@ -59,6 +59,8 @@ public sealed class SoundPlayer : SingletonScriptableObject<SoundPlayer>, ILoade
     public void Init()
     {
         cachedSpaceSources.Clear();
+        // Init runs again on every stage move; one subscription is enough.
+        Runtime.Audio.ConfigurationChanged -= OnAudioConfigurationChanged;
         Runtime.Audio.ConfigurationChanged += OnAudioConfigurationChanged;
     }
 
