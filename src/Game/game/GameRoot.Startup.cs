@@ -41,9 +41,6 @@ public sealed partial class GameRoot
     private LoadingProgressBar? startupBar;
     // Load messages of the save file, shown once the office is up.
     private readonly List<string> pendingSaveMessages = new();
-
-    /// <summary>Seconds the ordinary loading screen takes to fade in over the start-up screen.</summary>
-    public const float HandOverSeconds = 0.3f;
     private bool isLastVersionCheck;
 
     /// <summary>The application version whose last part is compared with "version_aos".</summary>
@@ -267,23 +264,8 @@ public sealed partial class GameRoot
     {
         startupBar = screen.FullScreen?.GetComponentsInChildren<LoadingProgressBar>(true).FirstOrDefault();
         if (startupBar is not null) startupBar.Source = () => Boot?.Progress ?? (LoadComplete ? 1f : -1f);
+        // A cut, not a cross-fade: the two screens' titles and bars sit in different places.
         screen.Show(true);
-        StartRoutine(FadeInOverStartup(screen));
-    }
-
-    private IEnumerator FadeInOverStartup(Loading screen)
-    {
-        var group = screen.group;
-        float set = 0f;
-        if (group is not null) group.Alpha = set;
-        for (float t = 0f; group is not null && t < HandOverSeconds; t += Runtime.Clock.UnscaledDeltaTime)
-        {
-            // Someone showed or hid the screen meanwhile: leave it as they set it.
-            if (screen.IsDestroyed || !screen.Visible || screen.hideAni || Math.Abs(group.Alpha - set) > 1e-4f) break;
-            group.Alpha = set = Math.Clamp(t / HandOverSeconds, 0f, 1f);
-            yield return null;
-        }
-        if (group is not null && !screen.IsDestroyed && screen.Visible && !screen.hideAni) group.Alpha = 1f;
         StartupScreen?.Hide(true, null);
     }
 

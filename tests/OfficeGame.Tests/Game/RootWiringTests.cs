@@ -14,12 +14,13 @@ public sealed class RootWiringTests : RootScope
     {
         GameStartup.Open();
         bool sawHandOver = false;
-        // Frame by frame to the open office: never an uncovered frame, never both screens up once handed over.
+        // Frame by frame to the open office: always exactly one of the two screens up.
         Assert.True(Host.StepUntil(() =>
         {
             if (GameRoot.GetInstance() is not { StartupScreen: { } startup } root) return false;
             bool loadingUp = root.Loading is { Visible: true };
             Assert.True(startup.Visible || loadingUp, "a frame with no screen over the boot");
+            Assert.False(startup.Visible && loadingUp, "both screens up at once");
             if (loadingUp && !startup.Visible) sawHandOver = true;
             return root.InGameSystem.GetInGame<InGameOffice>() is not null;
         }, 3000));

@@ -93,6 +93,8 @@ public sealed class LoadingSkyline : Graphic
         var lobby = new RectF(tower.Center.X - 58, ground - 72, 116, 72);
         p.Gradient(lobby, WindowPale, WindowWarm);
 
+        // The art is the whole cover: the half-tone kerb goes over the street colour, not over the game.
+        p.Rect(new RectF(0, ground, 720, 14), Street);
         p.Rect(new RectF(0, ground, 720, 14), c.Edge.WithAlpha(0.5f));
         p.Rect(new RectF(0, ground + 14, 720, 80), Street);
         for (float x = -40 + (time * 40f % 80f); x < 720; x += 80) p.Rect(new RectF(x + 20, ground + 52, 40, 4), c.Lit.WithAlpha(0.35f));
