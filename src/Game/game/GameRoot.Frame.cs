@@ -45,6 +45,7 @@ public sealed partial class GameRoot
     protected override void Update()
     {
         if (!LoadComplete) return;
+        ReleaseStartupBar();
         float frame = Runtime.Clock.DeltaTime;
         var input = UIHost.Current?.Input;
         FrameStep(frame, input?.BackReleased == true);

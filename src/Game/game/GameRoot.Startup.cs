@@ -13,8 +13,17 @@ public sealed partial class GameRoot
     /// <summary>The settings-asset loader and progress of the start-up; on the root object.</summary>
     public GameBoot? Boot { get; private set; }
 
-    /// <summary>The ordinary loading screen: the start-up screen of the root object.</summary>
-    public StartupScreen? Loading { get; private set; }
+    /// <summary>The skyline screen of the root object: it covers the boot until the ordinary loading screen is up.</summary>
+    public StartupScreen? StartupScreen { get; private set; }
+
+    /// <summary>The ordinary loading screen of mode and scene changes.</summary>
+    public LoadingBasic? Loading { get; private set; }
+
+    /// <summary>The loading screen of the event mode.</summary>
+    public LoadingEventEnter? SeasonalLoading { get; private set; }
+
+    public LoadingNextChapter? ChapterLoading { get; private set; }
+    public LoadingRenovate? RenovateLoading { get; private set; }
 
     public Transform? MainUITrans { get; private set; }
     public Transform? HUDUITrans { get; private set; }
@@ -28,6 +37,10 @@ public sealed partial class GameRoot
 
     private bool requestAtlas;
     private int loadingCnt;
+    // The progress bar that shows the boot's progress until the first office is up.
+    private LoadingProgressBar? startupBar;
+    // Load messages of the save file, shown once the office is up.
+    private readonly List<string> pendingSaveMessages = new();
     private bool isLastVersionCheck;
 
     /// <summary>The application version whose last part is compared with "version_aos".</summary>
@@ -42,7 +55,7 @@ public sealed partial class GameRoot
     {
         // Looked up here: the template adds them after the root.
         Boot = GetComponent<GameBoot>();
-        Loading = GetComponent<StartupScreen>();
+        StartupScreen = GetComponent<StartupScreen>();
         StartRoutine(StartUp());
     }
 
@@ -55,6 +68,9 @@ public sealed partial class GameRoot
             SceneObject.Destroy(SceneObject);
             yield break;
         }
+        // Effects that belong to neither UI root live under the root, which outlives every scene.
+        EffectSystem.RootObject = SceneObject;
+        ConnectLanguage();
         OriginScreenWidth = (int)OfficeGame.Engine.Screen.Width;
         OriginScreenHeight = (int)OfficeGame.Engine.Screen.Height;
         // Screens stay cached on machines with more than 2,000 MB of memory.
@@ -72,6 +88,7 @@ public sealed partial class GameRoot
         UISystem.SetHudUI(HUDUITrans!);
         UISystem.SetWorldCanvas(WorldCanvas!);
         UISystem.LockScreen = UILock;
+        EngineUIAdapters.InstallDefaults();
 
         yield return DataLoad();
     }
@@ -100,13 +117,14 @@ public sealed partial class GameRoot
         Report("Reading the save file", 0.9f);
         if (UserData.SaveWriter is null) SaveSystem.Connect(UserData, ExceptionManager, PlatformServices.DataFolder);
         UserData.Load();
+        pendingSaveMessages.AddRange(UserData.TakeSaveMessages());
         Runtime.Log.Info(IsNewGame() ? "Player data: a new game." : $"Player data: saved game on stage {UserData.CurMode?.StageData.StageIdx}.");
         InitRequestAtlas();
         yield return WaitBounded(() => Config.Instance is not { } c || c.IsLoadComplete(), "the atlases");
 
         loadingCnt = 0;
-        InitUILoading();
-        yield return WaitBounded(() => loadingCnt >= 1, "the loading screen");
+        int screens = InitUILoading();
+        yield return WaitBounded(() => loadingCnt >= screens, "the loading screens");
 
         Report("Signing in", 0.95f);
         PluginSystem.LoginProp.InitPlatformLogin();
@@ -142,10 +160,38 @@ public sealed partial class GameRoot
 
     private void OnOfficeOpened()
     {
+        // The office camera is the main camera from now on.
+        EngineUIAdapters.InstallDefaults();
         GameNotification.Create();
         PluginSystem.ShowAppOpenAdIfAvailable();
         if (ZvPlatformLoginProp.fUser is not null && UserData.GetRecordValue(Config.RecordKeys.HasLogined) <= 0)
             UserData.SetRecordValue(Config.RecordKeys.HasLogined, 1);
+        Loading?.ShowTip();
+        if (pendingSaveMessages.Count > 0)
+        {
+            var keys = pendingSaveMessages.ToArray();
+            pendingSaveMessages.Clear();
+            StartRoutine(ShowSaveMessages(keys));
+        }
+    }
+
+    // One message box per key, in order, once the loading screen has gone.
+    private IEnumerator ShowSaveMessages(IReadOnlyList<string> keys)
+    {
+        while (Loading is { Visible: true }) yield return null;
+        var texts = LocalizeExtention.TableSource();
+        foreach (var key in keys)
+        {
+            bool closed = false;
+            PopupMessage? box = null;
+            UISystem.OpenUI<PopupMessage>(popup =>
+            {
+                box = popup;
+                popup.ShowNotice(texts.GetString("str_popup_title_info"), texts.GetString(key), "str_yes");
+            }, () => closed = true);
+            // The next box waits until this one has finished hiding; an open request for a box still loading is dropped.
+            while (!closed || (box is not null && !box.IsDestroyed && box.SceneObject.ActiveSelf)) yield return null;
+        }
     }
 
     private void Report(string label, float progress) => Boot?.Report(label, progress);
@@ -175,12 +221,60 @@ public sealed partial class GameRoot
         UILock.SetActive(false);
     }
 
-    // The ordinary loading screen is the root object's own start-up screen.
-    private void InitUILoading()
+    /// <summary>
+    /// Makes the loading screens from their templates under the main UI root; the answer is how many
+    /// were asked for (a screen without an address is skipped). Screens made before are replaced.
+    /// </summary>
+    public int InitUILoading()
     {
-        Loading ??= GetComponent<StartupScreen>();
-        if (Loading is null) return;
-        loadingCnt++;
+        int asked = 0;
+        asked += MakeLoading<LoadingBasic>(screen =>
+        {
+            Replace(Loading, screen);
+            Loading = screen;
+            if (!LoadComplete) HandOver(screen);
+        });
+        asked += MakeLoading<LoadingEventEnter>(screen => { Replace(SeasonalLoading, screen); SeasonalLoading = screen; });
+        asked += MakeLoading<LoadingNextChapter>(screen => { Replace(ChapterLoading, screen); ChapterLoading = screen; });
+        asked += MakeLoading<LoadingRenovate>(screen => { Replace(RenovateLoading, screen); RenovateLoading = screen; });
+        return asked;
+    }
+
+    private int MakeLoading<T>(Action<T> arrived) where T : Loading
+    {
+        var address = UISystem.GetUIPath<T>();
+        if (string.IsNullOrEmpty(address) || MainUITrans is null) return 0;
+        var handle = Runtime.Assets.InstantiateAsync(address, MainUITrans.SceneObject);
+        handle.OnCompleted(_ =>
+        {
+            loadingCnt++;
+            if (handle.Result?.GetComponent<T>() is { } screen) arrived(screen);
+            else Runtime.Log.Warning($"The loading screen {typeof(T).Name} could not be made: {handle.Error ?? "no screen on its template"}.");
+        });
+        return 1;
+    }
+
+    private static void Replace(Loading? old, Loading screen)
+    {
+        if (old is not null && !old.IsDestroyed && !ReferenceEquals(old, screen)) SceneObject.Destroy(old.SceneObject);
+    }
+
+    // The start-up screen gives way to the ordinary loading screen, which carries the boot's progress to the office.
+    private void HandOver(LoadingBasic screen)
+    {
+        startupBar = screen.FullScreen?.GetComponentsInChildren<LoadingProgressBar>(true).FirstOrDefault();
+        if (startupBar is not null) startupBar.Source = () => Boot?.Progress ?? (LoadComplete ? 1f : -1f);
+        // A cut, not a cross-fade: the two screens' titles and bars sit in different places.
+        screen.Show(true);
+        StartupScreen?.Hide(true, null);
+    }
+
+    // Once the first office is up the bar no longer follows the boot: later changes show it running.
+    private void ReleaseStartupBar()
+    {
+        if (startupBar is null || !LoadComplete || Loading is { Visible: true }) return;
+        startupBar.Source = null;
+        startupBar = null;
     }
 
     private void InitRequestAtlas()
@@ -249,7 +343,7 @@ public sealed partial class GameRoot
             if (Tables.Instance?.GetTable<StageMachine>() is { } machines && UserData.CurMode is { } mode)
                 StageMachineExtention.CalculateUpgradeTable(machines, mode.StageData.StageIdx);
             PluginSystem.InitMax(null);
-            Config.Instance?.UpdateFallbackOrder(UserData.Language);
+            Localization.UpdateFonts(UserData.Language);
             MissionSystem.Init();
         }
 
@@ -280,8 +374,16 @@ public sealed partial class GameRoot
                             && Enum.IsDefined(language) && code == language.ToString()
             ? language
             : Config.Language.en;
-        Config.Instance?.UpdateFallbackOrder(UserData.Language);
+        Localization.UpdateFonts(UserData.Language);
         foreach (var listener in UISystem.RefreshComponentList.ToList()) listener.RefreshText();
+    }
+
+    // The language choices of the settings and of a new game act on this root's player state and screens.
+    private static void ConnectLanguage()
+    {
+        Localization.LanguageSink = language => Instance.UserData.Language = language;
+        Localization.Listeners = () => Instance.UISystem.RefreshComponentList;
+        Localization.ReloadCachedWords = ProjectUtility.InitStr;
     }
 
     // ---- bounded waits: no service may hold the start-up for ever ----

@@ -20,12 +20,33 @@ public sealed class PopupMessage : UIBase
     /// <summary>Fills the box; the yes label is a localisation key.</summary>
     public void Show(string titleText, string messageText, string yesKey, bool hideOnClick, Action? onYes)
     {
+        SetSingleButton(false);
         if (title is not null) title.Value = titleText;
         if (message is not null) message.Value = messageText;
         if (yesLabel is not null) yesLabel.Value = Tables.Instance?.GetTable<Localize>().GetString(yesKey) ?? yesKey;
         _hideOnClick = hideOnClick;
         _onYes = onYes;
     }
+
+    /// <summary>A notice: the message with one button that closes the box.</summary>
+    public void ShowNotice(string titleText, string messageText, string okKey, Action? onOk = null)
+    {
+        Show(titleText, messageText, okKey, hideOnClick: true, onYes: onOk);
+        SetSingleButton(true);
+    }
+
+    /// <summary>Only the yes button shows, centred (a notice), or both side by side.</summary>
+    public bool SingleButton { get; private set; }
+
+    private void SetSingleButton(bool single)
+    {
+        SingleButton = single;
+        if (noBtn is not null && noBtn.SceneObject.ActiveSelf == single) noBtn.SceneObject.SetActive(!single);
+        if (yesBtn?.SceneObject.GetComponent<RectTransform>() is { } rt)
+            rt.AnchoredPosition = new Vector2(single ? 0 : YesOffsetX, rt.AnchoredPosition.Y);
+    }
+
+    private const float YesOffsetX = -130;
 
     /// <summary>The yes button: hides the box when asked, then runs the yes action once.</summary>
     public void OnClickYes()
@@ -62,7 +83,7 @@ public sealed class PopupMessage : UIBase
         popup.message = Label(panel.SceneObject, "Message", 30, Rgba.FromHex("#39405A"));
         popup.message.RectTransform.Stretch(60);
 
-        popup.yesBtn = ButtonAt(panel.SceneObject, "Yes", new Vector2(-130, 36), Rgba.FromHex("#E8963C"), out popup.yesLabel);
+        popup.yesBtn = ButtonAt(panel.SceneObject, "Yes", new Vector2(YesOffsetX, 36), Rgba.FromHex("#E8963C"), out popup.yesLabel);
         popup.yesBtn.OnClick.AddListener(popup.OnClickYes);
         popup.noBtn = ButtonAt(panel.SceneObject, "No", new Vector2(130, 36), Rgba.FromHex("#7A8099"), out var noLabel);
         noLabel.Value = "No";

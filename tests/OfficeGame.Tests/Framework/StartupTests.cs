@@ -45,10 +45,14 @@ public sealed class StartupTests : RootScope
         Assert.NotNull(Varnel.Tables.Instance?.GetTable<Define>());
         Assert.Empty(Errors);
 
+        // By the end the ordinary loading screen has taken over from the start-up screen, its bar full.
+        var root = GameRoot.GetInstance()!;
+        Assert.False(root.StartupScreen!.Visible);
+        Assert.True(root.Loading!.Visible);
+        Assert.Equal(1f, root.Loading.FullScreen!.GetComponentsInChildren<LoadingProgressBar>(true).Single().Progress);
         var screen = Draw();
         Assert.Contains(StartupScreen.Title, screen.Texts);
-        Assert.Contains("Ready", screen.Texts);
-        Assert.Contains("100%", screen.Texts);
+        Assert.Contains(Varnel.Tables.Instance!.GetTable<Localize>()!.GetData(LoadingTemplates.TitleKey)!.en, screen.Texts);
     }
 
     public static TheoryData<string, string, string> BrokenContent => new()

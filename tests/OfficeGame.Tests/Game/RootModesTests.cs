@@ -11,7 +11,7 @@ public sealed class RootModesTests : RootScope
     {
         var root = StartGame();
         WaitForOffice();
-        Host.StepUntil(() => root.Loading is { Visible: false }, 120);
+        WaitForLoadingHidden();
         return root;
     }
 

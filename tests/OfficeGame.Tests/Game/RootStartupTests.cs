@@ -23,8 +23,7 @@ public sealed class RootStartupTests : RootScope
         var office = WaitForOffice();
         Assert.True(office.IsRegistered);
         Assert.Equal(GameType.Main, root.CurGameType);
-        Host.StepUntil(() => root.Loading is { Visible: false }, 120);
-        Assert.False(root.Loading!.Visible);
+        WaitForLoadingHidden();
 
         var names = ZvAnalyticsProp.Sent.Select(e => e.Name).ToList();
         // The first stage's opening items give the first player level.

@@ -44,6 +44,10 @@ public class RootScope : HostScope
         return Root.InGameSystem.GetInGame<InGameOffice>()!;
     }
 
+    /// <summary>Steps until the loading screen is down (the office hides it after its hold and fade).</summary>
+    public void WaitForLoadingHidden(int maxFrames = 900) =>
+        Assert.True(Host.StepUntil(() => Root.Loading is { Visible: false }, maxFrames), "the loading screen stayed up");
+
     public static void ResetRun()
     {
         GameRoot.ResetForTests();

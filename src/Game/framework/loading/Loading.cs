@@ -26,6 +26,9 @@ public class Loading : UIBase, ILocalizeRefresh
     public SceneObject? instSprite;
     public Action? HideCallback;
 
+    /// <summary>The screen is up (its object is active).</summary>
+    public bool Visible => !IsDestroyed && SceneObject.ActiveSelf;
+
     public override void OnCreate()
     {
         base.OnCreate();

@@ -56,7 +56,8 @@ public sealed class LoadingSkyline : Graphic
             float twinkle = 0.55f + 0.45f * MathF.Sin(time * (0.8f + rng.Next() * 2f) + i);
             p.Circle(new Vector2(x, y), radius, Rgba.FromHex("#F6EFE0").WithAlpha(twinkle * (1f - y / 760f) * 0.9f * c.Stars));
         }
-        var moon = new Vector2(mood == Mood.Dusk ? 150 : 590, 120);
+        // The dusk moon sits low in the west, clear of the title.
+        var moon = mood == Mood.Dusk ? new Vector2(120, 330) : new Vector2(590, 120);
         for (int i = 8; i >= 1; i--) p.Circle(moon, 32 + i * 6, WindowPale.WithAlpha(0.02f));
         p.Circle(moon, 32, Rgba.FromHex("#FFF1D0"));
 
@@ -93,6 +94,8 @@ public sealed class LoadingSkyline : Graphic
         var lobby = new RectF(tower.Center.X - 58, ground - 72, 116, 72);
         p.Gradient(lobby, WindowPale, WindowWarm);
 
+        // The art is the whole cover: the half-tone kerb goes over the street colour, not over the game.
+        p.Rect(new RectF(0, ground, 720, 14), Street);
         p.Rect(new RectF(0, ground, 720, 14), c.Edge.WithAlpha(0.5f));
         p.Rect(new RectF(0, ground + 14, 720, 80), Street);
         for (float x = -40 + (time * 40f % 80f); x < 720; x += 80) p.Rect(new RectF(x + 20, ground + 52, 40, 4), c.Lit.WithAlpha(0.35f));
