@@ -222,18 +222,20 @@ public sealed partial class GameRoot
     }
 
     /// <summary>
-    /// Makes the loading screens from their templates under the main UI root; the answer is how many
-    /// were asked for (a screen without an address is skipped). Screens made before are replaced.
+    /// Makes the loading screens from their addresses under the main UI root, replacing any made
+    /// before: the start-up makes the ordinary one; the reload after a graphics-quality change
+    /// (<paramref name="all"/>) makes all four. Returns how many were asked for (a screen without an
+    /// address is skipped).
     /// </summary>
-    public int InitUILoading()
+    public int InitUILoading(bool all = false)
     {
-        int asked = 0;
-        asked += MakeLoading<LoadingBasic>(screen =>
+        int asked = MakeLoading<LoadingBasic>(screen =>
         {
             Replace(Loading, screen);
             Loading = screen;
             if (!LoadComplete) HandOver(screen);
         });
+        if (!all) return asked;
         asked += MakeLoading<LoadingEventEnter>(screen => { Replace(SeasonalLoading, screen); SeasonalLoading = screen; });
         asked += MakeLoading<LoadingNextChapter>(screen => { Replace(ChapterLoading, screen); ChapterLoading = screen; });
         asked += MakeLoading<LoadingRenovate>(screen => { Replace(RenovateLoading, screen); RenovateLoading = screen; });

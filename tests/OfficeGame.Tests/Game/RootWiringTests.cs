@@ -10,7 +10,7 @@ namespace OfficeGame.Tests.Game;
 public sealed class RootWiringTests : RootScope
 {
     [Fact]
-    public void TheStartUpMakesTheLoadingScreensUnderTheMainUIAndOneScreenAlwaysCoversTheBoot()
+    public void TheStartUpMakesTheOrdinaryLoadingScreenUnderTheMainUIAndOneScreenAlwaysCoversTheBoot()
     {
         GameStartup.Open();
         bool sawHandOver = false;
@@ -28,15 +28,16 @@ public sealed class RootWiringTests : RootScope
 
         var root = Root;
         var mainUI = root.MainUITrans!.SceneObject;
-        Loading[] screens = [root.Loading!, root.SeasonalLoading!, root.ChapterLoading!, root.RenovateLoading!];
-        Assert.Equal([typeof(LoadingBasic), typeof(LoadingEventEnter), typeof(LoadingNextChapter), typeof(LoadingRenovate)],
-            screens.Select(s => s.GetType()));
-        Assert.All(screens, s => Assert.Same(mainUI, s.SceneObject.Parent));
+        // The start-up makes only the ordinary screen; the other three come with the reload.
+        Assert.IsType<LoadingBasic>(root.Loading);
+        Assert.Same(mainUI, root.Loading!.SceneObject.Parent);
+        Assert.Null(root.SeasonalLoading);
+        Assert.Null(root.ChapterLoading);
+        Assert.Null(root.RenovateLoading);
         // A screen registers for language changes when it first wakes; the ordinary one has.
         Assert.Contains(root.Loading!, root.UISystem.RefreshComponentList);
-        // Only the ordinary one is up; it carried the boot to the end.
+        // It carried the boot to the end.
         Assert.True(root.Loading!.Visible);
-        Assert.All(screens.Skip(1), s => Assert.False(s.Visible));
         Assert.False(root.StartupScreen!.Visible);
         Assert.Equal(1f, root.Loading.group!.Alpha);
         var bar = root.Loading.FullScreen!.GetComponentsInChildren<LoadingProgressBar>(true).Single();
@@ -47,6 +48,23 @@ public sealed class RootWiringTests : RootScope
         Assert.True(bar.Progress < 0f); // later changes show it running, not the old boot's full bar
         Assert.Single(mainUI.Children, c => c.GetComponent<LoadingBasic>() is not null);
         Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void TheReloadMakesAllFourLoadingScreensInPlaceOfTheOldOnes()
+    {
+        var root = StartGame();
+        WaitForOffice();
+        var first = root.Loading;
+        Assert.Equal(4, root.InitUILoading(all: true));
+        Assert.True(Host.StepUntil(() => root.RenovateLoading is not null && !ReferenceEquals(root.Loading, first), 100));
+        var mainUI = root.MainUITrans!.SceneObject;
+        Loading[] screens = [root.Loading!, root.SeasonalLoading!, root.ChapterLoading!, root.RenovateLoading!];
+        Assert.Equal([typeof(LoadingBasic), typeof(LoadingEventEnter), typeof(LoadingNextChapter), typeof(LoadingRenovate)],
+            screens.Select(s => s.GetType()));
+        Assert.All(screens, s => Assert.Same(mainUI, s.SceneObject.Parent));
+        Assert.False(first);
+        Assert.Single(mainUI.Children, c => c.GetComponent<LoadingBasic>() is not null);
     }
 
     [Fact]
