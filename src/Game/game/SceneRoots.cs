@@ -5,10 +5,10 @@ using OfficeGame.Engine.UI;
 namespace Varnel;
 
 /// <summary>
-/// The root of a main mode scene (the office). It registers itself with the root when its scene has
-/// loaded; a scene opened before the root exists asks for the root and stays unregistered.
+/// The root component of a mode's scene. It registers itself with the root when its scene has loaded;
+/// a scene opened before the root exists asks for the root and stays unregistered.
 /// </summary>
-public abstract class InGameMode : Behaviour
+public abstract class SceneRoot : Behaviour
 {
     /// <summary>The scene's camera (the pan-and-zoom controller drives it once the office camera is in).</summary>
     public Camera? ingameCamera;
@@ -35,57 +35,13 @@ public abstract class InGameMode : Behaviour
             return;
         }
         var root = GameRoot.Instance;
-        root.InGameSystem.RegisteInGame(this);
+        Register(root);
         IsRegistered = true;
         if (root.UISystem.WorldCanvas is { } canvas) canvas.WorldCamera = MainCamera;
         Load();
     }
 
-    public virtual void Load() => LoadUI();
-
-    public virtual void UnLoad() => UnLoadUI();
-
-    public virtual void LoadUI() { }
-
-    public virtual void UnLoadUI() => GameRoot.Instance.UISystem.UnLoadUIAll(false);
-
-    public virtual void SetCameraBoundMinY(float value) { }
-
-    public virtual void SetCameraBoundMaxY(float value) { }
-}
-
-/// <summary>The root of an out-of-office scene added over the office (world map, house, factory).</summary>
-public abstract class OutGameMode : Behaviour
-{
-    public GameType Type;
-    public Camera? ingameCamera;
-    public float CamPixelWidth;
-    public float CamPixelHeight;
-    public float zoomTime = 3f;
-
-    public Camera? IngameCamera => ingameCamera;
-    public Camera? MainCamera => ingameCamera;
-
-    public bool IsRegistered { get; private set; }
-
-    protected override void Awake()
-    {
-        if (ingameCamera is not null)
-        {
-            CamPixelWidth = ingameCamera.PixelRect.Width;
-            CamPixelHeight = ingameCamera.PixelRect.Height;
-        }
-        if (!GameRoot.IsInit())
-        {
-            GameRoot.Load();
-            return;
-        }
-        var root = GameRoot.Instance;
-        root.InGameSystem.RegistOutGame(this);
-        IsRegistered = true;
-        if (root.UISystem.WorldCanvas is { } canvas) canvas.WorldCamera = MainCamera;
-        Load();
-    }
+    protected abstract void Register(GameRoot root);
 
     public virtual void Load() => LoadUI();
 
@@ -98,6 +54,22 @@ public abstract class OutGameMode : Behaviour
     public virtual void SetCameraBoundMinY(float value) { }
 
     public virtual void SetCameraBoundMaxY(float value) { }
+}
+
+/// <summary>The root of a main mode scene (the office).</summary>
+public abstract class InGameMode : SceneRoot
+{
+    protected override void Register(GameRoot root) => root.InGameSystem.RegisteInGame(this);
+
+    public override void UnLoadUI() => GameRoot.Instance.UISystem.UnLoadUIAll(false);
+}
+
+/// <summary>The root of an out-of-office scene added over the office (world map, house, factory).</summary>
+public abstract class OutGameMode : SceneRoot
+{
+    public GameType Type;
+
+    protected override void Register(GameRoot root) => root.InGameSystem.RegistOutGame(this);
 }
 
 /// <summary>
