@@ -254,36 +254,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     // ---- fonts ----
 
-    /// <summary>Common places of a plain sans-serif TTF, per system; the first that exists is used.</summary>
-    public static IEnumerable<string> FontCandidates()
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            var fonts = Environment.GetFolderPath(Environment.SpecialFolder.Fonts);
-            if (string.IsNullOrEmpty(fonts)) fonts = @"C:\Windows\Fonts";
-            yield return Path.Combine(fonts, "segoeui.ttf");
-            yield return Path.Combine(fonts, "arial.ttf");
-            yield break;
-        }
-        if (OperatingSystem.IsMacOS())
-        {
-            yield return "/System/Library/Fonts/Supplemental/Arial.ttf";
-            yield return "/Library/Fonts/Arial.ttf";
-            yield return "/System/Library/Fonts/Helvetica.ttc";
-            yield break;
-        }
-        yield return "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
-        yield return "/usr/share/fonts/TTF/DejaVuSans.ttf";
-        yield return "/usr/share/fonts/dejavu/DejaVuSans.ttf";
-        yield return "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf";
-        yield return "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf";
-        yield return "/usr/share/fonts/noto/NotoSans-Regular.ttf";
-        yield return "/usr/share/fonts/google-noto/NotoSans-Regular.ttf";
-        yield return "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf";
-        yield return "/usr/share/fonts/liberation/LiberationSans-Regular.ttf";
-        yield return "/usr/share/fonts/TTF/LiberationSans-Regular.ttf";
-    }
-
     // Latin with its accents, and the typographic punctuation the texts use (dashes, quotes, ellipsis).
     private static int[] Codepoints() =>
         Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x60)).Concat(Enumerable.Range(0x2010, 0x18))
@@ -292,7 +262,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private static (Font font, bool owned, string? path) LoadFont(EngineLog log)
     {
         var codepoints = Codepoints();
-        foreach (var path in FontCandidates())
+        foreach (var path in Varnel.SystemFonts.SansCandidates())
         {
             if (!File.Exists(path)) continue;
             var font = Raylib.LoadFontEx(path, FontBaseSize, codepoints, codepoints.Length);

@@ -91,7 +91,8 @@ public static class SystemFonts
         }
     }
 
-    private static IEnumerable<string> SansCandidates()
+    /// <summary>Common places of a plain sans-serif TTF, per system; the first that exists is used.</summary>
+    public static IEnumerable<string> SansCandidates()
     {
         if (OperatingSystem.IsWindows())
         {
@@ -105,6 +106,7 @@ public static class SystemFonts
         {
             yield return "/System/Library/Fonts/Supplemental/Arial.ttf";
             yield return "/Library/Fonts/Arial.ttf";
+            yield return "/System/Library/Fonts/Helvetica.ttc";
             yield break;
         }
         yield return "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf";
@@ -112,7 +114,11 @@ public static class SystemFonts
         yield return "/usr/share/fonts/dejavu/DejaVuSans.ttf";
         yield return "/usr/share/fonts/dejavu-sans-fonts/DejaVuSans.ttf";
         yield return "/usr/share/fonts/truetype/noto/NotoSans-Regular.ttf";
+        yield return "/usr/share/fonts/noto/NotoSans-Regular.ttf";
+        yield return "/usr/share/fonts/google-noto/NotoSans-Regular.ttf";
         yield return "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf";
+        yield return "/usr/share/fonts/liberation/LiberationSans-Regular.ttf";
+        yield return "/usr/share/fonts/TTF/LiberationSans-Regular.ttf";
     }
 
     private static IEnumerable<string> CjkCandidates()
