@@ -19,7 +19,7 @@ public class EconomySimulationTests : RulesFixture
     private int _powerGranted;
 
     /// <summary>Every shipped table, as the start-up would load them.</summary>
-    public static void UseShippedTables()
+    internal static void UseShippedTables()
     {
         var names = File.ReadAllLines(Path.Combine(ContentTables.Directory, "Tables.txt"))
             .Select(l => l.Trim()).Where(l => l.Length > 0 && !l.StartsWith('#'));
@@ -28,7 +28,7 @@ public class EconomySimulationTests : RulesFixture
     }
 
     /// <summary>A new game on stage 1: its rooms with their opening items, the starting money and power.</summary>
-    public static void StartNewGame(RulesFixture game)
+    internal static void StartNewGame(RulesFixture game)
     {
         var stage = game.Stage;
         stage.SetStageIdx(1);
@@ -54,7 +54,7 @@ public class EconomySimulationTests : RulesFixture
     /// What the office screen does to buy an item's next level: pays its price and the power the
     /// new level needs beyond the old one, then raises the item. Power items give their extra supply.
     /// </summary>
-    public static void BuyItem(RulesFixture game, int office, int type, int idx, int? cost = null)
+    internal static void BuyItem(RulesFixture game, int office, int type, int idx, int? cost = null)
     {
         var info = Varnel.Tables.Instance!.GetTable<OfficeItemInfo>()!;
         int level = game.Stage.Offices[office].Items.Find(i => i.Type == type && i.Idx == idx)?.Level ?? 0;

@@ -141,17 +141,17 @@ public sealed class FrameStepTests : HostScope
         Assert.Empty(_root.PauseActions);
     }
 
-    public static TheoryData<int, long, float, bool, int> OfflineCases => new()
+    public static TheoryData<int, long, bool, int> OfflineCases => new()
     {
-        // total credited before, seconds away, ability seconds → popup queued, total after
-        { 3550, 100, 0f, true, 3600 },
-        { 3600, 100, 0f, true, 3600 },
-        { 0, 59, 0f, false, 0 },
+        // total credited before, seconds away → popup queued, total after
+        { 3550, 100, true, 3600 },
+        { 3600, 100, true, 3600 },
+        { 0, 59, false, 0 },
     };
 
     [Theory]
     [MemberData(nameof(OfflineCases))]
-    public void OfflineTimeIsCreditedUpToTheCap(int before, long away, float ability, bool popup, int after)
+    public void OfflineTimeIsCreditedUpToTheCap(int before, long away, bool popup, int after)
     {
         UseOfflineDefines();
         var mode = _root.UserData.CurMode!;
