@@ -160,6 +160,8 @@ public sealed partial class GameRoot
 
     private void OnOfficeOpened()
     {
+        // The desktop's measure of a cold start: real time from the first frame to the open office.
+        Runtime.Log.Info($"Start-up to the office took {Runtime.Clock.RealTime:F2} s.");
         // The office camera is the main camera from now on.
         EngineUIAdapters.InstallDefaults();
         GameNotification.Create();
