@@ -101,7 +101,9 @@ public static class ArtAtlases
     public static SpriteAtlas Build(string tag, Tables? tables)
     {
         var atlas = new SpriteAtlas(tag);
-        foreach (var name in Names(tag, tables))
+        var names = Names(tag, tables);
+        ArtGenerator.PaintAll(names);
+        foreach (var name in names)
         {
             var sprite = ArtGenerator.Get(name);
             if (sprite is null) Runtime.Log.Error($"No art for the sprite \"{name}\" of {tag}.");

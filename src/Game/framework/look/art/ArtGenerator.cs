@@ -26,6 +26,19 @@ public static partial class ArtGenerator
 
     public static bool Knows(string name) => Get(name) is not null;
 
+    /// <summary>
+    /// Paints every name not painted yet, spread over the machine's cores: painting is pure pixel work
+    /// on canvases of its own, and the results are stored here on the calling thread.
+    /// </summary>
+    public static void PaintAll(IEnumerable<string> names)
+    {
+        var missing = names.Where(n => !Painted.ContainsKey(n)).Distinct(StringComparer.Ordinal).ToArray();
+        if (missing.Length == 0) return;
+        var sprites = new Sprite?[missing.Length];
+        Parallel.For(0, missing.Length, i => sprites[i] = Paint(missing[i]));
+        for (int i = 0; i < missing.Length; i++) Painted[missing[i]] = sprites[i];
+    }
+
     /// <summary>The neutral stand-in for a sprite nobody has: a soft grey rounded square.</summary>
     public static Sprite Placeholder => s_placeholder ??= MakePlaceholder();
 
