@@ -49,7 +49,7 @@ public sealed class LoadingSkyline : Graphic
         p.Gradient(new RectF(0, 560, 720, 300), c.SkyMid, c.Horizon);
         p.Gradient(new RectF(0, 860, 720, ground - 860), c.Horizon, c.Glow);
 
-        var rng = new Hash(23 + (int)mood);
+        var rng = new ArtHash(23 + (int)mood);
         for (int i = 0; i < 60; i++)
         {
             float x = rng.Next() * 720, y = rng.Next() * 600, radius = 0.8f + rng.Next() * 1.6f;
@@ -62,7 +62,7 @@ public sealed class LoadingSkyline : Graphic
         p.Circle(moon, 32, Rgba.FromHex("#FFF1D0"));
 
         // Far towers, then the neighbours and the player's tower with every floor's windows.
-        var far = new Hash(11 + (int)mood);
+        var far = new ArtHash(11 + (int)mood);
         for (float x = -20; x < 720;)
         {
             float w = 50 + far.Next() * 70, h = 140 + far.Next() * 280;
@@ -107,7 +107,7 @@ public sealed class LoadingSkyline : Graphic
         if (cols <= 0 || rows <= 0) return;
         float gapX = cols > 1 ? (area.Width - cols * cell.X) / (cols - 1) : 0;
         float gapY = rows > 1 ? (area.Height - rows * cell.Y) / (rows - 1) : 0;
-        var rng = new Hash(seed);
+        var rng = new ArtHash(seed);
         for (int row = 0; row < rows; row++)
             for (int col = 0; col < cols; col++)
             {
@@ -139,20 +139,6 @@ public sealed class LoadingSkyline : Graphic
         public void Gradient(RectF r, Rgba top, Rgba bottom) => ctx.Renderer.FillGradient(Map(r), ctx.Fade(top), ctx.Fade(bottom));
         public void Circle(Vector2 at, float radius, Rgba c) => ctx.Renderer.FillCircle(Map(at), radius * k, ctx.Fade(c));
         public void Line(Vector2 a, Vector2 b, float thickness, Rgba c) => ctx.Renderer.DrawLine(Map(a), Map(b), thickness * k, ctx.Fade(c));
-    }
-
-    /// <summary>A tiny fixed-seed sequence, so the art looks the same every frame.</summary>
-    private struct Hash(int seed)
-    {
-        private uint state = (uint)seed * 2654435761u + 1013904223u;
-
-        public float Next()
-        {
-            state ^= state << 13;
-            state ^= state >> 17;
-            state ^= state << 5;
-            return (state & 0xFFFFFF) / (float)0x1000000;
-        }
     }
 }
 

@@ -96,7 +96,7 @@ public sealed class StartupScreen : Behaviour, IDrawable
         r.FillGradient(new RectF(0, 560, size.X, 300), Palette.SkyMid, Palette.Horizon);
         r.FillGradient(new RectF(0, 860, size.X, GroundY - 860), Palette.Horizon, Palette.Glow);
 
-        var rng = new Hash(17);
+        var rng = new ArtHash(17);
         for (int i = 0; i < 70; i++)
         {
             float x = rng.Next() * size.X, y = rng.Next() * 640f;
@@ -115,7 +115,7 @@ public sealed class StartupScreen : Behaviour, IDrawable
     private static void DrawSkyline(IRenderer r, Vector2 size, float progress, float time)
     {
         // Far row: a hazy band of towers with a few lights.
-        var rng = new Hash(5);
+        var rng = new ArtHash(5);
         for (float x = -20; x < size.X; )
         {
             float w = 50 + rng.Next() * 70, h = 140 + rng.Next() * 260;
@@ -166,7 +166,7 @@ public sealed class StartupScreen : Behaviour, IDrawable
         if (cols <= 0 || rows <= 0) return;
         float gapX = cols > 1 ? (area.Width - cols * cell.X) / (cols - 1) : 0;
         float gapY = rows > 1 ? (area.Height - rows * cell.Y) / (rows - 1) : 0;
-        var rng = new Hash(seed);
+        var rng = new ArtHash(seed);
         for (int row = 0; row < rows; row++)
             for (int col = 0; col < cols; col++)
             {
@@ -294,19 +294,5 @@ public sealed class StartupScreen : Behaviour, IDrawable
             lines.Add(line);
         }
         return lines;
-    }
-
-    /// <summary>A tiny fixed-seed sequence, so the skyline looks the same every frame.</summary>
-    private struct Hash(int seed)
-    {
-        private uint _state = (uint)seed * 2654435761u + 1013904223u;
-
-        public float Next()
-        {
-            _state ^= _state << 13;
-            _state ^= _state >> 17;
-            _state ^= _state << 5;
-            return (_state & 0xFFFFFF) / (float)0x1000000;
-        }
     }
 }
