@@ -29,6 +29,8 @@ public sealed class SceneObject : EngineObject
     public IReadOnlyList<Component> Components => _components;
     /// <summary>Free-form tag for lookups (e.g. sorting layers, pools).</summary>
     public string? Tag { get; set; }
+    /// <summary>Render layer (0 to 31, see <see cref="LayerMask"/>); cameras draw the layers in their culling mask.</summary>
+    public int Layer { get; set; }
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => !IsDestroyed && _activeSelf && (_parent?.ActiveInHierarchy ?? true);

@@ -14,6 +14,8 @@ public sealed class Camera : Behaviour
     public float OrthographicSize { get; set; } = 5f;
     public RectF Viewport { get; set; } = new(0, 0, 1, 1);
     public Rgba Background { get; set; } = Rgba.Black;
+    /// <summary>One bit per render layer: world sprites on a layer whose bit is clear are not drawn by this camera.</summary>
+    public int CullingMask { get; set; } = -1;
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera of the running world.</summary>
     public static Camera? Main

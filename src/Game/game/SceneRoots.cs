@@ -72,33 +72,6 @@ public abstract class OutGameMode : SceneRoot
     protected override void Register(GameRoot root) => root.InGameSystem.RegistOutGame(this);
 }
 
-/// <summary>
-/// The office scene root. The stage, its characters and its HUD come with the office work; until then
-/// the scene shows its empty floor view and hides the loading screen once it is up.
-/// </summary>
-public class InGameOffice : InGameMode
-{
-    public const float LOADING_HIDE_DELAY = 0.5f;
-
-    public override void Load()
-    {
-        base.Load();
-        GameRoot.Instance.WaitTimeAndCallback(LOADING_HIDE_DELAY, () => GameRoot.Instance.Loading?.Hide(false, null));
-    }
-
-    public override void UnLoad()
-    {
-        base.UnLoad();
-        if (ReferenceEquals(GameRoot.Instance.InGameSystem.CurInGame, this)) GameRoot.Instance.InGameSystem.RegisteInGame(null);
-    }
-
-    // Office behaviours the resume asks for; each acts on the stage once the office stage is in.
-    public virtual void ReturnBus() { }
-    public virtual void ReturnAllEmployee() { }
-    public virtual void DirectInit() { }
-    public virtual void UpdateFarsightView() { }
-}
-
 /// <summary>The world map scene root; its buildings come with the world-map work.</summary>
 public class InGameWorldmap : OutGameMode
 {

@@ -1,3 +1,4 @@
+using OfficeGame.Engine;
 namespace Varnel;
 
 /// <summary>
@@ -83,5 +84,20 @@ public sealed class TutorialSystem
     public int ClearCount { get; private set; }
 
     /// <summary>Forgets every registered tutorial target.</summary>
-    public void ClearRegisiter() => ClearCount++;
+    public void ClearRegisiter()
+    {
+        ClearCount++;
+        registers.Clear();
+    }
+
+    private readonly Dictionary<TutorialIdent, SceneObject> registers = new();
+
+    /// <summary>Makes an object the target of an ident unless one is registered already.</summary>
+    public void Register(TutorialIdent ident, SceneObject obj)
+    {
+        if (!registers.TryGetValue(ident, out var cur) || !cur) registers[ident] = obj;
+    }
+
+    /// <summary>The registered object of an ident, or null.</summary>
+    public SceneObject? GetRegister(TutorialIdent ident) => registers.TryGetValue(ident, out var obj) && obj ? obj : null;
 }

@@ -3,6 +3,15 @@ namespace Varnel;
 /// <summary>The ad-supply offers. Offers and their timing come with the shop subsystem.</summary>
 public sealed class AdSupplySystem
 {
+    public enum AdsupplyType { Money = 0, Exp = 1 }
+    public enum Status { Hide = 0, Show = 1 }
+
+    /// <summary>The money offer shows or hides.</summary>
+    public R3.ReactiveProperty<Status> AdSupplyProperty { get; } = new(Status.Hide);
+
+    /// <summary>The night-skip offer shows or hides.</summary>
+    public R3.ReactiveProperty<Status> NightSkipProperty { get; } = new(Status.Hide);
+
     /// <summary>Some running tenant below its maximum level still lacks experience: the experience offer makes sense.</summary>
     public bool HasExpTarget { get; private set; }
 
