@@ -6,7 +6,7 @@ namespace OfficeGame.Engine;
 /// A sprite placed in the world: drawn at its object's position through every enabled camera whose
 /// culling mask holds the object's layer, ordered by sorting layer, then sorting order.
 /// </summary>
-public sealed class SpriteRenderer : Behaviour, IDrawable
+public sealed class SpriteRenderer : Behaviour, IWorldDrawable
 {
     public Sprite? Sprite { get; set; }
     public Rgba Color { get; set; } = Rgba.White;
@@ -16,7 +16,5 @@ public sealed class SpriteRenderer : Behaviour, IDrawable
     /// <summary>Size in world units; when unset, the sprite's pixel size over its pixels per unit.</summary>
     public Vector2? Size { get; set; }
 
-    public int DrawOrder => SortingOrder;
-
-    public void Draw(IRenderer renderer) { }
+    public void DrawWorld(WorldDrawContext ctx) { }
 }
