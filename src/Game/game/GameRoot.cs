@@ -1,5 +1,4 @@
 using System.Collections;
-using System.Numerics;
 using OfficeGame.Engine;
 using OfficeGame.Engine.UI;
 
@@ -192,9 +191,6 @@ public sealed partial class GameRoot : Singleton<GameRoot>
         yield return wait;
         callback?.Invoke();
     }
-
-    /// <summary>Where a flying reward icon ends; only currency rewards have a target, and none without a HUD.</summary>
-    public Vector3 GetRewardEndPos(int rewardType, int rewardIdx, bool ispopup) => Vector3.Zero;
 
     /// <summary>Extends the ad timers of registered contents after a rewarded ad, unless ads are off.</summary>
     public void RemoveDelayAdTimeContents()
