@@ -211,3 +211,112 @@ public sealed class ProjectUtilityPlayGoodsEffectTests : ProjectUtilityFixture
         Assert.Equal(2, Data.ItemData.Single(i => i.ItemIdx == 7).ItemCount);
     }
 }
+
+/// <summary>Where flights end, the piggy-bank deposit, the level burst and the seldom-used helpers.</summary>
+public sealed class ProjectUtilityRewardHelperTests : ProjectUtilityFixture
+{
+    [Fact]
+    public void OnlyCurrenciesHaveAnEndAndOnlyWhileTheirCounterIsUp()
+    {
+        Assert.Equal(Vector3.Zero, Root.GetRewardEndPos(1, 2, false)); // no HUD, no shop
+        Root.UISystem.OpenUI<PageShop>();
+        Step(2);
+        Assert.Equal(new Vector3(200, 1200, 0), Root.GetRewardEndPos(1, 2, false));
+        Assert.Equal(new Vector3(100, 1200, 0), Root.GetRewardEndPos(1, 1, true));
+        Assert.Equal(Vector3.Zero, Root.GetRewardEndPos(3, 2, false));
+        Root.UISystem.GetUI<PageShop>()!.SceneObject.SetActive(false);
+        Assert.Equal(Vector3.Zero, Root.GetRewardEndPos(1, 2, false)); // a hidden shop does not count
+    }
+
+    [Theory]
+    [InlineData(0, 20)]
+    [InlineData(90, 100)]
+    [InlineData(100, 100)]
+    public void APiggyDepositAddsUpToTheCapShowsTheLevelsGemsAndGrantsNone(int before, int after)
+    {
+        UseTables(Rows<CatBankInfo, CatBankInfoData>(r => r.level.ToString(),
+            new CatBankInfoData { level = 1, get_gem_count = 20, max_gem_count = 100 }));
+        OpenOffice();
+        Data.ShopData.PiggyValue = before;
+        ProjectUtility.PiggyGetEffect(new Vector3(1, 2, 0), new Vector3(3, 4, 0));
+        Assert.Equal(after, Data.ShopData.PiggyValue);
+        Step(2);
+        var effect = Assert.IsType<GoodEffect>(Assert.Single(Live<FlyEffect>()));
+        Assert.Equal((Config.RewardType.Currency, Config.CurrencyID.Cash, 20), ((Config.RewardType)effect.GoodsType, (Config.CurrencyID)effect.GoodsIdx, (int)effect.GoodsCount));
+        Assert.False(effect.IsReward);
+        StepSeconds(1f);
+        Assert.Equal(0, Data.Cash.Value);
+        Assert.Equal(0, Data.HUDCash.Value);
+    }
+
+    [Fact]
+    public void TheOfficeScreensPiggyButtonIsRefreshedOnLandingOnlyWhenLoaded()
+    {
+        UseTables(Rows<CatBankInfo, CatBankInfoData>(r => r.level.ToString(),
+            new CatBankInfoData { level = 1, get_gem_count = 5, max_gem_count = 100 }));
+        OpenOffice();
+        ProjectUtility.PiggyGetEffect(Vector3.Zero, Vector3.One); // nothing loaded: lands quietly
+        StepSeconds(1f);
+
+        Root.UISystem.OpenUI<PopupOfficeUpgrade>();
+        Step(2);
+        var screen = Root.UISystem.GetUI<PopupOfficeUpgrade>()!;
+        ProjectUtility.PiggyGetEffect(Vector3.Zero, Vector3.One);
+        StepSeconds(0.5f);
+        Assert.Equal(0, screen.PiggyRefreshes);
+        StepSeconds(0.5f);
+        Assert.Equal(1, screen.PiggyRefreshes);
+    }
+
+    [Fact]
+    public void TheLevelBurstFliesToTheLevelCounter()
+    {
+        LevelEffect.LevelCounterPosition = () => new Vector3(70, 1210, 0);
+        OpenOffice();
+        ProjectUtility.LevelGetEffect(new Vector3(300, 300, 0));
+        Step(2);
+        var effect = Assert.IsType<LevelEffect>(Assert.Single(Live<FlyEffect>()));
+        StepSeconds(0.9f);
+        Assert.True(effect.IsDestroyed);
+        Assert.Equal(new Vector3(70, 1210, 0), effect.Transform.Position);
+    }
+
+    [Fact]
+    public void RandomSeedsComeFromASavedQueueOfFiftyDistinctNumbersRefilledWhenEmpty()
+    {
+        var drawn = Enumerable.Range(0, 50).Select(_ => ProjectUtility.GetRandomSeed()).ToList();
+        Assert.Equal(50, drawn.Distinct().Count());
+        Assert.All(drawn, s => Assert.InRange(s, 1, 1000));
+        Assert.Empty(Data.RandomSeeds);
+        Assert.True(Data.saving);
+
+        ProjectUtility.GetRandomSeed();
+        Assert.Equal(49, Data.RandomSeeds.Count);
+    }
+
+    [Fact]
+    public void AStoredSeedIsTakenBeforeAnyRefill()
+    {
+        Data.RandomSeeds.Enqueue(123);
+        Data.RandomSeeds.Enqueue(456);
+        Assert.Equal(123, ProjectUtility.GetRandomSeed());
+        Assert.Equal([456], Data.RandomSeeds);
+    }
+
+    private enum AdKind { FreeGem, DoubleRent }
+
+    [Theory]
+    [InlineData(GameType.Main, "main", -1)]
+    [InlineData(GameType.Event, "event", 4)]
+    public void ASpentTicketIsReportedWithItsModeAndMission(GameType mode, string type, long mission)
+    {
+        Root.CurGameType = mode;
+        Data.userEventData.MissionOrderProperty.Value = 4;
+        Stage.StageIdx = 3;
+        ProjectUtility.ConsumeTicketlog(AdKind.DoubleRent);
+        var sent = ZvAnalyticsProp.Sent[^1];
+        Assert.Equal("m_ads_reward", sent.Name);
+        Assert.Equal(["idx=doublerent", "stage=3", $"type={type}", $"mission={mission}", "ticket=1"],
+            sent.Parameters.Select(p => p.ToString()).ToArray());
+    }
+}
