@@ -2,7 +2,7 @@ using OfficeGame.Engine;
 
 namespace Varnel;
 
-// Vibration, the low-spec graphics switch and the in-place reload of the whole game.
+// Vibration, the reduced-graphics switch and the in-place reload of the whole game.
 public static partial class ProjectUtility
 {
     /// <summary>Game seconds between the reload's tear-down and its data reload.</summary>
@@ -14,7 +14,7 @@ public static partial class ProjectUtility
         if (GameRoot.Instance.UserData.Vib) VarnelNative.Vibrate();
     }
 
-    /// <summary>Stores the low-spec graphics option and saves; the reload that follows applies it.</summary>
+    /// <summary>Stores the reduced-graphics option and saves; the reload that follows applies it.</summary>
     public static void SlowGraphic(bool isOn)
     {
         var root = GameRoot.Instance;
