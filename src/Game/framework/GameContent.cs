@@ -31,6 +31,7 @@ public static class GameContent
         SceneRoots.Register(catalog);
         SceneSystem.RegisterPlaceholderScenes(catalog);
         EffectTemplates.Register(catalog);
+        OfficeWidgetTemplates.Register(catalog);
         LoadingTemplates.Register(catalog);
     }
 
