@@ -293,6 +293,7 @@ public class InGameArrow : OfficeFloatingUI
         base.LateUpdate();
         if (ArrowRect is null) return;
         float lift = (MathF.Sin((float)Runtime.Clock.UnscaledTime * bounceSpeed) + 1f) * 0.5f * bounceHeight;
-        ArrowRect.AnchoredPosition = new Vector2(0, restHeight + lift);
+        // The arrow hangs straight off the widget's root, which has no rectangle to anchor to.
+        ArrowRect.Transform.LocalPosition = new Vector3(0, restHeight + lift, 0);
     }
 }
