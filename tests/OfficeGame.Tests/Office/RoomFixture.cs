@@ -95,7 +95,7 @@ public class RoomFixture : RulesFixture
     public PanAndZoom Pan { get; }
     public InGameOffice Scene { get; }
     public new InGameOfficeStage Stage { get; }
-    public Varnel.UserState.StageData Data => base.Stage;
+    public Varnel.UserState.StageData StageRecord => base.Stage;
 
     /// <summary>A room object as a layout would hold it: lock, unlock, opening effect, anchors and item groups.</summary>
     public T Build<T>(params int[] groupSizes) where T : Room, new()
@@ -134,7 +134,7 @@ public class RoomFixture : RulesFixture
         return room;
     }
 
-    public void Seen(int office) => base.Data.SetRecordValue(Config.RecordKeys.NewRoom, 1, office);
+    public void Seen(int office) => Data.SetRecordValue(Config.RecordKeys.NewRoom, 1, office);
 
     public MarkedEmployee Employee(int office, Worker.E_State state)
     {

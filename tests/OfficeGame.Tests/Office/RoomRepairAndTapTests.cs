@@ -18,7 +18,7 @@ public class RoomRepairAndTapTests : RoomFixture
     public void A_booked_room_keeps_booking_through_every_recomputation_and_stays_locked()
     {
         var room = SeenRestRoom();
-        var data = Data.Offices[Rest];
+        var data = StageRecord.Offices[Rest];
         data.inMaintenance.Value = true;
         room.WaitRepairing();
         Assert.Equal(Status.BookRepairing, room.CurRoomStatus);
@@ -39,7 +39,7 @@ public class RoomRepairAndTapTests : RoomFixture
     public void Ending_a_repair_completes_what_the_room_showed_when_booked(Status bookedFrom, bool maintenanceLeft, bool repairLeft)
     {
         var room = SeenRestRoom();
-        var data = Data.Offices[Rest];
+        var data = StageRecord.Offices[Rest];
         if (bookedFrom == Status.Maintenance) data.inMaintenance.Value = true;
         if (bookedFrom == Status.Repair) data.inRepair.Value = true;
         Assert.Equal(bookedFrom, room.CurRoomStatus);
@@ -61,7 +61,7 @@ public class RoomRepairAndTapTests : RoomFixture
     public void Releasing_a_booking_of_a_room_still_in_repair_shows_repair_again()
     {
         var room = SeenRestRoom();
-        Data.Offices[Rest].inRepair.Value = true;
+        StageRecord.Offices[Rest].inRepair.Value = true;
         room.WaitRepairing();
         room.ResetRepairing();
         Assert.Equal(Status.Repair, room.CurRoomStatus);

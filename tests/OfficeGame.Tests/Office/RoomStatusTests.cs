@@ -74,7 +74,7 @@ public class RoomStatusTests : RoomFixture
         new PopupOfficeUpgradeProbe().Show(Office);
         Assert.Equal(Status.None, room.CurRoomStatus);
 
-        var third = Data.Offices[Office].Items.Find(i => i.Type == Config.DESK_IDX && i.Idx == 3)!;
+        var third = StageRecord.Offices[Office].Items.Find(i => i.Type == Config.DESK_IDX && i.Idx == 3)!;
         third.LevelProperty.Value = 1;
         Assert.Equal(Status.NewCompany, room.CurRoomStatus);
         Assert.Equal(Status.NewCompany, room.roomUI!.Status);
@@ -89,7 +89,7 @@ public class RoomStatusTests : RoomFixture
         var room = SetUp<OfficeRoom>(Office, 0, 1);
         Assert.Equal(Status.None, room.CurRoomStatus);
 
-        Data.Offices[Office].Items.Add(new OfficeItemData(Config.DESK_IDX, 3, 1));
+        StageRecord.Offices[Office].Items.Add(new OfficeItemData(Config.DESK_IDX, 3, 1));
         Assert.Equal(Status.NewCompany, room.CurRoomStatus);
     }
 
@@ -102,7 +102,7 @@ public class RoomStatusTests : RoomFixture
         Assert.Equal(Status.NewCompany, room.CurRoomStatus);
 
         var company = Let(Office, Tenant, level: 1);
-        var data = Data.Offices[Office];
+        var data = StageRecord.Offices[Office];
         data.CompanyRemainTime.Value = 50;
         Assert.Equal(Status.None, room.CurRoomStatus);
         company.ExpProperty.Value = 100;
@@ -139,7 +139,7 @@ public class RoomStatusTests : RoomFixture
         var walking = Employee(Office, Worker.E_State.Move);
         var elsewhere = Employee(2, Worker.E_State.Work);
         var room = SetUp<OfficeRoom>(Office, 3, 1);
-        var data = Data.Offices[Office];
+        var data = StageRecord.Offices[Office];
 
         data.inRepair.Value = true;
         data.inMaintenance.Value = true;
@@ -191,7 +191,7 @@ public class RoomStatusTests : RoomFixture
         Assert.True(room.isLevelUpTutorialTarget);
         Assert.Same(room.roomUI!.TutorialObj, Root.TutorialSystem.GetRegister(TutorialIdent.TutoLevelUp_RoomUI));
 
-        Data.Offices[Office].inRepair.Value = true;
+        StageRecord.Offices[Office].inRepair.Value = true;
         room.UpdateStatus();
         Assert.Equal(Status.LvUp, room.CurRoomStatus);
     }
@@ -207,7 +207,7 @@ public class RoomStatusTests : RoomFixture
         Assert.Null(room.roomUI);
         Assert.False(Root.UISystem.FloatingHolders.ContainsKey(typeof(InGameRoomUI)));
         // The engineers' bench is left to the engineers.
-        Assert.DoesNotContain(Data.Offices[Tech].Items, i => i.Type == Config.ENGINEER_ITEM_IDX);
+        Assert.DoesNotContain(StageRecord.Offices[Tech].Items, i => i.Type == Config.ENGINEER_ITEM_IDX);
         Assert.Equal(404, room.ItemGroups[3].Type);
     }
 

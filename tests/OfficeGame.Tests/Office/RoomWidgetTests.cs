@@ -111,7 +111,7 @@ public class RoomWidgetTests : RoomFixture
         Assert.True(sign.OpenObj!.ActiveSelf);
         Assert.False(sign.NeedLevelObj!.ActiveSelf);
 
-        Data.Offices[2].IsOpen.Value = true;
+        StageRecord.Offices[2].IsOpen.Value = true;
         Assert.Equal(Sign.Hidden, sign.State);
         Assert.False(sign.SceneObject.ActiveSelf);
         Assert.True(room.IsOpened);
