@@ -32,6 +32,7 @@ public static class GameContent
         SceneSystem.RegisterPlaceholderScenes(catalog);
         EffectTemplates.Register(catalog);
         FlyEffectTemplates.Register(catalog);
+        OfficeWidgetTemplates.Register(catalog);
         LoadingTemplates.Register(catalog);
     }
 

@@ -28,5 +28,22 @@ public sealed class ElectricWorkSystem
 
     public void Init() { }
 
+    /// <summary>A maintenance finished: the flag is cleared and the next one scheduled.</summary>
+    public void MaintenanceComplete(int office)
+    {
+        if (GameRoot.Instance.UserData.CurMode?.StageData.Offices.GetValueOrDefault(office) is not { } room) return;
+        room.inMaintenance.Value = false;
+        SetNextMaintenanceTime(office, false);
+    }
+
+    /// <summary>A repair finished: the flag is cleared and the room stamped as just repaired.</summary>
+    public void RepairComplete(int office)
+    {
+        if (GameRoot.Instance.UserData.CurMode?.StageData.Offices.GetValueOrDefault(office) is not { } room) return;
+        room.inRepair.Value = false;
+        room.LastRepairTime = TimeSystem.GetCurTime();
+        GameRoot.Instance.UserData.Save(false);
+    }
+
     public void UpdateOneSeconds(bool isInit) { }
 }

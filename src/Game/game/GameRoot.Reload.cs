@@ -12,8 +12,6 @@ public sealed partial class GameRoot
     public const int DEFAULT_FRAME_RATE = 60;
 
     // Checked in this order: the first one present answers.
-    private static readonly string[] RewardCounterScreens = ["PageShop", "HUDOutGame", "HUDWorldmap", "HUDTotal"];
-
     /// <summary>The full-screen dim the reload shows; made under the main UI root the first time it is needed.</summary>
     public SceneObject? BasicDim { get; set; }
 
@@ -40,12 +38,8 @@ public sealed partial class GameRoot
     public Vector3 GetRewardEndPos(int rewardType, int rewardIdx, bool ispopup)
     {
         if (rewardType != (int)Config.RewardType.Currency) return Vector3.Zero;
-        foreach (var name in RewardCounterScreens)
-        {
-            if (ScreensByName.Get(UISystem, name) is not { IsDestroyed: false } screen) continue;
-            if (name == "PageShop" && !screen.SceneObject.ActiveSelf) continue;
-            return ScreensByName.Call(screen, "GetHUDWorldPos", rewardIdx) is Vector3 position ? position : Vector3.Zero;
-        }
+        // The shop page and the out-of-office HUDs join this list when they are built.
+        if (UISystem.GetUI<HUDTotal>() is { IsDestroyed: false } hud) return hud.GetHUDWorldPos(rewardIdx);
         return Vector3.Zero;
     }
 

@@ -11,8 +11,6 @@ public static partial class ProjectUtility
     public const string TOAST_BUILDING = "str_toast_popup_building";
     public const string TOAST_NEED_OFFICE = "str_need_office_toast_1";
     public const string ICON_ALARM_WARNING = "Common_Icon_Alarm_Warning";
-    public const string POPUP_OFFICE_UPGRADE = "PopupOfficeUpgrade";
-    public const string POPUP_OFFICE_OPEN = "PopupOfficeOpen";
     /// <summary>How far below a room the camera stops, so its popup leaves the room in view.</summary>
     public const float GOTO_ROOM_DROP = 3f;
     /// <summary>How much closer than the normal zoom the camera comes to a room.</summary>
@@ -48,11 +46,11 @@ public static partial class ProjectUtility
 
         if (office is { IsOpen.Value: true })
         {
-            AfterGlide(camera, () => ScreensByName.Open(ui, POPUP_OFFICE_UPGRADE, popup =>
+            AfterGlide(camera, () => ui.OpenUI<PopupOfficeUpgrade>(popup =>
             {
-                ScreensByName.Call(popup, "Set", officeIdx);
+                popup.Set(officeIdx);
                 Cb?.Invoke();
-            }, null));
+            }));
         }
         else
         {
@@ -68,9 +66,9 @@ public static partial class ProjectUtility
             }
             else if (needOpen && !building)
             {
-                AfterGlide(camera, () => ScreensByName.Open(ui, POPUP_OFFICE_OPEN, popup =>
+                AfterGlide(camera, () => ui.OpenUI<PopupOfficeOpen>(popup =>
                 {
-                    ScreensByName.Call(popup, "Set", officeIdx);
+                    popup.Set(officeIdx);
                     Cb?.Invoke();
                 }, () =>
                 {
@@ -196,65 +194,5 @@ public static partial class ProjectUtility
             if (actions.Count > 0) actions.Dequeue()();
         }
         Next();
-    }
-}
-
-/// <summary>
-/// Screens reached by class name, with their members called by name: the room popups and some HUD
-/// screens come with the screens and the HUD, and this keeps the helpers building until they are in.
-/// A name without its class, or a member the class lacks, is skipped.
-/// </summary>
-internal static class ScreensByName
-{
-    private static readonly Dictionary<string, Type> Found = new(StringComparer.Ordinal);
-    private static readonly MethodInfo GetUIMethod = typeof(UISystem).GetMethod(nameof(UISystem.GetUI))!;
-    private static readonly MethodInfo OpenAsMethod = typeof(ScreensByName).GetMethod(nameof(OpenAs), BindingFlags.NonPublic | BindingFlags.Static)!;
-
-    public static Type? Find(string className)
-    {
-        if (Found.TryGetValue(className, out var known)) return known;
-        string full = typeof(UIBase).Namespace + "." + className;
-        var type = typeof(UIBase).Assembly.GetType(full);
-        if (type is null)
-            foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
-                if ((type = assembly.GetType(full)) is not null) break;
-        if (type is null || !typeof(UIBase).IsAssignableFrom(type)) return null;
-        Found[className] = type;
-        return type;
-    }
-
-    /// <summary>The loaded screen of that class, hidden or shown; null when it is not loaded or not in the build.</summary>
-    public static UIBase? Get(UISystem ui, string className) =>
-        Find(className) is { } type ? GetUIMethod.MakeGenericMethod(type).Invoke(ui, [null]) as UIBase : null;
-
-    /// <summary>Opens the screen of that class as <see cref="UISystem.OpenUI{T}"/> does; false when the class is not in the build.</summary>
-    public static bool Open(UISystem ui, string className, Action<UIBase>? onLoad, Action? onClose)
-    {
-        if (Find(className) is not { } type)
-        {
-            if (Runtime.IsRunning) Runtime.Log.Error($"The screen {className} is not in this build.");
-            return false;
-        }
-        OpenAsMethod.MakeGenericMethod(type).Invoke(null, [ui, onLoad, onClose]);
-        return true;
-    }
-
-    private static void OpenAs<T>(UISystem ui, Action<UIBase>? onLoad, Action? onClose) where T : UIBase =>
-        ui.OpenUI<T>(screen => onLoad?.Invoke(screen), onClose);
-
-    /// <summary>Calls a public instance method by name with these arguments; null when there is none.</summary>
-    public static object? Call(object target, string method, params object[] args)
-    {
-        var types = args.Select(a => a.GetType()).ToArray();
-        var info = target.GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, types);
-        try
-        {
-            return info?.Invoke(target, args);
-        }
-        catch (TargetInvocationException e) when (e.InnerException is not null)
-        {
-            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e.InnerException).Throw();
-            throw;
-        }
     }
 }

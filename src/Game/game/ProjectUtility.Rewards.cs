@@ -134,8 +134,8 @@ public static partial class ProjectUtility
     private static void RefreshPiggyButtons()
     {
         var ui = GameRoot.Instance.UISystem;
-        foreach (var name in new[] { "HUDTotal", "PopupOfficeUpgrade" })
-            if (ScreensByName.Get(ui, name) is { } screen) ScreensByName.Call(screen, "UpdatePiggyValue");
+        ui.GetUI<HUDTotal>()?.UpdatePiggyValue();
+        ui.GetUI<PopupOfficeUpgrade>()?.UpdatePiggyValue();
     }
 
     /// <summary>The level burst flying to the HUD's level counter.</summary>

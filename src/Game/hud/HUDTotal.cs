@@ -10,4 +10,10 @@ public class HUDTotal : UIBase
     /// <summary>Shows the offline-earnings button while the current mode has credited time away.</summary>
     public void UpdateOffline() =>
         OfflineShown = GameRoot.Instance.UserData.CurMode is { OfflineData.TotalOfflineTime: > 0 };
+
+    /// <summary>Refreshes the piggy-bank button.</summary>
+    public void UpdatePiggyValue() { }
+
+    /// <summary>World position of the counter of a currency; the counters come with the HUD.</summary>
+    public System.Numerics.Vector3 GetHUDWorldPos(int currency) => System.Numerics.Vector3.Zero;
 }

@@ -36,7 +36,6 @@ public class ProjectUtilityFixture : RulesFixture
         Screen<PopupToastmessage>(UIBaseType.Popup);
         Screen<PopupOfficeUpgrade>(UIBaseType.Popup);
         Screen<PopupOfficeOpen>(UIBaseType.Popup);
-        Screen<PageShop>(UIBaseType.Page);
         Data.Language = Config.Language.en;
     }
 

@@ -105,7 +105,7 @@ public sealed class ProjectUtilityGotoRoomTests : ProjectUtilityFixture
 
         AssertGlidedTo(1);
         Step(3);
-        Assert.Equal([1], Root.UISystem.GetUI<PopupOfficeUpgrade>()!.SetCalls);
+        Assert.Equal(1, Root.UISystem.GetUI<PopupOfficeUpgrade>()!.OfficeIdx);
         Assert.Equal(1, _callbacks);
         Assert.Null(_camera.OnFoucusEnd); // one shot
     }
@@ -118,7 +118,7 @@ public sealed class ProjectUtilityGotoRoomTests : ProjectUtilityFixture
         Assert.Equal(0, _callbacks);
         AssertGlidedTo(2);
         Step(3);
-        Assert.Equal([2], Root.UISystem.GetUI<PopupOfficeOpen>()!.SetCalls);
+        Assert.Equal(2, Root.UISystem.GetUI<PopupOfficeOpen>()!.OfficeIdx);
         Assert.Null(Root.UISystem.GetUI<PopupToastmessage>());
         Assert.Equal(1, _callbacks);
     }
@@ -133,7 +133,8 @@ public sealed class ProjectUtilityGotoRoomTests : ProjectUtilityFixture
         Root.UISystem.CloseUI<PopupOfficeUpgrade>();
         _camera.FocusOut();
         FinishGlide();
-        Assert.Equal([1], Root.UISystem.GetUI<PopupOfficeUpgrade>()!.SetCalls);
+        Step(3);
+        Assert.False(Root.UISystem.isOpenUI<PopupOfficeUpgrade>());
     }
 
     [Fact]

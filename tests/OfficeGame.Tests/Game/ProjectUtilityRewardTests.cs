@@ -163,17 +163,6 @@ public sealed class ProjectUtilityPlayGoodsEffectTests : ProjectUtilityFixture
     }
 
     [Fact]
-    public void AZeroEndFliesToTheShopsCounterWhileTheShopIsUp()
-    {
-        OpenOffice();
-        Root.UISystem.OpenUI<PageShop>();
-        Step(2);
-        ProjectUtility.PlayGoodsEffect(Vector3.Zero, (int)Config.RewardType.Currency, (int)Config.CurrencyID.Cash, 5);
-        Step(2);
-        Assert.Equal(new Vector3(200, 1200, 0), Assert.Single(Live<FlyEffect>()).EndPos);
-    }
-
-    [Fact]
     public void TheDelayHoldsTheIconAtTheStart()
     {
         OpenOffice();
@@ -216,16 +205,10 @@ public sealed class ProjectUtilityPlayGoodsEffectTests : ProjectUtilityFixture
 public sealed class ProjectUtilityRewardHelperTests : ProjectUtilityFixture
 {
     [Fact]
-    public void OnlyCurrenciesHaveAnEndAndOnlyWhileTheirCounterIsUp()
+    public void WithoutACounterOnScreenAFlightHasNoEnd()
     {
-        Assert.Equal(Vector3.Zero, Root.GetRewardEndPos(1, 2, false)); // no HUD, no shop
-        Root.UISystem.OpenUI<PageShop>();
-        Step(2);
-        Assert.Equal(new Vector3(200, 1200, 0), Root.GetRewardEndPos(1, 2, false));
-        Assert.Equal(new Vector3(100, 1200, 0), Root.GetRewardEndPos(1, 1, true));
+        Assert.Equal(Vector3.Zero, Root.GetRewardEndPos(1, 2, false)); // no HUD
         Assert.Equal(Vector3.Zero, Root.GetRewardEndPos(3, 2, false));
-        Root.UISystem.GetUI<PageShop>()!.SceneObject.SetActive(false);
-        Assert.Equal(Vector3.Zero, Root.GetRewardEndPos(1, 2, false)); // a hidden shop does not count
     }
 
     [Theory]
@@ -263,9 +246,9 @@ public sealed class ProjectUtilityRewardHelperTests : ProjectUtilityFixture
         var screen = Root.UISystem.GetUI<PopupOfficeUpgrade>()!;
         ProjectUtility.PiggyGetEffect(Vector3.Zero, Vector3.One);
         StepSeconds(0.5f);
-        Assert.Equal(0, screen.PiggyRefreshes);
+        Assert.Equal(0, screen.PiggyRefreshCount);
         StepSeconds(0.5f);
-        Assert.Equal(1, screen.PiggyRefreshes);
+        Assert.Equal(1, screen.PiggyRefreshCount);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Numerics;
 using OfficeGame.Engine;
 using R3;
 
@@ -19,6 +20,11 @@ public class Room : Behaviour
         public List<OfficeItem> Items = new();
     }
 
+    public const float OPEN_EFFECT_TIME = 3f;
+    // The tap glides the camera a little below the room, so the popup leaves it in view.
+    public const float FOCUS_DROP = 3f;
+    public const float FOCUS_ZOOM_IN = 5f;
+
     public List<RoomItemGroup> ItemGroups = new();
     public SceneObject? LockObj;
     public SceneObject? UnLockObj;
@@ -36,37 +42,372 @@ public class Room : Behaviour
     protected readonly CompositeDisposable openDisposables = new();
     public bool isLevelUpTutorialTarget { get; protected set; }
 
-    public virtual void Init(int office) { }
+    /// <summary>The room type of the room's stage row; 0 before set-up.</summary>
+    public int RoomType { get; protected set; }
 
-    protected virtual void SetOpend(bool value) { }
+    private IDisposable? companyWatch;
+    private bool openRoomUILoading;
 
-    public virtual void OnClickOffice() { }
+    protected static GameRoot Root => GameRoot.Instance;
 
-    public virtual void EndRepairing() { }
+    /// <summary>The player's record of this room on the current stage, or null.</summary>
+    public OfficeData? Data =>
+        Root.UserData.CurMode?.StageData is { } stage && stage.Offices.TryGetValue(OfficeIdx, out var data) ? data : null;
 
-    public void WaitRepairing() { }
+    private static StageOfficeData? Row(int office)
+    {
+        var stage = Root.UserData.CurMode?.StageData;
+        return stage is null ? null : Tables.Instance?.GetTable<StageOffice>()?.GetData((stage.StageIdx, office));
+    }
 
-    public void StartRepairing() { }
+    /// <summary>The room of an office on the running stage, or null between scenes.</summary>
+    public static Room? Find(int office)
+    {
+        var stage = Root.InGameSystem.OfficeStage;
+        if (stage is null) return null;
+        if (stage.GetOfficeRoom(office) is { } room) return room;
+        // Until the stage answers lookups itself, walk its room lists.
+        IEnumerable<Room?> all = stage.Offices.Cast<Room?>()
+            .Concat(stage.RestRooms).Concat(stage.MeetingRooms).Concat(stage.LoungeRooms)
+            .Append(stage.TechnicalRoom).Append(stage.PowerRoom).Append(stage.CeoRoom)
+            .Append(stage.RecreationRoom).Append(stage.GymRoom);
+        return all.FirstOrDefault(r => r is not null && !r.IsDestroyed && r.OfficeIdx == office);
+    }
 
-    public void ResetRepairing() { }
+    // ---- set-up ----
 
-    public void UpdateStatus() { }
+    public virtual void Init(int office)
+    {
+        OfficeIdx = office;
+        var row = Row(office);
+        var data = Data;
+        OfficeFloor = row?.floor ?? 0;
+        RoomType = row?.type ?? 0;
+
+        if (row is not null) SetUpItems(office, row);
+
+        OpenEffect?.SetActive(false);
+        SetOpend(data?.IsOpen.Value ?? false);
+        LoadOpenRoomUI();
+        SubscribeOpen();
+        if (RoomType is (int)Config.OfficeType.TechnicalRoom or (int)Config.OfficeType.CeoRoom)
+            CurRoomStatus = RoomStatus.None;
+        else
+        {
+            LoadRoomUI();
+            SubscribeRoomStatus();
+        }
+    }
+
+    private void SetUpItems(int office, StageOfficeData row)
+    {
+        var infos = Tables.Instance?.GetTable<OfficeItemInfo>();
+        int type = row.type * 100 + 1;
+        for (int p = 0; p < row.items.Count; p++, type++)
+        {
+            int count = row.items[p];
+            if (count < 1) continue;
+            if (p >= ItemGroups.Count)
+            {
+                Runtime.Log.Warning($"Room {office}: no item group {p} for item type {type}");
+                continue;
+            }
+            var group = ItemGroups[p];
+            group.Type = type;
+            group.UseSeat = (infos?.GetData((type, 1))?.get_seat ?? 0) > 0;
+            // The engineers read their bench themselves.
+            if (type == Config.ENGINEER_ITEM_IDX) continue;
+            for (int k = 1; k <= count && k <= group.Items.Count; k++)
+            {
+                Runtime.Log.Info($"{office}/{p}/{k - 1}");
+                group.Items[k - 1].Init(office, type, k);
+            }
+        }
+    }
+
+    // ---- opening ----
+
+    private void SubscribeOpen()
+    {
+        openDisposables.Clear();
+        if (Data is not { } data) return;
+        // Only the first true counts: rooms never close again during play.
+        openDisposables.Add(data.IsOpen.Where(v => v).Take(1).Subscribe(_ => SetOpend(true)));
+    }
+
+    protected virtual void SetOpend(bool value)
+    {
+        if (value && !IsOpened && OpenEffect is { } effect)
+        {
+            effect.SetActive(true);
+            Root.WaitTimeAndCallback(OPEN_EFFECT_TIME, () =>
+            {
+                if (!effect.IsDestroyed) effect.SetActive(false);
+            });
+        }
+        IsOpened = value;
+        SubscribeRoomStatus();
+        LockObj?.SetActive(!IsOpened);
+        UnLockObj?.SetActive(IsOpened);
+    }
+
+    // ---- status watches ----
+
+    private void SubscribeRoomStatus()
+    {
+        if (!IsOpened || RoomType == (int)Config.OfficeType.CeoRoom) return;
+        if (Data is not { } data) return;
+        companyWatch?.Dispose();
+        companyWatch = data.CompanyIdx.Subscribe(OnCompanyChanged);
+        UpdateStatus();
+    }
+
+    private void OnCompanyChanged(int company)
+    {
+        disposables.Clear();
+        if (Data is not { } data) return;
+        if (company <= 0 && RoomType == (int)Config.OfficeType.Office)
+        {
+            if (CountDesks(data) >= (Row(OfficeIdx)?.need_desk ?? 0))
+            {
+                UpdateStatus();
+                return;
+            }
+            disposables.Add(data.Items.ObserveAdd().Subscribe(e =>
+            {
+                UpdateStatus();
+                disposables.Add(e.Value.LevelProperty.Subscribe(_ => UpdateStatus()));
+            }));
+            foreach (var item in data.Items)
+                disposables.Add(item.LevelProperty.Subscribe(_ => UpdateStatus()));
+            return;
+        }
+
+        disposables.Add(data.inRepair.Subscribe(_ => UpdateStatus()));
+        disposables.Add(data.inMaintenance.Subscribe(_ => UpdateStatus()));
+        if (company <= 0) return;
+
+        if (Root.UserData.CurMode?.StageData.Companies.Find(c => c.Idx == company) is { } record)
+        {
+            disposables.Add(record.ExpProperty.Subscribe(_ => UpdateStatus()));
+            disposables.Add(record.LevelProperty.Subscribe(_ => UpdateStatus()));
+        }
+        disposables.Add(data.CompanyRemainTime.Subscribe(remain =>
+        {
+            if (remain < 0) Root.AdSupplySystem.CheckMaxLevelCompany();
+            UpdateStatus();
+        }));
+    }
+
+    private static int CountDesks(OfficeData data) =>
+        data.Items.Count(i => i.Type == Config.DESK_IDX && i.LevelProperty.Value > 0);
+
+    // ---- status ----
+
+    public void UpdateStatus()
+    {
+        if (!IsOpened || isLevelUpTutorialTarget) return;
+        LockObj?.SetActive(false);
+        if (CurRoomStatus is RoomStatus.BookRepairing or RoomStatus.Repairing)
+        {
+            LockObj?.SetActive(true);
+            return;
+        }
+        if (Data is not { } data) return;
+
+        int company = data.CompanyIdx.Value;
+        var before = CurRoomStatus;
+        bool seen = Root.UserData.GetRecordValue(Config.RecordKeys.NewRoom, OfficeIdx) > 0;
+
+        if (company <= 0 && RoomType == (int)Config.OfficeType.Office)
+        {
+            // Without a tenant an office only tells whether it is ready for one.
+            CurRoomStatus = CountDesks(data) >= (Row(OfficeIdx)?.need_desk ?? 0) ? RoomStatus.NewCompany
+                : seen ? RoomStatus.None : RoomStatus.NewRoom;
+        }
+        else
+        {
+            if (company <= 0)
+            {
+                bool mayBeNew = !seen && RoomType != (int)Config.OfficeType.CeoRoom && RoomType != (int)Config.OfficeType.EletricPowerRoom;
+                CurRoomStatus = mayBeNew ? RoomStatus.NewRoom
+                    : data.inRepair.Value ? RoomStatus.Repair
+                    : data.inMaintenance.Value ? RoomStatus.Maintenance
+                    : RoomStatus.None;
+            }
+            else
+            {
+                var record = Root.UserData.CurMode?.StageData.Companies.Find(c => c.Idx == company);
+                CurRoomStatus = data.inRepair.Value ? RoomStatus.Repair
+                    : data.inMaintenance.Value ? RoomStatus.Maintenance
+                    : record is not null && record.IsEnableLevelUp() ? RoomStatus.LvUp
+                    : data.CompanyRemainTime.Value > 0 ? RoomStatus.None
+                    : RoomStatus.EndCompany;
+            }
+
+            if (CurRoomStatus is RoomStatus.Repair or RoomStatus.Maintenance) LockObj?.SetActive(true);
+            if (CurRoomStatus == RoomStatus.Repair && before != RoomStatus.Repair) ShowBadEvaluation();
+        }
+
+        roomUI?.UpdateStatus(CurRoomStatus);
+    }
+
+    private void ShowBadEvaluation()
+    {
+        if (Root.InGameSystem.GetInGame<InGameOffice>() is not { } office) return;
+        // Every instance, filtered here: the office's own lookup keeps the same ones (not in Workoff).
+        foreach (var employee in office.GetEmployees(-1).ToList())
+            if (employee.OfficeIdx == OfficeIdx && employee.IsState(Worker.E_State.Work))
+                employee.SetEvaluation(false);
+    }
 
     public bool IsState(RoomStatus status) => CurRoomStatus == status;
 
-    public void UpdateRoomUI() { }
+    // ---- repair booking ----
 
-    public void AddUITutorialRegister(TutorialIdent ident) { }
+    public void WaitRepairing()
+    {
+        BeforeRoomStatus = CurRoomStatus;
+        CurRoomStatus = RoomStatus.BookRepairing;
+        roomUI?.UpdateStatus(CurRoomStatus);
+    }
 
-    public void ShowItemPreview(int type, int idx, bool value) { }
+    public void StartRepairing()
+    {
+        CurRoomStatus = RoomStatus.Repairing;
+        roomUI?.UpdateStatus(CurRoomStatus);
+    }
 
-    public Transform? GetItemTrans(int type, int idx) => null;
+    public virtual void EndRepairing()
+    {
+        if (BeforeRoomStatus == RoomStatus.Maintenance) Root.ElectricWorkSystem.MaintenanceComplete(OfficeIdx);
+        else Root.ElectricWorkSystem.RepairComplete(OfficeIdx);
+        CurRoomStatus = RoomStatus.None;
+        UpdateStatus();
+    }
+
+    public void ResetRepairing()
+    {
+        BeforeRoomStatus = RoomStatus.None;
+        CurRoomStatus = RoomStatus.None;
+        UpdateStatus();
+        roomUI?.UpdateStatus(CurRoomStatus);
+    }
+
+    // ---- widgets ----
+
+    private Transform WidgetAnchor => LockUITrans ?? Transform;
+
+    private void LoadRoomUI()
+    {
+        Root.UISystem.LoadFloatingUI<InGameRoomUI>(ui =>
+        {
+            if (IsDestroyed)
+            {
+                SceneObject.Destroy(ui.SceneObject);
+                return;
+            }
+            roomUI = ui;
+            ui.Init(WidgetAnchor, GameType.Main);
+            ui.OfficeIdx = OfficeIdx;
+            ui.Owner = this;
+            ui.floor = OfficeFloor;
+            ui.UpdateStatus(CurRoomStatus);
+        }, false, 1f);
+    }
+
+    private void LoadOpenRoomUI()
+    {
+        if (IsOpened || openRoomUI is not null || openRoomUILoading) return;
+        openRoomUILoading = true;
+        Root.UISystem.LoadFloatingUI<InGameOpenRoom>(ui =>
+        {
+            openRoomUILoading = false;
+            if (IsDestroyed)
+            {
+                SceneObject.Destroy(ui.SceneObject);
+                return;
+            }
+            openRoomUI = ui;
+            ui.Init(WidgetAnchor, GameType.Main);
+            ui.floor = OfficeFloor;
+            ui.SetOffice(OfficeIdx);
+            if (Root.UserData.CurMode?.StageData.StageIdx == 1 && RoomType == (int)Config.OfficeType.TechnicalRoom && ui.TutorialObj is { } target)
+                target.AddComponent<TutorialRegister>().AddData(TutorialIdent.TutoMaintenance_EngineerOpenUI);
+        }, false, 1f);
+    }
+
+    public void UpdateRoomUI() => openRoomUI?.SetOffice(OfficeIdx);
+
+    public void AddUITutorialRegister(TutorialIdent ident)
+    {
+        if (roomUI?.TutorialObj is { } target) target.AddComponent<TutorialRegister>().AddData(ident);
+        if (ident == TutorialIdent.TutoLevelUp_RoomUI) isLevelUpTutorialTarget = true;
+    }
+
+    // ---- items ----
+
+    private OfficeItem? ItemAt(int type, int idx)
+    {
+        var group = ItemGroups.Find(g => g.Type == type);
+        return group is not null && idx >= 1 && idx <= group.Items.Count ? group.Items[idx - 1] : null;
+    }
+
+    public void ShowItemPreview(int type, int idx, bool value) => ItemAt(type, idx)?.ShowPreview(value);
+
+    public Transform? GetItemTrans(int type, int idx) => ItemAt(type, idx)?.Transform;
+
+    // ---- tap ----
+
+    public virtual void OnClickOffice()
+    {
+        if (!IsOpened) return;
+        var mode = Root.InGameSystem.CurInGame;
+        // The mode's camera carries the pan-and-zoom controller on its object.
+        var pan = mode?.IngameCamera?.SceneObject.GetComponent<PanAndZoom>();
+        if (pan is not null)
+            pan.FocusPosition(Transform.Position - new Vector3(0, FOCUS_DROP, 0), pan.zoomOutSize - FOCUS_ZOOM_IN, true);
+
+        int office = OfficeIdx;
+        Root.UISystem.OpenUI<PopupOfficeUpgrade>(popup => popup.Set(office), null, true, -1);
+
+        var sounds = SoundPlayer.Instance;
+        sounds?.SpacePlaySound("effect_office_enter", Transform);
+        if (TypeSound(RoomType) is { } key) sounds?.PlaySound(key);
+    }
+
+    public static string? TypeSound(int roomType) => roomType switch
+    {
+        1 => "effect_office_typing",
+        2 => "effect_washroom",
+        3 => "effect_meeting_room",
+        4 => "effect_technical_room",
+        5 => "effect_ceo_room",
+        6 => "effect_power_room",
+        7 => "effect_lounge",
+        8 => "effect_recreation_room",
+        9 => "effect_fitness_room",
+        _ => null,
+    };
+
+    protected override void OnDestroy()
+    {
+        companyWatch?.Dispose();
+        companyWatch = null;
+        disposables.Clear();
+        openDisposables.Clear();
+        base.OnDestroy();
+    }
 }
 
 public class OfficeRoom : Room
 {
     /// <summary>The desk seats; seat n is entry n − 1.</summary>
     public List<Transform> CharTrans = new();
+
+    public override void Init(int office) => base.Init(office);
+
+    public override void OnClickOffice() => base.OnClickOffice();
 
     public Transform? GetSeat(int seat) => seat >= 1 && seat <= CharTrans.Count ? CharTrans[seat - 1] : null;
 }
@@ -75,6 +416,17 @@ public class TechnicalRoom : Room
 {
     /// <summary>The engineers' seats; seat n is entry n − 1.</summary>
     public List<Transform> CharTrans = new();
+
+    /// <summary>The maintenance tutorial's scenario key.</summary>
+    public const int TUTO_MAINTENANCE = 5;
+
+    // Opening the technical room makes the maintenance tutorial pointless.
+    protected override void SetOpend(bool value)
+    {
+        base.SetOpend(value);
+        var tutorials = Root.TutorialSystem;
+        if (value && !tutorials.IsClearTuto(TUTO_MAINTENANCE)) tutorials.TutoClear(TUTO_MAINTENANCE);
+    }
 }
 
 public class CeoRoom : Room
@@ -93,6 +445,13 @@ public class WaitingRoom : Room
     public virtual void ResetInUseItem() { }
 
     public virtual bool isInUse() => false;
+
+    // A repaired room takes its queue again.
+    public override void EndRepairing()
+    {
+        base.EndRepairing();
+        CallNextEmployee();
+    }
 }
 
 public class RestRoom : WaitingRoom { }

@@ -1,0 +1,213 @@
+using System.Numerics;
+using OfficeGame.Engine;
+using OfficeGame.Engine.UI;
+using P = Varnel.LookContent.Palette;
+
+namespace Varnel;
+
+/// <summary>
+/// Object templates of the office widgets, built in code and sized for the 720×1280 screen canvas,
+/// and of the office popups they open until those screens have their own layouts.
+/// </summary>
+public static class OfficeWidgetTemplates
+{
+    public const float BADGE_SIZE = 92f;
+    public const float BADGE_LIFT = 70f;
+
+    public static void Register(AssetCatalog catalog)
+    {
+        catalog.RegisterTemplate(FloatPath<InGameRoomUI>(), BuildRoomUI);
+        catalog.RegisterTemplate(FloatPath<InGameOpenRoom>(), BuildOpenRoom);
+        catalog.RegisterTemplate(FloatPath<InGameCompanyNameUI>(), BuildCompanyName);
+        catalog.RegisterTemplate(FloatPath<InGameArrow>(), BuildArrow);
+        PopupOfficeUpgrade.Register(catalog);
+        PopupOfficeOpen.Register(catalog);
+    }
+
+    public static string FloatPath<T>() =>
+        typeof(T).GetCustomAttributes(typeof(FloatUIPathAttribute), true).OfType<FloatUIPathAttribute>().First().Path;
+
+    // An atlas sprite when the atlases are in, else the painted stand-in.
+    private static Sprite CommonOr(string atlasName, string painted) =>
+        Config.Instance?.GetCommonImg(atlasName) ?? BadgeMarks.Get(painted);
+
+    public static SceneObject BuildRoomUI()
+    {
+        var root = new SceneObject(nameof(InGameRoomUI));
+        root.SetActive(false);
+        var ui = root.AddComponent<InGameRoomUI>();
+
+        var badge = Child(root, "Badge");
+        badge.Transform.LocalPosition = new Vector3(0, BADGE_LIFT, 0);
+        var hit = badge.AddComponent<Image>();
+        hit.Color = new Rgba(255, 255, 255, 0);
+        hit.RectTransform.SizeDelta = new Vector2(BADGE_SIZE, BADGE_SIZE);
+        ui.Btn = badge.AddComponent<Button>();
+        ui.Btn.OnClick.AddListener(ui.OnClick);
+        ui.TutorialObj = badge;
+
+        ui.LevelUpObj = Mark(badge, "LevelUp", BadgeMarks.LevelUp);
+        ui.EndCompanyObj = Mark(badge, "EndCompany", BadgeMarks.EndCompany);
+        ui.NewCompanyObj = Mark(badge, "NewCompany", BadgeMarks.NewCompany);
+        ui.MaintenanceObj = Mark(badge, "Maintenance", BadgeMarks.Maintenance);
+        ui.RepairObj = Mark(badge, "Repair", BadgeMarks.Repair);
+        ui.WorkingObj = Mark(badge, "Working", BadgeMarks.Working);
+        ui.NewRoomObj = Mark(badge, "NewRoom", BadgeMarks.NewRoom);
+        var pill = Child(ui.NewRoomObj, "Pill").AddComponent<Image>();
+        pill.Sprite = Config.Instance?.GetCommonImg("Common_Badge_New");
+        pill.Color = pill.Sprite is null ? new Rgba(255, 255, 255, 0) : Rgba.White;
+        pill.Type = ImageType.Sliced;
+        pill.RaycastTarget = false;
+        pill.RectTransform.SizeDelta = new Vector2(72, 34);
+        Label(pill.SceneObject, "New", "NEW", 26, P.Paper).RectTransform.Stretch();
+        return root;
+    }
+
+    public static SceneObject BuildOpenRoom()
+    {
+        var root = new SceneObject(nameof(InGameOpenRoom));
+        root.SetActive(false);
+        var ui = root.AddComponent<InGameOpenRoom>();
+
+        var sign = Child(root, "Sign");
+        sign.Transform.LocalPosition = new Vector3(0, BADGE_LIFT, 0);
+        var plate = sign.AddComponent<Image>();
+        plate.Sprite = Config.Instance?.GetCommonImg("Common_Panel_Row");
+        plate.Type = ImageType.Sliced;
+        plate.Color = plate.Sprite is null ? P.Navy.WithAlpha(0.85f) : Rgba.White;
+        plate.RaycastTarget = false;
+        plate.RectTransform.SizeDelta = new Vector2(200, 84);
+        ui.TutorialObj = sign;
+
+        // Locked: the lock and the level the room is built from.
+        var locked = Child(sign, "Lock");
+        RectTransform.Of(locked).Stretch();
+        ui.LockObj = locked;
+        var lockIcon = Child(locked, "Icon").AddComponent<Image>();
+        lockIcon.Sprite = CommonOr("Common_Icon_Lock", BadgeMarks.Lock);
+        lockIcon.RaycastTarget = false;
+        Place(lockIcon.RectTransform, new Vector2(-50, 0), new Vector2(64, 64));
+        var lv = Label(locked, "Lv", "Lv.", 28, P.Paper);
+        Place(lv.RectTransform, new Vector2(14, 0), new Vector2(52, 40));
+        ui.NeedLevelText = Label(locked, "NeedLevel", "", 34, P.Gold);
+        Place(ui.NeedLevelText.RectTransform, new Vector2(60, 0), new Vector2(60, 44));
+
+        // Level bar: the player's level against the build level.
+        var need = Child(sign, "NeedLevel");
+        RectTransform.Of(need).Stretch();
+        ui.NeedLevelObj = need;
+        var bar = Child(need, "Bar").AddComponent<Image>();
+        bar.Sprite = Config.Instance?.GetCommonImg("Common_Progress_Bg");
+        bar.Type = ImageType.Sliced;
+        bar.Color = bar.Sprite is null ? P.NavyDeep : Rgba.White;
+        bar.RaycastTarget = false;
+        Place(bar.RectTransform, new Vector2(0, -14), new Vector2(170, 26));
+        ui.NeedLevelProgress = Child(bar.SceneObject, "Fill").AddComponent<Image>();
+        ui.NeedLevelProgress.Sprite = Config.Instance?.GetCommonImg("Common_Progress_Gauge");
+        ui.NeedLevelProgress.Color = ui.NeedLevelProgress.Sprite is null ? P.Mint : Rgba.White;
+        ui.NeedLevelProgress.Type = ImageType.Filled;
+        ui.NeedLevelProgress.FillMethod = FillMethod.Horizontal;
+        ui.NeedLevelProgress.RaycastTarget = false;
+        ui.NeedLevelProgress.RectTransform.Stretch(3);
+        ui.NeedLevelProgressText = Label(need, "Progress", "", 26, P.Paper);
+        Place(ui.NeedLevelProgressText.RectTransform, new Vector2(0, 18), new Vector2(180, 34));
+
+        // Open: the button to the build popup.
+        var open = Child(sign, "Open");
+        RectTransform.Of(open).Stretch();
+        ui.OpenObj = open;
+        var openImage = Child(open, "OpenBtn").AddComponent<Image>();
+        openImage.Sprite = Config.Instance?.GetCommonImg("Common_Btn_Green");
+        openImage.Type = ImageType.Sliced;
+        openImage.Color = openImage.Sprite is null ? P.Mint : Rgba.White;
+        Place(openImage.RectTransform, Vector2.Zero, new Vector2(176, 68));
+        Label(openImage.SceneObject, "Label", "OPEN", 32, P.Paper).RectTransform.Stretch();
+        ui.OpenBtn = openImage.SceneObject.AddComponent<Button>();
+        ui.OpenBtn.OnClick.AddListener(ui.OnClickOpen);
+
+        // Building: the time left, tappable to finish early.
+        var time = Child(sign, "Time");
+        RectTransform.Of(time).Stretch();
+        ui.TimeObj = time;
+        var timeHit = time.AddComponent<Image>();
+        timeHit.Color = new Rgba(255, 255, 255, 0);
+        var clock = Child(time, "Icon").AddComponent<Image>();
+        clock.Sprite = Config.Instance?.GetCommonImg("Common_Icon_Time") ?? BadgeMarks.Get(BadgeMarks.Working);
+        clock.RaycastTarget = false;
+        Place(clock.RectTransform, new Vector2(-66, 0), new Vector2(52, 52));
+        ui.RemainTimeText = Label(time, "Remain", "", 30, P.Paper);
+        Place(ui.RemainTimeText.RectTransform, new Vector2(22, 0), new Vector2(140, 44));
+        ui.SkipTimeBtn = time.AddComponent<Button>();
+        ui.SkipTimeBtn.OnClick.AddListener(ui.OnClickSkipTime);
+        return root;
+    }
+
+    public static SceneObject BuildCompanyName()
+    {
+        var root = new SceneObject(nameof(InGameCompanyNameUI));
+        root.SetActive(false);
+        var ui = root.AddComponent<InGameCompanyNameUI>();
+        var plate = Child(root, "Plate").AddComponent<Image>();
+        plate.Color = P.Navy.WithAlpha(0.9f);
+        plate.RaycastTarget = false;
+        plate.RectTransform.SizeDelta = new Vector2(320, 64);
+        var trim = Child(plate.SceneObject, "Trim").AddComponent<Image>();
+        trim.Color = P.Gold;
+        trim.RaycastTarget = false;
+        Place(trim.RectTransform, new Vector2(0, -28), new Vector2(320, 6));
+        ui.CompanyName = Label(plate.SceneObject, "CompanyName", "", 32, P.Paper);
+        ui.CompanyName.RectTransform.Stretch(6);
+        root.SetActive(true);
+        return root;
+    }
+
+    public static SceneObject BuildArrow()
+    {
+        var root = new SceneObject(nameof(InGameArrow));
+        root.SetActive(false);
+        var ui = root.AddComponent<InGameArrow>();
+        var arrow = Child(root, "Arrow").AddComponent<Image>();
+        arrow.Sprite = BadgeMarks.Get(BadgeMarks.GuideArrow);
+        arrow.RaycastTarget = false;
+        arrow.RectTransform.SizeDelta = new Vector2(64, 64);
+        arrow.Transform.LocalPosition = new Vector3(0, ui.restHeight, 0);
+        ui.ArrowRect = arrow.RectTransform;
+        return root;
+    }
+
+    private static SceneObject Mark(SceneObject parent, string name, string sprite)
+    {
+        var image = Child(parent, name).AddComponent<Image>();
+        image.Sprite = BadgeMarks.Get(sprite);
+        image.RaycastTarget = false;
+        image.RectTransform.Stretch();
+        image.SceneObject.SetActive(false);
+        return image.SceneObject;
+    }
+
+    private static void Place(RectTransform rt, Vector2 at, Vector2 size)
+    {
+        rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+        rt.SizeDelta = size;
+        rt.AnchoredPosition = at;
+    }
+
+    internal static SceneObject Child(SceneObject parent, string name)
+    {
+        var obj = new SceneObject(name, parent);
+        RectTransform.Of(obj);
+        return obj;
+    }
+
+    internal static Text Label(SceneObject parent, string name, string value, float size, Rgba colour)
+    {
+        var text = Child(parent, name).AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = size;
+        text.Color = colour;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.RaycastTarget = false;
+        return text;
+    }
+}

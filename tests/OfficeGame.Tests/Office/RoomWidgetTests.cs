@@ -1,0 +1,177 @@
+using System.Numerics;
+using OfficeGame.Engine;
+using Varnel;
+using Xunit;
+using Status = Varnel.Room.RoomStatus;
+using Sign = Varnel.InGameOpenRoom.SignState;
+
+namespace OfficeGame.Tests.Office;
+
+public class RoomWidgetTests : RoomFixture
+{
+    private InGameRoomUI Badge()
+    {
+        Seen(Rest);
+        Room(Rest);
+        return SetUp<RestRoom>(Rest, 2).roomUI!;
+    }
+
+    [Theory]
+    [InlineData(Status.LvUp, "LevelUp")]
+    [InlineData(Status.EndCompany, "EndCompany")]
+    [InlineData(Status.NewCompany, "NewCompany")]
+    [InlineData(Status.Repair, "Repair")]
+    [InlineData(Status.Maintenance, "Maintenance")]
+    [InlineData(Status.NewRoom, "NewRoom")]
+    [InlineData(Status.BookRepairing, "Working")]
+    [InlineData(Status.Repairing, "Working")]
+    public void The_badge_shows_exactly_the_mark_of_its_status(Status status, string mark)
+    {
+        var badge = Badge();
+        badge.UpdateStatus(status);
+        Assert.True(badge.SceneObject.ActiveSelf);
+        var marks = badge.Btn!.SceneObject.Children.Where(c => c.ActiveSelf).Select(c => c.Name);
+        Assert.Equal([mark], marks);
+
+        badge.UpdateStatus(Status.None);
+        Assert.False(badge.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_badge_knows_its_room_and_floor_and_leaves_the_view_on_another_floor()
+    {
+        var badge = Badge();
+        Assert.Equal(Rest, badge.OfficeIdx);
+        Assert.Equal(1, badge.floor);
+        badge.UpdateStatus(Status.Repair);
+        Host.Step();
+        Assert.NotEqual(OfficeFloatingUI.OutOfView, badge.Transform.Position);
+
+        Stage.CurFloor = 2;
+        Host.Step();
+        Assert.Equal(OfficeFloatingUI.OutOfView, badge.Transform.Position);
+        Stage.CurFloor = 1;
+        Host.Step();
+        var expected = Camera.WorldToScreenPoint(badge.Target!.Position);
+        Assert.Equal(new Vector3(expected, 0), badge.Transform.Position);
+    }
+
+    [Fact]
+    public void Tapping_a_new_room_badge_opens_its_office_screen()
+    {
+        Room(Rest);
+        var badge = SetUp<RestRoom>(Rest, 2).roomUI!;
+        Assert.Equal(Status.NewRoom, badge.Status);
+        badge.OnClick();
+        Host.Step(3);
+        Assert.Equal(Rest, Root.UISystem.GetUI<PopupOfficeUpgrade>()?.OfficeIdx);
+        Assert.Equal(Status.None, badge.Status);
+    }
+
+    [Fact]
+    public void Tapping_a_working_badge_does_nothing_but_tapping_level_up_levels_the_tenant()
+    {
+        Seen(Office);
+        var company = Let(Office, Tenant, level: 1);
+        company.ExpProperty.Value = 100;
+        var room = SetUp<OfficeRoom>(Office, 3, 1);
+        room.WaitRepairing();
+        room.roomUI!.OnClick();
+        Host.Step(3);
+        Assert.Equal(1, company.Level);
+        Assert.Null(Root.UISystem.GetUI<PopupOfficeUpgrade>());
+
+        room.ResetRepairing();
+        Assert.Equal(Status.LvUp, room.roomUI.Status);
+        room.roomUI.OnClick();
+        Assert.Equal(2, company.Level);
+    }
+
+    [Fact]
+    public void The_closed_sign_shows_lock_level_bar_or_open_button_and_follows_changes()
+    {
+        var needed = Room(Office);
+        needed.IsOpen.Value = false;
+        Room(2).IsOpen.Value = false;
+        Root.UserData.Level.Value = 7;
+        var room = SetUp<OfficeRoom>(2, 1);
+        var sign = room.openRoomUI!;
+        Assert.Equal(Sign.Locked, sign.State);
+        Assert.True(sign.LockObj!.ActiveSelf);
+        Assert.Equal("5", sign.NeedLevelText!.Value);
+
+        Root.UserData.Level.Value = 3;
+        needed.IsOpen.Value = true;
+        Assert.Equal(Sign.NeedLevel, sign.State);
+        Assert.Equal("3/5", sign.NeedLevelProgressText!.Value);
+        Assert.Equal(0.6f, sign.NeedLevelProgress!.FillAmount, 3);
+
+        Root.UserData.Level.Value = 5;
+        Assert.Equal(Sign.Open, sign.State);
+        Assert.True(sign.OpenObj!.ActiveSelf);
+        Assert.False(sign.NeedLevelObj!.ActiveSelf);
+
+        StageRecord.Offices[2].IsOpen.Value = true;
+        Assert.Equal(Sign.Hidden, sign.State);
+        Assert.False(sign.SceneObject.ActiveSelf);
+        Assert.True(room.IsOpened);
+    }
+
+    [Fact]
+    public void A_sign_during_a_build_counts_down_and_goes_when_the_time_is_up()
+    {
+        var data = Room(2);
+        data.IsOpen.Value = false;
+        data.OpenCompleteTime = TimeSystem.GetCurTime().AddSeconds(61);
+        data.OpenRemainTime.Value = 61;
+        var sign = SetUp<OfficeRoom>(2, 1).openRoomUI!;
+        Assert.Equal(Sign.Building, sign.State);
+        Assert.Equal("00:01:01", sign.RemainTimeText!.Value);
+        data.OpenRemainTime.Value = 0;
+        Assert.Equal("00:00:00", sign.RemainTimeText.Value);
+        data.OpenRemainTime.Value = -1;
+        Assert.Equal(Sign.Hidden, sign.State);
+    }
+
+    [Fact]
+    public void An_open_room_gets_no_sign_and_the_closed_technical_room_sign_is_a_tutorial_target()
+    {
+        Room(Rest);
+        Assert.Null(SetUp<RestRoom>(Rest, 2).openRoomUI);
+
+        Room(Tech).IsOpen.Value = false;
+        var tech = SetUp<TechnicalRoom>(Tech, 1, 0, 0, 1);
+        Assert.Same(tech.openRoomUI!.TutorialObj, Root.TutorialSystem.GetRegister(TutorialIdent.TutoMaintenance_EngineerOpenUI));
+        Assert.Equal(2, tech.openRoomUI.floor);
+        Assert.DoesNotContain("5", Root.UserData.Tutorial);
+    }
+
+    [Fact]
+    public void The_company_sign_shows_the_players_company_name()
+    {
+        Root.UserData.CeoData.CompanyName = "Lantern Works";
+        InGameCompanyNameUI? sign = null;
+        Root.UISystem.LoadFloatingUI<InGameCompanyNameUI>(w => sign = w);
+        Host.Step();
+        sign!.UpdateName();
+        Assert.Equal("Lantern Works", sign.CompanyName!.Value);
+    }
+
+    [Fact]
+    public void The_guide_arrow_bobs_over_its_target()
+    {
+        InGameArrow? arrow = null;
+        Root.UISystem.LoadFloatingUI<InGameArrow>(w => arrow = w);
+        Host.Step();
+        arrow!.Init(new SceneObject("Target").Transform, GameType.Main);
+        arrow.SceneObject.SetActive(true);
+        var heights = new HashSet<float>();
+        for (int i = 0; i < 12; i++)
+        {
+            Host.Step(1, 0.05f);
+            heights.Add(arrow.ArrowRect!.Transform.LocalPosition.Y);
+        }
+        Assert.True(heights.Count > 3);
+        Assert.All(heights, h => Assert.InRange(h, arrow.restHeight, arrow.restHeight + arrow.bounceHeight));
+    }
+}
