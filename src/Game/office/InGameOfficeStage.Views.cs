@@ -13,6 +13,9 @@ public partial class InGameOfficeStage
 {
     public const float DAY_FILTER_TWEEN_SECONDS = 2f;
     public const float PLANT_FOCUS_ZOOM_IN = 3f;
+    public const float PLANT_EFFECT_DELAY = 0.1f;
+    /// <summary>Seconds from the start of a plant show to the screens coming back.</summary>
+    public const float PLANT_FOCUS_SECONDS = 2.1f;
 
     private readonly CompositeDisposable dayWatch = new();
     private Tween? dayFilterTween;
@@ -183,11 +186,10 @@ public partial class InGameOfficeStage
         if (group is not null) group.Alpha = 0f;
 
         var at = plant.Transform.Position;
+        // Callbacks at fixed times: an end callback after two summed intervals can miss the sequence's end.
         Tweens.Sequence()
-            .AppendInterval(0.1f)
-            .AppendCallback(() => Root.EffectSystem.MultiPlay<MaxPlantEffect>(at))
-            .AppendInterval(2f)
-            .AppendCallback(() =>
+            .InsertCallback(PLANT_EFFECT_DELAY, () => Root.EffectSystem.MultiPlay<MaxPlantEffect>(at))
+            .InsertCallback(PLANT_FOCUS_SECONDS, () =>
             {
                 if (group is not null && group) group.Alpha = 1f;
                 if (control is not null && control)

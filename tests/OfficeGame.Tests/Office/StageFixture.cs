@@ -187,6 +187,7 @@ public class StageFixture : RulesFixture
         assets.RegisterTemplate("UI/InGame/CompanyNameUI", () => Widget<InGameCompanyNameUI>());
         assets.RegisterTemplate("UI/InGame/Arrow", () => Widget<InGameArrow>());
         PlainScreen.RegisterStartupScreens(assets);
+        EffectTemplates.Register(assets);
 
         // A chosen CEO and the opening tutorials behind us: the popup queue at the end of the set-up has nothing to show.
         Data.CeoData.CeoIdx = 1;

@@ -50,6 +50,7 @@ public sealed class StageSetupTests : StageFixture
         Assert.Null(Secretary); // stage 1
         Assert.Equal(OfficeBus.E_State.Idle, Bus.state);
         Assert.False(Bus.IsShown);
+        Assert.Empty(Host.Errors);
     }
 
     [Fact]
@@ -80,6 +81,7 @@ public sealed class StageSetupTests : StageFixture
         Assert.Equal(OfficeBus.E_State.Idle, Bus.state);
         Assert.False(Bus.IsShown);
         Assert.All(Employees, e => Assert.True(e.SceneObject.ActiveSelf));
+        Assert.Empty(Host.Errors);
     }
 
     [Fact]
@@ -128,6 +130,7 @@ public sealed class StageSetupTests : StageFixture
         Assert.Equal(Rgba.Transparent, stage.DayFilter!.Color);
         Assert.Equal(18f, OfficeCamera!.OrthographicSize);
         Assert.False(Root.InGameSystem.inInitPopups);
+        Assert.Empty(Host.Errors);
     }
 
     public static TheoryData<int, bool, bool> SecretaryCases => new()
