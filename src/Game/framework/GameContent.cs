@@ -34,6 +34,7 @@ public static class GameContent
         FlyEffectTemplates.Register(catalog);
         OfficeWidgetTemplates.Register(catalog);
         LoadingTemplates.Register(catalog);
+        OfficeCast.Register(catalog);
     }
 
     // One positional source; sounds fade out over about a screen's width of the office.

@@ -18,8 +18,8 @@ public sealed partial class InGameSystem
     public Action? NextActionClear;
     public bool inInitPopups { get; private set; }
 
-    /// <summary>The office stage while the office scene is up; its scene root registers it.</summary>
-    public InGameOfficeStage? OfficeStage { get; set; }
+    /// <summary>The office stage while the office scene is up and its layout has loaded.</summary>
+    public InGameOfficeStage? OfficeStage => GetInGame<InGameOffice>()?.Stage;
 
     /// <summary>The world map, the house or the factory is loaded over the office.</summary>
     public bool IsOutGameOpen { get; set; }

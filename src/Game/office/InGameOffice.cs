@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using OfficeGame.Engine;
 
 namespace Varnel;
@@ -9,6 +10,9 @@ namespace Varnel;
 /// </summary>
 public class InGameOffice : InGameMode
 {
+    public const string STAGE_ADDRESS_FORMAT = "Stage_{0:D3}";
+    private const string StageAddressPrefix = "Stage_";
+
     public Transform? CharacterRoot;
     public string CharacterPref = "Char_Employee";
     public string AdsupplyVipPref = "Char_AdSupplyVip";
@@ -29,58 +33,382 @@ public class InGameOffice : InGameMode
 
     public InGameOfficeStage? Stage => stage;
 
+    // Instances made from templates, released through their load when they go.
+    private readonly Dictionary<SceneObject, AssetHandle> handles = new();
+    private SceneObject? stageObject;
+    // A second call while the CEO or the secretary is still loading joins that load.
+    private List<(Worker.E_AppearType Appear, int Order, Action? Cb)>? ceoWaiting, secretaryWaiting;
+
+    private static GameRoot Root => GameRoot.Instance;
+    private static int StageIdx => Root.UserData.CurMode?.StageData.StageIdx ?? 1;
+
+    public static string StageAddress(int stageIdx) => string.Format(CultureInfo.InvariantCulture, STAGE_ADDRESS_FORMAT, stageIdx);
+
     public override void Load()
     {
         base.Load();
-        GameRoot.Instance.WaitTimeAndCallback(0.5f, () => GameRoot.Instance.Loading?.Hide(false, null));
+        int stageIdx = StageIdx;
+        string address = StageAddress(stageIdx);
+        if (!Runtime.Assets.Contains(address))
+        {
+            NoLayout(address);
+            return;
+        }
+        var handle = Runtime.Assets.InstantiateAsync(address);
+        handle.OnCompleted(_ =>
+        {
+            if (handle.Result is not { } obj)
+            {
+                NoLayout(address);
+                return;
+            }
+            if (!this)
+            {
+                Runtime.Assets.Release(handle);
+                return;
+            }
+            handles[obj] = handle;
+            stageObject = obj;
+            SoundPlayer.Instance?.PlayBGM(string.Format(CultureInfo.InvariantCulture, "bgm_stage_{0}", stageIdx), false);
+            if (obj.GetComponent<InGameOfficeStage>() is not { } layout)
+            {
+                Runtime.Log.Error($"The stage layout \"{address}\" has no stage on it; the office stays empty.");
+                Root.Loading?.Hide(false, null);
+                return;
+            }
+            stage = layout;
+            Root.StartRoutine(layout.Set());
+        });
     }
 
-    public override void LoadUI() => base.LoadUI();
+    // Without a layout nothing would ever take the loading screen down.
+    private static void NoLayout(string address)
+    {
+        // A build that ships no layouts at all (tools, early content) is not broken, only bare.
+        bool buildHasLayouts = Runtime.Assets.Addresses.Any(a => a.StartsWith(StageAddressPrefix, StringComparison.Ordinal));
+        string message = $"The stage layout \"{address}\" could not be loaded; the office stays empty.";
+        if (buildHasLayouts) Runtime.Log.Error(message);
+        else Runtime.Log.Warning(message);
+        Root.Loading?.Hide(false, null);
+    }
+
+    public override void LoadUI()
+    {
+        base.LoadUI();
+        // The HUD opens once this build has its screen.
+        if (Runtime.Assets.Contains(UISystem.GetUIPath(typeof(HUDTotal))))
+            Root.UISystem.OpenUI<HUDTotal>(null, null, true);
+    }
 
     public override void UnLoad()
     {
         base.UnLoad();
-        if (ReferenceEquals(GameRoot.Instance.InGameSystem.CurInGame, this)) GameRoot.Instance.InGameSystem.RegisteInGame(null);
+        if (ReferenceEquals(Root.InGameSystem.CurInGame, this)) Root.InGameSystem.RegisteInGame(null);
+        if (stage is null) return;
+        Release(stageObject);
+        if (AdsupplyMoneyVip) Release(AdsupplyMoneyVip!.SceneObject);
+        if (NightSkipVip) Release(NightSkipVip!.SceneObject);
+        if (Ceo) Release(Ceo!.SceneObject);
+        if (Secretary) Release(Secretary!.SceneObject);
+        foreach (var employee in EmployeeList) if (employee) Release(employee.SceneObject);
+        foreach (var engineer in EngineerList) if (engineer) Release(engineer.SceneObject);
+        EmployeeList.Clear();
+        EngineerList.Clear();
+        Ceo = null;
+        Secretary = null;
+        AdsupplyMoneyVip = null;
+        NightSkipVip = null;
     }
 
-    public void LoadAdsupplyVip(Action<AdSupplyVIP>? CompCb) { }
+    /// <summary>Uses a stage built elsewhere (tools, tests) without running its set-up.</summary>
+    internal void UseStage(InGameOfficeStage? layout) => stage = layout;
 
-    public void LoadNightSkip(Action<NightSkipVIP>? CompCb) { }
+    private void Release(SceneObject? obj)
+    {
+        if (obj is null) return;
+        if (handles.Remove(obj, out var handle)) Runtime.Assets.Release(handle);
+        if (obj) SceneObject.Destroy(obj);
+    }
 
-    public void LoadEmployee(int office, int seat, Worker.E_AppearType appearType, int order, Action? CompCb) { }
+    private SceneObject CharacterParent()
+    {
+        if (CharacterRoot is { } root && root.SceneObject) return root.SceneObject;
+        var holder = new SceneObject("Characters", SceneObject);
+        CharacterRoot = holder.Transform;
+        return holder;
+    }
 
-    public void LoadCeo(Worker.E_AppearType appearType, int order, Action? CompCb) { }
+    // Loads a character or visitor template under the character root; the component arrives on a later frame.
+    private void Spawn<T>(string address, Action<T?> onLoaded) where T : class
+    {
+        var handle = Runtime.Assets.InstantiateAsync(address, CharacterParent());
+        handle.OnCompleted(_ =>
+        {
+            var obj = handle.Result;
+            var component = obj?.GetComponent<T>();
+            if (obj is not null) handles[obj] = handle;
+            if (component is null)
+            {
+                // Callers count completions; a broken template must not hold them forever.
+                Runtime.Log.Error($"The character template \"{address}\" has no {typeof(T).Name}.");
+                if (obj is not null) Release(obj);
+            }
+            onLoaded(component);
+        });
+    }
 
-    public void LoadSecretary(Worker.E_AppearType appearType, int order, Action? CompCb) { }
+    public void LoadAdsupplyVip(Action<AdSupplyVIP>? CompCb)
+    {
+        Spawn<AdSupplyVIP>(AdsupplyVipPref, vip =>
+        {
+            if (vip is null) return;
+            AdsupplyMoneyVip = vip;
+            CompCb?.Invoke(vip);
+        });
+    }
 
-    public void LoadEngineer(int seat, int order, Worker.E_AppearType appearType, Action? CompCb) { }
+    public void LoadNightSkip(Action<NightSkipVIP>? CompCb)
+    {
+        Spawn<NightSkipVIP>(NightSkipPref, vip =>
+        {
+            if (vip is null) return;
+            NightSkipVip = vip;
+            CompCb?.Invoke(vip);
+            vip.SceneObject.SetActive(Root.AdSupplySystem.NightSkipProperty.Value == AdSupplySystem.Status.Show);
+        });
+    }
 
-    public Engineer? GetEngineer(int seat) => EngineerList.Find(e => e.SeatIdx == seat);
+    /// <summary>
+    /// Puts one employee on a seat. The spawned count rises now; the employee that sat there before
+    /// is reused when it has gone home, otherwise a new one is made.
+    /// </summary>
+    public void LoadEmployee(int office, int seat, Worker.E_AppearType appearType, int order, Action? CompCb)
+    {
+        CurEmployeeCnt[office] = GetSpawnedCount(office) + 1;
+        var reuse = EmployeeList.Find(e => e && e.OfficeIdx == office && e.SeatIdx == seat && e.IsState(Worker.E_State.Workoff));
+        if (reuse is not null)
+        {
+            reuse.Init(office, seat, appearType, order);
+            CompCb?.Invoke();
+            return;
+        }
+        Spawn<Employee>(CharacterPref, employee =>
+        {
+            if (employee is not null)
+            {
+                employee.Init(office, seat, appearType, order);
+                EmployeeList.Add(employee);
+            }
+            CompCb?.Invoke();
+        });
+    }
+
+    public void LoadCeo(Worker.E_AppearType appearType, int order, Action? CompCb)
+    {
+        if (Ceo)
+        {
+            Ceo!.Init(appearType, order);
+            CompCb?.Invoke();
+            return;
+        }
+        if (ceoWaiting is not null)
+        {
+            ceoWaiting.Add((appearType, order, CompCb));
+            return;
+        }
+        ceoWaiting = new() { (appearType, order, CompCb) };
+        Spawn<CEO>(CeoPref, ceo =>
+        {
+            var waiting = ceoWaiting;
+            ceoWaiting = null;
+            Ceo = ceo;
+            foreach (var (appear, ord, cb) in waiting)
+            {
+                ceo?.Init(appear, ord);
+                cb?.Invoke();
+            }
+        });
+    }
+
+    public void LoadSecretary(Worker.E_AppearType appearType, int order, Action? CompCb)
+    {
+        if (Secretary)
+        {
+            Secretary!.Init(appearType, order);
+            CompCb?.Invoke();
+            return;
+        }
+        if (secretaryWaiting is not null)
+        {
+            secretaryWaiting.Add((appearType, order, CompCb));
+            return;
+        }
+        secretaryWaiting = new() { (appearType, order, CompCb) };
+        Spawn<Secretary>(SecretaryPref, secretary =>
+        {
+            var waiting = secretaryWaiting;
+            secretaryWaiting = null;
+            Secretary = secretary;
+            foreach (var (appear, ord, cb) in waiting)
+            {
+                secretary?.Init(appear, ord);
+                cb?.Invoke();
+            }
+        });
+    }
+
+    public void LoadEngineer(int seat, int order, Worker.E_AppearType appearType, Action? CompCb)
+    {
+        CurEngineerCount++;
+        if (GetEngineer(seat) is { } engineer)
+        {
+            engineer.Init(appearType, seat, order);
+            CompCb?.Invoke();
+            return;
+        }
+        Spawn<Engineer>(EngineerPref, loaded =>
+        {
+            if (loaded is not null)
+            {
+                loaded.Init(appearType, seat, order);
+                EngineerList.Add(loaded);
+            }
+            CompCb?.Invoke();
+        });
+    }
+
+    public Engineer? GetEngineer(int seat) => EngineerList.Find(e => e && e.SeatIdx == seat);
 
     public List<Engineer> GetEngineers() => EngineerList;
 
     public int GetEngineerCount() => CurEngineerCount;
 
-    public List<Employee> GetEmployees(int office) => office == -1 ? EmployeeList : new();
+    /// <summary>For -1 the live list of every employee; otherwise a new list of that office's employees on the stage.</summary>
+    public List<Employee> GetEmployees(int office) =>
+        office == -1 ? EmployeeList : EmployeeList.Where(e => e && e.OfficeIdx == office && !e.IsState(Worker.E_State.Workoff)).ToList();
 
     /// <summary>Employees put on the stage for an office since the last reset.</summary>
     public int GetSpawnedCount(int office) => CurEmployeeCnt.GetValueOrDefault(office);
 
-    public bool HaveToLoadChar() => false;
+    /// <summary>The desks of an office bought to level 1 or more: one employee each.</summary>
+    public static int LevelledDesks(OfficeData office) =>
+        office.Items.Count(i => i.Type == Config.DESK_IDX && i.LevelProperty.Value > 0);
 
-    public bool HaveToLoadChar(int office_idx) => false;
+    /// <summary>Some rented office of the stage has fewer employees spawned than levelled desks.</summary>
+    public bool HaveToLoadChar()
+    {
+        if (Root.UserData.CurMode?.StageData is not { } data) return false;
+        foreach (var (idx, office) in data.Offices)
+            if (office.CompanyIdx.Value != -1 && GetSpawnedCount(idx) < LevelledDesks(office)) return true;
+        return false;
+    }
 
-    public void WorkStartEmployee(int office) { }
+    /// <summary>Whether one office still needs an employee after a desk upgrade.</summary>
+    public bool HaveToLoadChar(int office_idx)
+    {
+        if (Root.UserData.CurMode?.StageData.Offices.GetValueOrDefault(office_idx) is not { } office) return false;
+        if (office.CompanyIdx.Value == -1) return false;
+        if (CurEmployeeCnt.TryGetValue(office_idx, out int spawned)) return spawned < LevelledDesks(office);
+        return LevelledDesks(office) > 0;
+    }
 
-    public void WorkOffEmployee(int office) { }
+    /// <summary>Once every employee of the office on stage is at the desk, the idle ones start work together.</summary>
+    public void WorkStartEmployee(int office)
+    {
+        var onStage = GetEmployees(office);
+        if (onStage.Any(e => !e.isWorkOnComp)) return;
+        foreach (var employee in onStage)
+            if (employee.IsState(Worker.E_State.Idle)) employee.WorkStart();
+    }
 
-    public void WorkOffStartBus() { }
+    /// <summary>
+    /// Sends staff home two by two: for an office (its contract ended) its employees on foot; for -1
+    /// (end of the day) everyone by the evening bus, then the CEO, the secretary and the engineers.
+    /// </summary>
+    public void WorkOffEmployee(int office)
+    {
+        if (office >= 1)
+        {
+            CurEmployeeCnt[office] = 0;
+            var leaving = EmployeeList.Where(e => e && e.OfficeIdx == office).ToList();
+            for (int i = 0; i < leaving.Count; i++) leaving[i].WorkOut(i / 2, true);
+            return;
+        }
 
-    public void ReturnAllEmployee() { }
+        CurEmployeeCnt.Clear();
+        var riders = EmployeeList.Where(e => e && e.OfficeIdx > 0).ToList();
+        int most = 0;
+        if (Root.UserData.CurMode?.StageData is { } data)
+        {
+            foreach (int idx in data.Offices.Keys.Where(k => k < InGameOfficeStage.OFFICE_INDEX_LIMIT).ToList())
+            {
+                var employees = GetEmployees(idx);
+                for (int i = 0; i < employees.Count; i++) employees[i].WorkOut(i / 2, false);
+                most = Math.Max(most, employees.Count);
+            }
+        }
+        foreach (var employee in EmployeeList.Where(e => e && e.OfficeIdx <= 0).ToList()) employee.WorkOut(0, true);
 
-    public void RemoveSecretary() { }
+        int slot = most / 2;
+        if (Ceo) Ceo!.WorkOut(slot, false);
+        slot++;
+        if (StageIdx > 1)
+        {
+            if (Secretary) Secretary!.WorkOut(slot, false);
+            slot++;
+        }
+        CurEngineerCount = 0;
+        foreach (var engineer in EngineerList.ToList())
+            if (engineer) engineer.WorkOut(slot++, false);
 
-    public void WaitAllWorkOff(Action? Cb) { }
+        if (riders.Count == 0) WorkOffStartBus();
+    }
+
+    /// <summary>
+    /// Lets the evening bus count down once everyone has gone home: employees and engineers still
+    /// walking in are not waited for; the secretary counts from stage 2 on.
+    /// </summary>
+    public void WorkOffStartBus()
+    {
+        if (EmployeeList.Any(e => e && !e.IsState(Worker.E_State.WalkToWorkOn) && !e.IsState(Worker.E_State.Workoff))) return;
+        if (EngineerList.Any(e => e && !e.IsState(Worker.E_State.WalkToWorkOn) && !e.IsState(Worker.E_State.Workoff))) return;
+        // A stage without a CEO or secretary has nobody of them to wait for.
+        if (Ceo && !Ceo!.IsState(Worker.E_State.Workoff)) return;
+        if (StageIdx > 1 && Secretary && !Secretary!.IsState(Worker.E_State.Workoff)) return;
+
+        Root.AdSupplySystem.UpdateDaySkipStatus();
+        if (stage?.Bus is { } bus && bus && bus.state == OfficeBus.E_State.WorkOffWait) bus.WorkOffCountStart = true;
+    }
+
+    /// <summary>Takes every character off the stage at once, each kept hidden for reuse.</summary>
+    public void ReturnAllEmployee()
+    {
+        CurEmployeeCnt.Clear();
+        foreach (var employee in EmployeeList.ToList()) if (employee) employee.Return();
+        CurEngineerCount = 0;
+        foreach (var engineer in EngineerList.ToList()) if (engineer) engineer.Return();
+        if (Ceo) Ceo!.Return();
+        if (Secretary) Secretary!.Return();
+    }
+
+    public void RemoveSecretary()
+    {
+        if (!Secretary) return;
+        Release(Secretary!.SceneObject);
+        Secretary = null;
+    }
+
+    /// <summary>Calls back once every character has gone home.</summary>
+    public void WaitAllWorkOff(Action? Cb) => StartRoutine(WaitAllWorkOffRoutine(Cb));
+
+    private IEnumerator WaitAllWorkOffRoutine(Action? Cb)
+    {
+        while (EmployeeList.Any(e => e && !e.IsState(Worker.E_State.Workoff))) yield return null;
+        while (Ceo && !Ceo!.IsState(Worker.E_State.Workoff)) yield return null;
+        while (StageIdx > 1 && Secretary && !Secretary!.IsState(Worker.E_State.Workoff)) yield return null;
+        while (EngineerList.Any(e => e && !e.IsState(Worker.E_State.Workoff))) yield return null;
+        Cb?.Invoke();
+    }
 
     // What the resume asks of the stage.
     public void ReturnBus() => stage?.Bus?.ReturnBus();

@@ -61,69 +61,91 @@ public partial class InGameOfficeStage : Behaviour
     public int MaxFloor { get; set; } = 1;
     public int CurFloor { get; set; } = 1;
     public List<InGameAstar.Node> EnterNodes = new();
-    /// <summary>The plant last presented; 0 before any.</summary>
-    public int FocusedPlant { get; private set; }
+    /// <summary>The set-up routine has run to its end (rooms bound, staff called, widgets loaded).</summary>
+    public bool SetupComplete { get; private set; }
 
-    public IEnumerator Set()
+    public const int OFFICE_INDEX_LIMIT = 100;
+    private const string FloorLayerFormat = "Floor{0}";
+
+    private static GameRoot Root => GameRoot.Instance;
+    private static InGameOffice? Office => Root.InGameSystem.GetInGame<InGameOffice>();
+    private static int CurStageIdx => Root.UserData.CurMode?.StageData.StageIdx ?? 1;
+
+    /// <summary>The current stage's rows of the room table, in table order.</summary>
+    public static List<StageOfficeData> StageRows()
     {
-        yield break;
+        var rows = Tables.Instance?.GetTable<StageOffice>()?.DataList;
+        if (rows is null) return new();
+        int stage = CurStageIdx;
+        return rows.Where(r => r.stage == stage).ToList();
     }
 
-    public Room? GetOfficeRoom(int officeIdx) => null;
+    /// <summary>The floor of an office of the current stage; 1 when the stage has no such room.</summary>
+    public static int GetOfficeFloor(int officeIdx) =>
+        Tables.Instance?.GetTable<StageOffice>()?.GetData((CurStageIdx, officeIdx))?.floor ?? 1;
 
-    public Transform? GetSpawnTrans(Worker.E_WorkerType type, Worker.E_AppearType appearType) => null;
+    /// <summary>The first room of a kind on the current stage, or null.</summary>
+    public static StageOfficeData? FirstRowOfType(int type) => StageRows().FirstOrDefault(r => r.type == type);
 
-    public Transform? GetExitTrans(Worker.E_WorkerType type, Worker.E_AppearType appearType) => null;
+    /// <summary>
+    /// The room object of an office index: washrooms and meeting rooms count from type × 100 + 1,
+    /// lounges from 700, offices from 1. Nothing for an index the stage has no row for, or one whose
+    /// position is past the layout's rooms.
+    /// </summary>
+    public Room? GetOfficeRoom(int officeIdx)
+    {
+        var row = Tables.Instance?.GetTable<StageOffice>()?.GetData((CurStageIdx, officeIdx));
+        if (row is null) return null;
+        int n = officeIdx % 100;
+        return row.type switch
+        {
+            2 => At(RestRooms, n - 1),
+            3 => At(MeetingRooms, n - 1),
+            4 => TechnicalRoom,
+            5 => CeoRoom,
+            6 => PowerRoom,
+            7 => At(LoungeRooms, n),
+            8 => RecreationRoom,
+            9 => GymRoom,
+            _ => At(Offices, officeIdx - 1),
+        };
+    }
 
-    public InGameAstar? GetAstar(int floor) => null;
+    private static T? At<T>(List<T> list, int i) where T : class => i >= 0 && i < list.Count ? list[i] : null;
 
-    public Transform? GetElavatorTrans(int floor) => null;
+    /// <summary>Where a character appears: the bus's door (the CEO's car door with a car), else the entry or the CEO's seat.</summary>
+    public Transform? GetSpawnTrans(Worker.E_WorkerType type, Worker.E_AppearType appearType)
+    {
+        if (type == Worker.E_WorkerType.Ceo)
+        {
+            if (appearType != Worker.E_AppearType.Bus) return CeoRoom?.CeoTrans;
+            return HasCar() ? Bus?.CeoSpawnTrans : Bus?.CharSpawnTrans;
+        }
+        return appearType == Worker.E_AppearType.Bus ? Bus?.CharSpawnTrans : EnterTrans;
+    }
 
-    public List<InGameAstar.Node>? GetVipPathNodes(AdSupplySystem.AdsupplyType type) => null;
+    /// <summary>Where a character leaves: the bus (the car for the CEO with one), else the exit.</summary>
+    public Transform? GetExitTrans(Worker.E_WorkerType type, Worker.E_AppearType appearType)
+    {
+        if (appearType != Worker.E_AppearType.Bus) return ExitTrans;
+        if (type == Worker.E_WorkerType.Ceo && HasCar()) return Bus?.CeoSpawnTrans;
+        return Bus?.CharSpawnTrans;
+    }
+
+    private static bool HasCar() => Root.UserData.WorldmapData.EquipCar > 0;
+
+    /// <summary>The path finder of a floor; floor 0 (the street) and below use floor 1's; nothing past the top floor.</summary>
+    public InGameAstar? GetAstar(int floor) => At(Floors, Math.Max(floor, 1) - 1)?.Astar;
+
+    /// <summary>The elevator stop of a floor; floor 0 and below use floor 1's.</summary>
+    public Transform? GetElavatorTrans(int floor) => At(Floors, Math.Max(floor, 1) - 1)?.ElevatorTrans;
+
+    /// <summary>The money-offer visitor's walk on floor 1, or null when there is no path (or no points).</summary>
+    public List<InGameAstar.Node>? GetVipPathNodes(AdSupplySystem.AdsupplyType type)
+    {
+        if (VipEnterTrans is null || VipEndTrans is null) return null;
+        return GetAstar(1)?.FindPath(VipEnterTrans.Position, VipEndTrans.Position);
+    }
 
     public Vector3 EndVipPos() => VipEndTrans?.Position ?? Vector3.Zero;
-
-    public void CallEmployeeToWorkOn(Worker.E_AppearType appearType, Action? loadCb, out int totalCount) => totalCount = 0;
-
-    public void CallEngineerToWorkon(Worker.E_AppearType appearType, Action? loadCb, out int totalCount, int startorder) => totalCount = 0;
-
-    public void DirectInit() { }
-
-    public void AllResetRepairingRoom() { }
-
-    public void AllResetInUseRoom() { }
-
-    // ---- floors, views and focus ----
-
-    public void InitFloor() { }
-
-    public void GotoFloor(int floor) { }
-
-    public void FloorUp() { }
-
-    public void FloorDown() { }
-
-    public void UpdateCameraCullingMask() { }
-
-    public void UpdateFarsightView() { }
-
-    public void UpdateFarsightedObjs(DaySystem.DayStatus status) { }
-
-    public void SubscribeDay() { }
-
-    public void ShowArrow(Transform trans) { }
-
-    public void HideArrow() { }
-
-    /// <summary>Shows the edited company name on the stage.</summary>
-    public virtual void UpdateCompanyName() { }
-
-    public void OnClickEditCompanyName() { }
-
-    /// <summary>Presents a plant: camera on it, effect, then back. Start it on the root.</summary>
-    public IEnumerator FocusPlant(int idx)
-    {
-        FocusedPlant = idx;
-        yield break;
-    }
 }

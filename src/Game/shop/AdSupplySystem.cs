@@ -48,7 +48,17 @@ public sealed class AdSupplySystem
 
     public void UpdateAdsExpOneSeconds() { }
 
-    public void UpdateDaySkipStatus() { }
+    /// <summary>End of the day's last in-game hour of work: from 23:00 the night may be skipped.</summary>
+    public const int NIGHT_SKIP_FROM_SECOND = 82800;
+
+    /// <summary>The night-skip offer shows from 23:00 until the configured hour of the morning.</summary>
+    public void UpdateDaySkipStatus()
+    {
+        int hours = Tables.Instance?.GetTable<Define>()?.GetData("dayskip_ad_offtime")?.value ?? 0;
+        float dayTime = GameRoot.Instance.DaySystem.DayTime;
+        bool night = dayTime < hours * 3600 || dayTime >= NIGHT_SKIP_FROM_SECOND;
+        NightSkipProperty.Value = night ? Status.Show : Status.Hide;
+    }
 
     /// <summary>Starts the ad-supply tutorial; a cleared one only runs the tutorial end action.</summary>
     public void StartTutorial() => GameRoot.Instance.TutorialSystem.StartTutorial(7, false);

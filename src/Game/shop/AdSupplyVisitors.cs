@@ -9,7 +9,14 @@ public class AdSupplyVIP : Behaviour
     public AdSupplySystem.AdsupplyType Type;
     public Vector3 StartPosition;
 
-    public virtual void Init(AdSupplySystem.AdsupplyType type, Vector3 startPos) { }
+    /// <summary>Takes its offer and start point and waits there, hidden, until the offer shows.</summary>
+    public virtual void Init(AdSupplySystem.AdsupplyType type, Vector3 startPos)
+    {
+        Type = type;
+        StartPosition = startPos;
+        Transform.Position = startPos;
+        SceneObject.SetActive(false);
+    }
 }
 
 /// <summary>The night-skip visitor: stands at its spot while the night-skip offer shows.</summary>

@@ -210,13 +210,20 @@ public class PlantRecordTests : StateFixture
     public void ALevelUpReportsAndFocusesTheCameraOnlyWhenThePictureChanges()
     {
         using var host = new HostScope();
+        // An office on floor 2 of a two-floor stage with a spot for plant 7: presenting the plant goes to floor 1.
+        var office = new SceneObject("office").AddComponent<InGameOffice>();
         var stage = new SceneObject("stage").AddComponent<InGameOfficeStage>();
-        Root.InGameSystem.OfficeStage = stage;
+        for (int n = 1; n <= 2; n++) stage.Floors.Add(new InGameOfficeStage.FloorInfo { Root = new SceneObject("floor" + n) });
+        for (int i = 0; i < 7; i++) stage.Plants.Add(i == 6 ? new SceneObject("spot7").AddComponent<OfficePlant>() : null);
+        stage.MaxFloor = 2;
+        stage.GotoFloor(2);
+        Root.InGameSystem.RegisteInGame(office);
+        office.UseStage(stage);
         var plant = Plant(7, 1, 100f);
 
         plant.LevelUp(); // "a" to "a"
         host.Step();
-        Assert.Equal(0, stage.FocusedPlant);
+        Assert.Equal(2, stage.CurFloor);
         var first = Assert.Single(ZvAnalyticsProp.Sent);
         Assert.Equal("m_plant_lv_up", first.Name);
         Assert.Equal("stage=1 idx=7 plant_lv=2 lv=0", string.Join(' ', first.Parameters));
@@ -224,7 +231,9 @@ public class PlantRecordTests : StateFixture
         plant.ExpProperty.Value = 200f;
         plant.LevelUp(); // "a" to "b", now at the last level
         host.Step();
-        Assert.Equal(7, stage.FocusedPlant);
+        Assert.Equal(1, stage.CurFloor);
+        Assert.True(stage.Floors[0].Root!.ActiveSelf);
+        Assert.False(stage.Floors[1].Root!.ActiveSelf);
         Assert.True(plant.isMax);
         var last = ZvAnalyticsProp.Sent[^1];
         Assert.Equal("m_plant_max", last.Name);
