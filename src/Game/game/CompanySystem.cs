@@ -63,6 +63,12 @@ public sealed class CompanySystem
 
     // ---- Set-up ----
 
+    /// <summary>Hangs the day's meeting hour on the day clock; the meetings come with the company activities.</summary>
+    public void StartMeeting() { }
+
+    /// <summary>Hangs the day's activity window on the day clock; the activities come with the company activities.</summary>
+    public void StartActivity() { }
+
     public void Init(bool init)
     {
         var define = Table<Define>();

@@ -28,6 +28,9 @@ public sealed class ElectricWorkSystem
 
     public void Init() { }
 
+    /// <summary>Sends free engineers to rooms waiting for repair or maintenance; comes with the engineers.</summary>
+    public void CallEngineer() { }
+
     /// <summary>A maintenance finished: the flag is cleared and the next one scheduled.</summary>
     public void MaintenanceComplete(int office)
     {

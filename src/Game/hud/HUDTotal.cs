@@ -11,6 +11,9 @@ public class HUDTotal : UIBase
     public void UpdateOffline() =>
         OfflineShown = GameRoot.Instance.UserData.CurMode is { OfflineData.TotalOfflineTime: > 0 };
 
+    /// <summary>Shows the stage's current floor on the floor selector; the selector comes with the HUD.</summary>
+    public void UpdateFloor() { }
+
     /// <summary>Refreshes the piggy-bank button.</summary>
     public void UpdatePiggyValue() { }
 

@@ -321,9 +321,11 @@ public partial class InGameOfficeStage
     private static PanAndZoom? ModeCameraControl() =>
         Root.InGameSystem.CurInGame?.IngameCamera?.SceneObject.GetComponent<PanAndZoom>();
 
-    // The meeting hour and the activity window of the tenants hang on the day clock.
-    private static void StartCompanyHours() { }
+    private static void StartCompanyHours()
+    {
+        Root.CompanySystem.StartMeeting();
+        Root.CompanySystem.StartActivity();
+    }
 
-    // Sends the engineers on duty to the rooms that wait for them.
-    private static void DispatchEngineers() { }
+    private static void DispatchEngineers() => Root.ElectricWorkSystem.CallEngineer();
 }

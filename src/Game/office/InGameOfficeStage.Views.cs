@@ -206,8 +206,7 @@ public partial class InGameOfficeStage
         return main.GetComponent<CanvasGroup>() ?? main.AddComponent<CanvasGroup>();
     }
 
-    // The HUD's floor selector follows the shown floor once the HUD has one.
-    private static void RefreshHudFloor() { }
+    private static void RefreshHudFloor() => Root.UISystem.GetUI<HUDTotal>()?.UpdateFloor();
 
     // The name popup edits the company name for gems once the popup exists.
     private static void OpenCompanyNamePopup() { }

@@ -80,10 +80,6 @@ public partial class InGameOfficeStage : Behaviour
         return rows.Where(r => r.stage == stage).ToList();
     }
 
-    /// <summary>The floor of an office of the current stage; 1 when the stage has no such room.</summary>
-    public static int GetOfficeFloor(int officeIdx) =>
-        Tables.Instance?.GetTable<StageOffice>()?.GetData((CurStageIdx, officeIdx))?.floor ?? 1;
-
     /// <summary>The first room of a kind on the current stage, or null.</summary>
     public static StageOfficeData? FirstRowOfType(int type) => StageRows().FirstOrDefault(r => r.type == type);
 

@@ -11,8 +11,6 @@ public sealed class TestOffice : InGameOffice
 {
     // The test registers it; the root's own start-up is not running.
     protected override void Awake() { }
-
-    public InGameOfficeStage UseStage(InGameOfficeStage officeStage) => stage = officeStage;
 }
 
 /// <summary>A room whose office index the test sets.</summary>

@@ -87,7 +87,7 @@ public class RoomFixture : RulesFixture
         Root.InGameSystem.RegisteInGame(Scene);
 
         Stage = new SceneObject("Stage").AddComponent<InGameOfficeStage>();
-        Root.InGameSystem.OfficeStage = Stage;
+        Scene.UseStage(Stage);
         Host.Step();
     }
 

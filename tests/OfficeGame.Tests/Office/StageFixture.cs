@@ -184,8 +184,7 @@ public class StageFixture : RulesFixture
         assets.RegisterTemplate("Char_Secretary", () => OfficeCast.Build<TestSecretary>("Char_Secretary"));
         assets.RegisterTemplate("Char_AdSupplyVip", () => OfficeCast.Build<AdSupplyVIP>("Char_AdSupplyVip"));
         assets.RegisterTemplate("Char_NightSkipVip", () => OfficeCast.Build<NightSkipVIP>("Char_NightSkipVip"));
-        assets.RegisterTemplate("UI/InGame/CompanyNameUI", () => Widget<InGameCompanyNameUI>());
-        assets.RegisterTemplate("UI/InGame/Arrow", () => Widget<InGameArrow>());
+        OfficeWidgetTemplates.Register(assets);
         PlainScreen.RegisterStartupScreens(assets);
         EffectTemplates.Register(assets);
 
@@ -265,13 +264,6 @@ public class StageFixture : RulesFixture
     public TestCeo? Ceo => Office!.Ceo as TestCeo;
     public TestSecretary? Secretary => Office!.Secretary as TestSecretary;
     public TestEngineer[] Engineers => Office!.EngineerList.Cast<TestEngineer>().ToArray();
-
-    private static SceneObject Widget<T>() where T : InGameFloatingUI, new()
-    {
-        var obj = new SceneObject(typeof(T).Name);
-        obj.AddComponent<T>();
-        return obj;
-    }
 
     // ---- the layout ----
 

@@ -20,7 +20,7 @@ public class Employee : Worker
         SeatIdx = seat;
         TargetOffice = office;
         var desk = (Stage?.GetOfficeRoom(office) as OfficeRoom)?.GetSeat(seat);
-        Appear(desk, InGameOfficeStage.GetOfficeFloor(office), SpriteName("Employee", "Sit", Look(office, seat)), appearType, order, E_State.Work);
+        Appear(desk, ProjectUtility.GetOfficeFloor(office), SpriteName("Employee", "Sit", Look(office, seat)), appearType, order, E_State.Work);
         isWorkOnComp = true;
         Office?.WorkStartEmployee(office);
     }

@@ -51,7 +51,7 @@ public abstract class Worker : Behaviour
         MySeatTrans = home;
         if (home is not null) Transform.Position = home.Position;
         Floor = floor;
-        SetLayer(SceneObject, 9 + Math.Max(floor, 0));
+        ProjectUtility.SetLayer(SceneObject, 9 + Math.Max(floor, 0));
         Draw(spriteName);
         state = workState;
         if (appearType == E_AppearType.Seat || order <= 0)
@@ -74,12 +74,6 @@ public abstract class Worker : Behaviour
         body.Sprite = Config.Instance?.GetOfficeItemImg(spriteName);
         // Further back (larger y) draws first.
         body.SortingOrder = 10000 - (int)(Transform.Position.Y * 20f);
-    }
-
-    private static void SetLayer(SceneObject obj, int layer)
-    {
-        obj.Layer = layer;
-        foreach (var child in obj.Children) SetLayer(child, layer);
     }
 
     protected static string SpriteName(string kind, string pose, int n) =>

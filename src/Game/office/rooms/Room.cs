@@ -61,18 +61,7 @@ public class Room : Behaviour
     }
 
     /// <summary>The room of an office on the running stage, or null between scenes.</summary>
-    public static Room? Find(int office)
-    {
-        var stage = Root.InGameSystem.OfficeStage;
-        if (stage is null) return null;
-        if (stage.GetOfficeRoom(office) is { } room) return room;
-        // Until the stage answers lookups itself, walk its room lists.
-        IEnumerable<Room?> all = stage.Offices.Cast<Room?>()
-            .Concat(stage.RestRooms).Concat(stage.MeetingRooms).Concat(stage.LoungeRooms)
-            .Append(stage.TechnicalRoom).Append(stage.PowerRoom).Append(stage.CeoRoom)
-            .Append(stage.RecreationRoom).Append(stage.GymRoom);
-        return all.FirstOrDefault(r => r is not null && !r.IsDestroyed && r.OfficeIdx == office);
-    }
+    public static Room? Find(int office) => Root.InGameSystem.OfficeStage?.GetOfficeRoom(office);
 
     // ---- set-up ----
 
@@ -311,7 +300,7 @@ public class Room : Behaviour
             ui.Init(WidgetAnchor, GameType.Main);
             ui.OfficeIdx = OfficeIdx;
             ui.Owner = this;
-            ui.floor = OfficeFloor;
+            ui.floor = ProjectUtility.GetOfficeFloor(OfficeIdx);
             ui.UpdateStatus(CurRoomStatus);
         }, false, 1f);
     }
@@ -330,7 +319,7 @@ public class Room : Behaviour
             }
             openRoomUI = ui;
             ui.Init(WidgetAnchor, GameType.Main);
-            ui.floor = OfficeFloor;
+            ui.floor = ProjectUtility.GetOfficeFloor(OfficeIdx);
             ui.SetOffice(OfficeIdx);
             if (Root.UserData.CurMode?.StageData.StageIdx == 1 && RoomType == (int)Config.OfficeType.TechnicalRoom && ui.TutorialObj is { } target)
                 target.AddComponent<TutorialRegister>().AddData(TutorialIdent.TutoMaintenance_EngineerOpenUI);
