@@ -89,6 +89,8 @@ public sealed class Sequence : Tween
     internal override void Render(int loop, double local, bool forward, bool fire)
     {
         double cycle = _duration;
+        // The pass's length is handed out as a float, which may round just below the last entry's time.
+        if (local >= CycleDuration) local = cycle;
         double time = forward ? local : cycle - local;
         if (loop != _renderedLoop)
         {

@@ -13,6 +13,16 @@ public class SequenceTests : HostScope
     private Tweener<float> B(float end, float duration) => Tweens.To(() => _b, v => _b = v, end, duration).SetEase(Ease.Linear);
 
     [Fact]
+    public void ACallbackAtTheEndOfIntervalsThatDoNotAddUpExactlyInFloatStillRuns()
+    {
+        // 0.1 + 2 is 2.1 in double but rounds below it as a float.
+        int calls = 0;
+        Tweens.Sequence().AppendInterval(0.1f).AppendInterval(2f).AppendCallback(() => calls++);
+        Step(40, Frame);
+        Assert.Equal(1, calls);
+    }
+
+    [Fact]
     public void AppendJoinInsertAndIntervalLayOutTheTimeline()
     {
         var log = new List<string>();
