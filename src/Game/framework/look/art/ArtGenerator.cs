@@ -38,7 +38,7 @@ public static partial class ArtGenerator
         for (int i = 0; i < missing.Length; i++) Painted[missing[i]] = sprites[i];
     }
 
-    /// <summary>Paints names in parallel without the cache: for measuring the painters.</summary>
+    /// <summary>Paints names in parallel and leaves the cache alone (the benchmark measures painting this way).</summary>
     internal static Sprite?[] PaintFresh(IReadOnlyList<string> names)
     {
         var sprites = new Sprite?[names.Count];
