@@ -84,6 +84,7 @@ public static class ArtAtlases
         [Worldmap] = ["WorldMap_Sign_Bg_Common", "WorldMap_Sign_Bg_Cur", "WorldMap_Sign_Bg_Purchase", "WorldMap_Icon_Cur", "WorldMap_Icon_Pur"],
         [Renovate] = ["Renovate_Icon_Stage_Prepare", "Renovate_Bg_Spot_Normal", "Renovate_Bg_Spot_Disable"],
         [Roulette] = ["Roulette_Board", "Roulette_Pointer"],
+        [OfficeItem] = [.. StageSprites.PersonNames(), .. StageSprites.PropNames],
     };
 
     /// <summary>The atlases painted here; the config's other tags load as empty atlases until they have art.</summary>
@@ -131,8 +132,20 @@ public static class ArtAtlases
         if (tag == Dynamic && Table(tables, "StageSet") is { } stages)
             foreach (var (_, row) in Rows(stages)) Add($"Dynamic_Building{Cell(row, "stage")}");
         if (tag == OfficeItem && Table(tables, "OfficeItemInfo") is { } items)
+        {
             foreach (var (_, row) in Rows(items))
                 if (Cell(row, "level") == "1") Add($"officeitem_{Cell(row, "idx")}_0");
+            // The stage's furniture: every level of every type, from the level-0 ghost up.
+            var top = new SortedDictionary<int, int>();
+            foreach (var (_, row) in Rows(items))
+                if (int.TryParse(Cell(row, "idx"), out var idx) && int.TryParse(Cell(row, "level"), out var level))
+                    top[idx] = Math.Max(top.GetValueOrDefault(idx), level);
+            foreach (var (idx, max) in top)
+                for (int level = 0; level <= max; level++)
+                    if (StageSprites.ItemName(idx, level) is { } name) Add(name);
+        }
+        if (tag == OfficeItem && tables is not null)
+            foreach (var (_, img) in ColumnValues(tables, new ContentColumn("PlantLevel", "img"))) Add(StageSprites.PlantPrefix + img);
         return names;
     }
 

@@ -35,11 +35,19 @@ public sealed class ArtCanvas
         Fill(shape, p => Vector4.Lerp(a, b, Math.Clamp((p.Y - y0) / MathF.Max(1f, y1 - y0), 0f, 1f)), soft);
     }
 
-    public void Fill(SdfShape shape, Func<Vector2, Vector4> paint, float soft = 1f)
+    public void Fill(SdfShape shape, Func<Vector2, Vector4> paint, float soft = 1f) => FillWithin(shape, paint, 0, 0, Width, Height, soft);
+
+    /// <summary>
+    /// Fill over only the pixels of a rectangle the shape is known to lie in: a small part of a big
+    /// sprite then costs its own area, not the whole canvas.
+    /// </summary>
+    public void FillWithin(SdfShape shape, Func<Vector2, Vector4> paint, float x0, float y0, float x1, float y1, float soft = 1f)
     {
         soft = MathF.Max(soft, 0.5f);
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
+        int ix0 = Math.Max(0, (int)MathF.Floor(x0)), iy0 = Math.Max(0, (int)MathF.Floor(y0));
+        int ix1 = Math.Min(Width, (int)MathF.Ceiling(x1)), iy1 = Math.Min(Height, (int)MathF.Ceiling(y1));
+        for (int y = iy0; y < iy1; y++)
+            for (int x = ix0; x < ix1; x++)
             {
                 var p = new Vector2(x + 0.5f, y + 0.5f);
                 float d = shape(p);
@@ -64,6 +72,16 @@ public sealed class ArtCanvas
             Fill(gloss, new Rgba(255, 255, 255, 70));
         }
     }
+
+    /// <summary>A pixel, straight alpha, channels 0..1.</summary>
+    public Vector4 this[int x, int y]
+    {
+        get => _px[y * Width + x];
+        set => _px[y * Width + x] = value;
+    }
+
+    /// <summary>Composites a colour over one pixel.</summary>
+    public void Blend(int x, int y, Vector4 color) => Over(ref _px[y * Width + x], color);
 
     public Texture ToTexture(string name)
     {

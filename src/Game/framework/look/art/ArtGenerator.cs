@@ -34,9 +34,16 @@ public static partial class ArtGenerator
     {
         var missing = names.Where(n => !Painted.ContainsKey(n)).Distinct(StringComparer.Ordinal).ToArray();
         if (missing.Length == 0) return;
-        var sprites = new Sprite?[missing.Length];
-        Parallel.For(0, missing.Length, i => sprites[i] = Paint(missing[i]));
+        var sprites = PaintFresh(missing);
         for (int i = 0; i < missing.Length; i++) Painted[missing[i]] = sprites[i];
+    }
+
+    /// <summary>Paints names in parallel and leaves the cache alone (the benchmark measures painting this way).</summary>
+    internal static Sprite?[] PaintFresh(IReadOnlyList<string> names)
+    {
+        var sprites = new Sprite?[names.Count];
+        Parallel.For(0, names.Count, i => sprites[i] = Paint(names[i]));
+        return sprites;
     }
 
     /// <summary>The neutral stand-in for a sprite nobody has: a soft grey rounded square.</summary>
@@ -52,18 +59,19 @@ public static partial class ArtGenerator
 
     private static Sprite? Paint(string name)
     {
-        foreach (var (pattern, painter) in Rules)
+        foreach (var (pattern, painter) in Rules.Concat(StageRules))
         {
             var m = pattern.Match(name);
             if (!m.Success) continue;
             var piece = painter(m);
             if (piece is null) continue;
-            return new Sprite(name, piece.Canvas.ToTexture(name), border: piece.Border);
+            return new Sprite(name, piece.Canvas.ToTexture(name), pivot: piece.Pivot, border: piece.Border, pixelsPerUnit: piece.PixelsPerUnit);
         }
         return null;
     }
 
-    private sealed record Piece(ArtCanvas Canvas, SpriteBorder Border = default);
+    /// <summary>A painted canvas and how it is cut: nine-slice borders, pivot (null = centre) and pixels per world unit.</summary>
+    private sealed record Piece(ArtCanvas Canvas, SpriteBorder Border = default, Vector2? Pivot = null, float PixelsPerUnit = 100f);
 
     private static Piece Icon(Action<ArtCanvas, float> draw, int size = 128)
     {
