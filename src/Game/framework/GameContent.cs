@@ -32,6 +32,7 @@ public static class GameContent
         SceneSystem.RegisterPlaceholderScenes(catalog);
         EffectTemplates.Register(catalog);
         LoadingTemplates.Register(catalog);
+        StageBuilder.Register(catalog, root);
     }
 
     // One positional source; sounds fade out over about a screen's width of the office.
