@@ -30,6 +30,7 @@ namespace OfficeGame.Desktop
             ["art"] = ArtDemo.Build,
             ["loading"] = LoadingDemo.Build,
             ["frame"] = FrameDemo.Build,
+            ["stage"] = StageDemo.Build,
         };
 
         private sealed class Arguments

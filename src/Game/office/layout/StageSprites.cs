@@ -44,7 +44,7 @@ public static class StageSprites
         Lock => new(0.8f, 1f),
         Door => new(0.8f, 1.4f),
         _ when name.StartsWith("Person_", StringComparison.Ordinal) => new(1.1f, 2.2f),
-        _ => new(1.2f, 1.2f),
+        _ => new(0.8f, 0.7f),
     };
 
     private static Texture? s_standIn, s_white, s_glow;

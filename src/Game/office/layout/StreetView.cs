@@ -42,7 +42,7 @@ public sealed class StreetView : Behaviour, IWorldDrawable
         r.FillGradient(new RectF(0, 0, r.Size.X, r.Size.Y), Rgba.Lerp(P.SkyDeep, P.Sky, 0.3f), Rgba.Lerp(P.Sky, P.Paper, 0.55f));
         var g = Geometry;
         var f = g.Floor;
-        const int margin = 40;
+        const int margin = 7;
         var gb = g.CellToWorld(-margin, -margin) - new Vector3(0, g.Grid.CellSize.Y / 2f, 0);
         var gr = g.CellToWorld(f.Width + margin, -margin) + new Vector3(g.Grid.CellSize.X / 2f, 0, 0);
         var gt = g.CellToWorld(f.Width + margin, f.Depth + margin) + new Vector3(0, g.Grid.CellSize.Y / 2f, 0);
@@ -50,10 +50,11 @@ public sealed class StreetView : Behaviour, IWorldDrawable
         Fill(ctx, Ground, [gb, gr, gt, gb, gt, gl]);
 
         var byColour = new Dictionary<Rgba, List<Vector3>>();
+        // The street runs on past the map's ends, drawn like its end columns.
         for (int y = 0; y < f.Depth; y++)
-            for (int x = 0; x < f.Width; x++)
+            for (int x = -margin; x < f.Width + margin; x++)
             {
-                char c = f.CellAt(x, y);
+                char c = f.CellAt(Math.Clamp(x, 0, f.Width - 1), y);
                 if (c is not (',' or '=' or '*')) continue;
                 var colour = Colour(c, x, y);
                 if (!byColour.TryGetValue(colour, out var list)) byColour[colour] = list = new();
@@ -64,14 +65,15 @@ public sealed class StreetView : Behaviour, IWorldDrawable
 
         // Dashes between the two lanes: between the road's rows, along x.
         float px = MathF.Max(1.5f, ctx.PixelsPerUnit * 0.07f);
+        char At(int x, int y) => f.CellAt(Math.Clamp(x, 0, f.Width - 1), y);
         for (int y = 0; y + 1 < f.Depth; y++)
-            for (int x = 0; x < f.Width; x++)
-                if (f.CellAt(x, y) == '=' && f.CellAt(x, y + 1) == '=' && f.CellAt(x, y - 1) != '=')
+            for (int x = -margin; x < f.Width + margin; x++)
+                if (At(x, y) == '=' && At(x, y + 1) == '=' && At(x, y - 1) != '=')
                     r.DrawLine(ctx.ToRenderer(g.CellToWorld(x - 0.2f, y + 0.5f)), ctx.ToRenderer(g.CellToWorld(x + 0.25f, y + 0.5f)), px, P.Paper);
         // Kerb along the pavement's road side.
         for (int y = 1; y < f.Depth; y++)
-            for (int x = 0; x < f.Width; x++)
-                if (f.CellAt(x, y) == ',' && f.CellAt(x, y - 1) == '=')
+            for (int x = -margin; x < f.Width + margin; x++)
+                if (At(x, y) == ',' && At(x, y - 1) == '=')
                 {
                     var d = g.Diamond(x, y);
                     r.DrawLine(ctx.ToRenderer(d.B), ctx.ToRenderer(d.R), px * 1.4f, P.SteelDeep);
