@@ -32,6 +32,7 @@ namespace OfficeGame.Desktop
             ["loading"] = LoadingDemo.Build,
             ["frame"] = FrameDemo.Build,
             ["stageart"] = StageArtDemo.Build,
+            ["stage"] = StageDemo.Build,
         };
 
         private sealed class Arguments

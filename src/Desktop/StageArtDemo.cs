@@ -40,7 +40,7 @@ public static class StageArtDemo
             if (load.Result is not { } atlas) yield break;
             var names = ArtAtlases.Names(ArtAtlases.OfficeItem, Tables.Instance);
             var items = names.Where(n => n.StartsWith("Item_", StringComparison.Ordinal)).ToList();
-            var words = StageSprites.ItemWords.Values.ToList();
+            var words = StageArtNames.ItemWords.Values.ToList();
             var canvasObj = new SceneObject("Canvas");
             canvasObj.AddComponent<Canvas>().SortingLayerName = "Page";
             var bg = Child(canvasObj, "Background").AddComponent<Image>();
@@ -49,9 +49,9 @@ public static class StageArtDemo
             int half = (words.Count + 1) / 2;
             _pages.Add(Page(canvasObj, atlas, words.Take(half).Select(w => items.Where(n => n.StartsWith($"Item_{w}_", StringComparison.Ordinal)).ToList()).ToList(), 11, 0.62f));
             _pages.Add(Page(canvasObj, atlas, words.Skip(half).Select(w => items.Where(n => n.StartsWith($"Item_{w}_", StringComparison.Ordinal)).ToList()).ToList(), 11, 0.62f));
-            var rest = names.Where(n => n.StartsWith("Person_", StringComparison.Ordinal) || n.StartsWith(StageSprites.PlantPrefix, StringComparison.Ordinal)).ToList();
+            var rest = names.Where(n => n.StartsWith("Person_", StringComparison.Ordinal) || n.StartsWith(StageArtNames.PlantPrefix, StringComparison.Ordinal)).ToList();
             var rows = rest.Chunk(9).Select(r => r.ToList()).ToList();
-            rows.Add(StageSprites.PropNames.Where(n => n != "Stage_Bus").ToList());
+            rows.Add(StageArtNames.PropNames.Where(n => n != "Stage_Bus").ToList());
             rows.Add(["Stage_Bus"]);
             _pages.Add(Page(canvasObj, atlas, rows, 9, 0.78f));
             Show(0);

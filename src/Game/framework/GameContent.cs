@@ -35,6 +35,7 @@ public static class GameContent
         OfficeWidgetTemplates.Register(catalog);
         LoadingTemplates.Register(catalog);
         OfficeCast.Register(catalog);
+        StageBuilder.Register(catalog, root);
     }
 
     // One positional source; sounds fade out over about a screen's width of the office.

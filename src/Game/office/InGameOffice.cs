@@ -11,7 +11,6 @@ namespace Varnel;
 public class InGameOffice : InGameMode
 {
     public const string STAGE_ADDRESS_FORMAT = "Stage_{0:D3}";
-    private const string StageAddressPrefix = "Stage_";
 
     public Transform? CharacterRoot;
     public string CharacterPref = "Char_Employee";
@@ -84,11 +83,7 @@ public class InGameOffice : InGameMode
     // Without a layout nothing would ever take the loading screen down.
     private static void NoLayout(string address)
     {
-        // A build that ships no layouts at all (tools, early content) is not broken, only bare.
-        bool buildHasLayouts = Runtime.Assets.Addresses.Any(a => a.StartsWith(StageAddressPrefix, StringComparison.Ordinal));
-        string message = $"The stage layout \"{address}\" could not be loaded; the office stays empty.";
-        if (buildHasLayouts) Runtime.Log.Error(message);
-        else Runtime.Log.Warning(message);
+        Runtime.Log.Error($"The stage layout \"{address}\" could not be loaded; the office stays empty.");
         Root.Loading?.Hide(false, null);
     }
 

@@ -56,10 +56,10 @@ public class StageArtTests
         var atlas = ArtAtlases.Build(ArtAtlases.OfficeItem, Shipped());
         var expected = new List<string>();
         foreach (var (type, top) in TopLevels())
-            for (int level = 0; level <= top; level++) expected.Add($"Item_{StageSprites.ItemWords[type]}_{level}");
+            for (int level = 0; level <= top; level++) expected.Add($"Item_{StageArtNames.ItemWords[type]}_{level}");
         expected.AddRange(ContentTables.Get<PlantLevel>().DataList.Select(r => "BG_Office_Pet" + r.img).Distinct());
-        expected.AddRange(StageSprites.PersonNames());
-        expected.AddRange(StageSprites.PropNames);
+        expected.AddRange(StageArtNames.PersonNames());
+        expected.AddRange(StageArtNames.PropNames);
 
         var faults = new List<string>();
         foreach (var name in expected)
@@ -67,7 +67,7 @@ public class StageArtTests
             if (atlas.GetSprite(name) is not { } s) { faults.Add($"{name} is not in the atlas"); continue; }
             if (!Painted(s)) faults.Add($"{name} is empty");
             if (s.Pivot != new Vector2(0.5f, 0f)) faults.Add($"{name} pivot {s.Pivot}");
-            if (s.PixelsPerUnit != StageSprites.PixelsPerUnit) faults.Add($"{name} has {s.PixelsPerUnit} pixels per unit");
+            if (s.PixelsPerUnit != StageArtNames.PixelsPerUnit) faults.Add($"{name} has {s.PixelsPerUnit} pixels per unit");
             // Furniture fills its cell about the pivot (the cell's front corner); everything else stands
             // on the bottom edge, but a seated body ends at the seat.
             if (name.StartsWith("Item_"))
@@ -84,13 +84,13 @@ public class StageArtTests
     [Fact]
     public void Sprites_have_the_sizes_of_the_world_they_stand_in()
     {
-        // A desk is about one floor cell (2 units) wide; people are about 1 unit wide and 2 tall; the bus is several cells long.
+        // A desk is about one floor cell (1 unit) wide; people are about half a unit wide and 1 tall; the bus is several cells long.
         float Units(string name, bool wide) { var s = ArtGenerator.Get(name)!; return (wide ? s.Rect.Width : s.Rect.Height) / s.PixelsPerUnit; }
-        Assert.InRange(Units("Item_Desk_1", wide: true), 1.8f, 2.4f);
-        Assert.InRange(Units("Person_Employee_Stand_1", wide: true), 0.9f, 1.3f);
-        Assert.InRange(Units("Person_Employee_Stand_1", wide: false), 1.8f, 2.3f);
-        Assert.InRange(Units("Stage_Bus", wide: true), 5.5f, 8f);
-        var sizes = StageSprites.ItemWords.Values.Select(w => ArtGenerator.Get($"Item_{w}_1")!.Size).Distinct().ToList();
+        Assert.InRange(Units("Item_Desk_1", wide: true), 0.9f, 1.2f);
+        Assert.InRange(Units("Person_Employee_Stand_1", wide: true), 0.45f, 0.65f);
+        Assert.InRange(Units("Person_Employee_Stand_1", wide: false), 0.9f, 1.15f);
+        Assert.InRange(Units("Stage_Bus", wide: true), 2.75f, 4f);
+        var sizes = StageArtNames.ItemWords.Values.Select(w => ArtGenerator.Get($"Item_{w}_1")!.Size).Distinct().ToList();
         Assert.Single(sizes);
     }
 
@@ -100,22 +100,22 @@ public class StageArtTests
         var faults = new List<string>();
         foreach (var row in ContentTables.Get<OfficeItemInfo>().DataList)
         {
-            var name = StageSprites.ItemName(row.idx, row.level);
+            var name = StageArtNames.ItemName(row.idx, row.level);
             if (name is null) { faults.Add($"item type {row.idx} has no sprite word"); continue; }
             if (Regex.Matches(name, "\\d+").Count != 1) faults.Add($"{name} holds more than the level's digits");
             if (ArtGenerator.Get(name) is null) faults.Add($"{name} has no painter");
-            if (Regex.Replace(name, "\\d+", "0") != StageSprites.ItemName(row.idx, 0)) faults.Add($"{name} does not turn into its ghost");
+            if (Regex.Replace(name, "\\d+", "0") != StageArtNames.ItemName(row.idx, 0)) faults.Add($"{name} does not turn into its ghost");
         }
         ContentTables.NoFaults(faults);
     }
 
-    public static TheoryData<string> Words() => new(StageSprites.ItemWords.Values);
+    public static TheoryData<string> Words() => new(StageArtNames.ItemWords.Values);
 
     [Theory]
     [MemberData(nameof(Words))]
     public void Every_level_of_an_item_looks_different(string word)
     {
-        int type = StageSprites.ItemWords.Single(kv => kv.Value == word).Key;
+        int type = StageArtNames.ItemWords.Single(kv => kv.Value == word).Key;
         int top = TopLevels()[type];
         Assert.NotEqual(Hash($"Item_{word}_1"), Hash($"Item_{word}_5"));
         var hashes = Enumerable.Range(0, top + 1).Select(l => Hash($"Item_{word}_{l}")).ToList();
@@ -126,18 +126,18 @@ public class StageArtTests
     public void The_ghost_of_a_piece_not_bought_is_faint()
     {
         static float MeanAlpha(string name) => (float)ArtGenerator.Get(name)!.Texture.Pixels.Where(p => p.A > 0).Average(p => p.A);
-        foreach (var word in StageSprites.ItemWords.Values)
+        foreach (var word in StageArtNames.ItemWords.Values)
             Assert.True(MeanAlpha($"Item_{word}_0") < MeanAlpha($"Item_{word}_1") * 0.6f, $"{word}: the ghost is as solid as the piece");
     }
 
     [Fact]
     public void People_of_a_kind_are_varied()
     {
-        foreach (var pose in StageSprites.Poses)
+        foreach (var pose in StageArtNames.Poses)
         {
-            var employees = Enumerable.Range(1, 12).Select(n => Hash(StageSprites.PersonName("Employee", pose, n))).ToList();
+            var employees = Enumerable.Range(1, 12).Select(n => Hash(StageArtNames.PersonName("Employee", pose, n))).ToList();
             Assert.Equal(12, employees.Distinct().Count());
-            var ceos = Enumerable.Range(1, 4).Select(n => Hash(StageSprites.PersonName("Ceo", pose, n))).ToList();
+            var ceos = Enumerable.Range(1, 4).Select(n => Hash(StageArtNames.PersonName("Ceo", pose, n))).ToList();
             Assert.Equal(4, ceos.Distinct().Count());
         }
         Assert.NotEqual(Hash("Person_Engineer_Stand_1"), Hash("Person_Employee_Stand_1"));

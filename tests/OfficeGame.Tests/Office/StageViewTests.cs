@@ -237,18 +237,6 @@ public sealed class StageViewTests : StageFixture
 /// <summary>The office opened by the game root when the stage's layout cannot be loaded.</summary>
 public sealed class StageLayoutMissingTests : RootScope
 {
-    [Fact]
-    public void ABuildWithoutLayoutsOpensABareOfficeAndTakesTheLoadingScreenDown()
-    {
-        StartGame();
-        var office = WaitForOffice();
-        WaitForLoadingHidden();
-
-        Assert.Null(office.Stage);
-        Assert.Contains(Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("\"Stage_001\""));
-        Assert.Empty(Errors);
-    }
-
     [Theory]
     [InlineData(false)]
     [InlineData(true)]

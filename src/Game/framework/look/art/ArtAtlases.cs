@@ -84,7 +84,7 @@ public static class ArtAtlases
         [Worldmap] = ["WorldMap_Sign_Bg_Common", "WorldMap_Sign_Bg_Cur", "WorldMap_Sign_Bg_Purchase", "WorldMap_Icon_Cur", "WorldMap_Icon_Pur"],
         [Renovate] = ["Renovate_Icon_Stage_Prepare", "Renovate_Bg_Spot_Normal", "Renovate_Bg_Spot_Disable"],
         [Roulette] = ["Roulette_Board", "Roulette_Pointer"],
-        [OfficeItem] = [.. StageSprites.PersonNames(), .. StageSprites.PropNames],
+        [OfficeItem] = [.. StageArtNames.PersonNames(), .. StageArtNames.PropNames],
     };
 
     /// <summary>The atlases painted here; the config's other tags load as empty atlases until they have art.</summary>
@@ -142,10 +142,10 @@ public static class ArtAtlases
                     top[idx] = Math.Max(top.GetValueOrDefault(idx), level);
             foreach (var (idx, max) in top)
                 for (int level = 0; level <= max; level++)
-                    if (StageSprites.ItemName(idx, level) is { } name) Add(name);
+                    if (StageArtNames.ItemName(idx, level) is { } name) Add(name);
         }
         if (tag == OfficeItem && tables is not null)
-            foreach (var (_, img) in ColumnValues(tables, new ContentColumn("PlantLevel", "img"))) Add(StageSprites.PlantPrefix + img);
+            foreach (var (_, img) in ColumnValues(tables, new ContentColumn("PlantLevel", "img"))) Add(StageArtNames.PlantPrefix + img);
         return names;
     }
 

@@ -15,19 +15,20 @@ public static partial class ArtGenerator
         (R("Stage_(?<k>Bus|Tree|Lamp|Bench|Elevator|Lock|Window|Door)"), m => StageProp(m.Groups["k"].Value)),
     ];
 
-    private const float Ppu = StageSprites.PixelsPerUnit;
+    // Painting scale: the painters measure in half cells, so a floor cell is two of these units wide.
+    private const float Ppu = StageArtNames.PixelsPerUnit / 2f;
     private static readonly Vector2 BottomCentre = new(0.5f, 0f);
 
     // Every furniture piece shares one canvas: a one-cell footprint whose front corner is the bottom centre.
     private const int ItemW = 104, ItemH = 144;
 
-    private static Piece Standing(ArtCanvas c) => new(c, Pivot: BottomCentre, PixelsPerUnit: Ppu);
+    private static Piece Standing(ArtCanvas c) => new(c, Pivot: BottomCentre, PixelsPerUnit: StageArtNames.PixelsPerUnit);
 
     private static IsoBrush ItemBrush(ArtCanvas c) => new(c, new Vector2(ItemW / 2f, ItemH - 3 - Ppu), Ppu);
 
     private static Piece? StageItem(string word, int level)
     {
-        int type = StageSprites.ItemWords.FirstOrDefault(kv => kv.Value == word).Key;
+        int type = StageArtNames.ItemWords.FirstOrDefault(kv => kv.Value == word).Key;
         if (type == 0) return null;
         if (level <= 0) return Standing(Ghost(type));
         var c = new ArtCanvas(ItemW, ItemH);

@@ -4,10 +4,10 @@ namespace Varnel;
 /// The names of the office stage's sprites in the office-item atlas: furniture by type and level,
 /// potted plants, people and street and wall props. All stand on their bottom-centre pivot.
 /// </summary>
-public static class StageSprites
+public static class StageArtNames
 {
-    /// <summary>Pixels per world unit of every stage sprite: a floor cell (2 × 1 units) is 96 × 48 pixels.</summary>
-    public const float PixelsPerUnit = 48f;
+    /// <summary>Pixels per world unit of every stage sprite: a floor cell (1 × 0.5 units) is 96 × 48 pixels.</summary>
+    public const float PixelsPerUnit = 96f;
 
     public const string PlantPrefix = "BG_Office_Pet";
 
