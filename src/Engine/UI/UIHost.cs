@@ -9,8 +9,8 @@ public interface IClipper
 }
 
 /// <summary>
-/// Draws the canvases and routes the pointer to them. Order: world drawables first (by draw
-/// order), then canvases by sorting layer and order, and inside a canvas parents before children,
+/// Draws the canvases and routes the pointer to them. Order: screen drawables first (by draw
+/// order), then what each camera sees of the world, then canvases by sorting layer and order, and inside a canvas parents before children,
 /// earlier siblings before later ones. Pointer hits go the other way: the last drawn hit graphic
 /// takes the pointer, so a full-screen raycast target on top locks everything under it.
 /// </summary>
@@ -19,6 +19,7 @@ public sealed class UIHost
     private readonly List<DrawItem> _items = new();
     private readonly List<(int order, int seq, IDrawable d)> _world = new();
     private readonly PointerEventData _pointer = new();
+    private readonly WorldPass _worldPass = new();
     private bool _wasDown;
 
     public UIHost(World world, InputState input, IRenderer renderer)
@@ -117,10 +118,11 @@ public sealed class UIHost
         return null;
     }
 
-    /// <summary>Draws the world drawables, then every canvas.</summary>
+    /// <summary>Draws the screen drawables, then the world through every camera, then every canvas.</summary>
     public void Draw(IRenderer renderer)
     {
         DrawWorld(renderer);
+        _worldPass.Draw(World, renderer);
         UpdateLayout();
         Collect();
         var ctx = new UIDrawContext(renderer);
