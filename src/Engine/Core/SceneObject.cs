@@ -127,6 +127,26 @@ public sealed class SceneObject : EngineObject
             foreach (var c in child.GetComponentsInChildren<T>(includeInactive)) yield return c;
     }
 
+    /// <summary>
+    /// Adds the components of type T of this object and its active descendants, parents first, to a
+    /// list the caller keeps: the per-frame walks use it so they allocate nothing.
+    /// </summary>
+    public void CollectComponentsInChildren<T>(List<T> into) where T : class
+    {
+        if (ActiveInHierarchy) Collect(this, into);
+    }
+
+    // The caller knows the parent is active.
+    private static void Collect<T>(SceneObject obj, List<T> into) where T : class
+    {
+        if (obj.IsDestroyed || !obj._activeSelf) return;
+        var comps = obj._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && !comps[i].IsDestroyed) into.Add(t);
+        var kids = obj._children;
+        for (int i = 0; i < kids.Count; i++) Collect(kids[i], into);
+    }
+
     /// <summary>A descendant by a '/'-separated path of names, active or not.</summary>
     public SceneObject? FindChild(string path)
     {

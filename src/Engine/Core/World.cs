@@ -173,6 +173,14 @@ public sealed class World
         return null;
     }
 
+    /// <summary>Fills a list the caller keeps with every root, in the order of <see cref="AllRoots"/>.</summary>
+    public void CollectRoots(List<SceneObject> into)
+    {
+        into.Clear();
+        into.AddRange(PersistentScene.Roots);
+        for (int i = 0; i < _scenes.Count; i++) into.AddRange(_scenes[i].Roots);
+    }
+
     /// <summary>Every root of every loaded scene, persistent roots first, in creation order.</summary>
     public IEnumerable<SceneObject> AllRoots()
     {
