@@ -10,7 +10,7 @@ namespace OfficeGame.Desktop
     public static class GameProgram
     {
         public const string Usage =
-            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--demo ui|screens|art|loading|frame]\n" +
+            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--demo ui|screens|art|loading|frame|world]\n" +
             "       OfficeGame.Desktop --check-screenshot FILE\n" +
             "  --frames N               end the run after N frames, as if the window had been closed\n" +
             "  --screenshot FILE        write the last frame as PNG before the program ends\n" +
@@ -20,6 +20,7 @@ namespace OfficeGame.Desktop
             "  --demo art               show a sheet of the game's painted sprites and localised texts\n" +
             "  --demo loading           the loading screen's art and progress, its fade, then effects over an office\n" +
             "  --demo frame             200 world-anchored widgets and 10 popups; prints the mean frame time at the end\n" +
+            "  --demo world             sprites on three floors under the office camera: drag to pan, wheel to zoom\n" +
             "  --check-screenshot FILE  exit 0 when FILE shows a drawn frame, 1 when it looks blank";
 
         // Sample scenes shown in place of the game by --demo NAME; each is given the content folder.
@@ -30,6 +31,7 @@ namespace OfficeGame.Desktop
             ["art"] = ArtDemo.Build,
             ["loading"] = LoadingDemo.Build,
             ["frame"] = FrameDemo.Build,
+            ["world"] = WorldDemo.Build,
         };
 
         private sealed class Arguments

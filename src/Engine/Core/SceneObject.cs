@@ -29,8 +29,38 @@ public sealed class SceneObject : EngineObject
     public IReadOnlyList<Component> Components => _components;
     /// <summary>Free-form tag for lookups (e.g. sorting layers, pools).</summary>
     public string? Tag { get; set; }
-    /// <summary>Render layer (0 to 31, see <see cref="LayerMask"/>); cameras draw the layers in their culling mask.</summary>
-    public int Layer { get; set; }
+    /// <summary>
+    /// Render layer (0 to 31, see <see cref="LayerMask"/>); cameras draw the layers in their culling mask.
+    /// Children do not inherit it: a new object starts on layer 0 (<see cref="SetLayerRecursively"/>
+    /// moves a whole branch). A layer outside 0 to 31 is refused with an error and the old one kept.
+    /// </summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value >= 32)
+            {
+                World.Log.Error($"'{Name}' cannot be on layer {value}: layers run from 0 to 31.");
+                return;
+            }
+            _layer = value;
+        }
+    }
+
+    private int _layer;
+
+    /// <summary>Puts this object and all its descendants, active or not, on a layer.</summary>
+    public void SetLayerRecursively(int layer)
+    {
+        if ((uint)layer >= 32)
+        {
+            Layer = layer; // reports it
+            return;
+        }
+        _layer = layer;
+        foreach (var child in _children) child.SetLayerRecursively(layer);
+    }
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => !IsDestroyed && _activeSelf && (_parent?.ActiveInHierarchy ?? true);

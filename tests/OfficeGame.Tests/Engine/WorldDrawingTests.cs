@@ -54,7 +54,7 @@ public class WorldDrawingTests : HostScope
     private static SpriteRenderer Put(int id, Vector2 at, int layer = 0, string sorting = "Default", int order = 0, Sprite? sprite = null, SceneObject? parent = null)
     {
         var obj = new SceneObject("Sprite" + id, parent);
-        obj.Layer = layer;
+        if (layer != 0) obj.Layer = layer; // else whatever a new object starts on
         obj.Transform.Position = new Vector3(at, 0f);
         var r = obj.AddComponent<SpriteRenderer>();
         r.Sprite = sprite ?? Box();
@@ -89,6 +89,40 @@ public class WorldDrawingTests : HostScope
         Put(4, Vector2.Zero, 0);
 
         Assert.Equal([1, 3], Render().Ids);
+    }
+
+    [Fact]
+    public void Layers_are_not_inherited_and_a_branch_moves_together_only_when_asked()
+    {
+        int floor1 = LayerMask.NameToLayer("Floor1"), floor2 = LayerMask.NameToLayer("Floor2");
+        NewCamera(1 << floor1);
+        var room = new SceneObject("Room") { Layer = floor1 };
+        Put(1, Vector2.Zero, parent: room); // a new child starts on layer 0
+        var hidden = new SceneObject("Hidden", room);
+        hidden.SetActive(false);
+        Put(2, Vector2.Zero, parent: hidden);
+        Assert.Empty(Render().Draws);
+
+        room.SetLayerRecursively(floor1);
+        hidden.SetActive(true);
+        Assert.Equal([1, 2], Render().Ids);
+
+        room.SetLayerRecursively(floor2);
+        Assert.Empty(Render().Draws);
+        Assert.Equal(floor2, hidden.Children[0].Layer);
+    }
+
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(32)]
+    public void A_layer_outside_the_thirty_two_is_refused_and_the_old_one_kept(int layer)
+    {
+        var obj = new SceneObject("Thing") { Layer = 12 };
+        obj.Layer = layer;
+        Assert.Equal(12, obj.Layer);
+        obj.SetLayerRecursively(layer);
+        Assert.Equal(12, obj.Layer);
+        Assert.Equal(2, Errors.Count(e => e.Contains("layer")));
     }
 
     [Fact]
