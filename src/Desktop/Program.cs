@@ -10,7 +10,7 @@ namespace OfficeGame.Desktop
     public static class GameProgram
     {
         public const string Usage =
-            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--demo ui|screens|art|loading|frame|stageart]\n" +
+            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--demo ui|screens|art|loading|frame|stageart|stage|world]\n" +
             "       OfficeGame.Desktop --check-screenshot FILE\n" +
             "  --frames N               end the run after N frames, as if the window had been closed\n" +
             "  --screenshot FILE        write the last frame as PNG before the program ends\n" +
@@ -21,6 +21,8 @@ namespace OfficeGame.Desktop
             "  --demo loading           the loading screen's art and progress, its fade, then effects over an office\n" +
             "  --demo frame             200 world-anchored widgets and 10 popups; prints the mean frame time at the end\n" +
             "  --demo stageart          pages of the office stage's sprites: furniture by level, people, plants, props\n" +
+            "  --demo stage             stage 1 built from its layout under the office camera\n" +
+            "  --demo world             sprites on three floors under the office camera: drag to pan, wheel to zoom\n" +
             "  --check-screenshot FILE  exit 0 when FILE shows a drawn frame, 1 when it looks blank";
 
         // Sample scenes shown in place of the game by --demo NAME; each is given the content folder.
@@ -33,6 +35,7 @@ namespace OfficeGame.Desktop
             ["frame"] = FrameDemo.Build,
             ["stageart"] = StageArtDemo.Build,
             ["stage"] = StageDemo.Build,
+            ["world"] = WorldDemo.Build,
         };
 
         private sealed class Arguments

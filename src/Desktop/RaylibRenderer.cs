@@ -181,6 +181,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawTexturePro(_textures.Get(sprite.Texture), R(sprite.Rect), d, origin, rotation, C(tint));
     }
 
+    public void DrawSpriteMirrored(Sprite? sprite, RectF dest, Rgba tint, bool flipX, bool flipY, float rotation = 0f)
+    {
+        if (sprite is null || (!flipX && !flipY))
+        {
+            DrawSprite(sprite, dest, tint, rotation);
+            return;
+        }
+        if (dest.Width <= 0 || dest.Height <= 0) return;
+        var d = new Rectangle(dest.X + dest.Width / 2, dest.Y + dest.Height / 2, dest.Width, dest.Height);
+        var origin = new Vector2(dest.Width / 2, dest.Height / 2);
+        // A negative source size makes Raylib read the region backwards, which mirrors it.
+        var s = sprite.Rect;
+        var source = new Rectangle(s.X, s.Y, flipX ? -s.Width : s.Width, flipY ? -s.Height : s.Height);
+        Raylib.DrawTexturePro(_textures.Get(sprite.Texture), source, d, origin, rotation, C(tint));
+    }
+
     public void DrawTextureRegion(Texture texture, RectF source, RectF dest, Rgba tint)
     {
         if (dest.Width <= 0 || dest.Height <= 0) return;

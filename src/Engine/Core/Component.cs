@@ -11,8 +11,16 @@ public abstract class Component : EngineObject
     public SceneObject SceneObject { get; private set; } = null!;
     public Transform Transform => SceneObject.Transform;
     public string Name => SceneObject.Name;
+    /// <summary>Grows with every component attached; ties in draw order fall back to it.</summary>
+    public long CreationIndex { get; private set; }
 
-    internal void Attach(SceneObject owner) => SceneObject = owner;
+    private static long _created;
+
+    internal void Attach(SceneObject owner)
+    {
+        SceneObject = owner;
+        CreationIndex = System.Threading.Interlocked.Increment(ref _created);
+    }
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
 }

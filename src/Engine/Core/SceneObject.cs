@@ -29,8 +29,38 @@ public sealed class SceneObject : EngineObject
     public IReadOnlyList<Component> Components => _components;
     /// <summary>Free-form tag for lookups (e.g. sorting layers, pools).</summary>
     public string? Tag { get; set; }
-    /// <summary>Render layer (0 to 31, see <see cref="LayerMask"/>); cameras draw the layers in their culling mask.</summary>
-    public int Layer { get; set; }
+    /// <summary>
+    /// Render layer (0 to 31, see <see cref="LayerMask"/>); cameras draw the layers in their culling mask.
+    /// Children do not inherit it: a new object starts on layer 0 (<see cref="SetLayerRecursively"/>
+    /// moves a whole branch). A layer outside 0 to 31 is refused with an error and the old one kept.
+    /// </summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if ((uint)value >= 32)
+            {
+                World.Log.Error($"'{Name}' cannot be on layer {value}: layers run from 0 to 31.");
+                return;
+            }
+            _layer = value;
+        }
+    }
+
+    private int _layer;
+
+    /// <summary>Puts this object and all its descendants, active or not, on a layer.</summary>
+    public void SetLayerRecursively(int layer)
+    {
+        if ((uint)layer >= 32)
+        {
+            Layer = layer; // reports it
+            return;
+        }
+        _layer = layer;
+        foreach (var child in _children) child.SetLayerRecursively(layer);
+    }
 
     public bool ActiveSelf => _activeSelf;
     public bool ActiveInHierarchy => !IsDestroyed && _activeSelf && (_parent?.ActiveInHierarchy ?? true);
@@ -125,6 +155,26 @@ public sealed class SceneObject : EngineObject
         foreach (var c in GetComponents<T>()) yield return c;
         foreach (var child in _children.ToArray())
             foreach (var c in child.GetComponentsInChildren<T>(includeInactive)) yield return c;
+    }
+
+    /// <summary>
+    /// Adds the components of type T of this object and its active descendants, parents first, to a
+    /// list the caller keeps: the per-frame walks use it so they allocate nothing.
+    /// </summary>
+    public void CollectComponentsInChildren<T>(List<T> into) where T : class
+    {
+        if (ActiveInHierarchy) Collect(this, into);
+    }
+
+    // The caller knows the parent is active.
+    private static void Collect<T>(SceneObject obj, List<T> into) where T : class
+    {
+        if (obj.IsDestroyed || !obj._activeSelf) return;
+        var comps = obj._components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is T t && !comps[i].IsDestroyed) into.Add(t);
+        var kids = obj._children;
+        for (int i = 0; i < kids.Count; i++) Collect(kids[i], into);
     }
 
     /// <summary>A descendant by a '/'-separated path of names, active or not.</summary>

@@ -10,6 +10,7 @@ public sealed class World
     private readonly List<Scene> _scenes = new();
     private readonly List<Behaviour> _live = new();
     private readonly List<Behaviour> _pendingStart = new();
+    private readonly List<Component> _worldDrawables = new();
     private Behaviour[] _liveSnapshot = Array.Empty<Behaviour>();
     private bool _liveDirty;
 
@@ -172,6 +173,14 @@ public sealed class World
         return null;
     }
 
+    /// <summary>Fills a list the caller keeps with every root, in the order of <see cref="AllRoots"/>.</summary>
+    public void CollectRoots(List<SceneObject> into)
+    {
+        into.Clear();
+        into.AddRange(PersistentScene.Roots);
+        for (int i = 0; i < _scenes.Count; i++) into.AddRange(_scenes[i].Roots);
+    }
+
     /// <summary>Every root of every loaded scene, persistent roots first, in creation order.</summary>
     public IEnumerable<SceneObject> AllRoots()
     {
@@ -182,8 +191,27 @@ public sealed class World
 
     // ---- component lifecycle ----
 
+    /// <summary>
+    /// Components that draw in world units, in the order they were attached, active or not. Destroyed
+    /// ones linger until the next <see cref="CompactWorldDrawables"/> (the drawing pass runs it each frame).
+    /// </summary>
+    public IReadOnlyList<Component> WorldDrawables => _worldDrawables;
+
+    /// <summary>Drops destroyed world drawables, keeping the order of the rest.</summary>
+    public void CompactWorldDrawables()
+    {
+        int kept = 0;
+        for (int i = 0; i < _worldDrawables.Count; i++)
+        {
+            var c = _worldDrawables[i];
+            if (!c.IsDestroyed) _worldDrawables[kept++] = c;
+        }
+        if (kept < _worldDrawables.Count) _worldDrawables.RemoveRange(kept, _worldDrawables.Count - kept);
+    }
+
     internal void OnComponentAdded(Component c)
     {
+        if (c is IWorldDrawable) _worldDrawables.Add(c);
         if (c is not Behaviour b || !c.SceneObject.ActiveInHierarchy) return;
         Wake(b);
         RefreshLive(b);

@@ -57,7 +57,7 @@ public abstract class GameHost : IDisposable
 
     protected virtual void Draw() => DrawScene(Renderer);
 
-    /// <summary>Draws the world's drawables by draw order, then the canvases by sorting layer and order.</summary>
+    /// <summary>Draws the screen drawables by draw order, the world through every camera, then the canvases by sorting layer and order.</summary>
     public void DrawScene(IRenderer renderer) => UI.Draw(renderer);
 
     /// <summary>Runs the exit handlers once; hosts call it on every way out.</summary>

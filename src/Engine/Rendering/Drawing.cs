@@ -77,6 +77,35 @@ public interface IRenderer
         else DrawTextureRegion(sprite.Texture, sprite.Rect, dest, tint);
     }
 
+    /// <summary>
+    /// A sprite as <see cref="DrawSprite"/> draws it, mirrored left to right (flipX) and/or top to
+    /// bottom (flipY) within the destination before it is turned.
+    /// </summary>
+    void DrawSpriteMirrored(Sprite? sprite, RectF dest, Rgba tint, bool flipX, bool flipY, float rotation = 0f)
+    {
+        if (sprite is null || (!flipX && !flipY))
+        {
+            DrawSprite(sprite, dest, tint, rotation);
+            return;
+        }
+        var t = sprite.Texture;
+        var s = sprite.Rect;
+        float u0 = s.X / t.Width, u1 = s.Right / t.Width, v0 = s.Y / t.Height, v1 = s.Bottom / t.Height;
+        if (flipX) (u0, u1) = (u1, u0);
+        if (flipY) (v0, v1) = (v1, v0);
+        var c = dest.Center;
+        float rad = rotation * MathF.PI / 180f, cos = MathF.Cos(rad), sin = MathF.Sin(rad);
+        Vector2 Corner(float x, float y)
+        {
+            float dx = x - c.X, dy = y - c.Y;
+            return new Vector2(c.X + dx * cos - dy * sin, c.Y + dx * sin + dy * cos);
+        }
+        Vector2 tl = Corner(dest.X, dest.Y), tr = Corner(dest.Right, dest.Y), br = Corner(dest.Right, dest.Bottom), bl = Corner(dest.X, dest.Bottom);
+        Span<Vector2> pos = [tl, tr, br, tl, br, bl];
+        Span<Vector2> uv = [new(u0, v0), new(u1, v0), new(u1, v1), new(u0, v0), new(u1, v1), new(u0, v1)];
+        DrawTriangles(t, pos, uv, tint);
+    }
+
     /// <summary>A region of a texture (texture pixels from the top left) stretched over the destination.</summary>
     void DrawTextureRegion(Texture texture, RectF source, RectF dest, Rgba tint) { }
 
@@ -122,6 +151,7 @@ public class NullRenderer(Vector2 size) : IRenderer
     public virtual void DrawText(string text, Vector2 topLeft, float size, Rgba color, string? font) => DrawText(text, topLeft, size, color);
     public virtual Vector2 MeasureText(string text, float size, string? font) => MeasureText(text, size);
     public virtual void DrawSprite(Sprite? sprite, RectF dest, Rgba tint, float rotation = 0f) { }
+    public virtual void DrawSpriteMirrored(Sprite? sprite, RectF dest, Rgba tint, bool flipX, bool flipY, float rotation = 0f) { }
     public virtual void DrawTextureRegion(Texture texture, RectF source, RectF dest, Rgba tint) { }
     public virtual void DrawSpriteSliced(Sprite sprite, RectF dest, Rgba tint, float borderScale = 1f) { }
     public virtual void DrawTriangles(Texture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Rgba tint) { }

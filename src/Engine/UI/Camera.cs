@@ -16,6 +16,14 @@ public sealed class Camera : Behaviour
     public Rgba Background { get; set; } = Rgba.Black;
     /// <summary>One bit per render layer: world sprites on a layer whose bit is clear are not drawn by this camera.</summary>
     public int CullingMask { get; set; } = -1;
+    /// <summary>Cameras draw the world in rising depth; equal depths in the order they were created.</summary>
+    public float Depth { get; set; }
+
+    /// <summary>Enabled cameras of every world, in the order they were enabled.</summary>
+    internal static IReadOnlyList<Camera> AllEnabled => LiveCameras;
+
+    /// <summary>Whether this camera draws objects on a layer (0 to 31).</summary>
+    public bool SeesLayer(int layer) => (uint)layer < 32 && (CullingMask & (1 << layer)) != 0;
 
     /// <summary>The enabled camera tagged "MainCamera", else the first enabled camera of the running world.</summary>
     public static Camera? Main

@@ -123,9 +123,10 @@ public sealed class CanvasGroup : Behaviour
         for (var o = obj; o is not null; o = o.Parent)
         {
             bool stop = false;
-            foreach (var g in o.GetComponents<CanvasGroup>())
+            var comps = o.Components;
+            for (int i = 0; i < comps.Count; i++)
             {
-                if (!g.IsActiveAndEnabled) continue;
+                if (comps[i] is not CanvasGroup g || g.IsDestroyed || !g.IsActiveAndEnabled) continue;
                 alpha *= Math.Clamp(g.Alpha, 0f, 1f);
                 interactable &= g.Interactable;
                 blocks &= g.BlocksRaycasts;

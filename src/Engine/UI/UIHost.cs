@@ -9,8 +9,8 @@ public interface IClipper
 }
 
 /// <summary>
-/// Draws the canvases and routes the pointer to them. Order: world drawables first (by draw
-/// order), then canvases by sorting layer and order, and inside a canvas parents before children,
+/// Draws the canvases and routes the pointer to them. Order: screen drawables first (by draw
+/// order), then what each camera sees of the world, then canvases by sorting layer and order, and inside a canvas parents before children,
 /// earlier siblings before later ones. Pointer hits go the other way: the last drawn hit graphic
 /// takes the pointer, so a full-screen raycast target on top locks everything under it.
 /// </summary>
@@ -19,6 +19,7 @@ public sealed class UIHost
     private readonly List<DrawItem> _items = new();
     private readonly List<(int order, int seq, IDrawable d)> _world = new();
     private readonly PointerEventData _pointer = new();
+    private readonly WorldPass _worldPass = new();
     private bool _wasDown;
 
     public UIHost(World world, InputState input, IRenderer renderer)
@@ -48,25 +49,45 @@ public sealed class UIHost
 
     // ---- layout ----
 
+    // Scratch lists of the per-frame walks, kept so a frame allocates nothing.
+    private readonly List<SceneObject> _roots = new();
+    private readonly List<Canvas> _canvases = new();
+    private readonly List<(int layer, int order, int seq, Canvas canvas)> _batches = new();
+    private readonly List<RectTransform> _clips = new();
+    private readonly List<IDrawable> _drawables = new();
+
+    private static readonly Comparison<(int layer, int order, int seq, Canvas canvas)> ByBatchOrder = static (a, b) =>
+        a.layer != b.layer ? a.layer.CompareTo(b.layer) : a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
+
+    private static readonly Comparison<(int order, int seq, IDrawable d)> ByDrawOrder = static (a, b) =>
+        a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
+
     /// <summary>Fits root canvases to the screen and lays every rectangle out, parents first.</summary>
     public void UpdateLayout()
     {
-        foreach (var root in World.AllRoots())
-            foreach (var canvas in root.GetComponentsInChildren<Canvas>())
+        World.CollectRoots(_roots);
+        foreach (var root in _roots)
+        {
+            _canvases.Clear();
+            root.CollectComponentsInChildren(_canvases);
+            foreach (var canvas in _canvases)
                 if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
                 {
                     canvas.UpdateRoot();
                     LayoutTree(canvas.SceneObject);
                 }
+        }
     }
 
     private static void LayoutTree(SceneObject obj)
     {
         if (!obj.ActiveInHierarchy) return;
         obj.GetComponent<RectTransform>()?.Apply();
-        foreach (var c in obj.Components)
-            if (c is ILayoutController lc && c is Behaviour { IsActiveAndEnabled: true }) lc.ArrangeLayout();
-        foreach (var child in obj.Children.ToArray()) LayoutTree(child);
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is ILayoutController lc && comps[i] is Behaviour { IsActiveAndEnabled: true }) lc.ArrangeLayout();
+        var kids = obj.Children;
+        for (int i = 0; i < kids.Count; i++) LayoutTree(kids[i]);
     }
 
     // ---- drawing ----
@@ -75,24 +96,29 @@ public sealed class UIHost
     private void Collect()
     {
         _items.Clear();
-        var batches = new List<(int layer, int order, int seq, Canvas canvas)>();
+        _batches.Clear();
         int seq = 0;
-        foreach (var root in World.AllRoots())
-            foreach (var canvas in root.GetComponentsInChildren<Canvas>())
+        World.CollectRoots(_roots);
+        foreach (var root in _roots)
+        {
+            _canvases.Clear();
+            root.CollectComponentsInChildren(_canvases);
+            foreach (var canvas in _canvases)
                 if (canvas.IsActiveAndEnabled && ReferenceEquals(canvas.SortingCanvas, canvas))
-                    batches.Add((canvas.SortingLayerIndex, canvas.SortingOrder, seq++, canvas));
-        batches.Sort(static (a, b) => a.layer != b.layer ? a.layer.CompareTo(b.layer) : a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
-        foreach (var (_, _, _, canvas) in batches)
+                    _batches.Add((canvas.SortingLayerIndex, canvas.SortingOrder, seq++, canvas));
+        }
+        _batches.Sort(ByBatchOrder);
+        foreach (var (_, _, _, canvas) in _batches)
         {
             _items.Add(new DrawItem(ItemKind.BeginCanvas, null, canvas.RectTransform, 1f));
             // A batch starts under whatever masks lie above its canvas.
-            var clips = new List<RectTransform>();
+            _clips.Clear();
             for (var o = canvas.SceneObject.Parent; o is not null; o = o.Parent)
-                if (ClipperOn(o) is { } rt) clips.Add(rt);
-            clips.Reverse();
-            foreach (var c in clips) _items.Add(new DrawItem(ItemKind.PushClip, null, c, 1f));
+                if (ClipperOn(o) is { } rt) _clips.Add(rt);
+            for (int i = _clips.Count - 1; i >= 0; i--) _items.Add(new DrawItem(ItemKind.PushClip, null, _clips[i], 1f));
+            int pushed = _clips.Count;
             Visit(canvas.SceneObject, canvas);
-            foreach (var _ in clips) _items.Add(new DrawItem(ItemKind.PopClip, null, null, 1f));
+            for (int i = 0; i < pushed; i++) _items.Add(new DrawItem(ItemKind.PopClip, null, null, 1f));
         }
     }
 
@@ -102,25 +128,29 @@ public sealed class UIHost
         if (obj.GetComponent<Canvas>() is { IsActiveAndEnabled: true } nested && !ReferenceEquals(nested, batch) && ReferenceEquals(nested.SortingCanvas, nested))
             return; // draws in its own batch
         float alpha = CanvasGroup.Effective(obj).alpha;
-        foreach (var c in obj.Components)
-            if (c is Graphic { IsActiveAndEnabled: true } g) _items.Add(new DrawItem(ItemKind.Graphic, g, null, alpha, !HiddenByMask(obj)));
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Graphic { IsActiveAndEnabled: true } g) _items.Add(new DrawItem(ItemKind.Graphic, g, null, alpha, !HiddenByMask(obj)));
         var clip = ClipperOn(obj);
         if (clip is not null) _items.Add(new DrawItem(ItemKind.PushClip, null, clip, alpha));
-        foreach (var child in obj.Children.ToArray()) Visit(child, batch);
+        var kids = obj.Children;
+        for (int i = 0; i < kids.Count; i++) Visit(kids[i], batch);
         if (clip is not null) _items.Add(new DrawItem(ItemKind.PopClip, null, null, alpha));
     }
 
     private static RectTransform? ClipperOn(SceneObject obj)
     {
-        foreach (var c in obj.Components)
-            if (c is IClipper { Clips: true } && c is Behaviour { IsActiveAndEnabled: true }) return obj.GetComponent<RectTransform>();
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is IClipper { Clips: true } && comps[i] is Behaviour { IsActiveAndEnabled: true }) return obj.GetComponent<RectTransform>();
         return null;
     }
 
-    /// <summary>Draws the world drawables, then every canvas.</summary>
+    /// <summary>Draws the screen drawables, then the world through every camera, then every canvas.</summary>
     public void Draw(IRenderer renderer)
     {
         DrawWorld(renderer);
+        _worldPass.Draw(World, renderer);
         UpdateLayout();
         Collect();
         var ctx = new UIDrawContext(renderer);
@@ -148,10 +178,15 @@ public sealed class UIHost
     {
         _world.Clear();
         int seq = 0;
-        foreach (var root in World.AllRoots())
-            foreach (var d in root.GetComponentsInChildren<IDrawable>())
+        World.CollectRoots(_roots);
+        foreach (var root in _roots)
+        {
+            _drawables.Clear();
+            root.CollectComponentsInChildren(_drawables);
+            foreach (var d in _drawables)
                 if (d is not Behaviour b || b.IsActiveAndEnabled) _world.Add((d.DrawOrder, seq++, d));
-        _world.Sort(static (a, b) => a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq));
+        }
+        _world.Sort(ByDrawOrder);
         foreach (var (_, _, d) in _world)
         {
             try { d.Draw(renderer); }

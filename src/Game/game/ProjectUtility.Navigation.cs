@@ -110,15 +110,9 @@ public static partial class ProjectUtility
         camera.OnFoucusEnd = action;
     }
 
-    /// <summary>The camera controller of the current mode: on its camera's object, or anywhere under its root.</summary>
-    public static PanAndZoom? CurrentPanAndZoom()
-    {
-        var mode = GameRoot.Instance.InGameSystem.CurInGame;
-        if (mode is null || mode.IsDestroyed) return null;
-        if (mode.IngameCamera is { IsDestroyed: false } camera && camera.SceneObject.GetComponent<PanAndZoom>() is { } onCamera)
-            return onCamera;
-        return mode.SceneObject.GetComponentInChildren<PanAndZoom>(true);
-    }
+    /// <summary>The camera controller of the current mode.</summary>
+    public static PanAndZoom? CurrentPanAndZoom() =>
+        GameRoot.Instance.InGameSystem.CurInGame is { IsDestroyed: false, IngameCamera: { IsDestroyed: false } camera } ? camera : null;
 
     /// <summary>The floor of a room of the current stage; −1 when the stage has no such room.</summary>
     public static int GetOfficeFloor(int office)

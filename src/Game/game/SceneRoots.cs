@@ -10,24 +10,27 @@ namespace Varnel;
 /// </summary>
 public abstract class SceneRoot : Behaviour
 {
-    /// <summary>The scene's camera (the pan-and-zoom controller drives it once the office camera is in).</summary>
-    public Camera? ingameCamera;
+    /// <summary>The scene's camera controller; it drives <see cref="MainCamera"/>.</summary>
+    public PanAndZoom? ingameCamera;
     public float CamPixelWidth;
     public float CamPixelHeight;
     public float zoomTime = 3f;
+    public float deletaTimeZoom;
+    public bool zoomOut;
 
-    public Camera? IngameCamera => ingameCamera;
-    public Camera? MainCamera => ingameCamera;
+    public PanAndZoom? IngameCamera => ingameCamera;
+    /// <summary>The camera the controller drives; world points are projected to the screen with it.</summary>
+    public Camera? MainCamera => ingameCamera?.cam;
 
     /// <summary>The root registered this scene root when it woke.</summary>
     public bool IsRegistered { get; private set; }
 
     protected override void Awake()
     {
-        if (ingameCamera is not null)
+        if (MainCamera is { } camera)
         {
-            CamPixelWidth = ingameCamera.PixelRect.Width;
-            CamPixelHeight = ingameCamera.PixelRect.Height;
+            CamPixelWidth = camera.PixelRect.Width;
+            CamPixelHeight = camera.PixelRect.Height;
         }
         if (!GameRoot.IsInit())
         {
@@ -54,6 +57,9 @@ public abstract class SceneRoot : Behaviour
     public virtual void SetCameraBoundMinY(float value) { }
 
     public virtual void SetCameraBoundMaxY(float value) { }
+
+    /// <summary>The mode's normal zoom: default and return zoom, five more to zoom out, the camera at it.</summary>
+    public void SetCameraZoom(float value) => ingameCamera?.SetModeZoom(value);
 }
 
 /// <summary>The root of a main mode scene (the office).</summary>
@@ -62,6 +68,20 @@ public abstract class InGameMode : SceneRoot
     protected override void Register(GameRoot root) => root.InGameSystem.RegisteInGame(this);
 
     public override void UnLoadUI() => GameRoot.Instance.UISystem.UnLoadUIAll(false);
+
+    /// <summary>The pan limits, in world coordinates.</summary>
+    public void SetCameraBound(float min_x, float min_y, float max_x, float max_y) =>
+        ingameCamera?.SetBounds(min_x, max_x, min_y, max_y);
+
+    public override void SetCameraBoundMinY(float value)
+    {
+        if (ingameCamera is { } pz) pz.boundMinY = value;
+    }
+
+    public override void SetCameraBoundMaxY(float value)
+    {
+        if (ingameCamera is { } pz) pz.boundMaxY = value;
+    }
 }
 
 /// <summary>The root of an out-of-office scene added over the office (world map, house, factory).</summary>
@@ -70,6 +90,24 @@ public abstract class OutGameMode : SceneRoot
     public GameType Type;
 
     protected override void Register(GameRoot root) => root.InGameSystem.RegistOutGame(this);
+
+    /// <summary>The pan limits, relative to where the camera rig started.</summary>
+    public void SetCameraBound(float min_x, float min_y, float max_x, float max_y)
+    {
+        if (ingameCamera is not { } pz) return;
+        var c = pz.DefaltCenter;
+        pz.SetBounds(min_x + c.X, max_x + c.X, min_y + c.Y, max_y + c.Y);
+    }
+
+    public override void SetCameraBoundMinY(float value)
+    {
+        if (ingameCamera is { } pz) pz.boundMinY = pz.DefaltCenter.Y + value;
+    }
+
+    public override void SetCameraBoundMaxY(float value)
+    {
+        if (ingameCamera is { } pz) pz.boundMaxY = pz.DefaltCenter.Y + value;
+    }
 }
 
 /// <summary>The world map scene root; its buildings come with the world-map work.</summary>
@@ -142,9 +180,15 @@ public class FactoryStorage : Behaviour
 public class InGameFacilityBase : Behaviour { }
 public class InGameFacilityEmpty : Behaviour { }
 
-/// <summary>The mode scenes' contents: each scene's root object with its camera and a plain backdrop.</summary>
+/// <summary>
+/// The mode scenes' contents: each scene's camera rig (camera and pan-and-zoom controller), then its
+/// root object with the scene root and a plain backdrop.
+/// </summary>
 public static class SceneRoots
 {
+    /// <summary>The size every mode's camera starts at, until the mode sets its own zoom.</summary>
+    public const float StartSize = 20f;
+
     public static void Register(AssetCatalog catalog)
     {
         catalog.RegisterScene("InGameOffice", _ => Build<InGameOffice>("InGameOffice", "Office", Rgba.FromHex("#2E3F6E")));
@@ -153,18 +197,40 @@ public static class SceneRoots
         catalog.RegisterScene("InGameFactory", _ => Build<InGameFactory>("InGameFactory", "Factory", Rgba.FromHex("#5A5A66")));
     }
 
-    // The camera and backdrop come first so the root finds its camera when it wakes.
-    private static T Build<T>(string name, string title, Rgba colour) where T : Behaviour, new()
+    // The rig comes first so the root finds its camera when it wakes. The office camera is the main
+    // camera; the scenes added over the office draw after it, covering it with their own backdrop.
+    private static T Build<T>(string name, string title, Rgba colour) where T : SceneRoot, new()
     {
+        bool main = typeof(InGameMode).IsAssignableFrom(typeof(T));
+        var rig = new SceneObject(name + " Camera");
+        rig.SetActive(false);
+        rig.Transform.Position = new Vector3(0f, 0f, -10f);
+        var camera = rig.AddComponent<Camera>();
+        camera.OrthographicSize = StartSize;
+        camera.CullingMask = -1;
+        camera.Depth = main ? 0f : 1f;
+        if (main) rig.Tag = Camera.MainTag;
+        var controller = rig.AddComponent<PanAndZoom>();
+        controller.cam = camera;
+        controller.useBounds = main;
+        if (!main)
+        {
+            var cover = rig.AddComponent<CameraBackdrop>();
+            cover.Title = title;
+            cover.Colour = colour;
+        }
+        rig.SetActive(true);
+
         var obj = new SceneObject(name);
         obj.SetActive(false);
-        var camera = obj.AddComponent<Camera>();
-        var view = obj.AddComponent<ModeBackdrop>();
-        view.Title = title;
-        view.Colour = colour;
+        if (main)
+        {
+            var view = obj.AddComponent<ModeBackdrop>();
+            view.Title = title;
+            view.Colour = colour;
+        }
         var root = obj.AddComponent<T>();
-        if (root is InGameMode inGame) inGame.ingameCamera = camera;
-        else if (root is OutGameMode outGame) outGame.ingameCamera = camera;
+        root.ingameCamera = controller;
         obj.SetActive(true);
         return root;
     }
@@ -178,12 +244,16 @@ public sealed class ModeBackdrop : Behaviour, IDrawable
 
     public int DrawOrder => -1000;
 
-    public void Draw(IRenderer r)
+    public void Draw(IRenderer r) => Paint(r, new RectF(0, 0, r.Size.X, r.Size.Y), Title, Colour);
+
+    /// <summary>Paints the backdrop over an area of the renderer (y down).</summary>
+    public static void Paint(IRenderer r, RectF area, string title, Rgba colour)
     {
-        var size = r.Size;
-        r.FillGradient(new RectF(0, 0, size.X, size.Y), Colour, Rgba.FromHex("#0B1226"));
+        var size = new Vector2(area.Width, area.Height);
+        var o = new Vector2(area.X, area.Y);
+        r.FillGradient(area, colour, Rgba.FromHex("#0B1226"));
         // The tower, floor by floor.
-        var tower = new RectF(size.X * 0.18f, size.Y * 0.22f, size.X * 0.64f, size.Y * 0.66f);
+        var tower = new RectF(o.X + size.X * 0.18f, o.Y + size.Y * 0.22f, size.X * 0.64f, size.Y * 0.66f);
         r.FillRect(tower, Rgba.FromHex("#D9D2C3"));
         int floors = 6;
         float h = tower.Height / floors;
@@ -193,18 +263,38 @@ public sealed class ModeBackdrop : Behaviour, IDrawable
             r.FillRect(floor, Rgba.FromHex(i % 2 == 0 ? "#F4EEDF" : "#ECE4D2"));
             r.FillRect(new RectF(floor.X, floor.Bottom, floor.Width, 6), Rgba.FromHex("#8C7B63"));
         }
-        r.FillRect(new RectF(0, tower.Bottom, size.X, size.Y - tower.Bottom), Rgba.FromHex("#2A2F3A"));
+        r.FillRect(new RectF(o.X, tower.Bottom, size.X, area.Bottom - tower.Bottom), Rgba.FromHex("#2A2F3A"));
 
         // The HUD strip: title, stage and money.
-        var bar = new RectF(0, 0, size.X, 120);
+        var bar = new RectF(o.X, o.Y, size.X, 120);
         r.FillRect(bar, Rgba.FromHex("#1A2348").WithAlpha(0.92f));
-        r.DrawText(Title, new Vector2(28, 38), 44f, Rgba.White);
+        r.DrawText(title, new Vector2(o.X + 28, o.Y + 38), 44f, Rgba.White);
         var data = GameRoot.Instance.UserData;
         var mode = data.CurMode;
         string stage = $"Stage {mode?.StageData.StageIdx ?? 1}";
         string money = ZvUtility.CalculateMoneyToShortString(mode?.Money.Value ?? 0);
         var text = $"{stage}   $ {money}";
         var w = r.MeasureText(text, 34f).X;
-        r.DrawText(text, new Vector2(size.X - w - 28, 44), 34f, Rgba.FromHex("#FFC766"));
+        r.DrawText(text, new Vector2(area.Right - w - 28, o.Y + 44), 34f, Rgba.FromHex("#FFC766"));
+    }
+}
+
+/// <summary>
+/// The backdrop of a scene added over the office, drawn by its own camera under everything it shows,
+/// so the office drawn before it stays hidden.
+/// </summary>
+public sealed class CameraBackdrop : Behaviour, IWorldDrawable
+{
+    public string Title = "";
+    public Rgba Colour = Rgba.Black;
+
+    public string SortingLayerName => SortingLayers.Default;
+    public int SortingOrder => int.MinValue;
+
+    public void DrawWorld(WorldDrawContext ctx)
+    {
+        // The office camera sees every layer too; only the scene's own camera paints the cover.
+        if (!ReferenceEquals(ctx.Camera.SceneObject, SceneObject)) return;
+        ModeBackdrop.Paint(ctx.Renderer, ctx.View, Title, Colour);
     }
 }

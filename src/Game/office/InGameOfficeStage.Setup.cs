@@ -24,8 +24,11 @@ public partial class InGameOfficeStage
         int count = 0, totalCount = 0;
 
         // Rooms, grids, bus and first staff.
-        SetModeCameraBound(cameraMinXPadding, cameraMinYPadding, cameraMaxXPadding, cameraMaxYPadding);
-        SetModeCameraZoom(camOrthographicSize);
+        if (Root.InGameSystem.CurInGame is { } mode)
+        {
+            mode.SetCameraBound(cameraMinXPadding, cameraMinYPadding, cameraMaxXPadding, cameraMaxYPadding);
+            mode.SetCameraZoom(camOrthographicSize);
+        }
         foreach (var floor in Floors)
         {
             floor.Root?.SetActive(true);
@@ -305,21 +308,7 @@ public partial class InGameOfficeStage
         if (GymRoom) GymRoom!.ResetInUseItem();
     }
 
-    // ---- what the set-up asks of the camera and the company rules ----
-
-    // The office camera's pan limits; the mode's own camera setting takes this over once it exists.
-    private static void SetModeCameraBound(float minX, float minY, float maxX, float maxY) =>
-        ModeCameraControl()?.SetBounds(minX, maxX, minY, maxY);
-
-    // The office camera's zoom-out size.
-    private static void SetModeCameraZoom(float size)
-    {
-        if (ModeCameraControl() is { } control) control.SetModeZoom(size);
-        else if (Root.InGameSystem.CurInGame?.MainCamera is { } camera) camera.OrthographicSize = size;
-    }
-
-    private static PanAndZoom? ModeCameraControl() =>
-        Root.InGameSystem.CurInGame?.IngameCamera?.SceneObject.GetComponent<PanAndZoom>();
+    // ---- what the set-up asks of the company rules ----
 
     private static void StartCompanyHours()
     {

@@ -180,7 +180,7 @@ public partial class InGameOfficeStage
         if (plant.CurIdx <= 0) plant.Init(idx);
         else plant.Show();
 
-        var control = ModeCameraControl();
+        var control = Root.InGameSystem.CurInGame?.IngameCamera;
         control?.FollowCameraPos(plant.Transform, control.zoomOutSize - PLANT_FOCUS_ZOOM_IN, PanAndZoom.FollowType.All);
         var group = MainCanvasGroup();
         if (group is not null) group.Alpha = 0f;

@@ -76,9 +76,10 @@ public class ProjectUtilityFixture : RulesFixture
         obj.SetActive(false);
         var camera = obj.AddComponent<Camera>();
         camera.OrthographicSize = 20f;
-        obj.AddComponent<PanAndZoom>().cam = camera;
+        var pan = obj.AddComponent<PanAndZoom>();
+        pan.cam = camera;
         var office = obj.AddComponent<TestOffice>();
-        office.ingameCamera = camera;
+        office.ingameCamera = pan;
         office.CamPixelWidth = 720f;
         office.CamPixelHeight = 1280f;
         obj.SetActive(true);

@@ -83,7 +83,7 @@ public class RoomFixture : RulesFixture
         var scene = new SceneObject("InGameOffice");
         scene.SetActive(false);
         Scene = scene.AddComponent<InGameOffice>();
-        Scene.ingameCamera = Camera;
+        Scene.ingameCamera = Pan;
         Root.InGameSystem.RegisteInGame(Scene);
 
         Stage = new SceneObject("Stage").AddComponent<InGameOfficeStage>();

@@ -240,8 +240,10 @@ public class StageFixture : RulesFixture
         var obj = new SceneObject("InGameOffice");
         obj.SetActive(false);
         OfficeCamera = obj.AddComponent<Camera>();
+        var pan = obj.AddComponent<PanAndZoom>();
+        pan.cam = OfficeCamera;
         var office = obj.AddComponent<InGameOffice>();
-        office.ingameCamera = OfficeCamera;
+        office.ingameCamera = pan;
         obj.SetActive(true);
         Office = office;
         return office;

@@ -182,8 +182,7 @@ public sealed class StageViewTests : StageFixture
     public void APlantIsPresentedOnFloorOneWithTheCameraOnItAndEverythingComesBack()
     {
         var stage = SetUpAtNight();
-        var control = OfficeCamera!.SceneObject.AddComponent<PanAndZoom>();
-        control.cam = OfficeCamera;
+        var control = Office!.IngameCamera!;
         control.zoomOutSize = 18f;
         stage.GotoFloor(2);
 

@@ -153,7 +153,8 @@ public class PanAndZoom : Behaviour
     private bool TutorialActive(int key)
     {
         if (TutorialCheck is { } check) return check(key);
-        return GameRoot.IsInit() && GameRoot.Instance.TutorialSystem.IsActive(key);
+        // Asking must not boot a root that is not there (a scene shown on its own).
+        return GameRoot.GetInstance() is { } root && root.TutorialSystem.IsActive(key);
     }
 
     private InputState? CurrentInput => Input ?? UIHost.Current?.Input;

@@ -352,8 +352,7 @@ public class Room : Behaviour
     {
         if (!IsOpened) return;
         var mode = Root.InGameSystem.CurInGame;
-        // The mode's camera carries the pan-and-zoom controller on its object.
-        var pan = mode?.IngameCamera?.SceneObject.GetComponent<PanAndZoom>();
+        var pan = mode?.IngameCamera;
         if (pan is not null)
             pan.FocusPosition(Transform.Position - new Vector3(0, FOCUS_DROP, 0), pan.zoomOutSize - FOCUS_ZOOM_IN, true);
 
