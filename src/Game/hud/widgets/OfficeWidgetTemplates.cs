@@ -24,6 +24,9 @@ public static class OfficeWidgetTemplates
         PopupOfficeOpen.Register(catalog);
     }
 
+    // The widgets are laid out at phone size; over the whole building they stand at a little over half of it.
+    private const float WIDGET_SCALE = 0.6f;
+
     public static string FloatPath<T>() =>
         typeof(T).GetCustomAttributes(typeof(FloatUIPathAttribute), true).OfType<FloatUIPathAttribute>().First().Path;
 
@@ -35,6 +38,7 @@ public static class OfficeWidgetTemplates
     {
         var root = new SceneObject(nameof(InGameRoomUI));
         root.SetActive(false);
+        root.Transform.LocalScale = new Vector3(WIDGET_SCALE, WIDGET_SCALE, 1f);
         var ui = root.AddComponent<InGameRoomUI>();
 
         var badge = Child(root, "Badge");
@@ -67,6 +71,7 @@ public static class OfficeWidgetTemplates
     {
         var root = new SceneObject(nameof(InGameOpenRoom));
         root.SetActive(false);
+        root.Transform.LocalScale = new Vector3(WIDGET_SCALE, WIDGET_SCALE, 1f);
         var ui = root.AddComponent<InGameOpenRoom>();
 
         var sign = Child(root, "Sign");
@@ -146,6 +151,7 @@ public static class OfficeWidgetTemplates
     {
         var root = new SceneObject(nameof(InGameCompanyNameUI));
         root.SetActive(false);
+        root.Transform.LocalScale = new Vector3(WIDGET_SCALE, WIDGET_SCALE, 1f);
         var ui = root.AddComponent<InGameCompanyNameUI>();
         var plate = Child(root, "Plate").AddComponent<Image>();
         plate.Color = P.Navy.WithAlpha(0.9f);
@@ -165,6 +171,7 @@ public static class OfficeWidgetTemplates
     {
         var root = new SceneObject(nameof(InGameArrow));
         root.SetActive(false);
+        root.Transform.LocalScale = new Vector3(WIDGET_SCALE, WIDGET_SCALE, 1f);
         var ui = root.AddComponent<InGameArrow>();
         var arrow = Child(root, "Arrow").AddComponent<Image>();
         arrow.Sprite = BadgeMarks.Get(BadgeMarks.GuideArrow);

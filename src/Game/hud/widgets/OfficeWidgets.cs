@@ -275,7 +275,10 @@ public class InGameCompanyNameUI : OfficeFloatingUI
 
     public virtual void UpdateName()
     {
-        if (CompanyName is not null) CompanyName.Value = GameRoot.Instance.UserData.CeoData.CompanyName;
+        string name = GameRoot.Instance.UserData.CeoData.CompanyName;
+        if (CompanyName is not null) CompanyName.Value = name;
+        // No plate until the player has named the company.
+        SceneObject.SetActive(!string.IsNullOrEmpty(name));
     }
 }
 

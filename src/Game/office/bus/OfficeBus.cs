@@ -18,7 +18,7 @@ public class OfficeBus : Behaviour
     /// <summary>The bus's picture; shown while it is on its route.</summary>
     public SceneObject? Body;
     /// <summary>Seconds from the start of the route to the stop, and from the stop away.</summary>
-    public float DriveTime = 1f;
+    public float DriveTime = 2.5f;
     /// <summary>Seconds the morning bus waits at the stop.</summary>
     public float WaitTime = 3f;
     public E_State state;
@@ -82,7 +82,26 @@ public class OfficeBus : Behaviour
         state = E_State.WorkOffMove;
     }
 
-    protected override void Update() => Step(Runtime.Clock.DeltaTime);
+    protected override void Update()
+    {
+        Step(Runtime.Clock.DeltaTime);
+        FollowRoute();
+    }
+
+    // Where the bus stands on its authored route: driving in, at the stop, or driving away.
+    private void FollowRoute()
+    {
+        if (SceneObject.GetComponent<BusRoute>() is not { Route.Count: > 1 } route) return;
+        int stop = route.StopIndex, end = route.Route.Count - 1;
+        float t = DriveTime > 0 ? Math.Clamp(timer / DriveTime, 0f, 1f) : 1f;
+        Transform.Position = state switch
+        {
+            E_State.Move or E_State.WorkOffMove => route.PointBetween(0, stop, 1f - (1f - t) * (1f - t)),
+            E_State.Leave or E_State.WorkOffLeave => route.PointBetween(stop, end, t * t),
+            E_State.Stop or E_State.WorkOffWait => route.Route[stop],
+            _ => route.Route[0],
+        };
+    }
 
     /// <summary>One frame of the bus's trip.</summary>
     public void Step(float dt)

@@ -44,6 +44,24 @@ public sealed class BusRoute : Component
     public Transform? StopTrans;
 
     /// <summary>Index of the route point nearest the stop (the first of equals).</summary>
+    /// <summary>The point a fraction of the way (by length) along the route from one point to another.</summary>
+    public Vector3 PointBetween(int from, int to, float fraction)
+    {
+        if (Route.Count == 0) return Vector3.Zero;
+        from = Math.Clamp(from, 0, Route.Count - 1);
+        to = Math.Clamp(to, from, Route.Count - 1);
+        float total = 0f;
+        for (int i = from; i < to; i++) total += Vector3.Distance(Route[i], Route[i + 1]);
+        float left = Math.Clamp(fraction, 0f, 1f) * total;
+        for (int i = from; i < to; i++)
+        {
+            float leg = Vector3.Distance(Route[i], Route[i + 1]);
+            if (left <= leg && leg > 0f) return Vector3.Lerp(Route[i], Route[i + 1], left / leg);
+            left -= leg;
+        }
+        return Route[to];
+    }
+
     public int StopIndex
     {
         get

@@ -179,6 +179,7 @@ public static class StageBuilder
         var bus = busObj.AddComponent<OfficeBus>();
         bus.CharSpawnTrans = Point(street, "CharSpawn", g1, layout.Bus.CharSpawn);
         bus.CeoSpawnTrans = Point(street, "CeoSpawn", g1, layout.Bus.CeoSpawn);
+        bus.Body = body;
         stage.Bus = bus;
 
         foreach (var t in layout.Props.Trees) Prop(street, StageSprites.Tree, g1, t, cell);
