@@ -1,22 +1,80 @@
+using System.Numerics;
+using OfficeGame.Engine;
+using OfficeGame.Engine.UI;
+
 namespace Varnel;
 
-/// <summary>The office HUD page. Its counters and side buttons come with the HUD.</summary>
+/// <summary>
+/// The office HUD page: money, gems and power with the day clock along the top, and the floor
+/// selector. Its side buttons, offers and toasts come with the HUD's own work.
+/// </summary>
 [UIPath("UI/Page/HUDTotal", true)]
 public class HUDTotal : UIBase
 {
+    public Text? MoneyText;
+    public Text? CashText;
+    public Text? PowerText;
+    public Text? ClockText;
+    public Image? ClockIcon;
+    public Text? FloorText;
+    public Button? FloorUpBtn;
+    public Button? FloorDownBtn;
+
+    private readonly Dictionary<int, RectTransform> counters = new();
+    private int shownSecond = -1;
+
     /// <summary>The offline-earnings button is slid in.</summary>
     public bool OfflineShown { get; private set; }
 
+    private static GameRoot Root => GameRoot.Instance;
+
     /// <summary>Shows the offline-earnings button while the current mode has credited time away.</summary>
     public void UpdateOffline() =>
-        OfflineShown = GameRoot.Instance.UserData.CurMode is { OfflineData.TotalOfflineTime: > 0 };
+        OfflineShown = Root.UserData.CurMode is { OfflineData.TotalOfflineTime: > 0 };
 
-    /// <summary>Shows the stage's current floor on the floor selector; the selector comes with the HUD.</summary>
-    public void UpdateFloor() { }
+    /// <summary>Shows the stage's current floor; down works above floor 1, up below the top floor.</summary>
+    public void UpdateFloor()
+    {
+        var stage = Root.InGameSystem.OfficeStage;
+        int floor = stage?.CurFloor ?? 1, top = stage?.MaxFloor ?? 1;
+        if (FloorText is not null) FloorText.Value = $"{floor}F";
+        if (FloorDownBtn is not null) FloorDownBtn.Interactable = floor > 1;
+        if (FloorUpBtn is not null) FloorUpBtn.Interactable = floor < top;
+    }
 
-    /// <summary>Refreshes the piggy-bank button.</summary>
+    /// <summary>Refreshes the piggy-bank button; the button comes with the HUD's side buttons.</summary>
     public void UpdatePiggyValue() { }
 
-    /// <summary>World position of the counter of a currency; the counters come with the HUD.</summary>
-    public System.Numerics.Vector3 GetHUDWorldPos(int currency) => System.Numerics.Vector3.Zero;
+    /// <summary>World position of the counter of a currency; the zero vector for one the bar does not show.</summary>
+    public Vector3 GetHUDWorldPos(int currency) =>
+        counters.TryGetValue(currency, out var rt) && rt ? rt.Transform.Position : Vector3.Zero;
+
+    internal void AddCounter(Config.CurrencyID currency, RectTransform rt) => counters[(int)currency] = rt;
+
+    public void OnClickFloorUp()
+    {
+        if (Root.InGameSystem.OfficeStage is { } stage && stage.CurFloor < stage.MaxFloor) stage.FloorUp();
+    }
+
+    public void OnClickFloorDown()
+    {
+        if (Root.InGameSystem.OfficeStage is { } stage && stage.CurFloor > 1) stage.FloorDown();
+    }
+
+    protected override void Update()
+    {
+        var data = Root.UserData;
+        if (MoneyText is not null) MoneyText.Value = ZvUtility.CalculateMoneyToShortString(data.HUDMoney.Value);
+        if (CashText is not null) CashText.Value = data.HUDCash.Value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
+        if (PowerText is not null) PowerText.Value = data.HUDPower.Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        int second = (int)Root.DaySystem.DayTime;
+        if (second != shownSecond)
+        {
+            shownSecond = second;
+            if (ClockText is not null) ClockText.Value = ProjectUtility.GetTimeStringFormattingDayTimer(second);
+            if (ClockIcon is not null)
+                ClockIcon.Sprite = Config.Instance?.GetHUDImage(Root.DaySystem.isWorkTime() ? "HUD_Icon_Sun" : "HUD_Icon_Moon") ?? ClockIcon.Sprite;
+            UpdateFloor();
+        }
+    }
 }

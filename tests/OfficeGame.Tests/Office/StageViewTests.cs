@@ -64,6 +64,27 @@ public sealed class StageViewTests : StageFixture
         Assert.NotEqual(0, OfficeCamera!.CullingMask & Bit("Floor" + expected));
     }
 
+    [Fact]
+    public void TheHudFloorSelectorShowsTheFloorAndOffersOnlyTheWaysThatExist()
+    {
+        var stage = SetUpAtNight();
+        var hud = HUDTotalTemplate.Build().GetComponent<HUDTotal>()!;
+
+        hud.UpdateFloor();
+        Assert.Equal(("1F", false, true), (hud.FloorText!.Value, hud.FloorDownBtn!.Interactable, hud.FloorUpBtn!.Interactable));
+
+        hud.OnClickFloorUp();
+        hud.UpdateFloor();
+        Assert.Equal(2, stage.CurFloor);
+        Assert.Equal(("2F", true, false), (hud.FloorText.Value, hud.FloorDownBtn.Interactable, hud.FloorUpBtn.Interactable));
+
+        hud.OnClickFloorUp(); // the top floor: nothing above
+        Assert.Equal(2, stage.CurFloor);
+        hud.OnClickFloorDown();
+        hud.OnClickFloorDown();
+        Assert.Equal(1, stage.CurFloor);
+    }
+
     // The fixture's tints: GotoWork clear white (order 200), InWorkNight deep blue (order 300).
     private static readonly Rgba Day = new(255, 255, 255, 0);
     private static readonly Rgba Night = new(0, 0, 102, 128);

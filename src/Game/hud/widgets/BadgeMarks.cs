@@ -20,6 +20,8 @@ public static class BadgeMarks
     public const string Lock = "RoomSign_Lock";
     public const string GuideArrow = "Guide_Arrow";
     public const string PlainDisc = "RoomSign_Disc";
+    public const string FloorUp = "Hud_FloorUp";
+    public const string FloorDown = "Hud_FloorDown";
 
     private const int Size = 128;
     private static readonly Dictionary<string, Sprite> Painted = new(StringComparer.Ordinal);
@@ -49,6 +51,14 @@ public static class BadgeMarks
         var ink = P.Paper;
         switch (name)
         {
+            case FloorUp:
+                Disc(c, u, P.Sky);
+                c.Fill(Sdf.Polygon(V(64, 36) * u, V(96, 82) * u, V(32, 82) * u), ink);
+                break;
+            case FloorDown:
+                Disc(c, u, P.Sky);
+                c.Fill(Sdf.Polygon(V(32, 46) * u, V(96, 46) * u, V(64, 92) * u), ink);
+                break;
             case LevelUp:
                 Disc(c, u, P.Mint);
                 c.Fill(Sdf.Polygon(V(64, 26) * u, V(98, 62) * u, V(76, 62) * u, V(76, 98) * u, V(52, 98) * u, V(52, 62) * u, V(30, 62) * u), ink);
