@@ -21,16 +21,11 @@ public static class ArtDemo
 
         private IEnumerator Run()
         {
-            yield return Materials.Create();
-            yield return Config.Create();
-            Config.Instance!.Init();
-            yield return Tables.Create();
-            Config.Instance.ReLoad(false, null);
-            while (!Config.Instance.IsLoadComplete()) yield return null;
+            yield return DemoContent.Load();
             Localization.UpdateFonts(Config.Language.ko);
             // The Japanese texts too, so both sets of glyphs are ready before the first frame.
             SystemFonts.RequestGlyphs(Tables.Instance!.GetTable<Localize>(), Config.Language.ja);
-            Sheet(Config.Instance, Tables.Instance.GetTable<Localize>());
+            Sheet(Config.Instance!, Tables.Instance.GetTable<Localize>());
         }
     }
 

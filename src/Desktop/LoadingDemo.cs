@@ -34,12 +34,7 @@ public static class LoadingDemo
         private IEnumerator Run()
         {
             LocalizeExtention.LanguageSource = () => Config.Language.en;
-            yield return Materials.Create();
-            yield return Config.Create();
-            Config.Instance!.Init();
-            yield return Tables.Create();
-            Config.Instance.ReLoad(false, null);
-            while (!Config.Instance.IsLoadComplete()) yield return null;
+            yield return DemoContent.Load();
             Localization.UpdateFonts(Config.Language.en);
 
             var ui = GameRoot.Instance.UISystem;

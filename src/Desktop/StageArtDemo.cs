@@ -29,12 +29,7 @@ public static class StageArtDemo
 
         private IEnumerator Run()
         {
-            yield return Materials.Create();
-            yield return Config.Create();
-            Config.Instance!.Init();
-            yield return Tables.Create();
-            Config.Instance.ReLoad(false, null);
-            while (!Config.Instance.IsLoadComplete()) yield return null;
+            yield return DemoContent.Load();
             var load = Runtime.Assets.LoadAsync<SpriteAtlas>(ArtAtlases.OfficeItem);
             while (!load.IsDone) yield return null;
             if (load.Result is not { } atlas) yield break;

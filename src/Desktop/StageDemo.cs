@@ -23,12 +23,7 @@ public static class StageDemo
 
         private IEnumerator Run()
         {
-            yield return Materials.Create();
-            yield return Config.Create();
-            Config.Instance!.Init();
-            yield return Tables.Create();
-            Config.Instance.ReLoad(false, null);
-            while (!Config.Instance.IsLoadComplete()) yield return null;
+            yield return DemoContent.Load();
 
             var handle = Runtime.Assets.InstantiateAsync(StageLayoutLoader.Address(1));
             while (!handle.IsDone) yield return null;

@@ -35,8 +35,6 @@ public class InGameOffice : InGameMode
     // Instances made from templates, released through their load when they go.
     private readonly Dictionary<SceneObject, AssetHandle> handles = new();
     private SceneObject? stageObject;
-    // A second call while the CEO or the secretary is still loading joins that load.
-    private List<(Worker.E_AppearType Appear, int Order, Action? Cb)>? ceoWaiting, secretaryWaiting;
 
     private static GameRoot Root => GameRoot.Instance;
     private static int StageIdx => Root.UserData.CurMode?.StageData.StageIdx ?? 1;
@@ -198,55 +196,43 @@ public class InGameOffice : InGameMode
         });
     }
 
-    public void LoadCeo(Worker.E_AppearType appearType, int order, Action? CompCb)
+    public void LoadCeo(Worker.E_AppearType appearType, int order, Action? CompCb) =>
+        LoadSole(Ceo, CeoPref, ceoLoad, ceo => Ceo = ceo, (ceo, a, o) => ceo.Init(a, o), appearType, order, CompCb);
+
+    public void LoadSecretary(Worker.E_AppearType appearType, int order, Action? CompCb) =>
+        LoadSole(Secretary, SecretaryPref, secretaryLoad, s => Secretary = s, (s, a, o) => s.Init(a, o), appearType, order, CompCb);
+
+    // The calls that arrived while the one CEO or secretary was still loading; they all set up the same one.
+    private sealed class SoleLoad
     {
-        if (Ceo)
-        {
-            Ceo!.Init(appearType, order);
-            CompCb?.Invoke();
-            return;
-        }
-        if (ceoWaiting is not null)
-        {
-            ceoWaiting.Add((appearType, order, CompCb));
-            return;
-        }
-        ceoWaiting = new() { (appearType, order, CompCb) };
-        Spawn<CEO>(CeoPref, ceo =>
-        {
-            var waiting = ceoWaiting;
-            ceoWaiting = null;
-            Ceo = ceo;
-            foreach (var (appear, ord, cb) in waiting)
-            {
-                ceo?.Init(appear, ord);
-                cb?.Invoke();
-            }
-        });
+        public List<(Worker.E_AppearType appear, int order, Action? cb)>? Waiting;
     }
 
-    public void LoadSecretary(Worker.E_AppearType appearType, int order, Action? CompCb)
+    private readonly SoleLoad ceoLoad = new(), secretaryLoad = new();
+
+    private void LoadSole<T>(T? current, string pref, SoleLoad load, Action<T?> store, Action<T, Worker.E_AppearType, int> init,
+        Worker.E_AppearType appearType, int order, Action? CompCb) where T : Worker
     {
-        if (Secretary)
+        if (current)
         {
-            Secretary!.Init(appearType, order);
+            init(current!, appearType, order);
             CompCb?.Invoke();
             return;
         }
-        if (secretaryWaiting is not null)
+        if (load.Waiting is not null)
         {
-            secretaryWaiting.Add((appearType, order, CompCb));
+            load.Waiting.Add((appearType, order, CompCb));
             return;
         }
-        secretaryWaiting = new() { (appearType, order, CompCb) };
-        Spawn<Secretary>(SecretaryPref, secretary =>
+        load.Waiting = new() { (appearType, order, CompCb) };
+        Spawn<T>(pref, character =>
         {
-            var waiting = secretaryWaiting;
-            secretaryWaiting = null;
-            Secretary = secretary;
+            var waiting = load.Waiting;
+            load.Waiting = null;
+            store(character);
             foreach (var (appear, ord, cb) in waiting)
             {
-                secretary?.Init(appear, ord);
+                if (character is not null) init(character, appear, ord);
                 cb?.Invoke();
             }
         });
