@@ -196,12 +196,12 @@ public static partial class ProjectUtility
     public static void SetAbilityReward(int type, int target, int value) => GameRoot.Instance.UserData.Save(false);
 
     /// <summary>Reports a ticket spent on an ad reward.</summary>
-    public static void ConsumeTicketlog<TAdType>(TAdType adType) where TAdType : struct, Enum
+    public static void ConsumeTicketlog(ZvMaxProp.AdRewardType adType)
     {
         var root = GameRoot.Instance;
         bool main = root.CurGameType == GameType.Main;
         ZvAnalyticsProp.AllEvent(root.PluginSystem.AnalyticsType, "m_ads_reward",
-            new ZvParameter("idx", adType.ToString().ToLowerInvariant()),
+            new ZvParameter("idx", adType.ToString().ToLower(System.Globalization.CultureInfo.GetCultureInfo("en-US"))),
             new ZvParameter("stage", root.UserData.CurMode?.StageData.StageIdx ?? 1),
             new ZvParameter("type", main ? "main" : "event"),
             new ZvParameter("mission", main ? -1 : root.UserData.userEventData.MissionOrderProperty.Value),

@@ -91,6 +91,20 @@ public sealed class ZvPlatformLoginProp
 /// <summary>The ad service. The desktop build shows no ads; rewarded ads are never initialised.</summary>
 public sealed class ZvMaxProp
 {
+    /// <summary>The placement of a rewarded ad; its lower-cased name is the "idx" of the ad-reward report.</summary>
+    public enum AdRewardType
+    {
+        None = -1, ContractCompany = 0, RefreshCompanyList = 1, AdSupply = 2, SkipNight = 3, Roulette = 4, ExpAdSupply = 5,
+        DoubleReward = 6, Offline_3XReward = 7,
+        Offline = 10000, Booster = 10001, FreeBox = 10002, StarBox = 10003, FreeGem = 10004, RapidCat = 10005, Seller = 10006,
+        OpenSlotAd = 10007, Treat101 = 10008, Treat102 = 10009, Treat103 = 10010, Treat201 = 10011, SewingCostumeRefresh = 10012,
+        HelperContinue = 10013, EventContinueBoost = 10014, SewingCostumeRefreshResult = 10015, UniqueCustomer = 10016,
+        EndSewingEvent = 10017, AttDoubleGem = 10018, MarcketingCooltimeReset = 10019, SewingFreePackage = 10020, Treat104 = 10021,
+    }
+
+    /// <summary>The placement of an interstitial ad.</summary>
+    public enum AdInterType { None = -1, NextStage = 0 }
+
     public bool isRewardAdsinit { get; private set; }
     public bool isInterstitialInit { get; private set; }
     public bool IsReady { get; private set; }

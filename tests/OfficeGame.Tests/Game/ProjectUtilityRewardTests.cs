@@ -286,8 +286,6 @@ public sealed class ProjectUtilityRewardHelperTests : ProjectUtilityFixture
         Assert.Equal([456], Data.RandomSeeds);
     }
 
-    private enum AdKind { FreeGem, DoubleRent }
-
     [Theory]
     [InlineData(GameType.Main, "main", -1)]
     [InlineData(GameType.Event, "event", 4)]
@@ -296,10 +294,10 @@ public sealed class ProjectUtilityRewardHelperTests : ProjectUtilityFixture
         Root.CurGameType = mode;
         Data.userEventData.MissionOrderProperty.Value = 4;
         Stage.StageIdx = 3;
-        ProjectUtility.ConsumeTicketlog(AdKind.DoubleRent);
+        ProjectUtility.ConsumeTicketlog(ZvMaxProp.AdRewardType.Offline_3XReward);
         var sent = ZvAnalyticsProp.Sent[^1];
         Assert.Equal("m_ads_reward", sent.Name);
-        Assert.Equal(["idx=doublerent", "stage=3", $"type={type}", $"mission={mission}", "ticket=1"],
+        Assert.Equal(["idx=offline_3xreward", "stage=3", $"type={type}", $"mission={mission}", "ticket=1"],
             sent.Parameters.Select(p => p.ToString()).ToArray());
     }
 }
