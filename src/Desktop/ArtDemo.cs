@@ -4,6 +4,8 @@ using OfficeGame.Engine;
 using OfficeGame.Engine.UI;
 using Varnel;
 
+using static OfficeGame.Desktop.DemoLayout;
+
 namespace OfficeGame.Desktop;
 
 /// <summary>A sheet of the painted sprites and some localised texts in Korean and Japanese, for looking at them in a window.</summary>
@@ -141,20 +143,6 @@ public static class ArtDemo
         return img;
     }
 
-    private static void Place(RectTransform rt, float x, float y, float w, float h)
-    {
-        rt.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
-        rt.Pivot = new Vector2(0, 1);
-        rt.SizeDelta = new Vector2(w, h);
-        rt.AnchoredPosition = new Vector2(x, -y);
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name, parent);
-        RectTransform.Of(o);
-        return o;
-    }
 
     private static Text Label(SceneObject parent, string value, float size, Rgba color, float x, float y, float w, float h, TextAnchor align)
     {

@@ -4,6 +4,8 @@ using OfficeGame.Engine;
 using OfficeGame.Engine.UI;
 using Varnel;
 
+using static OfficeGame.Desktop.DemoLayout;
+
 namespace OfficeGame.Desktop;
 
 /// <summary>
@@ -93,20 +95,5 @@ public static class StageArtDemo
             y += h + 6;
         }
         return page;
-    }
-
-    private static void Place(RectTransform rt, float x, float y, float w, float h)
-    {
-        rt.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
-        rt.Pivot = new Vector2(0, 1);
-        rt.SizeDelta = new Vector2(w, h);
-        rt.AnchoredPosition = new Vector2(x, -y);
-    }
-
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name, parent);
-        RectTransform.Of(o);
-        return o;
     }
 }
