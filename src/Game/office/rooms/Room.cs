@@ -244,10 +244,8 @@ public class Room : Behaviour
     private void ShowBadEvaluation()
     {
         if (Root.InGameSystem.GetInGame<InGameOffice>() is not { } office) return;
-        // Every instance, filtered here: the office's own lookup keeps the same ones (not in Workoff).
-        foreach (var employee in office.GetEmployees(-1).ToList())
-            if (employee.OfficeIdx == OfficeIdx && employee.IsState(Worker.E_State.Work))
-                employee.SetEvaluation(false);
+        foreach (var employee in office.GetEmployees(OfficeIdx))
+            if (employee.IsState(Worker.E_State.Work)) employee.SetEvaluation(false);
     }
 
     public bool IsState(RoomStatus status) => CurRoomStatus == status;
