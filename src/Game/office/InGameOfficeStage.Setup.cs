@@ -18,6 +18,12 @@ public partial class InGameOfficeStage
     /// staff, the two visitors and the two floating widgets, each step waiting for its loads; it ends by
     /// showing floor 1, the day view and the start-up popup queue.
     /// </summary>
+    // Waits a frame at a time until the condition holds or the stage is gone.
+    private IEnumerator Until(Func<bool> done)
+    {
+        while (this && !done()) yield return null;
+    }
+
     public IEnumerator Set()
     {
         SetupComplete = false;
@@ -63,42 +69,30 @@ public partial class InGameOfficeStage
             if (LateInTheWorkDay) loads = CallEmployees(Worker.E_AppearType.Seat, () => count++, out totalCount);
             else if (Office?.HaveToLoadChar() == true) Bus?.StartBus();
         }
-        while (count < loads)
-        {
-            if (!this) yield break;
-            yield return null;
-        }
+        yield return Until(() => count >= loads);
+        if (!this) yield break;
 
         // The CEO sits at the desk whatever the hour of work time; a later bus brings it in again.
         bool loadceocomp = false;
         if (IsWorkTime && Root.UserData.CeoData.CeoIdx > 0 && Office is { } ceoOffice)
             ceoOffice.LoadCeo(Worker.E_AppearType.Seat, totalCount, () => loadceocomp = true);
         else loadceocomp = true;
-        while (!loadceocomp)
-        {
-            if (!this) yield break;
-            yield return null;
-        }
+        yield return Until(() => loadceocomp);
+        if (!this) yield break;
 
         bool loadsecretarycomp = false;
         if (IsWorkTime && Root.TutorialSystem.IsClearTuto(1) && curstage > 1 && Office is { } secOffice)
             secOffice.LoadSecretary(Worker.E_AppearType.Seat, totalCount, () => loadsecretarycomp = true);
         else loadsecretarycomp = true;
-        while (!loadsecretarycomp)
-        {
-            if (!this) yield break;
-            yield return null;
-        }
+        yield return Until(() => loadsecretarycomp);
+        if (!this) yield break;
 
         count = 0;
         loads = 0;
         if (IsWorkTime && LateInTheWorkDay)
             loads = CallEngineers(Worker.E_AppearType.Seat, () => count++, out _, 0);
-        while (count < loads)
-        {
-            if (!this) yield break;
-            yield return null;
-        }
+        yield return Until(() => count >= loads);
+        if (!this) yield break;
 
         bool adsupplyLoaded = false;
         if (Office is { } vipOffice)
@@ -110,11 +104,8 @@ public partial class InGameOfficeStage
             });
         }
         else adsupplyLoaded = true;
-        while (!adsupplyLoaded)
-        {
-            if (!this) yield break;
-            yield return null;
-        }
+        yield return Until(() => adsupplyLoaded);
+        if (!this) yield break;
 
         bool nightskipLoaded = false;
         if (Office is { } skipOffice)
@@ -127,11 +118,8 @@ public partial class InGameOfficeStage
             });
         }
         else nightskipLoaded = true;
-        while (!nightskipLoaded)
-        {
-            if (!this) yield break;
-            yield return null;
-        }
+        yield return Until(() => nightskipLoaded);
+        if (!this) yield break;
 
         if (LoadWidget<InGameCompanyNameUI>(sign =>
         {
@@ -140,11 +128,8 @@ public partial class InGameOfficeStage
             sign.UpdateName();
         }))
         {
-            while (NameUI is null)
-            {
-                if (!this) yield break;
-                yield return null;
-            }
+            yield return Until(() => NameUI is not null);
+            if (!this) yield break;
         }
 
         if (LoadWidget<InGameArrow>(arrow =>
@@ -153,11 +138,8 @@ public partial class InGameOfficeStage
             arrow.Hide();
         }))
         {
-            while (Arrow is null)
-            {
-                if (!this) yield break;
-                yield return null;
-            }
+            yield return Until(() => Arrow is not null);
+            if (!this) yield break;
         }
 
         InitFloor();
