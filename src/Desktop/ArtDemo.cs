@@ -35,7 +35,7 @@ public static class ArtDemo
     {
         var canvasObj = new SceneObject("Canvas");
         canvasObj.AddComponent<Canvas>().SortingLayerName = "Page";
-        var bg = Child(canvasObj, "Background").AddComponent<Image>();
+        var bg = UIBuild.Child(canvasObj, "Background").AddComponent<Image>();
         bg.RectTransform.Stretch();
         bg.Color = LookContent.Palette.Navy;
 
@@ -51,7 +51,7 @@ public static class ArtDemo
         for (int i = 0; i < picks.Count && i < cols * 10; i++)
         {
             int col = i % cols, row = i / cols;
-            var img = Child(panel.SceneObject, picks[i].Name).AddComponent<Image>();
+            var img = UIBuild.Child(panel.SceneObject, picks[i].Name).AddComponent<Image>();
             img.Sprite = picks[i];
             img.PreserveAspect = true;
             Place(img.RectTransform, 20 + col * 61, 18 + row * 61, 56, 56);
@@ -61,7 +61,7 @@ public static class ArtDemo
         Sprite?[] wideSprites = [config.GetUINewroomImage(wide[0]), config.GetRenovateImg(wide[1]) ?? ArtGenerator.Get(wide[1]), config.GetWorldmapImage(wide[2])];
         for (int i = 0; i < 3; i++)
         {
-            var img = Child(canvasObj, wide[i]).AddComponent<Image>();
+            var img = UIBuild.Child(canvasObj, wide[i]).AddComponent<Image>();
             img.Sprite = wideSprites[i].OrPlaceholder(wide[i]);
             Place(img.RectTransform, 14 + i * 234, 768, 224, 140);
         }
@@ -80,7 +80,7 @@ public static class ArtDemo
         _ = fill;
         var full = Sliced(canvasObj, config.GetCommonImg("Common_Progress_Gauge_Max"), 480, 1008, 200, 34);
         _ = full;
-        var badge = Child(canvasObj, "Badge").AddComponent<Image>();
+        var badge = UIBuild.Child(canvasObj, "Badge").AddComponent<Image>();
         badge.Sprite = config.GetCommonImg("Common_Badge_RedDot");
         Place(badge.RectTransform, 680, 914, 30, 30);
 
@@ -128,7 +128,7 @@ public static class ArtDemo
     private static void Counter(SceneObject parent, Sprite? icon, string value, float x)
     {
         var bar = Sliced(parent, Config.Instance!.GetHUDImage("HUD_Bar_Bg"), x, 26, 116, 44);
-        var img = Child(bar.SceneObject, "Icon").AddComponent<Image>();
+        var img = UIBuild.Child(bar.SceneObject, "Icon").AddComponent<Image>();
         img.Sprite = icon;
         Place(img.RectTransform, -8, -6, 56, 56);
         Label(bar.SceneObject, value, 24, LookContent.Palette.OffWhite, 46, 0, 66, 44, TextAnchor.MiddleCenter);
@@ -136,7 +136,7 @@ public static class ArtDemo
 
     private static Image Sliced(SceneObject parent, Sprite? sprite, float x, float y, float w, float h)
     {
-        var img = Child(parent, sprite?.Name ?? "Panel").AddComponent<Image>();
+        var img = UIBuild.Child(parent, sprite?.Name ?? "Panel").AddComponent<Image>();
         img.Sprite = sprite;
         img.Type = ImageType.Sliced;
         Place(img.RectTransform, x, y, w, h);
@@ -146,7 +146,7 @@ public static class ArtDemo
 
     private static Text Label(SceneObject parent, string value, float size, Rgba color, float x, float y, float w, float h, TextAnchor align)
     {
-        var t = Child(parent, "Label").AddComponent<Text>();
+        var t = UIBuild.Child(parent, "Label").AddComponent<Text>();
         t.Value = value;
         t.FontSize = size;
         t.Color = color;

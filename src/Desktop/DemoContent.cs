@@ -30,11 +30,4 @@ internal static class DemoLayout
         rt.SizeDelta = new Vector2(w, h);
         rt.AnchoredPosition = new Vector2(x, -y);
     }
-
-    public static SceneObject Child(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name, parent);
-        RectTransform.Of(o);
-        return o;
-    }
 }

@@ -40,7 +40,7 @@ public static class StageArtDemo
             var words = StageArtNames.ItemWords.Values.ToList();
             var canvasObj = new SceneObject("Canvas");
             canvasObj.AddComponent<Canvas>().SortingLayerName = "Page";
-            var bg = Child(canvasObj, "Background").AddComponent<Image>();
+            var bg = UIBuild.Child(canvasObj, "Background").AddComponent<Image>();
             bg.RectTransform.Stretch();
             bg.Color = Rgba.FromHex("#EDE3CF");
             int half = (words.Count + 1) / 2;
@@ -74,7 +74,7 @@ public static class StageArtDemo
     // Rows of sprites at their pixel size times the scale, each standing on its row's baseline.
     private static SceneObject Page(SceneObject canvas, SpriteAtlas atlas, List<List<string>> rows, int cols, float scale)
     {
-        var page = Child(canvas, "Page");
+        var page = UIBuild.Child(canvas, "Page");
         RectTransform.Of(page).Stretch();
         float y = 16;
         foreach (var row in rows)
@@ -87,7 +87,7 @@ public static class StageArtDemo
             {
                 var s = sprites[i];
                 float w = s.Rect.Width * scale, sh = s.Rect.Height * scale;
-                var img = Child(page, s.Name).AddComponent<Image>();
+                var img = UIBuild.Child(page, s.Name).AddComponent<Image>();
                 img.Sprite = s;
                 float x = sprites.Count == 1 ? 360 - w / 2 : 10 + (i % cols) * cell + (cell - w) / 2;
                 Place(img.RectTransform, x, y + h - sh, w, sh);

@@ -2,6 +2,8 @@ using System.Numerics;
 using OfficeGame.Engine;
 using OfficeGame.Engine.UI;
 
+using Varnel;
+
 namespace OfficeGame.Desktop;
 
 /// <summary>A sample screen of the user-interface pieces, for looking at them in a window.</summary>
@@ -21,12 +23,12 @@ public static class UiDemo
         var canvas = canvasObj.AddComponent<Canvas>();
         canvas.SortingLayerName = "Page";
 
-        var bg = Child(canvasObj, "Background").AddComponent<Image>();
+        var bg = UIBuild.Child(canvasObj, "Background").AddComponent<Image>();
         bg.RectTransform.Stretch();
         bg.Color = new Rgba(34, 44, 66);
         bg.RaycastTarget = false;
 
-        var panel = Child(canvasObj, "Panel").AddComponent<Image>();
+        var panel = UIBuild.Child(canvasObj, "Panel").AddComponent<Image>();
         panel.Sprite = panelSprite;
         panel.Type = ImageType.Sliced;
         panel.Color = new Rgba(236, 240, 248);
@@ -46,7 +48,7 @@ public static class UiDemo
         body.RectTransform.AnchoredPosition = new Vector2(0, -120);
 
         // The scroll list.
-        var view = Child(panel.SceneObject, "List").AddComponent<Image>();
+        var view = UIBuild.Child(panel.SceneObject, "List").AddComponent<Image>();
         view.Sprite = panelSprite;
         view.Type = ImageType.Sliced;
         view.Color = new Rgba(210, 218, 232);
@@ -57,7 +59,7 @@ public static class UiDemo
         view.SceneObject.AddComponent<RectMask>();
         var scroll = view.SceneObject.AddComponent<ScrollRect>();
         scroll.Horizontal = false;
-        var content = RectTransform.Of(Child(view.SceneObject, "Content"));
+        var content = RectTransform.Of(UIBuild.Child(view.SceneObject, "Content"));
         content.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         content.Pivot = new Vector2(0.5f, 1);
         content.SizeDelta = new Vector2(0, 0);
@@ -70,7 +72,7 @@ public static class UiDemo
         string[] items = ["Desk", "Chair", "Lamp", "Plant", "Printer", "Water cooler", "Sofa", "Coffee machine", "Whiteboard", "Shelf", "Clock", "Rug"];
         for (int i = 0; i < items.Length; i++)
         {
-            var row = Child(content.SceneObject, "Row " + i).AddComponent<Image>();
+            var row = UIBuild.Child(content.SceneObject, "Row " + i).AddComponent<Image>();
             row.Sprite = panelSprite;
             row.Type = ImageType.Sliced;
             row.Color = i % 2 == 0 ? Rgba.White : new Rgba(246, 248, 252);
@@ -79,7 +81,7 @@ public static class UiDemo
             name.Alignment = TextAnchor.MiddleLeft;
             name.RectTransform.Stretch();
             name.RectTransform.OffsetMin = new Vector2(24, 0);
-            var buy = Child(row.SceneObject, "Buy").AddComponent<Image>();
+            var buy = UIBuild.Child(row.SceneObject, "Buy").AddComponent<Image>();
             buy.Sprite = buttonSprite;
             buy.Type = ImageType.Sliced;
             buy.Color = new Rgba(90, 190, 120);
@@ -94,7 +96,7 @@ public static class UiDemo
         }
 
         // The slider.
-        var track = Child(panel.SceneObject, "Volume").AddComponent<Image>();
+        var track = UIBuild.Child(panel.SceneObject, "Volume").AddComponent<Image>();
         track.Sprite = buttonSprite;
         track.Type = ImageType.Sliced;
         track.Color = new Rgba(190, 198, 214);
@@ -102,12 +104,12 @@ public static class UiDemo
         track.RectTransform.SizeDelta = new Vector2(-240, 28);
         track.RectTransform.AnchoredPosition = new Vector2(-40, 250);
         var slider = track.SceneObject.AddComponent<Slider>();
-        var fillArea = RectTransform.Of(Child(track.SceneObject, "Fill Area")).Stretch();
-        var fill = Child(fillArea.SceneObject, "Fill").AddComponent<Image>();
+        var fillArea = RectTransform.Of(UIBuild.Child(track.SceneObject, "Fill Area")).Stretch();
+        var fill = UIBuild.Child(fillArea.SceneObject, "Fill").AddComponent<Image>();
         fill.Sprite = buttonSprite;
         fill.Type = ImageType.Sliced;
         fill.Color = new Rgba(80, 140, 230);
-        var handle = Child(track.SceneObject, "Handle").AddComponent<Image>();
+        var handle = UIBuild.Child(track.SceneObject, "Handle").AddComponent<Image>();
         handle.Sprite = buttonSprite;
         handle.Type = ImageType.Sliced;
         handle.Color = new Rgba(255, 255, 255);
@@ -116,7 +118,7 @@ public static class UiDemo
         slider.HandleRect = handle.RectTransform;
         slider.Value = 0.65f;
 
-        var timer = Child(panel.SceneObject, "Timer").AddComponent<Image>();
+        var timer = UIBuild.Child(panel.SceneObject, "Timer").AddComponent<Image>();
         timer.Sprite = ring;
         timer.Type = ImageType.Filled;
         timer.FillMethod = FillMethod.Radial360;
@@ -127,7 +129,7 @@ public static class UiDemo
         timer.RectTransform.AnchoredPosition = new Vector2(-90, 250);
 
         // The main button.
-        var ok = Child(panel.SceneObject, "Confirm").AddComponent<Image>();
+        var ok = UIBuild.Child(panel.SceneObject, "Confirm").AddComponent<Image>();
         ok.Sprite = buttonSprite;
         ok.Type = ImageType.Sliced;
         ok.Color = new Rgba(250, 170, 50);
@@ -144,7 +146,7 @@ public static class UiDemo
         var popupObj = new SceneObject("Popup Canvas");
         var popup = popupObj.AddComponent<Canvas>();
         popup.SortingLayerName = "Popup";
-        var badge = Child(popupObj, "Badge").AddComponent<Image>();
+        var badge = UIBuild.Child(popupObj, "Badge").AddComponent<Image>();
         badge.Sprite = buttonSprite;
         badge.Type = ImageType.Sliced;
         badge.Color = new Rgba(220, 60, 70);
@@ -157,16 +159,10 @@ public static class UiDemo
         badgeText.RectTransform.Stretch();
     }
 
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var o = new SceneObject(name, parent);
-        RectTransform.Of(o);
-        return o;
-    }
 
     private static Text Label(SceneObject parent, string name, string value, float size, Rgba color)
     {
-        var t = Child(parent, name).AddComponent<Text>();
+        var t = UIBuild.Child(parent, name).AddComponent<Text>();
         t.Value = value;
         t.FontSize = size;
         t.Color = color;

@@ -57,19 +57,19 @@ internal static class OfficePopups
         var popup = root.AddComponent<T>();
         popup.uiType = UIBaseType.Popup;
 
-        var dim = OfficeWidgetTemplates.Child(root, "Dim").AddComponent<Image>();
+        var dim = UIBuild.Child(root, "Dim").AddComponent<Image>();
         dim.Color = new Rgba(0, 0, 0, 140);
         dim.RectTransform.Stretch();
-        var panel = OfficeWidgetTemplates.Child(root, "Panel").AddComponent<Image>();
+        var panel = UIBuild.Child(root, "Panel").AddComponent<Image>();
         panel.Color = Rgba.FromHex("#F6F0E4");
         panel.RectTransform.SizeDelta = new Vector2(600, 420);
 
-        var title = OfficeWidgetTemplates.Label(panel.SceneObject, "Title", "", 40, Rgba.FromHex("#1A2348"));
+        var title = UIBuild.Label(panel.SceneObject, "Title", "", 40, Rgba.FromHex("#1A2348"), overflow: true);
         title.RectTransform.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         title.RectTransform.Pivot = new Vector2(0.5f, 1);
         title.RectTransform.SizeDelta = new Vector2(0, 110);
 
-        var close = OfficeWidgetTemplates.Child(panel.SceneObject, "Close").AddComponent<Image>();
+        var close = UIBuild.Child(panel.SceneObject, "Close").AddComponent<Image>();
         close.Sprite = Config.Instance?.GetCommonImg("Common_Icon_Close");
         close.Color = close.Sprite is null ? Rgba.FromHex("#FF6F5E") : Rgba.White;
         close.RectTransform.SetAnchors(new Vector2(1, 1), new Vector2(1, 1));

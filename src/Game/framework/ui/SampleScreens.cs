@@ -47,17 +47,17 @@ public static class SampleScreens
         var root = ScreenRoot(nameof(PageTest));
         var page = root.AddComponent<PageTest>();
         page.uiType = UIBaseType.Page;
-        var board = Child(root, "Board").AddComponent<Image>();
+        var board = UIBuild.Child(root, "Board").AddComponent<Image>();
         board.Color = PageColor;
         board.RaycastTarget = false;
         board.RectTransform.Stretch();
-        var bar = Child(root, "TopBar").AddComponent<Image>();
+        var bar = UIBuild.Child(root, "TopBar").AddComponent<Image>();
         bar.Color = new Rgba(32, 56, 98);
         bar.RaycastTarget = false;
         bar.RectTransform.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         bar.RectTransform.Pivot = new Vector2(0.5f, 1);
         bar.RectTransform.SizeDelta = new Vector2(0, 140);
-        page.title = Label(bar.SceneObject, "Title", "Office floor", 52, Rgba.White);
+        page.title = UIBuild.Label(bar.SceneObject, "Title", "Office floor", 52, Rgba.White);
         page.title.RectTransform.Stretch();
         UIAnimatorControllers.Attach(page, UIAnimatorControllers.Page);
         return root;
@@ -68,29 +68,29 @@ public static class SampleScreens
         var root = ScreenRoot(typeof(T).Name);
         var popup = root.AddComponent<T>();
         popup.uiType = UIBaseType.Popup;
-        var dim = Child(root, "Dim").AddComponent<Image>();
+        var dim = UIBuild.Child(root, "Dim").AddComponent<Image>();
         dim.Color = new Rgba(0, 0, 0, 110);
         dim.RectTransform.Stretch();
-        var panel = Child(root, "Panel").AddComponent<Image>();
+        var panel = UIBuild.Child(root, "Panel").AddComponent<Image>();
         panel.Color = color;
         panel.RectTransform.SizeDelta = size;
-        var head = Child(panel.SceneObject, "Head").AddComponent<Image>();
+        var head = UIBuild.Child(panel.SceneObject, "Head").AddComponent<Image>();
         head.Color = new Rgba(236, 150, 60);
         head.RaycastTarget = false;
         head.RectTransform.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         head.RectTransform.Pivot = new Vector2(0.5f, 1);
         head.RectTransform.SizeDelta = new Vector2(0, 96);
-        popup.title = Label(head.SceneObject, "Title", heading, 40, Rgba.White);
+        popup.title = UIBuild.Label(head.SceneObject, "Title", heading, 40, Rgba.White);
         popup.title.RectTransform.Stretch();
-        popup.orderText = Label(panel.SceneObject, "Order", "", 36, new Rgba(50, 60, 80));
+        popup.orderText = UIBuild.Label(panel.SceneObject, "Order", "", 36, new Rgba(50, 60, 80));
         popup.orderText.RectTransform.Stretch(40);
-        var close = Child(panel.SceneObject, "Close").AddComponent<Image>();
+        var close = UIBuild.Child(panel.SceneObject, "Close").AddComponent<Image>();
         close.Color = new Rgba(200, 70, 70);
         close.RectTransform.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
         close.RectTransform.Pivot = new Vector2(0.5f, 0);
         close.RectTransform.SizeDelta = new Vector2(240, 80);
         close.RectTransform.AnchoredPosition = new Vector2(0, 30);
-        Label(close.SceneObject, "Label", "Close", 34, Rgba.White).RectTransform.Stretch();
+        UIBuild.Label(close.SceneObject, "Label", "Close", 34, Rgba.White).RectTransform.Stretch();
         popup.closeBtn = close.SceneObject.AddComponent<Button>();
         UIAnimatorControllers.Attach(popup, UIAnimatorControllers.Popup, panel.SceneObject);
         return root;
@@ -106,21 +106,4 @@ public static class SampleScreens
         return root;
     }
 
-    private static SceneObject Child(SceneObject parent, string name)
-    {
-        var obj = new SceneObject(name, parent);
-        RectTransform.Of(obj);
-        return obj;
-    }
-
-    private static Text Label(SceneObject parent, string name, string value, float size, Rgba color)
-    {
-        var text = Child(parent, name).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = color;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.RaycastTarget = false;
-        return text;
-    }
 }

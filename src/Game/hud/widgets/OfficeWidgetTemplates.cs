@@ -41,7 +41,7 @@ public static class OfficeWidgetTemplates
         root.Transform.LocalScale = new Vector3(WIDGET_SCALE, WIDGET_SCALE, 1f);
         var ui = root.AddComponent<InGameRoomUI>();
 
-        var badge = Child(root, "Badge");
+        var badge = UIBuild.Child(root, "Badge");
         badge.Transform.LocalPosition = new Vector3(0, BADGE_LIFT, 0);
         var hit = badge.AddComponent<Image>();
         hit.Color = new Rgba(255, 255, 255, 0);
@@ -57,13 +57,13 @@ public static class OfficeWidgetTemplates
         ui.RepairObj = Mark(badge, "Repair", BadgeMarks.Repair);
         ui.WorkingObj = Mark(badge, "Working", BadgeMarks.Working);
         ui.NewRoomObj = Mark(badge, "NewRoom", BadgeMarks.NewRoom);
-        var pill = Child(ui.NewRoomObj, "Pill").AddComponent<Image>();
+        var pill = UIBuild.Child(ui.NewRoomObj, "Pill").AddComponent<Image>();
         pill.Sprite = Config.Instance?.GetCommonImg("Common_Badge_New");
         pill.Color = pill.Sprite is null ? new Rgba(255, 255, 255, 0) : Rgba.White;
         pill.Type = ImageType.Sliced;
         pill.RaycastTarget = false;
         pill.RectTransform.SizeDelta = new Vector2(72, 34);
-        Label(pill.SceneObject, "New", "NEW", 26, P.Paper).RectTransform.Stretch();
+        UIBuild.Label(pill.SceneObject, "New", "NEW", 26, P.Paper, overflow: true).RectTransform.Stretch();
         return root;
     }
 
@@ -74,7 +74,7 @@ public static class OfficeWidgetTemplates
         root.Transform.LocalScale = new Vector3(WIDGET_SCALE, WIDGET_SCALE, 1f);
         var ui = root.AddComponent<InGameOpenRoom>();
 
-        var sign = Child(root, "Sign");
+        var sign = UIBuild.Child(root, "Sign");
         sign.Transform.LocalPosition = new Vector3(0, BADGE_LIFT, 0);
         var plate = sign.AddComponent<Image>();
         plate.Sprite = Config.Instance?.GetCommonImg("Common_Panel_Row");
@@ -85,62 +85,62 @@ public static class OfficeWidgetTemplates
         ui.TutorialObj = sign;
 
         // Locked: the lock and the level the room is built from.
-        var locked = Child(sign, "Lock");
+        var locked = UIBuild.Child(sign, "Lock");
         RectTransform.Of(locked).Stretch();
         ui.LockObj = locked;
-        var lockIcon = Child(locked, "Icon").AddComponent<Image>();
+        var lockIcon = UIBuild.Child(locked, "Icon").AddComponent<Image>();
         lockIcon.Sprite = CommonOr("Common_Icon_Lock", BadgeMarks.Lock);
         lockIcon.RaycastTarget = false;
         Place(lockIcon.RectTransform, new Vector2(-50, 0), new Vector2(64, 64));
-        var lv = Label(locked, "Lv", "Lv.", 28, P.Paper);
+        var lv = UIBuild.Label(locked, "Lv", "Lv.", 28, P.Paper, overflow: true);
         Place(lv.RectTransform, new Vector2(14, 0), new Vector2(52, 40));
-        ui.NeedLevelText = Label(locked, "NeedLevel", "", 34, P.Gold);
+        ui.NeedLevelText = UIBuild.Label(locked, "NeedLevel", "", 34, P.Gold, overflow: true);
         Place(ui.NeedLevelText.RectTransform, new Vector2(60, 0), new Vector2(60, 44));
 
         // Level bar: the player's level against the build level.
-        var need = Child(sign, "NeedLevel");
+        var need = UIBuild.Child(sign, "NeedLevel");
         RectTransform.Of(need).Stretch();
         ui.NeedLevelObj = need;
-        var bar = Child(need, "Bar").AddComponent<Image>();
+        var bar = UIBuild.Child(need, "Bar").AddComponent<Image>();
         bar.Sprite = Config.Instance?.GetCommonImg("Common_Progress_Bg");
         bar.Type = ImageType.Sliced;
         bar.Color = bar.Sprite is null ? P.NavyDeep : Rgba.White;
         bar.RaycastTarget = false;
         Place(bar.RectTransform, new Vector2(0, -14), new Vector2(170, 26));
-        ui.NeedLevelProgress = Child(bar.SceneObject, "Fill").AddComponent<Image>();
+        ui.NeedLevelProgress = UIBuild.Child(bar.SceneObject, "Fill").AddComponent<Image>();
         ui.NeedLevelProgress.Sprite = Config.Instance?.GetCommonImg("Common_Progress_Gauge");
         ui.NeedLevelProgress.Color = ui.NeedLevelProgress.Sprite is null ? P.Mint : Rgba.White;
         ui.NeedLevelProgress.Type = ImageType.Filled;
         ui.NeedLevelProgress.FillMethod = FillMethod.Horizontal;
         ui.NeedLevelProgress.RaycastTarget = false;
         ui.NeedLevelProgress.RectTransform.Stretch(3);
-        ui.NeedLevelProgressText = Label(need, "Progress", "", 26, P.Paper);
+        ui.NeedLevelProgressText = UIBuild.Label(need, "Progress", "", 26, P.Paper, overflow: true);
         Place(ui.NeedLevelProgressText.RectTransform, new Vector2(0, 18), new Vector2(180, 34));
 
         // Open: the button to the build popup.
-        var open = Child(sign, "Open");
+        var open = UIBuild.Child(sign, "Open");
         RectTransform.Of(open).Stretch();
         ui.OpenObj = open;
-        var openImage = Child(open, "OpenBtn").AddComponent<Image>();
+        var openImage = UIBuild.Child(open, "OpenBtn").AddComponent<Image>();
         openImage.Sprite = Config.Instance?.GetCommonImg("Common_Btn_Green");
         openImage.Type = ImageType.Sliced;
         openImage.Color = openImage.Sprite is null ? P.Mint : Rgba.White;
         Place(openImage.RectTransform, Vector2.Zero, new Vector2(176, 68));
-        Label(openImage.SceneObject, "Label", "OPEN", 32, P.Paper).RectTransform.Stretch();
+        UIBuild.Label(openImage.SceneObject, "Label", "OPEN", 32, P.Paper, overflow: true).RectTransform.Stretch();
         ui.OpenBtn = openImage.SceneObject.AddComponent<Button>();
         ui.OpenBtn.OnClick.AddListener(ui.OnClickOpen);
 
         // Building: the time left, tappable to finish early.
-        var time = Child(sign, "Time");
+        var time = UIBuild.Child(sign, "Time");
         RectTransform.Of(time).Stretch();
         ui.TimeObj = time;
         var timeHit = time.AddComponent<Image>();
         timeHit.Color = new Rgba(255, 255, 255, 0);
-        var clock = Child(time, "Icon").AddComponent<Image>();
+        var clock = UIBuild.Child(time, "Icon").AddComponent<Image>();
         clock.Sprite = Config.Instance?.GetCommonImg("Common_Icon_Time") ?? BadgeMarks.Get(BadgeMarks.Working);
         clock.RaycastTarget = false;
         Place(clock.RectTransform, new Vector2(-66, 0), new Vector2(52, 52));
-        ui.RemainTimeText = Label(time, "Remain", "", 30, P.Paper);
+        ui.RemainTimeText = UIBuild.Label(time, "Remain", "", 30, P.Paper, overflow: true);
         Place(ui.RemainTimeText.RectTransform, new Vector2(22, 0), new Vector2(140, 44));
         ui.SkipTimeBtn = time.AddComponent<Button>();
         ui.SkipTimeBtn.OnClick.AddListener(ui.OnClickSkipTime);
@@ -153,15 +153,15 @@ public static class OfficeWidgetTemplates
         root.SetActive(false);
         root.Transform.LocalScale = new Vector3(WIDGET_SCALE, WIDGET_SCALE, 1f);
         var ui = root.AddComponent<InGameCompanyNameUI>();
-        var plate = Child(root, "Plate").AddComponent<Image>();
+        var plate = UIBuild.Child(root, "Plate").AddComponent<Image>();
         plate.Color = P.Navy.WithAlpha(0.9f);
         plate.RaycastTarget = false;
         plate.RectTransform.SizeDelta = new Vector2(320, 64);
-        var trim = Child(plate.SceneObject, "Trim").AddComponent<Image>();
+        var trim = UIBuild.Child(plate.SceneObject, "Trim").AddComponent<Image>();
         trim.Color = P.Gold;
         trim.RaycastTarget = false;
         Place(trim.RectTransform, new Vector2(0, -28), new Vector2(320, 6));
-        ui.CompanyName = Label(plate.SceneObject, "CompanyName", "", 32, P.Paper);
+        ui.CompanyName = UIBuild.Label(plate.SceneObject, "CompanyName", "", 32, P.Paper, overflow: true);
         ui.CompanyName.RectTransform.Stretch(6);
         root.SetActive(true);
         return root;
@@ -173,7 +173,7 @@ public static class OfficeWidgetTemplates
         root.SetActive(false);
         root.Transform.LocalScale = new Vector3(WIDGET_SCALE, WIDGET_SCALE, 1f);
         var ui = root.AddComponent<InGameArrow>();
-        var arrow = Child(root, "Arrow").AddComponent<Image>();
+        var arrow = UIBuild.Child(root, "Arrow").AddComponent<Image>();
         arrow.Sprite = BadgeMarks.Get(BadgeMarks.GuideArrow);
         arrow.RaycastTarget = false;
         arrow.RectTransform.SizeDelta = new Vector2(64, 64);
@@ -184,7 +184,7 @@ public static class OfficeWidgetTemplates
 
     private static SceneObject Mark(SceneObject parent, string name, string sprite)
     {
-        var image = Child(parent, name).AddComponent<Image>();
+        var image = UIBuild.Child(parent, name).AddComponent<Image>();
         image.Sprite = BadgeMarks.Get(sprite);
         image.RaycastTarget = false;
         image.RectTransform.Stretch();
@@ -197,24 +197,5 @@ public static class OfficeWidgetTemplates
         rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
         rt.SizeDelta = size;
         rt.AnchoredPosition = at;
-    }
-
-    internal static SceneObject Child(SceneObject parent, string name)
-    {
-        var obj = new SceneObject(name, parent);
-        RectTransform.Of(obj);
-        return obj;
-    }
-
-    internal static Text Label(SceneObject parent, string name, string value, float size, Rgba colour)
-    {
-        var text = Child(parent, name).AddComponent<Text>();
-        text.Value = value;
-        text.FontSize = size;
-        text.Color = colour;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        text.RaycastTarget = false;
-        return text;
     }
 }
