@@ -46,7 +46,7 @@ public static class EffectTemplates
     {
         var root = new SceneObject(nameof(IconTextEffect));
         var effect = root.AddComponent<IconTextEffect>();
-        var body = Node(root, "Body", new Vector2(220, 60));
+        var body = UIBuild.Centred(root, "Body", new Vector2(220, 60));
         body.SceneObject.AddComponent<CanvasGroup>();
         var tween = body.SceneObject.AddComponent<EffectTween>();
         tween.duration = 1.2f;
@@ -58,7 +58,7 @@ public static class EffectTemplates
         tween.fadeShare = 0.45f;
         tween.ease = Ease.OutCubic;
 
-        var coin = Node(body.SceneObject, "Icon", new Vector2(44, 44));
+        var coin = UIBuild.Centred(body.SceneObject, "Icon", new Vector2(44, 44));
         coin.AnchoredPosition = new Vector2(-72, 0);
         var icon = coin.SceneObject.AddComponent<Image>();
         icon.RaycastTarget = false;
@@ -67,7 +67,7 @@ public static class EffectTemplates
         icon.Color = icon.Sprite is null ? LookContent.Palette.Amber : Rgba.White; // a plain coin-coloured square until the atlas is in
         effect.icon = icon;
 
-        var label = Node(body.SceneObject, "Text", new Vector2(150, 56));
+        var label = UIBuild.Centred(body.SceneObject, "Text", new Vector2(150, 56));
         label.AnchoredPosition = new Vector2(30, 0);
         var text = label.SceneObject.AddComponent<Text>();
         text.FontSize = 38;
@@ -98,7 +98,7 @@ public static class EffectTemplates
         burst.colors = [LookContent.Palette.Amber, LookContent.Palette.Coral, LookContent.Palette.Mint, LookContent.Palette.Sky, LookContent.Palette.Violet];
         effect.particles.Add(burst);
 
-        var banner = Node(root, "Banner", new Vector2(560, 130));
+        var banner = UIBuild.Centred(root, "Banner", new Vector2(560, 130));
         banner.SceneObject.AddComponent<CanvasGroup>();
         var plate = banner.SceneObject.AddComponent<Image>();
         plate.Color = LookContent.Palette.NavyDeep.WithAlpha(0.85f);
@@ -111,7 +111,7 @@ public static class EffectTemplates
         tween.alphaTo = 0f;
         tween.fadeShare = 0.35f;
         tween.ease = Ease.OutBack;
-        var title = Node(banner.SceneObject, "Title", new Vector2(540, 110)).SceneObject.AddComponent<Text>();
+        var title = UIBuild.Centred(banner.SceneObject, "Title", new Vector2(540, 110)).SceneObject.AddComponent<Text>();
         title.FontSize = 54;
         title.Color = LookContent.Palette.Amber;
         title.Alignment = TextAnchor.MiddleCenter;
@@ -122,18 +122,7 @@ public static class EffectTemplates
 
     private static EffectParticles Particles(SceneObject parent, string name, float size)
     {
-        var rt = Node(parent, name, new Vector2(size, size));
+        var rt = UIBuild.Centred(parent, name, new Vector2(size, size));
         return rt.SceneObject.AddComponent<EffectParticles>();
-    }
-
-    // A rectangle centred on its parent; effect roots carry no rectangle, so layout leaves them where they are played.
-    private static RectTransform Node(SceneObject parent, string name, Vector2 size)
-    {
-        var obj = new SceneObject(name, parent);
-        var rt = RectTransform.Of(obj);
-        rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
-        rt.Pivot = new Vector2(0.5f);
-        rt.SizeDelta = size;
-        return rt;
     }
 }

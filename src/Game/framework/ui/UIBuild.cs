@@ -1,3 +1,4 @@
+using System.Numerics;
 using OfficeGame.Engine;
 using OfficeGame.Engine.UI;
 
@@ -25,5 +26,15 @@ public static class UIBuild
         if (overflow) text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.RaycastTarget = false;
         return text;
+    }
+
+    /// <summary>A rectangle of a size centred on its parent (effect roots carry none, so layout leaves them where they are played).</summary>
+    public static RectTransform Centred(SceneObject parent, string name, Vector2 size)
+    {
+        var rt = RectTransform.Of(new SceneObject(name, parent));
+        rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
+        rt.Pivot = new Vector2(0.5f);
+        rt.SizeDelta = size;
+        return rt;
     }
 }

@@ -27,20 +27,20 @@ public static class FlyEffectTemplates
         var root = new SceneObject(typeof(T).Name);
         var effect = root.AddComponent<T>();
 
-        var body = Node(root, "Body", new Vector2(ICON_SIZE * 2f, ICON_SIZE * 2f));
+        var body = UIBuild.Centred(root, "Body", new Vector2(ICON_SIZE * 2f, ICON_SIZE * 2f));
         var canvas = body.SceneObject.AddComponent<Canvas>();
         canvas.OverrideSorting = true;
         canvas.SortingLayerName = UISystem.STR_SORTINGLAYER_POPUP;
         canvas.SortingOrder = DEFAULT_ORDER;
         effect.canvas = canvas;
 
-        var iconNode = Node(body.SceneObject, "Icon", new Vector2(ICON_SIZE, ICON_SIZE));
+        var iconNode = UIBuild.Centred(body.SceneObject, "Icon", new Vector2(ICON_SIZE, ICON_SIZE));
         var icon = iconNode.SceneObject.AddComponent<Image>();
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
         effect.icon = icon;
 
-        var label = Node(body.SceneObject, "Text", new Vector2(220f, 44f));
+        var label = UIBuild.Centred(body.SceneObject, "Text", new Vector2(220f, 44f));
         label.AnchoredPosition = new Vector2(0f, -ICON_SIZE * 0.75f);
         var text = label.SceneObject.AddComponent<Text>();
         text.FontSize = 34;
@@ -51,15 +51,5 @@ public static class FlyEffectTemplates
         effect.text = text;
         label.SceneObject.SetActive(false);
         return root;
-    }
-
-    private static RectTransform Node(SceneObject parent, string name, Vector2 size)
-    {
-        var obj = new SceneObject(name, parent);
-        var rt = RectTransform.Of(obj);
-        rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
-        rt.Pivot = new Vector2(0.5f);
-        rt.SizeDelta = size;
-        return rt;
     }
 }
