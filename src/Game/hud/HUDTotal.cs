@@ -1,6 +1,7 @@
 using System.Numerics;
 using OfficeGame.Engine;
 using OfficeGame.Engine.UI;
+using R3;
 
 namespace Varnel;
 
@@ -22,6 +23,7 @@ public class HUDTotal : UIBase
 
     private readonly Dictionary<int, RectTransform> counters = new();
     private int shownSecond = -1;
+    private readonly CompositeDisposable watches = new();
 
     /// <summary>The offline-earnings button is slid in.</summary>
     public bool OfflineShown { get; private set; }
@@ -61,20 +63,26 @@ public class HUDTotal : UIBase
         if (Root.InGameSystem.OfficeStage is { } stage && stage.CurFloor > 1) stage.FloorDown();
     }
 
-    protected override void Update()
+    // The counters follow the HUD mirrors, so they change when a flying reward lands, not when it is granted.
+    protected override void Start()
     {
         var data = Root.UserData;
-        if (MoneyText is not null) MoneyText.Value = ZvUtility.CalculateMoneyToShortString(data.HUDMoney.Value);
-        if (CashText is not null) CashText.Value = data.HUDCash.Value.ToString("N0", System.Globalization.CultureInfo.InvariantCulture);
-        if (PowerText is not null) PowerText.Value = data.HUDPower.Value.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var culture = System.Globalization.CultureInfo.InvariantCulture;
+        if (MoneyText is { } money) watches.Add(data.HUDMoney.Subscribe(v => money.Value = ZvUtility.CalculateMoneyToShortString(v)));
+        if (CashText is { } cash) watches.Add(data.HUDCash.Subscribe(v => cash.Value = v.ToString("N0", culture)));
+        if (PowerText is { } power) watches.Add(data.HUDPower.Subscribe(v => power.Value = v.ToString(culture)));
+        UpdateFloor();
+    }
+
+    protected override void OnDestroy() => watches.Dispose();
+
+    protected override void Update()
+    {
         int second = (int)Root.DaySystem.DayTime;
-        if (second != shownSecond)
-        {
-            shownSecond = second;
-            if (ClockText is not null) ClockText.Value = ProjectUtility.GetTimeStringFormattingDayTimer(second);
-            if (ClockIcon is not null)
-                ClockIcon.Sprite = Config.Instance?.GetHUDImage(Root.DaySystem.isWorkTime() ? "HUD_Icon_Sun" : "HUD_Icon_Moon") ?? ClockIcon.Sprite;
-            UpdateFloor();
-        }
+        if (second == shownSecond) return;
+        shownSecond = second;
+        if (ClockText is not null) ClockText.Value = ProjectUtility.GetTimeStringFormattingDayTimer(second);
+        if (ClockIcon is not null)
+            ClockIcon.Sprite = Config.Instance?.GetHUDImage(Root.DaySystem.isWorkTime() ? "HUD_Icon_Sun" : "HUD_Icon_Moon") ?? ClockIcon.Sprite;
     }
 }

@@ -29,6 +29,8 @@ public partial class InGameOfficeStage
         CurFloor = 1;
         for (int i = 0; i < Floors.Count; i++) Floors[i].Root?.SetActive(i == 0);
         UpdateCameraCullingMask();
+        // The HUD opened before the floors were counted.
+        RefreshHudFloor();
     }
 
     /// <summary>Shows one floor (0 or below keeps the current one); the floor is kept within the stage's floors.</summary>
