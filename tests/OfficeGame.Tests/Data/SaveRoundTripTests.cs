@@ -344,8 +344,17 @@ public class SaveRoundTripTests : StateFixture
     }
 
     [Theory]
-    [InlineData(7)] [InlineData(8)] [InlineData(14)] [InlineData(15)] [InlineData(16)] [InlineData(21)]
-    [InlineData(26)] [InlineData(27)] [InlineData(32)] [InlineData(34)] [InlineData(36)]
+    [InlineData(7)]
+    [InlineData(8)]
+    [InlineData(14)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(21)]
+    [InlineData(26)]
+    [InlineData(27)]
+    [InlineData(32)]
+    [InlineData(34)]
+    [InlineData(36)]
     public void AnEmptyTableVectorIsLeftOut(int id)
     {
         var bytes = SaveBufferWriter.Write(NewState());

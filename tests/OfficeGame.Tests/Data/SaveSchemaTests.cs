@@ -375,7 +375,9 @@ public class SaveSchemaTests
         for (int i = 0; i < offices; i++)
             save.Offices.Add(new OfficeDataT
             {
-                Office = i, Company = -1, Level = 1,
+                Office = i,
+                Company = -1,
+                Level = 1,
                 Items = [new OfficeItemDataT { Idx = 1, Type = 101, Level = 2 }],
                 Employees = [new EmployeeDataT { Seat = 1, Idx = 7 }],
             });

@@ -203,8 +203,11 @@ public class DaySystemTests : StateFixture
         day.Init();
         Assert.Equal(new Dictionary<Status, int>
         {
-            [Status.GotoWork] = 28800, [Status.InWorkSunset] = 57600, [Status.InWorkNight] = 72000,
-            [Status.GetOffWorkTime] = 82800, [Status.Rest] = 86400,
+            [Status.GotoWork] = 28800,
+            [Status.InWorkSunset] = 57600,
+            [Status.InWorkNight] = 72000,
+            [Status.GetOffWorkTime] = 82800,
+            [Status.Rest] = 86400,
         }, day.StatusStartSeconds);
     }
 }

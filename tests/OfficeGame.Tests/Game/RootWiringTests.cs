@@ -192,7 +192,9 @@ public sealed class RootWiringTests : RootScope
     {
         SystemFonts.SetFiles(new Dictionary<string, string>
         {
-            [SystemFonts.Sans] = "sans.ttf", [SystemFonts.Korean] = "kr.ttf", [SystemFonts.Japanese] = "jp.ttf",
+            [SystemFonts.Sans] = "sans.ttf",
+            [SystemFonts.Korean] = "kr.ttf",
+            [SystemFonts.Japanese] = "jp.ttf",
         });
         try
         {

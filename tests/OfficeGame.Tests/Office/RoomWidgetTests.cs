@@ -2,8 +2,8 @@ using System.Numerics;
 using OfficeGame.Engine;
 using Varnel;
 using Xunit;
-using Status = Varnel.Room.RoomStatus;
 using Sign = Varnel.InGameOpenRoom.SignState;
+using Status = Varnel.Room.RoomStatus;
 
 namespace OfficeGame.Tests.Office;
 

@@ -116,7 +116,7 @@ public sealed class StartupScreen : Behaviour, IDrawable
     {
         // Far row: a hazy band of towers with a few lights.
         var rng = new ArtHash(5);
-        for (float x = -20; x < size.X; )
+        for (float x = -20; x < size.X;)
         {
             float w = 50 + rng.Next() * 70, h = 140 + rng.Next() * 260;
             var rect = new RectF(x, GroundY - h, w, h);

@@ -224,9 +224,15 @@ public static class StageLayoutLoader
 
     private static readonly Dictionary<string, RoomKind> KindWords = new(StringComparer.Ordinal)
     {
-        ["office"] = RoomKind.Office, ["washroom"] = RoomKind.Washroom, ["meeting"] = RoomKind.Meeting,
-        ["technical"] = RoomKind.Technical, ["ceo"] = RoomKind.Ceo, ["power"] = RoomKind.Power,
-        ["lounge"] = RoomKind.Lounge, ["recreation"] = RoomKind.Recreation, ["fitness"] = RoomKind.Fitness,
+        ["office"] = RoomKind.Office,
+        ["washroom"] = RoomKind.Washroom,
+        ["meeting"] = RoomKind.Meeting,
+        ["technical"] = RoomKind.Technical,
+        ["ceo"] = RoomKind.Ceo,
+        ["power"] = RoomKind.Power,
+        ["lounge"] = RoomKind.Lounge,
+        ["recreation"] = RoomKind.Recreation,
+        ["fitness"] = RoomKind.Fitness,
     };
 
     public static RoomKind? KindOf(string word) => KindWords.TryGetValue(word, out var k) ? k : null;
@@ -235,8 +241,10 @@ public static class StageLayoutLoader
 
     private static readonly Dictionary<string, Worker.E_Direction> FacingWords = new(StringComparer.Ordinal)
     {
-        ["FL"] = Worker.E_Direction.Front_Left, ["FR"] = Worker.E_Direction.Front_Right,
-        ["BL"] = Worker.E_Direction.Back_Left, ["BR"] = Worker.E_Direction.Back_Right,
+        ["FL"] = Worker.E_Direction.Front_Left,
+        ["FR"] = Worker.E_Direction.Front_Right,
+        ["BL"] = Worker.E_Direction.Back_Left,
+        ["BR"] = Worker.E_Direction.Back_Right,
     };
 
     public static string FacingWord(Worker.E_Direction d) => FacingWords.FirstOrDefault(p => p.Value == d).Key ?? "FL";

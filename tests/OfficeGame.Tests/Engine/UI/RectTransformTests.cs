@@ -1,7 +1,7 @@
-using Xunit;
 using System.Numerics;
 using OfficeGame.Engine;
 using OfficeGame.Engine.UI;
+using Xunit;
 using static OfficeGame.Tests.Engine.UI.UIKit;
 
 namespace OfficeGame.Tests.Engine.UI;

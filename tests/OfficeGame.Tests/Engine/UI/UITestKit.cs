@@ -1,7 +1,7 @@
-using Xunit;
 using System.Numerics;
 using OfficeGame.Engine;
 using OfficeGame.Engine.UI;
+using Xunit;
 
 namespace OfficeGame.Tests.Engine.UI;
 

@@ -247,24 +247,28 @@ public static partial class ArtGenerator
             {
                 c.Fill(Sdf.Box(28 * u, 34 * u, 48 * u, 34 * u, 10 * u), P.Paper);
                 c.Fill(Sdf.Box(54 * u, 58 * u, 46 * u, 32 * u, 10 * u), ArtCanvas.Tint(P.Violet, 0.6f));
-            }),
+            }
+            ),
             "Lounge" => (P.Soil, () =>
             {
                 c.Fill(Sdf.Box(38 * u, 48 * u, 44 * u, 44 * u, 8 * u), P.Paper);
                 c.Fill(Sdf.Ring(V(86, 66) * u, 11 * u, 6 * u), P.Paper);
                 c.Fill(Sdf.Union(Sdf.Segment(V(50, 30) * u, V(50, 40) * u, 3 * u), Sdf.Segment(V(66, 30) * u, V(66, 40) * u, 3 * u)), P.Paper with { A = 180 });
-            }),
+            }
+            ),
             "Recreation" => (P.Coral, () =>
             {
                 c.Fill(Sdf.Box(26 * u, 46 * u, 76 * u, 40 * u, 20 * u), P.Paper);
                 c.Fill(Sdf.Union(Sdf.Segment(V(42, 66) * u, V(56, 66) * u, 3.5f * u), Sdf.Segment(V(49, 59) * u, V(49, 73) * u, 3.5f * u)), P.Coral);
                 c.Fill(Sdf.Union(Sdf.Circle(V(80, 60) * u, 4 * u), Sdf.Circle(V(88, 70) * u, 4 * u)), P.Coral);
-            }),
+            }
+            ),
             _ => (P.Mint, () =>
             {
                 c.Fill(Sdf.Segment(V(36, 64) * u, V(92, 64) * u, 5 * u), P.Paper);
                 c.Fill(Sdf.Union(Sdf.Box(28 * u, 44 * u, 14 * u, 40 * u, 4 * u), Sdf.Box(86 * u, 44 * u, 14 * u, 40 * u, 4 * u)), P.Paper);
-            }),
+            }
+            ),
         };
         c.Glossy(Sdf.Circle(V(64, 64) * u, 52 * u), color, 12 * u, 116 * u);
         draw();

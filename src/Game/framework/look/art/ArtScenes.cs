@@ -18,8 +18,12 @@ public static partial class ArtGenerator
         var hair = Hairs[(seed / 2 + seed) % Hairs.Length];
         var shirt = kind switch
         {
-            PersonKind.Ceo => P.Navy, PersonKind.Vip => Rgba.FromHex("#2A2238"), PersonKind.Secretary => P.Pink,
-            PersonKind.Dealer => P.Coral, PersonKind.Realtor => P.Mint, _ => Accent(seed),
+            PersonKind.Ceo => P.Navy,
+            PersonKind.Vip => Rgba.FromHex("#2A2238"),
+            PersonKind.Secretary => P.Pink,
+            PersonKind.Dealer => P.Coral,
+            PersonKind.Realtor => P.Mint,
+            _ => Accent(seed),
         };
         if (framed && kind == PersonKind.Employee)
             c.Fill(Sdf.Circle(V(64, 64) * u, 60 * u), ArtCanvas.Tint(Accent(seed + 4), 0.55f));

@@ -14,15 +14,29 @@ public static class StageArtNames
     /// <summary>The word in an item's sprite name, by item type.</summary>
     public static readonly IReadOnlyDictionary<int, string> ItemWords = new Dictionary<int, string>
     {
-        [101] = "Desk", [102] = "Computer", [103] = "Water",
-        [201] = "Toilet", [202] = "Dryer",
-        [301] = "MeetTable", [302] = "Projector",
-        [401] = "EngDesk", [404] = "Toolkit",
-        [501] = "CeoDesk", [502] = "Sofa", [503] = "Trophy",
-        [601] = "Generator", [602] = "SubGenerator",
-        [701] = "LoungeSofa", [702] = "Coffee", [703] = "Magazine",
-        [801] = "Arcade", [802] = "Foosball", [803] = "Speaker",
-        [901] = "Treadmill", [902] = "Bike", [903] = "GymSpeaker",
+        [101] = "Desk",
+        [102] = "Computer",
+        [103] = "Water",
+        [201] = "Toilet",
+        [202] = "Dryer",
+        [301] = "MeetTable",
+        [302] = "Projector",
+        [401] = "EngDesk",
+        [404] = "Toolkit",
+        [501] = "CeoDesk",
+        [502] = "Sofa",
+        [503] = "Trophy",
+        [601] = "Generator",
+        [602] = "SubGenerator",
+        [701] = "LoungeSofa",
+        [702] = "Coffee",
+        [703] = "Magazine",
+        [801] = "Arcade",
+        [802] = "Foosball",
+        [803] = "Speaker",
+        [901] = "Treadmill",
+        [902] = "Bike",
+        [903] = "GymSpeaker",
     };
 
     /// <summary>"Item_Desk_3"; level 0 is the ghost of a piece not bought yet. Null for a type with no art.</summary>

@@ -43,7 +43,11 @@ public static partial class ArtGenerator
 
     private static Rgba ChairColor(Finish f) => f.Tier switch
     {
-        0 => f.Level >= 2 ? P.NavyLight : P.SteelDeep, 1 => P.SkyDeep, 2 => P.MintDeep, 3 => P.VioletDeep, _ => P.Navy,
+        0 => f.Level >= 2 ? P.NavyLight : P.SteelDeep,
+        1 => P.SkyDeep,
+        2 => P.MintDeep,
+        3 => P.VioletDeep,
+        _ => P.Navy,
     };
 
     private static Rgba ScreenTop(Finish f) => f.Tier >= 4 ? Rgba.FromHex("#9FE3FF") : Rgba.FromHex("#7CC4F7");
