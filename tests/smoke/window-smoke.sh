@@ -22,7 +22,7 @@ cwd="$tmp/cwd" # the run starts here; player files must not land in it
 mkdir -p "$cwd"
 echo "window smoke: running 120 frames under Xvfb"
 set +e
-(cd "$cwd" && OFFICEGAME_DATA_DIR="$data" xvfb-run -a -s "-screen 0 1280x1024x24" \
+(cd "$cwd" && OFFICEGAME_DATA_DIR="$data" OFFICEGAME_REFERENCE_TIME=off xvfb-run -a -s "-screen 0 1280x1024x24" \
     dotnet run --project "$repo/src/Desktop/OfficeGame.Desktop.csproj" --no-build -- \
     --frames 120 --screenshot "$shot")
 code=$?
