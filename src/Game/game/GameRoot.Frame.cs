@@ -44,7 +44,11 @@ public sealed partial class GameRoot
 
     protected override void Update()
     {
-        if (!LoadComplete) return;
+        if (!LoadComplete)
+        {
+            WatchStartup();
+            return;
+        }
         ReleaseStartupBar();
         float frame = Runtime.Clock.DeltaTime;
         var input = UIHost.Current?.Input;
@@ -59,14 +63,16 @@ public sealed partial class GameRoot
     {
         if (!LoadComplete) return;
         UserData.UpdateSave(frame);
+        TakeSaveNotices();
         DaySystem.Update();
         PluginSystem.Update();
 
         // Tested before this frame's time is added: at most one tick a frame, the excess carried.
         if (deltaTime >= 1f)
         {
-            UpdateOneSecond();
+            // Spent before the steps run, so a step that fails cannot make the second run again next frame.
             deltaTime -= 1f;
+            UpdateOneSecond();
         }
         deltaTime += frame;
 
@@ -76,15 +82,29 @@ public sealed partial class GameRoot
         if (backReleased) OnBackKey();
     }
 
-    /// <summary>Runs every timed rule's second, in order.</summary>
+    /// <summary>
+    /// Runs every timed rule's second, in order. A step that throws is logged the first time it fails
+    /// that way, not every second, and the steps after it still run.
+    /// </summary>
     public void UpdateOneSecond()
     {
         foreach (var (name, run) in TickSteps)
         {
-            TickObserver?.Invoke(name);
-            run();
+            try
+            {
+                TickObserver?.Invoke(name);
+                run();
+            }
+            catch (Exception e)
+            {
+                if (_failedTickSteps.Add($"{name}/{e.GetType().FullName}") && Runtime.IsRunning)
+                    Runtime.Log.Error($"The one-second step {name} failed (logged once): {e}");
+            }
         }
     }
+
+    // The step and exception kinds already logged.
+    private readonly HashSet<string> _failedTickSteps = new(StringComparer.Ordinal);
 
     /// <summary>
     /// The back key was released: closes the top popup, or offers to quit when none is open. Ignored

@@ -35,12 +35,11 @@ public sealed partial class GameRoot
     public int OriginScreenWidth { get; private set; }
     public int OriginScreenHeight { get; private set; }
 
+    private Routine? startup;
     private bool requestAtlas;
     private int loadingCnt;
     // The progress bar that shows the boot's progress until the first office is up.
     private LoadingProgressBar? startupBar;
-    // Load messages of the save file, shown once the office is up.
-    private readonly List<string> pendingSaveMessages = new();
     private bool isLastVersionCheck;
 
     /// <summary>The application version whose last part is compared with "version_aos".</summary>
@@ -56,7 +55,16 @@ public sealed partial class GameRoot
         // Looked up here: the template adds them after the root.
         Boot = GetComponent<GameBoot>();
         StartupScreen = GetComponent<StartupScreen>();
-        StartRoutine(StartUp());
+        startup = StartRoutine(StartUp());
+    }
+
+    // The start-up routine threw: its message goes on the start-up screen instead of a loading screen that never ends.
+    private void WatchStartup()
+    {
+        if (startup is not { IsDone: true, Error: { } error } || Boot is not { State: BootState.Loading } boot) return;
+        boot.Fail($"The start-up stopped: {error.Message}");
+        if (Loading is { Visible: true } loading) loading.SceneObject.SetActive(false);
+        StartupScreen?.Hide(true, null);
     }
 
     private IEnumerator StartUp()
@@ -117,7 +125,7 @@ public sealed partial class GameRoot
         Report("Reading the save file", 0.9f);
         if (UserData.SaveWriter is null) SaveSystem.Connect(UserData, ExceptionManager, PlatformServices.DataFolder);
         UserData.Load();
-        pendingSaveMessages.AddRange(UserData.TakeSaveMessages());
+        TakeSaveNotices();
         Runtime.Log.Info(IsNewGame() ? "Player data: a new game." : $"Player data: saved game on stage {UserData.CurMode?.StageData.StageIdx}.");
         InitRequestAtlas();
         yield return WaitBounded(() => Config.Instance is not { } c || c.IsLoadComplete(), "the atlases");
@@ -169,31 +177,7 @@ public sealed partial class GameRoot
         if (ZvPlatformLoginProp.fUser is not null && UserData.GetRecordValue(Config.RecordKeys.HasLogined) <= 0)
             UserData.SetRecordValue(Config.RecordKeys.HasLogined, 1);
         Loading?.ShowTip();
-        if (pendingSaveMessages.Count > 0)
-        {
-            var keys = pendingSaveMessages.ToArray();
-            pendingSaveMessages.Clear();
-            StartRoutine(ShowSaveMessages(keys));
-        }
-    }
-
-    // One message box per key, in order, once the loading screen has gone.
-    private IEnumerator ShowSaveMessages(IReadOnlyList<string> keys)
-    {
-        while (Loading is { Visible: true }) yield return null;
-        var texts = LocalizeExtention.TableSource();
-        foreach (var key in keys)
-        {
-            bool closed = false;
-            PopupMessage? box = null;
-            UISystem.OpenUI<PopupMessage>(popup =>
-            {
-                box = popup;
-                popup.ShowNotice(texts.GetString("str_popup_title_info"), texts.GetString(key), "str_yes");
-            }, () => closed = true);
-            // The next box waits until this one has finished hiding; an open request for a box still loading is dropped.
-            while (!closed || (box is not null && !box.IsDestroyed && box.SceneObject.ActiveSelf)) yield return null;
-        }
+        StartShowingNotices();
     }
 
     private void Report(string label, float progress) => Boot?.Report(label, progress);

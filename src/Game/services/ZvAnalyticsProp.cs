@@ -46,9 +46,9 @@ public static class ZvAnalyticsProp
     {
         if (s_sent.Count == Kept) s_sent.RemoveAt(0);
         s_sent.Add(new SentEvent(type, eventName, parameters));
-        // Fire and forget: a full disk must not stop the game.
+        // Fire and forget: no fault of the log file may stop the game.
         try { Writer?.Write(eventName, parameters); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             if (Runtime.IsRunning) Runtime.Log.Warning($"analytics: could not write the event {eventName}: {e.Message}");
         }
@@ -60,7 +60,7 @@ public static class ZvAnalyticsProp
 /// <summary>
 /// The local analytics file: one line per event, "time name key=value …", in "events.log" of its
 /// folder; past a size limit the file moves to "events.1.log" (older copies shift up, the oldest goes).
-/// Parameters that look like credentials are never written.
+/// Parameters that look like credentials are never written. The file is always a regular file of the folder.
 /// </summary>
 public sealed class AnalyticsLog
 {
@@ -89,6 +89,8 @@ public sealed class AnalyticsLog
         var line = FormatLine(_clock(), eventName, parameters);
         var info = new FileInfo(CurrentPath);
         if (info.Exists && info.Length + Encoding.UTF8.GetByteCount(line) + 1 > MaxBytes) Rotate();
+        // A link under the file's name is replaced, never appended through to a file outside the folder.
+        PlayerFile.ReplaceLink(CurrentPath);
         File.AppendAllText(CurrentPath, line + "\n", new UTF8Encoding(false));
     }
 
