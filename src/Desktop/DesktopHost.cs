@@ -26,6 +26,15 @@ public sealed class DesktopHost : GameHost
         _desktop = desktop;
         World.Audio.UseBackend(RaylibAudioBackend.Open(World.Log));
         Texture.Loader ??= new RaylibTextureLoader();
+        DisplayLoss.Watch(OnDisplayLost, World.Log);
+    }
+
+    // The window cannot draw or close any more: only the exit handlers run, then Xlib ends the process.
+    private void OnDisplayLost()
+    {
+        World.Log.Warning($"The display went away after {FramesRun} frames; saving before the program ends.");
+        _closed = true;
+        RaiseExiting();
     }
 
     private RaylibRenderer Raylib2D => (RaylibRenderer)Renderer;

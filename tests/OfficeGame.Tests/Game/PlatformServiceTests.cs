@@ -82,6 +82,31 @@ public sealed class PlatformServiceTests
         }
     }
 
+    [Fact]
+    public void TheAnalyticsFileIsNeverWrittenThroughALink()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "officegame-analytics-" + Guid.NewGuid().ToString("N"));
+        var outside = Path.Combine(Path.GetTempPath(), "officegame-victim-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(outside, "keep me");
+            var log = new AnalyticsLog(folder);
+            File.CreateSymbolicLink(log.CurrentPath, outside);
+
+            log.Write("launch", [new ZvParameter("stage", 1)]);
+
+            Assert.Equal("keep me", File.ReadAllText(outside));
+            Assert.False(OfficeGame.Engine.PlayerFile.IsLink(log.CurrentPath));
+            Assert.EndsWith("launch stage=1", File.ReadAllText(log.CurrentPath).Trim());
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+            File.Delete(outside);
+        }
+    }
+
     [Theory]
     [InlineData("ja_JP.UTF-8", "ja")]
     [InlineData("en_US", "en")]
