@@ -21,6 +21,9 @@ public sealed partial class GameRoot
     /// <summary>Hears the name of each tick step just before it runs (diagnostics and tests).</summary>
     public Action<string>? TickObserver { get; set; }
 
+    // The tick steps and exception kinds already logged as failing.
+    private readonly HashSet<string> _failedTickSteps = new(StringComparer.Ordinal);
+
     /// <summary>The quit confirmation box while it is open.</summary>
     public PopupMessage? ExitPopup { get; private set; }
 
@@ -102,9 +105,6 @@ public sealed partial class GameRoot
             }
         }
     }
-
-    // The step and exception kinds already logged.
-    private readonly HashSet<string> _failedTickSteps = new(StringComparer.Ordinal);
 
     /// <summary>
     /// The back key was released: closes the top popup, or offers to quit when none is open. Ignored

@@ -11,9 +11,6 @@ public sealed partial class GameRoot
     private bool _noticesReady;
     private Routine? _noticeBoxes;
 
-    /// <summary>Messages waiting for their box.</summary>
-    public int PendingNotices => _notices.Count;
-
     // Takes the player state's new messages into the queue; they show once the office is up.
     private void TakeSaveNotices()
     {

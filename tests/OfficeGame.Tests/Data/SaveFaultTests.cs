@@ -65,12 +65,7 @@ public class SaveFaultTests
     }
 
     [Theory]
-    [InlineData("folder")]
-    [InlineData("empty")]
-    [InlineData("fifo")]
-    [InlineData("zero")]
-    [InlineData("dangling")]
-    [InlineData("huge")]
+    [MemberData(nameof(OddFiles.Kinds), MemberType = typeof(OddFiles))]
     public async Task A_save_path_that_holds_no_file_is_set_aside_and_the_backup_restored(string kind)
     {
         using var f = new StoreFixture();

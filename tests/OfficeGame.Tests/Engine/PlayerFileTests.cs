@@ -37,6 +37,9 @@ public static class OddFiles
     /// <summary>Runs work that must not block, failing with a time-out when it does (a pipe waits for ever).</summary>
     public static Task<T> Within<T>(Func<T> work, int seconds = 10) => Task.Run(work).WaitAsync(TimeSpan.FromSeconds(seconds));
 
+    /// <summary>Every kind <see cref="Make"/> knows.</summary>
+    public static TheoryData<string> Kinds => new() { "folder", "empty", "fifo", "zero", "dangling", "huge" };
+
     /// <summary>Something still stands at the path (a link that points nowhere included).</summary>
     public static bool Stands(string path) => Path.Exists(path) || PlayerFile.IsLink(path);
 }
@@ -53,12 +56,7 @@ public sealed class PlayerFileTests : IDisposable
     }
 
     [Theory]
-    [InlineData("folder")]
-    [InlineData("empty")]
-    [InlineData("fifo")]
-    [InlineData("zero")]
-    [InlineData("dangling")]
-    [InlineData("huge")]
+    [MemberData(nameof(OddFiles.Kinds), MemberType = typeof(OddFiles))]
     public async Task Only_regular_files_of_bounded_size_are_read(string kind)
     {
         var path = Path.Combine(_dir, "Master.dat");
