@@ -390,7 +390,7 @@ public sealed class SaveFileStore
             case PlayerFileState.Missing:
                 return new Found(path, what, Kind.Missing);
             case PlayerFileState.Unreadable:
-                Log?.Warning($"The {what} at {path} cannot be read: {file.Problem}. It is left as it is.");
+                Log?.Warning($"The {what} at {path} cannot be read ({file.Problem}); it is left as it is.");
                 return new Found(path, what, Kind.Unreadable, Problem: file.Problem);
             case PlayerFileState.NotAFile:
                 Log?.Warning($"The {what} at {path} is unreadable: {file.Problem}.");
