@@ -75,7 +75,7 @@ public sealed partial class GameRoot
         OriginScreenHeight = (int)OfficeGame.Engine.Screen.Height;
         // Screens stay cached on machines with more than 2,000 MB of memory.
         long memoryMb = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
-        UISystem.SetCacheType(memoryMb / 1000 > 2);
+        UISystem.SetCacheType(CachesScreens(memoryMb));
         LocalNotification.AllClearNotification();
         PauseActions.Clear();
         PluginSystem.Init();
@@ -322,6 +322,9 @@ public sealed partial class GameRoot
         return int.TryParse(last, NumberStyles.Integer, CultureInfo.InvariantCulture, out number);
     }
 
+    /// <summary>Whether closed popups stay loaded on a machine with this much memory.</summary>
+    public static bool CachesScreens(long memoryMb) => memoryMb / 1000.0 > 2;
+
     /// <summary>A new game: stage 1 and no first-start time yet (the CEO was never chosen).</summary>
     public bool IsNewGame() =>
         UserData.CurMode is { } mode && mode.StageData.StageIdx == 1 && UserData.FirstStartTime == default;
@@ -358,6 +361,8 @@ public sealed partial class GameRoot
         BuffSystem.Create();
         AdSupplySystem.Init();
         RentalFeeSystem.Init();
+        // The catch-up for the time away multiplies by each tenant's rate, which comes from the moods.
+        MoodSystem.RateAll();
         CompanySystem.Init(true);
         ElectricWorkSystem.Init();
         MoodSystem.Init();

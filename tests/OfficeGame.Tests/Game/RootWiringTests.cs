@@ -179,6 +179,42 @@ public sealed class RootWiringTests : RootScope
         Assert.NotNull(ZvUtility.PointerRaycaster);
     }
 
+    [Fact]
+    public void TheReviewPopupOpensFromItsAddressWhenItsContentUnlocks()
+    {
+        var root = StartGame();
+        WaitForOffice();
+        WaitForLoadingHidden();
+        root.UISystem.ClosePopupAll();
+        Assert.Equal("UI/Popup/Review", root.UISystem.GetUIPath<PopupReview>());
+
+        // The review content waits on a stage move; run what its unlock runs.
+        var row = Varnel.Tables.Instance!.GetTable<ContentsOpen>()!.GetData((int)Config.ContentsOpenType.review)!;
+        var group = root.ContentsOpenSystem.SubscribeGroups.Single(g => (int)g.Type == row.type);
+        foreach (var open in group.SubscribeFuncs[row.type_value].ToList()) open();
+
+        Assert.True(Host.StepUntil(() => root.UISystem.isOpenUI<PopupReview>(), 60));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void ReleasingTheOfficeSceneEmptiesTheTextComponentRegistry()
+    {
+        var root = StartGame();
+        WaitForOffice();
+        WaitForLoadingHidden();
+        // The loading screens outlive every scene; their labels are listed from the start.
+        var caption = root.Loading!.refreshStringList[0];
+        Assert.Contains(caption, LocalizeString.All);
+
+        var office = root.InGameSystem.CurInGame;
+        root.ChangeGameType(GameType.Main, false, null, isForce: true);
+        Assert.True(Host.StepUntil(() => root.InGameSystem.CurInGame is InGameOffice o && !ReferenceEquals(o, office), 300));
+
+        Assert.DoesNotContain(caption, LocalizeString.All);
+        Assert.False(caption.IsDestroyed);
+    }
+
     public static TheoryData<string, Config.Language, string> Devices => new()
     {
         { "ja", Config.Language.ja, SystemFonts.Japanese },
