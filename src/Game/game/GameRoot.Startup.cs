@@ -120,8 +120,9 @@ public sealed partial class GameRoot
         Report("Reading the save file", 0.9f);
         if (UserData.SaveWriter is null) SaveSystem.Connect(UserData, ExceptionManager, PlatformServices.DataFolder);
         UserData.Load();
-        // Before any screen shows a text in the saved language: English stands in when no font draws it.
-        Localization.UpdateFonts(UserData.Language);
+        // A saved game's language is checked before any screen shows a text in it (English stands in
+        // when no font draws it); a new game takes the device's language later.
+        if (!IsNewGame()) Localization.UpdateFonts(UserData.Language);
         pendingSaveMessages.AddRange(UserData.TakeSaveMessages());
         Runtime.Log.Info(IsNewGame() ? "Player data: a new game." : $"Player data: saved game on stage {UserData.CurMode?.StageData.StageIdx}.");
         InitRequestAtlas();

@@ -21,32 +21,40 @@ public sealed class LanguageFontTests : RootScope
     [Fact]
     public void WithoutACjkFontANewKoreanGameIsShownInEnglishAndEachLanguageIsToldOnce()
     {
+        // A game left before its first start was finished, in Japanese: the new start takes the device's Korean.
+        var left = StartGame();
+        left.UserData.Language = Config.Language.ja;
+        Assert.True(left.UserData.SaveFile());
+        Host.Dispose();
+        ResetRun();
+
+        using var scope = new RootScope(DataDir);
         FontFixture.UseAsSystemFonts(DataDir, cjk: false);
         PlatformServices.LocaleSource = () => "ko";
-        var root = StartGame();
-        WaitForOffice();
+        var root = scope.StartGame();
+        scope.WaitForOffice();
         Assert.Null(root.UISystem.GetOpenPopupLastUI()); // nothing over the loading screen
-        WaitForLoadingHidden();
+        scope.WaitForLoadingHidden();
 
         Assert.Equal((Config.Language.ko, Config.Language.en), (root.UserData.Language, LocalizeExtention.CurrentLanguage));
         Assert.Equal(Texts.GetData(LoadingTemplates.TitleKey)!.en, LoadingCaption(root));
-        var box = CloseBox(this, Config.Language.ko);
+        var box = CloseBox(scope, Config.Language.ko);
         Assert.Equal("OK", box.yesLabel!.Value);
-        Assert.Contains(Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("shown in English"));
+        Assert.Contains(scope.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("shown in English"));
 
         // The developer window's switch goes through the same check: Japanese is told as well,
         // Korean not again, and English needs no font.
         var cheats = new SceneObject("Cheats").AddComponent<CheatWindow>();
         cheats.ChangeLang(Config.Language.ja);
         Assert.Equal((Config.Language.ja, Config.Language.en), (root.UserData.Language, LocalizeExtention.CurrentLanguage));
-        CloseBox(this, Config.Language.ja);
+        CloseBox(scope, Config.Language.ja);
         cheats.ChangeLang(Config.Language.ko);
         cheats.ChangeLang(Config.Language.en);
         cheats.ChangeLang(Config.Language.ko);
-        Step(60);
+        scope.Step(60);
         Assert.Null(root.UISystem.GetOpenPopupLastUI());
         Assert.Equal((Config.Language.ko, Config.Language.en), (root.UserData.Language, LocalizeExtention.CurrentLanguage));
-        Assert.Empty(Errors);
+        Assert.Empty(scope.Errors);
     }
 
     [Fact]
