@@ -5,7 +5,8 @@ namespace OfficeGame.Engine;
 
 /// <summary>
 /// Reads font collections (.ttc) and single fonts: the family name of each face, the characters a
-/// face has glyphs for, and one face as a standalone font for loaders that take single fonts. A font file is named "path#index" to pick a face of a collection.
+/// face has glyphs for, and one face as a standalone font for loaders that take single fonts. A font
+/// file is named "path#index" to pick a face of a collection.
 /// </summary>
 public static class FontCollection
 {
