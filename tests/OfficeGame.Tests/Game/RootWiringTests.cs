@@ -226,12 +226,9 @@ public sealed class RootWiringTests : RootScope
     [MemberData(nameof(Devices))]
     public void ANewGameTakesTheDeviceLanguageForTextsAndFonts(string device, Config.Language expected, string secondFace)
     {
-        SystemFonts.SetFiles(new Dictionary<string, string>
-        {
-            [SystemFonts.Sans] = "sans.ttf",
-            [SystemFonts.Korean] = "kr.ttf",
-            [SystemFonts.Japanese] = "jp.ttf",
-        });
+        string Font(string name, params (int, int)[] ranges) => FontFixture.Write(DataDir, name, FontFixture.Format12(ranges));
+        var (sans, kr, jp) = (Font("sans.ttf", FontFixture.Latin), Font("kr.ttf", FontFixture.Everything), Font("jp.ttf", FontFixture.Everything));
+        SystemFonts.SetFiles(new Dictionary<string, string> { [SystemFonts.Sans] = sans, [SystemFonts.Korean] = kr, [SystemFonts.Japanese] = jp });
         try
         {
             PlatformServices.LocaleSource = () => device;
@@ -243,7 +240,7 @@ public sealed class RootWiringTests : RootScope
             Assert.Equal(SystemFonts.Sans, faces[0]);
             if (expected != Config.Language.en) Assert.Equal(secondFace, faces[1]);
             var files = FontRegistry.Resolve(FontRegistry.DefaultFont);
-            Assert.Equal(faces.Select(f => f switch { SystemFonts.Sans => "sans.ttf", SystemFonts.Korean => "kr.ttf", _ => "jp.ttf" }), files);
+            Assert.Equal(faces.Select(f => f switch { SystemFonts.Sans => sans, SystemFonts.Korean => kr, _ => jp }), files);
         }
         finally
         {
@@ -256,17 +253,25 @@ public sealed class RootWiringTests : RootScope
     [Fact]
     public void ChoosingALanguageLaterReachesThePlayerStateTheFontsAndTheLoadingScreens()
     {
-        var root = StartGame();
-        WaitForOffice();
-        WaitForLoadingHidden();
+        FontFixture.UseAsSystemFonts(DataDir, cjk: true);
+        try
+        {
+            var root = StartGame();
+            WaitForOffice();
+            WaitForLoadingHidden();
 
-        Localization.ChooseLanguage(Config.Language.ko);
+            Localization.ChooseLanguage(Config.Language.ko);
 
-        Assert.Equal(Config.Language.ko, root.UserData.Language);
-        Assert.Equal(Config.Language.ko, LocalizeExtention.CurrentLanguage);
-        var caption = root.Loading!.refreshStringList.Select(l => l.SceneObject.GetComponent<Text>()!)
-            .Single(t => t.SceneObject.Name == "Caption");
-        Assert.Equal(Varnel.Tables.Instance!.GetTable<Localize>()!.GetData(LoadingTemplates.TitleKey)!.ko, caption.Value);
-        Assert.Contains(FontRegistry.RequestedGlyphs, cp => cp >= 0xAC00 && cp <= 0xD7A3); // Hangul asked for
+            Assert.Equal(Config.Language.ko, root.UserData.Language);
+            Assert.Equal(Config.Language.ko, LocalizeExtention.CurrentLanguage);
+            var caption = root.Loading!.refreshStringList.Select(l => l.SceneObject.GetComponent<Text>()!)
+                .Single(t => t.SceneObject.Name == "Caption");
+            Assert.Equal(Varnel.Tables.Instance!.GetTable<Localize>()!.GetData(LoadingTemplates.TitleKey)!.ko, caption.Value);
+            Assert.Contains(FontRegistry.RequestedGlyphs, cp => cp >= 0xAC00 && cp <= 0xD7A3); // Hangul asked for
+        }
+        finally
+        {
+            SystemFonts.SetFiles(null);
+        }
     }
 }
