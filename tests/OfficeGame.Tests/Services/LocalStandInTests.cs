@@ -56,6 +56,8 @@ public sealed class LocalStandInTests : IDisposable
         var read = Await<CloudReadResult>(d => store.Get("USERDATA/alice", d));
         Assert.Equal((CloudStatus.Ok, 42L, "AQID"), (read.Status, read.Document!.saveDate, read.Document.binary_str));
         Assert.True(File.Exists(In("cloud", "USERDATA", "alice.json")));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(In("cloud", "USERDATA", "alice.json")));
 
         Assert.Equal(CloudStatus.Failed, Await<CloudReadResult>(d => store.Get("USERDATA/bob", d)).Status);
         Assert.Equal(CloudStatus.Failed, Await<CloudWriteResult>(d => store.Set("USERDATA/../alice", doc, d)).Status);

@@ -101,7 +101,8 @@ public sealed class LocalCloudStore : ICloudDocumentStore
         {
             if (refused is not null) return new CloudWriteResult(CloudStatus.Failed, refused);
             if (Unavailable(mode) is { } down) return new CloudWriteResult(CloudStatus.Failed, down);
-            OfficeGame.Engine.AtomicFile.WriteAllBytes(file!, JsonSerializer.SerializeToUtf8Bytes(document));
+            // The documents are the player's saves: no other user of the computer reads them.
+            PrivateFiles.WriteAllBytes(file!, JsonSerializer.SerializeToUtf8Bytes(document));
             return new CloudWriteResult(CloudStatus.Ok);
         }, e => new CloudWriteResult(CloudStatus.Failed, e.Message), done);
     }

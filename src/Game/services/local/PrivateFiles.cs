@@ -24,7 +24,9 @@ public static class PrivateFiles
         if ((File.GetUnixFileMode(folder) & ~FolderMode700) != 0) File.SetUnixFileMode(folder, FolderMode700);
     }
 
-    public static void WriteAllText(string path, string text)
+    public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
+
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         EnsureFolder(folder);
@@ -35,7 +37,6 @@ public static class PrivateFiles
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = FileMode600;
             using (var stream = new FileStream(temp, options))
             {
-                var bytes = new UTF8Encoding(false).GetBytes(text);
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
