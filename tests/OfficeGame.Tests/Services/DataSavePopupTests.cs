@@ -111,11 +111,13 @@ public sealed class DataSavePopupTests : RootScope
     }
 
     [Theory]
-    [InlineData(false, "str_data_save_complete")]
-    [InlineData(true, "str_data_save_failed")]
-    public void WithNoCloudCopyTheSaveUploadsWithoutAskingAndTellsTheUploadsOwnOutcome(bool writesFail, string message)
+    [InlineData(CloudBehaviour.Online, false, "str_data_save_complete")]
+    [InlineData(CloudBehaviour.Online, true, "str_data_save_failed")]
+    [InlineData(CloudBehaviour.Offline, false, "str_data_cloud_failed")]
+    public void WithNoCloudCopyTheSaveUploadsWithoutAskingAndTellsTheUploadsOwnOutcome(CloudBehaviour behaviour, bool writesFail, string message)
     {
         var popup = SignedIn();
+        _s.Cloud.Behaviour = behaviour;
         _s.Cloud.FailWrites = writesFail;
 
         popup.OnClickSave();
@@ -127,7 +129,9 @@ public sealed class DataSavePopupTests : RootScope
         Assert.Null(Question);
         Assert.False(Spinning);
         Assert.True(popup.SaveBtn.Interactable);
-        Assert.Equal(!writesFail, _s.Cloud.Documents.ContainsKey(AlicePath));
+        Assert.Equal(message == "str_data_save_complete", _s.Cloud.Documents.ContainsKey(AlicePath));
+        // A cloud that could not be read is never taken for one without a copy.
+        Assert.Equal(behaviour == CloudBehaviour.Online, _s.Journal.Contains($"cloud.set {AlicePath}"));
     }
 
     [Fact]
@@ -212,8 +216,10 @@ public sealed class DataSavePopupTests : RootScope
         Assert.False(Spinning);
     }
 
-    [Fact]
-    public void AConfirmedLoadReloadsTheGameIntoTheDownloadedState()
+    [Theory]
+    [InlineData("yes")]
+    [InlineData("back key")]
+    public void AConfirmedLoadReloadsTheGameIntoTheDownloadedStateHoweverItsMessageCloses(string how)
     {
         var popup = SignedIn();
         PutCopy(424242, DateTime.Now);
@@ -226,7 +232,12 @@ public sealed class DataSavePopupTests : RootScope
         Assert.True(Shows(Box, "str_data_load_complete"));
         Assert.True(File.Exists(Path.Combine(DataDir, "Master.dat.backup")));
 
-        Box!.OnClickYes();
+        if (how == "yes") Box!.OnClickYes();
+        else
+        {
+            Step(40);
+            Root.OnBackKey();
+        }
         Assert.True(Host.StepUntil(() => Root.InGameSystem.GetInGame<InGameOffice>() is null, 120), "the game did not reload");
         WaitForOffice();
         WaitForLoadingHidden();
