@@ -3,8 +3,8 @@ using System.Text;
 namespace Varnel;
 
 /// <summary>
-/// Files only this user may read: on Unix the folder is 0700 and the file 0600 from the moment it is
-/// made (never widened afterwards); on Windows the user's own data folder already keeps others out.
+/// Files only this user may read: on Unix a folder made for them is 0700 and each file 0600 from the
+/// moment it is made; on Windows the user's own data folder already keeps others out.
 /// Writes go through a temporary file and a rename, like every player file.
 /// </summary>
 public static class PrivateFiles
@@ -19,9 +19,8 @@ public static class PrivateFiles
             Directory.CreateDirectory(folder);
             return;
         }
+        // A folder that already exists is left as it is (it may be one the player named); the files carry their own mode.
         if (!Directory.Exists(folder)) Directory.CreateDirectory(folder, FolderMode700);
-        // A folder made by hand or by an older build is tightened; nothing else lives in it.
-        if ((File.GetUnixFileMode(folder) & ~FolderMode700) != 0) File.SetUnixFileMode(folder, FolderMode700);
     }
 
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
