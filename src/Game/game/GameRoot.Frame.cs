@@ -44,6 +44,7 @@ public sealed partial class GameRoot
 
     protected override void Update()
     {
+        MainThreadDispatcher.Drain();
         if (!LoadComplete) return;
         ReleaseStartupBar();
         float frame = Runtime.Clock.DeltaTime;

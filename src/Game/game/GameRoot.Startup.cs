@@ -172,6 +172,7 @@ public sealed partial class GameRoot
         EngineUIAdapters.InstallDefaults();
         GameNotification.Create();
         PluginSystem.ShowAppOpenAdIfAvailable();
+        ServiceScreens.AttachEntry(HUDUITrans);
         if (ZvPlatformLoginProp.fUser is not null && UserData.GetRecordValue(Config.RecordKeys.HasLogined) <= 0)
             UserData.SetRecordValue(Config.RecordKeys.HasLogined, 1);
         Loading?.ShowTip();
