@@ -5,15 +5,18 @@ using Status = Varnel.Room.RoomStatus;
 
 namespace OfficeGame.Tests.Office;
 
-/// <summary>An engineer that books the room it is sent to and repairs only when the test says so.</summary>
+/// <summary>
+/// An engineer that books the room it is sent to and repairs only when the test says so. Its errand
+/// is implemented for the rules alone, whatever the engineers themselves do.
+/// </summary>
 public sealed class BenchEngineer : Engineer, IRepairer
 {
     public bool OnDuty = true;
     public List<int> Sent { get; } = new();
 
-    public bool IsNotWork() => OnDuty && TargetRepairRoom is null;
+    bool IRepairer.IsNotWork() => OnDuty && TargetRepairRoom is null;
 
-    public void GotoRepairOffice(int officeIdx)
+    void IRepairer.GotoRepairOffice(int officeIdx)
     {
         Sent.Add(officeIdx);
         TargetRepairRoom = GameRoot.Instance.InGameSystem.OfficeStage?.GetOfficeRoom(officeIdx);
