@@ -142,9 +142,9 @@ public sealed class ElectricWorkSystem
 
     /// <summary>
     /// A repairer's visit ended. It completes the maintenance when the room showed Maintenance when
-    /// booked, or when only the maintenance flag is set; otherwise the repair. The room's status alone
-    /// would send an engineer to a room in maintenance that showed something else (a facility room
-    /// never looked at shows NewRoom) and have him "repair" it, again and again.
+    /// booked, or when only the maintenance flag is set; otherwise the repair. Going by the booked
+    /// status alone, a room in maintenance that showed something else (a facility room never looked
+    /// at shows NewRoom) would be "repaired", keep its flag and call engineers again and again.
     /// </summary>
     public void CompleteRepairVisit(int office, Room.RoomStatus bookedFrom)
     {
