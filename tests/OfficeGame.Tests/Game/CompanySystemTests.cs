@@ -283,7 +283,7 @@ public class CompanySystemTests : RulesFixture
         Assert.Equal(2 + 3, company.IncreaseExp.Value);
         Assert.Equal(1, Data.GetRecordCount(Config.RecordCountKeys.ContactCompany));
         Assert.Equal(1L, ZvAnalyticsProp.Sent.Single(e => e.Name == "m_contract").Parameters.Single(p => p.Key == "con_renew").LongValue);
-        Assert.Contains(1, Root.ElectricWorkSystem.MaintenanceScheduled);
+        Assert.Equal(TimeSystem.GetCurTime().AddSeconds(Root.ElectricWorkSystem.office_maintenance_starttime), room.MaintenanceTime);
         Assert.DoesNotContain(9, Root.TutorialSystem.Started);
 
         company.ExpProperty.Value = 123;
