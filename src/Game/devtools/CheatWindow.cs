@@ -9,6 +9,7 @@ public sealed class CheatWindow : Behaviour
     public void ChangeLang(Config.Language language)
     {
         GameRoot.Instance.UserData.Language = language;
+        LocalizeString.RefreshAll();
         GameRoot.Instance.UISystem.RefreshLocalizeAll();
     }
 }

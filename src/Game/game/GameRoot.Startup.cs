@@ -189,7 +189,7 @@ public sealed partial class GameRoot
             UISystem.OpenUI<PopupMessage>(popup =>
             {
                 box = popup;
-                popup.ShowNotice(texts.GetString("str_popup_title_info"), texts.GetString(key), "str_yes");
+                popup.Show(texts.GetString("str_popup_title_info"), texts.GetString(key), null, "str_yes", true);
             }, () => closed = true);
             // The next box waits until this one has finished hiding; an open request for a box still loading is dropped.
             while (!closed || (box is not null && !box.IsDestroyed && box.SceneObject.ActiveSelf)) yield return null;
@@ -217,6 +217,8 @@ public sealed partial class GameRoot
         var world = new SceneObject("WorldCanvas", SceneObject);
         WorldCanvas = world.AddComponent<Canvas>();
         WorldCanvas.RenderMode = RenderMode.WorldSpace;
+        // Widgets over the stage draw with the world: under the HUD and every screen.
+        WorldCanvas.SortingOrder = -100;
 
         UILock = new SceneObject("UILock", main);
         RectTransform.Of(UILock).Stretch();

@@ -82,6 +82,7 @@ public sealed partial class GameRoot : Singleton<GameRoot>
         SceneSystem = new SceneSystem(new SoundOptions(() => UserData.Bgm, () => UserData.Effect));
         SceneSystem.Hooks.WaitTimeAndCallback = (seconds, callback) => WaitTimeAndCallback(seconds, callback);
         SceneSystem.Hooks.ClearEffects = EffectSystem.Clear;
+        SceneSystem.Hooks.ClearLocalizedTexts = LocalizeString.Localizelist.Clear;
         ShopSystem = new ShopSystem();
         DaySystem = new DaySystem();
         RentalFeeSystem = new RentalFeeSystem();

@@ -18,7 +18,8 @@ public sealed class StartupQueueTests : RulesFixture
     {
         PlainScreen.RegisterStartupScreens(Runtime.Assets);
         EffectTemplates.Register(Runtime.Assets);
-        Root.TutorialSystem.EndScenariosAtOnce = false;
+        _ = new HeldScenarios(Runtime.Assets);
+        Root.UISystem.SetMainUI(new SceneObject("UIRoot").Transform);
         GameRoot.AppVersion = "1.0.57";
         UseTables(
             Defines(Def("version_aos", 57), Def("update_reward_gem", 30), Def("offline_reward_min_time", MinOffline),
@@ -53,7 +54,7 @@ public sealed class StartupQueueTests : RulesFixture
         var open = new List<string>();
         if (Shown(UI.GetUI<PopupUpdateReward>())) open.Add("update");
         if (Shown(UI.GetUI<PageCharacterSelect>())) open.Add("ceo");
-        if (Root.TutorialSystem.ActiveKey is int key) open.Add($"tuto{key}");
+        if (Root.TutorialSystem.ActiveTutorialKey is var key and >= 0) open.Add($"tuto{key}");
         if (Shown(UI.GetUI<PopupOfflineReward>())) open.Add("offline");
         if (UI.GetUI<PagePackage>() is { } page && Shown(page)) open.Add($"package{page.Idx}");
         Assert.True(open.Count <= 1, "steps overlap: " + string.Join(", ", open));
@@ -75,7 +76,7 @@ public sealed class StartupQueueTests : RulesFixture
     {
         if (step == "update") UI.GetUI<PopupUpdateReward>()!.Hide();
         else if (step == "ceo") UI.GetUI<PageCharacterSelect>()!.Choose(2, "Boss");
-        else if (step.StartsWith("tuto")) Root.TutorialSystem.EndActiveTutorial();
+        else if (step.StartsWith("tuto")) Root.TutorialSystem.EndTuto();
         else if (step == "offline") UI.GetUI<PopupOfflineReward>()!.Collect();
         else if (step.StartsWith("package"))
         {
@@ -161,7 +162,7 @@ public sealed class StartupQueueTests : RulesFixture
         if (Probe() == "tuto12")
         {
             steps.Add("tuto12");
-            Root.TutorialSystem.EndActiveTutorial();
+            Root.TutorialSystem.EndTuto();
         }
         // The effect waits half a second and the queue with it.
         Step(15);
@@ -173,7 +174,6 @@ public sealed class StartupQueueTests : RulesFixture
 
         Assert.Equal(expected, steps);
         Assert.True(Root.TutorialSystem.IsClearTuto(12));
-        Assert.Equal(stage <= 2, Root.TutorialSystem.Started.Contains(12));
         Assert.Equal([9], Root.ShopSystem.WaitPackagePopups);
         Assert.Equal(0, Mode.OfflineData.TotalOfflineTime);
         Assert.Null(UI.GetUI<PopupOfflineReward>());

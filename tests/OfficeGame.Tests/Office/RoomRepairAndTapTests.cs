@@ -54,7 +54,7 @@ public class RoomRepairAndTapTests : RoomFixture
         Assert.Equal(repairLeft, data.inRepair.Value);
         Assert.Equal(bookedFrom == Status.Maintenance, Root.ElectricWorkSystem.MaintenanceScheduled.Contains(Rest));
         Assert.Equal(repairLeft ? Status.Repair : Status.Maintenance, room.CurRoomStatus);
-        Assert.Equal(room.CurRoomStatus, room.roomUI!.Status);
+        Assert.Equal(room.CurRoomStatus, room.roomUI!.roomStatus);
     }
 
     [Fact]

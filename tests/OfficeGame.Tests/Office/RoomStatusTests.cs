@@ -57,7 +57,7 @@ public class RoomStatusTests : RoomFixture
         };
 
         Assert.Equal(c.Expected, status.CurRoomStatus);
-        Assert.Equal(c.Expected, status.roomUI!.Status);
+        Assert.Equal(c.Expected, status.roomUI!.roomStatus);
         Assert.Equal(c.Expected != Status.None, status.roomUI.SceneObject.ActiveSelf);
         bool locked = c.Expected is Status.Repair or Status.Maintenance;
         Assert.Equal(locked, status.LockObj!.ActiveSelf);
@@ -77,7 +77,7 @@ public class RoomStatusTests : RoomFixture
         var third = StageRecord.Offices[Office].Items.Find(i => i.Type == Config.DESK_IDX && i.Idx == 3)!;
         third.LevelProperty.Value = 1;
         Assert.Equal(Status.NewCompany, room.CurRoomStatus);
-        Assert.Equal(Status.NewCompany, room.roomUI!.Status);
+        Assert.Equal(Status.NewCompany, room.roomUI!.roomStatus);
     }
 
     [Fact]
@@ -189,7 +189,7 @@ public class RoomStatusTests : RoomFixture
 
         room.AddUITutorialRegister(TutorialIdent.TutoLevelUp_RoomUI);
         Assert.True(room.isLevelUpTutorialTarget);
-        Assert.Same(room.roomUI!.TutorialObj, Root.TutorialSystem.GetRegister(TutorialIdent.TutoLevelUp_RoomUI));
+        Assert.Same(room.roomUI!.TutorialObj, Root.TutorialSystem.GetRegister(TutorialIdent.TutoLevelUp_RoomUI)?.Target);
 
         StageRecord.Offices[Office].inRepair.Value = true;
         room.UpdateStatus();
