@@ -16,8 +16,11 @@ public static class OfficeWidgetTemplates
     public const float BADGE_SIZE = 92f;
     public const float BADGE_LIFT = 70f;
 
-    /// <summary>World units per layout point: about 0.6 of phone size at the first stage's opening zoom.</summary>
-    public const float WORLD_SCALE = 0.016f;
+    /// <summary>
+    /// Root scale of the world-canvas widgets. The world canvas counts hundredths of a world unit, so
+    /// a point is 0.016 world units: about 0.6 of phone size at the first stage's opening zoom.
+    /// </summary>
+    public const float WORLD_SCALE = 1.6f;
 
     /// <summary>Screen widgets stand at a little over half their phone size over the building.</summary>
     public const float SCREEN_SCALE = 0.6f;
