@@ -145,6 +145,25 @@ public sealed class StartupQueueTests : RulesFixture
         Assert.Null(UI.GetUI<GuideOffice2>());
     }
 
+    [Fact]
+    public void ATutorialsEndCallbackLeftInstalledDoesNotMoveTheQueueOnASecondTime()
+    {
+        SavedGame();
+        Data.Tutorial.Remove("4");
+        Mode.LastLoginTime = TimeSystem.GetCurTime().AddSeconds(-120);
+        Root.ShopSystem.WaitPackagePopups.Enqueue(5);
+        InGame.firstInit = false;
+        InGame.InitPopups();
+        Assert.Equal("tuto4", Waiting());
+        Finish("tuto4");
+        Assert.Equal("offline", Waiting());
+
+        // A start of a cleared key runs the end callback still installed: the queue stays put.
+        Root.TutorialSystem.StartTutorial(4, false);
+        Step(30);
+        Assert.Equal("offline", Probe());
+    }
+
     [Theory]
     [InlineData(2, new[] { "tuto12", "effect", "done" })]
     [InlineData(3, new[] { "effect", "done" })]
