@@ -172,4 +172,88 @@ public class RoomWidgetTests : RoomFixture
         Assert.True(heights.Count > 3);
         Assert.All(heights, h => Assert.InRange(h, arrow.restHeight, arrow.restHeight + arrow.bounceHeight));
     }
+
+    [Theory]
+    [InlineData(Status.EndCompany, true, "recontract")]
+    [InlineData(Status.NewCompany, true, "company list")]
+    [InlineData(Status.Repair, false, "str_toast_unrepairable_2")]
+    [InlineData(Status.Maintenance, false, "str_toast_unrepairable_2")]
+    [InlineData(Status.Repair, true, "str_toast_unrepairable_1")]
+    [InlineData(Status.Maintenance, true, "str_toast_unrepairable_1")]
+    public void A_tap_on_a_badge_starts_what_its_status_asks_for(Status status, bool workTime, string outcome)
+    {
+        PlainScreen.RegisterHudScreens(Host.World.Assets);
+        MessageBoxTemplates.Register(Host.World.Assets);
+        // Repairs are asked of a facility that really is in that state; the tenancy badges of an office.
+        bool repair = status is Status.Repair or Status.Maintenance;
+        int office = repair ? Rest : Office;
+        Seen(office);
+        var record = Room(office);
+        record.inRepair.Value = status == Status.Repair;
+        record.inMaintenance.Value = status == Status.Maintenance;
+        Root.DaySystem.CurTimeStatus.Value = workTime ? DaySystem.DayStatus.InWork : DaySystem.DayStatus.Rest;
+        Room room = repair ? SetUp<RestRoom>(Rest, 2) : SetUp<OfficeRoom>(Office, 3, 1);
+        var badge = room.roomUI!;
+        if (repair) Assert.Equal(status, badge.roomStatus);
+        else badge.UpdateStatus(status);
+
+        badge.Btn!.OnClick.Invoke();
+        Host.Step(3);
+        switch (outcome)
+        {
+            case "recontract":
+                Assert.Equal(office, Root.UISystem.GetUI<PopupCompanyRecontract>()!.OfficeIdx);
+                Assert.True(Root.TutorialSystem.IsClearTuto(TutorialSystem.Tuto_RefreshCompanyList));
+                break;
+            case "company list":
+                Assert.Equal(office, Root.UISystem.GetUI<PopupCompanyList>()!.OfficeIdx);
+                break;
+            default:
+                var texts = Varnel.Tables.Instance!.GetTable<Localize>();
+                Assert.Equal(texts.GetString(outcome), Root.UISystem.GetUI<PopupToastmessage>()!.desc!.Value);
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_sign_button_points_its_popup_at_the_office_and_reopens_on_the_build_timer_once_a_build_started()
+    {
+        PlainScreen.RegisterHudScreens(Host.World.Assets);
+        Room(Office);
+        var data = Room(2);
+        data.IsOpen.Value = false;
+        Root.UserData.Level.Value = 9;
+        var sign = SetUp<OfficeRoom>(2, 1).openRoomUI!;
+        Assert.Equal("Open", Shown(sign));
+
+        sign.OpenBtn!.OnClick.Invoke();
+        Host.Step(3);
+        var popup = Root.UISystem.GetUI<PopupOfficeOpen>()!;
+        Assert.Equal(2, popup.OfficeIdx);
+        data.OpenCompleteTime = TimeSystem.GetCurTime().AddSeconds(90);
+        data.OpenRemainTime.Value = 90;
+        popup.Hide();
+        Host.Step(30);
+        Assert.Equal("Time", Shown(sign));
+        Assert.Equal("00:01:30", sign.RemainTimeText!.Value);
+
+        sign.SkipTimeBtn!.OnClick.Invoke();
+        Host.Step(3);
+        Assert.Equal(2, Root.UISystem.GetUI<PopupBuildFast>()!.OfficeIdx);
+    }
+
+    [Fact]
+    public void A_widget_of_every_floor_stays_over_its_anchor_whichever_floor_is_shown()
+    {
+        InGameCompanyNameUI? sign = null;
+        Root.UISystem.LoadFloatingUI<InGameCompanyNameUI>(w => sign = w);
+        Host.Step();
+        var anchor = new SceneObject("Name");
+        anchor.Transform.Position = new Vector3(4, 9, 0);
+        sign!.Init(anchor.Transform, GameType.Main);
+        Stage.CurFloor = 2;
+        Host.Step();
+        Assert.Equal(-1, sign.floor);
+        Assert.Equal(anchor.Transform.Position, sign.Transform.Position);
+    }
 }
