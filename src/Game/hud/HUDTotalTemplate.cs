@@ -119,7 +119,8 @@ public static class HUDTotalTemplate
 
         // The earn toast pops under the rent at each payout.
         var toast = K.Panel(root, "EarnValueToast", PanelKind.Hud, new Vector2(220, 52));
-        toast.Color = toast.Sprite is null ? P.AmberDeep : P.Gold;
+        toast.Sprite = K.Common(K.ButtonSprite(ButtonKind.Primary));
+        toast.Color = toast.Sprite is null ? P.AmberDeep : Rgba.White;
         toast.RaycastTarget = false;
         K.Place(toast.RectTransform, new Vector2(1, 1), new Vector2(-K.Margin, -(RowY + RowHeight + 8)), new Vector2(220, 52));
         hud.ToastEarnValueText = UIBuild.Label(toast.SceneObject, "Value", "+0", K.Body, P.Paper, overflow: true);
@@ -138,7 +139,7 @@ public static class HUDTotalTemplate
         var rt = RectTransform.Of(column);
         rt.SetAnchors(new Vector2(anchorX, 1), new Vector2(anchorX, 1));
         rt.Pivot = new Vector2(anchorX, 1);
-        rt.SizeDelta = new Vector2(K.HudButtonSize + K.GapM, 0);
+        rt.SizeDelta = new Vector2(K.HudCaptionWidth, 0);
         rt.AnchoredPosition = new Vector2(x, y);
         var group = column.AddComponent<VerticalLayoutGroup>();
         group.Spacing = K.Gap;
@@ -157,7 +158,7 @@ public static class HUDTotalTemplate
 
     private static void LeftBar(SceneObject root, HUDTotal hud)
     {
-        var left = Column(root, "LeftBar", 0, K.Margin, -BarsY);
+        var left = Column(root, "LeftBar", 0, 0, -BarsY);
         hud.MissionBtn = Feature(left, "MissionBtn", "HUD_Icon_Mission", "str_hud_mission");
         hud.MissionBtn.SceneObject.AddComponent<TutorialRegister>().index = TutorialIdent.TutoMission_MissionBtn;
         hud.DailyQuestBtn = Feature(left, "DailyQuestBtn", "HUD_Icon_DailyQuest", "str_hud_dailyquest");
@@ -170,7 +171,7 @@ public static class HUDTotalTemplate
 
     private static void RightBar(SceneObject root, HUDTotal hud)
     {
-        var right = Column(root, "RightBar", 1, -K.Margin, -(BarsY + 52));
+        var right = Column(root, "RightBar", 1, 0, -(BarsY + 52));
         // Behind the buttons at the top right; shown once the roulette or the piggy bank is in.
         var back = K.Panel(right, "TopRightBG", PanelKind.Hud, Vector2.Zero);
         back.Color = back.Sprite is null ? P.NavyDeep.WithAlpha(0.35f) : Rgba.White.WithAlpha(0.45f);
@@ -211,7 +212,7 @@ public static class HUDTotalTemplate
     {
         var floors = K.Panel(root, "Floors", PanelKind.Hud, new Vector2(104, 276));
         floors.RaycastTarget = true;
-        K.Place(floors.RectTransform, new Vector2(1, 0), new Vector2(-K.Margin, 150), new Vector2(104, 276));
+        K.Place(floors.RectTransform, new Vector2(1, 0), new Vector2(-K.Margin, 64), new Vector2(104, 276));
         hud.FloorUpBtn = Arrow(floors.SceneObject, "Up", 88, up: true);
         var caption = UIBuild.Label(floors.SceneObject, "Caption", "", K.Caption, P.Steel, overflow: true);
         caption.RectTransform.AnchoredPosition = new Vector2(0, 28);

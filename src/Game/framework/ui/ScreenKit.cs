@@ -52,7 +52,7 @@ public static class ScreenKit
     public const float Gap = 8, GapM = 16, GapL = 24, GapXL = 32, Margin = 16;
 
     // Sizes that recur.
-    public const float ButtonHeight = 88, ButtonWidth = 240, CloseSize = 72, HudButtonSize = 96, HudBarHeight = 96;
+    public const float ButtonHeight = 88, ButtonWidth = 240, CloseSize = 72, HudButtonSize = 84, HudCaptionWidth = 136, HudBarHeight = 96;
 
     /// <summary>Text on paper panels.</summary>
     public static Rgba InkOnPaper => P.Ink;
@@ -200,7 +200,7 @@ public static class ScreenKit
     {
         var root = UIBuild.Child(parent, name);
         var rt = RectTransform.Of(root);
-        rt.SizeDelta = new Vector2(HudButtonSize + GapM, HudButtonSize + GapL);
+        rt.SizeDelta = new Vector2(HudCaptionWidth, HudButtonSize + GapL);
         var hit = root.AddComponent<Image>();
         hit.Color = Rgba.Transparent;
         var disc = Panel(root, "Disc", PanelKind.Hud, new Vector2(HudButtonSize, HudButtonSize));
@@ -208,9 +208,9 @@ public static class ScreenKit
         Place(disc.RectTransform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(HudButtonSize, HudButtonSize));
         var mark = Icon(disc.SceneObject, "Icon", icon, HudButtonSize - GapL, P.Amber);
         mark.RectTransform.AnchoredPosition = new Vector2(0, Gap / 2);
-        var pill = Panel(root, "CaptionBg", PanelKind.Hud, new Vector2(HudButtonSize + GapM, 34));
+        var pill = Panel(root, "CaptionBg", PanelKind.Hud, new Vector2(HudCaptionWidth, 34));
         pill.RaycastTarget = false;
-        Place(pill.RectTransform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(HudButtonSize + GapM, 34));
+        Place(pill.RectTransform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(HudCaptionWidth, 34));
         var label = UIBuild.Label(pill.SceneObject, "Caption", caption, Caption, TextOnDark, overflow: true);
         label.RectTransform.Stretch();
         var button = root.AddComponent<Button>();
