@@ -27,6 +27,7 @@ public static class GameContent
         catalog.RegisterTemplate(SoundPlayer.SPACE_SOUND_ADDRESS, NewSpaceSound);
         catalog.RegisterTemplate(GameRoot.ADDRESS, GameRoot.BuildTemplate);
         MessageBoxTemplates.Register(catalog);
+        ServiceScreens.Register(catalog);
         PlainScreen.RegisterStartupScreens(catalog);
         PlainScreen.RegisterHudScreens(catalog);
         PopupTutoSkip.Register(catalog);

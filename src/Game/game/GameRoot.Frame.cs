@@ -44,18 +44,21 @@ public sealed partial class GameRoot
 
     protected override void Update()
     {
+        MainThreadDispatcher.Drain();
         if (!LoadComplete) return;
         ReleaseStartupBar();
         float frame = Runtime.Clock.DeltaTime;
-        var input = UIHost.Current?.Input;
-        FrameStep(frame, input?.BackReleased == true);
+        var ui = UIHost.Current;
+        Vector2? released = ui is { PointerReleasedThisFrame: true } ? ui.Pointer.Position : null;
+        FrameStep(frame, ui?.Input.BackReleased == true, released);
     }
 
     /// <summary>
     /// One frame of the root: the deferred save, the day clock and the sign-in pump; the one-second
-    /// tick when a full second had gathered before this frame; play time; the back key.
+    /// tick when a full second had gathered before this frame; play time; the tap spark where the
+    /// pointer came up (a screen point); the back key.
     /// </summary>
-    public void FrameStep(float frame, bool backReleased)
+    public void FrameStep(float frame, bool backReleased, Vector2? releasedAt = null)
     {
         if (!LoadComplete) return;
         UserData.UpdateSave(frame);
@@ -73,7 +76,18 @@ public sealed partial class GameRoot
         if (CurGameType == GameType.Main) logStageTime += frame;
         else if (CurGameType == GameType.Event) logEventTime += frame;
 
+        if (releasedAt is { } point) PlayTapEffect(point);
         if (backReleased) OnBackKey();
+    }
+
+    // Every release sparks, on top of whatever the tap reached.
+    private void PlayTapEffect(Vector2 screen)
+    {
+        if (MainCanvas is not { } canvas) return;
+        var rect = canvas.RectTransform;
+        if (!rect.ScreenPointToLocalPoint(screen, canvas.EventCamera, out var local)) return;
+        var at = rect.TransformPoint(new Vector3(local, 0f));
+        EffectSystem.MultiPlay<ClickEffect02>(at, e => e.SetAutoRemove(true, 1.5f));
     }
 
     /// <summary>Runs every timed rule's second, in order.</summary>

@@ -28,15 +28,15 @@ public sealed class PlatformServiceTests
     }
 
     [Fact]
-    public void AnAnalyticsLineIsTimeNameThenParametersInOrderWithoutSecrets()
+    public void AnAnalyticsLineIsOneJsonObjectWithTheParametersInOrderAndNoSecrets()
     {
-        var line = AnalyticsLog.FormatLine(new DateTime(2024, 3, 4, 12, 0, 5, 250, DateTimeKind.Utc), "launch",
+        var line = AnalyticsLog.FormatLine(new DateTime(2024, 3, 4, 12, 0, 5, 250, DateTimeKind.Utc), new AnalyticsRecord("analytics", "launch",
         [
-            new ZvParameter("stage", 3), new ZvParameter("name", "Big Corp"), new ZvParameter("auth_token", "abc"),
-            new ZvParameter("ratio", 0.5), new ZvParameter("count", "1"),
-        ]);
+            new("stage", 3L), new("name", "Big \"Corp\""), new("auth_token", "abc"), new("ratio", 0.5), new("count", "1"),
+        ]));
 
-        Assert.Equal("2024-03-04T12:00:05.250Z launch stage=3 name=\"Big Corp\" ratio=0.5 count=1", line);
+        Assert.Equal("""{"time":"2024-03-04T12:00:05.250Z","service":"analytics","event":"launch","params":{"stage":3,"name":"Big \u0022Corp\u0022","ratio":0.5,"count":"1"}}""", line);
+        Assert.DoesNotContain("params", AnalyticsLog.FormatLine(DateTime.UnixEpoch, new AnalyticsRecord("attribution", "install", null)));
     }
 
     [Fact]
@@ -45,14 +45,14 @@ public sealed class PlatformServiceTests
         var folder = Path.Combine(Path.GetTempPath(), "officegame-analytics-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var log = new AnalyticsLog(folder, maxBytes: 200, keptFiles: 2, clock: () => new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc));
-            for (int i = 0; i < 30; i++) log.Write("heart_beat", [new ZvParameter("count", i)]);
+            var log = new AnalyticsLog(folder, maxBytes: 300, keptFiles: 2, clock: () => new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+            for (int i = 0; i < 30; i++) log.Write(new AnalyticsRecord("analytics", "heart_beat", [new("count", (long)i)]));
 
             var files = Directory.GetFiles(folder).Select(Path.GetFileName).Order().ToList();
-            Assert.Equal(["events.1.log", "events.2.log", "events.log"], files);
-            Assert.All(Directory.GetFiles(folder), f => Assert.True(new FileInfo(f).Length <= 200));
+            Assert.Equal(["events.1.jsonl", "events.2.jsonl", "events.jsonl"], files);
+            Assert.All(Directory.GetFiles(folder), f => Assert.True(new FileInfo(f).Length <= 300));
             var last = File.ReadAllLines(log.CurrentPath)[^1];
-            Assert.Equal("2024-01-01T00:00:00.000Z heart_beat count=29", last);
+            Assert.Equal("""{"time":"2024-01-01T00:00:00.000Z","service":"analytics","event":"heart_beat","params":{"count":29}}""", last);
             Assert.False(File.ReadAllBytes(log.CurrentPath).AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }));
         }
         finally

@@ -37,6 +37,9 @@ public sealed class LocalizeString : Behaviour
         if (GetComponent<Text>() is { } label) label.Value = txt;
     }
 
+    /// <summary>Forgets every registered label; the scene system calls it when a main scene is released.</summary>
+    public static void ClearRegistry() => Localizelist.Clear();
+
     /// <summary>Refreshes every registered label whose object still exists.</summary>
     public static void RefreshAll()
     {

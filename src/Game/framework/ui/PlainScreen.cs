@@ -54,9 +54,10 @@ public static class PlainScreen
         RegisterTitled<PopupBuildFast>(catalog, UIBaseType.Popup, "str_popup_build_fast_title");
     }
 
-    /// <summary>The start-up screens that have no layout of their own yet.</summary>
+    /// <summary>The start-up screens, and the review request, that have no layout of their own yet.</summary>
     public static void RegisterStartupScreens(AssetCatalog catalog)
     {
+        Register<PopupReview>(catalog, UIBaseType.Popup);
         Register<PopupUpdateReward>(catalog, UIBaseType.Popup);
         Register<PageCharacterSelect>(catalog, UIBaseType.Page);
         Register<GuideOffice2>(catalog, UIBaseType.Ingame);

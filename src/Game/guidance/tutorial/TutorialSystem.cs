@@ -117,9 +117,9 @@ public sealed class TutorialSystem
     // A scenario that cannot be had ends at once, so later starts and the start-up queue go on.
     private void Load(int key)
     {
-        if (!LoadMapData.TryGetValue(key, out var address) || !Runtime.Assets.Contains(address) || Root.UISystem.UIRootT is not { } parent)
+        if (!Runtime.IsRunning || !LoadMapData.TryGetValue(key, out var address) || !Runtime.Assets.Contains(address) || Root.UISystem.UIRootT is not { } parent)
         {
-            Runtime.Log.Warning($"Tutorial {key} has no scenario to run; it ends at once.");
+            if (Runtime.IsRunning) Runtime.Log.Warning($"Tutorial {key} has no scenario to run; it ends at once.");
             EndTuto();
             return;
         }
