@@ -12,12 +12,9 @@ public sealed class WorldWidgetTests : RootScope
 {
     private InGameOfficeStage Started()
     {
-        StartGame();
-        var office = WaitForOffice();
-        Assert.True(Host.StepUntil(() => office.Stage is { SetupComplete: true }, 900));
-        WaitForLoadingHidden();
+        var stage = StartInOffice();
         Step(2);
-        return office.Stage!;
+        return stage;
     }
 
     [Theory]

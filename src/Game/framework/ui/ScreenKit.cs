@@ -148,6 +148,18 @@ public static class ScreenKit
         return close.SceneObject.AddComponent<Button>();
     }
 
+    /// <summary>An inactive screen object of class T over the whole screen, with a canvas of its own layering.</summary>
+    public static (SceneObject root, T screen) ScreenRoot<T>(UIBaseType type) where T : UIBase, new()
+    {
+        var root = new SceneObject(typeof(T).Name);
+        root.SetActive(false);
+        root.AddComponent<Canvas>().OverrideSorting = true;
+        RectTransform.Of(root).Stretch();
+        var screen = root.AddComponent<T>();
+        screen.uiType = type;
+        return (root, screen);
+    }
+
     /// <summary>The parts of a popup made by <see cref="Popup{T}"/>.</summary>
     public sealed record PopupFrame<T>(SceneObject Root, T Screen, Image Panel, Text Title) where T : UIBase;
 
@@ -157,12 +169,7 @@ public static class ScreenKit
     /// </summary>
     public static PopupFrame<T> Popup<T>(Vector2 panelSize, bool close = true) where T : UIBase, new()
     {
-        var root = new SceneObject(typeof(T).Name);
-        root.SetActive(false);
-        root.AddComponent<Canvas>().OverrideSorting = true;
-        RectTransform.Of(root).Stretch();
-        var screen = root.AddComponent<T>();
-        screen.uiType = UIBaseType.Popup;
+        var (root, screen) = ScreenRoot<T>(UIBaseType.Popup);
 
         var dim = UIBuild.Child(root, "Dim").AddComponent<Image>();
         dim.Color = new Rgba(10, 19, 48, 150);

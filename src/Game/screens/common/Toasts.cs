@@ -52,9 +52,7 @@ public class PopupToastmessage : UIBase
     public override void OnHideAfter()
     {
         base.OnHideAfter();
-        var close = OnUIHide;
-        OnUIHide = null;
-        close?.Invoke();
+        RunCloseHandling();
     }
 }
 
@@ -74,9 +72,7 @@ public class PopupToastSmall : UIBase
     public override void OnHideAfter()
     {
         base.OnHideAfter();
-        var close = OnUIHide;
-        OnUIHide = null;
-        close?.Invoke();
+        RunCloseHandling();
     }
 }
 
@@ -101,13 +97,8 @@ internal static class ToastLayout
 
     private static (SceneObject root, T toast, Image panel) Frame<T>(Vector2 size) where T : UIBase, new()
     {
-        var root = new SceneObject(typeof(T).Name);
-        root.SetActive(false);
-        root.AddComponent<Canvas>().OverrideSorting = true;
-        RectTransform.Of(root).Stretch();
-        var toast = root.AddComponent<T>();
         // Above every screen, and not a popup: it neither slides the HUD away nor takes the back key.
-        toast.uiType = UIBaseType.Top;
+        var (root, toast) = ScreenKit.ScreenRoot<T>(UIBaseType.Top);
         var panel = ScreenKit.Panel(root, "Panel", PanelKind.Toast, size);
         panel.RaycastTarget = false;
         ScreenKit.Place(panel.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -300), size);
