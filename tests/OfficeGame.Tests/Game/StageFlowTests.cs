@@ -55,7 +55,8 @@ public sealed class StartupQueueTests : RulesFixture
         if (Shown(UI.GetUI<PopupUpdateReward>())) open.Add("update");
         if (Shown(UI.GetUI<PageCharacterSelect>())) open.Add("ceo");
         if (Root.TutorialSystem.ActiveTutorialKey is var key and >= 0) open.Add($"tuto{key}");
-        if (Shown(UI.GetUI<PopupOfflineReward>())) open.Add("offline");
+        // On the popup stack: a box playing its hide is already closed.
+        if (UI.isOpenUI<PopupOfflineReward>()) open.Add("offline");
         if (UI.GetUI<PagePackage>() is { } page && Shown(page)) open.Add($"package{page.Idx}");
         Assert.True(open.Count <= 1, "steps overlap: " + string.Join(", ", open));
         if (open.Count == 1) return open[0];
