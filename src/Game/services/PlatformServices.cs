@@ -127,9 +127,10 @@ public static class VarnelNative
         if (Runtime.IsRunning) Runtime.World.RequestExit();
     }
 
+    // Diagnostics of the bridge: the log file keeps them, the console does not.
     private static void Log(string text)
     {
-        if (Runtime.IsRunning) Runtime.Log.Info(text);
+        if (Runtime.IsRunning) Runtime.Log.Debug($"native: {text}");
     }
 }
 

@@ -112,7 +112,7 @@ public class Room : Behaviour
             if (type == Config.ENGINEER_ITEM_IDX) continue;
             for (int k = 1; k <= count && k <= group.Items.Count; k++)
             {
-                Runtime.Log.Info($"{office}/{p}/{k - 1}");
+                Runtime.Log.Debug($"room set-up: {office}/{p}/{k - 1}");
                 group.Items[k - 1].Init(office, type, k);
             }
         }
