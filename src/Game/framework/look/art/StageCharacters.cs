@@ -53,7 +53,8 @@ public static partial class ArtGenerator
 
     /// <summary>
     /// The canvas cut to what was painted, keeping the bottom edge and the centre line where they were
-    /// so the feet stay on the pivot: a standing frame needs far less than its pose's canvas.
+    /// so the feet stay on the pivot: a standing frame needs far less than its pose's canvas. A clear
+    /// pixel is kept around the figure, so filtering at the sprite's edge never reaches its other side.
     /// </summary>
     private static ArtCanvas CropAboutCentre(ArtCanvas c)
     {
@@ -66,6 +67,8 @@ public static partial class ArtGenerator
                 half = Math.Max(half, x < mid ? mid - x : x - mid + 1);
             }
         if (top == c.Height) return c;
+        half = Math.Min(half + 1, mid);
+        top = Math.Max(top - 1, 0);
         var cut = new ArtCanvas(half * 2, c.Height - top);
         for (int y = 0; y < cut.Height; y++)
             for (int x = 0; x < cut.Width; x++) cut[x, y] = c[mid - half + x, top + y];
