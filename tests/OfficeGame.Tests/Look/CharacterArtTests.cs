@@ -98,6 +98,97 @@ public class CharacterArtTests
         Assert.Empty(host.Errors);
     }
 
+    private static Sprite Frame(string name) => ArtGenerator.Get(name)!;
+
+    // Rows from the bottom edge to the lowest solid pixel, less the rows under the pivot: how far the
+    // figure stands above (positive) or sinks below (negative) its ground point.
+    private static int Float(Sprite s)
+    {
+        var t = s.Texture;
+        int ground = t.Height - (int)MathF.Round(s.Pivot.Y * t.Height);
+        for (int y = t.Height - 1; y >= 0; y--)
+            for (int x = 0; x < t.Width; x++)
+                if (t[x, y].A > 160) return ground - 1 - y;
+        return int.MaxValue;
+    }
+
+    private static int TopRow(Sprite s)
+    {
+        var t = s.Texture;
+        for (int y = 0; y < t.Height; y++)
+            for (int x = 0; x < t.Width; x++)
+                if (t[x, y].A > 160) return t.Height - y;
+        return 0;
+    }
+
+    // Where standing figures have a foot down in every frame: they stay on their ground point and
+    // their heads do not jump from frame to frame.
+    public static TheoryData<string> Grounded() => new(
+        "Move_Front_Right", "Move_Back_Right", "Idle_Front_Right", "Idle_Back_Right", "Lounge_702_Front_Right",
+        "Lounge_703_Back_Right", "Recreation_801_Front_Right", "Recreation_802_Back_Right", "Work_Front_Right", "Work_02_Back_Right");
+
+    [Theory]
+    [MemberData(nameof(Grounded))]
+    public void Standing_feet_stay_on_the_ground_point_and_heads_move_smoothly(string state)
+    {
+        var faults = new List<string>();
+        foreach (var model in CharacterArt.Models)
+        {
+            if (CharacterArt.Clip(model, state) is not { } clip) continue;
+            var frames = clip.Sprites.Select(Frame).ToList();
+            // Shoes rest on the ground point (a seated figure's feet hang in front of the chair).
+            if (!state.StartsWith("Work"))
+                foreach (var s in frames)
+                    if (Float(s) is var lift && lift is < -4 or > 1) faults.Add($"{s.Name} stands {lift} px off its ground point");
+            for (int i = 1; i < frames.Count; i++)
+                if (Math.Abs(TopRow(frames[i]) - TopRow(frames[i - 1])) > 3 && !state.StartsWith("Work_02"))
+                    faults.Add($"{model} {state}: the head jumps from {frames[i - 1].Name} to {frames[i].Name}");
+        }
+        ContentTables.NoFaults(faults);
+    }
+
+    [Fact]
+    public void A_walk_cycle_changes_every_frame_and_a_run_goes_faster()
+    {
+        foreach (var model in CharacterArt.Models)
+        {
+            var walk = CharacterArt.Clip(model, "Move_Front_Right")!;
+            var run = CharacterArt.Clip(model, "Run_Front_Right")!;
+            Assert.True(walk.Sprites.Count >= 4, model);
+            Assert.Equal(walk.Sprites.Count, walk.Sprites.Distinct().Count());
+            var hashes = walk.Sprites.Concat(run.Sprites).Select(n => Convert.ToHexString(System.Security.Cryptography.SHA1.HashData(
+                Frame(n).Texture.Pixels.SelectMany(p => new[] { p.R, p.G, p.B, p.A }).ToArray()))).ToList();
+            Assert.Equal(hashes.Count, hashes.Distinct().Count());
+            Assert.True(run.FramesPerSecond > walk.FramesPerSecond, model);
+        }
+    }
+
+    // The flat colours a frame is painted with, by how many solid pixels have each.
+    private static Dictionary<Rgba, int> Colours(Sprite s) => s.Texture.Pixels.Where(p => p.A == 255)
+        .GroupBy(p => p).ToDictionary(g => g.Key, g => g.Count());
+
+    [Fact]
+    public void Each_look_is_its_own_and_keeps_its_colours_in_every_frame()
+    {
+        // A look's hair (the largest flat patch seen from behind) shows in every one of its frames,
+        // and no two looks share their largest flat patches.
+        var faults = new List<string>();
+        var signatures = new Dictionary<string, string>();
+        foreach (var model in CharacterArt.Models)
+        {
+            var back = Colours(Frame(CharacterArt.Clip(model, "Idle_Back_Right")!.Sprites[0]));
+            var hair = back.MaxBy(kv => kv.Value).Key;
+            var front = Colours(Frame(CharacterArt.Clip(model, "Idle_Front_Right")!.Sprites[0]));
+            var signature = string.Join(",", front.OrderByDescending(kv => kv.Value).Take(4).Select(kv => $"{kv.Key.R:X2}{kv.Key.G:X2}{kv.Key.B:X2}").Order());
+            if (signatures.FirstOrDefault(kv => kv.Value == signature).Key is { } twin) faults.Add($"{model} looks like {twin}");
+            signatures[model] = signature;
+            foreach (var state in CharacterArt.States(model))
+                foreach (var name in CharacterArt.Clip(model, state)!.Sprites.Distinct())
+                    if (Colours(Frame(name)).GetValueOrDefault(hair) < 8) faults.Add($"{name} lacks its look's hair colour {hair}");
+        }
+        ContentTables.NoFaults(faults);
+    }
+
     [Theory]
     [InlineData("Figure_Employee_13_Walk_F_0")]
     [InlineData("Figure_Employee_01_Walk_F_9")]
