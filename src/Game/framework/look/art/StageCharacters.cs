@@ -145,6 +145,13 @@ public static partial class ArtGenerator
             return root + axis * along + bend * off;
         }
 
+        // A hand or foot asked for beyond the limb's length stops where the straight limb ends.
+        private static Vector3 Reach(Vector3 root, Vector3 end, float length)
+        {
+            var d = end - root;
+            return d.Length() > length ? root + Vector3.Normalize(d) * length : end;
+        }
+
         private readonly record struct Bone(Vector3 Root, Vector3 Mid, Vector3 End, float Width, Rgba Color, float Depth, bool Far);
 
         public void Paint(Figure fig, Stance s)
@@ -173,17 +180,19 @@ public static partial class ArtGenerator
                     var shin = end - mid;
                     if (shin.Length() > Shin) end = mid + Vector3.Normalize(shin) * Shin;
                 }
-                else mid = Joint(root, end, Thigh, Shin, new Vector3(1f, 0.1f * sideOf, 0));
+                else
+                {
+                    end = Reach(root, end, Thigh + Shin);
+                    mid = Joint(root, end, Thigh, Shin, new Vector3(1f, 0.1f * sideOf, 0));
+                }
                 legs.Add(new Bone(root, mid, end, 6.2f, sideOf < 0 ? ArtCanvas.Shade(k.Legs, 0.88f) : k.Legs, Depth(mid), sideOf < 0));
             }
             var arms = new List<(Bone Limb, bool OverFace, Prop Prop)>();
             foreach (var (hand, hint, sideOf, overFace, prop) in new[] { (s.HandL, s.ElbowL, -1f, false, Prop.None), (s.HandR, s.ElbowR, 1f, s.FaceHandR, s.PropR) })
             {
                 var root = chest + new Vector3(0, 8f * sideOf, -2.5f);
-                var end = hand + lift;
+                var end = Reach(root, hand + lift, UpperArm + Forearm);
                 var mid = Joint(root, end, UpperArm, Forearm, hint);
-                var d = end - root;
-                if (d.Length() > UpperArm + Forearm) end = root + Vector3.Normalize(d) * (UpperArm + Forearm);
                 arms.Add((new Bone(root, mid, end, 5f, sideOf < 0 ? ArtCanvas.Shade(sleeve, 0.86f) : sleeve, Depth(end - chest) + 0.3f * sideOf * _side.Y, sideOf < 0), overFace, prop));
             }
 
