@@ -147,6 +147,20 @@ public class CharacterArtTests
         ContentTables.NoFaults(faults);
     }
 
+    private static string Hash(Sprite s) => Convert.ToHexString(System.Security.Cryptography.SHA1.HashData(
+        s.Texture.Pixels.SelectMany(p => new[] { p.R, p.G, p.B, p.A }).ToArray()));
+
+    [Fact]
+    public void A_frame_paints_the_same_whatever_was_painted_before_it()
+    {
+        // The painter reuses its canvases; nothing of one frame may show in the next.
+        const string name = "Figure_Employee_05_Idle_F_0";
+        var first = Hash(ArtGenerator.PaintFresh([name])[0]!);
+        foreach (var other in new[] { "Figure_Employee_07_Dance_B_3", "Figure_Ceo_02_Walk_F_1", "Figure_Employee_02_Jacks_F_1" })
+            ArtGenerator.PaintFresh([other, other]);
+        Assert.Equal(first, Hash(ArtGenerator.PaintFresh([name])[0]!));
+    }
+
     [Fact]
     public void A_walk_cycle_changes_every_frame_and_a_run_goes_faster()
     {
@@ -156,8 +170,7 @@ public class CharacterArtTests
             var run = CharacterArt.Clip(model, "Run_Front_Right")!;
             Assert.True(walk.Sprites.Count >= 4, model);
             Assert.Equal(walk.Sprites.Count, walk.Sprites.Distinct().Count());
-            var hashes = walk.Sprites.Concat(run.Sprites).Select(n => Convert.ToHexString(System.Security.Cryptography.SHA1.HashData(
-                Frame(n).Texture.Pixels.SelectMany(p => new[] { p.R, p.G, p.B, p.A }).ToArray()))).ToList();
+            var hashes = walk.Sprites.Concat(run.Sprites).Select(n => Hash(Frame(n))).ToList();
             Assert.Equal(hashes.Count, hashes.Distinct().Count());
             Assert.True(run.FramesPerSecond > walk.FramesPerSecond, model);
         }

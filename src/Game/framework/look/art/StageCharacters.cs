@@ -43,20 +43,23 @@ public static partial class ArtGenerator
         var figure = FigureOf(m.Groups["m"].Value.Split('_')[0], m.Groups["k"].Success ? N(m, "k") : 1);
         var pose = m.Groups["p"].Value;
         bool front = m.Groups["d"].Value == "F";
-        var (w, h) = FrameSize(pose);
-        var c = new ArtCanvas(w, h);
-        var stance = StanceOf(pose, N(m));
-        new Rig(c, front).Paint(figure, stance);
-        c = CropAboutCentre(c);
+        var size = FrameSize(pose);
+        var scratch = (t_scratch ??= new()).TryGetValue(size, out var free) ? free : t_scratch[size] = new ArtCanvas(size.W, size.H);
+        new Rig(scratch, front).Paint(figure, StanceOf(pose, N(m)));
+        var c = CutAboutCentre(scratch);
         return new Piece(c, Pivot: new Vector2(0.5f, GroundGap / (float)c.Height), PixelsPerUnit: StageArtNames.PixelsPerUnit);
     }
 
+    // A painting canvas per pose size and thread, cleared as each frame is cut from it: over a thousand
+    // frames need not each allocate one.
+    [ThreadStatic] private static Dictionary<(int W, int H), ArtCanvas>? t_scratch;
+
     /// <summary>
-    /// The canvas cut to what was painted, keeping the bottom edge and the centre line where they were
-    /// so the feet stay on the pivot: a standing frame needs far less than its pose's canvas. A clear
-    /// pixel is kept around the figure, so filtering at the sprite's edge never reaches its other side.
+    /// What was painted, cut out keeping the bottom edge and the centre line where they were so the feet
+    /// stay on the pivot (a standing frame needs far less than its pose's canvas), and the canvas cleared.
+    /// A clear pixel is kept around the figure, so filtering at the sprite's edge never reaches its other side.
     /// </summary>
-    private static ArtCanvas CropAboutCentre(ArtCanvas c)
+    private static ArtCanvas CutAboutCentre(ArtCanvas c)
     {
         int top = c.Height, half = 0, mid = c.Width / 2;
         for (int y = 0; y < c.Height; y++)
@@ -66,12 +69,13 @@ public static partial class ArtGenerator
                 top = Math.Min(top, y);
                 half = Math.Max(half, x < mid ? mid - x : x - mid + 1);
             }
-        if (top == c.Height) return c;
-        half = Math.Min(half + 1, mid);
-        top = Math.Max(top - 1, 0);
+        half = Math.Clamp(half + 1, 1, mid);
+        top = Math.Clamp(top - 1, 0, c.Height - 1);
         var cut = new ArtCanvas(half * 2, c.Height - top);
         for (int y = 0; y < cut.Height; y++)
             for (int x = 0; x < cut.Width; x++) cut[x, y] = c[mid - half + x, top + y];
+        for (int y = 0; y < c.Height; y++)
+            for (int x = 0; x < c.Width; x++) c[x, y] = Vector4.Zero;
         return cut;
     }
 
