@@ -44,8 +44,8 @@ public static partial class ArtGenerator
             Chest = V(1f, 0, 0),
             FootR = V(passing ? (n == 3 ? 1.5f : -1f) : 6f * c, 3.4f, n == 3 ? 3f : 0),
             FootL = V(passing ? (n == 1 ? 1.5f : -1f) : -6f * c, -3.4f, n == 1 ? 3f : 0),
-            HandR = V(-4.5f * c, 10f, 29.5f),
-            HandL = V(4.5f * c, -10f, 29.5f),
+            HandR = V(-4.5f * c, 9.8f, 28.2f),
+            HandL = V(4.5f * c, -9.8f, 28.2f),
         };
     }
 
@@ -227,7 +227,7 @@ public static partial class ArtGenerator
         Mouth = n == 1,
     };
 
-    // Right arm up, both out, left arm up, both up on a hop.
+    // Right arm up, both out, left arm up, both up on a hop; short arms go up and out to show beside the head.
     private static Stance Dance(int n)
     {
         var s = new Stance { Mouth = true, Eyes = n % 2 == 0 ? Gaze.Closed : Gaze.Open, ElbowL = V(0, -1f, -0.3f), ElbowR = V(0, 1f, -0.3f) };
@@ -238,7 +238,7 @@ public static partial class ArtGenerator
                 float side = n == 0 ? 1f : -1f;
                 s.Hip = 24f;
                 s.Chest = V(0, 1.5f * side, 0);
-                var up = V(1f, 10f * side, 63f);
+                var up = V(1f, 15f * side, 57f);
                 var hip = V(2f, -9f * side, 29f);
                 (s.HandR, s.HandL) = side > 0 ? (up, hip) : (hip, up);
                 s.FootR = V(side > 0 ? 1f : -1f, 4.5f, side > 0 ? 0 : 2.5f);
@@ -248,15 +248,15 @@ public static partial class ArtGenerator
             case 1:
                 s.Hip = 23f;
                 s.Chest = V(0, 0, -0.5f);
-                s.HandL = V(3f, -13f, 48f);
-                s.HandR = V(3f, 13f, 48f);
+                s.HandL = V(3f, -15f, 46f);
+                s.HandR = V(3f, 15f, 46f);
                 s.FootL = V(0, -4.5f, 0);
                 s.FootR = V(0, 4.5f, 0);
                 break;
             default:
                 s.Hip = 26f;
-                s.HandL = V(1f, -8f, 65f);
-                s.HandR = V(1f, 8f, 65f);
+                s.HandL = V(0, -15f, 58f);
+                s.HandR = V(0, 15f, 58f);
                 s.FootL = V(0, -4.5f, 1.5f);
                 s.FootR = V(0, 4.5f, 1.5f);
                 break;
@@ -299,8 +299,8 @@ public static partial class ArtGenerator
             Hip = 27f,
             FootL = V(0, -8f, 3f),
             FootR = V(0, 8f, 3f),
-            HandL = V(0, -14f, 63f),
-            HandR = V(0, 14f, 63f),
+            HandL = V(0, -17f, 58f),
+            HandR = V(0, 17f, 58f),
             ElbowL = V(0, -1f, 0),
             ElbowR = V(0, 1f, 0),
             Eyes = Gaze.Closed,

@@ -97,9 +97,9 @@ public static partial class ArtGenerator
         /// <summary>The shoulders' shift from straight above the hips (lean forward, to the right, up).</summary>
         public Vector3 Chest;
         public Vector3 FootL = new(0, -3.6f, 0), FootR = new(0, 3.6f, 0);
-        public Vector3 HandL = new(-0.5f, -10f, 29f), HandR = new(-0.5f, 10f, 29f);
-        /// <summary>Which way the elbows bend: back and out unless a pose says otherwise.</summary>
-        public Vector3 ElbowL = new(-1f, -0.6f, -0.2f), ElbowR = new(-1f, 0.6f, -0.2f);
+        public Vector3 HandL = new(-0.5f, -9.8f, 27.6f), HandR = new(-0.5f, 9.8f, 27.6f);
+        /// <summary>Which way the elbows bend: back and a little out unless a pose says otherwise.</summary>
+        public Vector3 ElbowL = new(-1f, -0.3f, 0), ElbowR = new(-1f, 0.3f, 0);
         /// <summary>The right hand comes up to the face: drawn over it when the face is seen.</summary>
         public bool FaceHandR;
         public float HeadTilt, HeadNod;
@@ -213,8 +213,13 @@ public static partial class ArtGenerator
             Body(k, hip, chest, s);
             if (lapInFront) foreach (var l in legs.OrderBy(l => l.Depth)) Leg(l, k, s.Seated);
             if (s.Seated && k.Skirt) SkirtOverLap(k, hip, s);
-            if (magazine && _front) Magazine(pages, s.Page);
             foreach (var a in arms.Where(a => a.Limb.Depth >= 0 && !(a.OverFace && _front)).OrderBy(a => a.Limb.Depth)) Arm(a.Limb, k, a.Prop, s);
+            if (magazine && _front)
+            {
+                // Over the forearms, the hands on its edges.
+                Magazine(pages, s.Page);
+                foreach (var a in arms) InkDisc(At(a.Limb.End), 2.5f, a.Limb.Far ? ArtCanvas.Shade(k.Skin, 0.92f) : k.Skin);
+            }
             Head(fig, At(head) + new Vector2(s.HeadTilt, 0), s);
             foreach (var a in arms.Where(a => a.OverFace && _front)) Arm(a.Limb, k, a.Prop, s);
         }
@@ -330,13 +335,14 @@ public static partial class ArtGenerator
 
         private void Magazine(Vector2 c, float page)
         {
-            // An open magazine held up in front: two pages in a shallow V.
-            var l = c + new Vector2(-7, -1);
-            var r = c + new Vector2(7, -1);
-            Vector2 up = new(0, -9);
-            InkPoly(page > 0 ? P.Sky : P.Coral, l, c + new Vector2(0, 1.5f), c + new Vector2(0, 1.5f) + up, l + up);
-            InkPoly(P.Paper, c + new Vector2(0, 1.5f), r, r + up, c + new Vector2(0, 1.5f) + up);
-            for (int i = 0; i < 3; i++) _g.Stroke(c + new Vector2(1.5f, -2 - i * 2.2f), c + new Vector2(5.5f, -2.6f - i * 2.2f), 0.8f, P.SteelDeep);
+            // An open magazine held up in front by its sides: two pages in a shallow V, the left one a picture.
+            var l = c + new Vector2(-7, 4);
+            var r = c + new Vector2(7, 4);
+            var spine = c + new Vector2(0, 5.5f);
+            Vector2 up = new(0, -10);
+            InkPoly(page > 0 ? P.Sky : P.Coral, l, spine, spine + up, l + up);
+            InkPoly(P.Paper, spine, r, r + up, spine + up);
+            for (int i = 0; i < 3; i++) _g.Stroke(spine + new Vector2(1.5f, -3 - i * 2.2f), spine + new Vector2(5.5f, -3.6f - i * 2.2f), 0.8f, P.SteelDeep);
         }
 
         private void Body(Look k, Vector3 hip, Vector3 chest, Stance s)
