@@ -244,7 +244,8 @@ public static class PeopleDemo
         {
             var clip = CharacterArt.Clip(_model, state);
             if (clip is null) Runtime.Log.Warning($"{_model} has no {state}; shown idle.");
-            _clip = clip ?? CharacterArt.Clip(_model, "Idle_" + state[(state.IndexOf("Front", StringComparison.Ordinal) is var i and >= 0 ? i : state.IndexOf("Back", StringComparison.Ordinal))..]);
+            // The rules' fallback: idle, facing the same way.
+            _clip = clip ?? CharacterArt.Clip(_model, "Idle_" + string.Join('_', state.Split('_')[^2..]));
         }
 
         protected override void Update()

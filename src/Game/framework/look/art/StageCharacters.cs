@@ -107,6 +107,7 @@ public static partial class ArtGenerator
         public bool Mouth;
         /// <summary>What the right hand holds (a magazine takes both).</summary>
         public Prop PropR;
+        /// <summary>The magazine's page, or how far the wrench has turned.</summary>
         public float Page;
     }
 
@@ -209,9 +210,9 @@ public static partial class ArtGenerator
             foreach (var a in arms.Where(a => a.Limb.Depth < 0 && !(a.OverFace && _front)).OrderBy(a => a.Limb.Depth)) Arm(a.Limb, k, a.Prop, s);
             // Seen from the front, a seated figure's thighs come toward the viewer, over the body.
             bool lapInFront = s.Seated && _front;
-            if (!lapInFront) foreach (var l in legs.OrderBy(l => l.Depth)) Leg(l, k, s.Seated);
+            if (!lapInFront) foreach (var l in legs.OrderBy(l => l.Depth)) Leg(l, k);
             Body(k, hip, chest, s);
-            if (lapInFront) foreach (var l in legs.OrderBy(l => l.Depth)) Leg(l, k, s.Seated);
+            if (lapInFront) foreach (var l in legs.OrderBy(l => l.Depth)) Leg(l, k);
             if (s.Seated && k.Skirt) SkirtOverLap(k, hip, s);
             foreach (var a in arms.Where(a => a.Limb.Depth >= 0 && !(a.OverFace && _front)).OrderBy(a => a.Limb.Depth)) Arm(a.Limb, k, a.Prop, s);
             if (magazine && _front)
@@ -293,13 +294,12 @@ public static partial class ArtGenerator
         private void Limb(Vector2 a, Vector2 m, Vector2 b, float w0, float w1, Rgba color) =>
             Ink(new Capsules(a, m, b, w0 / 2, w1 / 2), Bounds.Of(a, m, b).Grow(w0 / 2), color);
 
-        private void Leg(Bone l, Look k, bool seated)
+        private void Leg(Bone l, Look k)
         {
             Vector2 a = At(l.Root), m = At(l.Mid), b = At(l.End);
-            // A skirt shows the legs below it in skin; standing, the skirt itself is drawn with the body.
+            // Under a skirt the legs are bare; the skirt itself is drawn with the body, or over the lap.
             var color = k.Skirt ? (l.Far ? ArtCanvas.Shade(k.Skin, 0.9f) : k.Skin) : l.Color;
-            // Above the knee a skirt's legs are bare too; the skirt itself is drawn with the body or the lap.
-            Limb(a, m, b, l.Width, l.Width - 0.6f, k.Skirt && !seated ? k.Skin : color);
+            Limb(a, m, b, l.Width, l.Width - 0.6f, color);
             // The shoe points forward.
             var toe = b + _fwd * 1.8f + new Vector2(0, -0.6f);
             InkOval(toe, new Vector2(3.8f, 2.3f), k.Overalls ? Rgba.FromHex("#5A3A26") : P.NavyDeep);
