@@ -170,7 +170,7 @@ public static partial class ArtGenerator
 
             // Shadow on the floor under the figure.
             var shadowAt = At(lift + new Vector3(s.Seated ? 3 : 0, 0, 0));
-            _g.Oval(shadowAt, new Vector2(s.Seated ? 12 : 10, 3.6f), new Rgba(10, 16, 40, 60), soft: 2.5f);
+            Oval(shadowAt, new Vector2(s.Seated ? 12 : 10, 3.6f), new Rgba(10, 16, 40, 60), 2.5f);
 
             var legs = new List<Bone>();
             foreach (var (foot, sideOf) in new[] { (s.FootL, -1f), (s.FootR, 1f) })
@@ -248,7 +248,7 @@ public static partial class ArtGenerator
         {
             public float At(Vector2 p) => MathF.Min(Segment(p, a, m) - r0, Segment(p, m, b) - r1);
 
-            private static float Segment(Vector2 p, Vector2 a, Vector2 b)
+            public static float Segment(Vector2 p, Vector2 a, Vector2 b)
             {
                 var ab = b - a;
                 float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
@@ -256,35 +256,68 @@ public static partial class ArtGenerator
             }
         }
 
+        private readonly struct Elliptic(Vector2 c, Vector2 radii) : IDistance
+        {
+            public float At(Vector2 p) => (((p - c) / radii).Length() - 1f) * MathF.Min(radii.X, radii.Y);
+        }
+
+        private readonly struct Capsule(Vector2 a, Vector2 b, float r) : IDistance
+        {
+            public float At(Vector2 p) => Capsules.Segment(p, a, b) - r;
+        }
+
         private void Ink(SdfShape shape, Bounds b, Rgba color, Rgba? bottom = null) => Ink(new Shaped(shape), b, color, bottom);
 
+        private void Ink<T>(T shape, Bounds b, Rgba color, Rgba? bottom = null) where T : struct, IDistance =>
+            Cover(shape, b, ArtCanvas.V(color), ArtCanvas.V(bottom ?? color), inked: true, soft: 1f);
+
+        private void Fill<T>(T shape, Bounds b, Rgba color, float soft = 1f) where T : struct, IDistance =>
+            Cover(shape, b, ArtCanvas.V(color), ArtCanvas.V(color), inked: false, soft);
+
+        /// <summary>Composites a shape's outline (when inked) and its fill, a vertical gradient over its bounds.</summary>
         [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-        private void Ink<T>(T shape, Bounds b, Rgba color, Rgba? bottom = null) where T : struct, IDistance
+        private void Cover<T>(T shape, Bounds b, Vector4 top, Vector4 low, bool inked, float soft) where T : struct, IDistance
         {
             var c = _g.C;
-            float line = _g.Line;
-            Vector4 ink = ArtCanvas.V(_g.Ink), top = ArtCanvas.V(color), low = bottom is { } l ? ArtCanvas.V(l) : top;
+            float line = inked ? _g.Line : 0f, margin = line + soft + 1f;
+            var ink = ArtCanvas.V(_g.Ink);
             float y0 = b.Y0, h = MathF.Max(1f, b.Y1 - b.Y0);
-            int x0 = Math.Max(0, (int)MathF.Floor(b.X0 - line - 1)), x1 = Math.Min(c.Width, (int)MathF.Ceiling(b.X1 + line + 1));
-            int ys = Math.Max(0, (int)MathF.Floor(b.Y0 - line - 1)), ye = Math.Min(c.Height, (int)MathF.Ceiling(b.Y1 + line + 1));
+            int x0 = Math.Max(0, (int)MathF.Floor(b.X0 - margin)), x1 = Math.Min(c.Width, (int)MathF.Ceiling(b.X1 + margin));
+            int ys = Math.Max(0, (int)MathF.Floor(b.Y0 - margin)), ye = Math.Min(c.Height, (int)MathF.Ceiling(b.Y1 + margin));
             for (int y = ys; y < ye; y++)
                 for (int x = x0; x < x1; x++)
                 {
                     var p = new Vector2(x + 0.5f, y + 0.5f);
                     float d = shape.At(p);
-                    float edge = Math.Clamp(0.5f - (d - line), 0f, 1f);
-                    if (edge <= 0f) continue;
-                    c.Blend(x, y, ink with { W = ink.W * edge });
-                    float fill = Math.Clamp(0.5f - d, 0f, 1f);
+                    if (inked)
+                    {
+                        float edge = Math.Clamp(0.5f - (d - line), 0f, 1f);
+                        if (edge <= 0f) continue;
+                        c.Blend(x, y, ink with { W = ink.W * edge });
+                    }
+                    float fill = Math.Clamp(0.5f - d / soft, 0f, 1f);
                     if (fill <= 0f) continue;
                     var col = Vector4.Lerp(top, low, Math.Clamp((p.Y - y0) / h, 0f, 1f));
                     c.Blend(x, y, col with { W = col.W * fill });
                 }
         }
 
+        private void Shape(SdfShape shape, Bounds b, Rgba color) => Fill(new Shaped(shape), b, color);
+
+        private void Disc(Vector2 at, float r, Rgba color) => Fill(new Round(at, r), new Bounds(at.X - r, at.Y - r, at.X + r, at.Y + r), color);
+
+        private void Oval(Vector2 at, Vector2 radii, Rgba color, float soft = 1f) =>
+            Fill(new Elliptic(at, radii), new Bounds(at.X - radii.X, at.Y - radii.Y, at.X + radii.X, at.Y + radii.Y), color, soft);
+
+        private void Stroke(Vector2 a, Vector2 b, float width, Rgba color) => Fill(new Capsule(a, b, width / 2), Bounds.Of(a, b).Grow(width / 2), color);
+
+        private void Poly(Rgba color, params Vector2[] pts) => Shape(Sdf.Polygon(pts), Bounds.Of(pts), color);
+
+        private void Box(float x, float y, float w, float h, float r, Rgba color) => Shape(Sdf.Box(x, y, w, h, r), new Bounds(x, y, x + w, y + h), color);
+
         private void InkDisc(Vector2 at, float r, Rgba color) => Ink(new Round(at, r), new Bounds(at.X - r, at.Y - r, at.X + r, at.Y + r), color);
 
-        private void InkOval(Vector2 at, Vector2 radii, Rgba color) => Ink(Sdf.Ellipse(at, radii), new Bounds(at.X - radii.X, at.Y - radii.Y, at.X + radii.X, at.Y + radii.Y), color);
+        private void InkOval(Vector2 at, Vector2 radii, Rgba color) => Ink(new Elliptic(at, radii), new Bounds(at.X - radii.X, at.Y - radii.Y, at.X + radii.X, at.Y + radii.Y), color);
 
         private void InkBox(float x, float y, float w, float h, float r, Rgba color) => Ink(Sdf.Box(x, y, w, h, r), new Bounds(x, y, x + w, y + h), color);
 
@@ -314,21 +347,21 @@ public static partial class ArtGenerator
             {
                 case Prop.Phone:
                     InkBox(b.X - 2f, b.Y - 5.5f, 4f, 7f, 1.2f, P.NavyDeep);
-                    _g.RoundBox(b.X - 1.2f, b.Y - 4.6f, 2.4f, 4.4f, 0.6f, P.Sky);
+                    Box(b.X - 1.2f, b.Y - 4.6f, 2.4f, 4.4f, 0.6f, P.Sky);
                     break;
                 case Prop.Mug:
                     InkBox(b.X - 2.6f, b.Y - 5.6f, 5.2f, 6f, 1.2f, P.Paper);
-                    _g.Stroke(new Vector2(b.X - 2.4f, b.Y - 3.4f), new Vector2(b.X + 2.4f, b.Y - 3.4f), 1.4f, P.Coral);
+                    Stroke(new Vector2(b.X - 2.4f, b.Y - 3.4f), new Vector2(b.X + 2.4f, b.Y - 3.4f), 1.4f, P.Coral);
                     break;
                 case Prop.Cup:
                     InkPoly(P.Paper, new Vector2(b.X - 2.6f, b.Y - 6), new Vector2(b.X + 2.6f, b.Y - 6), new Vector2(b.X + 1.8f, b.Y + 0.5f), new Vector2(b.X - 1.8f, b.Y + 0.5f));
-                    _g.Stroke(new Vector2(b.X - 2.3f, b.Y - 3.5f), new Vector2(b.X + 2.3f, b.Y - 3.5f), 1.6f, P.AmberDeep);
+                    Stroke(new Vector2(b.X - 2.3f, b.Y - 3.5f), new Vector2(b.X + 2.3f, b.Y - 3.5f), 1.6f, P.AmberDeep);
                     break;
                 case Prop.Wrench:
                     var tip = b + new Vector2(6.5f, -4.5f + s.Page);
                     Limb(b, (b + tip) / 2, tip, 1.8f, 1.8f, P.Steel);
                     InkDisc(tip, 2.4f, P.Steel);
-                    _g.Disc(tip + new Vector2(1.2f, -1.2f), 1.1f, P.Navy);
+                    Disc(tip + new Vector2(1.2f, -1.2f), 1.1f, P.Navy);
                     break;
             }
         }
@@ -342,7 +375,7 @@ public static partial class ArtGenerator
             Vector2 up = new(0, -10);
             InkPoly(page > 0 ? P.Sky : P.Coral, l, spine, spine + up, l + up);
             InkPoly(P.Paper, spine, r, r + up, spine + up);
-            for (int i = 0; i < 3; i++) _g.Stroke(spine + new Vector2(1.5f, -3 - i * 2.2f), spine + new Vector2(5.5f, -3.6f - i * 2.2f), 0.8f, P.SteelDeep);
+            for (int i = 0; i < 3; i++) Stroke(spine + new Vector2(1.5f, -3 - i * 2.2f), spine + new Vector2(5.5f, -3.6f - i * 2.2f), 0.8f, P.SteelDeep);
         }
 
         private void Body(Look k, Vector3 hip, Vector3 chest, Stance s)
@@ -363,23 +396,23 @@ public static partial class ArtGenerator
             {
                 Vector2 bl = At(hip + new Vector3(0, -4.6f, 1f)), br = At(hip + new Vector3(0, 4.6f, 1f));
                 Vector2 tl = At(hip + new Vector3(0, -4.2f, 10f)), tr = At(hip + new Vector3(0, 4.2f, 10f));
-                _g.Shape(Sdf.Grow(Sdf.Polygon(bl, br, tr, tl), 2.4f), Bounds.Of(bl, br, tr, tl).Grow(2.4f), k.Legs);
+                Shape(Sdf.Grow(Sdf.Polygon(bl, br, tr, tl), 2.4f), Bounds.Of(bl, br, tr, tl).Grow(2.4f), k.Legs);
                 foreach (float side in new[] { -3.4f, 3.4f })
-                    _g.Stroke(At(hip + new Vector3(0, side, 10f)), At(chest + new Vector3(0, side * 1.1f, -1f)), 1.8f, k.Legs);
-                if (_front) _g.RoundBox(At(hip + new Vector3(0, 0, 7f)).X - 2.5f, At(hip + new Vector3(0, 0, 7f)).Y - 2, 5, 4, 1, ArtCanvas.Tint(k.Legs, 0.3f));
+                    Stroke(At(hip + new Vector3(0, side, 10f)), At(chest + new Vector3(0, side * 1.1f, -1f)), 1.8f, k.Legs);
+                if (_front) Box(At(hip + new Vector3(0, 0, 7f)).X - 2.5f, At(hip + new Vector3(0, 0, 7f)).Y - 2, 5, 4, 1, ArtCanvas.Tint(k.Legs, 0.3f));
             }
             var neck = At(chest + new Vector3(0.6f, 0, -0.4f));
             if (_front)
             {
                 // Collar: the shirt in a V under a jacket, a light neckline otherwise; then the tie.
                 if (k.Jacket is not null)
-                    _g.Poly(k.Shirt, neck + new Vector2(-3.2f, -1), neck + new Vector2(3.2f, -1), neck + new Vector2(0.3f, 7));
+                    Poly(k.Shirt, neck + new Vector2(-3.2f, -1), neck + new Vector2(3.2f, -1), neck + new Vector2(0.3f, 7));
                 else if (!k.Overalls)
-                    _g.Poly(ArtCanvas.Tint(k.Shirt, 0.45f), neck + new Vector2(-3.4f, -1), neck + new Vector2(3.4f, -1), neck + new Vector2(0.2f, 3.5f));
+                    Poly(ArtCanvas.Tint(k.Shirt, 0.45f), neck + new Vector2(-3.4f, -1), neck + new Vector2(3.4f, -1), neck + new Vector2(0.2f, 3.5f));
                 if (k.Tie is { } tie)
-                    _g.Poly(tie, neck + new Vector2(-1.2f, 0.5f), neck + new Vector2(1.4f, 0.5f), neck + new Vector2(1.8f, 9f), neck + new Vector2(0.3f, 11f), neck + new Vector2(-1.3f, 9f));
+                    Poly(tie, neck + new Vector2(-1.2f, 0.5f), neck + new Vector2(1.4f, 0.5f), neck + new Vector2(1.8f, 9f), neck + new Vector2(0.3f, 11f), neck + new Vector2(-1.3f, 9f));
             }
-            else _g.Stroke(At(chest + new Vector3(0, 0, -3)), At(hip + new Vector3(0, 0, 3)), 0.9f, ArtCanvas.Shade(shirt, 0.68f));
+            else Stroke(At(chest + new Vector3(0, 0, -3)), At(hip + new Vector3(0, 0, 3)), 0.9f, ArtCanvas.Shade(shirt, 0.68f));
         }
 
         private void SkirtOverLap(Look k, Vector3 hip, Stance s)
@@ -397,36 +430,36 @@ public static partial class ArtGenerator
         {
             var k = fig.Look;
             const float r = HeadR;
-            _g.RoundBox(h.X - 3f, h.Y + r - 5, 6, 6, 2, ArtCanvas.Shade(k.Skin, 0.82f));
+            Box(h.X - 3f, h.Y + r - 5, 6, 6, 2, ArtCanvas.Shade(k.Skin, 0.82f));
             InkDisc(h, r, k.Skin);
             if (_front)
             {
                 // Facing lower right: the hair covers the top and the back of the head, on the left.
                 var cap = Sdf.Intersect(Sdf.Circle(h + new Vector2(-1f, -1.5f), r + 0.6f),
                     Sdf.Union(Sdf.Box(h.X - r - 2, h.Y - r - 3, r * 2 + 4, 7.5f), Sdf.Box(h.X - r - 2, h.Y - r, 7.5f, r + 5)));
-                _g.Shape(cap, new Bounds(h.X - r - 2, h.Y - r - 3, h.X + r + 2, h.Y + r), k.Hair);
-                _g.Oval(h + new Vector2(-5.8f, 2.8f), new Vector2(1.5f, 2.2f), ArtCanvas.Shade(k.Skin, 0.86f));
+                Shape(cap, new Bounds(h.X - r - 2, h.Y - r - 3, h.X + r + 2, h.Y + r), k.Hair);
+                Oval(h + new Vector2(-5.8f, 2.8f), new Vector2(1.5f, 2.2f), ArtCanvas.Shade(k.Skin, 0.86f));
                 var face = h + new Vector2(3.2f, 1.8f);
                 Eyes(fig, face, s);
-                _g.Oval(face + new Vector2(-4.6f, 3.6f), new Vector2(1.9f, 1.1f), P.Pink with { A = 130 });
-                _g.Oval(face + new Vector2(4.9f, 3.3f), new Vector2(1.5f, 1.1f), P.Pink with { A = 110 });
-                if (s.Mouth) _g.Oval(face + new Vector2(0.4f, 4.8f), new Vector2(1.6f, 1.3f), ArtCanvas.Shade(P.Coral, 0.7f));
+                Oval(face + new Vector2(-4.6f, 3.6f), new Vector2(1.9f, 1.1f), P.Pink with { A = 130 });
+                Oval(face + new Vector2(4.9f, 3.3f), new Vector2(1.5f, 1.1f), P.Pink with { A = 110 });
+                if (s.Mouth) Oval(face + new Vector2(0.4f, 4.8f), new Vector2(1.6f, 1.3f), ArtCanvas.Shade(P.Coral, 0.7f));
                 else
                 {
                     var m = face + new Vector2(0.4f, 3.6f);
-                    _g.Shape(Sdf.Intersect(Sdf.Ring(m, 2.3f, 1f), Sdf.Box(m.X - 3, m.Y + 0.6f, 6, 3)), new Bounds(m.X - 3, m.Y, m.X + 3, m.Y + 3), ArtCanvas.Shade(k.Skin, 0.45f));
+                    Shape(Sdf.Intersect(Sdf.Ring(m, 2.3f, 1f), Sdf.Box(m.X - 3, m.Y + 0.6f, 6, 3)), new Bounds(m.X - 3, m.Y, m.X + 3, m.Y + 3), ArtCanvas.Shade(k.Skin, 0.45f));
                 }
             }
             else
             {
                 // From behind: mostly hair, a sliver of cheek and an ear on the right, the side it faces.
-                _g.Shape(Sdf.Intersect(Sdf.Circle(h + new Vector2(-2.2f, -1.4f), r), Sdf.Circle(h, r + 0.5f)), new Bounds(h.X - r - 3, h.Y - r - 2, h.X + r, h.Y + r), k.Hair);
+                Shape(Sdf.Intersect(Sdf.Circle(h + new Vector2(-2.2f, -1.4f), r), Sdf.Circle(h, r + 0.5f)), new Bounds(h.X - r - 3, h.Y - r - 2, h.X + r, h.Y + r), k.Hair);
                 if (k.Style == 1) InkBox(h.X - r + 0.5f, h.Y, r * 2 - 4, r + 5, 5.5f, k.Hair);
                 InkOval(h + new Vector2(r - 2.2f, 2.4f), new Vector2(1.4f, 2.1f), ArtCanvas.Shade(k.Skin, 0.9f));
             }
             if (k.Style == 2) InkDisc(h + (_front ? new Vector2(-5f, -r + 2) : new Vector2(-1f, -r + 2.5f)), 4.2f, k.Hair);
             if (k.Style == 3)
-                for (int i = 0; i < 3; i++) _g.Disc(h + new Vector2(-5.5f + i * 4.6f, -r + 1.5f), 3.1f, k.Hair);
+                for (int i = 0; i < 3; i++) Disc(h + new Vector2(-5.5f + i * 4.6f, -r + 1.5f), 3.1f, k.Hair);
             if (k.Cap)
             {
                 var crown = Sdf.Intersect(Sdf.Circle(h + new Vector2(0, -1), r + 1.3f), Sdf.Box(h.X - r - 2, h.Y - r - 4, r * 2 + 4, r - 1.5f));
@@ -440,24 +473,24 @@ public static partial class ArtGenerator
             Vector2 l = face + new Vector2(-3.2f, 0), r = face + new Vector2(3.4f, -0.3f);
             if (fig.Shades)
             {
-                _g.RoundBox(l.X - 2.8f, l.Y - 2f, r.X - l.X + 5.6f, 4f, 1.8f, P.NavyDeep);
-                _g.Stroke(l + new Vector2(-1.5f, -1f), l + new Vector2(0.5f, -1f), 0.8f, new Rgba(255, 255, 255, 150));
+                Box(l.X - 2.8f, l.Y - 2f, r.X - l.X + 5.6f, 4f, 1.8f, P.NavyDeep);
+                Stroke(l + new Vector2(-1.5f, -1f), l + new Vector2(0.5f, -1f), 0.8f, new Rgba(255, 255, 255, 150));
                 return;
             }
             foreach (var e in new[] { l, r })
                 switch (s.Eyes)
                 {
                     case Gaze.Closed:
-                        _g.Shape(Sdf.Intersect(Sdf.Ring(e + new Vector2(0, 1f), 1.8f, 0.9f), Sdf.Box(e.X - 3, e.Y - 3, 6, 3.6f)), new Bounds(e.X - 3, e.Y - 2, e.X + 3, e.Y + 2), P.Ink);
+                        Shape(Sdf.Intersect(Sdf.Ring(e + new Vector2(0, 1f), 1.8f, 0.9f), Sdf.Box(e.X - 3, e.Y - 3, 6, 3.6f)), new Bounds(e.X - 3, e.Y - 2, e.X + 3, e.Y + 2), P.Ink);
                         break;
                     case Gaze.Up:
-                        _g.Oval(e + new Vector2(0.4f, -0.8f), new Vector2(1.3f, 1.8f), P.Ink);
+                        Oval(e + new Vector2(0.4f, -0.8f), new Vector2(1.3f, 1.8f), P.Ink);
                         break;
                     case Gaze.Down:
-                        _g.Oval(e + new Vector2(0.3f, 0.8f), new Vector2(1.4f, 1.2f), P.Ink);
+                        Oval(e + new Vector2(0.3f, 0.8f), new Vector2(1.4f, 1.2f), P.Ink);
                         break;
                     default:
-                        _g.Oval(e, new Vector2(1.35f, 1.9f), P.Ink);
+                        Oval(e, new Vector2(1.35f, 1.9f), P.Ink);
                         break;
                 }
         }
