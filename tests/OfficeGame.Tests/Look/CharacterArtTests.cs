@@ -91,7 +91,7 @@ public class CharacterArtTests
                 {
                     if (atlas.GetSprite(name) is not { } s) { faults.Add($"{model} {state}: {name} is not in the atlas"); continue; }
                     if (!s.Texture.Pixels.Any(p => p.A > 0)) faults.Add($"{name} is empty");
-                    if (s.Pivot.X != 0.5f || s.Pivot.Y is < 0f or > 0.1f) faults.Add($"{name} pivot {s.Pivot}");
+                    if (s.Pivot.X != 0.5f || s.Pivot.Y is < 0f or > 0.15f) faults.Add($"{name} pivot {s.Pivot}");
                     if (s.PixelsPerUnit != StageArtNames.PixelsPerUnit) faults.Add($"{name} has {s.PixelsPerUnit} pixels per unit");
                 }
         ContentTables.NoFaults(faults);
@@ -100,46 +100,51 @@ public class CharacterArtTests
 
     private static Sprite Frame(string name) => ArtGenerator.Get(name)!;
 
-    // Rows from the bottom edge to the lowest solid pixel, less the rows under the pivot: how far the
-    // figure stands above (positive) or sinks below (negative) its ground point.
+    // The row of a frame's ground point (its pivot), counted from the top.
+    private static int GroundRow(Sprite s) => s.Texture.Height - (int)MathF.Round(s.Pivot.Y * s.Texture.Height);
+
+    // How far the lowest solid pixel stands above (positive) or below (negative) the ground point.
     private static int Float(Sprite s)
     {
         var t = s.Texture;
-        int ground = t.Height - (int)MathF.Round(s.Pivot.Y * t.Height);
         for (int y = t.Height - 1; y >= 0; y--)
             for (int x = 0; x < t.Width; x++)
-                if (t[x, y].A > 160) return ground - 1 - y;
+                if (t[x, y].A > 160) return GroundRow(s) - 1 - y;
         return int.MaxValue;
     }
 
+    // How far above the ground point the figure reaches.
     private static int TopRow(Sprite s)
     {
         var t = s.Texture;
         for (int y = 0; y < t.Height; y++)
             for (int x = 0; x < t.Width; x++)
-                if (t[x, y].A > 160) return t.Height - y;
+                if (t[x, y].A > 160) return GroundRow(s) - y;
         return 0;
     }
 
-    // Where standing figures have a foot down in every frame: they stay on their ground point and
-    // their heads do not jump from frame to frame.
-    public static TheoryData<string> Grounded() => new(
-        "Move_Front_Right", "Move_Back_Right", "Idle_Front_Right", "Idle_Back_Right", "Lounge_702_Front_Right",
-        "Lounge_703_Back_Right", "Recreation_801_Front_Right", "Recreation_802_Back_Right", "Work_Front_Right", "Work_02_Back_Right");
+    // Where standing figures have a foot down in every frame: their soles stay at the ground point (a
+    // foot stepping toward the viewer shows lower, by the stride) and their heads do not jump.
+    public static TheoryData<string, int> Grounded() => new()
+    {
+        { "Move_Front_Right", 8 }, { "Move_Back_Right", 8 }, { "Idle_Front_Right", 4 }, { "Idle_Back_Right", 4 },
+        { "Lounge_702_Front_Right", 4 }, { "Lounge_703_Back_Right", 4 }, { "Recreation_801_Front_Right", 4 },
+        { "Recreation_802_Back_Right", 4 }, { "Work_Front_Right", -1 }, { "Work_02_Back_Right", -1 },
+    };
 
     [Theory]
     [MemberData(nameof(Grounded))]
-    public void Standing_feet_stay_on_the_ground_point_and_heads_move_smoothly(string state)
+    public void Standing_feet_stay_on_the_ground_point_and_heads_move_smoothly(string state, int stride)
     {
         var faults = new List<string>();
         foreach (var model in CharacterArt.Models)
         {
             if (CharacterArt.Clip(model, state) is not { } clip) continue;
             var frames = clip.Sprites.Select(Frame).ToList();
-            // Shoes rest on the ground point (a seated figure's feet hang in front of the chair).
-            if (!state.StartsWith("Work"))
+            // Seated at a desk (stride -1) the feet hang in front of the chair.
+            if (stride >= 0)
                 foreach (var s in frames)
-                    if (Float(s) is var lift && lift is < -4 or > 1) faults.Add($"{s.Name} stands {lift} px off its ground point");
+                    if (Float(s) is var lift && (lift < -stride || lift > 1)) faults.Add($"{s.Name} stands {lift} px off its ground point");
             for (int i = 1; i < frames.Count; i++)
                 if (Math.Abs(TopRow(frames[i]) - TopRow(frames[i - 1])) > 3 && !state.StartsWith("Work_02"))
                     faults.Add($"{model} {state}: the head jumps from {frames[i - 1].Name} to {frames[i].Name}");

@@ -25,17 +25,9 @@ public static partial class ArtGenerator
         _ => new Figure(LookOf(model.StartsWith("Ceo", StringComparison.Ordinal) ? "Ceo" : "Employee", n), false),
     };
 
-    // The canvas a pose is painted on (then cut to what it holds): arms out need width, the gym's raised
-    // seat and belt height.
-    private const int FigureW = 40, FigureH = 80, WideW = 48, TallH = 92, GroundGap = 4;
-
-    private static (int W, int H) FrameSize(string pose) => pose switch
-    {
-        "Dance" or "Jacks" or "Stretch" => (WideW, FigureH),
-        "Bike" => (WideW, TallH),
-        "Treadmill" => (FigureW, TallH),
-        _ => (FigureW, FigureH),
-    };
+    // Every frame is painted on a canvas roomy enough for any pose (arms out, the gym bike's raised seat,
+    // feet stepping toward the viewer and so lower on screen than the ground point), then cut to what it holds.
+    private const int PaintW = 64, PaintH = 112, GroundRow = PaintH - 16;
 
     private static Piece? CharacterFrame(Match m)
     {
@@ -43,40 +35,41 @@ public static partial class ArtGenerator
         var figure = FigureOf(m.Groups["m"].Value.Split('_')[0], m.Groups["k"].Success ? N(m, "k") : 1);
         var pose = m.Groups["p"].Value;
         bool front = m.Groups["d"].Value == "F";
-        var size = FrameSize(pose);
-        var scratch = (t_scratch ??= new()).TryGetValue(size, out var free) ? free : t_scratch[size] = new ArtCanvas(size.W, size.H);
+        var scratch = t_scratch ??= new ArtCanvas(PaintW, PaintH);
         new Rig(scratch, front).Paint(figure, StanceOf(pose, N(m)));
-        var c = CutAboutCentre(scratch);
-        return new Piece(c, Pivot: new Vector2(0.5f, GroundGap / (float)c.Height), PixelsPerUnit: StageArtNames.PixelsPerUnit);
+        var (c, ground) = CutAboutCentre(scratch);
+        return new Piece(c, Pivot: new Vector2(0.5f, ground), PixelsPerUnit: StageArtNames.PixelsPerUnit);
     }
 
-    // A painting canvas per pose size and thread, cleared as each frame is cut from it: over a thousand
-    // frames need not each allocate one.
-    [ThreadStatic] private static Dictionary<(int W, int H), ArtCanvas>? t_scratch;
+    // A painting canvas per thread, cleared as each frame is cut from it: over a thousand frames need not
+    // each allocate one.
+    [ThreadStatic] private static ArtCanvas? t_scratch;
 
     /// <summary>
-    /// What was painted, cut out keeping the bottom edge and the centre line where they were so the feet
-    /// stay on the pivot (a standing frame needs far less than its pose's canvas), and the canvas cleared.
-    /// A clear pixel is kept around the figure, so filtering at the sprite's edge never reaches its other side.
+    /// What was painted, cut out about the centre line (so the pivot stays centred) and the canvas cleared;
+    /// with the ground row's height over the cut, the pivot's y. A clear pixel is kept around the figure,
+    /// so filtering at the sprite's edge never reaches its other side.
     /// </summary>
-    private static ArtCanvas CutAboutCentre(ArtCanvas c)
+    private static (ArtCanvas Cut, float Ground) CutAboutCentre(ArtCanvas c)
     {
-        int top = c.Height, half = 0, mid = c.Width / 2;
+        int top = GroundRow, bottom = GroundRow, half = 1, mid = c.Width / 2;
         for (int y = 0; y < c.Height; y++)
             for (int x = 0; x < c.Width; x++)
             {
                 if (c[x, y].W < 1f / 255f) continue;
                 top = Math.Min(top, y);
+                bottom = Math.Max(bottom, y);
                 half = Math.Max(half, x < mid ? mid - x : x - mid + 1);
             }
-        half = Math.Clamp(half + 1, 1, mid);
-        top = Math.Clamp(top - 1, 0, c.Height - 1);
-        var cut = new ArtCanvas(half * 2, c.Height - top);
+        half = Math.Min(half + 1, mid);
+        top = Math.Max(top - 1, 0);
+        bottom = Math.Min(bottom + 1, c.Height - 1);
+        var cut = new ArtCanvas(half * 2, bottom - top + 1);
         for (int y = 0; y < cut.Height; y++)
             for (int x = 0; x < cut.Width; x++) cut[x, y] = c[mid - half + x, top + y];
         for (int y = 0; y < c.Height; y++)
             for (int x = 0; x < c.Width; x++) c[x, y] = Vector4.Zero;
-        return cut;
+        return (cut, (bottom + 1 - GroundRow) / (float)cut.Height);
     }
 
     private enum Gaze { Open, Closed, Up, Down }
@@ -114,7 +107,8 @@ public static partial class ArtGenerator
     /// <summary>The rig: floor directions on screen, the body's joints from a stance, and the paint order by depth.</summary>
     private sealed class Rig
     {
-        private const float Thigh = 12.5f, Shin = 12.5f, UpperArm = 8.5f, Forearm = 8.5f, Torso = 21f, HeadR = 11f;
+        // A leg ends at the ankle, this high over the sole, so the shoe stands on the ground point.
+        private const float Thigh = 11.25f, Shin = 11.25f, Ankle = 2.5f, UpperArm = 8.5f, Forearm = 8.5f, Torso = 21f, HeadR = 11f;
 
         private readonly IsoBrush _g;
         private readonly bool _front;
@@ -124,7 +118,7 @@ public static partial class ArtGenerator
         {
             _g = new IsoBrush(c, Vector2.Zero, Ppu) { Line = 1.2f };
             _front = front;
-            _ground = new Vector2(c.Width / 2f, c.Height - GroundGap);
+            _ground = new Vector2(c.Width / 2f, GroundRow);
             // Along the floor: forward is the iso diagonal; the shoulders' line is drawn flatter than the
             // floor's, which reads better at this size.
             _fwd = front ? new Vector2(0.89f, 0.45f) : new Vector2(0.89f, -0.45f);
@@ -170,13 +164,13 @@ public static partial class ArtGenerator
 
             // Shadow on the floor under the figure.
             var shadowAt = At(lift + new Vector3(s.Seated ? 3 : 0, 0, 0));
-            Oval(shadowAt, new Vector2(s.Seated ? 12 : 10, 3.6f), new Rgba(10, 16, 40, 60), 2.5f);
+            Oval(shadowAt, new Vector2(s.Seated ? 11 : 9.5f, 2.8f), new Rgba(10, 16, 40, 64), 2f);
 
             var legs = new List<Bone>();
             foreach (var (foot, sideOf) in new[] { (s.FootL, -1f), (s.FootR, 1f) })
             {
                 var root = hip + new Vector3(0, 3.8f * sideOf, 0);
-                var end = foot + lift;
+                var end = foot + lift + new Vector3(0, 0, Ankle);
                 Vector3 mid;
                 if (s.Seated)
                 {
@@ -334,7 +328,7 @@ public static partial class ArtGenerator
             var color = k.Skirt ? (l.Far ? ArtCanvas.Shade(k.Skin, 0.9f) : k.Skin) : l.Color;
             Limb(a, m, b, l.Width, l.Width - 0.6f, color);
             // The shoe points forward.
-            var toe = b + _fwd * 1.8f + new Vector2(0, -0.6f);
+            var toe = b + _fwd * 1.8f + new Vector2(0, 0.6f);
             InkOval(toe, new Vector2(3.8f, 2.3f), k.Overalls ? Rgba.FromHex("#5A3A26") : P.NavyDeep);
         }
 
