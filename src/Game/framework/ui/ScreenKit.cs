@@ -126,6 +126,17 @@ public static class ScreenKit
         return icon;
     }
 
+    /// <summary>
+    /// Puts a sprite in an image that was built without one, where it stood in with its fallback
+    /// colour; no sprite leaves the image as it was.
+    /// </summary>
+    public static void SetSprite(Image? image, Sprite? sprite)
+    {
+        if (image is null || sprite is null) return;
+        image.Sprite = sprite;
+        image.Color = Rgba.White;
+    }
+
     /// <summary>A button of a kind with its caption (set the caption's text, or leave it for a localised one).</summary>
     public static Button Button(SceneObject parent, string name, ButtonKind kind, Vector2 size, out Text caption, float captionSize = 30f)
     {
