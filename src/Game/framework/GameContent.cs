@@ -31,6 +31,7 @@ public static class GameContent
         PlainScreen.RegisterStartupScreens(catalog);
         PlainScreen.RegisterHudScreens(catalog);
         PlantScreenTemplates.Register(catalog);
+        PendingPlantsShopCalls.Register(catalog);
         PopupTutoSkip.Register(catalog);
         SceneRoots.Register(catalog);
         SceneSystem.RegisterPlaceholderScenes(catalog);

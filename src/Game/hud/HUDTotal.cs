@@ -10,10 +10,11 @@ namespace Varnel;
 /// The office HUD: the top bar, the day clock with the sun or moon, the rent per period with its "+"
 /// toast at each payout, the floor selector and the feature buttons, each shown once its content is
 /// unlocked. Its side bars slide away while a popup is open and come back when the last one closes.
-/// The offer slide-ins and the package icons join it with their own work.
+/// The offer buttons slide in and out beside the right column (HUDTotal.Offers.cs); the package
+/// icons join it with their own work.
 /// </summary>
 [UIPath("UI/Page/HUDTotal", true)]
-public class HUDTotal : HUDAniBase, IScreenAction
+public partial class HUDTotal : HUDAniBase, IScreenAction
 {
     public const string EARN_TOAST_ID = "RentalFeeToast";
     public const float EARN_TOAST_SECONDS = 2f;
@@ -66,12 +67,6 @@ public class HUDTotal : HUDAniBase, IScreenAction
 
     public HUDTotal() => levelPosition = () => CurrencyHud?.GetLevelTrans() is { } t ? t.Position : null;
 
-    /// <summary>The offline-earnings button is slid in (the offer buttons come with their own work).</summary>
-    public bool OfflineShown { get; private set; }
-
-    /// <summary>The money-supply button is slid in (the offer buttons come with their own work).</summary>
-    public bool AdSupplyShown { get; private set; }
-
     private static GameRoot Root => GameRoot.Instance;
     private static ContentsOpenSystem Contents => Root.ContentsOpenSystem;
     private static UISystem UI => Root.UISystem;
@@ -87,6 +82,7 @@ public class HUDTotal : HUDAniBase, IScreenAction
     {
         base.OnCreate();
         Bind(MissionBtn, OnClickMission);
+        BindOffers();
         Bind(WorldmapBtn, OnClickWorldmap);
         Bind(RouletteBtn, OnClickRoulette);
         Bind(PhoneBtn, OnClickPhone);
@@ -116,9 +112,13 @@ public class HUDTotal : HUDAniBase, IScreenAction
         TopRightBGObj?.SetActive(false);
         SetDayClock();
         SetRent();
+        SetAdSupply();
+        SetExpSupply();
+        SetNightSkip();
         SetWorldmap();
         SetRoulette();
         SetPhone();
+        SetOffline();
         SetNoAdsButton();
         SetGemPassButton();
         SetPlant();
@@ -376,12 +376,6 @@ public class HUDTotal : HUDAniBase, IScreenAction
         else PiggyTween?.Pause();
         if (PiggyCount is not null) PiggyCount.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", value, row.max_gem_count);
     }
-
-    /// <summary>Slides the money-supply offer in or out.</summary>
-    public void SetAdSupplyTween(bool show, bool direct) => AdSupplyShown = show;
-
-    /// <summary>Shows the offline-earnings offer while the current mode has credited time away.</summary>
-    public void UpdateOffline() => OfflineShown = Root.UserData.CurMode is { OfflineData.TotalOfflineTime: > 0 };
 
     /// <summary>Where a currency's counter stands; the zero vector for one the bar does not show.</summary>
     public Vector3 GetHUDWorldPos(int currency) => CurrencyHud?.GetTrans(currency) is { } t ? t.Position : Vector3.Zero;

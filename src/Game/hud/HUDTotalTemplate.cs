@@ -30,8 +30,10 @@ public static class HUDTotalTemplate
         hud.CurrencyHud = TopBar(root, hud);
         DayRow(root, hud);
         LeftBar(root, hud);
+        var offers = HudOfferTemplate.Build(root, hud); // under the right column and the floors, which the offers slide out from
         RightBar(root, hud);
         Floors(root, hud);
+        hud.RightRoot.Add(offers);
 
         UIAnimatorControllers.Attach(hud, UIAnimatorControllers.Page, root);
         return root;
