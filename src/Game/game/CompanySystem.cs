@@ -229,16 +229,19 @@ public sealed class CompanySystem
         if (info.grade > 1) Root.TutorialSystem.StartTutorial(9, true);
     }
 
-    /// <summary>One employee record per desk of the office, seated 1, 2, 3 … in desk order.</summary>
+    /// <summary>
+    /// One employee record per bought desk (level 1 or more), seated at that desk. The room keeps a
+    /// level-0 record for every placed desk; counting those would seat people at desks never bought.
+    /// </summary>
     public void CreateOfficeEmployess(int office)
     {
         if (Office(office) is not { } data) return;
         data.Employees.Clear();
-        int seat = 1;
         foreach (var item in data.Items)
         {
-            if (item.Type != Config.DESK_IDX) continue;
-            data.Employees.Add(new EmployeeData { Idx = RandomEmployee(), Seat = seat++ });
+            if (item.Type != Config.DESK_IDX || item.LevelProperty.Value <= 0) continue;
+            if (data.Employees.Exists(e => e.Seat == item.Idx)) continue;
+            data.Employees.Add(new EmployeeData { Idx = RandomEmployee(), Seat = item.Idx });
         }
         Data.Save(false);
     }
@@ -264,10 +267,16 @@ public sealed class CompanySystem
         data.CompanyIdx.Value = -1;
         data.CompanyEndTime = default;
         data.Employees.Clear();
-        // Sending the staff home and the secretary's alarm join with the office stage.
+        // The staff walk out on foot and belong to no office from now on, so the seats are free for the next tenant.
+        if (Root.InGameSystem.GetInGame<InGameOffice>() is { } stage)
+        {
+            stage.WorkOffEmployee(office);
+            foreach (var employee in stage.GetEmployees(office)) employee.RemoveOffice();
+        }
         var ads = Root.AdSupplySystem;
         if (ads.ExpUpCompany == company) ads.SkipExpAd();
         ads.CheckMaxLevelCompany();
+        StartMeeting();
         Data.Save(false);
     }
 
@@ -458,7 +467,7 @@ public sealed class CompanySystem
 
         if (type == Config.DESK_IDX && level == 1)
         {
-            data.Employees.Add(new EmployeeData { Idx = RandomEmployee(), Seat = idx });
+            if (!data.Employees.Exists(e => e.Seat == idx)) data.Employees.Add(new EmployeeData { Idx = RandomEmployee(), Seat = idx });
             Root.MoodSystem.UpdateMood(office, idx);
         }
         else

@@ -35,6 +35,14 @@ public class Employee : Worker
 
     public virtual void WorkStart() => state = E_State.Work;
 
+    /// <summary>Detaches the employee from its office when the company leaves.</summary>
+    public virtual void RemoveOffice()
+    {
+        OfficeIdx = -1;
+        SeatIdx = -1;
+        TargetOffice = -1;
+    }
+
     /// <summary>Shows the good or the bad evaluation mark over the employee.</summary>
     public virtual void SetEvaluation(bool isGood) =>
         OfficeGame.Engine.Runtime.Log.Info($"Employee {OfficeIdx}/{SeatIdx}: {(isGood ? "good" : "bad")} evaluation");
