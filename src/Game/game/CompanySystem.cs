@@ -9,7 +9,7 @@ namespace Varnel;
 /// offices, experience per second and while away, company level-ups and office item purchases.
 /// Prices are charged by the screens before they call in.
 /// </summary>
-public sealed class CompanySystem
+public sealed partial class CompanySystem
 {
     /// <summary>Whether the day clock is in work time (08:00 to 23:00); a test can fix it.</summary>
     public static Func<bool> IsWorkTime { get; set; } = static () => GameRoot.Instance.DaySystem.isWorkTime();
@@ -63,12 +63,6 @@ public sealed class CompanySystem
 
     // ---- Set-up ----
 
-    /// <summary>Hangs the day's meeting hour on the day clock; the meetings come with the company activities.</summary>
-    public void StartMeeting() { }
-
-    /// <summary>Hangs the day's activity window on the day clock; the activities come with the company activities.</summary>
-    public void StartActivity() { }
-
     public void Init(bool init)
     {
         var define = Table<Define>();
@@ -105,12 +99,17 @@ public sealed class CompanySystem
         company_exp_gauge_color_rate_green = Read("company_exp_gauge_color_rate_green", (int)company_exp_gauge_color_rate_green);
         EnableActivityTime = false;
         EnableMeetingTime = false;
-        // The day clock's company callbacks and the day's meetings and activities join with the day clock.
+        Root.DaySystem.ResetCompanySubscirbe();
 
-        if (Stage is not { } stage) return;
-        if (stage.CompanyList.Count == 0) RefreshCompanyList(false, false);
-        foreach (var company in stage.Companies)
-            if (company.Level >= company.MaxLevel) Unlock(stage, company.Idx);
+        var stage = Stage;
+        if (stage is not null)
+        {
+            if (stage.CompanyList.Count == 0) RefreshCompanyList(false, false);
+            foreach (var company in stage.Companies)
+                if (company.Level >= company.MaxLevel) Unlock(stage, company.Idx);
+        }
+        PrepareDaySchedule();
+        if (stage is null) return;
         if (init) CalcOfflineExp();
         UpdateOneSecond();
     }
@@ -500,7 +499,4 @@ public sealed class CompanySystem
     {
         if (Runtime.IsRunning) Runtime.Log.Error(message);
     }
-
-    /// <summary>Re-sends offices to their meetings and activities after a resume; those come with the office stage.</summary>
-    public void UpdateStatus() { }
 }

@@ -49,4 +49,11 @@ public sealed class ElectricWorkSystem
     }
 
     public void UpdateOneSeconds(bool isInit) { }
+
+    /// <summary>
+    /// Asked after each use of a facility room: whether the room must wait for maintenance before
+    /// it seats the next employee. Until the timed rules roll for it, only a room already in maintenance does.
+    /// </summary>
+    public bool IsNeedMaintenance(int office) =>
+        GameRoot.Instance.UserData.CurMode?.StageData.Offices.GetValueOrDefault(office)?.inMaintenance.Value == true;
 }
