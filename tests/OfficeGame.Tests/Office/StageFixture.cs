@@ -120,37 +120,57 @@ public sealed class TestPower : PowerRoom { public override void Init(int office
 public sealed class TestRest : RestRoom
 {
     public override void Init(int office) { RoomLog.Bind(this, office); base.Init(office); }
-    public override void ResetInUseItem() => RoomLog.Reset(this);
+    public override void ResetInUseItem()
+    {
+        RoomLog.Reset(this);
+        base.ResetInUseItem();
+    }
 }
 
 public sealed class TestMeeting : MeetingRoom
 {
     public override void Init(int office) { RoomLog.Bind(this, office); base.Init(office); }
-    public override void ResetInUseItem() => RoomLog.Reset(this);
+    public override void ResetInUseItem()
+    {
+        RoomLog.Reset(this);
+        base.ResetInUseItem();
+    }
 }
 
 public sealed class TestLounge : LoungeRoom
 {
     public override void Init(int office) { RoomLog.Bind(this, office); base.Init(office); }
-    public override void ResetInUseItem() => RoomLog.Reset(this);
+    public override void ResetInUseItem()
+    {
+        RoomLog.Reset(this);
+        base.ResetInUseItem();
+    }
 }
 
 public sealed class TestRecreation : RecreationRoom
 {
     public override void Init(int office) { RoomLog.Bind(this, office); base.Init(office); }
-    public override void ResetInUseItem() => RoomLog.Reset(this);
+    public override void ResetInUseItem()
+    {
+        RoomLog.Reset(this);
+        base.ResetInUseItem();
+    }
 }
 
 public sealed class TestGym : GymRoom
 {
     public override void Init(int office) { RoomLog.Bind(this, office); base.Init(office); }
-    public override void ResetInUseItem() => RoomLog.Reset(this);
+    public override void ResetInUseItem()
+    {
+        RoomLog.Reset(this);
+        base.ResetInUseItem();
+    }
 }
 
 /// <summary>
 /// A small stage built in code and registered as "Stage_001" and "Stage_002": two floors of a
 /// 8 × 12 grid (every cell walkable), offices 1 and 2 on floor 1 and office 3 on floor 2 (four seats each), washrooms 201
-/// and 202, meeting room 301, technical room 401 with two tool spots, CEO room 501 on floor 2, power
+/// and 202, meeting room 301 on floor 1, technical room 401 with two tool spots, CEO room 501 on floor 2, power
 /// room 601, lounges 700 and 701, recreation room 801 and gym 901. Every room's office record is
 /// there, empty and without a tenant; tests let offices and level desks as they need.
 /// </summary>
@@ -162,18 +182,14 @@ public class StageFixture : RulesFixture
     public static readonly (int Office, int Type, int Floor)[] Rooms =
     [
         (1, 1, 1), (201, 2, 1), (2, 1, 1), (401, 4, 1), (601, 6, 1), (700, 7, 1),
-        (3, 1, 2), (202, 2, 2), (301, 3, 2), (501, 5, 2), (701, 7, 2), (801, 8, 2), (901, 9, 2),
+        (3, 1, 2), (202, 2, 2), (301, 3, 1), (501, 5, 2), (701, 7, 2), (801, 8, 2), (901, 9, 2),
     ];
 
     public StageFixture()
     {
         RoomLog.Clear();
         CastLog.Inits.Clear();
-        UseTables(
-            Defines(Def("get_off_work_delay", 50), Def("dayskip_ad_offtime", 8)),
-            Rows<StageOffice, StageOfficeData>(
-                r => (r.stage.ToString(CultureInfo.InvariantCulture), r.office.ToString(CultureInfo.InvariantCulture)),
-                [.. new[] { 1, 2 }.SelectMany(stage => Rooms.Select(r => new StageOfficeData { stage = stage, office = r.Office, type = r.Type, floor = r.Floor }))]));
+        WithTables([]);
 
         var assets = Runtime.Assets;
         assets.RegisterTemplate("Stage_001", BuildLayout);
@@ -199,6 +215,30 @@ public class StageFixture : RulesFixture
         SetStage(1);
         At(2, 0); // night, unless a test says otherwise
     }
+
+    /// <summary>
+    /// The fixture's tables (its room rows and the departure delay) with more tuning values and more
+    /// tables beside them; a tuning value given here replaces the fixture's own.
+    /// </summary>
+    public static void WithTables(DefineData[] defines, params Table[] more)
+    {
+        var all = new Dictionary<string, DefineData>
+        {
+            ["get_off_work_delay"] = Def("get_off_work_delay", 50),
+            ["dayskip_ad_offtime"] = Def("dayskip_ad_offtime", 8),
+        };
+        foreach (var d in defines) all[d.index] = d;
+        UseTables([Defines([.. all.Values]), .. more.OfType<StageOffice>().Any() ? [] : new Table[] { StageRows() }, .. more]);
+    }
+
+    /// <summary>The fixture's room rows for stages 1 and 2; a test may give rooms their item counts.</summary>
+    public static StageOffice StageRows(Func<int, List<int>>? items = null) =>
+        Rows<StageOffice, StageOfficeData>(
+            r => (r.stage.ToString(CultureInfo.InvariantCulture), r.office.ToString(CultureInfo.InvariantCulture)),
+            [.. new[] { 1, 2 }.SelectMany(stage => Rooms.Select(r => new StageOfficeData
+            {
+                stage = stage, office = r.Office, type = r.Type, floor = r.Floor, items = items?.Invoke(r.Office) ?? [],
+            }))]);
 
     public InGameOffice? Office { get; private set; }
     public InGameOfficeStage StageView => Office?.Stage ?? throw new InvalidOperationException("no stage loaded");

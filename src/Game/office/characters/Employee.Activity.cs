@@ -43,7 +43,9 @@ public partial class Employee
             }));
             return;
         }
+        // This activity time is skipped; its hand-over is done, so the next activity time hands over again.
         ActivityStartTime = default;
+        NextActivityEmployee = null;
     }
 
     /// <summary>Picks a kind of activity room the stage has and sets off for its first room.</summary>
