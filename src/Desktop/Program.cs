@@ -10,11 +10,12 @@ namespace OfficeGame.Desktop
     public static class GameProgram
     {
         public const string Usage =
-            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--demo ui|screens|art|loading|frame|stageart|stage|world]\n" +
+            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--no-cjk-fonts] [--demo ui|screens|art|loading|frame|stageart|stage|world]\n" +
             "       OfficeGame.Desktop --check-screenshot FILE\n" +
             "  --frames N               end the run after N frames, as if the window had been closed\n" +
             "  --screenshot FILE        write the last frame as PNG before the program ends\n" +
             "  --content DIR            load the game content from DIR instead of the shipped folder\n" +
+            "  --no-cjk-fonts           leave out the Korean and Japanese fonts found, as on a machine without them\n" +
             "  --demo ui                show the user-interface sample screen instead of the game\n" +
             "  --demo screens           open a page and stack two popups; Escape closes the top one\n" +
             "  --demo art               show a sheet of the game's painted sprites and localised texts\n" +
@@ -45,6 +46,7 @@ namespace OfficeGame.Desktop
             public string? Content;
             public string? Check;
             public string? Demo;
+            public bool NoCjkFonts;
             public bool Help;
         }
 
@@ -79,6 +81,8 @@ namespace OfficeGame.Desktop
                     ScreenshotPath = parsed.Screenshot,
                 });
                 var content = parsed.Content is null ? null : Path.GetFullPath(parsed.Content);
+                if (parsed.NoCjkFonts)
+                    SystemFonts.SetFiles(SystemFonts.Files.Where(f => f.Key is not (SystemFonts.Korean or SystemFonts.Japanese)).ToDictionary());
                 if (parsed.Demo is { } demo) Demos[demo](content);
                 else GameStartup.Open(content);
                 host.Run();
@@ -107,6 +111,7 @@ namespace OfficeGame.Desktop
                         break;
                     case "--screenshot": a.Screenshot = Value(); break;
                     case "--content": a.Content = Value(); break;
+                    case "--no-cjk-fonts": a.NoCjkFonts = true; break;
                     case "--check-screenshot": a.Check = Value(); break;
                     case "--demo":
                         a.Demo = Value();

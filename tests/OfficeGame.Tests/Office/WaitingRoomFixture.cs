@@ -29,10 +29,15 @@ public class WaitingRoomFixture : StageFixture
         defines["activity_debuff_idx"] = Def("activity_debuff_idx", ActivityDebuff);
         defines["mood_critical_cooltime"] = Def("mood_critical_cooltime", 10);
         defines["mood_critical_runtime"] = Def("mood_critical_runtime", 5);
+        // No maintenance after a use unless a test asks for it.
+        foreach (var (key, value) in new[] { ("office_maintenance_starttime", 99999), ("office_maintenance_cooltime", 99999),
+            ("office_maintenance_probability", 0), ("office_repair_cooltime", 10), ("ceo_repair_runtime", 20) })
+            defines[key] = Def(key, value);
         foreach (var d in tuning) defines[d.index] = d;
         WithTables([.. defines.Values], [.. FixtureTables(), .. ExtraTables()]);
         Companies.Init(false);
         Root.MoodSystem.Init();
+        Root.ElectricWorkSystem.Init();
     }
 
     /// <summary>More tables a test class needs beside the fixture's.</summary>

@@ -231,6 +231,27 @@ public sealed class WaitingRoomTests : WaitingRoomFixture
     }
 
     [Fact]
+    public void AUseThatPutsTheRoomInMaintenanceSeatsNobodyUntilTheMaintenanceIsDone()
+    {
+        Tune(Def("office_maintenance_probability", 100));
+        var staff = StaffAtNoon(desks: 2);
+        GiveItems(Lounge, (Sofa, 1, 1, 1));
+        SlotsOf(Lounge)[0].SetUseTime(0f);
+        Lounge.AddToWaitLine(staff[0]);
+        Lounge.AddToWaitLine(staff[1]);
+        UntilInRoom(staff[0]);
+        Step();
+
+        Assert.True(Room(700).inMaintenance.Value);
+        Assert.True(SlotsOf(Lounge)[0].IsState(SlotState.Empty));
+        Assert.Equal([staff[1]], Lounge.WaitingEmployees);
+
+        Room(700).inMaintenance.Value = false;
+        Lounge.EndRepairing();
+        Assert.Same(staff[1], SlotsOf(Lounge)[0].InUseEmployee);
+    }
+
+    [Fact]
     public void TheQueueIsDroppedOutsideWorkTimeAndTheMorningResetFreesWashroomSlotsButNotLoungeSlots()
     {
         var staff = StaffAtNoon(desks: 3);

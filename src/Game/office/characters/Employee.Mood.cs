@@ -231,7 +231,7 @@ public partial class Employee
         var item = StageData?.Offices.GetValueOrDefault(TargetOffice)?.Items.Find(i => i.Type == useWaitingRoomItemType && i.Idx == useWaitingRoomItemIdx);
         int level = item?.Level ?? 0;
         var row = Tables.Instance?.GetTable<OfficeItemInfo>()?.GetData((useWaitingRoomItemType, level));
-        Runtime.Log.Info("UseItemInfo : " + useWaitingRoomItemType + "," + level);
+        Runtime.Log.Debug("UseItemInfo : " + useWaitingRoomItemType + "," + level);
         string name = Texts.GetString(row?.name ?? "");
         bool good = WaitingRoomItemEnoughLevel;
         int k = GameRandom.Range(1, (good ? Companies.speachbubble_good_max_count : Companies.speachbubble_bad_max_count) + 1);
