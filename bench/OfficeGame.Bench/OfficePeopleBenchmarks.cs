@@ -8,9 +8,13 @@ namespace OfficeGame.Bench;
 /// <summary>
 /// One headless frame of the shipped game on a full stage 3 (every office let, every desk bought)
 /// during work hours, with every character walking back and forth across its floor, against the
-/// same frame with the stage empty. The difference is what the people cost: target under 0.5 ms
-/// for the whole stage, and no allocation per frame once the day is under way.
-/// Measured: see the notes at <see cref="People"/>.
+/// same frame with the stage empty. The difference is what the people cost. Target: the whole
+/// stage's frame under 0.5 ms, and no allocation per frame from the people once the day is under way.
+/// Last run (Release, a busy shared machine): 69 characters walking, 362 µs a frame against 329 µs
+/// empty, so about 33 µs for the people (0.5 µs a character). Allocated a frame: 144 KB walking and
+/// 141 KB empty, measured in separate processes whose days had run differently; in one process the
+/// two differ by under 0.1 KB. That allocation is the rest of the game's frame (HUD and screens):
+/// the people's own steps, animators and bubbles allocate nothing once their paths are cached.
 /// </summary>
 [MemoryDiagnoser]
 public class OfficePeopleBenchmarks
@@ -18,11 +22,7 @@ public class OfficePeopleBenchmarks
     private HeadlessHost _host = null!;
     private string _data = "";
 
-    /// <summary>
-    /// True: every character walking; false: the stage with nobody on it. Last run (Release, one core):
-    /// 71 characters walking, 0.31 ms a frame more than the empty stage (about 4.4 µs a character),
-    /// the same bytes allocated per frame as the empty stage (0 from the people).
-    /// </summary>
+    /// <summary>True: every character walking; false: the stage with nobody on it.</summary>
     [Params(true, false)]
     public bool People { get; set; }
 

@@ -120,6 +120,36 @@ public sealed class EmployeeDayTests : WaitingRoomFixture
     }
 
     [Fact]
+    public void AReusedEmployeeTakesTheLookOfItsSeatsNewRecordAndKeepsItsModelWhileTheLookStays()
+    {
+        var staff = StaffAtNoon(desks: 1);
+        var e = staff[0];
+        var first = e.Model!;
+        Assert.Equal("Char_Employee_01", first.Look);
+
+        // Same look next morning: the same model object.
+        Office!.ReturnAllEmployee();
+        Office.LoadEmployee(1, 1, Worker.E_AppearType.Seat, 0, null);
+        Step(2);
+        Assert.Same(first, e.Model);
+
+        // Evicted at night, when nobody is on stage: the next tenant's new hire at that desk reuses the
+        // character, which takes the look of the new record.
+        Office.ReturnAllEmployee();
+        Companies.OutCompany(1);
+        Tenant(1, 1, company: 2);
+        Room(1).Employees.Single().Idx = 5;
+        Office.LoadEmployee(1, 1, Worker.E_AppearType.Seat, 0, null);
+        Step(2);
+        var now = Employees.Single(x => !x.IsState(State.Workoff));
+        Assert.Same(e, now);
+        Assert.Equal("Char_Employee_05", now.Model!.Look);
+        Assert.False(first);
+        Assert.Equal(CharacterModels.ModelObjectName, now.Model.SceneObject.Name);
+        Assert.Equal("Work_" + now.WorkDir, now.CharAni!.CurrentStateName);
+    }
+
+    [Fact]
     public void OneBubbleWidgetServesAnEmployeeEveryDaySoNothingPilesUpInItsHolder()
     {
         var staff = StaffAtNoon(desks: 2);

@@ -82,8 +82,17 @@ public partial class Employee : Worker
     private static UserState.StageData? StageData => Root.UserData.CurMode?.StageData;
 
     /// <summary>The office's record of this employee's desk, or null.</summary>
-    public EmployeeData? Record =>
-        StageData?.Offices.GetValueOrDefault(OfficeIdx)?.Employees.Find(e => e.Seat == SeatIdx);
+    public EmployeeData? Record
+    {
+        get
+        {
+            // A plain loop: every change of state asks for it, and a lambda here would allocate each time.
+            if (StageData?.Offices.GetValueOrDefault(OfficeIdx)?.Employees is not { } records) return null;
+            foreach (var record in records)
+                if (record.Seat == SeatIdx) return record;
+            return null;
+        }
+    }
 
     protected override int PathFaultOffice => TargetOffice >= 0 ? TargetOffice : OfficeIdx;
 

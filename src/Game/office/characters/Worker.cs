@@ -102,12 +102,16 @@ public abstract partial class Worker : Behaviour
 
     public static string AniName(string name, E_Direction direction)
     {
-        if (!AniNames.TryGetValue(name, out var names))
-        {
-            names = DirectionNames.Select(d => name + "_" + d).ToArray();
-            AniNames[name] = names;
-        }
+        if (!AniNames.TryGetValue(name, out var names)) names = JoinAniNames(name);
         return names[(int)direction];
+    }
+
+    // Apart from the lookup, so the lookup itself never allocates.
+    private static string[] JoinAniNames(string name)
+    {
+        var names = DirectionNames.Select(d => name + "_" + d).ToArray();
+        AniNames[name] = names;
+        return names;
     }
 
     public void SetAni(E_State s, E_Direction direction) => SetAni(StateNames[(int)s], direction);
