@@ -14,7 +14,11 @@ public static class StageFill
             .Where(c => c.open_stage <= stage.StageIdx && c.need_company < 0 && c.need_car_idx < 0 && c.need_house_idx < 0)
             .Select(c => c.idx).ToList();
         int next = 0;
-        foreach (var row in InGameOfficeStage.StageRows())
+        var rows = InGameOfficeStage.StageRows();
+        // A room opens only from its build level on.
+        int level = rows.Count == 0 ? 1 : rows.Max(r => r.buildlevel);
+        if (root.UserData.Level.Value < level) root.UserData.Level.Value = level;
+        foreach (var row in rows)
         {
             if (!stage.Offices.TryGetValue(row.office, out var office))
             {
