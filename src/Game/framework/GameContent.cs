@@ -26,9 +26,11 @@ public static class GameContent
         catalog.Register(nameof(SoundPlayer), () => new SoundPlayer { Name = nameof(SoundPlayer), soundDatas = SoundLibrary.Build() });
         catalog.RegisterTemplate(SoundPlayer.SPACE_SOUND_ADDRESS, NewSpaceSound);
         catalog.RegisterTemplate(GameRoot.ADDRESS, GameRoot.BuildTemplate);
-        PopupMessage.Register(catalog);
+        MessageBoxTemplates.Register(catalog);
         ServiceScreens.Register(catalog);
         PlainScreen.RegisterStartupScreens(catalog);
+        PlainScreen.RegisterHudScreens(catalog);
+        PopupTutoSkip.Register(catalog);
         SceneRoots.Register(catalog);
         SceneSystem.RegisterPlaceholderScenes(catalog);
         EffectTemplates.Register(catalog);

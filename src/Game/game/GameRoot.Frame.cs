@@ -144,7 +144,7 @@ public sealed partial class GameRoot
         UISystem.OpenUI<PopupMessage>(popup =>
         {
             ExitPopup = popup;
-            popup.Show(title, desc, "str_yes", hideOnClick: true, onYes: QuitGame);
+            popup.Show(title, desc, QuitGame, "str_yes", true);
         }, () => ExitPopup = null);
     }
 

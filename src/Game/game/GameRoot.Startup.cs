@@ -225,7 +225,7 @@ public sealed partial class GameRoot
             UISystem.OpenUI<PopupMessage>(popup =>
             {
                 box = popup;
-                popup.ShowNotice(title, message, "str_yes");
+                popup.Show(title, message, null, "str_yes", true);
             }, () => closed = true);
             // The next box waits until this one has finished hiding; an open request for a box still loading is dropped.
             while (!closed || (box is not null && !box.IsDestroyed && box.SceneObject.ActiveSelf)) yield return null;
@@ -254,6 +254,8 @@ public sealed partial class GameRoot
         var world = new SceneObject("WorldCanvas", SceneObject);
         WorldCanvas = world.AddComponent<Canvas>();
         WorldCanvas.RenderMode = RenderMode.WorldSpace;
+        // Widgets over the stage draw with the world: under the HUD and every screen.
+        WorldCanvas.SortingOrder = -100;
 
         UILock = new SceneObject("UILock", main);
         RectTransform.Of(UILock).Stretch();

@@ -177,5 +177,11 @@ public sealed class ZvMaxProp
 
     public void LoadRewardedAd() { }
 
+    /// <summary>
+    /// Shows a rewarded ad of a placement and answers once, on a later frame, whether the reward was
+    /// earned. Until the simulated ad is in, every request is earned.
+    /// </summary>
+    public void ShowRewardAD(AdRewardType type, Action<bool> OnSuccess) => _post(() => OnSuccess(true));
+
     public void InitializeInterstitialAds() => isInterstitialInit = true;
 }

@@ -60,8 +60,8 @@ public sealed class RootSaveTests : RootScope
         Assert.False(root.IsNewGame());
         var box = WaitForBox(second, root);
         var expected = new SaveNotice(key, when, "").Text(Varnel.Tables.Instance!.GetTable<Localize>());
-        Assert.StartsWith(expected[..expected.IndexOf(when, StringComparison.Ordinal)], box.message!.Value);
-        Assert.Contains(when, box.message.Value);
+        Assert.StartsWith(expected[..expected.IndexOf(when, StringComparison.Ordinal)], box.textMessage!.Value);
+        Assert.Contains(when, box.textMessage.Value);
         // The restored state is the save file again, a regular file.
         Assert.False(PlayerFile.IsLink(save));
         Assert.True(File.Exists(save));
@@ -83,8 +83,8 @@ public sealed class RootSaveTests : RootScope
         root.UserData.Save(true);
         root.UserData.Save(true);
         var box = WaitForBox(this, root);
-        Assert.StartsWith(texts.GetFormat(SaveFileStore.WriteFailedTextKey, DataDir, "")[..20], box.message!.Value);
-        Assert.Contains(DataDir, box.message.Value);
+        Assert.StartsWith(texts.GetFormat(SaveFileStore.WriteFailedTextKey, DataDir, "")[..20], box.textMessage!.Value);
+        Assert.Contains(DataDir, box.textMessage.Value);
         Step(40);
         box.OnClickYes();
         Assert.True(Host.StepUntil(() => root.UISystem.GetOpenPopupLastUI() is null, 120));
@@ -94,7 +94,7 @@ public sealed class RootSaveTests : RootScope
         Directory.Delete(save);
         root.UserData.Save(true);
         box = WaitForBox(this, root);
-        Assert.Equal(texts.GetString(SaveFileStore.WriteRecoveredTextKey), box.message!.Value);
+        Assert.Equal(texts.GetString(SaveFileStore.WriteRecoveredTextKey), box.textMessage!.Value);
         Assert.True(File.Exists(save));
         Assert.Empty(Errors);
     }

@@ -108,7 +108,7 @@ public class MaintenanceTests : RoomFixture
         Assert.True(data.inMaintenance.Value);
         Assert.Equal(Status.BookRepairing, room.CurRoomStatus);
         Assert.Equal([Office], engineer.Sent);
-        Assert.Contains(ElectricWorkSystem.TUTO_MAINTENANCE, Root.TutorialSystem.Started);
+        Assert.True(Root.TutorialSystem.IsClearTuto(ElectricWorkSystem.TUTO_MAINTENANCE));
         Assert.True(Data.saving);
 
         engineer.Finish();
@@ -169,7 +169,7 @@ public class MaintenanceTests : RoomFixture
         // Init only starts the countdown of open, rented offices that have none.
         Assert.Equal((default(DateTime), 600, default(DateTime)), (vacant.MaintenanceTime, unscheduled.MaintenanceRemainTime.Value, closed.MaintenanceTime));
         // A deadline reached during Init starts no tutorial.
-        Assert.DoesNotContain(ElectricWorkSystem.TUTO_MAINTENANCE, Root.TutorialSystem.Started);
+        Assert.False(Root.TutorialSystem.IsClearTuto(ElectricWorkSystem.TUTO_MAINTENANCE));
     }
 
     // ---- repair and power failure ----
@@ -216,7 +216,7 @@ public class MaintenanceTests : RoomFixture
         Assert.Equal(Math.Max(0, 10 - cost), Mode.Power.Value);
         Assert.Equal(breaks, StageRecord.Offices[Office].inRepair.Value);
         Assert.All(new[] { 2, 3, Rest, Tech, Ceo, Power }, o => Assert.False(StageRecord.Offices[o].inRepair.Value));
-        Assert.Equal(breaks ? 1 : 0, Root.TutorialSystem.Started.Count(k => k == ElectricWorkSystem.TUTO_LEAK_POWER));
+        Assert.Equal(breaks, Root.TutorialSystem.IsClearTuto(ElectricWorkSystem.TUTO_LEAK_POWER));
         Assert.Equal(breaks ? new[] { Office } : [], engineer.Sent);
         Assert.Equal(breaks ? Status.BookRepairing : Status.None, office.CurRoomStatus);
     }
@@ -274,14 +274,15 @@ public class MaintenanceTests : RoomFixture
         var (office, _) = TwoRooms();
         var engineer = Engineer();
         var tutorials = Root.TutorialSystem;
-        tutorials.EndScenariosAtOnce = false;
+        _ = new HeldScenarios(Host.World.Assets);
         tutorials.StartTutorial(Varnel.Room.TUTO_LEVEL_UP, false);
+        Host.Step();
         office.AddUITutorialRegister(TutorialIdent.TutoLevelUp_RoomUI);
         StageRecord.Offices[Office].inRepair.Value = true;
 
         Work.CallEngineer();
         InWork(false);
-        tutorials.EndActiveTutorial();
+        tutorials.EndTuto();
         Work.CallEngineer();
         InWork(true);
         Root.InGameSystem.RegisteInGame(null);

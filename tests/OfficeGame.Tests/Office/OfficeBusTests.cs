@@ -43,7 +43,7 @@ public sealed class OfficeBusTests : StageFixture
     public void TheFirstTutorialDoublesTheMorningBussSpeedButNeverTheEvenings()
     {
         var bus = SetUpAtNight();
-        Root.TutorialSystem.ActiveKey = 1;
+        RunningTutorial(1);
         bus.StartBus();
         Seconds(BusToStop / 2f + 0.05f);
         Assert.Equal(Status.Wait, bus.CurStatus);
@@ -52,6 +52,16 @@ public sealed class OfficeBusTests : StageFixture
         bus.StartWorkOffBus();
         Seconds(BusToStop / 2f + 0.05f);
         Assert.Equal(Status.WorkOffEnter, bus.CurStatus);
+    }
+
+    // A scenario in progress, as far as the bus can tell: its key and a live scenario object.
+    private void RunningTutorial(int key)
+    {
+        var tutorials = Root.TutorialSystem;
+        typeof(TutorialSystem).GetProperty(nameof(TutorialSystem.ActiveTutorialKey))!.SetValue(tutorials, key);
+        typeof(TutorialSystem).GetField("activeScenario", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .SetValue(tutorials, new OfficeGame.Engine.SceneObject("Scenario"));
+        Assert.True(tutorials.IsActive(key));
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public class RoomRepairAndTapTests : RoomFixture
         Assert.Equal(bookedFrom == Status.Maintenance, data.MaintenanceTime != default);
         Assert.Equal(bookedFrom != Status.Maintenance, data.LastRepairTime != default);
         Assert.Equal(repairLeft ? Status.Repair : Status.Maintenance, room.CurRoomStatus);
-        Assert.Equal(room.CurRoomStatus, room.roomUI!.Status);
+        Assert.Equal(room.CurRoomStatus, room.roomUI!.roomStatus);
     }
 
     [Fact]

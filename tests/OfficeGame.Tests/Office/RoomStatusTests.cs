@@ -57,7 +57,7 @@ public class RoomStatusTests : RoomFixture
         };
 
         Assert.Equal(c.Expected, status.CurRoomStatus);
-        Assert.Equal(c.Expected, status.roomUI!.Status);
+        Assert.Equal(c.Expected, status.roomUI!.roomStatus);
         Assert.Equal(c.Expected != Status.None, status.roomUI.SceneObject.ActiveSelf);
         bool locked = c.Expected is Status.Repair or Status.Maintenance;
         Assert.Equal(locked, status.LockObj!.ActiveSelf);
@@ -77,7 +77,7 @@ public class RoomStatusTests : RoomFixture
         var third = StageRecord.Offices[Office].Items.Find(i => i.Type == Config.DESK_IDX && i.Idx == 3)!;
         third.LevelProperty.Value = 1;
         Assert.Equal(Status.NewCompany, room.CurRoomStatus);
-        Assert.Equal(Status.NewCompany, room.roomUI!.Status);
+        Assert.Equal(Status.NewCompany, room.roomUI!.roomStatus);
     }
 
     [Fact]
@@ -189,12 +189,13 @@ public class RoomStatusTests : RoomFixture
         var room = SetUp<OfficeRoom>(Office, 3, 1);
         Assert.Equal(Status.LvUp, room.CurRoomStatus);
         var tutorials = Root.TutorialSystem;
-        tutorials.EndScenariosAtOnce = false;
+        _ = new HeldScenarios(Host.World.Assets);
         tutorials.StartTutorial(Varnel.Room.TUTO_LEVEL_UP, false);
+        Host.Step();
 
         room.AddUITutorialRegister(TutorialIdent.TutoLevelUp_RoomUI);
         Assert.True(room.isLevelUpTutorialTarget);
-        Assert.Same(room.roomUI!.TutorialObj, Root.TutorialSystem.GetRegister(TutorialIdent.TutoLevelUp_RoomUI));
+        Assert.Same(room.roomUI!.TutorialObj, Root.TutorialSystem.GetRegister(TutorialIdent.TutoLevelUp_RoomUI)?.Target);
 
         StageRecord.Offices[Office].inRepair.Value = true;
         Assert.Equal(Status.LvUp, room.CurRoomStatus);
@@ -203,7 +204,7 @@ public class RoomStatusTests : RoomFixture
         if (levelUp) company.LevelProperty.Value += 1;
         else
         {
-            tutorials.EndActiveTutorial();
+            tutorials.EndTuto();
             // The contract's countdown recomputes the status within the second.
             Wait(1);
             Companies.UpdateOneSecond();

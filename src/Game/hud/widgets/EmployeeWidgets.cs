@@ -11,7 +11,7 @@ namespace Varnel;
 /// room it is heading for, or a face. One group shows at a time, and only during work time.
 /// </summary>
 [FloatUIPath("UI/InGame/EmployeeUI", true), FloatingDepth((int)Config.FloatingUIDepth.EmployeeUI)]
-public class InGameEmployeeUI : OfficeFloatingUI
+public class InGameEmployeeUI : InGameFloatingUI
 {
     public const float EVALUATION_SECONDS = 1f;
 
@@ -135,18 +135,6 @@ public class InGameEmployeeUI : OfficeFloatingUI
     private static Sprite? Common(string name) => Config.Instance?.GetCommonImg(name);
 }
 
-/// <summary>The repair bar over a worker.</summary>
-[FloatUIPath("UI/InGame/Progress", true), FloatingDepth((int)Config.FloatingUIDepth.Progress)]
-public class InGameProgress : OfficeFloatingUI
-{
-    public Image? progressImg;
-
-    public void UpdateValue(float value)
-    {
-        if (progressImg is not null) progressImg.FillAmount = value;
-    }
-}
-
 /// <summary>The mood mark that rises over an employee whose mood changed.</summary>
 public partial class MoodEffect
 {
@@ -158,16 +146,15 @@ public partial class MoodEffect
     }
 }
 
-/// <summary>Object templates of the bubble over employees, the repair bar and the mood mark, built in code.</summary>
+/// <summary>Object templates of the bubble over employees and of the mood mark, built in code.</summary>
 public static class EmployeeWidgetTemplates
 {
-    /// <summary>Widgets on the world canvas: a hundred canvas units to a world unit.</summary>
+    /// <summary>Sizes in world-canvas units, a hundred to a world unit (the widget's root keeps scale 1).</summary>
     public const float BUBBLE_WIDTH = 250f, BUBBLE_HEIGHT = 92f, BUBBLE_LIFT = 40f;
 
     public static void Register(AssetCatalog catalog)
     {
         catalog.RegisterTemplate(OfficeWidgetTemplates.FloatPath<InGameEmployeeUI>(), BuildEmployeeUI);
-        catalog.RegisterTemplate(OfficeWidgetTemplates.FloatPath<InGameProgress>(), BuildProgress);
         catalog.RegisterTemplate(EffectTemplates.PathOf<MoodEffect>(), BuildMoodEffect);
     }
 
@@ -178,6 +165,8 @@ public static class EmployeeWidgetTemplates
         var root = new SceneObject(nameof(InGameEmployeeUI));
         root.SetActive(false);
         var ui = root.AddComponent<InGameEmployeeUI>();
+        // Over a walking employee: it follows every frame.
+        ui.TrackingPos = true;
 
         // The speech bubble: frame, tail, face and text.
         var msg = UIBuild.Centred(root, "Msg", new Vector2(BUBBLE_WIDTH, BUBBLE_HEIGHT));
@@ -219,23 +208,6 @@ public static class EmployeeWidgetTemplates
         ui.ExpRoot.SetActive(false);
         ui.ActivityRoot.SetActive(false);
         ui.EvaluationRoot.SetActive(false);
-        return root;
-    }
-
-    public static SceneObject BuildProgress()
-    {
-        var root = new SceneObject(nameof(InGameProgress));
-        root.SetActive(false);
-        var ui = root.AddComponent<InGameProgress>();
-        var bar = UIBuild.Centred(root, "Bar", new Vector2(140, 24));
-        bar.AnchoredPosition = new Vector2(0, BUBBLE_LIFT + 12f);
-        var bg = Fill(bar.SceneObject, "Bg", Common("Common_Progress_Bg"), P.NavyDeep);
-        bg.Type = ImageType.Sliced;
-        ui.progressImg = Fill(bar.SceneObject, "Fill", Common("Common_Progress_Gauge"), P.Mint);
-        ui.progressImg.Type = ImageType.Filled;
-        ui.progressImg.FillMethod = FillMethod.Horizontal;
-        ui.progressImg.FillAmount = 0f;
-        ui.progressImg.RectTransform.Stretch(3);
         return root;
     }
 

@@ -300,7 +300,6 @@ public class Room : Behaviour
             roomUI = ui;
             ui.Init(WidgetAnchor, GameType.Main);
             ui.OfficeIdx = OfficeIdx;
-            ui.Owner = this;
             ui.floor = ProjectUtility.GetOfficeFloor(OfficeIdx);
             ui.UpdateStatus(CurRoomStatus);
         }, false, 1f);

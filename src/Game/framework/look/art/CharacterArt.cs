@@ -39,8 +39,6 @@ public static class CharacterArt
     /// </summary>
     internal sealed record Motion(string State, string Pose, int[] Order, float Fps, bool Loop)
     {
-        public int Frames => Order.Max() + 1;
-
         /// <summary>The pose and painting of a step of the order; <see cref="T"/> is the first typing frame.</summary>
         public (string Pose, int Frame) Step(int i) => Order[i] == T ? ("Type", 0) : (Pose, Order[i]);
     }
@@ -89,6 +87,9 @@ public static class CharacterArt
 
     private static readonly Dictionary<string, Dictionary<string, CharacterClip>> Clips = Models.ToDictionary(m => m, BuildClips, StringComparer.Ordinal);
 
+    private static readonly Dictionary<string, IReadOnlyList<string>> StateNames =
+        Clips.ToDictionary(kv => kv.Key, kv => (IReadOnlyList<string>)[.. kv.Value.Keys], StringComparer.Ordinal);
+
     private static Dictionary<string, CharacterClip> BuildClips(string model)
     {
         var clips = new Dictionary<string, CharacterClip>(StringComparer.Ordinal);
@@ -108,8 +109,7 @@ public static class CharacterArt
         string.Create(CultureInfo.InvariantCulture, $"Figure_{model["Char_".Length..]}_{pose}_{(front ? 'F' : 'B')}_{frame}");
 
     /// <summary>Every state name the model has; none for a model not listed.</summary>
-    public static IReadOnlyList<string> States(string model) =>
-        Clips.TryGetValue(model, out var clips) ? [.. clips.Keys] : [];
+    public static IReadOnlyList<string> States(string model) => StateNames.GetValueOrDefault(model) ?? [];
 
     /// <summary>The frames of one state, or null when the model has no such state.</summary>
     public static CharacterClip? Clip(string model, string state) =>
