@@ -217,7 +217,7 @@ public static class EmployeeWidgetTemplates
         var effect = root.AddComponent<MoodEffect>();
         effect.autoRemove = true;
         effect.targetTime = 1.4f;
-        var body = UIBuild.Centred(root, "Body", new Vector2(72, 72));
+        var body = UIBuild.Centred(root, "Body", new Vector2(54, 54));
         body.SceneObject.AddComponent<CanvasGroup>();
         var tween = body.SceneObject.AddComponent<EffectTween>();
         tween.duration = 1.3f;
@@ -228,7 +228,8 @@ public static class EmployeeWidgetTemplates
         tween.alphaTo = 0f;
         tween.fadeShare = 0.4f;
         tween.ease = Ease.OutCubic;
-        body.AnchoredPosition = new Vector2(0, BUBBLE_LIFT + 60f);
+        // Played at the employee's feet: it rises from over its head.
+        body.AnchoredPosition = new Vector2(0, OfficeCast.WIDGET_HEIGHT * 100f + 20f);
         var icon = body.SceneObject.AddComponent<Image>();
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;

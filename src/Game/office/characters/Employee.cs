@@ -239,19 +239,12 @@ public partial class Employee : Worker
         }
         if (employeeUILoading) return;
         employeeUILoading = true;
-        Root.UISystem.LoadFloatingUI<InGameEmployeeUI>(loaded =>
+        LoadWidget<InGameEmployeeUI>(loaded =>
         {
             employeeUILoading = false;
-            if (!this)
-            {
-                SceneObject.Destroy(loaded.SceneObject);
-                return;
-            }
             EmployeeUI = loaded;
-            if (ProgressTrans is not null) loaded.Init(ProgressTrans, GameType.Main);
-            loaded.floor = MyFloor;
             loaded.SceneObject.SetActive(false);
-        }, false, 1f);
+        });
     }
 
     private bool employeeUILoading;

@@ -385,21 +385,27 @@ public abstract partial class Worker : Behaviour
     public int GetRepairRoomIdx() => TargetRepairRoom?.OfficeIdx ?? -1;
 
     /// <summary>Loads the repair bar over the character; it shows only while repairing.</summary>
-    public void LoadRepairProgress()
+    public void LoadRepairProgress() => LoadWidget<InGameProgress>(bar =>
     {
-        Root.UISystem.LoadFloatingUI<InGameProgress>(bar =>
+        RepairProgress = bar;
+        bar.SceneObject.SetActive(IsState(E_State.Repairing));
+    });
+
+    /// <summary>
+    /// Loads one floating widget over the character for the office, on its home floor; a widget
+    /// that arrives after the character has gone is removed again.
+    /// </summary>
+    protected void LoadWidget<T>(Action<T> keep) where T : InGameFloatingUI => Root.UISystem.LoadFloatingUI<T>(widget =>
+    {
+        if (!this)
         {
-            if (!this)
-            {
-                SceneObject.Destroy(bar.SceneObject);
-                return;
-            }
-            RepairProgress = bar;
-            if (ProgressTrans is not null) bar.Init(ProgressTrans, GameType.Main);
-            bar.floor = MyFloor;
-            bar.SceneObject.SetActive(IsState(E_State.Repairing));
-        }, false, 1f);
-    }
+            SceneObject.Destroy(widget.SceneObject);
+            return;
+        }
+        if (ProgressTrans is not null) widget.Init(ProgressTrans, GameType.Main);
+        widget.floor = MyFloor;
+        keep(widget);
+    }, false, 1f);
 
     // ---- going home ----
 

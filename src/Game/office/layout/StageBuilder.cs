@@ -18,6 +18,9 @@ public static class StageBuilder
     public const float FilterSize = 400f;
     private const string RoomTag = "Room";
 
+    /// <summary>Items used on top of them: the lounge's sofa, the treadmill and the exercise bike.</summary>
+    public static readonly HashSet<int> SittingOn = [701, 901, 902];
+
     /// <summary>World units between two vertices of the bus's route and of a waiting line.</summary>
     public const float BUS_VERTEX_SPACING = 0.25f, LINE_VERTEX_SPACING = 0.05f;
 
@@ -268,6 +271,9 @@ public static class StageBuilder
                 foreach (var slot in layout.Slots.Where(s => s.Group == p && s.Item == k + 1))
                 {
                     var t = Point(itemObj, $"Slot_{++n}", g, slot.At);
+                    // On a sofa, a treadmill or a bike the user sits or stands on the item itself (a walk may
+                    // end on an item's cell), facing the slot's way.
+                    if (SittingOn.Contains(type)) t.Position = itemObj.Transform.Position;
                     var use = t.SceneObject.AddComponent<WaitingRoomItem>();
                     use.CharTrans = t;
                     ((IUseSlotItem)item).WaitingItems.Add(use);
