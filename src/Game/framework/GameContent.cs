@@ -28,6 +28,7 @@ public static class GameContent
         catalog.RegisterTemplate(GameRoot.ADDRESS, GameRoot.BuildTemplate);
         PopupMessage.Register(catalog);
         ServiceScreens.Register(catalog);
+        ShopScreens.Register(catalog);
         PlainScreen.RegisterStartupScreens(catalog);
         SceneRoots.Register(catalog);
         SceneSystem.RegisterPlaceholderScenes(catalog);

@@ -59,6 +59,7 @@ public sealed partial class GameRoot
         // Looked up here: the template adds them after the root.
         Boot = GetComponent<GameBoot>();
         StartupScreen = GetComponent<StartupScreen>();
+        InAppPurchaseManager = GetComponent<InAppPurchaseManager>();
         StartRoutine(StartUp());
     }
 
@@ -82,6 +83,7 @@ public sealed partial class GameRoot
         LocalNotification.AllClearNotification();
         PauseActions.Clear();
         PluginSystem.Init();
+        InAppPurchaseManager?.Init();
 
         Report("Checking the time", 0f);
         yield return Bounded(TimeSystem.GetGoogleTime(null), "the reference time");
@@ -173,6 +175,7 @@ public sealed partial class GameRoot
         GameNotification.Create();
         PluginSystem.ShowAppOpenAdIfAvailable();
         ServiceScreens.AttachEntry(HUDUITrans);
+        PopupGemShop.AttachEntry(HUDUITrans);
         if (ZvPlatformLoginProp.fUser is not null && UserData.GetRecordValue(Config.RecordKeys.HasLogined) <= 0)
             UserData.SetRecordValue(Config.RecordKeys.HasLogined, 1);
         Loading?.ShowTip();

@@ -47,6 +47,9 @@ public class HUDTotal : UIBase
     /// <summary>Refreshes the piggy-bank button; the button comes with the HUD's side buttons.</summary>
     public void UpdatePiggyValue() { }
 
+    /// <summary>Refreshes the limited-time package icons; the icons come with the HUD's side buttons.</summary>
+    public void UpdatePackage() { }
+
     /// <summary>World position of the counter of a currency; the zero vector for one the bar does not show.</summary>
     public Vector3 GetHUDWorldPos(int currency) =>
         counters.TryGetValue(currency, out var rt) && rt ? rt.Transform.Position : Vector3.Zero;

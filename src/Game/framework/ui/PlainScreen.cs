@@ -29,7 +29,6 @@ public static class PlainScreen
         Register<PopupUpdateReward>(catalog, UIBaseType.Popup);
         Register<PageCharacterSelect>(catalog, UIBaseType.Page);
         Register<GuideOffice2>(catalog, UIBaseType.Ingame);
-        Register<PopupOfflineReward>(catalog, UIBaseType.Popup);
         Register<PagePackage>(catalog, UIBaseType.Page);
     }
 }
