@@ -64,7 +64,7 @@ public sealed class OfflineNightView : Graphic
             LitWindows.Paint(p, new RectF(b.X + 10, b.Y + 10, b.Width - 20, b.Height - 24), 3, (int)((b.Height - 24) / 20), new Vector2(12, 10), 0.4f, (int)b.X, 0.8f, LitWindows.Warm);
         }
 
-        var tower = new RectF(214, 74, 132, ground - 74);
+        var tower = new RectF(214, 104, 132, ground - 104);
         p.Rect(new RectF(tower.X + 12, tower.Y - 18, tower.Width - 24, 18), Tower);
         p.Line(new Vector2(tower.Center.X, tower.Y - 18), new Vector2(tower.Center.X, tower.Y - 50), 3, Edge);
         float blink = MathF.Sin(time * 3f) > 0 ? 1f : 0.3f;
@@ -72,7 +72,7 @@ public sealed class OfflineNightView : Graphic
         p.Rect(tower, Tower);
         p.Rect(tower with { Width = 5 }, Edge);
         float lit = 0.55f + 0.25f * (0.5f + 0.5f * MathF.Sin(time * 0.8f));
-        LitWindows.Paint(p, new RectF(tower.X + 16, tower.Y + 14, tower.Width - 32, tower.Height - 48), 5, 7, new Vector2(14, 12), lit, 5, 1f, Rgba.FromHex("#FFC766"));
+        LitWindows.Paint(p, new RectF(tower.X + 16, tower.Y + 14, tower.Width - 32, tower.Height - 48), 5, 6, new Vector2(14, 11), lit, 5, 1f, Rgba.FromHex("#FFC766"));
         p.Gradient(new RectF(tower.Center.X - 26, ground - 28, 52, 28), LitWindows.Pale, LitWindows.Warm);
 
         // Coins rise from the roof and fade, one after another.
@@ -80,7 +80,7 @@ public sealed class OfflineNightView : Graphic
         {
             float phase = (time * 0.35f + i / 6f) % 1f;
             float x = tower.Center.X + MathF.Sin(i * 2.1f + phase * 3f) * (26 + i * 5);
-            float y = tower.Y - 30 - phase * 90;
+            float y = tower.Y - 28 - phase * 64;
             float fade = phase < 0.15f ? phase / 0.15f : 1f - (phase - 0.15f) / 0.85f;
             float r = 9 + (i % 3) * 2;
             p.Circle(new Vector2(x, y), r, CoinDeep.WithAlpha(fade));

@@ -93,7 +93,7 @@ public sealed class PopupGemShop : UIBase
         popup.TitleText = title;
         for (int i = 0; i < Rows; i++)
         {
-            var line = ShopScreens.Image(panel, $"Pack{i + 1}", "Common_Panel_Row", P.OffWhite, new Vector2(0, 300 - i * 146), new Vector2(580, 130));
+            var line = ShopScreens.Image(panel, $"Pack{i + 1}", "Common_Panel_Row", P.OffWhite, new Vector2(0, 262 - i * 138), new Vector2(580, 126));
             line.Type = ImageType.Sliced;
             var icon = UIBuild.Child(line.SceneObject, "Icon").AddComponent<Image>();
             icon.PreserveAspect = true;
@@ -108,7 +108,7 @@ public sealed class PopupGemShop : UIBase
             count.Alignment = TextAnchor.MiddleLeft;
             count.RectTransform.SizeDelta = new Vector2(260, 50);
             count.RectTransform.AnchoredPosition = new Vector2(-20, -18);
-            var bonus = ShopScreens.Image(line.SceneObject, "Bonus", "Common_Btn_Red", P.Coral, new Vector2(-170, 48), new Vector2(110, 40));
+            var bonus = ShopScreens.Image(line.SceneObject, "Bonus", "Common_Btn_Red", P.Coral, new Vector2(-246, 40), new Vector2(84, 36));
             bonus.Type = ImageType.Sliced;
             bonus.RaycastTarget = false;
             ShopScreens.Localized(UIBuild.Label(bonus.SceneObject, "Label", "", 22, P.Paper, overflow: true), "str_gemshop_bonus").RectTransform.Stretch();

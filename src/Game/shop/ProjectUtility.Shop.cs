@@ -17,9 +17,12 @@ public static partial class ProjectUtility
         if (Tables.Instance?.GetTable<ShopCurrency>()?.GetData(itemIdx) is not { } row) return;
         var shop = GameRoot.Instance.ShopSystem;
         shop.curLocation = ShopSystem.InAppPurchaseLocation.other;
+        // Decided before buying: the purchase records the product, which ends a first-time bonus.
+        bool bonus = PurchaseGrants.HasBonus(row);
         shop.InappPurchase(row.product_id, row.idx, () =>
         {
-            if (PurchaseGrants.GemPack(row, effectStartPos)) refreshAction?.Invoke();
+            PurchaseGrants.GemPack(row, bonus, effectStartPos);
+            if (bonus) refreshAction?.Invoke();
             completeAction?.Invoke();
         });
     }

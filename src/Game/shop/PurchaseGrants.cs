@@ -21,7 +21,7 @@ public static class PurchaseGrants
         if (string.IsNullOrEmpty(productId) || Tables.Instance is not { } tables) return false;
         if (tables.GetTable<ShopCurrency>()?.DataList.FirstOrDefault(r => r.product_id == productId) is { } pack)
         {
-            GemPack(pack, flyFrom: null);
+            GemPack(pack, HasBonus(pack), flyFrom: null);
             name = ProjectUtility.Localized(pack.name);
             return true;
         }
@@ -52,13 +52,17 @@ public static class PurchaseGrants
     }
 
     /// <summary>
-    /// A gem pack: its gems, doubled while the pack's bonus purchases last (decided before counting
-    /// this one), then one more purchase of the pack counted. Flies the gems from a screen point when
-    /// one is given. True when the bonus applied.
+    /// Whether a gem pack's next purchase pays double. Asked before the product is recorded as bought:
+    /// a pack recorded without its counter counts as bought once.
     /// </summary>
-    public static bool GemPack(ShopCurrencyData row, System.Numerics.Vector3? flyFrom)
+    public static bool HasBonus(ShopCurrencyData row) => ProjectUtility.GetShopCashPromotionCount(row.product_id, row.double_chance_count) > 0;
+
+    /// <summary>
+    /// A gem pack: its gems, doubled when <paramref name="bonus"/>, then one more purchase of the pack
+    /// counted. Flies the gems from a screen point when one is given.
+    /// </summary>
+    public static void GemPack(ShopCurrencyData row, bool bonus, System.Numerics.Vector3? flyFrom)
     {
-        bool bonus = ProjectUtility.GetShopCashPromotionCount(row.product_id, row.double_chance_count) > 0;
         BigInteger gems = bonus ? row.count * 2 : row.count;
         if (flyFrom is { } from)
             ProjectUtility.PlayGoodsEffect(from, (int)Config.RewardType.Currency, (int)Config.CurrencyID.Cash, gems, isCenterStart: false);
@@ -71,7 +75,6 @@ public static class PurchaseGrants
                 new ZvParameter("idx", row.idx),
                 new ZvParameter("place", Root.ShopSystem.curLocation.ToString()),
                 new ZvParameter("count", Data.GetRecordCount(Config.RecordCountKeys.BuyInAppCash, row.product_id)));
-        return bonus;
     }
 
     // A store-priced shop good: its reward value as it stands, doubled while its bonus lasts.

@@ -27,7 +27,7 @@ public static class ShopScreens
         art.AnchoredPosition = new Vector2(0, 262);
         art.SceneObject.AddComponent<OfflineNightView>();
 
-        var desc = ServiceScreens.Paragraph(panel, "Desc", new Vector2(0, 90), new Vector2(560, 70), 28);
+        var desc = ServiceScreens.Paragraph(panel, "Desc", new Vector2(0, 86), new Vector2(580, 64), 26);
         desc.Color = P.Ink;
         Localized(desc, "str_offline_desc");
 

@@ -231,9 +231,9 @@ public sealed class ShopSystem
     /// </summary>
     public void GrantUnattended(string pid, bool tellPlayer)
     {
-        RecordBought(pid);
+        // Granted before it is recorded: a gem pack's first-time bonus reads the record.
         bool granted = PurchaseGrants.Grant(pid, out string name);
-        RefreshOwned();
+        RecordBought(pid);
         Data.Save(true);
         if (ZvPlatformLoginProp.fUser is not null) Root.WaitEndFrameCallback(() => Root.PluginSystem.DataProp.UpLoadData());
         if (!granted)

@@ -69,18 +69,18 @@ public sealed class AdScreen : Behaviour
         RectTransform.Of(art).Stretch();
         art.AddComponent<AdArt>();
 
-        var label = UIBuild.Label(root, "AdLabel", "", 24, P.Paper, overflow: true);
-        label.RectTransform.SetAnchors(new Vector2(0, 1), new Vector2(0, 1));
-        label.RectTransform.Pivot = new Vector2(0, 1);
-        label.RectTransform.SizeDelta = new Vector2(240, 48);
-        label.RectTransform.AnchoredPosition = new Vector2(20, -24);
+        var label = UIBuild.Label(root, "AdLabel", "", 24, P.Paper.WithAlpha(0.8f), overflow: true);
+        label.RectTransform.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
+        label.RectTransform.Pivot = new Vector2(0.5f, 0);
+        label.RectTransform.SizeDelta = new Vector2(400, 48);
+        label.RectTransform.AnchoredPosition = new Vector2(0, 40);
         ShopScreens.Localized(label, "str_ad_sim_label");
 
         var pill = UIBuild.Child(root, "Countdown").AddComponent<Image>();
         pill.RectTransform.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         pill.RectTransform.Pivot = new Vector2(0.5f, 1);
-        pill.RectTransform.SizeDelta = new Vector2(360, 56);
-        pill.RectTransform.AnchoredPosition = new Vector2(0, -20);
+        pill.RectTransform.SizeDelta = new Vector2(420, 56);
+        pill.RectTransform.AnchoredPosition = new Vector2(0, -26);
         pill.RaycastTarget = false;
         screen.CountdownPill = pill;
         screen.CountdownText = UIBuild.Label(pill.SceneObject, "Text", "", 26, P.Paper, overflow: true);
@@ -143,20 +143,20 @@ public sealed class AdArt : Graphic
             r.FillCircle(At(90 + i * 140, 1180 - (i % 2) * 60), (120 + i * 14) * k, ctx.Fade(Rgba.White.WithAlpha(0.06f)));
 
         // The tower with its floors, and the shaft up its middle.
-        r.FillRoundedRect(Box(200, 470, 320, 620), 18 * k, ctx.Fade(Rgba.FromHex("#F6EFE0")));
+        r.FillRoundedRect(Box(200, 440, 320, 580), 18 * k, ctx.Fade(Rgba.FromHex("#F6EFE0")));
         for (int floor = 0; floor < 8; floor++)
         {
-            float y = 500 + floor * 72;
+            float y = 462 + floor * 68;
             r.FillRect(Box(220, y + 58, 280, 4), ctx.Fade(Rgba.FromHex("#D9CDB4")));
             for (int w = 0; w < 2; w++)
                 r.FillRoundedRect(Box(232 + w * 196, y + 10, 60, 40), 6 * k, ctx.Fade(Rgba.FromHex("#FFC766")));
         }
-        r.FillRect(Box(320, 470, 80, 620), ctx.Fade(Shaft));
+        r.FillRect(Box(320, 440, 80, 580), ctx.Fade(Shaft));
         float ride = 0.5f + 0.5f * MathF.Sin(time * 0.9f);
-        float carY = 490 + ride * 520;
-        r.FillRoundedRect(Box(326, carY, 68, 76), 8 * k, ctx.Fade(Glass));
-        r.FillRect(Box(359, carY + 6, 2, 64), ctx.Fade(Shaft.WithAlpha(0.5f)));
-        r.FillRect(Box(359, 470, 2, carY - 470), ctx.Fade(Rgba.FromHex("#A9B4CC")));
-        r.FillRoundedRect(Box(170, 1080, 380, 24), 12 * k, ctx.Fade(Rgba.FromHex("#0A1330").WithAlpha(0.35f)));
+        float carY = 456 + ride * 480;
+        r.FillRoundedRect(Box(326, carY, 68, 72), 8 * k, ctx.Fade(Glass));
+        r.FillRect(Box(359, carY + 6, 2, 60), ctx.Fade(Shaft.WithAlpha(0.5f)));
+        r.FillRect(Box(359, 440, 2, carY - 440), ctx.Fade(Rgba.FromHex("#A9B4CC")));
+        r.FillRoundedRect(Box(170, 1024, 380, 20), 10 * k, ctx.Fade(Rgba.FromHex("#0A1330").WithAlpha(0.35f)));
     }
 }
