@@ -46,8 +46,9 @@ public sealed class InAppPurchaseManager : Behaviour, IStoreListener
     private PurchaseJournal? _journal;
     // Completed before the player state and the shop were ready: delivered by the shop's set-up.
     private readonly List<StorePurchase> _kept = new();
-    // Granted, waiting for the save to be written before the store is told.
-    private readonly List<StorePurchase> _unconfirmed = new();
+    // Granted, waiting for a write of the save after the grant before the store is told: with the
+    // count of writes made before the grant.
+    private readonly List<(StorePurchase Purchase, int WritesBefore)> _unconfirmed = new();
 
     /// <summary>The store service; by default the platform hub's.</summary>
     public Func<IStoreService?> StoreSource { get; set; } = () => GameRoot.Instance.PluginSystem.Services.Store;
@@ -65,7 +66,7 @@ public sealed class InAppPurchaseManager : Behaviour, IStoreListener
     public IReadOnlyList<StorePurchase> Kept => _kept;
 
     /// <summary>Purchases granted and waiting for the save before they are confirmed to the store.</summary>
-    public IReadOnlyList<StorePurchase> Unconfirmed => _unconfirmed;
+    public IReadOnlyList<StorePurchase> Unconfirmed => _unconfirmed.Select(u => u.Purchase).ToList();
 
     private static GameRoot Root => GameRoot.Instance;
 
@@ -174,7 +175,7 @@ public sealed class InAppPurchaseManager : Behaviour, IStoreListener
     public void ProcessPurchase(StorePurchase purchase)
     {
         Log($"ProcessPurchase: PASS. Product: '{purchase.ProductId}'");
-        if (_unconfirmed.Any(p => p.TransactionId == purchase.TransactionId) || _kept.Any(p => p.TransactionId == purchase.TransactionId))
+        if (_unconfirmed.Any(u => u.Purchase.TransactionId == purchase.TransactionId) || _kept.Any(p => p.TransactionId == purchase.TransactionId))
             return;
         if (!CanGrant())
         {
@@ -208,6 +209,7 @@ public sealed class InAppPurchaseManager : Behaviour, IStoreListener
             return;
         }
 
+        int writesBefore = data.WriteCount;
         data.AddRecordCount(Config.RecordCountKeys.BuyInAppCountTotal, 1);
         int count = data.GetRecordCount(Config.RecordCountKeys.BuyInAppCountTotal);
         Journal.Record(purchase.TransactionId, purchase.ProductId, count);
@@ -224,7 +226,7 @@ public sealed class InAppPurchaseManager : Behaviour, IStoreListener
             Root.ShopSystem.GrantUnattended(purchase.ProductId, tellPlayer: !Restoring);
             if (Restoring && onCompeleteAction is not null && _awaitedProduct is null) TakeCallback()(Result.Success);
         }
-        _unconfirmed.Add(purchase);
+        _unconfirmed.Add((purchase, writesBefore));
         ConfirmIfSaved();
     }
 
@@ -269,9 +271,14 @@ public sealed class InAppPurchaseManager : Behaviour, IStoreListener
     // The store forgets a purchase only once a write of the save after its grant has succeeded.
     private void ConfirmIfSaved()
     {
-        if (_unconfirmed.Count == 0 || Root.UserData.saving) return;
-        foreach (var purchase in _unconfirmed.ToList()) Confirm(purchase);
-        _unconfirmed.Clear();
+        if (_unconfirmed.Count == 0) return;
+        int writes = Root.UserData.WriteCount;
+        foreach (var (purchase, before) in _unconfirmed.ToList())
+        {
+            if (writes <= before) continue;
+            Confirm(purchase);
+            _unconfirmed.RemoveAll(u => u.Purchase.TransactionId == purchase.TransactionId);
+        }
     }
 
     private void Confirm(StorePurchase purchase)

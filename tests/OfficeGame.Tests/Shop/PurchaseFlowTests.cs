@@ -46,13 +46,25 @@ public sealed class PurchaseFlowTests : ShopFixture
         // Signed out: the player is offered the cloud save.
         Assert.True(Host.Host.StepUntil(() => Root.UISystem.isOpenUI<PopupMessageTwoButton>(), 30));
 
-        // The grant marked a deferred save: the store hears of the purchase once that save is written.
-        Host.Step();
-        Assert.Empty(Store.Confirmed);
-        Assert.Single(Iap.Journal.Entries);
+        // The save holding the grant is on disk: the store may forget the purchase.
+        Assert.Equal([purchase.TransactionId], Store.Confirmed);
+        Assert.Empty(Iap.Journal.Entries);
+    }
+
+    [Fact]
+    public void WhileNoWriteOfTheSaveHasSucceededTheStoreKeepsThePurchasePending()
+    {
+        Start();
         Writer.Results.Enqueue(false);
+        Writer.Results.Enqueue(false);
+        ProjectUtility.PurchaseShopCash(1, ShopSystem.InAppPurchaseLocation.shop, default);
+        var purchase = Store.Complete(Gem1);
+        Drain();
+        Assert.Equal(160, Data.Cash.Value);
+
         SaveAndStep();
         Assert.Empty(Store.Confirmed);
+        Assert.Single(Iap.Journal.Entries);
         SaveAndStep();
         Assert.Equal([purchase.TransactionId], Store.Confirmed);
         Assert.Empty(Iap.Journal.Entries);
@@ -210,6 +222,8 @@ public sealed class PurchaseFlowTests : ShopFixture
         Start();
         int cashBefore = Data.Cash.Value;
         var recordsBefore = new Dictionary<string, int>(Data.RecordCount);
+        // The game stops right after granting, before a write of the save was seen to succeed.
+        Writer.Results.Enqueue(false);
         ProjectUtility.PurchaseShopCash(2, ShopSystem.InAppPurchaseLocation.shop, default);
         var purchase = Store.Complete(Gem2);
         Drain();
