@@ -143,6 +143,21 @@ public sealed class OfflinePopupTests : ShopFixture
     }
 
     [Fact]
+    public void ComingBackAfterTimeAwayOpensThePopupWithTheTimeCredited()
+    {
+        GameRoot.LoadComplete = true;
+        Data.CeoData.CeoIdx = 1;
+        Mode.LastLoginTime = TimeSystem.GetCurTime().AddSeconds(-2000);
+
+        Root.OnApplicationPause(false);
+
+        Assert.True(Host.Host.StepUntil(() => Root.UISystem.GetUI<PopupOfflineReward>() is { } p && p.SceneObject.ActiveSelf, 60));
+        Host.Step(3);
+        Assert.Equal("00:33:20", Root.UISystem.GetUI<PopupOfflineReward>()!.OfflineTime!.Value);
+        Assert.InRange(Mode.OfflineData.TotalOfflineTime, 2000, 2001);
+    }
+
+    [Fact]
     public void LaterKeepsThePileAndAnAdFreeTakeSendsNoEvent()
     {
         var popup = Open(5000, 1234);

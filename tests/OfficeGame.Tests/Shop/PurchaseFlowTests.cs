@@ -71,6 +71,22 @@ public sealed class PurchaseFlowTests : ShopFixture
     }
 
     [Fact]
+    public void ASignedInPlayersPurchaseIsUploadedAtTheEndOfTheFrameWithoutAsking()
+    {
+        ZvPlatformLoginProp.fUser = new AuthUser("player-1", "Player");
+        SaveSystem.Connect(Data, Root.ExceptionManager, Folder);
+        Start();
+        Buy(Gem1);
+        Store.Complete(Gem1);
+        Drain();
+        Host.Step(3);
+        Drain();
+
+        Assert.Contains("cloud.set USERDATA/player-1", Services.Journal);
+        Assert.False(Root.UISystem.isOpenUI<PopupMessageTwoButton>());
+    }
+
+    [Fact]
     public void ASecondPurchaseCountsOneMoreAndIsNoFirstPurchase()
     {
         Start();

@@ -118,6 +118,21 @@ public sealed class ShopTimerTests : ShopFixture
     }
 
     [Fact]
+    public void OffersFoundByAReloadWaitSilentlyLikeAtStartUp()
+    {
+        Shop.Init(false);
+        Shop.WaitPackagePopups.Clear();
+        Root.ContentsOpenSystem.ClearEventAndSubscribe();
+        Data.Level.Value = 3;
+
+        Shop.Init(true);
+
+        Assert.Equal([4, 5], Shop.WaitPackagePopups);
+        PassGameTime(1);
+        Assert.Null(Root.UISystem.GetUI<PagePackage>());
+    }
+
+    [Fact]
     public void OffersUnlockedDuringPlayOpenOneAfterAnotherAsEachPageCloses()
     {
         Shop.Init(false);
