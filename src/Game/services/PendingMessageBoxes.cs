@@ -5,9 +5,9 @@ using P = Varnel.LookContent.Palette;
 
 namespace Varnel;
 
-// The least of the message boxes that the cloud save calls and the game does not have yet: the
-// one-button box's fill with the yes action before the caption, and the yes/no box. They go once
-// the screens' own boxes are in.
+// The least of the message boxes that the cloud save and the shop call and the game does not have
+// yet: the one-button box's fill with the yes action before the caption, the yes/no box and the
+// toast's face. They go once the screens' own boxes are in.
 
 public static class PendingMessageBoxExtensions
 {
@@ -77,8 +77,50 @@ public sealed class PopupMessageTwoButton : UIBase
     }
 }
 
+/// <summary>The toast's least face: its text in a dark pill low on the screen, gone after two seconds.</summary>
+public sealed class PendingToastView : Behaviour
+{
+    public const float SHOWN_SECONDS = 2f;
+
+    public Text? Label;
+    private PopupToastmessage? _toast;
+    private float _shown;
+
+    protected override void OnEnable() => _shown = 0f;
+
+    protected override void Update()
+    {
+        _toast ??= GetComponent<PopupToastmessage>();
+        if (_toast is null) return;
+        if (Label is not null) Label.Value = _toast.Title.Length > 0 ? _toast.Title + "\n" + _toast.Body : _toast.Body;
+        _shown += Runtime.Clock.UnscaledDeltaTime;
+        if (_shown >= SHOWN_SECONDS && SceneObject.ActiveSelf) _toast.Hide();
+    }
+
+    public static SceneObject Build()
+    {
+        var root = new SceneObject(nameof(PopupToastmessage));
+        root.SetActive(false);
+        root.AddComponent<Canvas>().OverrideSorting = true;
+        RectTransform.Of(root).Stretch();
+        root.AddComponent<PopupToastmessage>().uiType = UIBaseType.Top;
+        var view = root.AddComponent<PendingToastView>();
+        var pill = UIBuild.Child(root, "Pill").AddComponent<Image>();
+        pill.Color = P.NavyDeep.WithAlpha(0.88f);
+        pill.RaycastTarget = false;
+        pill.RectTransform.SizeDelta = new Vector2(620, 110);
+        pill.RectTransform.AnchoredPosition = new Vector2(0, -300);
+        view.Label = UIBuild.Label(pill.SceneObject, "Text", "", 28, P.Paper);
+        view.Label.RectTransform.Stretch(16);
+        return root;
+    }
+}
+
 public static partial class ServiceScreens
 {
-    static partial void RegisterPendingScreens(AssetCatalog catalog) =>
+    static partial void RegisterPendingScreens(AssetCatalog catalog)
+    {
         catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupMessageTwoButton)), PopupMessageTwoButton.Build);
+        catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupToastmessage)), PendingToastView.Build);
+    }
 }

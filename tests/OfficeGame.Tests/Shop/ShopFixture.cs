@@ -23,7 +23,6 @@ public class ShopFixture : RulesFixture
         UseTables(ShopTables());
         ServiceScreens.Register(Runtime.Assets);
         ShopScreens.Register(Runtime.Assets);
-        PlainScreen.Register<PopupToastmessage>(Runtime.Assets, UIBaseType.Popup);
         NewManager();
     }
 
