@@ -61,6 +61,10 @@ public sealed class ZvMaxProp : IRewardedAdListener, IInterstitialAdListener
     private readonly Action<Action> _post;
     private readonly Func<IAdMediation?> _ads;
     private Action<bool>? listenerRewardedAd;
+    // Each request has its number; a result answers only the request it was posted for, so the close
+    // of one ad cannot answer a request made after it.
+    private int _request;
+    private int _shownFor;
 
     /// <param name="post">Hands an answer to the main thread on a later frame.</param>
     /// <param name="ads">The ad mediation service; null when there is none.</param>
@@ -142,10 +146,11 @@ public sealed class ZvMaxProp : IRewardedAdListener, IInterstitialAdListener
         Root.Loading?.Show(false);
         OnRewardResult = OnSuccess;
         adType = type;
+        _request++;
         if (Root.ShopSystem.NoAds)
         {
             TellListeners(true);
-            PostResult(true);
+            PostResult(true, _request);
             return;
         }
         Root.PluginSystem.InitMax(ShowWhenReady);
@@ -153,35 +158,42 @@ public sealed class ZvMaxProp : IRewardedAdListener, IInterstitialAdListener
 
     private void ShowWhenReady()
     {
+        int request = _request;
         if (_ads() is null)
         {
             Log("---------------ShowRewardAD : no ad mediation on this platform");
-            PostResult(false);
+            PostResult(false, request);
             return;
         }
         bool stale = (TimeSystem.GetCurTime() - adLoadedTime).TotalSeconds >= STALE_AD_SECONDS;
         if (!IsRewardedAd() || stale)
         {
-            cb_loadRewardedAd = () => _ads()?.ShowRewardedAd(adRewardUnitId);
+            cb_loadRewardedAd = () => Show(request);
             LoadRewardedAd();
             return;
         }
         TellListeners(false);
-        _ads()!.ShowRewardedAd(adRewardUnitId);
+        Show(request);
         waitCo?.Stop();
         waitCo = Root.WaitTimeAndCallback(SHOW_WATCHDOG_SECONDS, () =>
         {
-            if (!showingAd) PostResult(false);
+            if (!showingAd) PostResult(false, request);
             waitCo = null;
         });
     }
 
-    // Never acted on where it arises: one step on the main-thread queue, and only the first step that finds the request answers it.
-    private void PostResult(bool earned) => _post(() => AnswerRequest(earned));
-
-    private void AnswerRequest(bool earned)
+    private void Show(int request)
     {
-        if (OnRewardResult is not { } callback) return;
+        _shownFor = request;
+        _ads()?.ShowRewardedAd(adRewardUnitId);
+    }
+
+    // Never acted on where it arises: one step on the main-thread queue, and only the first step that finds its request answers it.
+    private void PostResult(bool earned, int request) => _post(() => AnswerRequest(earned, request));
+
+    private void AnswerRequest(bool earned, int request)
+    {
+        if (OnRewardResult is not { } callback || request != _request) return;
         var data = Root.UserData;
         if (earned)
         {
@@ -219,7 +231,8 @@ public sealed class ZvMaxProp : IRewardedAdListener, IInterstitialAdListener
 
     public void OnRewardedAdFailedEvent(string adUnitId, string error)
     {
-        PostResult(false);
+        // Only a show waiting for this load had a request to answer.
+        if (cb_loadRewardedAd is not null) PostResult(false, _request);
         cb_loadRewardedAd = null;
         // Each failure schedules its own retry.
         Root.WaitTimeAndCallback(LOAD_RETRY_SECONDS, LoadRewardedAd);
@@ -228,7 +241,7 @@ public sealed class ZvMaxProp : IRewardedAdListener, IInterstitialAdListener
 
     public void OnRewardedAdFailedToDisplayEvent(string adUnitId, string error)
     {
-        PostResult(false);
+        PostResult(false, _shownFor);
         LoadRewardedAd();
         Log("---------------OnRewardedAdFailedToDisplayEvent : " + error);
     }
@@ -250,7 +263,7 @@ public sealed class ZvMaxProp : IRewardedAdListener, IInterstitialAdListener
             waitCo = null;
         }
         showingAd = false;
-        PostResult(false);
+        PostResult(false, _shownFor);
         Log("---------------OnRewardedAdDismissedEvent");
     }
 
@@ -264,7 +277,7 @@ public sealed class ZvMaxProp : IRewardedAdListener, IInterstitialAdListener
                 new ZvParameter("stage", data.CurMode?.StageData.StageIdx ?? 0),
                 new ZvParameter("lv", data.Level.Value));
         }
-        PostResult(true);
+        PostResult(true, _shownFor);
         Log("---------------OnRewardedAdReceivedRewardEvent");
     }
 

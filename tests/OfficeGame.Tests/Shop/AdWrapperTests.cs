@@ -206,6 +206,24 @@ public sealed class AdWrapperTests : ShopFixture
     }
 
     [Fact]
+    public void ARequestMadeInsideAnAnswerIsNotAnsweredByTheCloseOfTheAdBeforeIt()
+    {
+        var second = new List<bool>();
+        Ad.ShowRewardAD(Placement.DoubleReward, earned =>
+        {
+            _answers.Add(earned);
+            Ad.ShowRewardAD(Placement.Roulette, second.Add);
+        });
+        Ads.WatchToTheEnd();
+        DrainAll();
+
+        Assert.Equal([true], _answers);
+        Assert.Empty(second);
+        Assert.NotNull(Ad.OnRewardResult);
+        Assert.Equal(Placement.Roulette, Ad.adType);
+    }
+
+    [Fact]
     public void ARequestMadeWhileAnotherIsPendingTakesItsPlace()
     {
         var first = new List<bool>();

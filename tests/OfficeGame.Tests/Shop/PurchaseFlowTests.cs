@@ -71,6 +71,21 @@ public sealed class PurchaseFlowTests : ShopFixture
     }
 
     [Fact]
+    public void PricesAreLookedUpOnceTheStoreIsUpAndTheStoreStartsOnce()
+    {
+        Assert.Null(Iap.GetProduct(Gem1));
+        Start();
+
+        Assert.Equal(1, Store.Initialisations);
+        Assert.Equal("$0.99", Iap.GetProduct(Gem1)!.LocalizedPriceString);
+        Assert.Null(Iap.GetProduct("officetower_no_such_product"));
+        Assert.Null(Iap.GetProduct(""));
+        // Asked before the store is up or with no id: logged, but no fault of the game's.
+        Assert.Equal(2, Host.Errors.Count(e => e.StartsWith("product attempted to get unknown product", StringComparison.Ordinal)));
+        Assert.Equal(0, Root.ExceptionManager.ErrorCount);
+    }
+
+    [Fact]
     public void ASignedInPlayersPurchaseIsUploadedAtTheEndOfTheFrameWithoutAsking()
     {
         ZvPlatformLoginProp.fUser = new AuthUser("player-1", "Player");
