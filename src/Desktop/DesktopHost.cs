@@ -26,6 +26,19 @@ public sealed class DesktopHost : GameHost
         _desktop = desktop;
         World.Audio.UseBackend(RaylibAudioBackend.Open(World.Log));
         Texture.Loader ??= new RaylibTextureLoader();
+        DisplayLoss.Watch(OnDisplayLost, World.Log);
+        _quickClicks = QuickClicks.Open(World.Log);
+    }
+
+    private readonly QuickClicks? _quickClicks;
+    private bool _releaseNextFrame;
+
+    // The window cannot draw or close any more: only the exit handlers run, then Xlib ends the process.
+    private void OnDisplayLost()
+    {
+        World.Log.Warning($"The display went away after {FramesRun} frames; saving before the program ends.");
+        _closed = true;
+        RaiseExiting();
     }
 
     private RaylibRenderer Raylib2D => (RaylibRenderer)Renderer;
@@ -56,14 +69,18 @@ public sealed class DesktopHost : GameHost
         Raylib.SetWindowSize(h * desktop.WindowWidth / desktop.WindowHeight, h);
     }
 
-    /// <summary>Runs frames until the window is closed, an exit is requested or the frame limit is reached.</summary>
+    /// <summary>
+    /// Runs frames until the window is closed, an exit is requested, a termination signal arrives or
+    /// the frame limit is reached; every one of these leaves through the same exit handlers.
+    /// </summary>
     public void Run()
     {
+        using var signals = ListenForExitSignals();
         string reason;
         while (true)
         {
             if (Raylib.WindowShouldClose()) { reason = "window closed"; break; }
-            if (ExitRequested) { reason = "exit requested"; break; }
+            if (ExitReason is { } requested) { reason = requested; break; }
             ReadInput();
             ReadFocus();
             RunFrame(Raylib.GetFrameTime());
@@ -103,16 +120,53 @@ public sealed class DesktopHost : GameHost
         Input.PointerDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         Input.PointerPressed = Raylib.IsMouseButtonPressed(MouseButton.Left);
         Input.PointerReleased = Raylib.IsMouseButtonReleased(MouseButton.Left);
+        CatchQuickClick();
         Input.Wheel = Raylib.GetMouseWheelMove();
+        // Keys come from the queue of presses, which keeps a key pressed and released within one
+        // frame; the key state alone would miss it.
+        int backspaces = 0;
+        bool back = false, enter = false;
+        for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+        {
+            if (key == KeyboardKey.Escape) back = true;
+            else if (key == KeyboardKey.Backspace) backspaces++;
+            else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) enter = true;
+        }
+        if (backspaces == 0 && Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspaces = 1;
         // Mice report their thumb "back" button as the side button; some as back.
-        Input.BackReleased = Raylib.IsKeyReleased(KeyboardKey.Escape)
+        Input.BackReleased = back
             || Raylib.IsMouseButtonReleased(MouseButton.Side)
             || Raylib.IsMouseButtonReleased(MouseButton.Back);
         var typed = new System.Text.StringBuilder();
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed()) typed.Append(char.ConvertFromUtf32(ch));
         Input.TypedText = typed.ToString();
-        Input.Backspaces = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace) ? 1 : 0;
-        Input.EnterPressed = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        Input.Backspaces = backspaces;
+        Input.EnterPressed = enter;
+    }
+
+    // A click whose press and release both fell between two frames: press now, release next frame.
+    private void CatchQuickClick()
+    {
+        if (_releaseNextFrame)
+        {
+            _releaseNextFrame = false;
+            if (!Input.PointerDown) Input.PointerReleased = true;
+        }
+        if (_quickClicks is null) return;
+        if (Input.PointerDown || Input.PointerPressed || Input.PointerReleased)
+        {
+            _quickClicks.Forget();
+            return;
+        }
+        if (_quickClicks.TakeClicks() == 0 || !PointerOverWindow()) return;
+        Input.PointerPressed = Input.PointerDown = true;
+        _releaseNextFrame = true;
+    }
+
+    private static bool PointerOverWindow()
+    {
+        var p = Raylib.GetMousePosition();
+        return p.X >= 0 && p.Y >= 0 && p.X < Raylib.GetScreenWidth() && p.Y < Raylib.GetScreenHeight();
     }
 
     // The one way out: screenshot, exit handlers, then the window goes.
@@ -128,6 +182,7 @@ public sealed class DesktopHost : GameHost
         RaiseExiting();
         World.Audio.Dispose();
         Raylib2D.Dispose();
+        _quickClicks?.Dispose();
         Raylib.CloseWindow();
     }
 

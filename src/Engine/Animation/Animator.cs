@@ -100,6 +100,9 @@ public sealed class Animator : Behaviour
         return true;
     }
 
+    /// <summary>Back to the controller's default: no state and no triggers until the next frame or play.</summary>
+    public void Rebind() => ForgetState();
+
     public void SetTrigger(string name) => _triggers.Add(name);
     public void ResetTrigger(string name) => _triggers.Remove(name);
     public bool IsTriggerSet(string name) => _triggers.Contains(name);

@@ -91,8 +91,67 @@ public sealed class Text : Graphic
     public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Wrap;
     public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Truncate;
     public float LineSpacing { get; set; } = 1f;
+    /// <summary>Reads "&lt;color=#RRGGBB&gt;…&lt;/color&gt;" runs in the value; rich lines break at new lines only.</summary>
+    public bool RichText { get; set; }
 
     public float LineHeight => FontSize * LineSpacing;
+
+    /// <summary>The value without its colour tags.</summary>
+    public string PlainValue => RichText ? string.Concat(Runs(Value).Select(r => r.Text)) : Value;
+
+    /// <summary>A rich line cut into runs of one colour each; a run outside any tag has no colour of its own.</summary>
+    public static List<(string Text, Rgba? Colour)> Runs(string line)
+    {
+        var runs = new List<(string, Rgba?)>();
+        var colours = new Stack<Rgba>();
+        int i = 0, start = 0;
+        void Flush(int end)
+        {
+            if (end > start) runs.Add((line[start..end], colours.Count > 0 ? colours.Peek() : null));
+        }
+        while (i < line.Length)
+        {
+            if (line[i] == '<')
+            {
+                int close = line.IndexOf('>', i);
+                if (close > i)
+                {
+                    var tag = line[(i + 1)..close];
+                    if (tag.StartsWith("color=", StringComparison.OrdinalIgnoreCase) && TryColour(tag[6..], out var c))
+                    {
+                        Flush(i);
+                        colours.Push(c);
+                        i = start = close + 1;
+                        continue;
+                    }
+                    if (tag.Equals("/color", StringComparison.OrdinalIgnoreCase) && colours.Count > 0)
+                    {
+                        Flush(i);
+                        colours.Pop();
+                        i = start = close + 1;
+                        continue;
+                    }
+                }
+            }
+            i++;
+        }
+        Flush(line.Length);
+        return runs;
+    }
+
+    private static bool TryColour(string hex, out Rgba colour)
+    {
+        try
+        {
+            colour = Rgba.FromHex(hex.Trim('"'));
+            return true;
+        }
+        catch (FormatException)
+        {
+            colour = default;
+            return false;
+        }
+    }
 
     private static IRenderer Measurer => UIHost.Current?.Renderer ?? new NullRenderer(Screen.Size);
 
@@ -101,7 +160,7 @@ public sealed class Text : Graphic
     {
         var r = renderer ?? Measurer;
         var size = RectTransform.Size;
-        var lines = HorizontalOverflow == HorizontalWrapMode.Wrap
+        var lines = HorizontalOverflow == HorizontalWrapMode.Wrap && !RichText
             ? TextLayout.Wrap(Value, size.X, s => r.MeasureText(s, FontSize, Font).X)
             : Value.Replace("\r\n", "\n").Split('\n').ToList();
         if (VerticalOverflow == VerticalWrapMode.Truncate && LineHeight > 0)
@@ -116,9 +175,9 @@ public sealed class Text : Graphic
     public Vector2 PreferredSize(IRenderer? renderer = null)
     {
         var r = renderer ?? Measurer;
-        var lines = HorizontalOverflow == HorizontalWrapMode.Wrap
+        var lines = HorizontalOverflow == HorizontalWrapMode.Wrap && !RichText
             ? TextLayout.Wrap(Value, RectTransform.Size.X, s => r.MeasureText(s, FontSize, Font).X)
-            : Value.Split('\n').ToList();
+            : PlainValue.Split('\n').ToList();
         float w = 0;
         foreach (var l in lines) w = MathF.Max(w, r.MeasureText(l, FontSize, Font).X);
         return new Vector2(w, lines.Count * LineHeight);
@@ -142,10 +201,29 @@ public sealed class Text : Graphic
         {
             var line = lines[i];
             if (line.Length == 0) continue;
+            float y = top + (i * LineHeight + (LineHeight - FontSize) / 2) * k;
+            if (RichText)
+            {
+                DrawRuns(r, Runs(line), quad.Rect, vx, y, k, color);
+                continue;
+            }
             float w = r.MeasureText(line, FontSize, Font).X * k;
             float x = quad.Rect.X + (quad.Rect.Width - w) * vx;
-            float y = top + (i * LineHeight + (LineHeight - FontSize) / 2) * k;
             r.DrawText(line, new Vector2(x, y), FontSize * k, color, Font);
+        }
+    }
+
+    private void DrawRuns(IRenderer r, List<(string Text, Rgba? Colour)> runs, RectF rect, float vx, float y, float k, Rgba plain)
+    {
+        float w = 0;
+        foreach (var run in runs) w += r.MeasureText(run.Text, FontSize, Font).X * k;
+        float x = rect.X + (rect.Width - w) * vx;
+        foreach (var (text, colour) in runs)
+        {
+            // The plain colour is already faded; a run's own colour takes its opacity.
+            var c = colour is { } own ? own with { A = (byte)(own.A * plain.A / 255) } : plain;
+            r.DrawText(text, new Vector2(x, y), FontSize * k, c, Font);
+            x += r.MeasureText(text, FontSize, Font).X * k;
         }
     }
 }

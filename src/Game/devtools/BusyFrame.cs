@@ -120,6 +120,7 @@ public static class BusyFrame
         // The widget's root has no rectangle of its own, so layout leaves its followed position alone.
         var root = new SceneObject("BusyFrameMarker");
         var marker = root.AddComponent<BusyFrameMarker>();
+        marker.TrackingPos = true;
         var bubble = new SceneObject("Bubble", root).AddComponent<Image>();
         bubble.Color = LookContent.Palette.Paper;
         bubble.RaycastTarget = false;

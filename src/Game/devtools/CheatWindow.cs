@@ -10,6 +10,7 @@ public sealed class CheatWindow : Behaviour
     {
         GameRoot.Instance.UserData.Language = language;
         Localization.UpdateFonts(language);
+        LocalizeString.RefreshAll();
         GameRoot.Instance.UISystem.RefreshLocalizeAll();
     }
 }

@@ -26,10 +26,12 @@ public static class GameContent
         catalog.Register(nameof(SoundPlayer), () => new SoundPlayer { Name = nameof(SoundPlayer), soundDatas = SoundLibrary.Build() });
         catalog.RegisterTemplate(SoundPlayer.SPACE_SOUND_ADDRESS, NewSpaceSound);
         catalog.RegisterTemplate(GameRoot.ADDRESS, GameRoot.BuildTemplate);
-        PopupMessage.Register(catalog);
+        MessageBoxTemplates.Register(catalog);
         ServiceScreens.Register(catalog);
-        ShopScreens.Register(catalog);
         PlainScreen.RegisterStartupScreens(catalog);
+        PlainScreen.RegisterHudScreens(catalog);
+        ShopScreens.Register(catalog);
+        PopupTutoSkip.Register(catalog);
         SceneRoots.Register(catalog);
         SceneSystem.RegisterPlaceholderScenes(catalog);
         EffectTemplates.Register(catalog);

@@ -262,6 +262,7 @@ public sealed class CompanySystem
     {
         if (Office(office) is not { } data) return;
         int company = data.CompanyIdx.Value;
+        Root.ElectricWorkSystem.ClearMaintenance(office);
         data.CompanyIdx.Value = -1;
         data.CompanyEndTime = default;
         data.Employees.Clear();

@@ -21,6 +21,9 @@ public sealed partial class GameRoot
     /// <summary>Hears the name of each tick step just before it runs (diagnostics and tests).</summary>
     public Action<string>? TickObserver { get; set; }
 
+    // The tick steps and exception kinds already logged as failing.
+    private readonly HashSet<string> _failedTickSteps = new(StringComparer.Ordinal);
+
     /// <summary>The quit confirmation box while it is open.</summary>
     public PopupMessage? ExitPopup { get; private set; }
 
@@ -45,7 +48,11 @@ public sealed partial class GameRoot
     protected override void Update()
     {
         MainThreadDispatcher.Drain();
-        if (!LoadComplete) return;
+        if (!LoadComplete)
+        {
+            WatchStartup();
+            return;
+        }
         ReleaseStartupBar();
         float frame = Runtime.Clock.DeltaTime;
         var ui = UIHost.Current;
@@ -62,14 +69,16 @@ public sealed partial class GameRoot
     {
         if (!LoadComplete) return;
         UserData.UpdateSave(frame);
+        TakeSaveNotices();
         DaySystem.Update();
         PluginSystem.Update();
 
         // Tested before this frame's time is added: at most one tick a frame, the excess carried.
         if (deltaTime >= 1f)
         {
-            UpdateOneSecond();
+            // Spent before the steps run, so a step that fails cannot make the second run again next frame.
             deltaTime -= 1f;
+            UpdateOneSecond();
         }
         deltaTime += frame;
 
@@ -90,13 +99,24 @@ public sealed partial class GameRoot
         EffectSystem.MultiPlay<ClickEffect02>(at, e => e.SetAutoRemove(true, 1.5f));
     }
 
-    /// <summary>Runs every timed rule's second, in order.</summary>
+    /// <summary>
+    /// Runs every timed rule's second, in order. A step that throws is logged the first time it fails
+    /// that way, not every second, and the steps after it still run.
+    /// </summary>
     public void UpdateOneSecond()
     {
         foreach (var (name, run) in TickSteps)
         {
-            TickObserver?.Invoke(name);
-            run();
+            try
+            {
+                TickObserver?.Invoke(name);
+                run();
+            }
+            catch (Exception e)
+            {
+                if (_failedTickSteps.Add($"{name}/{e.GetType().FullName}") && Runtime.IsRunning)
+                    Runtime.Log.Error($"The one-second step {name} failed (logged once): {e}");
+            }
         }
     }
 
@@ -124,7 +144,7 @@ public sealed partial class GameRoot
         UISystem.OpenUI<PopupMessage>(popup =>
         {
             ExitPopup = popup;
-            popup.Show(title, desc, "str_yes", hideOnClick: true, onYes: QuitGame);
+            popup.Show(title, desc, QuitGame, "str_yes", true);
         }, () => ExitPopup = null);
     }
 

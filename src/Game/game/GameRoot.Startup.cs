@@ -35,14 +35,14 @@ public sealed partial class GameRoot
     public int OriginScreenWidth { get; private set; }
     public int OriginScreenHeight { get; private set; }
 
+    private Routine? startup;
     private bool requestAtlas;
     private int loadingCnt;
     // The progress bar that shows the boot's progress until the first office is up.
     private LoadingProgressBar? startupBar;
-    // Load messages of the save file, shown once the office is up.
-    private readonly List<string> pendingSaveMessages = new();
-    // Message boxes for the player in finished words, shown one at a time once the office is up.
-    private readonly List<(string title, string message)> notices = new();
+    // Message boxes for the player, shown one at a time once the office is up; each text is made when
+    // its box opens, so it is in the language the screens show by then.
+    private readonly List<Func<(string title, string message)>> notices = new();
     private bool officeUp, showingNotices;
     private bool isLastVersionCheck;
 
@@ -60,7 +60,16 @@ public sealed partial class GameRoot
         Boot = GetComponent<GameBoot>();
         StartupScreen = GetComponent<StartupScreen>();
         InAppPurchaseManager = GetComponent<InAppPurchaseManager>();
-        StartRoutine(StartUp());
+        startup = StartRoutine(StartUp());
+    }
+
+    // The start-up routine threw: its message goes on the start-up screen instead of a loading screen that never ends.
+    private void WatchStartup()
+    {
+        if (startup is not { IsDone: true, Error: { } error } || Boot is not { State: BootState.Loading } boot) return;
+        boot.Fail($"The start-up stopped: {error.Message}");
+        if (Loading is { Visible: true } loading) loading.SceneObject.SetActive(false);
+        StartupScreen?.Hide(true, null);
     }
 
     private IEnumerator StartUp()
@@ -122,10 +131,11 @@ public sealed partial class GameRoot
         Report("Reading the save file", 0.9f);
         if (UserData.SaveWriter is null) SaveSystem.Connect(UserData, ExceptionManager, PlatformServices.DataFolder);
         UserData.Load();
+        // The save file's messages come first: they were there before anything else had happened.
+        TakeSaveNotices();
         // A saved game's language is checked before any screen shows a text in it (English stands in
         // when no font draws it); a new game takes the device's language later.
         if (!IsNewGame()) Localization.UpdateFonts(UserData.Language);
-        pendingSaveMessages.AddRange(UserData.TakeSaveMessages());
         Runtime.Log.Info(IsNewGame() ? "Player data: a new game." : $"Player data: saved game on stage {UserData.CurMode?.StageData.StageIdx}.");
         InitRequestAtlas();
         yield return WaitBounded(() => Config.Instance is not { } c || c.IsLoadComplete(), "the atlases");
@@ -175,40 +185,49 @@ public sealed partial class GameRoot
         GameNotification.Create();
         PluginSystem.ShowAppOpenAdIfAvailable();
         ServiceScreens.AttachEntry(HUDUITrans);
-        PopupGemShop.AttachEntry(HUDUITrans);
         if (ZvPlatformLoginProp.fUser is not null && UserData.GetRecordValue(Config.RecordKeys.HasLogined) <= 0)
             UserData.SetRecordValue(Config.RecordKeys.HasLogined, 1);
         Loading?.ShowTip();
-        // The save file's messages come first: they were there before anything else had happened.
-        var texts = LocalizeExtention.TableSource();
-        notices.InsertRange(0, pendingSaveMessages.Select(key => (texts.GetString("str_popup_title_info"), texts.GetString(key))));
-        pendingSaveMessages.Clear();
         officeUp = true;
-        if (notices.Count > 0) StartRoutine(ShowNotices());
+        if (notices.Count > 0 && !showingNotices) StartRoutine(ShowNotices());
     }
 
     /// <summary>Tells the player something in a message box: once the office is up, after the boxes before it.</summary>
-    public void TellPlayer(string title, string message)
+    public void TellPlayer(string title, string message) => Tell(() => (title, message));
+
+    private void Tell(Func<(string title, string message)> notice)
     {
-        notices.Add((title, message));
+        notices.Add(notice);
         if (officeUp && !showingNotices) StartRoutine(ShowNotices());
+    }
+
+    // The save layer's messages for the player (how the load went, saves that fail or work again) join the boxes.
+    private void TakeSaveNotices()
+    {
+        if (UserData.SaveMessages.Count == 0) return;
+        foreach (var notice in UserData.TakeSaveMessages())
+            Tell(() =>
+            {
+                var texts = LocalizeExtention.TableSource();
+                return (texts.GetString("str_popup_title_info"), notice.Text(texts));
+            });
     }
 
     // One message box per notice, in order, once the loading screen has gone.
     private IEnumerator ShowNotices()
     {
         showingNotices = true;
-        while (Loading is { Visible: true }) yield return null;
         while (notices.Count > 0)
         {
-            var (title, message) = notices[0];
+            while (Loading is { Visible: true }) yield return null;
+            var (title, message) = notices[0]();
             notices.RemoveAt(0);
             bool closed = false;
             PopupMessage? box = null;
             UISystem.OpenUI<PopupMessage>(popup =>
             {
                 box = popup;
-                popup.ShowNotice(title, message, "str_yes");
+                popup.Show(title, message, null, "str_yes", true);
             }, () => closed = true);
             // The next box waits until this one has finished hiding; an open request for a box still loading is dropped.
             while (!closed || (box is not null && !box.IsDestroyed && box.SceneObject.ActiveSelf)) yield return null;
@@ -237,6 +256,8 @@ public sealed partial class GameRoot
         var world = new SceneObject("WorldCanvas", SceneObject);
         WorldCanvas = world.AddComponent<Canvas>();
         WorldCanvas.RenderMode = RenderMode.WorldSpace;
+        // Widgets over the stage draw with the world: under the HUD and every screen.
+        WorldCanvas.SortingOrder = -100;
 
         UILock = new SceneObject("UILock", main);
         RectTransform.Of(UILock).Stretch();

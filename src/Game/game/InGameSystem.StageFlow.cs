@@ -166,6 +166,19 @@ public sealed partial class InGameSystem
             if (_actions.Count > 0) _actions.Dequeue()();
             else owner.inInitPopups = false;
         }
+
+        // The tutorial system keeps its end callback installed after it ran, so a later start of a
+        // cleared key runs it again: the queue moves on for the first run only.
+        public Action TutorialEnd()
+        {
+            bool done = false;
+            return () =>
+            {
+                if (done) return;
+                done = true;
+                Next();
+            };
+        }
     }
 
     /// <summary>
@@ -232,7 +245,7 @@ public sealed partial class InGameSystem
         {
             queue.Add(() =>
             {
-                tutorials.OnActiveTutoEnd = queue.Next;
+                tutorials.OnActiveTutoEnd = queue.TutorialEnd();
                 Root.AdSupplySystem.StartTutorial();
             });
         }
@@ -261,7 +274,7 @@ public sealed partial class InGameSystem
 
     private static Action TutorialStep(PopupQueue queue, int key) => () =>
     {
-        Root.TutorialSystem.OnActiveTutoEnd = queue.Next;
+        Root.TutorialSystem.OnActiveTutoEnd = queue.TutorialEnd();
         Root.TutorialSystem.StartTutorial(key, false);
     };
 
@@ -280,7 +293,7 @@ public sealed partial class InGameSystem
                     queue.Next();
                     return;
                 }
-                tutorials.OnActiveTutoEnd = queue.Next;
+                tutorials.OnActiveTutoEnd = queue.TutorialEnd();
                 tutorials.StartTutorial(TUTO_NEXTSTAGE, false);
             });
         }

@@ -28,9 +28,6 @@ public sealed class RentalFeeSystem
     /// <summary>Percent taken off a company's base rent while it lacks a required item.</summary>
     public int require_item_decrement { get; set; }
 
-    /// <summary>Raised after each payout with the amount paid; the HUDs show their income toast from it.</summary>
-    public event Action<BigInteger>? RentPaid;
-
     private static UserState.StageData? Stage => GameRoot.Instance.UserData.CurMode?.StageData;
 
     private static OfficeData? Office(int office) =>
@@ -218,7 +215,8 @@ public sealed class RentalFeeSystem
         root.UserData.SetReward((int)Config.RewardType.Currency, (int)Config.CurrencyID.Money, amount, true, false);
         if (!root.TutorialSystem.IsActive(1) && !root.TutorialSystem.IsActive(2))
             SoundPlayer.Instance?.PlaySound("effect_cash_register");
-        RentPaid?.Invoke(amount);
+        // The out-of-office HUDs show theirs once they are built.
+        if (root.InGameSystem.CurOutGame is null) root.UISystem.GetUI<HUDTotal>()?.ShowEarnToast();
     }
 
     private static void Warn(string message)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using OfficeGame.Engine;
 using OfficeGame.Engine.UI;
@@ -6,86 +7,417 @@ using R3;
 namespace Varnel;
 
 /// <summary>
-/// The office HUD page: money, gems and power with the day clock along the top, and the floor
-/// selector. Its side buttons, offers and toasts come with the HUD's own work.
+/// The office HUD: the top bar, the day clock with the sun or moon, the rent per period with its "+"
+/// toast at each payout, the floor selector and the feature buttons, each shown once its content is
+/// unlocked. Its side bars slide away while a popup is open and come back when the last one closes.
+/// The offer slide-ins and the package icons join it with their own work.
 /// </summary>
 [UIPath("UI/Page/HUDTotal", true)]
-public class HUDTotal : UIBase
+public class HUDTotal : HUDAniBase, IScreenAction
 {
-    public Text? MoneyText;
-    public Text? CashText;
-    public Text? PowerText;
-    public Text? ClockText;
-    public Image? ClockIcon;
+    public const string EARN_TOAST_ID = "RentalFeeToast";
+    public const float EARN_TOAST_SECONDS = 2f;
+    public const float SLIDE_SECONDS = 0.12f;
+    /// <summary>Anchored x the side bars slide to: left bars to minus, right bars to plus.</summary>
+    public const float SLIDE_AWAY = 500f;
+    public const int TUTO_MISSION = 4;
+    public const int TUTO_WORLDMAP = 10;
+
+    public HUDType[] aniType = [HUDType.All, HUDType.OnlyBottom];
+    public bool appear = true;
+    public bool screenAction;
+    public HudTopComponent? CurrencyHud;
+    public List<SceneObject> LeftRoot = new();
+    public List<SceneObject> RightRoot = new();
+    public List<float> originLeftPos = new();
+    public List<float> originRightPos = new();
+    public Image? TimeIcon;
+    public Text? TimeText;
+    public Text? EarnValueText;
+    public Text? ToastEarnValueText;
+    public Text? EarnTimeText;
+    public SceneObject? EarnValueToast;
+    public Button? ShopBtn;
+    public Button? RouletteBtn;
+    public Button? NoAdsBtn;
+    public Button? GemPassBtn;
+    public Button? MissionBtn;
+    public Button? WorldmapBtn;
+    public Button? PhoneBtn;
+    public TweenScriptComponent? PhoneTween;
+    public Button? OptionBtn;
+    public Button? PlantBtn;
+    public SceneObject? FloorRoot;
     public Text? FloorText;
     public Button? FloorUpBtn;
     public Button? FloorDownBtn;
+    public int MaxFloor = 1;
+    public Button? DailyQuestBtn;
+    public Button? PiggyBtn;
+    public Text? PiggyCount;
+    public Image? PiggyIcon;
+    public SceneObject? PiggyReddot;
+    public TweenScriptComponent? PiggyTween;
+    public SceneObject? TopRightBGObj;
 
-    private readonly Dictionary<int, RectTransform> counters = new();
+    private readonly CompositeDisposable disposables = new();
+    private readonly Func<Vector3?> levelPosition;
     private int shownSecond = -1;
-    private readonly CompositeDisposable watches = new();
 
-    /// <summary>The offline-earnings button is slid in.</summary>
+    public HUDTotal() => levelPosition = () => CurrencyHud?.GetLevelTrans() is { } t ? t.Position : null;
+
+    /// <summary>The offline-earnings button is slid in (the offer buttons come with their own work).</summary>
     public bool OfflineShown { get; private set; }
 
+    /// <summary>The money-supply button is slid in (the offer buttons come with their own work).</summary>
+    public bool AdSupplyShown { get; private set; }
+
     private static GameRoot Root => GameRoot.Instance;
+    private static ContentsOpenSystem Contents => Root.ContentsOpenSystem;
+    private static UISystem UI => Root.UISystem;
 
-    /// <summary>Shows the offline-earnings button while the current mode has credited time away.</summary>
-    public void UpdateOffline() =>
-        OfflineShown = Root.UserData.CurMode is { OfflineData.TotalOfflineTime: > 0 };
+    // ---- the screen framework ----
 
-    /// <summary>Shows the stage's current floor; down works above floor 1, up below the top floor.</summary>
-    public void UpdateFloor()
+    public HUDType[] HudType => aniType;
+    public bool IsScreenAction => screenAction;
+    public bool IsScreenTopOn() => false;
+    public void ScreenTopOn(bool value) { }
+
+    public override void OnCreate()
     {
-        var stage = Root.InGameSystem.OfficeStage;
-        int floor = stage?.CurFloor ?? 1, top = stage?.MaxFloor ?? 1;
-        if (FloorText is not null) FloorText.Value = $"{floor}F";
-        if (FloorDownBtn is not null) FloorDownBtn.Interactable = floor > 1;
-        if (FloorUpBtn is not null) FloorUpBtn.Interactable = floor < top;
+        base.OnCreate();
+        Bind(MissionBtn, OnClickMission);
+        Bind(WorldmapBtn, OnClickWorldmap);
+        Bind(RouletteBtn, OnClickRoulette);
+        Bind(PhoneBtn, OnClickPhone);
+        Bind(NoAdsBtn, OnClickNoAds);
+        Bind(OptionBtn, OnClickOption);
+        Bind(PlantBtn, OnClickPlant);
+        Bind(GemPassBtn, OnClickGemPass);
+        Bind(ShopBtn, OnClickShop);
+        Bind(DailyQuestBtn, OnClickDailyQuest);
+        Bind(PiggyBtn, OnClickPiggy);
+        Bind(FloorUpBtn, OnClickFloorUp);
+        Bind(FloorDownBtn, OnClickFloorDown);
+        originLeftPos.Clear();
+        originRightPos.Clear();
+        foreach (var bar in LeftRoot) originLeftPos.Add(RectTransform.Of(bar).AnchoredPosition.X);
+        foreach (var bar in RightRoot) originRightPos.Add(RectTransform.Of(bar).AnchoredPosition.X);
+        LevelEffect.LevelCounterPosition = levelPosition;
     }
 
-    /// <summary>Refreshes the piggy-bank button; the button comes with the HUD's side buttons.</summary>
-    public void UpdatePiggyValue() { }
+    private static void Bind(Button? button, Action onClick) => button?.OnClick.AddListener(onClick);
 
-    /// <summary>Refreshes the limited-time package icons; the icons come with the HUD's side buttons.</summary>
-    public void UpdatePackage() { }
-
-    /// <summary>World position of the counter of a currency; the zero vector for one the bar does not show.</summary>
-    public Vector3 GetHUDWorldPos(int currency) =>
-        counters.TryGetValue(currency, out var rt) && rt ? rt.Transform.Position : Vector3.Zero;
-
-    internal void AddCounter(Config.CurrencyID currency, RectTransform rt) => counters[(int)currency] = rt;
-
-    public void OnClickFloorUp()
+    // A second showing reads everything again, so the subscriptions of the one before are dropped first.
+    public override void OnShowBefore()
     {
-        if (Root.InGameSystem.OfficeStage is { } stage && stage.CurFloor < stage.MaxFloor) stage.FloorUp();
+        base.OnShowBefore();
+        disposables.Clear();
+        TopRightBGObj?.SetActive(false);
+        SetDayClock();
+        SetRent();
+        SetWorldmap();
+        SetRoulette();
+        SetPhone();
+        SetNoAdsButton();
+        SetGemPassButton();
+        SetPlant();
+        SetShop();
+        SetFloor();
+        SetDailyQuest();
+        SetPiggy();
+        SetMission();
     }
-
-    public void OnClickFloorDown()
-    {
-        if (Root.InGameSystem.OfficeStage is { } stage && stage.CurFloor > 1) stage.FloorDown();
-    }
-
-    // The counters follow the HUD mirrors, so they change when a flying reward lands, not when it is granted.
-    protected override void Start()
-    {
-        var data = Root.UserData;
-        var culture = System.Globalization.CultureInfo.InvariantCulture;
-        if (MoneyText is { } money) watches.Add(data.HUDMoney.Subscribe(v => money.Value = ZvUtility.CalculateMoneyToShortString(v)));
-        if (CashText is { } cash) watches.Add(data.HUDCash.Subscribe(v => cash.Value = v.ToString("N0", culture)));
-        if (PowerText is { } power) watches.Add(data.HUDPower.Subscribe(v => power.Value = v.ToString(culture)));
-        UpdateFloor();
-    }
-
-    protected override void OnDestroy() => watches.Dispose();
 
     protected override void Update()
     {
         int second = (int)Root.DaySystem.DayTime;
-        if (second == shownSecond) return;
+        if (second == shownSecond || TimeText is null) return;
         shownSecond = second;
-        if (ClockText is not null) ClockText.Value = ProjectUtility.GetTimeStringFormattingDayTimer(second);
-        if (ClockIcon is not null)
-            ClockIcon.Sprite = Config.Instance?.GetHUDImage(Root.DaySystem.isWorkTime() ? "HUD_Icon_Sun" : "HUD_Icon_Moon") ?? ClockIcon.Sprite;
+        TimeText.Value = ProjectUtility.GetTimeStringFormattingDayTimer(second);
     }
+
+    protected override void OnDestroy()
+    {
+        disposables.Dispose();
+        if (ReferenceEquals(LevelEffect.LevelCounterPosition, levelPosition)) LevelEffect.LevelCounterPosition = null;
+        if (GameRoot.GetInstance() is not { } root) return;
+        var contents = root.ContentsOpenSystem;
+        Withdraw(contents, Config.ContentsOpenType.no_ads, SetNoAdsButton);
+        Withdraw(contents, Config.ContentsOpenType.gem_pass, SetGemPassButton);
+        Withdraw(contents, Config.ContentsOpenType.phone, SetPhoneButton);
+        Withdraw(contents, Config.ContentsOpenType.plant, SetPlant);
+        Withdraw(contents, Config.ContentsOpenType.shop, SetShop);
+        Withdraw(contents, Config.ContentsOpenType.piggybank, SetPiggy);
+        Withdraw(contents, Config.ContentsOpenType.roulette_open, SetRoulette);
+        Withdraw(contents, Config.ContentsOpenType.dailyquest, SetDailyQuest);
+        Withdraw(contents, Config.ContentsOpenType.worldmap_open, OnWorldmapOpened);
+    }
+
+    private static void Withdraw(ContentsOpenSystem contents, Config.ContentsOpenType type, Action wait)
+    {
+        if (!contents.isContentsOpen(type)) contents.UnScribe(type, wait);
+    }
+
+    // ---- sliding the side bars ----
+
+    /// <summary>True brings the side bars home, false slides them off the screen's edges.</summary>
+    public void ScreenAction(bool value)
+    {
+        if (value)
+        {
+            if (!appear)
+            {
+                appear = true;
+                for (int i = 0; i < LeftRoot.Count && i < originLeftPos.Count; i++) Slide(LeftRoot[i], originLeftPos[i]);
+                for (int i = 0; i < RightRoot.Count && i < originRightPos.Count; i++) Slide(RightRoot[i], originRightPos[i]);
+            }
+        }
+        else if (appear)
+        {
+            appear = false;
+            foreach (var bar in LeftRoot) Slide(bar, -SLIDE_AWAY);
+            foreach (var bar in RightRoot) Slide(bar, SLIDE_AWAY);
+        }
+        screenAction = value;
+    }
+
+    private static void Slide(SceneObject bar, float x)
+    {
+        var rt = RectTransform.Of(bar);
+        if (rt.AnchoredPosition.X == x) return;
+        Tweens.To(() => rt.AnchoredPosition.X, v => rt.AnchoredPosition = rt.AnchoredPosition with { X = v }, x, SLIDE_SECONDS)
+            .SetEase(Ease.OutQuad).SetLink(bar);
+    }
+
+    // ---- what the HUD shows ----
+
+    private void SetDayClock()
+    {
+        Root.DaySystem.CurTimeStatus.Subscribe(status =>
+        {
+            if (TimeIcon is null) return;
+            bool day = status is DaySystem.DayStatus.GotoWork or DaySystem.DayStatus.InWork;
+            TimeIcon.Sprite = ScreenKit.Hud(day ? "HUD_Icon_Sun" : "HUD_Icon_Moon") ?? TimeIcon.Sprite;
+        }).AddTo(disposables);
+        shownSecond = -1;
+        Update();
+    }
+
+    private void SetRent()
+    {
+        var rent = Root.RentalFeeSystem;
+        if (EarnTimeText is not null) EarnTimeText.Value = string.Format(CultureInfo.InvariantCulture, "/{0}s", rent.get_money_time);
+        EarnValueToast?.SetActive(false);
+        rent.RentalFeeValue.Subscribe(value =>
+        {
+            string text = ProjectUtility.GetThousandCommaText(value);
+            if (EarnValueText is not null) EarnValueText.Value = text;
+            if (ToastEarnValueText is not null) ToastEarnValueText.Value = "+" + text;
+        }).AddTo(disposables);
+    }
+
+    /// <summary>The "+" of one period's rent (or "MAX" at the money cap) over the rent, for two seconds.</summary>
+    public void ShowEarnToast()
+    {
+        var data = Root.UserData;
+        bool capped = data.CurMode is { } mode && data.PhoneData.LimitMoney > 0 && mode.Money.Value >= data.PhoneData.LimitMoney;
+        if (ToastEarnValueText is not null)
+            ToastEarnValueText.Value = capped ? "MAX" : "+" + ProjectUtility.GetThousandCommaText(Root.RentalFeeSystem.RentalFeeValue.Value);
+        EarnValueToast?.SetActive(true);
+        Tweens.Kill(EARN_TOAST_ID);
+        var toast = EarnValueToast;
+        Tweens.Sequence().SetId(EARN_TOAST_ID).AppendInterval(EARN_TOAST_SECONDS).AppendCallback(() =>
+        {
+            if (EngineObject.IsAlive(toast)) toast!.SetActive(false);
+        });
+    }
+
+    private static void Show(Button? button, bool shown)
+    {
+        if (button is not null && button.SceneObject.ActiveSelf != shown) button.SceneObject.SetActive(shown);
+    }
+
+    // Shows the button while the content is open; while it is locked the same step waits for it once.
+    private static bool Gate(Config.ContentsOpenType type, Button? button, Action step)
+    {
+        bool open = Contents.isContentsOpen(type);
+        Show(button, open);
+        if (!open) Contents.Subscribe(type, step);
+        return open;
+    }
+
+    private void SetShop() => Gate(Config.ContentsOpenType.shop, ShopBtn, SetShop);
+
+    private void SetRoulette()
+    {
+        if (Gate(Config.ContentsOpenType.roulette_open, RouletteBtn, SetRoulette)) TopRightBGObj?.SetActive(true);
+    }
+
+    private void SetPhone() => SetPhoneButton();
+
+    private void SetPhoneButton() => Gate(Config.ContentsOpenType.phone, PhoneBtn, SetPhoneButton);
+
+    private void SetNoAdsButton()
+    {
+        if (Gate(Config.ContentsOpenType.no_ads, NoAdsBtn, SetNoAdsButton)) Show(NoAdsBtn, !Root.ShopSystem.NoAds);
+    }
+
+    private void SetGemPassButton()
+    {
+        if (Gate(Config.ContentsOpenType.gem_pass, GemPassBtn, SetGemPassButton)) Show(GemPassBtn, HasUnclaimedPassReward());
+    }
+
+    // The premium column counts whether or not the premium pass was bought.
+    private static bool HasUnclaimedPassReward()
+    {
+        var pass = Root.UserData.GemPassData;
+        var rows = Tables.Instance?.GetTable<PlayerLvPass>()?.DataList;
+        if (rows is null) return false;
+        foreach (var row in rows)
+        {
+            if (!pass.NormalReward.Contains(row.idx) && row.basic_gem_value > 0) return true;
+            if (!pass.PremiumReward.Contains(row.idx) && row.premium_gem_value > 0) return true;
+        }
+        return false;
+    }
+
+    private void SetPlant() => Gate(Config.ContentsOpenType.plant, PlantBtn, SetPlant);
+
+    private void SetDailyQuest() => Gate(Config.ContentsOpenType.dailyquest, DailyQuestBtn, SetDailyQuest);
+
+    private void SetPiggy()
+    {
+        if (Gate(Config.ContentsOpenType.piggybank, PiggyBtn, SetPiggy)) TopRightBGObj?.SetActive(true);
+        UpdatePiggyValue();
+    }
+
+    private void SetWorldmap()
+    {
+        bool open = Contents.isContentsOpen(Config.ContentsOpenType.worldmap_open);
+        Show(WorldmapBtn, open);
+        if (!open) Contents.Subscribe(Config.ContentsOpenType.worldmap_open, OnWorldmapOpened);
+    }
+
+    // Unlocked while this HUD is up: the button appears and the world-map tutorial starts.
+    private void OnWorldmapOpened()
+    {
+        Show(WorldmapBtn, true);
+        Root.TutorialSystem.StartTutorial(TUTO_WORLDMAP, true);
+    }
+
+    private void SetMission()
+    {
+        var tutorials = Root.TutorialSystem;
+        bool cleared = tutorials.IsClearTuto(TUTO_MISSION);
+        Show(MissionBtn, cleared);
+        // The mission tutorial points at the button, so it must be findable before it shows.
+        if (!cleared && MissionBtn?.GetComponent<TutorialRegister>() is { } register)
+            tutorials.AddRegister(TutorialIdent.TutoMission_MissionBtn, register);
+    }
+
+    private void SetFloor()
+    {
+        var rows = StageRows();
+        int above = rows.Count(r => r.floor > 1);
+        MaxFloor = rows.Count > 0 ? rows.Max(r => r.floor) : 1;
+        FloorRoot?.SetActive(above > 0);
+        if (above > 0) UpdateFloor();
+    }
+
+    private static List<StageOfficeData> StageRows()
+    {
+        int stage = Root.UserData.CurMode?.StageData.StageIdx ?? -1;
+        var rows = Tables.Instance?.GetTable<StageOffice>()?.DataList;
+        return rows is null ? [] : rows.Where(r => r.stage == stage).ToList();
+    }
+
+    // ---- operations other parts of the game call ----
+
+    /// <summary>Shows the stage's current floor; down works above floor 1, up below the top floor.</summary>
+    public void UpdateFloor()
+    {
+        int floor = Root.InGameSystem.OfficeStage?.CurFloor ?? 1;
+        if (FloorText is not null) FloorText.Value = floor.ToString(CultureInfo.InvariantCulture);
+        if (FloorDownBtn is not null) FloorDownBtn.Interactable = floor > 1;
+        if (FloorUpBtn is not null) FloorUpBtn.Interactable = floor < MaxFloor;
+    }
+
+    public void SetNoAds() => SetNoAdsButton();
+
+    public void SetGemPass() => SetGemPassButton();
+
+    /// <summary>The limited-time package icons come with their own bar; nothing to refresh until then.</summary>
+    public void UpdatePackage() { }
+
+    /// <summary>The piggy button's picture, fill, red dot and pulse from the bank's level and gems.</summary>
+    public void UpdatePiggyValue()
+    {
+        var shop = Root.UserData.ShopData;
+        int level = shop.PiggyLevel, value = shop.PiggyValue;
+        var row = Tables.Instance?.GetTable<CatBankInfo>()?.GetData(level);
+        if (row is null) return;
+        bool pending = false;
+        foreach (var reward in Tables.Instance!.GetTable<CatBankReward>()?.DataList ?? [])
+        {
+            if (reward.level > level) break;
+            if (shop.ReceivePiggyReward.Contains(reward.level)) continue;
+            pending = true;
+            break;
+        }
+        bool full = value >= row.max_gem_count;
+        if (PiggyIcon is not null && Config.Instance?.GetPiggyImage(full ? row.img_3 : value < row.min_gem_count ? row.img_1 : row.img_2) is { } picture)
+        {
+            PiggyIcon.Sprite = picture;
+            PiggyIcon.Color = Rgba.White;
+        }
+        PiggyReddot?.SetActive(full || pending);
+        if (full) PiggyTween?.Play();
+        else PiggyTween?.Pause();
+        if (PiggyCount is not null) PiggyCount.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", value, row.max_gem_count);
+    }
+
+    /// <summary>Slides the money-supply offer in or out.</summary>
+    public void SetAdSupplyTween(bool show, bool direct) => AdSupplyShown = show;
+
+    /// <summary>Shows the offline-earnings offer while the current mode has credited time away.</summary>
+    public void UpdateOffline() => OfflineShown = Root.UserData.CurMode is { OfflineData.TotalOfflineTime: > 0 };
+
+    /// <summary>Where a currency's counter stands; the zero vector for one the bar does not show.</summary>
+    public Vector3 GetHUDWorldPos(int currency) => CurrencyHud?.GetTrans(currency) is { } t ? t.Position : Vector3.Zero;
+
+    public Vector3 GetLevelPos() => levelPosition() ?? Vector3.Zero;
+
+    public Vector3 GetPiggyPos() => PiggyBtn?.Transform.Position ?? Vector3.Zero;
+
+    // ---- buttons ----
+
+    public void OnClickShop() => UI.OpenUI<PageShop>(shop => shop.SetEnterPlace(PageShop.ShopEnterPlace.hud));
+
+    public void OnClickRoulette()
+    {
+        if (Contents.isContentsOpen(Config.ContentsOpenType.roulette_open)) UI.OpenUI<PageRoulette>();
+    }
+
+    public void OnClickWorldmap() => Root.InGameSystem.GotoOutGame(GameType.WorldMap, null);
+
+    public void OnClickPhone() => UI.OpenUI<PopupPhone>();
+
+    public void OnClickNoAds() => UI.OpenUI<PopupNoAds>(_ => Root.ShopSystem.curLocation = ShopSystem.InAppPurchaseLocation.hud);
+
+    public void OnClickGemPass() => UI.OpenUI<PagePlayerLvPass>();
+
+    public void OnClickPlant() => UI.OpenUI<PagePlantList>();
+
+    public void OnClickDailyQuest() => UI.OpenUI<PageDailyQuestList>();
+
+    public void OnClickPiggy() => UI.OpenUI<PopupPiggyBank>(_ => Root.ShopSystem.curLocation = ShopSystem.InAppPurchaseLocation.hud);
+
+    public void OnClickMission() => UI.OpenUI<PopupMission>();
+
+    public void OnClickOption() => UI.OpenUI<PopupOption>();
+
+    public void OnClickFloorUp() => Root.InGameSystem.OfficeStage?.FloorUp();
+
+    public void OnClickFloorDown() => Root.InGameSystem.OfficeStage?.FloorDown();
 }

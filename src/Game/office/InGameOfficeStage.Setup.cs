@@ -135,7 +135,7 @@ public partial class InGameOfficeStage
         if (LoadWidget<InGameArrow>(arrow =>
         {
             Arrow = arrow;
-            arrow.Hide();
+            arrow.SceneObject.SetActive(false);
         }))
         {
             yield return Until(() => Arrow is not null);

@@ -159,7 +159,7 @@ public partial class InGameOfficeStage
 
     public void HideArrow()
     {
-        if (Arrow is { } arrow && arrow) arrow.Hide();
+        if (Arrow is { } arrow && arrow) arrow.SceneObject.SetActive(false);
     }
 
     /// <summary>Shows the edited company name on the stage.</summary>

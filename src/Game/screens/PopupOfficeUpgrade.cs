@@ -47,39 +47,11 @@ public class PopupOfficeUpgrade : UIBase
 /// <summary>Shared layout of the office popups until they have their own.</summary>
 internal static class OfficePopups
 {
-    /// <summary>A dimmed popup with a title and a close button; <paramref name="wire"/> gets the popup and its title.</summary>
+    /// <summary>A popup with the room's name as its title and a close button; <paramref name="wire"/> gets the popup and its title.</summary>
     public static SceneObject Build<T>(Action<T, Text> wire) where T : UIBase, new()
     {
-        var root = new SceneObject(typeof(T).Name);
-        root.SetActive(false);
-        root.AddComponent<Canvas>().OverrideSorting = true;
-        RectTransform.Of(root).Stretch();
-        var popup = root.AddComponent<T>();
-        popup.uiType = UIBaseType.Popup;
-
-        var dim = UIBuild.Child(root, "Dim").AddComponent<Image>();
-        dim.Color = new Rgba(0, 0, 0, 140);
-        dim.RectTransform.Stretch();
-        var panel = UIBuild.Child(root, "Panel").AddComponent<Image>();
-        panel.Color = Rgba.FromHex("#F6F0E4");
-        panel.RectTransform.SizeDelta = new Vector2(600, 420);
-
-        var title = UIBuild.Label(panel.SceneObject, "Title", "", 40, Rgba.FromHex("#1A2348"), overflow: true);
-        title.RectTransform.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        title.RectTransform.Pivot = new Vector2(0.5f, 1);
-        title.RectTransform.SizeDelta = new Vector2(0, 110);
-
-        var close = UIBuild.Child(panel.SceneObject, "Close").AddComponent<Image>();
-        close.Sprite = Config.Instance?.GetCommonImg("Common_Icon_Close");
-        close.Color = close.Sprite is null ? Rgba.FromHex("#FF6F5E") : Rgba.White;
-        close.RectTransform.SetAnchors(new Vector2(1, 1), new Vector2(1, 1));
-        close.RectTransform.SizeDelta = new Vector2(72, 72);
-        close.RectTransform.AnchoredPosition = new Vector2(-20, -20);
-        close.RectTransform.Pivot = new Vector2(1, 1);
-        popup.closeBtn = close.SceneObject.AddComponent<Button>();
-
-        wire(popup, title);
-        UIAnimatorControllers.Attach(popup, UIAnimatorControllers.Popup, panel.SceneObject);
-        return root;
+        var frame = ScreenKit.Popup<T>(new Vector2(600, 420));
+        wire(frame.Screen, frame.Title);
+        return frame.Root;
     }
 }

@@ -133,8 +133,9 @@ public static class VarnelNative
         if (Runtime.IsRunning) Runtime.World.RequestExit();
     }
 
+    // Diagnostics of the bridge: the log file keeps them, the console does not.
     private static void Log(string text)
     {
-        if (Runtime.IsRunning) Runtime.Log.Info(text);
+        if (Runtime.IsRunning) Runtime.Log.Debug($"native: {text}");
     }
 }

@@ -12,11 +12,7 @@ public static partial class ServiceScreens
     {
         catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupDataSave)), PopupDataSave.Build);
         catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupLocalProfiles)), PopupLocalProfiles.Build);
-        RegisterPendingScreens(catalog);
     }
-
-    // The message boxes the cloud save needs that are not in the game yet; see PendingMessageBoxes.cs.
-    static partial void RegisterPendingScreens(AssetCatalog catalog);
 
     /// <summary>An inactive popup root: its own canvas, stretched, a dim behind a centred panel with a heading.</summary>
     internal static (SceneObject Root, T Popup, SceneObject Panel, Text Title) Popup<T>(Vector2 size) where T : UIBase, new()
@@ -101,7 +97,7 @@ public static partial class ServiceScreens
         rt.SetAnchors(Vector2.Zero, Vector2.Zero);
         rt.Pivot = Vector2.Zero;
         rt.AnchoredPosition = new Vector2(16, 150);
-        label.SceneObject.AddComponent<LocalizeString>().Key = "str_data_entry";
+        LocalizeString.On(label, "str_data_entry");
         button.OnClick.AddListener(() => GameRoot.Instance.UISystem.OpenUI<PopupDataSave>());
         return button;
     }

@@ -289,12 +289,12 @@ public sealed class ZvAppsflyerProp(Func<IAnalyticsSink?> sink) : IAnalytics
 
 internal static class AnalyticsSinks
 {
-    // Fire and forget: a back end that cannot write must not stop the game.
+    // Fire and forget: no fault of a back end, a full disk or anything else, may stop the game.
     public static void Send(IAnalyticsSink? sink, AnalyticsRecord record)
     {
         if (sink is null) return;
         try { sink.Write(record); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
             if (Runtime.IsRunning) Runtime.Log.Warning($"analytics: could not write the event {record.Event}: {e.Message}");
         }

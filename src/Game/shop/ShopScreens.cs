@@ -5,98 +5,102 @@ using P = Varnel.LookContent.Palette;
 
 namespace Varnel;
 
-/// <summary>The shop's screen templates: the offline-earnings popup, the offers that close themselves until they are built, and the gem shop.</summary>
+/// <summary>The shop's screen templates: the offline-earnings popup and the shop page.</summary>
 public static class ShopScreens
 {
+    /// <summary>After the plain stand-ins: these templates take the place of theirs.</summary>
     public static void Register(AssetCatalog catalog)
     {
         catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupOfflineReward)), BuildOfflineReward);
-        catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupGemShop)), PopupGemShop.Build);
-        PlainScreen.Register<PopupNoAds>(catalog, UIBaseType.Popup);
+        catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PageShop)), PageShop.Build);
     }
 
     public static SceneObject BuildOfflineReward()
     {
-        var (root, popup, panel, title) = ServiceScreens.Popup<PopupOfflineReward>(new Vector2(640, 1020));
-        // Later is the way out; a second close mark would say the same.
-        if (popup.closeBtn is { } close) close.SceneObject.SetActive(false);
-        popup.closeBtn = null;
-        Localized(title, "str_offline_title");
+        // Later is the way out; a close mark would say the same.
+        var frame = ScreenKit.Popup<PopupOfflineReward>(new Vector2(640, 1020), close: false);
+        var popup = frame.Screen;
+        var panel = frame.Panel.SceneObject;
+        LocalizeString.On(frame.Title, "str_offline_title");
 
-        var art = UIBuild.Centred(panel, "Night", new Vector2(580, 270));
-        art.AnchoredPosition = new Vector2(0, 262);
+        var art = UIBuild.Centred(panel, "Night", new Vector2(576, 266));
+        art.AnchoredPosition = new Vector2(0, 258);
         art.SceneObject.AddComponent<OfflineNightView>();
 
-        var desc = ServiceScreens.Paragraph(panel, "Desc", new Vector2(0, 86), new Vector2(580, 64), 26);
-        desc.Color = P.Ink;
-        Localized(desc, "str_offline_desc");
+        var desc = Text(panel, "Desc", ScreenKit.Label, ScreenKit.InkOnPaper, new Vector2(0, 92), new Vector2(580, 44));
+        LocalizeString.On(desc, "str_offline_desc");
 
         // The sum, in a well of its own with the coin beside it.
-        var well = Image(panel, "SumWell", "Common_Panel_Inner", P.OffWhite, new Vector2(0, 4), new Vector2(540, 112));
-        well.Type = ImageType.Sliced;
-        var coin = Image(well.SceneObject, "Coin", "Dynamic_Icon_Goods_GameMoney", P.Gold, new Vector2(-206, 0), new Vector2(80, 80));
-        coin.PreserveAspect = true;
-        popup.RewardCount = UIBuild.Label(well.SceneObject, "RewardCount", "0", 60, P.Ink, overflow: true);
-        popup.RewardCount.RectTransform.SizeDelta = new Vector2(380, 100);
-        popup.RewardCount.RectTransform.AnchoredPosition = new Vector2(30, 0);
-        var max = Image(well.SceneObject, "MaxObj", "Common_Btn_Red", P.Coral, new Vector2(226, 50), new Vector2(110, 48));
-        max.Type = ImageType.Sliced;
+        var well = ScreenKit.Panel(panel, "SumWell", PanelKind.Inner, new Vector2(540, 112));
+        well.RectTransform.AnchoredPosition = new Vector2(0, 6);
+        var coin = ScreenKit.Icon(well.SceneObject, "Coin", Config.Instance?.GetDynamicImg("Dynamic_Icon_Goods_GameMoney"), 80, P.Gold);
+        coin.RectTransform.AnchoredPosition = new Vector2(-206, 0);
+        popup.RewardCount = Text(well.SceneObject, "RewardCount", 60, ScreenKit.InkOnPaper, new Vector2(30, 0), new Vector2(380, 100));
+        var max = ScreenKit.Panel(well.SceneObject, "MaxObj", PanelKind.Inner, new Vector2(110, 48));
+        max.Sprite = ScreenKit.Common(ScreenKit.ButtonSprite(ButtonKind.Danger));
+        max.Color = max.Sprite is null ? P.Coral : Rgba.White;
         max.RaycastTarget = false;
-        Localized(UIBuild.Label(max.SceneObject, "Label", "", 26, P.Paper, overflow: true), "str_offline_max").RectTransform.Stretch();
+        max.RectTransform.AnchoredPosition = new Vector2(226, 50);
+        var maxLabel = UIBuild.Label(max.SceneObject, "Label", "", ScreenKit.Label, ScreenKit.TextOnDark, overflow: true);
+        maxLabel.RectTransform.Stretch();
+        LocalizeString.On(maxLabel, "str_offline_max");
         popup.MaxObj = max.SceneObject;
 
-        var clock = Image(panel, "Clock", "Common_Icon_Time", P.SteelDeep, new Vector2(-250, -84), new Vector2(40, 40));
-        clock.PreserveAspect = true;
-        var label = UIBuild.Label(panel, "TimeLabel", "", 28, P.Ink, overflow: true);
+        var clock = ScreenKit.Icon(panel, "Clock", ScreenKit.Common("Common_Icon_Time"), 40, P.SteelDeep);
+        clock.RectTransform.AnchoredPosition = new Vector2(-250, -84);
+        var label = Text(panel, "TimeLabel", ScreenKit.Label, ScreenKit.InkOnPaper, new Vector2(-76, -84), new Vector2(300, 44));
         label.Alignment = TextAnchor.MiddleLeft;
-        label.RectTransform.SizeDelta = new Vector2(300, 44);
-        label.RectTransform.AnchoredPosition = new Vector2(-76, -84);
-        Localized(label, "str_offline_time");
+        LocalizeString.On(label, "str_offline_time");
         popup.TimeProgress = Bar(panel, new Vector2(0, -126), new Vector2(540, 34));
-        popup.OfflineTime = TimeText(panel, "OfflineTime", TextAnchor.MiddleLeft, P.Ink);
-        popup.MaxOfflineTime = TimeText(panel, "MaxOfflineTime", TextAnchor.MiddleRight, P.SteelDeep);
+        popup.OfflineTime = Text(panel, "OfflineTime", ScreenKit.Label, ScreenKit.InkOnPaper, new Vector2(0, -166), new Vector2(540, 36));
+        popup.OfflineTime.Alignment = TextAnchor.MiddleLeft;
+        popup.MaxOfflineTime = Text(panel, "MaxOfflineTime", ScreenKit.Label, P.SteelDeep, new Vector2(0, -166), new Vector2(540, 36));
+        popup.MaxOfflineTime.Alignment = TextAnchor.MiddleRight;
 
-        popup.Get3XBtn = ServiceScreens.Button(panel, "Get3XBtn", "Common_Btn_Green", P.Mint, new Vector2(0, -268), new Vector2(500, 112), out var triple);
-        triple.FontSize = 34;
-        triple.RectTransform.Stretch(8);
+        popup.Get3XBtn = ScreenKit.Button(panel, "Get3XBtn", ButtonKind.Confirm, new Vector2(500, 112), out var triple, ScreenKit.Heading);
+        RectTransform.Of(popup.Get3XBtn.SceneObject).AnchoredPosition = new Vector2(0, -268);
         triple.RectTransform.SetOffsets(new Vector2(90, 44), new Vector2(-20, -6));
-        Localized(triple, "str_offline_get3x");
-        popup.Reward3XCount = UIBuild.Label(popup.Get3XBtn.SceneObject, "Reward3X", "", 26, P.Paper, overflow: true);
-        popup.Reward3XCount.RectTransform.Stretch(8);
+        LocalizeString.On(triple, "str_offline_get3x");
+        popup.Reward3XCount = UIBuild.Label(popup.Get3XBtn.SceneObject, "Reward3X", "", ScreenKit.Label, ScreenKit.TextOnDark, overflow: true);
+        popup.Reward3XCount.RectTransform.Stretch();
         popup.Reward3XCount.RectTransform.SetOffsets(new Vector2(90, 8), new Vector2(-20, -58));
         var badge = UIBuild.Centred(popup.Get3XBtn.SceneObject, "AdBadge", new Vector2(64, 64));
         badge.AnchoredPosition = new Vector2(-182, 0);
         badge.SceneObject.AddComponent<AdBadge>();
 
-        popup.GetBtn = ServiceScreens.Button(panel, "GetBtn", "Common_Btn_Yellow", P.Amber, new Vector2(0, -392), new Vector2(500, 92), out var get);
-        get.FontSize = 34;
-        Localized(get, "str_offline_get");
+        popup.GetBtn = ScreenKit.Button(panel, "GetBtn", ButtonKind.Primary, new Vector2(500, 92), out var get, ScreenKit.Heading);
+        RectTransform.Of(popup.GetBtn.SceneObject).AnchoredPosition = new Vector2(0, -392);
+        LocalizeString.On(get, "str_offline_get");
 
-        var later = Image(panel, "LaterBtn", "", Rgba.Transparent, new Vector2(0, -474), new Vector2(260, 56));
+        var later = UIBuild.Child(panel, "LaterBtn").AddComponent<Image>();
+        later.Color = Rgba.Transparent;
+        later.RectTransform.SizeDelta = new Vector2(260, 56);
+        later.RectTransform.AnchoredPosition = new Vector2(0, -474);
         popup.LaterBtn = later.SceneObject.AddComponent<Button>();
-        var laterLabel = Localized(UIBuild.Label(later.SceneObject, "Label", "", 28, P.SteelDeep, overflow: true), "str_offline_later");
+        var laterLabel = UIBuild.Label(later.SceneObject, "Label", "", ScreenKit.Label, P.SteelDeep, overflow: true);
         laterLabel.RectTransform.Stretch();
-        return root;
+        LocalizeString.On(laterLabel, "str_offline_later");
+        return frame.Root;
     }
 
-    private static Text TimeText(SceneObject panel, string name, TextAnchor alignment, Rgba colour)
+    private static Text Text(SceneObject parent, string name, float size, Rgba colour, Vector2 at, Vector2 box)
     {
-        var text = UIBuild.Label(panel, name, "00:00:00", 26, colour, overflow: true);
-        text.Alignment = alignment;
-        text.RectTransform.SizeDelta = new Vector2(540, 36);
-        text.RectTransform.AnchoredPosition = new Vector2(0, -166);
+        var text = UIBuild.Label(parent, name, "", size, colour, overflow: true);
+        text.RectTransform.SizeDelta = box;
+        text.RectTransform.AnchoredPosition = at;
         return text;
     }
 
-    /// <summary>A gauge that only shows: a sliced track with the fill inside it.</summary>
+    /// <summary>A gauge that only shows: a recessed track with the fill inside it.</summary>
     internal static Slider Bar(SceneObject parent, Vector2 at, Vector2 size)
     {
-        var track = Image(parent, "TimeProgress", "Common_Progress_Bg", P.Steel, at, size);
-        track.Type = ImageType.Sliced;
+        var track = ScreenKit.Panel(parent, "TimeProgress", PanelKind.Inner, size);
+        track.Sprite = ScreenKit.Common("Common_Progress_Bg") ?? track.Sprite;
+        track.RectTransform.AnchoredPosition = at;
         var area = UIBuild.Child(track.SceneObject, "FillArea");
         RectTransform.Of(area).Stretch(5);
         var fill = UIBuild.Child(area, "Fill").AddComponent<Image>();
-        fill.Sprite = Config.Instance?.GetCommonImg("Common_Progress_Gauge");
+        fill.Sprite = ScreenKit.Common("Common_Progress_Gauge");
         fill.Type = ImageType.Sliced;
         fill.Color = fill.Sprite is null ? P.Amber : Rgba.White;
         fill.RaycastTarget = false;
@@ -104,24 +108,6 @@ public static class ShopScreens
         slider.FillRect = fill.RectTransform;
         slider.Interactable = false;
         return slider;
-    }
-
-    /// <summary>An image of a common sprite (or a flat colour when the sprite is missing), centred at <paramref name="at"/>.</summary>
-    internal static Image Image(SceneObject parent, string name, string sprite, Rgba fallback, Vector2 at, Vector2 size)
-    {
-        var image = UIBuild.Child(parent, name).AddComponent<Image>();
-        image.Sprite = sprite.Length == 0 ? null : Config.Instance?.GetCommonImg(sprite) ?? Config.Instance?.GetDynamicImg(sprite);
-        image.Color = image.Sprite is null ? fallback : Rgba.White;
-        image.RectTransform.SizeDelta = size;
-        image.RectTransform.AnchoredPosition = at;
-        return image;
-    }
-
-    /// <summary>A text that follows the language.</summary>
-    internal static Text Localized(Text text, string key)
-    {
-        text.SceneObject.AddComponent<LocalizeString>().Key = key;
-        return text;
     }
 }
 
@@ -150,3 +136,19 @@ public sealed class AdBadge : Graphic
         }
     }
 }
+
+/// <summary>The roulette page. Its wheel comes with the shop screens.</summary>
+[UIPath("UI/Page/PageRoulette")]
+public class PageRoulette : UIBase { }
+
+/// <summary>The ad-free offer. Its purchase comes with the shop screens.</summary>
+[UIPath("UI/Popup/PopupNoAds")]
+public class PopupNoAds : UIBase { }
+
+/// <summary>The player-level gem pass. Its rows come with the shop screens.</summary>
+[UIPath("UI/Page/PagePlayerLvPass")]
+public class PagePlayerLvPass : UIBase { }
+
+/// <summary>The piggy bank. Its panel comes with the shop screens.</summary>
+[UIPath("UI/Popup/PopupPiggyBank")]
+public class PopupPiggyBank : UIBase { }

@@ -205,7 +205,7 @@ public sealed class ZvMaxProp : IRewardedAdListener, IInterstitialAdListener
                 && data.GetRecordValue(Config.RecordKeys.NoadsPopupView) == -1)
             {
                 data.SetRecordValue(Config.RecordKeys.NoadsPopupView, 1);
-                if (Runtime.IsRunning) Root.UISystem.OpenUI<PopupNoAds>();
+                if (Runtime.IsRunning) Root.UISystem.OpenUI<PopupNoAds>(_ => Root.ShopSystem.curLocation = ShopSystem.InAppPurchaseLocation.popup);
             }
         }
         else if (Runtime.IsRunning)

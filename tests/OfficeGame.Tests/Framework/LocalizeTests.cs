@@ -99,12 +99,13 @@ public class LocalizeTests : IDisposable
 
         var label = new SceneObject("label").AddComponent<Text>();
         var text = label.SceneObject.AddComponent<LocalizeString>();
-        text.Key = "str_no";
+        text.keyLocalize = "str_no";
         var gone = new SceneObject("gone").AddComponent<Text>().SceneObject.AddComponent<LocalizeString>();
         SceneObject.Destroy(gone.SceneObject);
         host.Step();
         Assert.Equal("아니요", label.Value);
-        Assert.DoesNotContain(gone, LocalizeString.All);
+        // Only labels that started are registered.
+        Assert.DoesNotContain(gone, LocalizeString.Localizelist);
 
         Localization.ChooseLanguage(Config.Language.ja);
         Assert.Equal("いいえ", label.Value);
@@ -124,7 +125,8 @@ public class LocalizeTests : IDisposable
         LocalizeExtention.TableSource = () => null;
         var label = new SceneObject("label").AddComponent<Text>();
         var text = label.SceneObject.AddComponent<LocalizeString>();
-        Assert.Equal("str_error", text.Key);
+        host.Step();
+        Assert.Equal("str_error", text.keyLocalize);
         Assert.Equal("empty!!str_error", label.Value);
         SceneObject.Destroy(label.SceneObject);
         host.Step();

@@ -121,10 +121,14 @@ public class ScreenManagerTests : ScreenFixture
     public void TheBackKeyWaitsWhileATutorialRuns()
     {
         OpenShown<PopupTest>();
-        GameRoot.Instance.TutorialSystem.ActiveKey = 1;
+        _ = new HeldScenarios(World.Assets);
+        var tutorials = GameRoot.Instance.TutorialSystem;
+        tutorials.StartTutorial(1, true);
+        Step(2);
+        Assert.True(tutorials.IsActive(-1));
         GameRoot.Instance.OnBackKey();
         Assert.Single(UI.OpenPopups);
-        GameRoot.Instance.TutorialSystem.ActiveKey = null;
+        tutorials.EndTuto();
         GameRoot.Instance.OnBackKey();
         Assert.Empty(UI.OpenPopups);
     }

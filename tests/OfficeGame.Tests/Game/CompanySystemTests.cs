@@ -153,7 +153,7 @@ public class CompanySystemTests : RulesFixture
         Assert.Same(company, shown);
         Assert.Equal(1, Root.DailyQuestSystem.Progress[DailyQuestSystem.QuestType.CompanyLevelUp]);
         Assert.Equal(new[] { "m_lv", "m_comany_lv" }, Events());
-        Assert.Contains(8, Root.TutorialSystem.Started);
+        Assert.True(Root.TutorialSystem.IsClearTuto(8));
         Assert.Empty(Stage.UnLockCompanyList);
     }
 
@@ -283,8 +283,8 @@ public class CompanySystemTests : RulesFixture
         Assert.Equal(2 + 3, company.IncreaseExp.Value);
         Assert.Equal(1, Data.GetRecordCount(Config.RecordCountKeys.ContactCompany));
         Assert.Equal(1L, ZvAnalyticsProp.Sent.Single(e => e.Name == "m_contract").Parameters.Single(p => p.Key == "con_renew").LongValue);
-        Assert.Contains(1, Root.ElectricWorkSystem.MaintenanceScheduled);
-        Assert.DoesNotContain(9, Root.TutorialSystem.Started);
+        Assert.Equal(TimeSystem.GetCurTime().AddSeconds(Root.ElectricWorkSystem.office_maintenance_starttime), room.MaintenanceTime);
+        Assert.False(Root.TutorialSystem.IsClearTuto(9));
 
         company.ExpProperty.Value = 123;
         company.LevelProperty.Value = 1;
@@ -302,7 +302,7 @@ public class CompanySystemTests : RulesFixture
 
         Companies.OutCompany(1);
         Companies.ContractCompany(1, 3);
-        Assert.Contains(9, Root.TutorialSystem.Started);
+        Assert.True(Root.TutorialSystem.IsClearTuto(9));
     }
 
     [Fact]

@@ -237,13 +237,14 @@ public class EconomySimulationTests : RulesFixture
         StartNewGame(this);
         int startPower = Mode.Power.Value;
         var seen = new Counters();
-        Rent.RentPaid += _ => seen.Payouts++;
         int startLevel = Data.Level.Value;
 
         for (int tick = 1; tick <= 5 * DaySeconds; tick++)
         {
             if (tick % 5 == 0) Play(seen);
+            bool due = Rent.RentalFeeValue.Value > 0;
             Tick();
+            if (due && Rent.DeltaTime == 0) seen.Payouts++;
             CheckInvariants(tick, startPower);
         }
 

@@ -39,7 +39,7 @@ public sealed class LanguageFontTests : RootScope
         Assert.Equal((Config.Language.ko, Config.Language.en), (root.UserData.Language, LocalizeExtention.CurrentLanguage));
         Assert.Equal(Texts.GetData(LoadingTemplates.TitleKey)!.en, LoadingCaption(root));
         var box = CloseBox(scope, Config.Language.ko);
-        Assert.Equal("OK", box.yesLabel!.Value);
+        Assert.Equal("OK", box.textYesBtn!.Value);
         Assert.Contains(scope.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("shown in English"));
 
         // The developer window's switch goes through the same check: Japanese is told as well,
@@ -100,17 +100,16 @@ public sealed class LanguageFontTests : RootScope
     private static string LoadingCaption(GameRoot root) =>
         root.Loading!.refreshStringList.Select(l => l.SceneObject.GetComponent<Text>()!).Single(t => t.SceneObject.Name == "Caption").Value;
 
-    // The box names the language and the package in English, with a single button; closed here.
+    // The box names the language and the package in English; closed here.
     private static PopupMessage CloseBox(RootScope scope, Config.Language language)
     {
         var ui = scope.Root.UISystem;
         Assert.True(scope.Host.StepUntil(() => ui.GetOpenPopupLastUI() is PopupMessage, 120), $"no box for {language}");
         var box = (PopupMessage)ui.GetOpenPopupLastUI()!;
-        Assert.Equal(Texts.GetData(Localization.MissingFontTitleKey)!.en, box.title!.Value);
+        Assert.Equal(Texts.GetData(Localization.MissingFontTitleKey)!.en, box.textTitle!.Value);
         var text = Texts.GetData(Localization.MissingFontTextKey(language))!.en;
-        Assert.Equal(string.Format(text, SystemFonts.CjkPackage()), box.message!.Value);
-        Assert.Contains(language == Config.Language.ko ? "Korean" : "Japanese", box.message.Value);
-        Assert.True(box.SingleButton);
+        Assert.Equal(string.Format(text, SystemFonts.CjkPackage()), box.textMessage!.Value);
+        Assert.Contains(language == Config.Language.ko ? "Korean" : "Japanese", box.textMessage.Value);
         scope.Step(40);
         box.OnClickYes();
         Assert.True(scope.Host.StepUntil(() => ui.GetOpenPopupLastUI() is null, 120));

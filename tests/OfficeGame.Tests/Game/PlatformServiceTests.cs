@@ -13,6 +13,10 @@ public sealed class PlatformServiceTests
         { """{"half": 1.5, "text": "10", "nothing": null}""", [] },
         { """[1, 2]""", [] },
         { """not json""", [] },
+        // Each key keeps to what its meaning allows: no negative amounts or times, no percent past 100, no hour past 23.
+        { """{"beginning_money_value": -1000, "beginning_power_value": -5, "offline_reward_max_time": 60}""", ["offline_reward_max_time=60"] },
+        { """{"activity_probability": 101, "dayskip_ad_offtime": 24, "meetingroom_use_time": 86400, "run_speed": 0}""", [] },
+        { """{"activity_probability": 100, "dayskip_ad_offtime": 23, "beginning_money_value": 0}""", ["activity_probability=100", "dayskip_ad_offtime=23", "beginning_money_value=0"] },
     };
 
     [Theory]
@@ -25,6 +29,23 @@ public sealed class PlatformServiceTests
         Assert.Equal(expected, accepted.Select(kv => $"{kv.Key}={kv.Value}"));
         // Every entry left out is reported.
         Assert.True(warnings.Count > 0 || expected.Length > 0 || json == "{}");
+    }
+
+    [Fact]
+    public void AFloodOfBadEntriesGivesAFewWarningsWithTheirCount()
+    {
+        var json = new System.Text.StringBuilder("{");
+        for (int i = 0; i < 100_000; i++) json.Append($"\"unknown_{i}\": 1, ");
+        for (int i = 0; i < 500; i++) json.Append("\"get_money_time\": -1, ");
+        json.Append("\"offline_reward_max_time\": 90}");
+        var warnings = new List<string>();
+
+        var accepted = ZvRemoteProp.Parse(json.ToString(), warnings.Add, key => !key.StartsWith("unknown_"));
+
+        Assert.Equal(["offline_reward_max_time=90"], accepted.Select(kv => $"{kv.Key}={kv.Value}"));
+        Assert.Equal(ZvRemoteProp.NamedRejections + 2, warnings.Count);
+        Assert.Contains(warnings, w => w.Contains("100000 key(s) are not tuning values"));
+        Assert.Contains(warnings, w => w.Contains($"{500 - ZvRemoteProp.NamedRejections} more value(s) ignored"));
     }
 
     [Fact]
@@ -58,6 +79,31 @@ public sealed class PlatformServiceTests
         finally
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void TheAnalyticsFileIsNeverWrittenThroughALink()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "officegame-analytics-" + Guid.NewGuid().ToString("N"));
+        var outside = Path.Combine(Path.GetTempPath(), "officegame-victim-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(outside, "keep me");
+            var log = new AnalyticsLog(folder);
+            File.CreateSymbolicLink(log.CurrentPath, outside);
+
+            log.Write(new AnalyticsRecord("analytics", "launch", [new("stage", 1L)]));
+
+            Assert.Equal("keep me", File.ReadAllText(outside));
+            Assert.False(OfficeGame.Engine.PlayerFile.IsLink(log.CurrentPath));
+            Assert.EndsWith("\"event\":\"launch\",\"params\":{\"stage\":1}}", File.ReadAllText(log.CurrentPath).Trim());
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+            File.Delete(outside);
         }
     }
 
@@ -100,6 +146,21 @@ public sealed class RemoteConfigStartupTests : RootScope
         Assert.Equal(1234, define.GetData("offline_reward_max_time")!.value);
         Assert.True(define.GetData("get_money_time")!.value > 0);
         Assert.Contains(Lines, l => l.Level == OfficeGame.Engine.LogLevel.Warning && l.Text.Contains("get_money_time"));
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    [InlineData("huge")]
+    public void AnOverrideFileThatIsNoRegularFileIsSkippedWithoutHoldingTheStartUp(string kind)
+    {
+        OfficeGame.Tests.Engine.OddFiles.Make(kind, Path.Combine(DataDir, ZvRemoteProp.FileName));
+
+        StartGame();
+
+        Assert.Empty(ZvRemoteProp.LastApplied);
+        Assert.Single(Lines, l => l.Text.StartsWith($"{ZvRemoteProp.FileName} was not read"));
         Assert.Empty(Errors);
     }
 }

@@ -182,7 +182,7 @@ public class ShortfallTests : StateFixture
                 new LocalizeData { idx = "str_toast_insufficient", en = "Not enough money" },
                 new LocalizeData { idx = "str_toast_notenough_gem", en = "Not enough gems" }));
         Data.Language = Config.Language.en;
-        Register<PopupToastmessage>();
+        MessageBoxTemplates.Register(host.World.Assets);
         Register<PopupShopInsufficient>();
     }
 
@@ -209,8 +209,8 @@ public class ShortfallTests : StateFixture
         host.Step(5);
         var toast = Root.UISystem.GetUI<PopupToastmessage>();
         Assert.NotNull(toast);
-        Assert.Equal("", toast!.Title);
-        Assert.Equal("Not enough money", toast.Body);
+        Assert.False(toast!.title!.SceneObject.ActiveSelf);
+        Assert.Equal("Not enough money", toast.desc!.Value);
         Assert.Null(Root.UISystem.GetUI<PopupShopInsufficient>());
     }
 
@@ -230,6 +230,6 @@ public class ShortfallTests : StateFixture
         Data.Level.Value = 3;
         ProjectUtility.InsufficientGem(500, ShopSystem.InAppPurchaseLocation.hud);
         host.Step(5);
-        Assert.Equal("Not enough gems", Root.UISystem.GetUI<PopupToastmessage>()!.Body);
+        Assert.Equal("Not enough gems", Root.UISystem.GetUI<PopupToastmessage>()!.desc!.Value);
     }
 }

@@ -31,7 +31,7 @@ public class ProjectUtilityFixture : RulesFixture
     public ProjectUtilityFixture()
     {
         FlyEffectTemplates.Register(Assets);
-        Screen<PopupToastmessage>(UIBaseType.Popup);
+        MessageBoxTemplates.Register(Assets);
         Screen<PopupOfficeUpgrade>(UIBaseType.Popup);
         Screen<PopupOfficeOpen>(UIBaseType.Popup);
         Data.Language = Config.Language.en;

@@ -61,19 +61,19 @@ public sealed class ProjectUtilityGotoRoomTests : ProjectUtilityFixture
         Assert.Equal(room.Y - 3f, at.Y, 3);
     }
 
-    public static TheoryData<string, int, int, bool, bool, string, string> Blocked => new()
+    public static TheoryData<string, int, int, bool, bool, string> Blocked => new()
     {
-        // case, office, player level, office 1 open, office 2 building, toast body, toast icon
-        { "below the build level", 3, 5, true, false, "Level too low", "" },
-        { "needed room closed", 2, 5, false, false, "Open the Lobby Office first", "Common_Icon_Alarm_Warning" },
-        { "already building", 2, 5, true, true, "Still building", "" },
-        { "level checked before the needed room", 2, 2, false, false, "Level too low", "" },
+        // case, office, player level, office 1 open, office 2 building, toast body
+        { "below the build level", 3, 5, true, false, "Level too low" },
+        { "needed room closed", 2, 5, false, false, "Open the Lobby Office first" },
+        { "already building", 2, 5, true, true, "Still building" },
+        { "level checked before the needed room", 2, 2, false, false, "Level too low" },
     };
 
     [Theory]
     [MemberData(nameof(Blocked))]
     public void ARoomThatCannotBeBuiltGetsItsToastTheCallbackAtOnceAndTheCameraStillGlides(
-        string name, int office, int level, bool firstOpen, bool building, string body, string icon)
+        string name, int office, int level, bool firstOpen, bool building, string body)
     {
         _ = name;
         Data.Level.Value = level;
@@ -86,9 +86,9 @@ public sealed class ProjectUtilityGotoRoomTests : ProjectUtilityFixture
 
         var toast = Root.UISystem.GetUI<PopupToastmessage>();
         Assert.NotNull(toast);
-        Assert.Equal("", toast!.Title);
-        Assert.Equal(body, toast.Body);
-        Assert.Equal(icon, toast.Icon);
+        Assert.False(toast!.title!.SceneObject.ActiveSelf);
+        Assert.Equal(body, toast.desc!.Value);
+        Assert.True(toast.icon!.SceneObject.ActiveSelf);
         Assert.Null(Root.UISystem.GetUI<PopupOfficeOpen>());
         Assert.Null(Root.UISystem.GetUI<PopupOfficeUpgrade>());
         Assert.Equal(1, _callbacks);

@@ -70,11 +70,8 @@ public class RentalFeeSystemTests : RulesFixture
         Rent.Init();
         for (int i = 0; i < 29; i++) Rent.UpdateOneSeconds();
         Assert.Equal(10, (int)Mode.Money.Value);
-        BigInteger? paid = null;
-        Rent.RentPaid += amount => paid = amount;
         Rent.UpdateOneSeconds();
         Assert.Equal(910, (int)Mode.Money.Value);
-        Assert.Equal(900, (int?)paid);
         Assert.Equal(910, (int)Data.HUDMoney.Value);
     }
 

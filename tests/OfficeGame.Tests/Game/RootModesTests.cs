@@ -60,12 +60,16 @@ public sealed class RootModesTests : RootScope
     public void TheBackKeyIsIgnoredWhileATutorialRunsOrTheLoadingScreenShows()
     {
         var root = StartedInOffice();
-        root.TutorialSystem.ActiveKey = 1;
+        _ = new HeldScenarios(Runtime.Assets);
+        root.UserData.Tutorial.Remove("10");
+        root.TutorialSystem.StartTutorial(10, true);
+        Step(2);
+        Assert.True(root.TutorialSystem.IsActive(10));
         PressBack();
         Step(10);
         Assert.Null(root.UISystem.GetOpenPopupLastUI());
 
-        root.TutorialSystem.ActiveKey = null;
+        root.TutorialSystem.EndTuto();
         root.Loading!.Show(true);
         PressBack();
         Step(10);

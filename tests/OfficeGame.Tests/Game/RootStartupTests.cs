@@ -117,7 +117,7 @@ public sealed class RootStartupTests : RootScope
     {
         // A reference-time fetch that never completes: the start-up goes on without it.
         PlatformServices.ServiceTimeout = TimeSpan.FromSeconds(2);
-        TimeSystem.ReferenceTime = new ReferenceTimeOptions { Handler = new Hanging(), Timeout = TimeSpan.FromHours(1) };
+        TimeSystem.ReferenceTime = new ReferenceTimeOptions { Enabled = true, Handler = new Hanging(), Timeout = TimeSpan.FromHours(1) };
 
         var root = StartGame(maxFrames: 2000);
 

@@ -119,10 +119,9 @@ public sealed class RootWiringTests : RootScope
             Assert.True(second.Host.StepUntil(() => root.UISystem.GetOpenPopupLastUI() is PopupMessage, 120), $"no box for {key}");
             Assert.Equal(1, root.UISystem.GetOpenPopupCount());
             var box = (PopupMessage)root.UISystem.GetOpenPopupLastUI()!;
-            Assert.Equal(texts.GetData(key)!.en, box.message!.Value);
-            Assert.Equal(texts.GetData("str_popup_title_info")!.en, box.title!.Value);
-            Assert.True(box.SingleButton);
-            Assert.False(box.noBtn!.SceneObject.ActiveSelf);
+            Assert.Equal(texts.GetData(key)!.en, box.textMessage!.Value);
+            Assert.Equal(texts.GetData("str_popup_title_info")!.en, box.textTitle!.Value);
+            Assert.Equal(texts.GetData("str_yes")!.en, box.textYesBtn!.Value);
             second.Step(40);
             box.OnClickYes();
             Assert.True(second.Host.StepUntil(() => root.UISystem.GetOpenPopupLastUI() is null, 120));
@@ -134,23 +133,28 @@ public sealed class RootWiringTests : RootScope
     }
 
     [Fact]
-    public void TheQuitBoxAfterANoticeHasBothButtonsAgain()
+    public void TheQuitBoxAfterANoticeAsksToQuitAndItsCloseButtonStays()
     {
         var root = StartGame();
         WaitForOffice();
         WaitForLoadingHidden();
         PopupMessage? box = null;
-        root.UISystem.OpenUI<PopupMessage>(p => { box = p; p.ShowNotice("t", "m", "str_yes"); });
+        root.UISystem.OpenUI<PopupMessage>(p => { box = p; p.Show("t", "m", null, "str_yes", true); });
         Assert.True(Host.StepUntil(() => box is not null, 60));
         Step(40);
         box!.OnClickYes();
         Assert.True(Host.StepUntil(() => root.UISystem.GetOpenPopupLastUI() is null, 120));
 
+        // The same box asks to quit; its close button leaves without quitting.
         root.OnBackKey();
         Assert.True(Host.StepUntil(() => root.ExitPopup is not null, 120));
-        Assert.False(root.ExitPopup!.SingleButton);
-        Assert.True(root.ExitPopup.noBtn!.SceneObject.ActiveSelf);
-        Assert.True(root.ExitPopup.yesBtn!.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition.X < 0f);
+        Assert.Same(box, root.ExitPopup);
+        Assert.Equal(Varnel.Tables.Instance!.GetTable<Localize>()!.GetData("str_popup_exit_title")!.en, box.textTitle!.Value);
+        Step(40);
+        box.closeBtn!.OnClick.Invoke();
+        Assert.True(Host.StepUntil(() => root.UISystem.GetOpenPopupLastUI() is null, 120));
+        Step(90);
+        Assert.False(Host.ExitRequested);
     }
 
     [Fact]
@@ -205,13 +209,13 @@ public sealed class RootWiringTests : RootScope
         WaitForLoadingHidden();
         // The loading screens outlive every scene; their labels are listed from the start.
         var caption = root.Loading!.refreshStringList[0];
-        Assert.Contains(caption, LocalizeString.All);
+        Assert.Contains(caption, LocalizeString.Localizelist);
 
         var office = root.InGameSystem.CurInGame;
         root.ChangeGameType(GameType.Main, false, null, isForce: true);
         Assert.True(Host.StepUntil(() => root.InGameSystem.CurInGame is InGameOffice o && !ReferenceEquals(o, office), 300));
 
-        Assert.DoesNotContain(caption, LocalizeString.All);
+        Assert.DoesNotContain(caption, LocalizeString.Localizelist);
         Assert.False(caption.IsDestroyed);
     }
 

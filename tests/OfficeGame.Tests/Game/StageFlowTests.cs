@@ -19,7 +19,8 @@ public sealed class StartupQueueTests : RulesFixture
         PlainScreen.RegisterStartupScreens(Runtime.Assets);
         ShopScreens.Register(Runtime.Assets);
         EffectTemplates.Register(Runtime.Assets);
-        Root.TutorialSystem.EndScenariosAtOnce = false;
+        _ = new HeldScenarios(Runtime.Assets);
+        Root.UISystem.SetMainUI(new SceneObject("UIRoot").Transform);
         GameRoot.AppVersion = "1.0.57";
         UseTables(
             Defines(Def("version_aos", 57), Def("update_reward_gem", 30), Def("offline_reward_min_time", MinOffline),
@@ -54,8 +55,9 @@ public sealed class StartupQueueTests : RulesFixture
         var open = new List<string>();
         if (Shown(UI.GetUI<PopupUpdateReward>())) open.Add("update");
         if (Shown(UI.GetUI<PageCharacterSelect>())) open.Add("ceo");
-        if (Root.TutorialSystem.ActiveKey is int key) open.Add($"tuto{key}");
-        if (Shown(UI.GetUI<PopupOfflineReward>())) open.Add("offline");
+        if (Root.TutorialSystem.ActiveTutorialKey is var key and >= 0) open.Add($"tuto{key}");
+        // On the popup stack: a box playing its hide is already closed.
+        if (UI.isOpenUI<PopupOfflineReward>()) open.Add("offline");
         if (UI.GetUI<PagePackage>() is { } page && Shown(page)) open.Add($"package{page.Idx}");
         Assert.True(open.Count <= 1, "steps overlap: " + string.Join(", ", open));
         if (open.Count == 1) return open[0];
@@ -76,7 +78,7 @@ public sealed class StartupQueueTests : RulesFixture
     {
         if (step == "update") UI.GetUI<PopupUpdateReward>()!.Hide();
         else if (step == "ceo") UI.GetUI<PageCharacterSelect>()!.Choose(2, "Boss");
-        else if (step.StartsWith("tuto")) Root.TutorialSystem.EndActiveTutorial();
+        else if (step.StartsWith("tuto")) Root.TutorialSystem.EndTuto();
         else if (step == "offline")
         {
             // Later: the popup plays its closing animation before the queue goes on.
@@ -151,6 +153,25 @@ public sealed class StartupQueueTests : RulesFixture
         Assert.Null(UI.GetUI<GuideOffice2>());
     }
 
+    [Fact]
+    public void ATutorialsEndCallbackLeftInstalledDoesNotMoveTheQueueOnASecondTime()
+    {
+        SavedGame();
+        Data.Tutorial.Remove("4");
+        Mode.LastLoginTime = TimeSystem.GetCurTime().AddSeconds(-120);
+        Root.ShopSystem.WaitPackagePopups.Enqueue(5);
+        InGame.firstInit = false;
+        InGame.InitPopups();
+        Assert.Equal("tuto4", Waiting());
+        Finish("tuto4");
+        Assert.Equal("offline", Waiting());
+
+        // A start of a cleared key runs the end callback still installed: the queue stays put.
+        Root.TutorialSystem.StartTutorial(4, false);
+        Step(30);
+        Assert.Equal("offline", Probe());
+    }
+
     [Theory]
     [InlineData(2, new[] { "tuto12", "effect", "done" })]
     [InlineData(3, new[] { "effect", "done" })]
@@ -168,7 +189,7 @@ public sealed class StartupQueueTests : RulesFixture
         if (Probe() == "tuto12")
         {
             steps.Add("tuto12");
-            Root.TutorialSystem.EndActiveTutorial();
+            Root.TutorialSystem.EndTuto();
         }
         // The effect waits half a second and the queue with it.
         Step(15);
@@ -180,7 +201,6 @@ public sealed class StartupQueueTests : RulesFixture
 
         Assert.Equal(expected, steps);
         Assert.True(Root.TutorialSystem.IsClearTuto(12));
-        Assert.Equal(stage <= 2, Root.TutorialSystem.Started.Contains(12));
         Assert.Equal([9], Root.ShopSystem.WaitPackagePopups);
         Assert.Equal(0, Mode.OfflineData.TotalOfflineTime);
         Assert.Null(UI.GetUI<PopupOfflineReward>());

@@ -10,14 +10,11 @@ public sealed class OfficeTapTests : RootScope
 {
     private InGameOfficeStage Started()
     {
-        StartGame();
-        var office = WaitForOffice();
-        Assert.True(Host.StepUntil(() => office.Stage is { SetupComplete: true }, 900));
-        WaitForLoadingHidden();
+        var stage = StartInOffice();
         // The start-up popups of a new game stay out of the way of the clicks.
         Root.UISystem.ClosePopupAll();
         Step(2);
-        return office.Stage!;
+        return stage;
     }
 
     private void Click(Vector3 world) => Tap(Root.InGameSystem.CurInGame!.MainCamera!.WorldToScreenPoint(world));

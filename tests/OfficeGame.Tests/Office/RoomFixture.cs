@@ -68,7 +68,9 @@ public class RoomFixture : RulesFixture
         main.AddComponent<Canvas>();
         ui.SetMainUI(main.Transform);
         ui.SetHudUI(main.Transform);
-        ui.SetWorldCanvas(main.GetComponent<Canvas>()!);
+        var world = new SceneObject("WorldCanvas").AddComponent<Canvas>();
+        world.RenderMode = RenderMode.WorldSpace;
+        ui.SetWorldCanvas(world);
 
         var rig = new SceneObject("CameraRig") { Tag = Camera.MainTag };
         rig.SetActive(false);

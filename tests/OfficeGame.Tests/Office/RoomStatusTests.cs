@@ -57,7 +57,7 @@ public class RoomStatusTests : RoomFixture
         };
 
         Assert.Equal(c.Expected, status.CurRoomStatus);
-        Assert.Equal(c.Expected, status.roomUI!.Status);
+        Assert.Equal(c.Expected, status.roomUI!.roomStatus);
         Assert.Equal(c.Expected != Status.None, status.roomUI.SceneObject.ActiveSelf);
         bool locked = c.Expected is Status.Repair or Status.Maintenance;
         Assert.Equal(locked, status.LockObj!.ActiveSelf);
@@ -77,7 +77,7 @@ public class RoomStatusTests : RoomFixture
         var third = StageRecord.Offices[Office].Items.Find(i => i.Type == Config.DESK_IDX && i.Idx == 3)!;
         third.LevelProperty.Value = 1;
         Assert.Equal(Status.NewCompany, room.CurRoomStatus);
-        Assert.Equal(Status.NewCompany, room.roomUI!.Status);
+        Assert.Equal(Status.NewCompany, room.roomUI!.roomStatus);
     }
 
     [Fact]
@@ -178,22 +178,40 @@ public class RoomStatusTests : RoomFixture
         Assert.False(room.OpenEffect.ActiveSelf);
     }
 
-    [Fact]
-    public void The_level_up_tutorial_target_keeps_its_status()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_level_up_tutorial_holds_the_status_until_it_ends_or_the_company_levels_up(bool levelUp)
     {
         Seen(Office);
         var company = Let(Office, Tenant, level: 1);
         company.ExpProperty.Value = 100;
         var room = SetUp<OfficeRoom>(Office, 3, 1);
         Assert.Equal(Status.LvUp, room.CurRoomStatus);
+        var tutorials = Root.TutorialSystem;
+        _ = new HeldScenarios(Host.World.Assets);
+        tutorials.StartTutorial(Varnel.Room.TUTO_LEVEL_UP, false);
+        Host.Step();
 
         room.AddUITutorialRegister(TutorialIdent.TutoLevelUp_RoomUI);
         Assert.True(room.isLevelUpTutorialTarget);
-        Assert.Same(room.roomUI!.TutorialObj, Root.TutorialSystem.GetRegister(TutorialIdent.TutoLevelUp_RoomUI));
+        Assert.Same(room.roomUI!.TutorialObj, Root.TutorialSystem.GetRegister(TutorialIdent.TutoLevelUp_RoomUI)?.Target);
 
         StageRecord.Offices[Office].inRepair.Value = true;
-        room.UpdateStatus();
         Assert.Equal(Status.LvUp, room.CurRoomStatus);
+        Assert.True(room.IsHeldByLevelUpTutorial());
+
+        if (levelUp) company.LevelProperty.Value += 1;
+        else
+        {
+            tutorials.EndTuto();
+            // The contract's countdown recomputes the status within the second.
+            Wait(1);
+            Companies.UpdateOneSecond();
+        }
+
+        Assert.False(room.isLevelUpTutorialTarget);
+        Assert.Equal(Status.Repair, room.CurRoomStatus);
     }
 
     [Fact]

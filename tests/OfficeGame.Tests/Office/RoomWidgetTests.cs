@@ -2,7 +2,6 @@ using System.Numerics;
 using OfficeGame.Engine;
 using Varnel;
 using Xunit;
-using Sign = Varnel.InGameOpenRoom.SignState;
 using Status = Varnel.Room.RoomStatus;
 
 namespace OfficeGame.Tests.Office;
@@ -38,22 +37,23 @@ public class RoomWidgetTests : RoomFixture
     }
 
     [Fact]
-    public void The_badge_knows_its_room_and_floor_and_leaves_the_view_on_another_floor()
+    public void The_badge_stands_over_its_room_in_the_world_and_leaves_the_view_on_another_floor()
     {
         var badge = Badge();
         Assert.Equal(Rest, badge.OfficeIdx);
         Assert.Equal(1, badge.floor);
+        Assert.True(badge.isWorld);
         badge.UpdateStatus(Status.Repair);
         Host.Step();
-        Assert.NotEqual(OfficeFloatingUI.OutOfView, badge.Transform.Position);
+        Assert.Equal(badge.FollowTrans!.Position, badge.Transform.Position);
 
         Stage.CurFloor = 2;
         Host.Step();
-        Assert.Equal(OfficeFloatingUI.OutOfView, badge.Transform.Position);
+        Assert.Equal(badge.FollowTrans.Position + InGameFloatingUI.OtherFloorOffset, badge.Transform.Position);
+        Assert.True(badge.SceneObject.ActiveSelf);
         Stage.CurFloor = 1;
         Host.Step();
-        var expected = Camera.WorldToScreenPoint(badge.Target!.Position);
-        Assert.Equal(new Vector3(expected, 0), badge.Transform.Position);
+        Assert.Equal(badge.FollowTrans.Position, badge.Transform.Position);
     }
 
     [Fact]
@@ -61,11 +61,11 @@ public class RoomWidgetTests : RoomFixture
     {
         Room(Rest);
         var badge = SetUp<RestRoom>(Rest, 2).roomUI!;
-        Assert.Equal(Status.NewRoom, badge.Status);
+        Assert.Equal(Status.NewRoom, badge.roomStatus);
         badge.OnClick();
         Host.Step(3);
         Assert.Equal(Rest, Root.UISystem.GetUI<PopupOfficeUpgrade>()?.OfficeIdx);
-        Assert.Equal(Status.None, badge.Status);
+        Assert.Equal(Status.None, badge.roomStatus);
     }
 
     [Fact]
@@ -82,10 +82,14 @@ public class RoomWidgetTests : RoomFixture
         Assert.Null(Root.UISystem.GetUI<PopupOfficeUpgrade>());
 
         room.ResetRepairing();
-        Assert.Equal(Status.LvUp, room.roomUI.Status);
+        Assert.Equal(Status.LvUp, room.roomUI.roomStatus);
         room.roomUI.OnClick();
         Assert.Equal(2, company.Level);
     }
+
+    private static string Shown(InGameOpenRoom sign) =>
+        !sign.SceneObject.ActiveSelf ? "hidden"
+        : string.Join(",", new[] { sign.TimeObj, sign.LockObj, sign.NeedLevelObj, sign.OpenObj }.Where(g => g!.ActiveSelf).Select(g => g!.Name));
 
     [Fact]
     public void The_closed_sign_shows_lock_level_bar_or_open_button_and_follows_changes()
@@ -96,41 +100,35 @@ public class RoomWidgetTests : RoomFixture
         Root.UserData.Level.Value = 7;
         var room = SetUp<OfficeRoom>(2, 1);
         var sign = room.openRoomUI!;
-        Assert.Equal(Sign.Locked, sign.State);
-        Assert.True(sign.LockObj!.ActiveSelf);
+        Assert.Equal("Lock", Shown(sign));
         Assert.Equal("5", sign.NeedLevelText!.Value);
 
+        // The prerequisite opens while the player is below the build level: the level bar.
         Root.UserData.Level.Value = 3;
         needed.IsOpen.Value = true;
-        Assert.Equal(Sign.NeedLevel, sign.State);
-        Assert.Equal("3/5", sign.NeedLevelProgressText!.Value);
-        Assert.Equal(0.6f, sign.NeedLevelProgress!.FillAmount, 3);
+        Assert.Equal("NeedLevel", Shown(sign));
+        Assert.Equal("3/5", sign.NeedLevelProgressText!.text!.PlainValue);
+        Assert.Equal(0.6f, sign.NeedLevelProgress!.Value, 3);
 
         Root.UserData.Level.Value = 5;
-        Assert.Equal(Sign.Open, sign.State);
-        Assert.True(sign.OpenObj!.ActiveSelf);
-        Assert.False(sign.NeedLevelObj!.ActiveSelf);
+        Assert.Equal("Open", Shown(sign));
 
         StageRecord.Offices[2].IsOpen.Value = true;
-        Assert.Equal(Sign.Hidden, sign.State);
-        Assert.False(sign.SceneObject.ActiveSelf);
+        Assert.Equal("hidden", Shown(sign));
         Assert.True(room.IsOpened);
     }
 
     [Fact]
-    public void A_sign_during_a_build_counts_down_and_goes_when_the_time_is_up()
+    public void A_closed_prerequisite_shows_the_lock_even_at_a_high_level_and_then_jumps_to_the_open_button()
     {
-        var data = Room(2);
-        data.IsOpen.Value = false;
-        data.OpenCompleteTime = TimeSystem.GetCurTime().AddSeconds(61);
-        data.OpenRemainTime.Value = 61;
+        var needed = Room(Office);
+        needed.IsOpen.Value = false;
+        Room(2).IsOpen.Value = false;
+        Root.UserData.Level.Value = 9;
         var sign = SetUp<OfficeRoom>(2, 1).openRoomUI!;
-        Assert.Equal(Sign.Building, sign.State);
-        Assert.Equal("00:01:01", sign.RemainTimeText!.Value);
-        data.OpenRemainTime.Value = 0;
-        Assert.Equal("00:00:00", sign.RemainTimeText.Value);
-        data.OpenRemainTime.Value = -1;
-        Assert.Equal(Sign.Hidden, sign.State);
+        Assert.Equal("Lock", Shown(sign));
+        needed.IsOpen.Value = true;
+        Assert.Equal("Open", Shown(sign));
     }
 
     [Fact]
@@ -141,7 +139,7 @@ public class RoomWidgetTests : RoomFixture
 
         Room(Tech).IsOpen.Value = false;
         var tech = SetUp<TechnicalRoom>(Tech, 1, 0, 0, 1);
-        Assert.Same(tech.openRoomUI!.TutorialObj, Root.TutorialSystem.GetRegister(TutorialIdent.TutoMaintenance_EngineerOpenUI));
+        Assert.Same(tech.openRoomUI!.TutorialObj, Root.TutorialSystem.GetRegister(TutorialIdent.TutoMaintenance_EngineerOpenUI)?.Target);
         Assert.Equal(2, tech.openRoomUI.floor);
         Assert.DoesNotContain("5", Root.UserData.Tutorial);
     }
@@ -173,5 +171,89 @@ public class RoomWidgetTests : RoomFixture
         }
         Assert.True(heights.Count > 3);
         Assert.All(heights, h => Assert.InRange(h, arrow.restHeight, arrow.restHeight + arrow.bounceHeight));
+    }
+
+    [Theory]
+    [InlineData(Status.EndCompany, true, "recontract")]
+    [InlineData(Status.NewCompany, true, "company list")]
+    [InlineData(Status.Repair, false, "str_toast_unrepairable_2")]
+    [InlineData(Status.Maintenance, false, "str_toast_unrepairable_2")]
+    [InlineData(Status.Repair, true, "str_toast_unrepairable_1")]
+    [InlineData(Status.Maintenance, true, "str_toast_unrepairable_1")]
+    public void A_tap_on_a_badge_starts_what_its_status_asks_for(Status status, bool workTime, string outcome)
+    {
+        PlainScreen.RegisterHudScreens(Host.World.Assets);
+        MessageBoxTemplates.Register(Host.World.Assets);
+        // Repairs are asked of a facility that really is in that state; the tenancy badges of an office.
+        bool repair = status is Status.Repair or Status.Maintenance;
+        int office = repair ? Rest : Office;
+        Seen(office);
+        var record = Room(office);
+        record.inRepair.Value = status == Status.Repair;
+        record.inMaintenance.Value = status == Status.Maintenance;
+        Root.DaySystem.CurTimeStatus.Value = workTime ? DaySystem.DayStatus.InWork : DaySystem.DayStatus.Rest;
+        Room room = repair ? SetUp<RestRoom>(Rest, 2) : SetUp<OfficeRoom>(Office, 3, 1);
+        var badge = room.roomUI!;
+        if (repair) Assert.Equal(status, badge.roomStatus);
+        else badge.UpdateStatus(status);
+
+        badge.Btn!.OnClick.Invoke();
+        Host.Step(3);
+        switch (outcome)
+        {
+            case "recontract":
+                Assert.Equal(office, Root.UISystem.GetUI<PopupCompanyRecontract>()!.OfficeIdx);
+                Assert.True(Root.TutorialSystem.IsClearTuto(TutorialSystem.Tuto_RefreshCompanyList));
+                break;
+            case "company list":
+                Assert.Equal(office, Root.UISystem.GetUI<PopupCompanyList>()!.OfficeIdx);
+                break;
+            default:
+                var texts = Varnel.Tables.Instance!.GetTable<Localize>();
+                Assert.Equal(texts.GetString(outcome), Root.UISystem.GetUI<PopupToastmessage>()!.desc!.Value);
+                break;
+        }
+    }
+
+    [Fact]
+    public void A_sign_button_points_its_popup_at_the_office_and_reopens_on_the_build_timer_once_a_build_started()
+    {
+        PlainScreen.RegisterHudScreens(Host.World.Assets);
+        Room(Office);
+        var data = Room(2);
+        data.IsOpen.Value = false;
+        Root.UserData.Level.Value = 9;
+        var sign = SetUp<OfficeRoom>(2, 1).openRoomUI!;
+        Assert.Equal("Open", Shown(sign));
+
+        sign.OpenBtn!.OnClick.Invoke();
+        Host.Step(3);
+        var popup = Root.UISystem.GetUI<PopupOfficeOpen>()!;
+        Assert.Equal(2, popup.OfficeIdx);
+        data.OpenCompleteTime = TimeSystem.GetCurTime().AddSeconds(90);
+        data.OpenRemainTime.Value = 90;
+        popup.Hide();
+        Host.Step(30);
+        Assert.Equal("Time", Shown(sign));
+        Assert.Equal("00:01:30", sign.RemainTimeText!.Value);
+
+        sign.SkipTimeBtn!.OnClick.Invoke();
+        Host.Step(3);
+        Assert.Equal(2, Root.UISystem.GetUI<PopupBuildFast>()!.OfficeIdx);
+    }
+
+    [Fact]
+    public void A_widget_of_every_floor_stays_over_its_anchor_whichever_floor_is_shown()
+    {
+        InGameCompanyNameUI? sign = null;
+        Root.UISystem.LoadFloatingUI<InGameCompanyNameUI>(w => sign = w);
+        Host.Step();
+        var anchor = new SceneObject("Name");
+        anchor.Transform.Position = new Vector3(4, 9, 0);
+        sign!.Init(anchor.Transform, GameType.Main);
+        Stage.CurFloor = 2;
+        Host.Step();
+        Assert.Equal(-1, sign.floor);
+        Assert.Equal(anchor.Transform.Position, sign.Transform.Position);
     }
 }

@@ -109,7 +109,7 @@ public sealed class StageSetupTests : StageFixture
         var skip = Office.NightSkipVip!;
         Assert.Equal(stage.NightSkipTrans!.Position, skip.Transform.Position);
         Assert.True(skip.SceneObject.ActiveSelf); // the night-skip offer shows at night
-        Assert.Same(stage.NameTrans, stage.NameUI!.Target);
+        Assert.Same(stage.NameTrans, stage.NameUI!.FollowTrans);
         Assert.False(stage.Arrow!.SceneObject.ActiveSelf);
 
         // Each room kind bound to its rows in table order.

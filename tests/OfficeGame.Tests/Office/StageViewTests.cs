@@ -69,14 +69,17 @@ public sealed class StageViewTests : StageFixture
     {
         var stage = SetUpAtNight();
         var hud = HUDTotalTemplate.Build().GetComponent<HUDTotal>()!;
+        hud.SceneObject.SetActive(true); // its show reads the stage's floors
+        Host.Step(2);
 
-        hud.UpdateFloor();
-        Assert.Equal(("1F", false, true), (hud.FloorText!.Value, hud.FloorDownBtn!.Interactable, hud.FloorUpBtn!.Interactable));
+        Assert.True(hud.FloorRoot!.ActiveSelf);
+        Assert.Equal(2, hud.MaxFloor);
+        Assert.Equal(("1", false, true), (hud.FloorText!.Value, hud.FloorDownBtn!.Interactable, hud.FloorUpBtn!.Interactable));
 
         hud.OnClickFloorUp();
         hud.UpdateFloor();
         Assert.Equal(2, stage.CurFloor);
-        Assert.Equal(("2F", true, false), (hud.FloorText.Value, hud.FloorDownBtn.Interactable, hud.FloorUpBtn.Interactable));
+        Assert.Equal(("2", true, false), (hud.FloorText.Value, hud.FloorDownBtn.Interactable, hud.FloorUpBtn.Interactable));
 
         hud.OnClickFloorUp(); // the top floor: nothing above
         Assert.Equal(2, stage.CurFloor);

@@ -122,7 +122,8 @@ public sealed class CloudSaveTests : HostScope
 
         Assert.Equal(CloudDownloadResult.Stored, Answer<CloudDownloadResult>(_cloud.DownLoadData));
 
-        Assert.Equal(textSet ? fromText : fromBytes, File.ReadAllBytes(_save.Store.CloudCopyPath));
+        // Stored with the save files' checksum trailer after the buffer.
+        Assert.Equal(textSet ? fromText : fromBytes, SaveFraming.Payload(File.ReadAllBytes(_save.Store.CloudCopyPath)));
     }
 
     public static TheoryData<string, FirebaseUserData> Refused

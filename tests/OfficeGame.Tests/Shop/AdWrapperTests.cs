@@ -65,7 +65,7 @@ public sealed class AdWrapperTests : ShopFixture
         Assert.Equal([false], _answers);
         Assert.Equal(0, Views);
         Assert.True(Host.Host.StepUntil(() => Root.UISystem.GetUI<PopupToastmessage>() is { } toast && toast.SceneObject.ActiveSelf, 30));
-        Assert.Equal(ProjectUtility.Localized("str_toast_no_ads"), Root.UISystem.GetUI<PopupToastmessage>()!.Body);
+        Assert.Equal(ProjectUtility.Localized("str_toast_no_ads"), Root.UISystem.GetUI<PopupToastmessage>()!.desc!.Value);
     }
 
     [Fact]

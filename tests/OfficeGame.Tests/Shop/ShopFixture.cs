@@ -21,7 +21,9 @@ public class ShopFixture : RulesFixture
         Directory.CreateDirectory(Folder);
         PlatformServices.DataFolder = Folder;
         UseTables(ShopTables());
+        MessageBoxTemplates.Register(Runtime.Assets);
         ServiceScreens.Register(Runtime.Assets);
+        PlainScreen.RegisterHudScreens(Runtime.Assets);
         ShopScreens.Register(Runtime.Assets);
         NewManager();
     }

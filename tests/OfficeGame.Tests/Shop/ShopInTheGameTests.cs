@@ -34,15 +34,20 @@ public sealed class ShopInTheGameTests : RootScope
     }
 
     [Fact]
-    public void AGemPackIsBoughtFromTheHudThroughTheStoreSheet()
+    public void AGemPackIsBoughtFromTheShopThroughTheStoreSheet()
     {
         var root = OfficeUp();
-        Click(root.HUDUITrans!.SceneObject.Children.Single(c => c.Name == PopupGemShop.EntryName));
-        Assert.True(Host.StepUntil(() => root.UISystem.GetUI<PopupGemShop>() is { } shop && shop.Packs[0].Price.Value == "$0.99", 120));
-        var shop = root.UISystem.GetUI<PopupGemShop>()!;
-        Assert.Equal("160", shop.Packs[0].Count.Value); // the first purchase pays double
+        // The shop opens from the HUD once its content is unlocked.
+        root.UserData.Level.Value = 5;
+        Assert.True(Host.StepUntil(() => root.UISystem.GetUI<HUDTotal>()?.ShopBtn is { } b && b.SceneObject.ActiveInHierarchy, 120));
+        Step(30); // the feature column lays the new button out
+        Click(root.UISystem.GetUI<HUDTotal>()!.ShopBtn!.SceneObject);
+        Assert.True(Host.StepUntil(() => root.UISystem.GetUI<PageShop>() is { } page && page.Gems[0].Price.Value == "$0.99", 120));
+        var shop = root.UISystem.GetUI<PageShop>()!;
+        Assert.Equal("160", shop.Gems[0].Count.Value); // the first purchase pays double
+        Step(30);
 
-        Click(shop.Packs[0].Buy.SceneObject);
+        Click(shop.Gems[0].Buy.SceneObject);
         Assert.True(Host.StepUntil(() => Found<StoreSheet>("StoreSheet") is not null, 60));
         Assert.True(root.Loading!.Visible);
         Click(Found<StoreSheet>("StoreSheet")!.BuyBtn!.SceneObject);
@@ -51,7 +56,7 @@ public sealed class ShopInTheGameTests : RootScope
         Assert.Equal(160, root.UserData.Cash.Value);
         Assert.False(root.Loading.Visible);
         Assert.Equal(1, root.UserData.GetRecordCount(Config.RecordCountKeys.BuyInAppCountTotal));
-        Assert.Equal("80", shop.Packs[0].Count.Value);
+        Assert.Equal("80", shop.Gems[0].Count.Value);
         Assert.Empty(Errors);
     }
 

@@ -44,6 +44,16 @@ public class RootScope : HostScope
         return Root.InGameSystem.GetInGame<InGameOffice>()!;
     }
 
+    /// <summary>Starts the game and steps until the office stage is built and the loading screen is down.</summary>
+    public InGameOfficeStage StartInOffice()
+    {
+        StartGame();
+        var office = WaitForOffice();
+        Assert.True(Host.StepUntil(() => office.Stage is { SetupComplete: true }, 900), "the stage was not built");
+        WaitForLoadingHidden();
+        return office.Stage!;
+    }
+
     /// <summary>Steps until the loading screen is down (the office hides it after its hold and fade).</summary>
     public void WaitForLoadingHidden(int maxFrames = 900) =>
         Assert.True(Host.StepUntil(() => Root.Loading is { Visible: false }, maxFrames), "the loading screen stayed up");

@@ -116,7 +116,7 @@ public static class EffectTemplates
         title.Color = LookContent.Palette.Amber;
         title.Alignment = TextAnchor.MiddleCenter;
         title.RaycastTarget = false;
-        title.SceneObject.AddComponent<LocalizeString>().Key = "str_effect_stage_open";
+        LocalizeString.On(title, "str_effect_stage_open");
         return root;
     }
 

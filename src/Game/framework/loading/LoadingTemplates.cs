@@ -124,9 +124,7 @@ public static class LoadingTemplates
 
     private static void Localised(Loading screen, Text text, string key)
     {
-        var localized = text.SceneObject.AddComponent<LocalizeString>();
-        localized.Key = key;
-        screen.refreshStringList.Add(localized);
+        screen.refreshStringList.Add(LocalizeString.On(text, key));
     }
 
     private static SceneObject Stretch(SceneObject parent, string name)

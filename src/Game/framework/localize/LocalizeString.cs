@@ -10,50 +10,49 @@ public interface ILocalizeRefresh
 }
 
 /// <summary>
-/// Shows the localised text of its key on the label of its object, and shows it again in the new
-/// language when the language changes. Every live one is listed so a language change reaches it.
+/// A label showing the localised text of its key. Every instance registers when it starts, so a
+/// language change reaches it; the registry is emptied when a main scene is released, so labels
+/// started before that and still alive afterwards no longer follow language changes.
 /// </summary>
 public sealed class LocalizeString : Behaviour
 {
-    private static readonly List<LocalizeString> s_all = new();
+    public static readonly List<LocalizeString> Localizelist = new();
 
-    private string _key = "str_error";
+    public string keyLocalize = "str_error";
 
-    /// <summary>Every text component that has not been destroyed.</summary>
-    public static IReadOnlyList<LocalizeString> All => s_all;
-
-    public string Key
+    protected override void Start()
     {
-        get => _key;
-        set
-        {
-            _key = value;
-            RefreshText();
-        }
-    }
-
-    protected override void Awake()
-    {
-        if (!s_all.Contains(this)) s_all.Add(this);
+        if (!Localizelist.Contains(this)) Localizelist.Add(this);
         RefreshText();
     }
 
-    protected override void OnDestroy() => s_all.Remove(this);
-
     public void RefreshText()
     {
-        var label = GetComponent<Text>();
-        if (label is null) return;
-        label.Value = LocalizeExtention.TableSource().GetString(_key);
+        if (GetComponent<Text>() is { } label) label.Value = LocalizeExtention.TableSource().GetString(keyLocalize);
     }
 
-    /// <summary>Forgets every listed text component; the scene system calls it when a main scene is released.</summary>
-    public static void ClearRegistry() => s_all.Clear();
+    /// <summary>Shows a text as it stands (the key is kept for the next refresh).</summary>
+    public void SetText(string txt)
+    {
+        if (GetComponent<Text>() is { } label) label.Value = txt;
+    }
 
-    /// <summary>Re-reads every live text component.</summary>
+    /// <summary>Forgets every registered label; the scene system calls it when a main scene is released.</summary>
+    public static void ClearRegistry() => Localizelist.Clear();
+
+    /// <summary>Refreshes every registered label whose object still exists.</summary>
     public static void RefreshAll()
     {
-        foreach (var s in s_all.ToArray())
-            if (EngineObject.IsAlive(s)) s.RefreshText();
+        foreach (var entry in Localizelist.ToArray())
+            if (EngineObject.IsAlive(entry)) entry.RefreshText();
+    }
+
+    /// <summary>Puts the component on a label with a key and shows its text at once, before the label's first frame.</summary>
+    public static LocalizeString On(Text label, string key)
+    {
+        var component = label.SceneObject.AddComponent<LocalizeString>();
+        component.keyLocalize = key;
+        label.Value = LocalizeExtention.TableSource().GetString(key);
+        return component;
     }
 }

@@ -22,6 +22,38 @@ public static class PlainScreen
     public static void Register<T>(AssetCatalog catalog, UIBaseType type) where T : UIBase, new() =>
         catalog.RegisterTemplate(UISystem.GetUIPath(typeof(T)), () => Build<T>(type));
 
+    /// <summary>
+    /// A screen whose contents are not in yet, in the popup frame: its title, localised, and the close
+    /// button, so the button that opens it leads somewhere the player can leave again.
+    /// </summary>
+    public static void RegisterTitled<T>(AssetCatalog catalog, UIBaseType type, string titleKey) where T : UIBase, new() =>
+        catalog.RegisterTemplate(UISystem.GetUIPath(typeof(T)), () =>
+        {
+            var frame = ScreenKit.Popup<T>(new System.Numerics.Vector2(640, 720));
+            frame.Screen.uiType = type;
+            LocalizeString.On(frame.Title, titleKey);
+            return frame.Root;
+        });
+
+    /// <summary>The screens the HUD, the top bar and the room widgets open, until each has its own.</summary>
+    public static void RegisterHudScreens(AssetCatalog catalog)
+    {
+        RegisterTitled<PageShop>(catalog, UIBaseType.Page, "str_hud_shop");
+        RegisterTitled<PageRoulette>(catalog, UIBaseType.Page, "str_hud_roulette");
+        RegisterTitled<PopupNoAds>(catalog, UIBaseType.Popup, "str_noads");
+        RegisterTitled<PagePlayerLvPass>(catalog, UIBaseType.Page, "str_hud_gempass");
+        RegisterTitled<PopupPiggyBank>(catalog, UIBaseType.Popup, "str_hud_piggy");
+        RegisterTitled<PopupPhone>(catalog, UIBaseType.Popup, "str_hud_phone");
+        RegisterTitled<PopupOption>(catalog, UIBaseType.Popup, "str_hud_option");
+        RegisterTitled<PagePlayerLvInfo>(catalog, UIBaseType.Popup, "str_hud_level");
+        RegisterTitled<PopupMission>(catalog, UIBaseType.Popup, "str_hud_mission");
+        RegisterTitled<PagePlantList>(catalog, UIBaseType.Page, "str_hud_plant");
+        RegisterTitled<PageDailyQuestList>(catalog, UIBaseType.Popup, "str_hud_dailyquest");
+        RegisterTitled<PopupCompanyList>(catalog, UIBaseType.Popup, "str_popup_company_list_title");
+        RegisterTitled<PopupCompanyRecontract>(catalog, UIBaseType.Popup, "str_popup_company_recontract_title");
+        RegisterTitled<PopupBuildFast>(catalog, UIBaseType.Popup, "str_popup_build_fast_title");
+    }
+
     /// <summary>The start-up screens, and the review request, that have no layout of their own yet.</summary>
     public static void RegisterStartupScreens(AssetCatalog catalog)
     {

@@ -25,10 +25,17 @@ public static class UIAnimatorControllers
     public const float PAGE_HIDE_TIME = 0.2f;
     public const float PAGE_SLIDE_DISTANCE = 720f;
 
-    private static AnimatorController? s_popup, s_page;
+    public const float TOAST_OPEN_TIME = 0.25f;
+    /// <summary>How long a toast stays readable before it fades.</summary>
+    public const float TOAST_STAY_TIME = 1.8f;
+    public const float TOAST_HIDE_TIME = 0.3f;
+
+    private static AnimatorController? s_popup, s_page, s_toast;
 
     public static AnimatorController Popup => s_popup ??= BuildPopup();
     public static AnimatorController Page => s_page ??= BuildPage();
+    /// <summary>A toast plays through to its own hide: in, a stay, out.</summary>
+    public static AnimatorController Toast => s_toast ??= BuildToast();
 
     // "Init" is empty so the content (hidden until "Init" is left) appears with the opening itself.
     private static AnimatorController BuildPopup() =>
@@ -60,6 +67,19 @@ public static class UIAnimatorControllers
                 .Key(VALUE_FADE, (0, 1), (1, 0.3f))
                 .Then(STATE_CLOSED))
             .State(STATE_CLOSED, 0f)
+            .SetDefault(UIBase.STATE_INIT)
+            .AddBehaviour(new UIBaseStateMachine());
+
+    private static AnimatorController BuildToast() =>
+        new AnimatorController("ToastShow")
+            .State(UIBase.STATE_INIT, 0f, configure: s => s.Key(VALUE_FADE, (0, 0)).Key(VALUE_POP, (0, 0.9f)).Then(STATE_OPEN))
+            .State(STATE_OPEN, TOAST_OPEN_TIME, configure: s => s
+                .Key(VALUE_FADE, (0, 0), (1, 1))
+                .Key(VALUE_POP, Curve.Linear((0, 0.9f), (0.7f, 1.03f), (1, 1)))
+                .Then(UIBase.STATE_IDLE))
+            .State(UIBase.STATE_IDLE, TOAST_STAY_TIME, configure: s => s.Key(VALUE_FADE, (0, 1)).Key(VALUE_POP, (0, 1)).Then(UIBase.STATE_HIDE))
+            .State(UIBase.STATE_HIDE, TOAST_HIDE_TIME, configure: s => s.Key(VALUE_FADE, (0, 1), (1, 0)).Then(STATE_CLOSED))
+            .State(STATE_CLOSED, 0f, configure: s => s.Key(VALUE_FADE, (0, 0)))
             .SetDefault(UIBase.STATE_INIT)
             .AddBehaviour(new UIBaseStateMachine());
 

@@ -127,6 +127,12 @@ public class UIBase : Behaviour, IUIBase
         RunOnce(ref OnUIHideAfter);
     }
 
+    /// <summary>
+    /// For screens that close through their own animation instead of <see cref="Hide"/> (toasts):
+    /// runs the close handling that a hide would have run at its start.
+    /// </summary>
+    protected void RunCloseHandling() => RunOnce(ref OnUIHide);
+
     public virtual void Hide()
     {
         RunOnce(ref OnUIHide);

@@ -105,12 +105,17 @@ public class LevelEffect : FlyEffect
 {
     public const string ADDRESS = "UI/Component/CurrencyLevel";
 
-    /// <summary>Where the HUD's level counter is; the HUD sets it. Without it the burst ends at the top-left corner.</summary>
+    /// <summary>Where the open HUD's level counter is; the HUD sets it while it is up.</summary>
     public static Func<Vector3?>? LevelCounterPosition { get; set; }
 
+    /// <summary>Flies to the open HUD's level counter; with no HUD to land on, nothing flies.</summary>
     public void Set(Vector3 start)
     {
-        var end = LevelCounterPosition?.Invoke() ?? new Vector3(90f, Screen.Height - 90f, 0f);
+        if (LevelCounterPosition?.Invoke() is not { } end)
+        {
+            SceneObject.Destroy(SceneObject);
+            return;
+        }
         SetIcon(Config.IsCreate ? Config.Instance!.GetCommonImg("Common_Icon_Star_Enable") : null);
         SetText("");
         Fly(start, start, end, 0f, DEFAULT_ANI);

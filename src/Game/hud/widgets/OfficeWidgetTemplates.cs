@@ -1,18 +1,29 @@
 using System.Numerics;
 using OfficeGame.Engine;
 using OfficeGame.Engine.UI;
+using K = Varnel.ScreenKit;
 using P = Varnel.LookContent.Palette;
 
 namespace Varnel;
 
 /// <summary>
-/// Object templates of the office widgets, built in code and sized for the 720×1280 screen canvas,
-/// and of the office popups they open until those screens have their own layouts.
+/// Object templates of the office widgets, laid out in phone points. The world-canvas widgets carry
+/// a root scale that turns points into world units, so they grow and shrink with the zoom; the
+/// screen widgets stand at a little over half their phone size whatever the zoom.
 /// </summary>
 public static class OfficeWidgetTemplates
 {
     public const float BADGE_SIZE = 92f;
     public const float BADGE_LIFT = 70f;
+
+    /// <summary>
+    /// Root scale of the world-canvas widgets. The world canvas counts hundredths of a world unit, so
+    /// a point is 0.016 world units: about 0.6 of phone size at the first stage's opening zoom.
+    /// </summary>
+    public const float WORLD_SCALE = 1.6f;
+
+    /// <summary>Screen widgets stand at a little over half their phone size over the building.</summary>
+    public const float SCREEN_SCALE = 0.6f;
 
     public static void Register(AssetCatalog catalog)
     {
@@ -20,34 +31,39 @@ public static class OfficeWidgetTemplates
         catalog.RegisterTemplate(FloatPath<InGameOpenRoom>(), BuildOpenRoom);
         catalog.RegisterTemplate(FloatPath<InGameCompanyNameUI>(), BuildCompanyName);
         catalog.RegisterTemplate(FloatPath<InGameArrow>(), BuildArrow);
+        catalog.RegisterTemplate(FloatPath<InGameTipValue>(), BuildTipValue);
+        catalog.RegisterTemplate(FloatPath<InGameProgress>(), BuildProgress);
+        catalog.RegisterTemplate(FloatPath<InGameExclamationUI>(), BuildExclamation);
         PopupOfficeUpgrade.Register(catalog);
         PopupOfficeOpen.Register(catalog);
     }
-
-    // The widgets are laid out at phone size; over the whole building they stand at a little over half of it.
-    private const float WIDGET_SCALE = 0.6f;
 
     public static string FloatPath<T>() =>
         typeof(T).GetCustomAttributes(typeof(FloatUIPathAttribute), true).OfType<FloatUIPathAttribute>().First().Path;
 
     // An atlas sprite when the atlases are in, else the painted stand-in.
-    private static Sprite CommonOr(string atlasName, string painted) =>
-        Config.Instance?.GetCommonImg(atlasName) ?? BadgeMarks.Get(painted);
+    private static Sprite CommonOr(string atlasName, string painted) => K.Common(atlasName) ?? BadgeMarks.Get(painted);
+
+    // Every office widget follows its anchor each frame: it is how a floor change reaches it.
+    private static T Root<T>(float scale) where T : InGameFloatingUI, new()
+    {
+        var root = new SceneObject(typeof(T).Name);
+        root.SetActive(false);
+        root.Transform.LocalScale = new Vector3(scale, scale, 1f);
+        var widget = root.AddComponent<T>();
+        widget.TrackingPos = true;
+        return widget;
+    }
 
     public static SceneObject BuildRoomUI()
     {
-        var root = new SceneObject(nameof(InGameRoomUI));
-        root.SetActive(false);
-        root.Transform.LocalScale = new Vector3(WIDGET_SCALE, WIDGET_SCALE, 1f);
-        var ui = root.AddComponent<InGameRoomUI>();
-
-        var badge = UIBuild.Child(root, "Badge");
+        var ui = Root<InGameRoomUI>(WORLD_SCALE);
+        var badge = UIBuild.Child(ui.SceneObject, "Badge");
         badge.Transform.LocalPosition = new Vector3(0, BADGE_LIFT, 0);
         var hit = badge.AddComponent<Image>();
-        hit.Color = new Rgba(255, 255, 255, 0);
+        hit.Color = Rgba.Transparent;
         hit.RectTransform.SizeDelta = new Vector2(BADGE_SIZE, BADGE_SIZE);
         ui.Btn = badge.AddComponent<Button>();
-        ui.Btn.OnClick.AddListener(ui.OnClick);
         ui.TutorialObj = badge;
 
         ui.LevelUpObj = Mark(badge, "LevelUp", BadgeMarks.LevelUp);
@@ -58,128 +74,171 @@ public static class OfficeWidgetTemplates
         ui.WorkingObj = Mark(badge, "Working", BadgeMarks.Working);
         ui.NewRoomObj = Mark(badge, "NewRoom", BadgeMarks.NewRoom);
         var pill = UIBuild.Child(ui.NewRoomObj, "Pill").AddComponent<Image>();
-        pill.Sprite = Config.Instance?.GetCommonImg("Common_Badge_New");
-        pill.Color = pill.Sprite is null ? new Rgba(255, 255, 255, 0) : Rgba.White;
+        pill.Sprite = K.Common("Common_Badge_New");
+        pill.Color = pill.Sprite is null ? Rgba.Transparent : Rgba.White;
         pill.Type = ImageType.Sliced;
         pill.RaycastTarget = false;
         pill.RectTransform.SizeDelta = new Vector2(72, 34);
-        UIBuild.Label(pill.SceneObject, "New", "NEW", 26, P.Paper, overflow: true).RectTransform.Stretch();
-        return root;
+        LocalizeString.On(UIBuild.Label(pill.SceneObject, "New", "", K.Label, P.Paper, overflow: true), "str_hud_new");
+        return ui.SceneObject;
     }
 
     public static SceneObject BuildOpenRoom()
     {
-        var root = new SceneObject(nameof(InGameOpenRoom));
-        root.SetActive(false);
-        root.Transform.LocalScale = new Vector3(WIDGET_SCALE, WIDGET_SCALE, 1f);
-        var ui = root.AddComponent<InGameOpenRoom>();
-
-        var sign = UIBuild.Child(root, "Sign");
+        var ui = Root<InGameOpenRoom>(SCREEN_SCALE);
+        var sign = UIBuild.Child(ui.SceneObject, "Sign");
         sign.Transform.LocalPosition = new Vector3(0, BADGE_LIFT, 0);
-        var plate = sign.AddComponent<Image>();
-        plate.Sprite = Config.Instance?.GetCommonImg("Common_Panel_Row");
-        plate.Type = ImageType.Sliced;
-        plate.Color = plate.Sprite is null ? P.Navy.WithAlpha(0.85f) : Rgba.White;
+        var plate = K.Panel(sign, "Plate", PanelKind.Row, new Vector2(240, 84));
         plate.RaycastTarget = false;
-        plate.RectTransform.SizeDelta = new Vector2(200, 84);
         ui.TutorialObj = sign;
 
         // Locked: the lock and the level the room is built from.
-        var locked = UIBuild.Child(sign, "Lock");
-        RectTransform.Of(locked).Stretch();
-        ui.LockObj = locked;
-        var lockIcon = UIBuild.Child(locked, "Icon").AddComponent<Image>();
-        lockIcon.Sprite = CommonOr("Common_Icon_Lock", BadgeMarks.Lock);
-        lockIcon.RaycastTarget = false;
-        Place(lockIcon.RectTransform, new Vector2(-50, 0), new Vector2(64, 64));
-        var lv = UIBuild.Label(locked, "Lv", "Lv.", 28, P.Paper, overflow: true);
-        Place(lv.RectTransform, new Vector2(14, 0), new Vector2(52, 40));
-        ui.NeedLevelText = UIBuild.Label(locked, "NeedLevel", "", 34, P.Gold, overflow: true);
+        ui.LockObj = Group(sign, "Lock");
+        var lockIcon = K.Icon(ui.LockObj, "Icon", CommonOr("Common_Icon_Lock", BadgeMarks.Lock), 64);
+        lockIcon.RectTransform.AnchoredPosition = new Vector2(-64, 0);
+        var lv = UIBuild.Label(ui.LockObj, "Lv", "Lv.", K.Label, K.InkOnPaper, overflow: true);
+        Place(lv.RectTransform, new Vector2(8, 0), new Vector2(52, 40));
+        ui.NeedLevelText = UIBuild.Label(ui.LockObj, "NeedLevel", "", K.Heading, P.AmberDeep, overflow: true);
         Place(ui.NeedLevelText.RectTransform, new Vector2(60, 0), new Vector2(60, 44));
 
         // Level bar: the player's level against the build level.
-        var need = UIBuild.Child(sign, "NeedLevel");
-        RectTransform.Of(need).Stretch();
-        ui.NeedLevelObj = need;
-        var bar = UIBuild.Child(need, "Bar").AddComponent<Image>();
-        bar.Sprite = Config.Instance?.GetCommonImg("Common_Progress_Bg");
-        bar.Type = ImageType.Sliced;
-        bar.Color = bar.Sprite is null ? P.NavyDeep : Rgba.White;
-        bar.RaycastTarget = false;
-        Place(bar.RectTransform, new Vector2(0, -14), new Vector2(170, 26));
-        ui.NeedLevelProgress = UIBuild.Child(bar.SceneObject, "Fill").AddComponent<Image>();
-        ui.NeedLevelProgress.Sprite = Config.Instance?.GetCommonImg("Common_Progress_Gauge");
-        ui.NeedLevelProgress.Color = ui.NeedLevelProgress.Sprite is null ? P.Mint : Rgba.White;
-        ui.NeedLevelProgress.Type = ImageType.Filled;
-        ui.NeedLevelProgress.FillMethod = FillMethod.Horizontal;
-        ui.NeedLevelProgress.RaycastTarget = false;
-        ui.NeedLevelProgress.RectTransform.Stretch(3);
-        ui.NeedLevelProgressText = UIBuild.Label(need, "Progress", "", 26, P.Paper, overflow: true);
-        Place(ui.NeedLevelProgressText.RectTransform, new Vector2(0, 18), new Vector2(180, 34));
+        ui.NeedLevelObj = Group(sign, "NeedLevel");
+        ui.NeedLevelProgress = Gauge(ui.NeedLevelObj, new Vector2(0, -16), new Vector2(200, 26));
+        var figure = UIBuild.Label(ui.NeedLevelObj, "Progress", "", K.Label, P.Ink, overflow: true);
+        Place(figure.RectTransform, new Vector2(0, 18), new Vector2(200, 34));
+        ui.NeedLevelProgressText = figure.SceneObject.AddComponent<ProgressText>();
+        ui.NeedLevelProgressText.text = figure;
+        ui.NeedLevelProgressText.frontTextColorKey = "Default_Orange";
+        ui.NeedLevelProgressText.backTextColorKey = "Default_Ink";
 
         // Open: the button to the build popup.
-        var open = UIBuild.Child(sign, "Open");
-        RectTransform.Of(open).Stretch();
-        ui.OpenObj = open;
-        var openImage = UIBuild.Child(open, "OpenBtn").AddComponent<Image>();
-        openImage.Sprite = Config.Instance?.GetCommonImg("Common_Btn_Green");
-        openImage.Type = ImageType.Sliced;
-        openImage.Color = openImage.Sprite is null ? P.Mint : Rgba.White;
-        Place(openImage.RectTransform, Vector2.Zero, new Vector2(176, 68));
-        UIBuild.Label(openImage.SceneObject, "Label", "OPEN", 32, P.Paper, overflow: true).RectTransform.Stretch();
-        ui.OpenBtn = openImage.SceneObject.AddComponent<Button>();
-        ui.OpenBtn.OnClick.AddListener(ui.OnClickOpen);
+        ui.OpenObj = Group(sign, "Open");
+        ui.OpenBtn = K.Button(ui.OpenObj, "OpenBtn", ButtonKind.Confirm, new Vector2(216, 72), out var openCaption, K.Heading);
+        LocalizeString.On(openCaption, "str_hud_open");
 
-        // Building: the time left, tappable to finish early.
-        var time = UIBuild.Child(sign, "Time");
-        RectTransform.Of(time).Stretch();
-        ui.TimeObj = time;
-        var timeHit = time.AddComponent<Image>();
-        timeHit.Color = new Rgba(255, 255, 255, 0);
-        var clock = UIBuild.Child(time, "Icon").AddComponent<Image>();
-        clock.Sprite = Config.Instance?.GetCommonImg("Common_Icon_Time") ?? BadgeMarks.Get(BadgeMarks.Working);
-        clock.RaycastTarget = false;
-        Place(clock.RectTransform, new Vector2(-66, 0), new Vector2(52, 52));
-        ui.RemainTimeText = UIBuild.Label(time, "Remain", "", 30, P.Paper, overflow: true);
-        Place(ui.RemainTimeText.RectTransform, new Vector2(22, 0), new Vector2(140, 44));
-        ui.SkipTimeBtn = time.AddComponent<Button>();
-        ui.SkipTimeBtn.OnClick.AddListener(ui.OnClickSkipTime);
-        return root;
+        // Building: the time left and the button that finishes it early.
+        ui.TimeObj = Group(sign, "Time");
+        var clock = K.Icon(ui.TimeObj, "Icon", CommonOr("Common_Icon_Time", BadgeMarks.Working), 52);
+        clock.RectTransform.AnchoredPosition = new Vector2(-88, 0);
+        ui.RemainTimeText = UIBuild.Label(ui.TimeObj, "Remain", "", K.Body, K.InkOnPaper, overflow: true);
+        Place(ui.RemainTimeText.RectTransform, new Vector2(-8, 0), new Vector2(124, 44));
+        ui.SkipTimeBtn = K.Button(ui.TimeObj, "SkipTimeBtn", ButtonKind.Special, new Vector2(64, 64), out _);
+        Place(RectTransform.Of(ui.SkipTimeBtn.SceneObject), new Vector2(82, 0), new Vector2(64, 64));
+        K.Icon(ui.SkipTimeBtn.SceneObject, "Icon", Config.Instance?.GetHUDImage("HUD_Icon_Gem"), 44, P.Teal);
+        return ui.SceneObject;
     }
 
     public static SceneObject BuildCompanyName()
     {
-        var root = new SceneObject(nameof(InGameCompanyNameUI));
-        root.SetActive(false);
-        root.Transform.LocalScale = new Vector3(WIDGET_SCALE, WIDGET_SCALE, 1f);
-        var ui = root.AddComponent<InGameCompanyNameUI>();
-        var plate = UIBuild.Child(root, "Plate").AddComponent<Image>();
-        plate.Color = P.Navy.WithAlpha(0.9f);
+        var ui = Root<InGameCompanyNameUI>(WORLD_SCALE);
+        var plate = K.Panel(ui.SceneObject, "Plate", PanelKind.Header, new Vector2(360, 72));
         plate.RaycastTarget = false;
-        plate.RectTransform.SizeDelta = new Vector2(320, 64);
         var trim = UIBuild.Child(plate.SceneObject, "Trim").AddComponent<Image>();
         trim.Color = P.Gold;
         trim.RaycastTarget = false;
-        Place(trim.RectTransform, new Vector2(0, -28), new Vector2(320, 6));
-        ui.CompanyName = UIBuild.Label(plate.SceneObject, "CompanyName", "", 32, P.Paper, overflow: true);
+        Place(trim.RectTransform, new Vector2(0, -30), new Vector2(300, 6));
+        ui.CompanyName = UIBuild.Label(plate.SceneObject, "CompanyName", "", K.Heading, P.Paper, overflow: true);
         ui.CompanyName.RectTransform.Stretch(6);
-        root.SetActive(true);
-        return root;
+        ui.SceneObject.SetActive(true);
+        return ui.SceneObject;
     }
 
     public static SceneObject BuildArrow()
     {
-        var root = new SceneObject(nameof(InGameArrow));
-        root.SetActive(false);
-        root.Transform.LocalScale = new Vector3(WIDGET_SCALE, WIDGET_SCALE, 1f);
-        var ui = root.AddComponent<InGameArrow>();
-        var arrow = UIBuild.Child(root, "Arrow").AddComponent<Image>();
+        var ui = Root<InGameArrow>(WORLD_SCALE);
+        var arrow = UIBuild.Child(ui.SceneObject, "Arrow").AddComponent<Image>();
         arrow.Sprite = BadgeMarks.Get(BadgeMarks.GuideArrow);
         arrow.RaycastTarget = false;
         arrow.RectTransform.SizeDelta = new Vector2(64, 64);
         arrow.Transform.LocalPosition = new Vector3(0, ui.restHeight, 0);
         ui.ArrowRect = arrow.RectTransform;
-        return root;
+        return ui.SceneObject;
+    }
+
+    public static SceneObject BuildTipValue()
+    {
+        var ui = Root<InGameTipValue>(WORLD_SCALE);
+        var pill = K.Panel(ui.SceneObject, "Pill", PanelKind.Hud, new Vector2(150, 52));
+        pill.RaycastTarget = false;
+        pill.Transform.LocalPosition = new Vector3(0, 40, 0);
+        var coin = K.Icon(pill.SceneObject, "Icon", K.Hud("HUD_Icon_Money"), 40, P.Gold);
+        Place(coin.RectTransform, new Vector2(-48, 0), new Vector2(40, 40));
+        ui.MoneyText = UIBuild.Label(pill.SceneObject, "MoneyText", "", K.Label, P.Gold, overflow: true);
+        Place(ui.MoneyText.RectTransform, new Vector2(20, 0), new Vector2(96, 44));
+        ui.particle = Sparkles(ui.SceneObject, "Particle", [P.Gold, P.Paper]);
+        ui.particle_special = Sparkles(ui.SceneObject, "ParticleSpecial", [P.Gold, P.Coral, P.Violet, P.Paper]);
+        return ui.SceneObject;
+    }
+
+    public static SceneObject BuildProgress()
+    {
+        var ui = Root<InGameProgress>(WORLD_SCALE);
+        var back = K.Panel(ui.SceneObject, "Bar", PanelKind.Hud, new Vector2(110, 24));
+        back.Sprite = K.Common("Common_Progress_Bg");
+        back.Color = back.Sprite is null ? P.NavyDeep : Rgba.White;
+        back.RaycastTarget = false;
+        back.Transform.LocalPosition = new Vector3(0, 30, 0);
+        ui.progressImg = UIBuild.Child(back.SceneObject, "Fill").AddComponent<Image>();
+        ui.progressImg.Sprite = K.Common("Common_Progress_Gauge_Max");
+        ui.progressImg.Color = ui.progressImg.Sprite is null ? P.Mint : Rgba.White;
+        ui.progressImg.Type = ImageType.Filled;
+        ui.progressImg.FillMethod = FillMethod.Horizontal;
+        ui.progressImg.FillAmount = 0f;
+        ui.progressImg.RaycastTarget = false;
+        ui.progressImg.RectTransform.Stretch(3);
+        return ui.SceneObject;
+    }
+
+    public static SceneObject BuildExclamation()
+    {
+        var ui = Root<InGameExclamationUI>(WORLD_SCALE);
+        var bubble = K.Panel(ui.SceneObject, "Bubble", PanelKind.Row, new Vector2(64, 64));
+        bubble.Sprite = K.Common("Common_Frame_MoraleGood") ?? bubble.Sprite;
+        bubble.Transform.LocalPosition = new Vector3(0, 70, 0);
+        UIBuild.Label(bubble.SceneObject, "Mark", "!", K.Display, P.AmberDeep, overflow: true).RectTransform.Stretch();
+        ui.Btn = bubble.SceneObject.AddComponent<Button>();
+        return ui.SceneObject;
+    }
+
+    private static SceneObject Group(SceneObject parent, string name)
+    {
+        var group = UIBuild.Child(parent, name);
+        RectTransform.Of(group).Stretch();
+        return group;
+    }
+
+    private static Slider Gauge(SceneObject parent, Vector2 at, Vector2 size)
+    {
+        var bar = K.Panel(parent, "Bar", PanelKind.Inner, size);
+        bar.Sprite = K.Common("Common_Progress_Bg");
+        bar.Color = bar.Sprite is null ? P.NavyDeep : Rgba.White;
+        bar.RaycastTarget = false;
+        Place(bar.RectTransform, at, size);
+        var area = UIBuild.Child(bar.SceneObject, "FillArea");
+        RectTransform.Of(area).Stretch(3);
+        var fill = UIBuild.Child(area, "Fill").AddComponent<Image>();
+        fill.Sprite = K.Common("Common_Progress_Gauge");
+        fill.Type = ImageType.Sliced;
+        fill.Color = fill.Sprite is null ? P.Amber : Rgba.White;
+        fill.RaycastTarget = false;
+        var slider = bar.SceneObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = fill.RectTransform;
+        var gauge = bar.SceneObject.AddComponent<CommonProgress>();
+        gauge.Progress = slider;
+        gauge.FillImg = fill;
+        return slider;
+    }
+
+    private static EffectParticles Sparkles(SceneObject parent, string name, List<Rgba> colours)
+    {
+        var view = UIBuild.Child(parent, name).AddComponent<EffectParticles>();
+        view.colors = colours;
+        view.burstCount = 10;
+        view.speedMin = 120f;
+        view.speedMax = 240f;
+        view.SceneObject.SetActive(false);
+        return view;
     }
 
     private static SceneObject Mark(SceneObject parent, string name, string sprite)
@@ -192,10 +251,5 @@ public static class OfficeWidgetTemplates
         return image.SceneObject;
     }
 
-    private static void Place(RectTransform rt, Vector2 at, Vector2 size)
-    {
-        rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
-        rt.SizeDelta = size;
-        rt.AnchoredPosition = at;
-    }
+    private static void Place(RectTransform rt, Vector2 at, Vector2 size) => K.Place(rt, new Vector2(0.5f), at, size);
 }

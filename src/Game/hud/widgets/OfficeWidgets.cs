@@ -1,59 +1,14 @@
-using System.Numerics;
+using System.Globalization;
 using OfficeGame.Engine;
 using OfficeGame.Engine.UI;
 using R3;
 
 namespace Varnel;
 
-/// <summary>
-/// A widget of the office stage that belongs to one floor: while the stage shows another floor it is
-/// moved out of view. A floor of 0 or below belongs to every floor.
-/// </summary>
-public abstract class OfficeFloatingUI : InGameFloatingUI
+/// <summary>A room's status badge over the room; tapping it starts what the status asks for.</summary>
+[FloatUIPath("UI/InGame/RoomUI", true), FloatingDepth((int)Config.FloatingUIDepth.CompanyUI)]
+public class InGameRoomUI : InGameFloatingUI
 {
-    public static readonly Vector3 OutOfView = new(-100000f, -100000f, 0f);
-
-    public int floor = -1;
-
-    public bool IsOnOtherFloor =>
-        floor > 0 && GameRoot.Instance.InGameSystem.OfficeStage is { } stage && stage.CurFloor != floor;
-
-    public override void Init(Transform parent, GameType type)
-    {
-        base.Init(parent, type);
-        ApplyFloor();
-    }
-
-    protected override void LateUpdate()
-    {
-        base.LateUpdate();
-        ApplyFloor();
-    }
-
-    /// <summary>Places the widget over its anchor now, or out of view on another floor.</summary>
-    public void UpdatePos()
-    {
-        Follow();
-        ApplyFloor();
-    }
-
-    private void ApplyFloor()
-    {
-        if (IsOnOtherFloor) Transform.Position = OutOfView;
-    }
-}
-
-/// <summary>A room's status badge over the room.</summary>
-[FloatUIPath("UI/InGame/RoomUI"), FloatingDepth((int)Config.FloatingUIDepth.CompanyUI)]
-public class InGameRoomUI : OfficeFloatingUI
-{
-    public const int TUTO_RECONTRACT = 13;
-
-    public int OfficeIdx;
-    public SceneObject? TutorialObj;
-    public Room.RoomStatus Status { get; private set; }
-    /// <summary>The room that loaded the badge.</summary>
-    public Room? Owner;
     public Button? Btn;
     public SceneObject? LevelUpObj;
     public SceneObject? EndCompanyObj;
@@ -62,8 +17,19 @@ public class InGameRoomUI : OfficeFloatingUI
     public SceneObject? RepairObj;
     public SceneObject? WorkingObj;
     public SceneObject? NewRoomObj;
+    /// <summary>Where the room registers its tutorial targets; the level-up tutorial points at it.</summary>
+    public SceneObject? TutorialObj;
+    public CompositeDisposable disposables = new();
+    public int OfficeIdx;
+    public Room.RoomStatus roomStatus = Room.RoomStatus.None;
 
-    private IEnumerable<SceneObject?> Markers => [LevelUpObj, EndCompanyObj, NewCompanyObj, MaintenanceObj, RepairObj, WorkingObj, NewRoomObj];
+    private static GameRoot Root => GameRoot.Instance;
+
+    protected override void Awake() => Btn?.OnClick.AddListener(OnClick);
+
+    protected override void OnDestroy() => disposables.Dispose();
+
+    public void Set(int office) => OfficeIdx = office;
 
     public SceneObject? MarkerOf(Room.RoomStatus status) => status switch
     {
@@ -77,125 +43,131 @@ public class InGameRoomUI : OfficeFloatingUI
         _ => null,
     };
 
+    /// <summary>Shows exactly the marker of a status; None hides the badge.</summary>
     public virtual void UpdateStatus(Room.RoomStatus status)
     {
-        Status = status;
+        roomStatus = status;
         if (status == Room.RoomStatus.None)
         {
             SceneObject.SetActive(false);
             return;
         }
-        var shown = MarkerOf(status);
-        foreach (var marker in Markers)
-            marker?.SetActive(ReferenceEquals(marker, shown));
         SceneObject.SetActive(true);
+        var shown = MarkerOf(status);
+        foreach (var marker in new[] { LevelUpObj, EndCompanyObj, NewCompanyObj, MaintenanceObj, RepairObj, WorkingObj, NewRoomObj })
+            if (marker is not null && marker.ActiveSelf != ReferenceEquals(marker, shown)) marker.SetActive(ReferenceEquals(marker, shown));
         UpdatePos();
     }
 
     public void OnClick()
     {
-        var root = GameRoot.Instance;
         SoundPlayer.Instance?.PlaySound("ui_button");
-        if (Status == Room.RoomStatus.None) return;
-        var room = Room.Find(OfficeIdx) ?? Owner;
-        int company = root.UserData.CurMode?.StageData.Offices.GetValueOrDefault(OfficeIdx)?.CompanyIdx.Value ?? -1;
-
-        switch (Status)
+        if (roomStatus == Room.RoomStatus.None) return;
+        var room = Root.InGameSystem.OfficeStage?.GetOfficeRoom(OfficeIdx);
+        int company = Root.UserData.CurMode?.StageData.Offices.GetValueOrDefault(OfficeIdx)?.CompanyIdx.Value ?? -1;
+        int office = OfficeIdx;
+        switch (roomStatus)
         {
             case Room.RoomStatus.Repair:
             case Room.RoomStatus.Maintenance:
-                SendCeo(root, room);
+                SendCeo(room);
                 break;
             case Room.RoomStatus.LvUp:
-                root.CompanySystem.CompanyLevelUp(company);
+                Root.CompanySystem.CompanyLevelUp(company);
                 break;
             case Room.RoomStatus.EndCompany:
-                if (!root.TutorialSystem.IsClearTuto(TUTO_RECONTRACT)) root.TutorialSystem.StartTutorial(TUTO_RECONTRACT, false);
-                Runtime.Log.Info($"InGameRoomUI: the re-contract popup is not in yet (office {OfficeIdx})");
+                if (!Root.TutorialSystem.IsClearTuto(TutorialSystem.Tuto_RefreshCompanyList))
+                    Root.TutorialSystem.StartTutorial(TutorialSystem.Tuto_RefreshCompanyList, false);
+                Root.UISystem.OpenUI<PopupCompanyRecontract>(popup => popup.Set(office));
                 break;
             case Room.RoomStatus.NewCompany:
-                Runtime.Log.Info($"InGameRoomUI: the company list is not in yet (office {OfficeIdx})");
+                Root.UISystem.OpenUI<PopupCompanyList>(popup => popup.Show(office));
                 break;
             case Room.RoomStatus.NewRoom:
-                int office = OfficeIdx;
-                root.UISystem.OpenUI<PopupOfficeUpgrade>(popup => popup.Set(office), () => { }, true);
+                Root.UISystem.OpenUI<PopupOfficeUpgrade>(popup => popup.Set(office), () => { });
                 break;
         }
     }
 
-    private void SendCeo(GameRoot root, Room? room)
+    // Repairs are work-time errands of the CEO, and only while the room still needs one.
+    private void SendCeo(Room? room)
     {
-        if (!root.DaySystem.isWorkTime())
+        if (!Root.DaySystem.isWorkTime())
         {
-            Toast(root, "str_toast_unrepairable_2");
+            Toast("str_toast_unrepairable_2");
             return;
         }
-        // The room may have moved on since the badge was drawn.
-        if (room is not null && !room.IsState(Status)) return;
-        var ceo = root.InGameSystem.GetInGame<InGameOffice>()?.Ceo;
-        if (ceo is null || (Status == Room.RoomStatus.Maintenance && ceo.IsState(Worker.E_State.Workoff)))
+        if (room is not null && !room.IsState(roomStatus)) return;
+        var ceo = Root.InGameSystem.GetInGame<InGameOffice>()?.Ceo;
+        if (ceo is null || (roomStatus == Room.RoomStatus.Maintenance && ceo.IsState(Worker.E_State.Workoff)))
         {
-            Toast(root, "str_toast_unrepairable_1");
+            Toast("str_toast_unrepairable_1");
             return;
         }
-        Runtime.Log.Info($"InGameRoomUI: the CEO's repair errand is not in yet (office {OfficeIdx})");
+        Runtime.Log.Info($"InGameRoomUI: the CEO's repair errand comes with the CEO's own work (office {OfficeIdx})");
     }
 
-    private static void Toast(GameRoot root, string key) =>
-        root.UISystem.OpenUI<PopupToastmessage>(toast => toast.SetText(key));
+    private static void Toast(string key) => Root.UISystem.OpenUI<PopupToastmessage>(toast => toast.SetText(key));
 }
 
-/// <summary>The sign over a closed office: build timer, lock, required level or the open button.</summary>
-[FloatUIPath("UI/InGame/OpenRoom"), FloatingDepth((int)Config.FloatingUIDepth.AddMachine)]
-public class InGameOpenRoom : OfficeFloatingUI
+/// <summary>
+/// The sign over a closed office: its build countdown with the skip button, the lock while the
+/// office it needs is closed, the level bar while the player is below the build level, or the open button.
+/// </summary>
+[FloatUIPath("UI/InGame/OpenRoom", false), FloatingDepth((int)Config.FloatingUIDepth.AddMachine)]
+public class InGameOpenRoom : InGameFloatingUI
 {
-    public SceneObject? TutorialObj;
-    public int OfficeIdx { get; private set; } = -1;
     public SceneObject? LockObj;
-    public Text? NeedLevelText;
     public SceneObject? NeedLevelObj;
-    public Image? NeedLevelProgress;
-    public Text? NeedLevelProgressText;
+    public Slider? NeedLevelProgress;
+    public ProgressText? NeedLevelProgressText;
+    public Text? NeedLevelText;
     public SceneObject? OpenObj;
     public Button? OpenBtn;
     public SceneObject? TimeObj;
     public Text? RemainTimeText;
     public Button? SkipTimeBtn;
+    /// <summary>On the first stage the technical room's sign is a tutorial target.</summary>
+    public SceneObject? TutorialObj;
+    public CompositeDisposable disposables = new();
+    public int OfficeIdx = -1;
 
-    private readonly CompositeDisposable disposables = new();
+    private static GameRoot Root => GameRoot.Instance;
 
-    /// <summary>What the sign shows now.</summary>
-    public enum SignState { Hidden, Building, Locked, NeedLevel, Open }
+    protected override void Awake()
+    {
+        OpenBtn?.OnClick.AddListener(OnClickOpen);
+        SkipTimeBtn?.OnClick.AddListener(OnClickSkipTime);
+    }
 
-    public SignState State { get; private set; } = SignState.Hidden;
+    protected override void OnDestroy() => disposables.Dispose();
 
     public virtual void SetOffice(int office)
     {
         disposables.Clear();
         OfficeIdx = office;
-        var root = GameRoot.Instance;
-        var stage = root.UserData.CurMode?.StageData;
+        var stage = Root.UserData.CurMode?.StageData;
         if (stage is null || !stage.Offices.TryGetValue(office, out var data) || data.IsOpen.Value)
         {
-            Show(SignState.Hidden);
+            SceneObject.SetActive(false);
             return;
         }
-        // Opened any other way, the sign goes with it.
-        disposables.Add(data.IsOpen.Where(v => v).Take(1).Subscribe(_ => Show(SignState.Hidden)));
+        // Opened by any way (a build finishing, a skip), the sign goes with it.
+        data.IsOpen.Where(v => v).Take(1).Subscribe(_ => SetOffice(office)).AddTo(disposables);
 
         if (data.OpenCompleteTime != default)
         {
-            Show(SignState.Building);
-            disposables.Add(data.OpenRemainTime.Subscribe(remain =>
+            ShowOnly(TimeObj);
+            data.OpenRemainTime.Subscribe(remain =>
             {
                 if (remain < 0)
                 {
                     disposables.Clear();
-                    Show(SignState.Hidden);
+                    SceneObject.SetActive(false);
                     return;
                 }
                 if (RemainTimeText is not null) RemainTimeText.Value = ProjectUtility.GetTimeStringFormattingLong(remain, ':');
-            }));
+            }).AddTo(disposables);
             return;
         }
 
@@ -204,42 +176,38 @@ public class InGameOpenRoom : OfficeFloatingUI
         int buildLevel = row?.buildlevel ?? 0;
         var needed = needOffice > 0 ? stage.Offices.GetValueOrDefault(needOffice) : null;
         bool prerequisite = needOffice <= 0 || needed?.IsOpen.Value == true;
-        if (NeedLevelText is not null) NeedLevelText.Value = buildLevel.ToString();
+        int level = Root.UserData.Level.Value;
+        if (NeedLevelText is not null) NeedLevelText.Value = buildLevel.ToString(CultureInfo.InvariantCulture);
+        ShowOnly(!prerequisite ? LockObj : level < buildLevel ? NeedLevelObj : OpenObj);
 
         if (!prerequisite)
         {
-            Show(SignState.Locked);
-            if (needed is not null)
-                disposables.Add(needed.IsOpen.Where(v => v).Take(1).Subscribe(_ => SetOffice(office)));
-            return;
-        }
-        if (root.UserData.Level.Value < buildLevel)
-        {
-            Show(SignState.NeedLevel);
-            disposables.Add(root.UserData.Level.Subscribe(level =>
+            needed?.IsOpen.Where(v => v).Take(1).Subscribe(_ =>
             {
-                if (NeedLevelProgressText is not null) NeedLevelProgressText.Value = $"{level}/{buildLevel}";
-                if (NeedLevelProgress is not null) NeedLevelProgress.FillAmount = buildLevel > 0 ? (float)level / buildLevel : 1f;
-                if (level >= buildLevel) SetOffice(office);
-            }));
+                disposables.Clear();
+                SetOffice(office);
+            }).AddTo(disposables);
             return;
         }
-        Show(SignState.Open);
+        if (level >= buildLevel) return;
+        Root.UserData.Level.Subscribe(now =>
+        {
+            NeedLevelProgressText?.SetValue(now.ToString(CultureInfo.InvariantCulture), buildLevel.ToString(CultureInfo.InvariantCulture), false, "/");
+            if (NeedLevelProgress is not null) NeedLevelProgress.Value = buildLevel > 0 ? (float)now / buildLevel : 1f;
+            if (now >= buildLevel)
+            {
+                disposables.Clear();
+                SetOffice(office);
+            }
+        }).AddTo(disposables);
     }
 
-    private void Show(SignState state)
+    // One group of the sign at a time; the widget itself shows.
+    private void ShowOnly(SceneObject? group)
     {
-        State = state;
-        if (state == SignState.Hidden)
-        {
-            SceneObject.SetActive(false);
-            return;
-        }
-        TimeObj?.SetActive(state == SignState.Building);
-        LockObj?.SetActive(state == SignState.Locked);
-        NeedLevelObj?.SetActive(state == SignState.NeedLevel);
-        OpenObj?.SetActive(state == SignState.Open);
-        SceneObject.SetActive(true);
+        foreach (var part in new[] { TimeObj, LockObj, NeedLevelObj, OpenObj })
+            if (part is not null && part.ActiveSelf != ReferenceEquals(part, group)) part.SetActive(ReferenceEquals(part, group));
+        if (!SceneObject.ActiveSelf) SceneObject.SetActive(true);
         UpdatePos();
     }
 
@@ -247,44 +215,100 @@ public class InGameOpenRoom : OfficeFloatingUI
     {
         if (OfficeIdx < 0) return;
         int office = OfficeIdx;
-        GameRoot.Instance.UISystem.OpenUI<PopupOfficeOpen>(popup => popup.Set(office), () =>
+        Root.UISystem.OpenUI<PopupOfficeOpen>(popup => popup.Set(office), () =>
         {
-            var data = GameRoot.Instance.UserData.CurMode?.StageData.Offices.GetValueOrDefault(office);
+            var data = Root.UserData.CurMode?.StageData.Offices.GetValueOrDefault(office);
             if (data is not null && data.OpenCompleteTime != default && !IsDestroyed) SetOffice(office);
-        }, true);
+        });
     }
 
     public void OnClickSkipTime()
     {
         if (OfficeIdx < 0) return;
-        Runtime.Log.Info($"InGameOpenRoom: the build-skip popup is not in yet (office {OfficeIdx})");
-    }
-
-    protected override void OnDestroy()
-    {
-        disposables.Clear();
-        base.OnDestroy();
+        int office = OfficeIdx;
+        Root.UISystem.OpenUI<PopupBuildFast>(popup => popup.Set(office));
     }
 }
 
-/// <summary>The floating sign with the player's company name.</summary>
-[FloatUIPath("UI/InGame/CompanyNameUI"), FloatingDepth((int)Config.FloatingUIDepth.CompanyName)]
-public class InGameCompanyNameUI : OfficeFloatingUI
+/// <summary>An amount over a tip: waiting on it, or just collected with its sparkle.</summary>
+[FloatUIPath("UI/InGame/TipValue", true), FloatingDepth((int)Config.FloatingUIDepth.ItemValue)]
+public class InGameTipValue : InGameFloatingUI
+{
+    public Text? MoneyText;
+    public EffectParticles? particle;
+    public EffectParticles? particle_special;
+
+    public void UpdateValue(string value, bool isCritical)
+    {
+        if (MoneyText is not null) MoneyText.Value = value ?? "";
+        isHide = false;
+    }
+
+    public void ShowSpecialEff()
+    {
+        base.Hide();
+        Switch(particle, false);
+        Switch(particle_special, true);
+    }
+
+    public override void Hide()
+    {
+        base.Hide();
+        Switch(particle_special, false);
+        Switch(particle, true);
+    }
+
+    private static void Switch(EffectParticles? view, bool on)
+    {
+        if (view is null) return;
+        view.SceneObject.SetActive(on);
+        if (on) view.Play();
+        else view.Stop();
+    }
+}
+
+/// <summary>The repair progress over a working engineer or the CEO.</summary>
+[FloatUIPath("UI/InGame/Progress", true), FloatingDepth((int)Config.FloatingUIDepth.Progress)]
+public class InGameProgress : InGameFloatingUI
+{
+    public Image? progressImg;
+
+    public void UpdateValue(float value)
+    {
+        if (progressImg is not null) progressImg.FillAmount = value;
+    }
+}
+
+/// <summary>The sign with the player's company name over the building.</summary>
+[FloatUIPath("UI/InGame/CompanyNameUI", true), FloatingDepth((int)Config.FloatingUIDepth.CompanyName)]
+public class InGameCompanyNameUI : InGameFloatingUI
 {
     public Text? CompanyName;
 
     public virtual void UpdateName()
     {
-        string name = GameRoot.Instance.UserData.CeoData.CompanyName;
+        string name = Root.UserData.CeoData.CompanyName;
         if (CompanyName is not null) CompanyName.Value = name;
         // No plate until the player has named the company.
         SceneObject.SetActive(!string.IsNullOrEmpty(name));
     }
+
+    private static GameRoot Root => GameRoot.Instance;
 }
 
-/// <summary>The floating guide arrow, bobbing over what it points at.</summary>
-[FloatUIPath("UI/InGame/Arrow"), FloatingDepth((int)Config.FloatingUIDepth.ArrowUI)]
-public class InGameArrow : OfficeFloatingUI
+/// <summary>The secretary's exclamation mark; a tap runs what the secretary set.</summary>
+[FloatUIPath("UI/InGame/ExclamationUI", true), FloatingDepth((int)Config.FloatingUIDepth.ExclamationUI)]
+public class InGameExclamationUI : InGameFloatingUI
+{
+    public Button? Btn;
+    public Action? clickAction;
+
+    protected override void Awake() => Btn?.OnClick.AddListener(() => clickAction?.Invoke());
+}
+
+/// <summary>The guide arrow, bobbing over what it points at.</summary>
+[FloatUIPath("UI/InGame/Arrow", true), FloatingDepth((int)Config.FloatingUIDepth.ArrowUI)]
+public class InGameArrow : InGameFloatingUI
 {
     public RectTransform? ArrowRect;
     public float bounceHeight = 18f;
@@ -297,6 +321,6 @@ public class InGameArrow : OfficeFloatingUI
         if (ArrowRect is null) return;
         float lift = (MathF.Sin((float)Runtime.Clock.UnscaledTime * bounceSpeed) + 1f) * 0.5f * bounceHeight;
         // The arrow hangs straight off the widget's root, which has no rectangle to anchor to.
-        ArrowRect.Transform.LocalPosition = new Vector3(0, restHeight + lift, 0);
+        ArrowRect.Transform.LocalPosition = new System.Numerics.Vector3(0, restHeight + lift, 0);
     }
 }

@@ -8,7 +8,7 @@ namespace Varnel;
 /// The desktop's analytics back ends: nothing is sent anywhere; each event of each back end becomes
 /// one JSON line in "events.jsonl" of the folder. Past a size limit the file moves to
 /// "events.1.jsonl" (older copies shift up, the oldest goes). Parameters whose keys look like
-/// credentials are never written.
+/// credentials are never written. The file is always a regular file of the folder.
 /// </summary>
 public sealed class AnalyticsLog : IAnalyticsSink
 {
@@ -37,6 +37,8 @@ public sealed class AnalyticsLog : IAnalyticsSink
         var line = FormatLine(_clock(), record);
         var info = new FileInfo(CurrentPath);
         if (info.Exists && info.Length + Encoding.UTF8.GetByteCount(line) + 1 > MaxBytes) Rotate();
+        // A link under the file's name is replaced, never appended through to a file outside the folder.
+        OfficeGame.Engine.PlayerFile.ReplaceLink(CurrentPath);
         File.AppendAllText(CurrentPath, line + "\n", new UTF8Encoding(false));
     }
 

@@ -74,7 +74,7 @@ public sealed class AdScreen : Behaviour
         label.RectTransform.Pivot = new Vector2(0.5f, 0);
         label.RectTransform.SizeDelta = new Vector2(400, 48);
         label.RectTransform.AnchoredPosition = new Vector2(0, 40);
-        ShopScreens.Localized(label, "str_ad_sim_label");
+        LocalizeString.On(label, "str_ad_sim_label");
 
         var pill = UIBuild.Child(root, "Countdown").AddComponent<Image>();
         pill.RectTransform.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
@@ -99,11 +99,11 @@ public sealed class AdScreen : Behaviour
 
         Caption(root, "Brand", "str_ad_sim_brand", 88, P.Paper, -250);
         Caption(root, "Line", "str_ad_sim_line", 34, P.OffWhite, -340);
-        var cta = ServiceScreens.Button(root, "LearnMore", "Common_Btn_Yellow", P.Amber, Vector2.Zero, new Vector2(380, 96), out var ctaLabel);
+        var cta = ScreenKit.Button(root, "LearnMore", ButtonKind.Primary, new Vector2(380, 96), out var ctaLabel);
         var rt = cta.SceneObject.GetComponent<RectTransform>()!;
         rt.SetAnchors(new Vector2(0.5f, 0), new Vector2(0.5f, 0));
         rt.AnchoredPosition = new Vector2(0, 150);
-        ShopScreens.Localized(ctaLabel, "str_ad_sim_button");
+        LocalizeString.On(ctaLabel, "str_ad_sim_button");
         return screen;
     }
 
@@ -113,7 +113,7 @@ public sealed class AdScreen : Behaviour
         text.RectTransform.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         text.RectTransform.SizeDelta = new Vector2(-80, size * 2.4f);
         text.RectTransform.AnchoredPosition = new Vector2(0, fromTop);
-        ShopScreens.Localized(text, key);
+        LocalizeString.On(text, key);
     }
 }
 

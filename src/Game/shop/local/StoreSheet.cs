@@ -74,20 +74,20 @@ public sealed class StoreSheet : Behaviour
         grip.SceneObject.AddComponent<Image>().Color = Rgba.FromHex("#C5CAD6");
 
         var store = Line(panel.SceneObject, "Store", "", 24, P.SteelDeep, -66);
-        ShopScreens.Localized(store, "str_store_sheet_header");
+        LocalizeString.On(store, "str_store_sheet_header");
         var game = Line(panel.SceneObject, "Game", PlatformSettings.GameName, 28, P.Ink, -110);
         game.Alignment = TextAnchor.MiddleCenter;
         sheet.TitleText = Line(panel.SceneObject, "Title", "", 40, P.NavyDeep, -170);
         sheet.PriceText = Line(panel.SceneObject, "Price", "", 52, P.SkyDeep, -240);
         var note = Line(panel.SceneObject, "Note", "", 22, P.SteelDeep, -300);
-        ShopScreens.Localized(note, "str_store_sheet_note");
+        LocalizeString.On(note, "str_store_sheet_note");
 
-        sheet.BuyBtn = ServiceScreens.Button(panel.SceneObject, "Buy", "Common_Btn_Blue", P.Sky, Vector2.Zero, new Vector2(300, 92), out var buy);
+        sheet.BuyBtn = ScreenKit.Button(panel.SceneObject, "Buy", ButtonKind.Info, new Vector2(300, 92), out var buy);
         Place(sheet.BuyBtn, new Vector2(160, 110));
-        ShopScreens.Localized(buy, "str_store_sheet_buy");
-        sheet.CancelBtn = ServiceScreens.Button(panel.SceneObject, "Cancel", "Common_Btn_Grey", P.SteelDeep, Vector2.Zero, new Vector2(300, 92), out var cancel);
+        LocalizeString.On(buy, "str_store_sheet_buy");
+        sheet.CancelBtn = ScreenKit.Button(panel.SceneObject, "Cancel", ButtonKind.Neutral, new Vector2(300, 92), out var cancel);
         Place(sheet.CancelBtn, new Vector2(-160, 110));
-        ShopScreens.Localized(cancel, "str_cancel");
+        LocalizeString.On(cancel, "str_cancel");
         sheet.BuyBtn.OnClick.AddListener(() => sheet.Answer(true));
         sheet.CancelBtn.OnClick.AddListener(() => sheet.Answer(false));
         return (root, sheet);

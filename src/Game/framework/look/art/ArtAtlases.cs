@@ -79,17 +79,18 @@ public static class ArtAtlases
             "Dynamic_Icon_Activity_Recreation", "Dynamic_Icon_Activity_Gym",
         ],
         [Common] = CommonMarks,
-        [Hud] = ["HUD_Icon_Sun", "HUD_Icon_Moon", "HUD_Icon_Package_Chapterpass", "HUD_Bar_Bg", "HUD_Icon_Money", "HUD_Icon_Gem", "HUD_Icon_Power"],
+        [Hud] = ["HUD_Icon_Sun", "HUD_Icon_Moon", "HUD_Icon_Package_Chapterpass", "HUD_Bar_Bg", "HUD_Icon_Money", "HUD_Icon_Gem", "HUD_Icon_Power", .. ArtGenerator.HudIconNames],
         [DynamicShop] = ["DynamicShop_Icon_Package_NoAds", "DynamicShop_Icon_Package_RevenueX2", "DynamicShop_Icon_Package_Chapterpass"],
         [Worldmap] = ["WorldMap_Sign_Bg_Common", "WorldMap_Sign_Bg_Cur", "WorldMap_Sign_Bg_Purchase", "WorldMap_Icon_Cur", "WorldMap_Icon_Pur"],
         [Renovate] = ["Renovate_Icon_Stage_Prepare", "Renovate_Bg_Spot_Normal", "Renovate_Bg_Spot_Disable"],
         [Roulette] = ["Roulette_Board", "Roulette_Pointer"],
         [OfficeItem] = [.. StageArtNames.PersonNames(), .. StageArtNames.PropNames],
+        [CharacterArt.AtlasTag] = [.. CharacterArt.SpriteNames()],
     };
 
     /// <summary>The atlases painted here; the config's other tags load as empty atlases until they have art.</summary>
     public static IReadOnlyList<string> Tags { get; } =
-        [Dynamic, Common, Hud, DynamicShop, NewRoom, Avatar, Worldmap, Info, Roulette, Garden, OfficeItem, Piggy, Renovate];
+        [Dynamic, Common, Hud, DynamicShop, NewRoom, Avatar, Worldmap, Info, Roulette, Garden, OfficeItem, Piggy, Renovate, CharacterArt.AtlasTag];
 
     public static void Register(AssetCatalog catalog)
     {

@@ -59,7 +59,7 @@ public static partial class ArtGenerator
 
     private static Sprite? Paint(string name)
     {
-        foreach (var (pattern, painter) in Rules.Concat(StageRules))
+        foreach (var (pattern, painter) in Rules.Concat(StageRules).Concat(HudRules))
         {
             var m = pattern.Match(name);
             if (!m.Success) continue;
