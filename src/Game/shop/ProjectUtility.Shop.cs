@@ -21,7 +21,7 @@ public static partial class ProjectUtility
         bool bonus = PurchaseGrants.HasBonus(row);
         shop.InappPurchase(row.product_id, row.idx, () =>
         {
-            PurchaseGrants.GemPack(row, bonus, effectStartPos);
+            PurchaseGrants.GemPack(row, bonus, purchaseLocation, effectStartPos);
             if (bonus) refreshAction?.Invoke();
             completeAction?.Invoke();
         });

@@ -21,7 +21,7 @@ public static class PurchaseGrants
         if (string.IsNullOrEmpty(productId) || Tables.Instance is not { } tables) return false;
         if (tables.GetTable<ShopCurrency>()?.DataList.FirstOrDefault(r => r.product_id == productId) is { } pack)
         {
-            GemPack(pack, HasBonus(pack), flyFrom: null);
+            GemPack(pack, HasBonus(pack), Root.ShopSystem.curLocation, flyFrom: null);
             name = ProjectUtility.Localized(pack.name);
             return true;
         }
@@ -59,9 +59,10 @@ public static class PurchaseGrants
 
     /// <summary>
     /// A gem pack: its gems, doubled when <paramref name="bonus"/>, then one more purchase of the pack
-    /// counted. Flies the gems from a screen point when one is given.
+    /// counted; <paramref name="place"/> is reported with the bonus. Flies the gems from a screen point
+    /// when one is given.
     /// </summary>
-    public static void GemPack(ShopCurrencyData row, bool bonus, System.Numerics.Vector3? flyFrom)
+    public static void GemPack(ShopCurrencyData row, bool bonus, ShopSystem.InAppPurchaseLocation place, System.Numerics.Vector3? flyFrom)
     {
         BigInteger gems = bonus ? row.count * 2 : row.count;
         if (flyFrom is { } from)
@@ -73,7 +74,7 @@ public static class PurchaseGrants
             ZvAnalyticsProp.AllEvent(Root.PluginSystem.AnalyticsType, "m_purchase_gembonus",
                 new ZvParameter("stage", Data.CurMode?.StageData.StageIdx ?? 0),
                 new ZvParameter("idx", row.idx),
-                new ZvParameter("place", Root.ShopSystem.curLocation.ToString()),
+                new ZvParameter("place", place.ToString()),
                 new ZvParameter("count", Data.GetRecordCount(Config.RecordCountKeys.BuyInAppCash, row.product_id)));
     }
 

@@ -221,8 +221,7 @@ public sealed class ShopSystem
         RecordBought(pid);
         onSuccess?.Invoke();
         Data.Save(true);
-        if (ZvPlatformLoginProp.fUser is not null) Root.WaitEndFrameCallback(() => Root.PluginSystem.DataProp.UpLoadData());
-        else OfferCloudSave();
+        if (!UploadWhenSignedIn()) OfferCloudSave();
     }
 
     /// <summary>
@@ -235,7 +234,7 @@ public sealed class ShopSystem
         bool granted = PurchaseGrants.Grant(pid, out string name);
         RecordBought(pid);
         Data.Save(true);
-        if (ZvPlatformLoginProp.fUser is not null) Root.WaitEndFrameCallback(() => Root.PluginSystem.DataProp.UpLoadData());
+        UploadWhenSignedIn();
         if (!granted)
         {
             if (Runtime.IsRunning) Runtime.Log.Warning($"ShopSystem: the purchase of {pid} was recorded, but nothing in the shop tables sells it.");
@@ -250,6 +249,14 @@ public sealed class ShopSystem
     {
         if (!Data.BuyInappIds.Contains(pid)) Data.BuyInappIds.Add(pid);
         RefreshOwned();
+    }
+
+    // The cloud copy follows at the end of the frame; false when nobody is signed in.
+    private static bool UploadWhenSignedIn()
+    {
+        if (ZvPlatformLoginProp.fUser is null) return false;
+        Root.WaitEndFrameCallback(() => Root.PluginSystem.DataProp.UpLoadData());
+        return true;
     }
 
     private static void OfferCloudSave()
