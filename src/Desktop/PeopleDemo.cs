@@ -173,9 +173,14 @@ public static class PeopleDemo
         foreach (var room in rooms)
         {
             room.LockObj?.SetActive(false);
-            if (room.GetComponent<RoomLayoutPoints>() is not { } points) continue;
-            foreach (var slot in points.UseSlots)
-                Player.Add(room.SceneObject, atlas, NextEmployee(), UseState(slot.ItemType) + "_" + slot.Facing, slot.Trans.Position);
+            foreach (var group in room.ItemGroups)
+                foreach (var item in group.Items.OfType<IUseSlotItem>())
+                    foreach (var slot in item.WaitingItems)
+                    {
+                        if (slot.CharTrans is not { } at) continue;
+                        var facing = at.SceneObject.GetComponent<LayoutFacing>()?.Facing ?? Worker.E_Direction.Front_Left;
+                        Player.Add(room.SceneObject, atlas, NextEmployee(), UseState(group.Type) + "_" + facing, at.Position);
+                    }
         }
 
         // Walkers on the found paths, so they keep to the floor tiles.

@@ -30,6 +30,7 @@ public static class GameContent
         ServiceScreens.Register(catalog);
         PlainScreen.RegisterStartupScreens(catalog);
         PlainScreen.RegisterHudScreens(catalog);
+        ShopScreens.Register(catalog);
         PlantScreenTemplates.Register(catalog);
         PendingPlantsShopCalls.Register(catalog);
         PopupTutoSkip.Register(catalog);
@@ -38,6 +39,7 @@ public static class GameContent
         EffectTemplates.Register(catalog);
         FlyEffectTemplates.Register(catalog);
         OfficeWidgetTemplates.Register(catalog);
+        EmployeeWidgetTemplates.Register(catalog);
         HUDTotalTemplate.Register(catalog);
         LoadingTemplates.Register(catalog);
         OfficeCast.Register(catalog);

@@ -233,7 +233,11 @@ public sealed partial class GameRoot
         AdSupplySystem.UpdateDaySkipStatus();
         PlantSystem.Init();
         InfraSystem.Init();
-        if (isWork) CompanySystem.UpdateStatus();
+        if (!isWork) return;
+        CompanySystem.UpdateStatus();
+        if (office is null) return;
+        foreach (var employee in office.GetEmployees(-1))
+            if (employee) employee.CalcCriticalCooltime();
     }
 
     /// <summary>The resume's next-action step: runs the first queued action, if any.</summary>
@@ -278,9 +282,11 @@ public sealed partial class GameRoot
         return (long)(to - from).TotalSeconds;
     }
 
-    private void OpenOfflinePopup()
-    {
-        // The offline-earnings popup comes with the shop screens; until then the queue simply goes on.
-        NextPauseAction();
-    }
+    // Closing the popup, by a take or by later, runs the next queued resume action.
+    private void OpenOfflinePopup() =>
+        UISystem.OpenUI<PopupOfflineReward>(null, () =>
+        {
+            UISystem.GetUI<HUDTotal>()?.UpdateOffline();
+            NextPauseAction();
+        });
 }

@@ -142,6 +142,22 @@ public class ReferenceTimeTests
         Assert.True(handler.LastToken.IsCancellationRequested);
     }
 
+    [Fact]
+    public void ACallerThatStopsWaitingStillHasTheDeviceClock()
+    {
+        var clock = new ManualDeviceClock(DeviceUtc, NineAhead);
+        var handler = new FakeHttpHandler(async (_, token) =>
+        {
+            await Task.Delay(Timeout.Infinite, token);
+            return FakeHttpHandler.Response(HttpStatusCode.OK, ValidHeader);
+        });
+        var routine = TimeSystem.GetGoogleTime(null, Options(handler, clock));
+
+        // The start-up's own bounded wait may give up before the request's time-out.
+        Assert.True(routine.MoveNext());
+        Assert.Equal(DeviceLocal, TimeSystem.TimeUTC);
+    }
+
     [Theory]
     [InlineData("off", false)]
     [InlineData(" OFF ", false)]
@@ -217,7 +233,6 @@ public class GameClockReadingTests : HostScope
             Handler = handler,
             DeviceClock = new ManualDeviceClock(new DateTimeOffset(2030, 3, 3, 0, 0, 0, TimeSpan.Zero), Utc),
         };
-        var before = TimeSystem.TimeUTC;
         int mainThread = Environment.CurrentManagedThreadId;
         int loadThread = -1;
         DateTime seenInLoad = default;
@@ -229,7 +244,9 @@ public class GameClockReadingTests : HostScope
         }, options));
         Step(5);
         Assert.False(routine.IsDone);
-        Assert.Equal(before, TimeSystem.TimeUTC);
+        // While the request runs the clock holds the device time.
+        var before = TimeSystem.TimeUTC;
+        Assert.Equal(new DateTime(2030, 3, 3), before);
 
         // Completed from another thread, as the HTTP client would.
         var other = new Thread(() => answer.SetResult(FakeHttpHandler.Response(HttpStatusCode.OK, "Wed, 31 Dec 2025 23:59:59 GMT")));

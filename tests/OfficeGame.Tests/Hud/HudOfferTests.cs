@@ -22,7 +22,7 @@ public sealed class HudOfferTests : ProjectUtilityFixture
         HUDTotalTemplate.Register(Assets);
         PlainScreen.RegisterHudScreens(Assets);
         PendingPlantsShopCalls.Register(Assets);
-        Assets.RegisterTemplate(UISystem.GetUIPath(typeof(PopupOfflineReward)), PopupOfflineReward.Build);
+        ShopScreens.Register(Assets);
         _ = new HeldScenarios(Assets);
         UseTables(StageOffices(new StageOfficeData { stage = 1, office = 1, type = 1, floor = 1 }));
     }
@@ -177,11 +177,12 @@ public sealed class HudOfferTests : ProjectUtilityFixture
     {
         Mode.OfflineData.TotalOfflineTime = 600;
         Mode.OfflineData.TotalOfflineReward = 5000;
+        Data.PhoneData.LimitMoney = 1_000_000;
         var hud = OpenHud();
         hud.OfflineBtn!.OnClick.Invoke();
         Step(2);
         var popup = Root.UISystem.GetUI<PopupOfflineReward>()!;
-        if (collect) popup.collectBtn!.OnClick.Invoke();
+        if (collect) popup.GetBtn!.OnClick.Invoke();
         else popup.Hide();
         StepSeconds(0.6f);
         Assert.Equal(collect, Down(hud.OfflineRoot, hud.OfflineBtn));
