@@ -41,6 +41,8 @@ public static class GameContent
         OfficeWidgetTemplates.Register(catalog);
         EmployeeWidgetTemplates.Register(catalog);
         HUDTotalTemplate.Register(catalog);
+        OutOfOfficeHudTemplates.Register(catalog);
+        PageRichPointInfo.Register(catalog);
         LoadingTemplates.Register(catalog);
         OfficeCast.Register(catalog);
         StageBuilder.Register(catalog, root);

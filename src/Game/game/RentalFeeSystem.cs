@@ -215,8 +215,9 @@ public sealed class RentalFeeSystem
         root.UserData.SetReward((int)Config.RewardType.Currency, (int)Config.CurrencyID.Money, amount, true, false);
         if (!root.TutorialSystem.IsActive(1) && !root.TutorialSystem.IsActive(2))
             SoundPlayer.Instance?.PlaySound("effect_cash_register");
-        // The out-of-office HUDs show theirs once they are built.
-        if (root.InGameSystem.CurOutGame is null) root.UISystem.GetUI<HUDTotal>()?.ShowEarnToast();
+        var ui = root.UISystem;
+        if (root.InGameSystem.CurOutGame is null) ui.GetUI<HUDTotal>()?.ShowEarnToast();
+        else (ui.GetUI<HUDWorldmap>() as OutOfOfficeHud ?? ui.GetUI<HUDOutGame>())?.ShowEarnToast();
     }
 
     private static void Warn(string message)

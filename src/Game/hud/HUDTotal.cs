@@ -129,13 +129,7 @@ public partial class HUDTotal : HUDAniBase, IScreenAction
         SetMission();
     }
 
-    protected override void Update()
-    {
-        int second = (int)Root.DaySystem.DayTime;
-        if (second == shownSecond || TimeText is null) return;
-        shownSecond = second;
-        TimeText.Value = ProjectUtility.GetTimeStringFormattingDayTimer(second);
-    }
+    protected override void Update() => HudDayAndRent.ShowTime(TimeText, ref shownSecond);
 
     protected override void OnDestroy()
     {
@@ -194,44 +188,15 @@ public partial class HUDTotal : HUDAniBase, IScreenAction
 
     private void SetDayClock()
     {
-        Root.DaySystem.CurTimeStatus.Subscribe(status =>
-        {
-            if (TimeIcon is null) return;
-            bool day = status is DaySystem.DayStatus.GotoWork or DaySystem.DayStatus.InWork;
-            TimeIcon.Sprite = ScreenKit.Hud(day ? "HUD_Icon_Sun" : "HUD_Icon_Moon") ?? TimeIcon.Sprite;
-        }).AddTo(disposables);
+        HudDayAndRent.WatchDayStatus(TimeIcon, disposables);
         shownSecond = -1;
         Update();
     }
 
-    private void SetRent()
-    {
-        var rent = Root.RentalFeeSystem;
-        if (EarnTimeText is not null) EarnTimeText.Value = string.Format(CultureInfo.InvariantCulture, "/{0}s", rent.get_money_time);
-        EarnValueToast?.SetActive(false);
-        rent.RentalFeeValue.Subscribe(value =>
-        {
-            string text = ProjectUtility.GetThousandCommaText(value);
-            if (EarnValueText is not null) EarnValueText.Value = text;
-            if (ToastEarnValueText is not null) ToastEarnValueText.Value = "+" + text;
-        }).AddTo(disposables);
-    }
+    private void SetRent() => HudDayAndRent.WatchRent(EarnTimeText, EarnValueText, ToastEarnValueText, EarnValueToast, disposables);
 
     /// <summary>The "+" of one period's rent (or "MAX" at the money cap) over the rent, for two seconds.</summary>
-    public void ShowEarnToast()
-    {
-        var data = Root.UserData;
-        bool capped = data.CurMode is { } mode && data.PhoneData.LimitMoney > 0 && mode.Money.Value >= data.PhoneData.LimitMoney;
-        if (ToastEarnValueText is not null)
-            ToastEarnValueText.Value = capped ? "MAX" : "+" + ProjectUtility.GetThousandCommaText(Root.RentalFeeSystem.RentalFeeValue.Value);
-        EarnValueToast?.SetActive(true);
-        Tweens.Kill(EARN_TOAST_ID);
-        var toast = EarnValueToast;
-        Tweens.Sequence().SetId(EARN_TOAST_ID).AppendInterval(EARN_TOAST_SECONDS).AppendCallback(() =>
-        {
-            if (EngineObject.IsAlive(toast)) toast!.SetActive(false);
-        });
-    }
+    public void ShowEarnToast() => HudDayAndRent.ShowEarnToast(ToastEarnValueText, EarnValueToast);
 
     private static void Show(Button? button, bool shown)
     {

@@ -9,4 +9,19 @@ public class InGameHouse : OutGameMode
         base.Load();
         GameRoot.Instance.WaitTimeAndCallback(2f, () => GameRoot.Instance.Loading?.Hide(true, null));
     }
+
+    public override void LoadUI()
+    {
+        var ui = GameRoot.Instance.UISystem;
+        ui.SetFloatingUIActiveAll(false);
+        ui.OpenUI<HUDOutGame>();
+    }
+
+    public override void UnLoad()
+    {
+        base.UnLoad();
+        var ui = GameRoot.Instance.UISystem;
+        ui.UnLoadFloatingUI(GameType.House);
+        ui.UnLoadUIAll(true);
+    }
 }
