@@ -1,5 +1,17 @@
 using BenchmarkDotNet.Running;
+using OfficeGame.Bench;
 
+// Modes the benchmarks and the window measure run in a process of their own.
+switch (args)
+{
+    case ["--cold-start", var data, var cache]:
+        return ColdStart.Run(data, cache);
+    case ["--write-late-save", var folder]:
+        LateStage.WriteSave(Path.GetFullPath(folder));
+        Console.WriteLine($"late-stage save written to {Path.GetFullPath(folder)}");
+        return 0;
+}
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;
 
 public partial class Program { }

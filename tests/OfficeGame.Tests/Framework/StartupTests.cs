@@ -16,9 +16,10 @@ public sealed class StartupTests : RootScope
     }
 
     [Fact]
-    public void BootOverShippedContentFinishesAndCountsTablesOneByOne()
+    public void BootOverShippedContentFinishesAndCountsTablesAsTheyLoad()
     {
-        World.Assets.SteppedBudget = TimeSpan.Zero; // one file per frame, so every count shows
+        // As in the window: the tables load on worker threads while frames, paced like real ones, go on.
+        World.Assets.WaitForBackgroundLoads = false;
         int tableCount = TablesLoad.ReadManifest(GameContent.TablesDirectory(GameContent.DefaultRoot)).Count;
         var boot = OpenBoot();
 
@@ -27,6 +28,7 @@ public sealed class StartupTests : RootScope
         var label = new Regex(@"^Loading design tables… (\d+)/(\d+)$");
         bool finished = Host.StepUntil(() =>
         {
+            Thread.Sleep(1);
             progress.Add(boot.Progress);
             if (boot.State == BootState.Loading && label.Match(boot.StepLabel) is { Success: true } m)
             {
@@ -34,14 +36,17 @@ public sealed class StartupTests : RootScope
                 counts.Add(int.Parse(m.Groups[1].Value));
             }
             return boot.State != BootState.Loading;
-        }, maxFrames: 10 * tableCount + 50);
+        }, maxFrames: 20_000);
 
         Assert.True(finished, $"still loading after {progress.Count} frames: {boot.StepLabel}");
         Assert.Equal(BootState.Done, boot.State);
         Assert.Null(boot.Error);
         Assert.Equal(1f, boot.Progress);
         Assert.Equal(progress.OrderBy(p => p), progress);
-        Assert.Equal(Enumerable.Range(0, tableCount), counts.Distinct());
+        // The count moved on screen while the files were read, never backwards.
+        Assert.Equal(counts.Order(), counts);
+        Assert.True(counts.Distinct().Count() > 1, $"the table count never moved: {string.Join(",", counts.Distinct())}");
+        Assert.InRange(counts[^1], 0, tableCount);
         Assert.NotNull(Varnel.Tables.Instance?.GetTable<Define>());
         Assert.Empty(Errors);
 

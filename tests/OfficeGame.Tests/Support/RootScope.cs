@@ -58,6 +58,7 @@ public class RootScope : HostScope
         SingletonScriptableObject<Materials>.ResetForTests();
         SingletonScriptableObject<SoundPlayer>.ResetForTests();
         ZvAnalyticsProp.ClearForTests();
+        PaintedArt.CacheFolder = null;
     }
 
     public override void Dispose()

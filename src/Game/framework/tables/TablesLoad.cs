@@ -4,37 +4,52 @@ namespace Varnel;
 
 /// <summary>
 /// Loads the "Tables" asset from the content folder: the manifest Tables.txt names the table
-/// classes in stored order, and each table has its CSV file of the same name. One file per step.
+/// classes in stored order, and each table has its CSV file of the same name. The files are read
+/// on worker threads, all at once, so the start-up screen keeps drawing its progress meanwhile and
+/// no frame budget stretches the load; a fault is reported for the first bad table in list order.
 /// </summary>
 public sealed class TablesLoad : SteppedLoad
 {
     public const string ManifestName = "Tables.txt";
 
     private readonly string _directory;
-    private List<Type>? _types;
-    private int _next;
-    private readonly Tables _tables = new() { Name = nameof(Tables) };
+    private Task<Tables>? _work;
+    private int _total = -1;
+    private int _done;
 
-    public TablesLoad(string directory) => _directory = directory;
+    public TablesLoad(string directory)
+    {
+        _directory = directory;
+        Background = true;
+    }
 
     public override bool Step()
     {
-        if (_types is null)
-        {
-            _types = ReadManifest(_directory);
-            return Finish();
-        }
-        var type = _types[_next++];
-        _tables.tableList.Add(TableCsv.ReadFiles(type, _directory));
-        Progress = (float)_next / (_types.Count + 1);
-        return Finish();
+        _work ??= Task.Run(ReadAll);
+        // The manifest counts as one step and each table as one, as the start-up screen shows them.
+        int total = Volatile.Read(ref _total);
+        if (total >= 0) Progress = (float)Volatile.Read(ref _done) / (total + 1);
+        if (!_work.IsCompleted) return false;
+        Result = _work.GetAwaiter().GetResult();
+        return true;
     }
 
-    private bool Finish()
+    private Tables ReadAll()
     {
-        if (_next < _types!.Count) return false;
-        Result = _tables;
-        return true;
+        var types = ReadManifest(_directory);
+        Volatile.Write(ref _total, types.Count);
+        var read = new Table?[types.Count];
+        var faults = new Exception?[types.Count];
+        Parallel.For(0, types.Count, i =>
+        {
+            try { read[i] = TableCsv.ReadFiles(types[i], _directory); }
+            catch (Exception e) { faults[i] = e; }
+            Interlocked.Increment(ref _done);
+        });
+        if (faults.FirstOrDefault(f => f is not null) is { } first) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(first);
+        var tables = new Tables { Name = nameof(Tables) };
+        tables.tableList.AddRange(read!);
+        return tables;
     }
 
     /// <summary>The table classes the manifest lists; a blank line or one starting with '#' is skipped.</summary>
