@@ -67,6 +67,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // Colour blends as usual, but the target's alpha only ever grows, so the frame stays opaque.
         Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // Triangles of either winding show (floor polygons come both ways), so they share the batch
+        // with everything else instead of each needing its own culling state.
+        Rlgl.DisableBackfaceCulling();
         Scissor(new RectF(0, 0, Size.X, Size.Y));
     }
 
@@ -76,6 +79,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
         Raylib.EndMode2D();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>The largest rectangle of the reference aspect that fits the window, centred.</summary>
@@ -240,8 +244,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (positions.Length < 3) return;
         uint id = texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture).Id;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
         // Begin starts a fresh draw call with the default texture, so the texture goes after it.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(id);
@@ -255,8 +257,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     public void PushClip(RectF rect)
