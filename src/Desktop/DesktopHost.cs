@@ -50,7 +50,7 @@ public sealed class DesktopHost : GameHost
     {
         var log = options.Log ?? throw new ArgumentException("The desktop host needs the program's log.", nameof(options));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        // No multisampling: the frame is drawn with anti-aliased art and shapes, never multisampled.
+        // No multisampling asked for: nothing is drawn multisampled (the painted art is anti-aliased as painted).
         var flags = ConfigFlags.ResizableWindow;
         if (!desktop.Uncapped) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);

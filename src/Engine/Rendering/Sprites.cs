@@ -55,6 +55,7 @@ public sealed class Texture
         if (pixels.Length != Width * Height) throw new InvalidOperationException($"The pixels of {Name} came back at the wrong size.");
         return pixels;
     }
+
     /// <summary>Grows whenever the pixels change, so renderers know to upload again.</summary>
     public int Version { get; private set; }
     /// <summary>Whatever the renderer keeps for this texture (a GPU handle); the engine never reads it.</summary>

@@ -244,7 +244,12 @@ public static class PaintedArt
             var path = ArtCacheFile.PathOf(folder, tag);
             try
             {
-                lock (WriteLocks.GetOrAdd(path, _ => new object())) ArtCacheFile.Write(path, key, sheet);
+                lock (WriteLocks.GetOrAdd(path, _ => new object()))
+                {
+                    // Temporary files of runs that died mid-write would otherwise stay for ever.
+                    AtomicFile.DeleteLeftovers(path);
+                    ArtCacheFile.Write(path, key, sheet);
+                }
                 return true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
