@@ -40,6 +40,15 @@ public sealed class DesktopHost : GameHost
         World.Assets.WaitForBackgroundLoads = false;
         World.Audio.UseBackend(RaylibAudioBackend.Open(World.Log));
         Texture.Loader ??= new RaylibTextureLoader();
+        DisplayLoss.Watch(OnDisplayLost, World.Log);
+    }
+
+    // The window cannot draw or close any more: only the exit handlers run, then Xlib ends the process.
+    private void OnDisplayLost()
+    {
+        World.Log.Warning($"The display went away after {FramesRun} frames; saving before the program ends.");
+        _closed = true;
+        RaiseExiting();
     }
 
     private RaylibRenderer Raylib2D => (RaylibRenderer)Renderer;
@@ -73,14 +82,18 @@ public sealed class DesktopHost : GameHost
         Raylib.SetWindowSize(h * desktop.WindowWidth / desktop.WindowHeight, h);
     }
 
-    /// <summary>Runs frames until the window is closed, an exit is requested or the frame limit is reached.</summary>
+    /// <summary>
+    /// Runs frames until the window is closed, an exit is requested, a termination signal arrives or
+    /// the frame limit is reached; every one of these leaves through the same exit handlers.
+    /// </summary>
     public void Run()
     {
+        using var signals = ListenForExitSignals();
         string reason;
         while (true)
         {
             if (Raylib.WindowShouldClose()) { reason = "window closed"; break; }
-            if (ExitRequested) { reason = "exit requested"; break; }
+            if (ExitReason is { } requested) { reason = requested; break; }
             ReadInput();
             ReadFocus();
             RunFrame(Raylib.GetFrameTime());

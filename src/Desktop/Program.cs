@@ -10,11 +10,12 @@ namespace OfficeGame.Desktop
     public static class GameProgram
     {
         public const string Usage =
-            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--uncapped] [--demo ui|screens|art|loading|frame|stageart|stage|world]\n" +
+            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--no-cjk-fonts] [--uncapped] [--demo ui|screens|art|loading|frame|stageart|stage|world]\n" +
             "       OfficeGame.Desktop --check-screenshot FILE\n" +
             "  --frames N               end the run after N frames, as if the window had been closed\n" +
             "  --screenshot FILE        write the last frame as PNG before the program ends\n" +
             "  --content DIR            load the game content from DIR instead of the shipped folder\n" +
+            "  --no-cjk-fonts           leave out the Korean and Japanese fonts found, as on a machine without them\n" +
             "  --uncapped               no frame-rate cap or vertical sync; logs the frame times once the office is up\n" +
             "  --demo ui                show the user-interface sample screen instead of the game\n" +
             "  --demo screens           open a page and stack two popups; Escape closes the top one\n" +
@@ -46,6 +47,7 @@ namespace OfficeGame.Desktop
             public string? Content;
             public string? Check;
             public string? Demo;
+            public bool NoCjkFonts;
             public bool Uncapped;
             public bool Help;
         }
@@ -85,6 +87,8 @@ namespace OfficeGame.Desktop
                     Settle = PaintedArt.ReleaseUndrawnPages,
                 });
                 var content = parsed.Content is null ? null : Path.GetFullPath(parsed.Content);
+                if (parsed.NoCjkFonts)
+                    SystemFonts.SetFiles(SystemFonts.Files.Where(f => f.Key is not (SystemFonts.Korean or SystemFonts.Japanese)).ToDictionary());
                 if (parsed.Demo is { } demo) Demos[demo](content);
                 else GameStartup.Open(content);
                 host.Run();
@@ -118,6 +122,7 @@ namespace OfficeGame.Desktop
                         break;
                     case "--screenshot": a.Screenshot = Value(); break;
                     case "--content": a.Content = Value(); break;
+                    case "--no-cjk-fonts": a.NoCjkFonts = true; break;
                     case "--check-screenshot": a.Check = Value(); break;
                     case "--uncapped": a.Uncapped = true; break;
                     case "--demo":

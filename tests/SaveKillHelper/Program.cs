@@ -3,7 +3,15 @@ using OfficeGame.SaveKillHelper;
 using Varnel;
 
 // Usage: SaveKillHelper <folder> <first generation> <seed>
-// Prints "ready", then "saved N" after each completed save, forever.
+//   Prints "ready", then "saved N" after each completed save, forever.
+// Usage: SaveKillHelper game <folder> [money]
+//   Runs the whole game headless on the folder until a signal ends it; prints "ready" once the office
+//   is up, after setting the money (unsaved) when given. Exits 0 after the usual way out.
+// Usage: SaveKillHelper idle
+//   An empty host that prints "ready", then why it ended, once a signal ends it.
+if (args.Length > 0 && args[0] == "game") return HeadlessGame.Run(args[1], args.Length > 2 ? long.Parse(args[2]) : null);
+if (args.Length > 0 && args[0] == "idle") return HeadlessGame.Idle();
+
 var folder = args[0];
 long generation = long.Parse(args[1]);
 var random = new Random(int.Parse(args[2]));

@@ -22,7 +22,7 @@ cwd="$tmp/cwd" # the run starts here; player files must not land in it
 mkdir -p "$cwd"
 echo "window smoke: running 120 frames under Xvfb"
 set +e
-(cd "$cwd" && OFFICEGAME_DATA_DIR="$data" xvfb-run -a -s "-screen 0 1280x1024x24" \
+(cd "$cwd" && OFFICEGAME_DATA_DIR="$data" OFFICEGAME_REFERENCE_TIME=off xvfb-run -a -s "-screen 0 1280x1024x24" \
     dotnet run --project "$repo/src/Desktop/OfficeGame.Desktop.csproj" --no-build -- \
     --frames 120 --screenshot "$shot")
 code=$?
@@ -48,4 +48,24 @@ fi
 
 dotnet run --project "$repo/src/Desktop/OfficeGame.Desktop.csproj" --no-build -- --check-screenshot "$shot" \
     || fail "the screenshot looks blank"
+
+# A logout's SIGTERM leaves the way closing the window does: the game is saved and the exit code is 0.
+echo "window smoke: SIGTERM once the office is up"
+dll="$(ls "$repo"/src/Desktop/bin/Debug/net*/OfficeGame.Desktop.dll | head -n 1)"
+(cd "$cwd" && OFFICEGAME_DATA_DIR="$data" OFFICEGAME_REFERENCE_TIME=off exec xvfb-run -a -s "-screen 0 1280x1024x24" \
+    dotnet "$dll" >"$tmp/term.out" 2>&1) &
+runner=$!
+for _ in $(seq 1 120); do grep -q "Start-up to the office" "$tmp/term.out" 2>/dev/null && break; sleep 0.5; done
+game="$(pgrep -P "$runner" -x dotnet || true)"
+[[ -n "$game" ]] || fail "the game for the signal check did not start: $(tail -n 5 "$tmp/term.out")"
+before="$(stat -c %y "$data/Master.dat" 2>/dev/null || echo none)"
+sleep 1
+kill -TERM "$game"
+set +e
+wait "$runner"
+code=$?
+set -e
+[[ $code -eq 0 ]] || fail "after SIGTERM the program exited with code $code"
+grep -q "SIGTERM received" "$data/logs/game.log" || fail "no log line of the SIGTERM exit"
+[[ "$(stat -c %y "$data/Master.dat")" != "$before" ]] || fail "SIGTERM left without saving"
 echo "window smoke: passed"

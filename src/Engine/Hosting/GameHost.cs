@@ -38,12 +38,24 @@ public abstract class GameHost : IDisposable
     public InputState Input { get; } = new();
     /// <summary>Canvases: layout, drawing and pointer routing.</summary>
     public UIHost UI { get; }
-    public bool ExitRequested { get; private set; }
+    public bool ExitRequested => _exitReason is not null;
+
+    /// <summary>Why the run is to end ("exit requested", "SIGTERM received"); null while it goes on.</summary>
+    public string? ExitReason => _exitReason;
+
+    // Set from a signal's thread too; the frame loop reads it between frames.
+    private volatile string? _exitReason;
 
     /// <summary>Raised once when the program is about to end (window closed, frame limit reached).</summary>
     public event Action? Exiting;
 
-    public void RequestExit() => ExitRequested = true;
+    public void RequestExit() => RequestExit("exit requested");
+
+    /// <summary>Ends the run after the current frame; the first reason given is kept.</summary>
+    public void RequestExit(string reason) => Interlocked.CompareExchange(ref _exitReason, reason, null);
+
+    /// <summary>Ends the run on SIGTERM, SIGINT, SIGHUP or SIGQUIT through the usual way out; dispose to stop listening.</summary>
+    public IDisposable ListenForExitSignals() => ExitSignals.Listen(name => RequestExit($"{name} received"), World.Log);
 
     /// <summary>One whole frame of the given real duration.</summary>
     public void RunFrame(float realDelta)

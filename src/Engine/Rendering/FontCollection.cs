@@ -4,8 +4,9 @@ using System.Text;
 namespace OfficeGame.Engine;
 
 /// <summary>
-/// Reads font collections (.ttc): the family name of each face, and one face as a standalone font
-/// for loaders that take single fonts. A font file is named "path#index" to pick a face of a collection.
+/// Reads font collections (.ttc) and single fonts: the family name of each face, the characters a
+/// face has glyphs for, and one face as a standalone font for loaders that take single fonts. A font
+/// file is named "path#index" to pick a face of a collection.
 /// </summary>
 public static class FontCollection
 {
@@ -58,32 +59,45 @@ public static class FontCollection
         return list;
     }
 
-    // Name id 1 (family), preferring the Windows Unicode record; the full name (4) tells regional faces apart less often.
-    private static string? FamilyName(byte[] data, int face)
+    /// <summary>The characters face <paramref name="index"/> has glyphs for (index 0 for a single font).</summary>
+    public static FontCharacters Characters(byte[] data, int index)
+    {
+        var offsets = FaceOffsets(data);
+        if (index < 0 || index >= offsets.Count) throw new ArgumentOutOfRangeException(nameof(index), $"The font has {offsets.Count} faces.");
+        return FontCharacters.Read(data, FindTable(data, offsets[index], "cmap"u8) ?? throw new InvalidDataException("The font has no character map."));
+    }
+
+    // Where a face's table starts; table offsets count from the file's start, in a collection too.
+    private static int? FindTable(byte[] data, int face, ReadOnlySpan<byte> tag)
     {
         int tables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(face + 4));
         for (int t = 0; t < tables; t++)
         {
             int rec = face + 12 + 16 * t;
-            if (!data.AsSpan(rec, 4).SequenceEqual("name"u8)) continue;
-            int name = (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(rec + 8));
-            int count = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(name + 2));
-            int strings = name + BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(name + 4));
-            string? fallback = null;
-            for (int i = 0; i < count; i++)
-            {
-                int r = name + 6 + 12 * i;
-                int platform = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(r));
-                int nameId = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(r + 6));
-                int len = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(r + 8));
-                int off = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(r + 10));
-                if (nameId != 1) continue;
-                var bytes = data.AsSpan(strings + off, len);
-                if (platform == 3) return Encoding.BigEndianUnicode.GetString(bytes);
-                if (platform == 1) fallback ??= Encoding.Latin1.GetString(bytes);
-            }
-            return fallback;
+            if (data.AsSpan(rec, 4).SequenceEqual(tag)) return (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(rec + 8));
         }
         return null;
+    }
+
+    // Name id 1 (family), preferring the Windows Unicode record; the full name (4) tells regional faces apart less often.
+    private static string? FamilyName(byte[] data, int face)
+    {
+        if (FindTable(data, face, "name"u8) is not int name) return null;
+        int count = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(name + 2));
+        int strings = name + BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(name + 4));
+        string? fallback = null;
+        for (int i = 0; i < count; i++)
+        {
+            int r = name + 6 + 12 * i;
+            int platform = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(r));
+            int nameId = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(r + 6));
+            int len = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(r + 8));
+            int off = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(r + 10));
+            if (nameId != 1) continue;
+            var bytes = data.AsSpan(strings + off, len);
+            if (platform == 3) return Encoding.BigEndianUnicode.GetString(bytes);
+            if (platform == 1) fallback ??= Encoding.Latin1.GetString(bytes);
+        }
+        return fallback;
     }
 }

@@ -1,6 +1,9 @@
 namespace OfficeGame.Engine;
 
-/// <summary>Writes that never leave a half-written file: a temporary file beside the target, flushed, then renamed over it.</summary>
+/// <summary>
+/// Writes that never leave a half-written file: a temporary file beside the target, flushed, then
+/// renamed over it. The rename replaces a link at the target instead of writing through it.
+/// </summary>
 public static class AtomicFile
 {
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes) => WriteAllBytes(path, bytes, null);
@@ -11,9 +14,12 @@ public static class AtomicFile
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var temp = TempPath(path);
+        // A stale temporary file, or a link planted under its name, goes first: the new one is created
+        // exclusively, so the write can never land outside the folder through a link.
+        TryDelete(temp);
         try
         {
-            using (var stream = openTemp?.Invoke(temp) ?? new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var stream = openTemp?.Invoke(temp) ?? new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 if (stream is FileStream file) file.Flush(flushToDisk: true);

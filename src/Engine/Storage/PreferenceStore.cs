@@ -12,10 +12,14 @@ public sealed class PreferenceStore
     private readonly Dictionary<string, JsonElement> _values = new(StringComparer.Ordinal);
     private readonly EngineLog? _log;
 
+    /// <summary>The most a preference file may hold; a bigger one is not ours.</summary>
+    public const long MaxFileBytes = 4 << 20;
+
     public PreferenceStore(string? filePath, EngineLog? log = null)
     {
         FilePath = filePath;
         _log = log;
+        ClearUnfinishedWrites();
         Reload();
     }
 
@@ -71,23 +75,44 @@ public sealed class PreferenceStore
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log?.Error($"Preferences could not be written to {FilePath}: {e.Message}");
+            // A warning: a full disk says nothing about the game, so it must not count as an error line.
+            _log?.Warning($"Preferences could not be written to {FilePath}: {e.Message}");
             return false;
+        }
+    }
+
+    // Temporary files of a write that a killed process never renamed into place.
+    private void ClearUnfinishedWrites()
+    {
+        if (FilePath is null) return;
+        try { AtomicFile.DeleteLeftovers(FilePath); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning($"Could not clear unfinished writes beside {FilePath}: {e.Message}");
         }
     }
 
     private void Reload()
     {
         _values.Clear();
-        if (FilePath is null || !File.Exists(FilePath)) return;
+        if (FilePath is null) return;
+        var file = PlayerFile.Read(FilePath, MaxFileBytes);
+        if (file.State == PlayerFileState.Missing) return;
+        if (file.Bytes is not { } bytes)
+        {
+            _log?.Warning($"Preferences at {FilePath} could not be read ({file.Problem}); starting empty.");
+            return;
+        }
         try
         {
-            var parsed = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(File.ReadAllText(FilePath));
+            var json = bytes.AsSpan();
+            if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+            var parsed = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(json);
             if (parsed is null) return;
             foreach (var (k, v) in parsed)
                 if (v.ValueKind is JsonValueKind.Number or JsonValueKind.String) _values[k] = v.Clone();
         }
-        catch (Exception e) when (e is IOException or JsonException or UnauthorizedAccessException)
+        catch (JsonException e)
         {
             _log?.Warning($"Preferences at {FilePath} could not be read ({e.Message}); starting empty.");
         }

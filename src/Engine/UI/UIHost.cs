@@ -40,6 +40,8 @@ public sealed class UIHost
     /// <summary>The control that last took a press (input fields type into it); null when the press hit nothing selectable.</summary>
     public SceneObject? Selected { get; set; }
     public PointerEventData Pointer => _pointer;
+    /// <summary>The pointer came up this frame (from the flag or the held state's edge), at <see cref="Pointer"/>'s position.</summary>
+    public bool PointerReleasedThisFrame { get; private set; }
 
     private enum ItemKind { Graphic, PushClip, PopClip, BeginCanvas }
 
@@ -235,6 +237,7 @@ public sealed class UIHost
         bool pressed = input.PointerPressed || (input.PointerDown && !_wasDown);
         bool released = input.PointerReleased || (!input.PointerDown && _wasDown) || (pressed && !input.PointerDown);
         _wasDown = input.PointerDown;
+        PointerReleasedThisFrame = released;
         var p = _pointer;
         var pos = Screen.FromTopLeft(input.PointerPosition);
         p.Delta = pos - p.Position;

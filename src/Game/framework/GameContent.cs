@@ -27,6 +27,7 @@ public static class GameContent
         catalog.RegisterTemplate(SoundPlayer.SPACE_SOUND_ADDRESS, NewSpaceSound);
         catalog.RegisterTemplate(GameRoot.ADDRESS, GameRoot.BuildTemplate);
         PopupMessage.Register(catalog);
+        ServiceScreens.Register(catalog);
         PlainScreen.RegisterStartupScreens(catalog);
         SceneRoots.Register(catalog);
         SceneSystem.RegisterPlaceholderScenes(catalog);

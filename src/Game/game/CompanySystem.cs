@@ -173,13 +173,14 @@ public sealed class CompanySystem
         foreach (int p in positions) stage.CompanyList.Add(candidates[p]);
     }
 
+    // Open on this stage with no car or house asked for; else an owned car it names; else an owned
+    // house it names. A row asking for both is offered when either is owned.
     private static bool Qualifies(CompanyInfoData row, int stageIdx)
     {
         if (row.open_stage <= stageIdx && row.need_car_idx < 0 && row.need_house_idx < 0) return true;
         var world = Data.WorldmapData;
-        if (row.need_car_idx >= 1) return world.CarData.Exists(c => c.Idx == row.need_car_idx);
-        if (row.need_house_idx >= 1) return world.BuildingList.Contains(row.need_house_idx);
-        return false;
+        if (row.need_car_idx >= 1 && world.CarData.Exists(c => c.Idx == row.need_car_idx)) return true;
+        return row.need_house_idx >= 1 && world.BuildingList.Contains(row.need_house_idx);
     }
 
     // ---- Contracts ----
@@ -261,6 +262,7 @@ public sealed class CompanySystem
     {
         if (Office(office) is not { } data) return;
         int company = data.CompanyIdx.Value;
+        Root.ElectricWorkSystem.ClearMaintenance(office);
         data.CompanyIdx.Value = -1;
         data.CompanyEndTime = default;
         data.Employees.Clear();

@@ -45,7 +45,15 @@ public sealed class EmployeeMoodSystem
         activity_debuff_idx = define?.GetData("activity_debuff_idx")?.value ?? activity_debuff_idx;
         mood_critical_cooltime = define?.GetData("mood_critical_cooltime")?.value ?? mood_critical_cooltime;
         mood_critical_runtime = define?.GetData("mood_critical_runtime")?.value ?? mood_critical_runtime;
+        RateAll();
+    }
 
+    /// <summary>
+    /// Rates every seated employee of the stage, which also gives each tenant its experience per
+    /// second; until then a loaded company earns nothing.
+    /// </summary>
+    public void RateAll()
+    {
         if (Stage is not { } stage) return;
         foreach (var (officeIdx, office) in stage.Offices)
         {

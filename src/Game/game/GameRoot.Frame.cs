@@ -21,6 +21,9 @@ public sealed partial class GameRoot
     /// <summary>Hears the name of each tick step just before it runs (diagnostics and tests).</summary>
     public Action<string>? TickObserver { get; set; }
 
+    // The tick steps and exception kinds already logged as failing.
+    private readonly HashSet<string> _failedTickSteps = new(StringComparer.Ordinal);
+
     /// <summary>The quit confirmation box while it is open.</summary>
     public PopupMessage? ExitPopup { get; private set; }
 
@@ -44,45 +47,76 @@ public sealed partial class GameRoot
 
     protected override void Update()
     {
-        if (!LoadComplete) return;
+        MainThreadDispatcher.Drain();
+        if (!LoadComplete)
+        {
+            WatchStartup();
+            return;
+        }
         ReleaseStartupBar();
         float frame = Runtime.Clock.DeltaTime;
-        var input = UIHost.Current?.Input;
-        FrameStep(frame, input?.BackReleased == true);
+        var ui = UIHost.Current;
+        Vector2? released = ui is { PointerReleasedThisFrame: true } ? ui.Pointer.Position : null;
+        FrameStep(frame, ui?.Input.BackReleased == true, released);
     }
 
     /// <summary>
     /// One frame of the root: the deferred save, the day clock and the sign-in pump; the one-second
-    /// tick when a full second had gathered before this frame; play time; the back key.
+    /// tick when a full second had gathered before this frame; play time; the tap spark where the
+    /// pointer came up (a screen point); the back key.
     /// </summary>
-    public void FrameStep(float frame, bool backReleased)
+    public void FrameStep(float frame, bool backReleased, Vector2? releasedAt = null)
     {
         if (!LoadComplete) return;
         UserData.UpdateSave(frame);
+        TakeSaveNotices();
         DaySystem.Update();
         PluginSystem.Update();
 
         // Tested before this frame's time is added: at most one tick a frame, the excess carried.
         if (deltaTime >= 1f)
         {
-            UpdateOneSecond();
+            // Spent before the steps run, so a step that fails cannot make the second run again next frame.
             deltaTime -= 1f;
+            UpdateOneSecond();
         }
         deltaTime += frame;
 
         if (CurGameType == GameType.Main) logStageTime += frame;
         else if (CurGameType == GameType.Event) logEventTime += frame;
 
+        if (releasedAt is { } point) PlayTapEffect(point);
         if (backReleased) OnBackKey();
     }
 
-    /// <summary>Runs every timed rule's second, in order.</summary>
+    // Every release sparks, on top of whatever the tap reached.
+    private void PlayTapEffect(Vector2 screen)
+    {
+        if (MainCanvas is not { } canvas) return;
+        var rect = canvas.RectTransform;
+        if (!rect.ScreenPointToLocalPoint(screen, canvas.EventCamera, out var local)) return;
+        var at = rect.TransformPoint(new Vector3(local, 0f));
+        EffectSystem.MultiPlay<ClickEffect02>(at, e => e.SetAutoRemove(true, 1.5f));
+    }
+
+    /// <summary>
+    /// Runs every timed rule's second, in order. A step that throws is logged the first time it fails
+    /// that way, not every second, and the steps after it still run.
+    /// </summary>
     public void UpdateOneSecond()
     {
         foreach (var (name, run) in TickSteps)
         {
-            TickObserver?.Invoke(name);
-            run();
+            try
+            {
+                TickObserver?.Invoke(name);
+                run();
+            }
+            catch (Exception e)
+            {
+                if (_failedTickSteps.Add($"{name}/{e.GetType().FullName}") && Runtime.IsRunning)
+                    Runtime.Log.Error($"The one-second step {name} failed (logged once): {e}");
+            }
         }
     }
 

@@ -35,12 +35,15 @@ public sealed partial class GameRoot
     public int OriginScreenWidth { get; private set; }
     public int OriginScreenHeight { get; private set; }
 
+    private Routine? startup;
     private bool requestAtlas;
     private int loadingCnt;
     // The progress bar that shows the boot's progress until the first office is up.
     private LoadingProgressBar? startupBar;
-    // Load messages of the save file, shown once the office is up.
-    private readonly List<string> pendingSaveMessages = new();
+    // Message boxes for the player, shown one at a time once the office is up; each text is made when
+    // its box opens, so it is in the language the screens show by then.
+    private readonly List<Func<(string title, string message)>> notices = new();
+    private bool officeUp, showingNotices;
     private bool isLastVersionCheck;
 
     /// <summary>The application version whose last part is compared with "version_aos".</summary>
@@ -56,7 +59,16 @@ public sealed partial class GameRoot
         // Looked up here: the template adds them after the root.
         Boot = GetComponent<GameBoot>();
         StartupScreen = GetComponent<StartupScreen>();
-        StartRoutine(StartUp());
+        startup = StartRoutine(StartUp());
+    }
+
+    // The start-up routine threw: its message goes on the start-up screen instead of a loading screen that never ends.
+    private void WatchStartup()
+    {
+        if (startup is not { IsDone: true, Error: { } error } || Boot is not { State: BootState.Loading } boot) return;
+        boot.Fail($"The start-up stopped: {error.Message}");
+        if (Loading is { Visible: true } loading) loading.SceneObject.SetActive(false);
+        StartupScreen?.Hide(true, null);
     }
 
     private IEnumerator StartUp()
@@ -75,7 +87,7 @@ public sealed partial class GameRoot
         OriginScreenHeight = (int)OfficeGame.Engine.Screen.Height;
         // Screens stay cached on machines with more than 2,000 MB of memory.
         long memoryMb = GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024);
-        UISystem.SetCacheType(memoryMb / 1000 > 2);
+        UISystem.SetCacheType(CachesScreens(memoryMb));
         LocalNotification.AllClearNotification();
         PauseActions.Clear();
         PluginSystem.Init();
@@ -117,7 +129,11 @@ public sealed partial class GameRoot
         Report("Reading the save file", 0.9f);
         if (UserData.SaveWriter is null) SaveSystem.Connect(UserData, ExceptionManager, PlatformServices.DataFolder);
         UserData.Load();
-        pendingSaveMessages.AddRange(UserData.TakeSaveMessages());
+        // The save file's messages come first: they were there before anything else had happened.
+        TakeSaveNotices();
+        // A saved game's language is checked before any screen shows a text in it (English stands in
+        // when no font draws it); a new game takes the device's language later.
+        if (!IsNewGame()) Localization.UpdateFonts(UserData.Language);
         Runtime.Log.Info(IsNewGame() ? "Player data: a new game." : $"Player data: saved game on stage {UserData.CurMode?.StageData.StageIdx}.");
         InitRequestAtlas();
         // The art is painted or read from its cache on worker threads; every load completes, so the
@@ -173,34 +189,55 @@ public sealed partial class GameRoot
         EngineUIAdapters.InstallDefaults();
         GameNotification.Create();
         PluginSystem.ShowAppOpenAdIfAvailable();
+        ServiceScreens.AttachEntry(HUDUITrans);
         if (ZvPlatformLoginProp.fUser is not null && UserData.GetRecordValue(Config.RecordKeys.HasLogined) <= 0)
             UserData.SetRecordValue(Config.RecordKeys.HasLogined, 1);
         Loading?.ShowTip();
-        if (pendingSaveMessages.Count > 0)
-        {
-            var keys = pendingSaveMessages.ToArray();
-            pendingSaveMessages.Clear();
-            StartRoutine(ShowSaveMessages(keys));
-        }
+        officeUp = true;
+        if (notices.Count > 0 && !showingNotices) StartRoutine(ShowNotices());
     }
 
-    // One message box per key, in order, once the loading screen has gone.
-    private IEnumerator ShowSaveMessages(IReadOnlyList<string> keys)
+    /// <summary>Tells the player something in a message box: once the office is up, after the boxes before it.</summary>
+    public void TellPlayer(string title, string message) => Tell(() => (title, message));
+
+    private void Tell(Func<(string title, string message)> notice)
     {
-        while (Loading is { Visible: true }) yield return null;
-        var texts = LocalizeExtention.TableSource();
-        foreach (var key in keys)
+        notices.Add(notice);
+        if (officeUp && !showingNotices) StartRoutine(ShowNotices());
+    }
+
+    // The save layer's messages for the player (how the load went, saves that fail or work again) join the boxes.
+    private void TakeSaveNotices()
+    {
+        if (UserData.SaveMessages.Count == 0) return;
+        foreach (var notice in UserData.TakeSaveMessages())
+            Tell(() =>
+            {
+                var texts = LocalizeExtention.TableSource();
+                return (texts.GetString("str_popup_title_info"), notice.Text(texts));
+            });
+    }
+
+    // One message box per notice, in order, once the loading screen has gone.
+    private IEnumerator ShowNotices()
+    {
+        showingNotices = true;
+        while (notices.Count > 0)
         {
+            while (Loading is { Visible: true }) yield return null;
+            var (title, message) = notices[0]();
+            notices.RemoveAt(0);
             bool closed = false;
             PopupMessage? box = null;
             UISystem.OpenUI<PopupMessage>(popup =>
             {
                 box = popup;
-                popup.ShowNotice(texts.GetString("str_popup_title_info"), texts.GetString(key), "str_yes");
+                popup.ShowNotice(title, message, "str_yes");
             }, () => closed = true);
             // The next box waits until this one has finished hiding; an open request for a box still loading is dropped.
             while (!closed || (box is not null && !box.IsDestroyed && box.SceneObject.ActiveSelf)) yield return null;
         }
+        showingNotices = false;
     }
 
     private void Report(string label, float progress) => Boot?.Report(label, progress);
@@ -329,6 +366,9 @@ public sealed partial class GameRoot
         return int.TryParse(last, NumberStyles.Integer, CultureInfo.InvariantCulture, out number);
     }
 
+    /// <summary>Whether closed popups stay loaded on a machine with this much memory.</summary>
+    public static bool CachesScreens(long memoryMb) => memoryMb / 1000.0 > 2;
+
     /// <summary>A new game: stage 1 and no first-start time yet (the CEO was never chosen).</summary>
     public bool IsNewGame() =>
         UserData.CurMode is { } mode && mode.StageData.StageIdx == 1 && UserData.FirstStartTime == default;
@@ -354,7 +394,6 @@ public sealed partial class GameRoot
             if (Tables.Instance?.GetTable<StageMachine>() is { } machines && UserData.CurMode is { } mode)
                 StageMachineExtention.CalculateUpgradeTable(machines, mode.StageData.StageIdx);
             PluginSystem.InitMax(null);
-            Localization.UpdateFonts(UserData.Language);
             MissionSystem.Init();
         }
 
@@ -365,6 +404,8 @@ public sealed partial class GameRoot
         BuffSystem.Create();
         AdSupplySystem.Init();
         RentalFeeSystem.Init();
+        // The catch-up for the time away multiplies by each tenant's rate, which comes from the moods.
+        MoodSystem.RateAll();
         CompanySystem.Init(true);
         ElectricWorkSystem.Init();
         MoodSystem.Init();
@@ -395,6 +436,7 @@ public sealed partial class GameRoot
         Localization.LanguageSink = language => Instance.UserData.Language = language;
         Localization.Listeners = () => Instance.UISystem.RefreshComponentList;
         Localization.ReloadCachedWords = ProjectUtility.InitStr;
+        Localization.TellPlayer = (title, message) => Instance.TellPlayer(title, message);
     }
 
     // ---- bounded waits: no service may hold the start-up for ever ----

@@ -60,6 +60,9 @@ public sealed partial class GameRoot : Singleton<GameRoot>
 
     public ExceptionManager ExceptionManager { get; }
 
+    /// <summary>Brings platform answers to the main thread; drained at the start of every frame.</summary>
+    public MainThreadDispatcher MainThreadDispatcher { get; } = new();
+
     /// <summary>Contents whose ad timers are extended after a rewarded ad.</summary>
     public List<IAdTimeContents> AdsContentsList { get; }
 
@@ -76,12 +79,13 @@ public sealed partial class GameRoot : Singleton<GameRoot>
         TimerSystem = new TimerSystem();
         BuffSystem = new BuffSystem();
         GameNotification = new GameNotificationSystem();
-        PluginSystem = new PluginSystem();
+        PluginSystem = new PluginSystem(MainThreadDispatcher);
         TutorialSystem = new TutorialSystem();
         AdSupplySystem = new AdSupplySystem();
         SceneSystem = new SceneSystem(new SoundOptions(() => UserData.Bgm, () => UserData.Effect));
         SceneSystem.Hooks.WaitTimeAndCallback = (seconds, callback) => WaitTimeAndCallback(seconds, callback);
         SceneSystem.Hooks.ClearEffects = EffectSystem.Clear;
+        SceneSystem.Hooks.ClearLocalizedTexts = LocalizeString.ClearRegistry;
         ShopSystem = new ShopSystem();
         DaySystem = new DaySystem();
         RentalFeeSystem = new RentalFeeSystem();

@@ -1,13 +1,5 @@
 namespace Varnel;
 
-/// <summary>Timed buffs; their rules come with the management subsystem.</summary>
-public sealed class BuffSystem
-{
-    public void Create() { }
-
-    public void UpdateOneSeconds() { }
-}
-
 /// <summary>The roulette and its cool-down; comes with the shop subsystem.</summary>
 public sealed class RouletteSystem
 {

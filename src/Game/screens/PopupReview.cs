@@ -1,5 +1,5 @@
 namespace Varnel;
 
 /// <summary>The store-review request. Its layout and the platform review flow come with the screens.</summary>
-[UIPath("UI/Popup/PopupReview")]
+[UIPath("UI/Popup/Review")]
 public class PopupReview : UIBase { }

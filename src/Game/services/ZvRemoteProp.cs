@@ -7,17 +7,17 @@ namespace Varnel;
 /// <summary>
 /// Remote tuning values. The desktop build has no remote service: a local file "remote-config.json"
 /// in the player's data folder (a JSON object of <see cref="Define"/> keys → whole numbers) stands in
-/// for it. Without the file nothing is overridden.
+/// for it. Without the file nothing is overridden; it is read only as a regular file of bounded size.
 /// </summary>
 public static class ZvRemoteProp
 {
     public const string FileName = "remote-config.json";
 
-    /// <summary>Values that are divided by; zero or less would break the income rules.</summary>
-    public static readonly IReadOnlySet<string> DivisorKeys = new HashSet<string>(StringComparer.Ordinal)
-    {
-        "get_money_time", "offline_reward_correction_value",
-    };
+    /// <summary>A bigger file is no set of tuning values; it is ignored unread.</summary>
+    public const long MaxFileBytes = 1 << 20;
+
+    /// <summary>Rejected entries are each named up to this many; the rest are counted in one line.</summary>
+    public const int NamedRejections = 10;
 
     /// <summary>Keys overridden by the last fetch.</summary>
     public static IReadOnlyList<string> LastApplied { get; private set; } = [];
@@ -27,36 +27,35 @@ public static class ZvRemoteProp
     {
         LastApplied = [];
         var path = Path.Combine(PlatformServices.ResolveDataFolder(), FileName);
-        if (!File.Exists(path)) yield break;
-        string text;
-        try { text = File.ReadAllText(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var file = PlayerFile.Read(path, MaxFileBytes);
+        if (file.State == PlayerFileState.Missing) yield break;
+        if (file.Bytes is not { } bytes)
         {
-            Warn($"{FileName} could not be read: {e.Message}");
+            Warn($"{FileName} was not read: {file.Problem}");
             yield break;
         }
-        var accepted = Parse(text, Warn);
         if (Tables.Instance?.GetTable<Define>() is not { } define) yield break;
-        var known = accepted.Where(kv =>
-        {
-            if (define.GetData(kv.Key) is not null) return true;
-            Warn($"{FileName}: \"{kv.Key}\" is not a tuning value; ignored");
-            return false;
-        }).ToList();
-        define.ApplyOverrides(known);
-        LastApplied = known.Select(kv => kv.Key).ToList();
-        if (known.Count > 0 && Runtime.IsRunning) Runtime.Log.Info($"Remote configuration: {known.Count} value(s) overridden.");
+        var accepted = Parse(bytes, Warn, key => define.GetData(key) is not null);
+        define.ApplyOverrides(accepted);
+        LastApplied = accepted.Select(kv => kv.Key).ToList();
+        if (accepted.Count > 0 && Runtime.IsRunning) Runtime.Log.Info($"Remote configuration: {accepted.Count} value(s) overridden.");
     }
 
+    public static List<KeyValuePair<string, long>> Parse(string json, Action<string> warn, Func<string, bool>? isTuningKey = null) =>
+        Parse(System.Text.Encoding.UTF8.GetBytes(json), warn, isTuningKey);
+
     /// <summary>
-    /// The overrides that pass the rules, in file order: whole numbers inside the 32-bit range, and
-    /// above zero for the divisor keys. Every rejected entry is reported through <paramref name="warn"/>.
+    /// The overrides that pass the rules, in file order: whole numbers inside the range their key
+    /// allows (<see cref="TuningRanges"/>), for keys <paramref name="isTuningKey"/> knows (any key
+    /// when null). Rejected entries are reported through <paramref name="warn"/>: the first few by
+    /// name, the rest and the unknown keys each in one counted line, so a huge file cannot flood the log.
     /// </summary>
-    public static List<KeyValuePair<string, long>> Parse(string json, Action<string> warn)
+    public static List<KeyValuePair<string, long>> Parse(ReadOnlySpan<byte> json, Action<string> warn, Func<string, bool>? isTuningKey = null)
     {
         var result = new List<KeyValuePair<string, long>>();
         JsonDocument doc;
-        try { doc = JsonDocument.Parse(json); }
+        if (json.StartsWith("\uFEFF"u8)) json = json[3..];
+        try { doc = JsonDocument.Parse(json.ToArray()); }
         catch (JsonException e)
         {
             warn($"{FileName} is not valid JSON: {e.Message}");
@@ -69,25 +68,40 @@ public static class ZvRemoteProp
                 warn($"{FileName} must hold one JSON object of keys to whole numbers");
                 return result;
             }
+            int rejected = 0;
+            var unknown = new List<string>();
+            int unknownCount = 0;
+            void Reject(string why)
+            {
+                if (++rejected <= NamedRejections) warn($"{FileName}: {why}; ignored");
+            }
             foreach (var prop in doc.RootElement.EnumerateObject())
             {
+                if (isTuningKey is not null && !isTuningKey(prop.Name))
+                {
+                    if (++unknownCount <= 3) unknown.Add($"\"{prop.Name}\"");
+                    continue;
+                }
                 if (prop.Value.ValueKind != JsonValueKind.Number || !prop.Value.TryGetInt64(out long value))
                 {
-                    warn($"{FileName}: \"{prop.Name}\" is not a whole number; ignored");
+                    Reject($"\"{prop.Name}\" is not a whole number");
                     continue;
                 }
                 if (value < int.MinValue || value > int.MaxValue)
                 {
-                    warn($"{FileName}: \"{prop.Name}\" = {value} is outside the 32-bit range; ignored");
+                    Reject($"\"{prop.Name}\" = {value} is outside the 32-bit range");
                     continue;
                 }
-                if (DivisorKeys.Contains(prop.Name) && value <= 0)
+                if (TuningRanges.Problem(prop.Name, value) is { } problem)
                 {
-                    warn($"{FileName}: \"{prop.Name}\" = {value} must be above zero; ignored");
+                    Reject(problem);
                     continue;
                 }
                 result.Add(new(prop.Name, value));
             }
+            if (rejected > NamedRejections) warn($"{FileName}: {rejected - NamedRejections} more value(s) ignored");
+            if (unknownCount > 0)
+                warn($"{FileName}: {unknownCount} key(s) are not tuning values and were ignored ({string.Join(", ", unknown)}{(unknownCount > unknown.Count ? ", …" : "")})");
         }
         return result;
     }

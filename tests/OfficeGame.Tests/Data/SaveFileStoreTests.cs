@@ -41,9 +41,15 @@ sealed class StoreFixture : IDisposable
     public Func<string, Stream>? OpenTemp { get; set; }
     public SaveFileStore Store { get; private set; }
 
+    /// <summary>Paths whose reads fail as storage would (permission denied), with the reason given.</summary>
+    public Dictionary<string, string> Unreadable { get; } = new();
+
     public SaveFileStore NewStore() => Store = new SaveFileStore(Folder, Prefs, () => Now, () => ErrorCount,
         () => new DateTime(2030, 5, 1, 0, 0, 0, DateTimeKind.Utc), Log,
-        temp => OpenTemp is null ? new FileStream(temp, FileMode.Create, FileAccess.Write) : OpenTemp(temp));
+        temp => OpenTemp is null ? new FileStream(temp, FileMode.Create, FileAccess.Write) : OpenTemp(temp),
+        path => Unreadable.TryGetValue(path, out var why)
+            ? new PlayerFileRead(PlayerFileState.Unreadable, Problem: why)
+            : PlayerFile.Read(path, SaveFileStore.MaxFileBytes));
 
     public string SavePath => Store.GetSaveFilePath();
     public string BackupPath => Store.GetBackUpSaveFilePath("savebackup");
@@ -66,7 +72,9 @@ sealed class StoreFixture : IDisposable
     }
     public SaveLoadResult LoadFakes() => Store.Load(VerifyFake, ReadFake, () => Fake(State ?? "none"));
 
-    public string? FileTag(string path) => File.Exists(path) ? Encoding.UTF8.GetString(File.ReadAllBytes(path))[5..] : null;
+    public string? FileTag(string path) => File.Exists(path) ? Encoding.UTF8.GetString(Stored(path))[5..] : null;
+    /// <summary>The buffer a stored file holds, without its checksum trailer.</summary>
+    public static byte[] Stored(string path) => SaveFraming.Payload(File.ReadAllBytes(path));
     public string[] FilesAside() => Directory.GetFiles(Folder, "*.unreadable-*").Select(Path.GetFileName).Order().ToArray()!;
     public string[] TempFiles() => Directory.GetFiles(Folder, ".Master.dat*.tmp");
 
@@ -200,18 +208,19 @@ public class SaveFileStoreTests
     [InlineData("---", SaveSource.NewGame, null, null, 0, "")]
     [InlineData("-g-", SaveSource.SaveFile, "save", "save", 0, "")]
     [InlineData("-gg", SaveSource.SaveFile, "save", "save", 0, "")]
-    [InlineData("--g", SaveSource.NewGame, null, null, 0, "")]
-    [InlineData("-bg", SaveSource.Backup, "backup", "backup", 1, "")]
-    [InlineData("-rg", SaveSource.Backup, "backup", "backup", 1, "")]
-    [InlineData("-tg", SaveSource.Backup, "backup", "backup", 1, "")]
+    [InlineData("--g", SaveSource.Backup, "backup", "backup", 0, "str_popup_save_restored_missing")]
+    [InlineData("-bg", SaveSource.Backup, "backup", "backup", 1, "str_popup_save_restored_damaged")]
+    [InlineData("-rg", SaveSource.Backup, "backup", "backup", 1, "str_popup_save_restored_damaged")]
+    [InlineData("-tg", SaveSource.Backup, "backup", "backup", 1, "str_popup_save_restored_damaged")]
     [InlineData("-b-", SaveSource.Fresh, null, null, 1, "str_popup_save_unreadable")]
     [InlineData("-bb", SaveSource.Fresh, null, null, 2, "str_popup_save_unreadable")]
     [InlineData("-tr", SaveSource.Fresh, null, null, 2, "str_popup_save_unreadable")]
+    [InlineData("--b", SaveSource.Fresh, null, null, 1, "str_popup_save_unreadable")]
     [InlineData("gg-", SaveSource.CloudCopy, "cloud", "cloud", 0, "")]
-    [InlineData("gbb", SaveSource.CloudCopy, "cloud", "cloud", 0, "")]
+    [InlineData("gbb", SaveSource.CloudCopy, "cloud", "cloud", 1, "")]
     [InlineData("g--", SaveSource.CloudCopy, "cloud", "cloud", 0, "")]
     [InlineData("bg-", SaveSource.SaveFile, "save", "save", 1, "str_popup_cloud_save_unreadable")]
-    [InlineData("tbg", SaveSource.Backup, "backup", "backup", 2, "str_popup_cloud_save_unreadable")]
+    [InlineData("tbg", SaveSource.Backup, "backup", "backup", 2, "str_popup_cloud_save_unreadable;str_popup_save_restored_damaged")]
     [InlineData("r--", SaveSource.NewGame, null, null, 1, "str_popup_cloud_save_unreadable")]
     [InlineData("bb-", SaveSource.Fresh, null, null, 2, "str_popup_cloud_save_unreadable;str_popup_save_unreadable")]
     public void Load_takes_the_first_readable_file_in_order(string files, SaveSource source, string? state,
@@ -240,7 +249,8 @@ public class SaveFileStoreTests
         if (state is not null) Assert.Equal(state, f.State);
         Assert.Equal(saveFileAfter, f.FileTag(f.SavePath));
         Assert.False(File.Exists(f.CloudPath), "a cloud copy never survives a load under its own name");
-        Assert.Equal(messages, string.Join(";", result.PlayerMessages));
+        Assert.Equal(messages, string.Join(";", result.PlayerMessages.Select(n => n.Key)));
+        Assert.False(result.WritesBlocked);
         Assert.Equal(files[0] is 'b' or 'r' or 't', result.CloudCopyUnreadable);
 
         // Every unreadable file is kept, byte for byte, under a new name.
@@ -312,7 +322,10 @@ public class SaveFileStoreTests
         using var f = new StoreFixture();
         f.Store.Save(StoreFixture.Fake("local"));
         Assert.True(f.Store.StoreCloudCopy(StoreFixture.Fake("downloaded")));
-        Assert.Equal("local", Encoding.UTF8.GetString(f.Store.ReadSaveFileBytes()!)[5..]);
+        // The bytes as stored, checksum and all, so an upload comes back as the same file.
+        var uploaded = f.Store.ReadSaveFileBytes()!;
+        Assert.Equal(File.ReadAllBytes(f.SavePath), uploaded);
+        Assert.Equal("local", Encoding.UTF8.GetString(SaveFraming.Payload(uploaded))[5..]);
 
         Assert.Equal(SaveSource.CloudCopy, f.LoadFakes().Source);
         Assert.Equal("downloaded", f.FileTag(f.SavePath));
@@ -411,8 +424,8 @@ public class SaveFileStoreTests
         var written = f.Store.Save(SavePayload.Make(2, 64 * 1024));
 
         Assert.False(written);
-        if (fault != WriteFault.TargetIsAFolder) Assert.Equal(good, File.ReadAllBytes(f.SavePath));
-        Assert.Equal(good, File.ReadAllBytes(f.BackupPath));
+        if (fault != WriteFault.TargetIsAFolder) Assert.Equal(good, StoreFixture.Stored(f.SavePath));
+        Assert.Equal(good, StoreFixture.Stored(f.BackupPath));
         Assert.Equal(StoreFixture.Start.Ticks.ToString(CultureInfo.InvariantCulture), f.Prefs.GetString("LAST_BACKUP_TIME"));
         Assert.Empty(f.TempFiles());
         Assert.Contains(f.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("could not be written"));
@@ -421,7 +434,7 @@ public class SaveFileStoreTests
         f.OpenTemp = null;
         if (fault == WriteFault.TargetIsAFolder) Directory.Delete(f.SavePath);
         Assert.True(f.Store.Save(SavePayload.Make(3, 64 * 1024)));
-        Assert.True(SavePayload.TryRead(File.ReadAllBytes(f.SavePath), out var gen) && gen == 3);
+        Assert.True(SavePayload.TryRead(StoreFixture.Stored(f.SavePath), out var gen) && gen == 3);
     }
 
     [Fact]
@@ -505,11 +518,11 @@ public class SaveFileStoreTests
 
         Assert.Equal(SaveSource.Backup, result.Source);
         Assert.Equal("500", state!.Money);
-        Assert.Equal(good, File.ReadAllBytes(f.SavePath));
+        Assert.Equal(good, StoreFixture.Stored(f.SavePath));
         Assert.Equal(damaged, File.ReadAllBytes(Assert.Single(result.SetAside)));
     }
 
-    static byte[] RandomBytes(int length, int seed)
+    internal static byte[] RandomBytes(int length, int seed)
     {
         var bytes = new byte[length];
         new Random(seed).NextBytes(bytes);
@@ -540,7 +553,7 @@ public class SaveFileStoreTests
         Assert.True(accepted > 0, "every mutation was rejected, so the reader was never exercised");
     }
 
-    static byte[] Mutate(byte[] original, Random rng)
+    internal static byte[] Mutate(byte[] original, Random rng)
     {
         var bytes = (byte[])original.Clone();
         switch (rng.Next(6))
@@ -628,7 +641,7 @@ public class SaveFileStoreTests
             // The save being written at the kill may have been renamed into place before its line was printed.
             Assert.InRange(loaded, lastSaved, lastSaved + 1);
             if (File.Exists(f.BackupPath))
-                Assert.True(SavePayload.TryRead(File.ReadAllBytes(f.BackupPath), out var backup) && backup <= loaded, "backup mixed or ahead");
+                Assert.True(SavePayload.TryRead(StoreFixture.Stored(f.BackupPath), out var backup) && backup <= loaded, "backup mixed or ahead");
             Assert.Empty(f.TempFiles());
             Assert.Empty(f.FilesAside());
             confirmed = loaded;

@@ -594,7 +594,7 @@ public class SaveSystemTests : StateFixture
         Assert.Equal(0, loaded.Cash.Value);
         Assert.Same(loaded.mainData, loaded.CurMode);
         Assert.True(loaded.isSafeData);
-        Assert.Equal([SaveFileStore.SaveUnreadableTextKey], loaded.TakeSaveMessages());
+        Assert.Equal([SaveFileStore.SaveUnreadableTextKey], loaded.TakeSaveMessages().Select(n => n.Key));
         Assert.Empty(loaded.TakeSaveMessages());
     }
 

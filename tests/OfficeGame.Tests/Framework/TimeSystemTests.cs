@@ -48,8 +48,10 @@ public class ReferenceTimeTests
     private static readonly DateTime DeviceLocal = new(2025, 6, 15, 21, 30, 0);
     private const string ValidHeader = "Thu, 01 Jan 2026 00:00:00 GMT";
 
+    // The fake handlers answer in-process, so the request is switched on even where the tests switch it off.
     private static ReferenceTimeOptions Options(HttpMessageHandler handler, ManualDeviceClock? clock = null) => new()
     {
+        Enabled = true,
         Url = "https://time.example.test/",
         Handler = handler,
         DeviceClock = clock ?? new ManualDeviceClock(DeviceUtc, NineAhead),
@@ -140,6 +142,45 @@ public class ReferenceTimeTests
         Assert.True(handler.LastToken.IsCancellationRequested);
     }
 
+    [Theory]
+    [InlineData("off", false)]
+    [InlineData(" OFF ", false)]
+    [InlineData("0", false)]
+    [InlineData("no", false)]
+    [InlineData("on", true)]
+    [InlineData("", true)]
+    [InlineData(null, true)]
+    public void TheSwitchVariableTurnsTheRequestOff(string? value, bool enabled)
+    {
+        Assert.Equal(!enabled, ReferenceTimeOptions.IsSwitchedOff(value));
+        var saved = Environment.GetEnvironmentVariable(ReferenceTimeOptions.SwitchVariable);
+        try
+        {
+            Environment.SetEnvironmentVariable(ReferenceTimeOptions.SwitchVariable, value);
+            Assert.Equal(enabled, new ReferenceTimeOptions().Enabled);
+        }
+        finally { Environment.SetEnvironmentVariable(ReferenceTimeOptions.SwitchVariable, saved); }
+    }
+
+    [Fact]
+    public void ASwitchedOffRequestAsksNobodyAndTakesTheDeviceClockAtOnce()
+    {
+        var handler = FakeHttpHandler.Answer(HttpStatusCode.OK, ValidHeader);
+        bool loaded = false;
+        var off = new ReferenceTimeOptions { Enabled = false, Handler = handler, DeviceClock = new ManualDeviceClock(DeviceUtc, NineAhead) };
+
+        Assert.False(TimeSystem.GetGoogleTime(() => loaded = true, off).MoveNext());
+        Assert.True(loaded);
+        Assert.Empty(handler.Requests);
+        Assert.Equal(DeviceLocal, TimeSystem.TimeUTC);
+    }
+
+    [Fact]
+    public void TheTestsThemselvesRunWithTheRequestOff()
+    {
+        Assert.False(new ReferenceTimeOptions().Enabled);
+    }
+
     [Fact]
     public void TheDefaultSettingsNameAnHttpsServerAndAShortTimeout()
     {
@@ -172,6 +213,7 @@ public class GameClockReadingTests : HostScope
         var handler = new FakeHttpHandler((_, _) => answer.Task);
         var options = new ReferenceTimeOptions
         {
+            Enabled = true,
             Handler = handler,
             DeviceClock = new ManualDeviceClock(new DateTimeOffset(2030, 3, 3, 0, 0, 0, TimeSpan.Zero), Utc),
         };
@@ -206,6 +248,7 @@ public class GameClockReadingTests : HostScope
     {
         var options = new ReferenceTimeOptions
         {
+            Enabled = true,
             Handler = FakeHttpHandler.Answer(HttpStatusCode.InternalServerError, null),
             DeviceClock = new ManualDeviceClock(new DateTimeOffset(utc, TimeSpan.Zero), Utc),
         };

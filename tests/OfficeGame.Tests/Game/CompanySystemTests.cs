@@ -23,7 +23,8 @@ public class CompanySystemTests : RulesFixture
                 new CompanyInfoData { idx = 4, open_stage = 1, need_company = -1, need_car_idx = -1, need_house_idx = -1, grade = 3 },
                 new CompanyInfoData { idx = 5, open_stage = 9, need_company = 1, need_car_idx = 8, need_house_idx = -1, grade = 2 },
                 new CompanyInfoData { idx = 6, open_stage = 1, need_company = 1, need_car_idx = -1, need_house_idx = -1, grade = 2 },
-                new CompanyInfoData { idx = 7, open_stage = 5, need_company = -1, need_car_idx = -1, need_house_idx = -1, grade = 1 }),
+                new CompanyInfoData { idx = 7, open_stage = 5, need_company = -1, need_car_idx = -1, need_house_idx = -1, grade = 1 },
+                new CompanyInfoData { idx = 8, open_stage = 9, need_company = 3, need_car_idx = 9, need_house_idx = 4, grade = 1 }),
             Rows<CompanyGrade, CompanyGradeData>(r => r.grade.ToString(),
                 new CompanyGradeData { grade = 1, max_level = 2, contract_time = 3600, exp_per_s = 2 },
                 new CompanyGradeData { grade = 2, max_level = 3, contract_time = 7200, exp_per_s = 3 },
@@ -282,7 +283,7 @@ public class CompanySystemTests : RulesFixture
         Assert.Equal(2 + 3, company.IncreaseExp.Value);
         Assert.Equal(1, Data.GetRecordCount(Config.RecordCountKeys.ContactCompany));
         Assert.Equal(1L, ZvAnalyticsProp.Sent.Single(e => e.Name == "m_contract").Parameters.Single(p => p.Key == "con_renew").LongValue);
-        Assert.Contains(1, Root.ElectricWorkSystem.MaintenanceScheduled);
+        Assert.Equal(TimeSystem.GetCurTime().AddSeconds(Root.ElectricWorkSystem.office_maintenance_starttime), room.MaintenanceTime);
         Assert.DoesNotContain(9, Root.TutorialSystem.Started);
 
         company.ExpProperty.Value = 123;
@@ -338,6 +339,22 @@ public class CompanySystemTests : RulesFixture
         Data.WorldmapData.CarData.Add(new CarData { Idx = 8 });
         Companies.RefreshCompanyList(false, true);
         Assert.Equal(new[] { 5, 6, 1, 2, 3, 4 }, Stage.CompanyList);
+    }
+
+    [Theory]
+    // A company unlocked on a stage below its own that asks for a car and a house: either one will do.
+    [InlineData(false, false, false)]
+    [InlineData(true, false, true)]
+    [InlineData(false, true, true)]
+    [InlineData(true, true, true)]
+    public void AnUnlockedCompanyQualifiesByItsCarOrElseByItsHouse(bool ownsCar, bool ownsHouse, bool offered)
+    {
+        Companies.Init(false);
+        Stage.UnLockCompanyList.Add(8);
+        if (ownsCar) Data.WorldmapData.CarData.Add(new CarData { Idx = 9 });
+        if (ownsHouse) Data.WorldmapData.BuildingList.Add(4);
+        Companies.RefreshCompanyList(false, true);
+        Assert.Equal(offered, Stage.CompanyList.Contains(8));
     }
 
     [Fact]

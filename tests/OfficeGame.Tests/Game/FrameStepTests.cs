@@ -69,6 +69,28 @@ public sealed class FrameStepTests : HostScope
     }
 
     [Fact]
+    public void AFailingStepStillSpendsItsSecondAndIsLoggedOnce()
+    {
+        // The rent step fails every second (a clock near its end overflows, say): the second is still spent.
+        _root.TickObserver = name =>
+        {
+            _ticks.Add(name);
+            if (name == "RentalFeeSystem.UpdateOneSeconds") throw new ArgumentOutOfRangeException("t", "the date is past the end of the calendar");
+        };
+        var perFrame = new List<int>();
+        for (int i = 0; i < 20; i++)
+        {
+            _root.FrameStep(0.5f, false);
+            perFrame.Add(TicksSoFar);
+        }
+
+        // Half-second frames: a tick every second frame, never one per frame.
+        Assert.Equal(Enumerable.Range(0, 20).Select(k => k / 2), perFrame);
+        Assert.Equal(perFrame[^1], _ticks.Count(n => n == "InfraSystem.UpdateOneSeconds")); // the steps after it still ran
+        Assert.Single(Errors, e => e.Contains("RentalFeeSystem.UpdateOneSeconds"));
+    }
+
+    [Fact]
     public void NothingRunsBeforeTheLoadIsComplete()
     {
         GameRoot.LoadComplete = false;

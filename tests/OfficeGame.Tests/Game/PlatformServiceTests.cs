@@ -13,6 +13,10 @@ public sealed class PlatformServiceTests
         { """{"half": 1.5, "text": "10", "nothing": null}""", [] },
         { """[1, 2]""", [] },
         { """not json""", [] },
+        // Each key keeps to what its meaning allows: no negative amounts or times, no percent past 100, no hour past 23.
+        { """{"beginning_money_value": -1000, "beginning_power_value": -5, "offline_reward_max_time": 60}""", ["offline_reward_max_time=60"] },
+        { """{"activity_probability": 101, "dayskip_ad_offtime": 24, "meetingroom_use_time": 86400, "run_speed": 0}""", [] },
+        { """{"activity_probability": 100, "dayskip_ad_offtime": 23, "beginning_money_value": 0}""", ["activity_probability=100", "dayskip_ad_offtime=23", "beginning_money_value=0"] },
     };
 
     [Theory]
@@ -28,15 +32,32 @@ public sealed class PlatformServiceTests
     }
 
     [Fact]
-    public void AnAnalyticsLineIsTimeNameThenParametersInOrderWithoutSecrets()
+    public void AFloodOfBadEntriesGivesAFewWarningsWithTheirCount()
     {
-        var line = AnalyticsLog.FormatLine(new DateTime(2024, 3, 4, 12, 0, 5, 250, DateTimeKind.Utc), "launch",
-        [
-            new ZvParameter("stage", 3), new ZvParameter("name", "Big Corp"), new ZvParameter("auth_token", "abc"),
-            new ZvParameter("ratio", 0.5), new ZvParameter("count", "1"),
-        ]);
+        var json = new System.Text.StringBuilder("{");
+        for (int i = 0; i < 100_000; i++) json.Append($"\"unknown_{i}\": 1, ");
+        for (int i = 0; i < 500; i++) json.Append("\"get_money_time\": -1, ");
+        json.Append("\"offline_reward_max_time\": 90}");
+        var warnings = new List<string>();
 
-        Assert.Equal("2024-03-04T12:00:05.250Z launch stage=3 name=\"Big Corp\" ratio=0.5 count=1", line);
+        var accepted = ZvRemoteProp.Parse(json.ToString(), warnings.Add, key => !key.StartsWith("unknown_"));
+
+        Assert.Equal(["offline_reward_max_time=90"], accepted.Select(kv => $"{kv.Key}={kv.Value}"));
+        Assert.Equal(ZvRemoteProp.NamedRejections + 2, warnings.Count);
+        Assert.Contains(warnings, w => w.Contains("100000 key(s) are not tuning values"));
+        Assert.Contains(warnings, w => w.Contains($"{500 - ZvRemoteProp.NamedRejections} more value(s) ignored"));
+    }
+
+    [Fact]
+    public void AnAnalyticsLineIsOneJsonObjectWithTheParametersInOrderAndNoSecrets()
+    {
+        var line = AnalyticsLog.FormatLine(new DateTime(2024, 3, 4, 12, 0, 5, 250, DateTimeKind.Utc), new AnalyticsRecord("analytics", "launch",
+        [
+            new("stage", 3L), new("name", "Big \"Corp\""), new("auth_token", "abc"), new("ratio", 0.5), new("count", "1"),
+        ]));
+
+        Assert.Equal("""{"time":"2024-03-04T12:00:05.250Z","service":"analytics","event":"launch","params":{"stage":3,"name":"Big \u0022Corp\u0022","ratio":0.5,"count":"1"}}""", line);
+        Assert.DoesNotContain("params", AnalyticsLog.FormatLine(DateTime.UnixEpoch, new AnalyticsRecord("attribution", "install", null)));
     }
 
     [Fact]
@@ -45,19 +66,44 @@ public sealed class PlatformServiceTests
         var folder = Path.Combine(Path.GetTempPath(), "officegame-analytics-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var log = new AnalyticsLog(folder, maxBytes: 200, keptFiles: 2, clock: () => new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc));
-            for (int i = 0; i < 30; i++) log.Write("heart_beat", [new ZvParameter("count", i)]);
+            var log = new AnalyticsLog(folder, maxBytes: 300, keptFiles: 2, clock: () => new DateTime(2024, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+            for (int i = 0; i < 30; i++) log.Write(new AnalyticsRecord("analytics", "heart_beat", [new("count", (long)i)]));
 
             var files = Directory.GetFiles(folder).Select(Path.GetFileName).Order().ToList();
-            Assert.Equal(["events.1.log", "events.2.log", "events.log"], files);
-            Assert.All(Directory.GetFiles(folder), f => Assert.True(new FileInfo(f).Length <= 200));
+            Assert.Equal(["events.1.jsonl", "events.2.jsonl", "events.jsonl"], files);
+            Assert.All(Directory.GetFiles(folder), f => Assert.True(new FileInfo(f).Length <= 300));
             var last = File.ReadAllLines(log.CurrentPath)[^1];
-            Assert.Equal("2024-01-01T00:00:00.000Z heart_beat count=29", last);
+            Assert.Equal("""{"time":"2024-01-01T00:00:00.000Z","service":"analytics","event":"heart_beat","params":{"count":29}}""", last);
             Assert.False(File.ReadAllBytes(log.CurrentPath).AsSpan().StartsWith(new byte[] { 0xEF, 0xBB, 0xBF }));
         }
         finally
         {
             if (Directory.Exists(folder)) Directory.Delete(folder, true);
+        }
+    }
+
+    [Fact]
+    public void TheAnalyticsFileIsNeverWrittenThroughALink()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "officegame-analytics-" + Guid.NewGuid().ToString("N"));
+        var outside = Path.Combine(Path.GetTempPath(), "officegame-victim-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            Directory.CreateDirectory(folder);
+            File.WriteAllText(outside, "keep me");
+            var log = new AnalyticsLog(folder);
+            File.CreateSymbolicLink(log.CurrentPath, outside);
+
+            log.Write(new AnalyticsRecord("analytics", "launch", [new("stage", 1L)]));
+
+            Assert.Equal("keep me", File.ReadAllText(outside));
+            Assert.False(OfficeGame.Engine.PlayerFile.IsLink(log.CurrentPath));
+            Assert.EndsWith("\"event\":\"launch\",\"params\":{\"stage\":1}}", File.ReadAllText(log.CurrentPath).Trim());
+        }
+        finally
+        {
+            if (Directory.Exists(folder)) Directory.Delete(folder, true);
+            File.Delete(outside);
         }
     }
 
@@ -100,6 +146,21 @@ public sealed class RemoteConfigStartupTests : RootScope
         Assert.Equal(1234, define.GetData("offline_reward_max_time")!.value);
         Assert.True(define.GetData("get_money_time")!.value > 0);
         Assert.Contains(Lines, l => l.Level == OfficeGame.Engine.LogLevel.Warning && l.Text.Contains("get_money_time"));
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("zero")]
+    [InlineData("huge")]
+    public void AnOverrideFileThatIsNoRegularFileIsSkippedWithoutHoldingTheStartUp(string kind)
+    {
+        OfficeGame.Tests.Engine.OddFiles.Make(kind, Path.Combine(DataDir, ZvRemoteProp.FileName));
+
+        StartGame();
+
+        Assert.Empty(ZvRemoteProp.LastApplied);
+        Assert.Single(Lines, l => l.Text.StartsWith($"{ZvRemoteProp.FileName} was not read"));
         Assert.Empty(Errors);
     }
 }

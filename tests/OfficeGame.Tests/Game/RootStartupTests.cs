@@ -60,6 +60,48 @@ public sealed class RootStartupTests : RootScope
     }
 
     [Fact]
+    public void TimeAwayEarnsCompanyExperienceOnAColdStart()
+    {
+        var folder = DataDir;
+        var root = StartGame();
+        WaitForOffice();
+        root.UserData.FirstStartTime = TimeSystem.GetCurTime();
+        root.UserData.CeoData.CeoIdx = 1;
+        // A grade-2 tenant in the first office, its contract running all the time away.
+        const int office = 1, company = 6;
+        root.CompanySystem.ContractCompany(office, company);
+        var left = TimeSystem.GetCurTime().AddHours(-2);
+        root.UserData.CurMode!.StageData.Offices[office].CompanyEndTime = left.AddHours(3);
+        // Stamped after the quit's own stamp, as if the player had left two hours ago.
+        Host.Exiting += () =>
+        {
+            root.UserData.CurMode!.LastLoginTime = left;
+            Assert.True(root.UserData.SaveFile());
+        };
+        Host.Dispose();
+        ResetRun();
+
+        using var second = new RootScope(folder);
+        var again = second.StartGame();
+        var record = again.UserData.CurMode!.StageData.Companies.Find(c => c.Idx == company)!;
+        int rate = record.IncreaseExp.Value;
+        Assert.True(rate > 0);
+        // Two hours lose six nights of 180 s; the seconds the two runs took and the start-up's own
+        // tick add a few more.
+        long work = 7200 - 7200 / 1080 * 180;
+        Assert.InRange((long)record.Exp, work * rate, (work + 10) * rate);
+    }
+
+    [Theory]
+    [InlineData(1000, false)]
+    [InlineData(2000, false)]
+    [InlineData(2001, true)]
+    [InlineData(2999, true)]
+    [InlineData(16000, true)]
+    public void ScreensAreCachedAboveTwoThousandMegabytes(long memoryMb, bool cached) =>
+        Assert.Equal(cached, GameRoot.CachesScreens(memoryMb));
+
+    [Fact]
     public void ASecondLoadInTheSameRunDoesNothing()
     {
         GameStartup.Open();
@@ -75,7 +117,7 @@ public sealed class RootStartupTests : RootScope
     {
         // A reference-time fetch that never completes: the start-up goes on without it.
         PlatformServices.ServiceTimeout = TimeSpan.FromSeconds(2);
-        TimeSystem.ReferenceTime = new ReferenceTimeOptions { Handler = new Hanging(), Timeout = TimeSpan.FromHours(1) };
+        TimeSystem.ReferenceTime = new ReferenceTimeOptions { Enabled = true, Handler = new Hanging(), Timeout = TimeSpan.FromHours(1) };
 
         var root = StartGame(maxFrames: 2000);
 

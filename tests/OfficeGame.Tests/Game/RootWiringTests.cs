@@ -179,6 +179,42 @@ public sealed class RootWiringTests : RootScope
         Assert.NotNull(ZvUtility.PointerRaycaster);
     }
 
+    [Fact]
+    public void TheReviewPopupOpensFromItsAddressWhenItsContentUnlocks()
+    {
+        var root = StartGame();
+        WaitForOffice();
+        WaitForLoadingHidden();
+        root.UISystem.ClosePopupAll();
+        Assert.Equal("UI/Popup/Review", root.UISystem.GetUIPath<PopupReview>());
+
+        // The review content waits on a stage move; run what its unlock runs.
+        var row = Varnel.Tables.Instance!.GetTable<ContentsOpen>()!.GetData((int)Config.ContentsOpenType.review)!;
+        var group = root.ContentsOpenSystem.SubscribeGroups.Single(g => (int)g.Type == row.type);
+        foreach (var open in group.SubscribeFuncs[row.type_value].ToList()) open();
+
+        Assert.True(Host.StepUntil(() => root.UISystem.isOpenUI<PopupReview>(), 60));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void ReleasingTheOfficeSceneEmptiesTheTextComponentRegistry()
+    {
+        var root = StartGame();
+        WaitForOffice();
+        WaitForLoadingHidden();
+        // The loading screens outlive every scene; their labels are listed from the start.
+        var caption = root.Loading!.refreshStringList[0];
+        Assert.Contains(caption, LocalizeString.All);
+
+        var office = root.InGameSystem.CurInGame;
+        root.ChangeGameType(GameType.Main, false, null, isForce: true);
+        Assert.True(Host.StepUntil(() => root.InGameSystem.CurInGame is InGameOffice o && !ReferenceEquals(o, office), 300));
+
+        Assert.DoesNotContain(caption, LocalizeString.All);
+        Assert.False(caption.IsDestroyed);
+    }
+
     public static TheoryData<string, Config.Language, string> Devices => new()
     {
         { "ja", Config.Language.ja, SystemFonts.Japanese },
@@ -190,12 +226,9 @@ public sealed class RootWiringTests : RootScope
     [MemberData(nameof(Devices))]
     public void ANewGameTakesTheDeviceLanguageForTextsAndFonts(string device, Config.Language expected, string secondFace)
     {
-        SystemFonts.SetFiles(new Dictionary<string, string>
-        {
-            [SystemFonts.Sans] = "sans.ttf",
-            [SystemFonts.Korean] = "kr.ttf",
-            [SystemFonts.Japanese] = "jp.ttf",
-        });
+        string Font(string name, params (int, int)[] ranges) => FontFixture.Write(DataDir, name, FontFixture.Format12(ranges));
+        var (sans, kr, jp) = (Font("sans.ttf", FontFixture.Latin), Font("kr.ttf", FontFixture.Everything), Font("jp.ttf", FontFixture.Everything));
+        SystemFonts.SetFiles(new Dictionary<string, string> { [SystemFonts.Sans] = sans, [SystemFonts.Korean] = kr, [SystemFonts.Japanese] = jp });
         try
         {
             PlatformServices.LocaleSource = () => device;
@@ -207,7 +240,7 @@ public sealed class RootWiringTests : RootScope
             Assert.Equal(SystemFonts.Sans, faces[0]);
             if (expected != Config.Language.en) Assert.Equal(secondFace, faces[1]);
             var files = FontRegistry.Resolve(FontRegistry.DefaultFont);
-            Assert.Equal(faces.Select(f => f switch { SystemFonts.Sans => "sans.ttf", SystemFonts.Korean => "kr.ttf", _ => "jp.ttf" }), files);
+            Assert.Equal(faces.Select(f => f switch { SystemFonts.Sans => sans, SystemFonts.Korean => kr, _ => jp }), files);
         }
         finally
         {
@@ -220,17 +253,25 @@ public sealed class RootWiringTests : RootScope
     [Fact]
     public void ChoosingALanguageLaterReachesThePlayerStateTheFontsAndTheLoadingScreens()
     {
-        var root = StartGame();
-        WaitForOffice();
-        WaitForLoadingHidden();
+        FontFixture.UseAsSystemFonts(DataDir, cjk: true);
+        try
+        {
+            var root = StartGame();
+            WaitForOffice();
+            WaitForLoadingHidden();
 
-        Localization.ChooseLanguage(Config.Language.ko);
+            Localization.ChooseLanguage(Config.Language.ko);
 
-        Assert.Equal(Config.Language.ko, root.UserData.Language);
-        Assert.Equal(Config.Language.ko, LocalizeExtention.CurrentLanguage);
-        var caption = root.Loading!.refreshStringList.Select(l => l.SceneObject.GetComponent<Text>()!)
-            .Single(t => t.SceneObject.Name == "Caption");
-        Assert.Equal(Varnel.Tables.Instance!.GetTable<Localize>()!.GetData(LoadingTemplates.TitleKey)!.ko, caption.Value);
-        Assert.Contains(FontRegistry.RequestedGlyphs, cp => cp >= 0xAC00 && cp <= 0xD7A3); // Hangul asked for
+            Assert.Equal(Config.Language.ko, root.UserData.Language);
+            Assert.Equal(Config.Language.ko, LocalizeExtention.CurrentLanguage);
+            var caption = root.Loading!.refreshStringList.Select(l => l.SceneObject.GetComponent<Text>()!)
+                .Single(t => t.SceneObject.Name == "Caption");
+            Assert.Equal(Varnel.Tables.Instance!.GetTable<Localize>()!.GetData(LoadingTemplates.TitleKey)!.ko, caption.Value);
+            Assert.Contains(FontRegistry.RequestedGlyphs, cp => cp >= 0xAC00 && cp <= 0xD7A3); // Hangul asked for
+        }
+        finally
+        {
+            SystemFonts.SetFiles(null);
+        }
     }
 }

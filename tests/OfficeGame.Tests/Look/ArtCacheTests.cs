@@ -57,7 +57,7 @@ public sealed class ArtCacheTests : IDisposable, IClassFixture<ArtCacheTests.Fil
         var atlases = config.loadedAtlas.Where(a => a is not null).ToDictionary(a => a!.Tag, a => a!);
         return new Start(atlases,
             run.Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Text).ToList(),
-            run.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Text).ToList());
+            run.Lines.Where(l => l.Level is LogLevel.Warning or LogLevel.Error).Select(l => l.Text).ToList());
     }
 
     private static Varnel.Tables Shipped()

@@ -20,15 +20,35 @@ public sealed class OfficeTapTests : RootScope
         return office.Stage!;
     }
 
-    private void Click(Vector3 world)
+    private void Click(Vector3 world) => Tap(Root.InGameSystem.CurInGame!.MainCamera!.WorldToScreenPoint(world));
+
+    private void Tap(Vector2 screen)
     {
-        var cam = Root.InGameSystem.CurInGame!.MainCamera!;
-        var screen = cam.WorldToScreenPoint(world);
         Host.Input.PointerPosition = Screen.ToTopLeft(screen);
         Host.Input.PointerDown = true;
         Step();
         Host.Input.PointerDown = false;
         Step(3);
+    }
+
+    [Fact]
+    public void ReleasingThePointerPlaysTheTapSparkThereForASecondAndAHalf()
+    {
+        Started();
+        var ui = Root.UISystem.UIRootT!.SceneObject;
+        ClickEffect02[] Sparks() => ui.GetComponentsInChildren<ClickEffect02>(includeInactive: false).ToArray();
+        Assert.Empty(Sparks());
+
+        var at = new Vector2(200, 900);
+        Tap(at);
+        var spark = Assert.Single(Sparks());
+        Assert.Equal(at.X, spark.Transform.Position.X, 2);
+        Assert.Equal(at.Y, spark.Transform.Position.Y, 2);
+
+        Step(84); // 1.4 s after the release
+        Assert.Single(Sparks());
+        Step(12);
+        Assert.Empty(Sparks());
     }
 
     [Fact]

@@ -52,7 +52,9 @@ public class RoomRepairAndTapTests : RoomFixture
 
         Assert.Equal(maintenanceLeft, data.inMaintenance.Value);
         Assert.Equal(repairLeft, data.inRepair.Value);
-        Assert.Equal(bookedFrom == Status.Maintenance, Root.ElectricWorkSystem.MaintenanceScheduled.Contains(Rest));
+        // A maintenance schedules the next one; a repair starts the guard.
+        Assert.Equal(bookedFrom == Status.Maintenance, data.MaintenanceTime != default);
+        Assert.Equal(bookedFrom != Status.Maintenance, data.LastRepairTime != default);
         Assert.Equal(repairLeft ? Status.Repair : Status.Maintenance, room.CurRoomStatus);
         Assert.Equal(room.CurRoomStatus, room.roomUI!.Status);
     }

@@ -178,22 +178,39 @@ public class RoomStatusTests : RoomFixture
         Assert.False(room.OpenEffect.ActiveSelf);
     }
 
-    [Fact]
-    public void The_level_up_tutorial_target_keeps_its_status()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_level_up_tutorial_holds_the_status_until_it_ends_or_the_company_levels_up(bool levelUp)
     {
         Seen(Office);
         var company = Let(Office, Tenant, level: 1);
         company.ExpProperty.Value = 100;
         var room = SetUp<OfficeRoom>(Office, 3, 1);
         Assert.Equal(Status.LvUp, room.CurRoomStatus);
+        var tutorials = Root.TutorialSystem;
+        tutorials.EndScenariosAtOnce = false;
+        tutorials.StartTutorial(Varnel.Room.TUTO_LEVEL_UP, false);
 
         room.AddUITutorialRegister(TutorialIdent.TutoLevelUp_RoomUI);
         Assert.True(room.isLevelUpTutorialTarget);
         Assert.Same(room.roomUI!.TutorialObj, Root.TutorialSystem.GetRegister(TutorialIdent.TutoLevelUp_RoomUI));
 
         StageRecord.Offices[Office].inRepair.Value = true;
-        room.UpdateStatus();
         Assert.Equal(Status.LvUp, room.CurRoomStatus);
+        Assert.True(room.IsHeldByLevelUpTutorial());
+
+        if (levelUp) company.LevelProperty.Value += 1;
+        else
+        {
+            tutorials.EndActiveTutorial();
+            // The contract's countdown recomputes the status within the second.
+            Wait(1);
+            Companies.UpdateOneSecond();
+        }
+
+        Assert.False(room.isLevelUpTutorialTarget);
+        Assert.Equal(Status.Repair, room.CurRoomStatus);
     }
 
     [Fact]

@@ -58,6 +58,7 @@ public class RootScope : HostScope
         SingletonScriptableObject<Materials>.ResetForTests();
         SingletonScriptableObject<SoundPlayer>.ResetForTests();
         ZvAnalyticsProp.ClearForTests();
+        Localization.ResetFontCheck();
         PaintedArt.CacheFolder = null;
     }
 

@@ -50,6 +50,34 @@ public class ContentSetTests : HostScope
     }
 
     [Fact]
+    public void NoAuthoredTableRepeatsAKey()
+    {
+        // The registry keeps the first row of a repeated key and silently hides the rest; authored content never relies on it.
+        var faults = new List<string>();
+        foreach (var table in ShippedTables())
+        {
+            var first = (List<string>)table.GetType().GetProperty("FirstKey")!.GetValue(table)!;
+            var second = (List<string>)table.GetType().GetProperty("SecondKey")!.GetValue(table)!;
+            var seen = new Dictionary<string, int>(StringComparer.Ordinal);
+            for (int i = 0; i < first.Count; i++)
+            {
+                var key = table.IsPairKeyed ? $"({first[i].Trim()}, {second[i].Trim()})" : first[i].Trim();
+                if (seen.TryAdd(key, i)) continue;
+                faults.Add($"{table.RowOrigins[i]}: the key {key} of {table.Name} is already used at {table.RowOrigins[seen[key]]}");
+            }
+        }
+        ContentTables.NoFaults(faults);
+    }
+
+    [Fact]
+    public void EveryShippedTuningKeyHasTheRangeItsMeaningAllows()
+    {
+        // A new Define row must say which values it takes, or neither the content check nor the remote overrides can hold it.
+        var missing = ContentTables.Get<Define>().DataList.Select(r => r.index).Where(k => TuningRanges.For(k) is null).ToList();
+        Assert.True(missing.Count == 0, "Tuning keys without a range: " + string.Join(", ", missing));
+    }
+
+    [Fact]
     public void EveryTextKeyThatARowNamesHasALocalizedText()
     {
         var texts = ContentTables.Get<Localize>();

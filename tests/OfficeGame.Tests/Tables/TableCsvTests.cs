@@ -65,6 +65,11 @@ public class TableCsvTests
         new object[] { Header + "\n1,,x,1,1,a,0\n", "Wide.csv, line 2, column office: \"\" is not an integer." },
         new object[] { Header + "\n1,2,x\n", "Wide.csv, line 2: 3 cells, the header has 7." },
         new object[] { Header + "\n1,2,x,1,1,a,0\n\n1,2,y,1,1,a,0\n", "Wide.csv, line 4: the key (1, 2) is repeated." },
+        // An unclosed quote swallows the rows after it: the file, its line and its cell are named, nothing is lost quietly.
+        new object[] { Header + "\n1,2,\"x,1,1,a,0\n1,3,y,1,1,a,0\n1,4,\"z\",1,1,a,0\n", "Wide.csv, line 2, column 3: a quote is not closed" },
+        new object[] { Header + "\n1,2,x,1,1,a,0\n1,3,\"y,1,1,a,0\n", "Wide.csv, line 3, column 3: a quote is not closed" },
+        new object[] { Header + "\n1,2,x,1,1,a,0\n1,3,y,1,1,a\"b,0\n", "Wide.csv, line 3, column 6: a quote is not closed" },
+        new object[] { Header + "\n1,2,\"x\n1,3,y\",1,1,a,0\n", "Wide.csv, line 2, column 3: the cell runs on over the next lines" },
     };
 
     [Theory]
@@ -151,6 +156,19 @@ public class TablesAssetTests : HostScope
         Assert.False(Varnel.Tables.IsCreate);
         Assert.Contains(message, Varnel.Tables.LoadError!.Message);
         Assert.Contains(Errors, e => e.Contains(message));
+    }
+
+    [Theory]
+    [InlineData("get_money_time,-30", "Define.csv, line 2, column value: get_money_time is -30; it must be at least 1.")]
+    [InlineData("activity_probability,101", "Define.csv, line 2, column value: activity_probability is 101; it must be from 0 to 100.")]
+    [InlineData("beginning_money_value,-1000", "Define.csv, line 2, column value: beginning_money_value is -1000; it must be at least 0.")]
+    public void ATuningRowOutsideItsRangeIsAContentError(string row, string message)
+    {
+        Write("Tables.txt", "Define\n");
+        Write("Define.csv", "index,value\n" + row + "\n");
+        RunCreate();
+        Assert.False(Varnel.Tables.IsCreate);
+        Assert.Equal(message, Varnel.Tables.LoadError!.Message);
     }
 
     [Fact]

@@ -111,98 +111,57 @@ public static class SaveBufferWriter
 
     internal static string Join(IEnumerable<string> texts) => string.Join(";", texts);
 
-    // A default offset is skipped by the root's add operation, which leaves the field absent.
-    private static VectorOffset RecordValues(FlatBufferBuilder b, Dictionary<string, long> records)
+    /// <summary>
+    /// One table per element, in the collection's order, gathered into a vector; none at all gives the
+    /// default offset, which the add operation skips, so the field is left out.
+    /// </summary>
+    private static VectorOffset Vector<TItem, TTable>(FlatBufferBuilder b, IReadOnlyCollection<TItem> items,
+        Func<TItem, Offset<TTable>> build, Func<FlatBufferBuilder, Offset<TTable>[], VectorOffset> create)
+        where TTable : struct
     {
-        if (records.Count == 0) return default;
-        var list = new Offset<F.RecordValue>[records.Count];
+        if (items.Count == 0) return default;
+        var list = new Offset<TTable>[items.Count];
         int i = 0;
-        foreach (var (key, value) in records)
-            list[i++] = F.RecordValue.CreateRecordValue(b, b.CreateString(key), value);
-        return F.UserData.CreateRecordvalueVector(b, list);
+        foreach (var item in items) list[i++] = build(item);
+        return create(b, list);
     }
 
-    private static VectorOffset RecordCounts(FlatBufferBuilder b, Dictionary<string, int> counts)
-    {
-        if (counts.Count == 0) return default;
-        var list = new Offset<F.RecordCount>[counts.Count];
-        int i = 0;
-        foreach (var (key, count) in counts)
-            list[i++] = F.RecordCount.CreateRecordCount(b, b.CreateString(key), count);
-        return F.UserData.CreateRecordcountVector(b, list);
-    }
+    private static VectorOffset RecordValues(FlatBufferBuilder b, Dictionary<string, long> records) =>
+        Vector(b, records, r => F.RecordValue.CreateRecordValue(b, b.CreateString(r.Key), r.Value), F.UserData.CreateRecordvalueVector);
 
-    private static VectorOffset Companies(FlatBufferBuilder b, IReadOnlyList<CompanyData> companies)
-    {
-        if (companies.Count == 0) return default;
-        var list = new Offset<F.CompanyData>[companies.Count];
-        for (int i = 0; i < companies.Count; i++)
+    private static VectorOffset RecordCounts(FlatBufferBuilder b, Dictionary<string, int> counts) =>
+        Vector(b, counts, r => F.RecordCount.CreateRecordCount(b, b.CreateString(r.Key), r.Value), F.UserData.CreateRecordcountVector);
+
+    private static VectorOffset Companies(FlatBufferBuilder b, IReadOnlyList<CompanyData> companies) =>
+        Vector(b, companies, c => F.CompanyData.CreateCompanyData(b, c.Idx, c.Level, b.CreateString(Big(c.Exp)), c.MaxReward),
+            F.UserData.CreateCompaniesVector);
+
+    private static VectorOffset Offices(FlatBufferBuilder b, Dictionary<int, OfficeData> offices) =>
+        Vector(b, offices, entry =>
         {
-            var c = companies[i];
-            list[i] = F.CompanyData.CreateCompanyData(b, c.Idx, c.Level, b.CreateString(Big(c.Exp)), c.MaxReward);
-        }
-        return F.UserData.CreateCompaniesVector(b, list);
-    }
-
-    private static VectorOffset Offices(FlatBufferBuilder b, Dictionary<int, OfficeData> offices)
-    {
-        if (offices.Count == 0) return default;
-        var list = new Offset<F.OfficeData>[offices.Count];
-        int n = 0;
-        foreach (var (number, office) in offices)
-        {
-            VectorOffset items = default;
-            if (office.Items.Count > 0)
-            {
-                var itemList = new Offset<F.OfficeItemData>[office.Items.Count];
-                for (int i = 0; i < itemList.Length; i++)
-                {
-                    var item = office.Items[i];
-                    itemList[i] = F.OfficeItemData.CreateOfficeItemData(b, item.Idx, item.Type, item.Level);
-                }
-                items = F.OfficeData.CreateItemsVector(b, itemList);
-            }
-            VectorOffset employees = default;
-            if (office.Employees.Count > 0)
-            {
-                var staff = new Offset<F.EmployeeData>[office.Employees.Count];
-                for (int i = 0; i < staff.Length; i++)
-                    staff[i] = F.EmployeeData.CreateEmployeeData(b, office.Employees[i].Seat, office.Employees[i].Idx);
-                employees = F.OfficeData.CreateEmployeesVector(b, staff);
-            }
-            list[n++] = F.OfficeData.CreateOfficeData(b, number, office.CompanyIdx.Value, items, office.IsOpen.Value,
+            var (number, office) = entry;
+            var items = Vector(b, office.Items, item => F.OfficeItemData.CreateOfficeItemData(b, item.Idx, item.Type, item.Level),
+                F.OfficeData.CreateItemsVector);
+            var employees = Vector(b, office.Employees, e => F.EmployeeData.CreateEmployeeData(b, e.Seat, e.Idx),
+                F.OfficeData.CreateEmployeesVector);
+            return F.OfficeData.CreateOfficeData(b, number, office.CompanyIdx.Value, items, office.IsOpen.Value,
                 office.OpenCompleteTime.Ticks, office.Level.Value, office.Exp.Value, office.CompanyEndTime.Ticks,
                 employees, office.MaintenanceTime.Ticks, office.inMaintenance.Value, office.inRepair.Value,
                 office.LastRepairTime.Ticks);
-        }
-        return F.UserData.CreateOfficesVector(b, list);
-    }
+        }, F.UserData.CreateOfficesVector);
 
-    private static VectorOffset Missions(FlatBufferBuilder b, MissionData?[] slots)
-    {
-        if (slots.Length == 0 || slots[0] is null) return default;
-        // The reader places elements by position, so a gap ends the list rather than shifting later slots.
-        var list = new List<Offset<F.MissionData>>(slots.Length);
-        foreach (var mission in slots)
-        {
-            if (mission is null) break;
-            list.Add(F.MissionData.CreateMissionData(b, mission.Slot, mission.Idx, b.CreateString(Big(mission.Value.Value))));
-        }
-        return F.UserData.CreateMissionsVector(b, list.ToArray());
-    }
+    // The reader places elements by position, so a gap ends the list rather than shifting later slots.
+    private static VectorOffset Missions(FlatBufferBuilder b, MissionData?[] slots) =>
+        Vector(b, slots.TakeWhile(m => m is not null).Select(m => m!).ToList(),
+            m => F.MissionData.CreateMissionData(b, m.Slot, m.Idx, b.CreateString(Big(m.Value.Value))), F.UserData.CreateMissionsVector);
 
-    private static VectorOffset Chats(FlatBufferBuilder b, Dictionary<int, ChatData> chats)
-    {
-        if (chats.Count == 0) return default;
-        var list = new Offset<F.ChatData>[chats.Count];
-        int n = 0;
-        foreach (var (group, chat) in chats)
+    private static VectorOffset Chats(FlatBufferBuilder b, Dictionary<int, ChatData> chats) =>
+        Vector(b, chats, entry =>
         {
+            var (group, chat) = entry;
             var complete = F.ChatData.CreateCompletechatVector(b, chat.CompleteChat.ToArray());
-            list[n++] = F.ChatData.CreateChatData(b, group, chat.CurChat, chat.CurChatOrder, complete, chat.isNew, chat.NextGroupOrder);
-        }
-        return F.UserData.CreateChatdatasVector(b, list);
-    }
+            return F.ChatData.CreateChatData(b, group, chat.CurChat, chat.CurChatOrder, complete, chat.isNew, chat.NextGroupOrder);
+        }, F.UserData.CreateChatdatasVector);
 
     private static Offset<F.UserCharData> Ceo(FlatBufferBuilder b, CeoData ceo)
     {
@@ -211,58 +170,21 @@ public static class SaveBufferWriter
         return F.UserCharData.CreateUserCharData(b, ceo.CeoIdx, name, company);
     }
 
-    private static VectorOffset Items(FlatBufferBuilder b, IReadOnlyList<ItemData> items)
-    {
-        if (items.Count == 0) return default;
-        var list = new Offset<F.ItemData>[items.Count];
-        for (int i = 0; i < list.Length; i++)
-            list[i] = F.ItemData.CreateItemData(b, items[i].ItemIdx, items[i].ItemCount);
-        return F.UserData.CreateItemsVector(b, list);
-    }
+    private static VectorOffset Items(FlatBufferBuilder b, IReadOnlyList<ItemData> items) =>
+        Vector(b, items, i => F.ItemData.CreateItemData(b, i.ItemIdx, i.ItemCount), F.UserData.CreateItemsVector);
 
-    private static VectorOffset Plants(FlatBufferBuilder b, List<PlantData> plants)
-    {
-        if (plants.Count == 0) return default;
-        var list = new Offset<F.PlantData>[plants.Count];
-        for (int i = 0; i < list.Length; i++)
+    private static VectorOffset Plants(FlatBufferBuilder b, List<PlantData> plants) =>
+        Vector(b, plants, plant =>
         {
-            var plant = plants[i];
-            VectorOffset fulls = default;
-            if (plant.Fulls.Count > 0)
-            {
-                var tonics = new Offset<F.KeyValue>[plant.Fulls.Count];
-                int n = 0;
-                foreach (var (tonic, fullness) in plant.Fulls)
-                    tonics[n++] = F.KeyValue.CreateKeyValue(b, tonic, fullness);
-                fulls = F.PlantData.CreateFullsVector(b, tonics);
-            }
-            list[i] = F.PlantData.CreatePlantData(b, plant.Idx, plant.Exp, plant.Level, fulls);
-        }
-        return F.UserData.CreatePlantsVector(b, list);
-    }
+            var fulls = Vector(b, plant.Fulls, f => F.KeyValue.CreateKeyValue(b, f.Key, f.Value), F.PlantData.CreateFullsVector);
+            return F.PlantData.CreatePlantData(b, plant.Idx, plant.Exp, plant.Level, fulls);
+        }, F.UserData.CreatePlantsVector);
 
     private static Offset<F.ShopData> Shop(FlatBufferBuilder b, UserState.ShopData shop)
     {
-        VectorOffset freeTimes = default;
-        if (shop.FreeTimes.Count > 0)
-        {
-            var times = new Offset<F.KeyValueLong>[shop.FreeTimes.Count];
-            int n = 0;
-            foreach (var (good, time) in shop.FreeTimes)
-                times[n++] = F.KeyValueLong.CreateKeyValueLong(b, good, time.Ticks);
-            freeTimes = F.ShopData.CreateFreeitemtimesVector(b, times);
-        }
-        VectorOffset packages = default;
-        if (shop.Packages.Count > 0)
-        {
-            var list = new Offset<F.PackageData>[shop.Packages.Count];
-            for (int i = 0; i < list.Length; i++)
-            {
-                var p = shop.Packages[i];
-                list[i] = F.PackageData.CreatePackageData(b, p.PackageIdx, p.EndTime.Ticks, p.BuyCount);
-            }
-            packages = F.ShopData.CreatePackagesVector(b, list);
-        }
+        var freeTimes = Vector(b, shop.FreeTimes, f => F.KeyValueLong.CreateKeyValueLong(b, f.Key, f.Value.Ticks), F.ShopData.CreateFreeitemtimesVector);
+        var packages = Vector(b, shop.Packages, p => F.PackageData.CreatePackageData(b, p.PackageIdx, p.EndTime.Ticks, p.BuyCount),
+            F.ShopData.CreatePackagesVector);
         var expired = F.ShopData.CreateExpirepackageVector(b, shop.ExpirePackage.ToArray());
         var piggyRewards = F.ShopData.CreatePiggyrewardVector(b, shop.ReceivePiggyReward.ToArray());
         return F.ShopData.CreateShopData(b, freeTimes, shop.PiggyValue, packages, expired, shop.PiggyLevel, piggyRewards);
@@ -274,49 +196,18 @@ public static class SaveBufferWriter
         var daily = F.DailyQuestData.CreateGetrewardsVector(b, quests.GetDailyRewards.ToArray());
         var weekly = F.DailyQuestData.CreateGetweekrewardsVector(b, quests.GetWeekRewards.ToArray());
         var replaces = F.DailyQuestData.CreateGetweekreplacesVector(b, quests.GetWeekReplaces.ToArray());
-        VectorOffset progress = default;
-        if (quests.Quests.Count > 0)
-        {
-            var list = new Offset<F.KeyValueLong>[quests.Quests.Count];
-            for (int i = 0; i < list.Length; i++)
-                list[i] = F.KeyValueLong.CreateKeyValueLong(b, quests.Quests[i].Idx, quests.Quests[i].Value);
-            progress = F.DailyQuestData.CreateQuestsVector(b, list);
-        }
+        var progress = Vector(b, quests.Quests, q => F.KeyValueLong.CreateKeyValueLong(b, q.Idx, q.Value), F.DailyQuestData.CreateQuestsVector);
         return F.DailyQuestData.CreateDailyQuestData(b, quests.DayPoint, quests.WeekPoint, quests.QuestResetTime.Ticks,
             quests.NextWeekResetTime.Ticks, complete, daily, weekly, replaces, progress);
     }
 
-    private static VectorOffset Buildings(FlatBufferBuilder b, List<BuildingData> buildings)
-    {
-        if (buildings.Count == 0) return default;
-        var list = new Offset<F.BuildingData>[buildings.Count];
-        for (int i = 0; i < list.Length; i++)
-        {
-            var building = buildings[i];
-            list[i] = F.BuildingData.CreateBuildingData(b, building.Idx, building.Level,
-                b.CreateString(Big(building.Value.Value)), building.Time);
-        }
-        return F.UserData.CreateBuildingdatasVector(b, list);
-    }
+    private static VectorOffset Buildings(FlatBufferBuilder b, List<BuildingData> buildings) =>
+        Vector(b, buildings, building => F.BuildingData.CreateBuildingData(b, building.Idx, building.Level,
+            b.CreateString(Big(building.Value.Value)), building.Time), F.UserData.CreateBuildingdatasVector);
 
-    private static VectorOffset Cars(FlatBufferBuilder b, List<CarData> cars)
-    {
-        if (cars.Count == 0) return default;
-        var list = new Offset<F.CarData>[cars.Count];
-        for (int i = 0; i < list.Length; i++)
-            list[i] = F.CarData.CreateCarData(b, cars[i].Idx, cars[i].ParkingIdx);
-        return F.UserData.CreateCardatasVector(b, list);
-    }
+    private static VectorOffset Cars(FlatBufferBuilder b, List<CarData> cars) =>
+        Vector(b, cars, c => F.CarData.CreateCarData(b, c.Idx, c.ParkingIdx), F.UserData.CreateCardatasVector);
 
-    private static VectorOffset Posts(FlatBufferBuilder b, List<CatstaData> posts)
-    {
-        if (posts.Count == 0) return default;
-        var list = new Offset<F.CatstaData>[posts.Count];
-        for (int i = 0; i < list.Length; i++)
-        {
-            var p = posts[i];
-            list[i] = F.CatstaData.CreateCatstaData(b, p.Order, p.Type, p.Idx, p.Like, p.GetReward);
-        }
-        return F.UserData.CreateCatstadatasVector(b, list);
-    }
+    private static VectorOffset Posts(FlatBufferBuilder b, List<CatstaData> posts) =>
+        Vector(b, posts, p => F.CatstaData.CreateCatstaData(b, p.Order, p.Type, p.Idx, p.Like, p.GetReward), F.UserData.CreateCatstadatasVector);
 }

@@ -6,30 +6,47 @@ namespace Varnel;
 /// <summary>Where the state a load rebuilt came from.</summary>
 public enum SaveSource
 {
-    /// <summary>No save file: the caller starts a new game.</summary>
+    /// <summary>No save file and no backup: the caller starts a new game.</summary>
     NewGame,
     /// <summary>The downloaded cloud copy, now written as the save file.</summary>
     CloudCopy,
     /// <summary>The save file.</summary>
     SaveFile,
-    /// <summary>The backup copy, because the save file could not be read; written as the save file.</summary>
+    /// <summary>The backup copy, because the save file was missing or could not be read; written as the save file.</summary>
     Backup,
-    /// <summary>Neither the save file nor the backup could be read: they were set aside and the caller starts a new game.</summary>
+    /// <summary>Nothing could be read: damaged files were set aside and the caller starts a new game.</summary>
     Fresh,
+}
+
+/// <summary>A message for the player: a text key and the values its placeholders take.</summary>
+public sealed class SaveNotice
+{
+    public SaveNotice(string key, params string[] args)
+    {
+        Key = key;
+        Args = args;
+    }
+
+    public string Key { get; }
+    public IReadOnlyList<string> Args { get; }
+
+    /// <summary>The message in the player's language.</summary>
+    public string Text(Localize? texts) => Args.Count == 0 ? texts.GetString(Key) : texts.GetFormat(Key, [.. Args]);
+
+    public override string ToString() => Args.Count == 0 ? Key : $"{Key}({string.Join(", ", Args)})";
 }
 
 /// <summary>What <see cref="SaveFileStore.Load"/> did.</summary>
 public sealed class SaveLoadResult
 {
-    public SaveLoadResult(SaveSource source, bool cloudCopyUnreadable, IReadOnlyList<string> setAside)
+    public SaveLoadResult(SaveSource source, bool cloudCopyUnreadable, IReadOnlyList<string> setAside,
+        IReadOnlyList<SaveNotice> playerMessages, bool writesBlocked)
     {
         Source = source;
         CloudCopyUnreadable = cloudCopyUnreadable;
         SetAside = setAside;
-        var keys = new List<string>();
-        if (cloudCopyUnreadable) keys.Add(SaveFileStore.CloudCopyUnreadableTextKey);
-        if (source == SaveSource.Fresh) keys.Add(SaveFileStore.SaveUnreadableTextKey);
-        PlayerMessages = keys;
+        PlayerMessages = playerMessages;
+        WritesBlocked = writesBlocked;
     }
 
     public SaveSource Source { get; }
@@ -40,19 +57,25 @@ public sealed class SaveLoadResult
     /// <summary>A downloaded cloud copy could not be read; it was set aside and the local save was loaded.</summary>
     public bool CloudCopyUnreadable { get; }
 
-    /// <summary>Files moved or copied aside during this load (their new paths).</summary>
+    /// <summary>Files moved aside during this load (their new paths).</summary>
     public IReadOnlyList<string> SetAside { get; }
 
-    /// <summary>Text keys of the messages to show the player once, in order.</summary>
-    public IReadOnlyList<string> PlayerMessages { get; }
+    /// <summary>Messages to show the player once, in order.</summary>
+    public IReadOnlyList<SaveNotice> PlayerMessages { get; }
 
-    public override string ToString() => $"{Source}{(CloudCopyUnreadable ? " (cloud copy unreadable)" : "")}";
+    /// <summary>A file could not be read for a reason other than its bytes, or could not be set aside: nothing is written this run.</summary>
+    public bool WritesBlocked { get; }
+
+    public override string ToString() => $"{Source}{(CloudCopyUnreadable ? " (cloud copy unreadable)" : "")}{(WritesBlocked ? " (writes blocked)" : "")}";
 }
 
 /// <summary>
 /// The save file on storage, its backup copy and the downloaded cloud copy. It moves bytes only:
 /// the caller turns state into a buffer and back through the callbacks. Every write goes through a
-/// temporary file and a rename, so a failed or interrupted write leaves the previous file whole.
+/// temporary file and a rename, so a failed or interrupted write leaves the previous file whole; each
+/// file carries a checksum after its buffer. A file whose bytes are damaged is moved aside under a new
+/// name before anything takes its place; a file that storage will not give up (permission, an I/O
+/// error) is no damaged save and is never written over: the run then saves nothing.
 /// </summary>
 public sealed class SaveFileStore
 {
@@ -62,8 +85,20 @@ public sealed class SaveFileStore
     public const string BackupTimeKey = "LAST_BACKUP_TIME";
     public const int BackupPeriod = 7200;
     public const string UnreadableMarker = "unreadable";
+    /// <summary>Set-aside files kept, newest first; older ones are deleted so the folder cannot grow without end.</summary>
+    public const int KeptAside = 10;
+    /// <summary>No save comes near this; a bigger file is not one.</summary>
+    public const long MaxFileBytes = 64L << 20;
+
     public const string SaveUnreadableTextKey = "str_popup_save_unreadable";
     public const string CloudCopyUnreadableTextKey = "str_popup_cloud_save_unreadable";
+    public const string RestoredMissingTextKey = "str_popup_save_restored_missing";
+    public const string RestoredDamagedTextKey = "str_popup_save_restored_damaged";
+    public const string LockedTextKey = "str_popup_save_locked";
+    public const string LockedBackupTextKey = "str_popup_save_locked_backup";
+    public const string CloudCopyLockedTextKey = "str_popup_cloud_save_locked";
+    public const string WriteFailedTextKey = "str_popup_save_write_failed";
+    public const string WriteRecoveredTextKey = "str_popup_save_write_ok";
 
     private readonly string _folder;
     private readonly PreferenceStore? _prefs;
@@ -72,9 +107,15 @@ public sealed class SaveFileStore
     private readonly Func<DateTime> _utcNow;
     private readonly EngineLog? _log;
     private readonly Func<string, Stream>? _openTemp;
+    private readonly Func<string, PlayerFileRead> _readFile;
+    private readonly List<SaveNotice> _notices = new();
 
     // A cloud copy whose state was read but not yet written as the save file stays on storage until a save succeeds.
     private bool _cloudCopyAwaitingDelete;
+    // The player was told that saves fail; the next success tells them it works again.
+    private bool _writeFailing;
+    // The first file that blocked writing in this run, and why.
+    private (string Path, string Problem)? _blockedBy;
 
     /// <param name="folder">The folder of the three files; null is the user's data folder.</param>
     /// <param name="prefs">Holds the last backup time; null is the running engine's store.</param>
@@ -83,9 +124,10 @@ public sealed class SaveFileStore
     /// <param name="utcNow">Time used to name set-aside files; null is the device clock.</param>
     /// <param name="log">Null is the running engine's log, or none without a host.</param>
     /// <param name="openTemp">Opens the temporary file of a write; null opens a file stream. For fault tests.</param>
+    /// <param name="readFile">Reads a file of the store; null reads regular files only, up to <see cref="MaxFileBytes"/>. For fault tests.</param>
     public SaveFileStore(string? folder = null, PreferenceStore? prefs = null, Func<DateTime>? now = null,
         Func<int>? errorCount = null, Func<DateTime>? utcNow = null, EngineLog? log = null,
-        Func<string, Stream>? openTemp = null)
+        Func<string, Stream>? openTemp = null, Func<string, PlayerFileRead>? readFile = null)
     {
         _folder = folder ?? DataPaths.UserDataDirectory();
         _prefs = prefs;
@@ -94,6 +136,7 @@ public sealed class SaveFileStore
         _utcNow = utcNow ?? (() => DateTime.UtcNow);
         _log = log;
         _openTemp = openTemp;
+        _readFile = readFile ?? (path => PlayerFile.Read(path, MaxFileBytes));
     }
 
     public string Folder => _folder;
@@ -111,9 +154,21 @@ public sealed class SaveFileStore
     public bool SaveFileExists => File.Exists(GetSaveFilePath());
     public bool CloudCopyExists => File.Exists(CloudCopyPath);
 
+    /// <summary>The last load found a file it must not write over: saves are skipped for the rest of the run.</summary>
+    public bool WritesBlocked => _blockedBy is not null;
+
+    /// <summary>Messages for the player raised since the last call (saves that started or stopped failing), each once.</summary>
+    public IReadOnlyList<SaveNotice> TakeNotices()
+    {
+        var notices = _notices.ToArray();
+        _notices.Clear();
+        return notices;
+    }
+
     /// <summary>
     /// Writes the save file whole and, when due, the backup copy. False when the save file was not
-    /// written (the reason is logged); the previous file is then unchanged and the caller should try again later.
+    /// written (the reason is logged); the previous file is then unchanged and the caller should try
+    /// again later. While writes are blocked nothing is written and the call counts as done.
     /// </summary>
     public bool Save(ReadOnlySpan<byte> bytes)
     {
@@ -122,7 +177,26 @@ public sealed class SaveFileStore
             Log?.Warning("Save skipped: the buffer is empty.");
             return false;
         }
-        if (!TryWrite(GetSaveFilePath(), bytes, "save file")) return false;
+        if (WritesBlocked)
+        {
+            Log?.Debug($"save: skipped; {_blockedBy!.Value.Path} is kept as it is");
+            return true;
+        }
+        var file = SaveFraming.Frame(bytes);
+        if (!TryWrite(GetSaveFilePath(), file, "save file", out var problem))
+        {
+            if (!_writeFailing)
+            {
+                _writeFailing = true;
+                _notices.Add(new SaveNotice(WriteFailedTextKey, _folder, problem!));
+            }
+            return false;
+        }
+        if (_writeFailing)
+        {
+            _writeFailing = false;
+            _notices.Add(new SaveNotice(WriteRecoveredTextKey));
+        }
 
         if (_cloudCopyAwaitingDelete)
         {
@@ -135,7 +209,7 @@ public sealed class SaveFileStore
             return true;
         }
         var now = _now();
-        if (IsBackupDue(now) && TryWrite(BackupFilePath, bytes, "backup copy"))
+        if (IsBackupDue(now) && TryWrite(BackupFilePath, file, "backup copy", out _))
         {
             var prefs = Prefs;
             if (prefs is not null)
@@ -172,9 +246,17 @@ public sealed class SaveFileStore
         }
     }
 
+    // What one file of the store holds, before its state is read.
+    private enum Kind { Missing, Good, Damaged, Unreadable }
+
+    private sealed record Found(string Path, string What, Kind Kind, byte[]? Buffer = null, string? Problem = null);
+
     /// <summary>
     /// Picks the file to read: the downloaded cloud copy, else the save file, else the backup copy.
-    /// Each file is checked with <paramref name="verify"/> before <paramref name="read"/> sees it.
+    /// Each file is checked (regular file, size, checksum, <paramref name="verify"/>) before
+    /// <paramref name="read"/> sees its buffer. A damaged file is moved aside before another takes its
+    /// place; one that cannot be read for another reason, or cannot be moved aside, is left alone and
+    /// blocks every write of the run.
     /// </summary>
     /// <param name="verify">True when the bytes are a well-formed buffer.</param>
     /// <param name="read">Rebuilds the whole state from the bytes, starting from an empty state each call; true when it succeeded.</param>
@@ -189,58 +271,108 @@ public sealed class SaveFileStore
         foreach (var path in new[] { savePath, BackupFilePath, CloudCopyPath })
             TryDeleteLeftovers(path);
 
+        _blockedBy = null;
+        _cloudCopyAwaitingDelete = false;
         var setAside = new List<string>();
+        SaveLoadResult Result(SaveSource source, bool cloudUnreadable)
+        {
+            if (setAside.Count > 0) PruneSetAside();
+            return new SaveLoadResult(source, cloudUnreadable, setAside, TakeNotices(), WritesBlocked);
+        }
+        // A damaged file goes aside before anything takes its place; one that will not move is never written over.
+        string? SetAside(Found found)
+        {
+            var kept = MoveAside(found.Path, setAside);
+            if (kept is null) Block(found with { Problem = $"{found.Problem}, and it could not be moved aside" });
+            return kept;
+        }
+
+        // Looked at first: whatever is loaded, this file must not be written over unless it can be read or set aside.
+        var save = Examine(savePath, "save file", verify);
+        if (save.Kind == Kind.Unreadable) Block(save);
+
         bool cloudUnreadable = false;
-
-        if (File.Exists(CloudCopyPath))
+        var cloud = Examine(CloudCopyPath, "downloaded cloud copy", verify);
+        if (cloud.Kind == Kind.Good && Use(ref cloud, read))
         {
-            if (TryReadFile(CloudCopyPath, verify, read, "downloaded cloud copy"))
-            {
-                // Deleted only once its state is on storage as the save file (now or at a later save).
-                _cloudCopyAwaitingDelete = true;
-                WriteRebuiltState(serialize);
-                return new SaveLoadResult(SaveSource.CloudCopy, false, setAside);
-            }
+            if (save.Kind == Kind.Damaged) SetAside(save);
+            // Deleted only once its state is on storage as the save file (now or at a later save).
+            _cloudCopyAwaitingDelete = true;
+            if (WritesBlocked) TellBlocked(backupWhen: null);
+            else WriteRebuiltState(serialize);
+            return Result(SaveSource.CloudCopy, false);
+        }
+        if (cloud.Kind == Kind.Unreadable) _notices.Add(new SaveNotice(CloudCopyLockedTextKey, cloud.Path, cloud.Problem!));
+        else if (cloud.Kind == Kind.Damaged)
+        {
             cloudUnreadable = true;
-            MoveAside(CloudCopyPath, setAside);
+            _notices.Add(new SaveNotice(CloudCopyUnreadableTextKey));
+            MoveAside(cloud.Path, setAside);
         }
 
-        if (!File.Exists(savePath)) return new SaveLoadResult(SaveSource.NewGame, cloudUnreadable, setAside);
+        if (save.Kind == Kind.Good && Use(ref save, read)) return Result(SaveSource.SaveFile, cloudUnreadable);
 
-        if (TryReadFile(savePath, verify, read, "save file"))
-            return new SaveLoadResult(SaveSource.SaveFile, cloudUnreadable, setAside);
+        var keptAs = save.Kind == Kind.Damaged ? SetAside(save) : null;
 
-        if (File.Exists(BackupFilePath) && TryReadFile(BackupFilePath, verify, read, "backup copy"))
+        var backup = Examine(BackupFilePath, "backup copy", verify);
+        if (backup.Kind == Kind.Unreadable) Block(backup);
+        if (backup.Kind == Kind.Good && Use(ref backup, read))
         {
-            // The restored state is about to replace the unreadable file; keep a copy of it.
-            CopyAside(savePath, setAside);
-            WriteRebuiltState(serialize);
-            return new SaveLoadResult(SaveSource.Backup, cloudUnreadable, setAside);
+            var when = FileTime(BackupFilePath);
+            if (WritesBlocked) TellBlocked(when);
+            else
+            {
+                _notices.Add(keptAs is null
+                    ? new SaveNotice(RestoredMissingTextKey, when)
+                    : new SaveNotice(RestoredDamagedTextKey, when, Path.GetFileName(keptAs)));
+                WriteRebuiltState(serialize);
+            }
+            return Result(SaveSource.Backup, cloudUnreadable);
         }
+        if (backup.Kind == Kind.Damaged) SetAside(backup);
 
-        // Nothing readable: move both out of the way so the new game saves normally and nothing is overwritten.
-        MoveAside(savePath, setAside);
-        if (File.Exists(BackupFilePath)) MoveAside(BackupFilePath, setAside);
-        return new SaveLoadResult(SaveSource.Fresh, cloudUnreadable, setAside);
+        if (WritesBlocked)
+        {
+            TellBlocked(backupWhen: null);
+            return Result(SaveSource.Fresh, cloudUnreadable);
+        }
+        if (save.Kind == Kind.Missing && backup.Kind == Kind.Missing) return Result(SaveSource.NewGame, cloudUnreadable);
+        // Damaged files were moved out of the way, so the new game saves normally and nothing is overwritten.
+        _notices.Add(new SaveNotice(SaveUnreadableTextKey));
+        return Result(SaveSource.Fresh, cloudUnreadable);
     }
 
-    /// <summary>Runs <paramref name="verify"/> then <paramref name="read"/>; false when either fails or throws.</summary>
+    /// <summary>Unframes, then runs <paramref name="verify"/> and <paramref name="read"/>; false when any fails or throws.</summary>
     public static bool TryRead(byte[] bytes, Func<byte[], bool> verify, Func<byte[], bool> read, out string? problem)
     {
+        if (!TryCheck(bytes, verify, out var buffer, out problem)) return false;
+        return TryRebuild(buffer, read, out problem);
+    }
+
+    private static bool TryCheck(byte[] bytes, Func<byte[], bool> verify, out byte[] buffer, out string? problem)
+    {
+        buffer = bytes;
         problem = null;
         if (bytes.Length == 0) { problem = "the file is empty"; return false; }
+        if (!SaveFraming.TryUnframe(bytes, out buffer, out problem)) return false;
         try
         {
-            if (!verify(bytes)) { problem = "the buffer failed verification"; return false; }
+            if (!verify(buffer)) { problem = "the buffer failed verification"; return false; }
         }
         catch (Exception e)
         {
             problem = $"verification threw {e.GetType().Name}: {e.Message}";
             return false;
         }
+        return true;
+    }
+
+    private static bool TryRebuild(byte[] buffer, Func<byte[], bool> read, out string? problem)
+    {
+        problem = null;
         try
         {
-            if (!read(bytes)) { problem = "the state could not be rebuilt from it"; return false; }
+            if (!read(buffer)) { problem = "the state could not be rebuilt from it"; return false; }
         }
         catch (Exception e)
         {
@@ -250,24 +382,70 @@ public sealed class SaveFileStore
         return true;
     }
 
-    /// <summary>The save file's bytes (for the cloud upload), or null when there is none or it cannot be read.</summary>
-    public byte[]? ReadSaveFileBytes()
+    private Found Examine(string path, string what, Func<byte[], bool> verify)
     {
-        var path = GetSaveFilePath();
-        if (!File.Exists(path)) return null;
-        try { return File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var file = _readFile(path);
+        switch (file.State)
         {
-            Log?.Warning($"The save file could not be read: {e.Message}");
-            return null;
+            case PlayerFileState.Missing:
+                return new Found(path, what, Kind.Missing);
+            case PlayerFileState.Unreadable:
+                Log?.Warning($"The {what} at {path} cannot be read ({file.Problem}); it is left as it is.");
+                return new Found(path, what, Kind.Unreadable, Problem: file.Problem);
+            case PlayerFileState.NotAFile:
+                Log?.Warning($"The {what} at {path} is unreadable: {file.Problem}.");
+                return new Found(path, what, Kind.Damaged, Problem: file.Problem);
         }
+        if (TryCheck(file.Bytes!, verify, out var buffer, out var problem)) return new Found(path, what, Kind.Good, buffer);
+        Log?.Warning($"The {what} at {path} is unreadable: {problem}.");
+        return new Found(path, what, Kind.Damaged, Problem: problem);
     }
 
-    /// <summary>Stores a downloaded cloud save for the next load to take. False when it could not be written.</summary>
+    // Reads the state from a good file; one whose state cannot be rebuilt counts as damaged.
+    private bool Use(ref Found found, Func<byte[], bool> read)
+    {
+        if (TryRebuild(found.Buffer!, read, out var problem)) return true;
+        Log?.Warning($"The {found.What} at {found.Path} is unreadable: {problem}.");
+        found = found with { Kind = Kind.Damaged, Problem = problem };
+        return false;
+    }
+
+    private void Block(Found found)
+    {
+        if (_blockedBy is not null) return;
+        _blockedBy = (found.Path, found.Problem ?? "unknown");
+        Log?.Warning($"Nothing will be saved in this run: the {found.What} at {found.Path} is kept as it is ({found.Problem}).");
+    }
+
+    private void TellBlocked(string? backupWhen)
+    {
+        var (path, problem) = _blockedBy!.Value;
+        _notices.Add(backupWhen is null
+            ? new SaveNotice(LockedTextKey, path, problem)
+            : new SaveNotice(LockedBackupTextKey, path, problem, backupWhen));
+    }
+
+    private static string FileTime(string path)
+    {
+        try { return File.GetLastWriteTime(path).ToString("yyyy-MM-dd HH:mm", CultureInfo.InvariantCulture); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return "?"; }
+    }
+
+    /// <summary>The save file's bytes as stored (for the cloud upload), or null when there is none or it cannot be read.</summary>
+    public byte[]? ReadSaveFileBytes()
+    {
+        var file = _readFile(GetSaveFilePath());
+        if (file.State == PlayerFileState.Read) return file.Bytes;
+        if (file.State != PlayerFileState.Missing) Log?.Warning($"The save file could not be read: {file.Problem}");
+        return null;
+    }
+
+    /// <summary>Stores a downloaded cloud save (a buffer, or a file as stored) for the next load to take. False when it could not be written.</summary>
     public bool StoreCloudCopy(ReadOnlySpan<byte> bytes)
     {
         if (bytes.IsEmpty) return false;
-        return TryWrite(CloudCopyPath, bytes, "downloaded cloud copy");
+        var file = SaveFraming.HasTrailer(bytes) ? bytes.ToArray() : SaveFraming.Frame(bytes);
+        return TryWrite(CloudCopyPath, file, "downloaded cloud copy", out _);
     }
 
     private void WriteRebuiltState(Func<byte[]> serialize)
@@ -282,22 +460,9 @@ public sealed class SaveFileStore
         Save(bytes);
     }
 
-    private bool TryReadFile(string path, Func<byte[], bool> verify, Func<byte[], bool> read, string what)
+    private bool TryWrite(string path, ReadOnlySpan<byte> bytes, string what, out string? problem)
     {
-        byte[] bytes;
-        try { bytes = File.ReadAllBytes(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log?.Warning($"The {what} could not be read from {path}: {e.Message}");
-            return false;
-        }
-        if (TryRead(bytes, verify, read, out var problem)) return true;
-        Log?.Warning($"The {what} at {path} is unreadable: {problem}.");
-        return false;
-    }
-
-    private bool TryWrite(string path, ReadOnlySpan<byte> bytes, string what)
-    {
+        problem = null;
         try
         {
             AtomicFile.WriteAllBytes(path, bytes, _openTemp);
@@ -306,6 +471,7 @@ public sealed class SaveFileStore
         catch (Exception e)
         {
             // Logged as a warning: a full disk says nothing about the state, so it must not stop the backups.
+            problem = e.Message;
             Log?.Warning($"The {what} could not be written to {path}: {e.GetType().Name}: {e.Message}");
             return false;
         }
@@ -315,38 +481,57 @@ public sealed class SaveFileStore
     {
         var stamp = _utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var candidate = $"{path}.{UnreadableMarker}-{stamp}";
-        for (int n = 2; File.Exists(candidate); n++) candidate = $"{path}.{UnreadableMarker}-{stamp}-{n}";
+        for (int n = 2; Path.Exists(candidate) || PlayerFile.IsLink(candidate); n++) candidate = $"{path}.{UnreadableMarker}-{stamp}-{n}";
         return candidate;
     }
 
-    private void MoveAside(string path, List<string> setAside)
+    // A rename: the bytes (or the folder, or the link) stay whole under the new name. Null when it failed.
+    private string? MoveAside(string path, List<string> setAside)
     {
         var target = AsidePath(path);
         try
         {
-            File.Move(path, target);
+            if (Directory.Exists(path) && !PlayerFile.IsLink(path)) Directory.Move(path, target);
+            else File.Move(path, target);
             setAside.Add(target);
             Log?.Warning($"Kept the unreadable {Path.GetFileName(path)} as {Path.GetFileName(target)}.");
+            return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log?.Warning($"Could not move {path} aside: {e.Message}");
+            return null;
         }
     }
 
-    private void CopyAside(string path, List<string> setAside)
+    // Keeps the newest set-aside files (by the time in their names); folders are never deleted.
+    private void PruneSetAside()
     {
-        var target = AsidePath(path);
         try
         {
-            File.Copy(path, target);
-            setAside.Add(target);
-            Log?.Warning($"Kept the unreadable {Path.GetFileName(path)} as {Path.GetFileName(target)}.");
+            var marker = "." + UnreadableMarker + "-";
+            var files = Directory.EnumerateFiles(_folder, DataFileName + "*" + marker + "*")
+                .Select(path => (path, key: AsideKey(Path.GetFileName(path), marker)))
+                .Where(f => f.key is not null)
+                .OrderByDescending(f => f.key!.Value.Stamp, StringComparer.Ordinal).ThenByDescending(f => f.key!.Value.N)
+                .Skip(KeptAside);
+            foreach (var (path, _) in files)
+                if (TryDelete(path)) Log?.Info($"Deleted the old set-aside file {Path.GetFileName(path)}.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log?.Warning($"Could not copy {path} aside: {e.Message}");
+            Log?.Warning($"Could not tidy the set-aside files in {_folder}: {e.Message}");
         }
+    }
+
+    private static (string Stamp, int N)? AsideKey(string name, string marker)
+    {
+        int at = name.LastIndexOf(marker, StringComparison.Ordinal);
+        if (at < 0) return null;
+        var rest = name[(at + marker.Length)..];
+        int dash = rest.IndexOf('-');
+        if (dash < 0) return (rest, 1);
+        return int.TryParse(rest[(dash + 1)..], NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? (rest[..dash], n) : null;
     }
 
     private bool TryDelete(string path)

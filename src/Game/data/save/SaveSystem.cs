@@ -38,7 +38,9 @@ public sealed class SaveSystem : ISaveWriter, ISaveLoader
         if (!data.isSafeData) return true;
         var bytes = SaveBufferWriter.Write(data, out var view);
         data.flatBufferUserData = view;
-        return Store.Save(bytes);
+        bool written = Store.Save(bytes);
+        data.AddSaveMessages(Store.TakeNotices());
+        return written;
     }
 
     public void Load(UserDataSystem data)
@@ -54,9 +56,9 @@ public sealed class SaveSystem : ISaveWriter, ISaveLoader
             // A failed read may have left half a state behind.
             SaveStateReader.Reset(data);
             data.flatBufferUserData = null;
-            // The unreadable file could not be moved aside: keep it rather than write a new game over it.
-            if (result.Source == SaveSource.Fresh && Store.SaveFileExists) data.isSafeData = false;
         }
+        // A file that could not be read or set aside is kept as it is: nothing of this run is written over it.
+        data.isSafeData = !result.WritesBlocked;
         data.SetMainModeCurrent();
         data.AddSaveMessages(result.PlayerMessages);
     }
@@ -64,6 +66,9 @@ public sealed class SaveSystem : ISaveWriter, ISaveLoader
     private static bool Read(UserDataSystem data, byte[] bytes)
     {
         data.ReadSaveBytes(bytes);
+        // The format holds, but the values must also be ones the design tables allow.
+        if (Tables.Instance is { } tables)
+            SaveStateCheck.Apply(data, tables, message => { if (Runtime.IsRunning) Runtime.Log.Warning(message); });
         return true;
     }
 }

@@ -7,19 +7,19 @@ namespace Varnel;
 // the messages a load leaves for the player.
 public sealed partial class UserDataSystem
 {
-    private readonly List<string> _saveMessages = new();
+    private readonly List<SaveNotice> _saveMessages = new();
 
-    /// <summary>Text keys of load messages not yet shown to the player.</summary>
-    public IReadOnlyList<string> SaveMessages => _saveMessages;
+    /// <summary>Messages of the save layer (how a load went, saves that fail or work again) not yet shown to the player.</summary>
+    public IReadOnlyList<SaveNotice> SaveMessages => _saveMessages;
 
-    internal void AddSaveMessages(IEnumerable<string> keys) => _saveMessages.AddRange(keys);
+    internal void AddSaveMessages(IEnumerable<SaveNotice> notices) => _saveMessages.AddRange(notices);
 
-    /// <summary>Hands the pending load messages over for showing and forgets them, so each shows once.</summary>
-    public IReadOnlyList<string> TakeSaveMessages()
+    /// <summary>Hands the pending messages over for showing and forgets them, so each shows once.</summary>
+    public IReadOnlyList<SaveNotice> TakeSaveMessages()
     {
-        var keys = _saveMessages.ToArray();
+        var notices = _saveMessages.ToArray();
         _saveMessages.Clear();
-        return keys;
+        return notices;
     }
 
     private SaveFileStore? Store => (SaveLoader as SaveSystem)?.Store ?? (SaveWriter as SaveSystem)?.Store;
@@ -33,8 +33,8 @@ public sealed partial class UserDataSystem
     public byte[]? ReadSaveFileBytes()
     {
         if (Store is { } store) return store.ReadSaveFileBytes();
-        var path = GetSaveFilePath();
-        return File.Exists(path) ? File.ReadAllBytes(path) : null;
+        var file = PlayerFile.Read(GetSaveFilePath(), SaveFileStore.MaxFileBytes);
+        return file.Bytes;
     }
 
     /// <summary>Rebuilds the whole state from <see cref="flatBufferUserData"/>; throws when the buffer breaks the format.</summary>

@@ -32,7 +32,7 @@ public class Loading : UIBase, ILocalizeRefresh
     public override void OnCreate()
     {
         base.OnCreate();
-        Runtime.Log.Info($"{GetType().Name} created.");
+        Runtime.Log.Debug($"loading screen: {GetType().Name} created.");
         GameRoot.Instance.UISystem.AddLocalizeRefresh(this);
     }
 

@@ -14,7 +14,6 @@ public sealed class LoadingSkyline : Graphic
 
     private readonly record struct Colours(Rgba SkyTop, Rgba SkyMid, Rgba Horizon, Rgba Glow, Rgba Far, Rgba Near, Rgba Tower, Rgba Edge, Rgba Lit, float Stars);
 
-    private static readonly Rgba WindowDark = Rgba.FromHex("#2B3868");
     private static readonly Rgba WindowWarm = Rgba.FromHex("#FFA94D");
     private static readonly Rgba WindowPale = Rgba.FromHex("#FFE3A3");
     private static readonly Rgba Street = Rgba.FromHex("#0C1128");
@@ -68,14 +67,14 @@ public sealed class LoadingSkyline : Graphic
             float w = 50 + far.Next() * 70, h = 140 + far.Next() * 280;
             var rect = new RectF(x, ground - h, w, h);
             p.Rect(rect, c.Far);
-            Windows(p, rect.Inset(8), (int)(w / 18), (int)(h / 26), new Vector2(7, 9), 0.2f, (int)x + 7, 0.55f, c.Lit);
+            LitWindows.Paint(p, rect.Inset(8), (int)(w / 18), (int)(h / 26), new Vector2(7, 9), 0.2f, (int)x + 7, 0.55f, c.Lit);
             x += w + 6 + far.Next() * 18;
         }
         foreach (var b in new[] { new RectF(50, 650, 180, ground - 650), new RectF(490, 580, 180, ground - 580) })
         {
             p.Rect(b, c.Near);
             p.Rect(b with { Height = 8 }, c.Edge.WithAlpha(0.5f));
-            Windows(p, b.Inset(16) with { Height = b.Height - 40 }, 5, (int)((b.Height - 40) / 34), new Vector2(16, 18), 0.35f, (int)b.X, 0.8f, c.Lit);
+            LitWindows.Paint(p, b.Inset(16) with { Height = b.Height - 40 }, 5, (int)((b.Height - 40) / 34), new Vector2(16, 18), 0.35f, (int)b.X, 0.8f, c.Lit);
         }
         var tower = new RectF(246, 430, 228, ground - 430);
         p.Rect(new RectF(tower.X + 14, tower.Y - 40, tower.Width - 28, 40), c.Tower);
@@ -90,7 +89,7 @@ public sealed class LoadingSkyline : Graphic
         for (float y = tower.Y + 60; y < ground - 80; y += 120) p.Rect(new RectF(tower.X, y, tower.Width, 4), c.Edge.WithAlpha(0.6f));
         // Floors light up one after another, round and round, while the screen is up.
         float lit = 0.35f + 0.45f * (0.5f + 0.5f * MathF.Sin(time * 0.9f));
-        Windows(p, new RectF(tower.X + 20, tower.Y + 18, tower.Width - 40, tower.Height - 110), 6, 13, new Vector2(22, 26), lit, 9, 1f, c.Lit);
+        LitWindows.Paint(p, new RectF(tower.X + 20, tower.Y + 18, tower.Width - 40, tower.Height - 110), 6, 13, new Vector2(22, 26), lit, 9, 1f, c.Lit);
         var lobby = new RectF(tower.Center.X - 58, ground - 72, 116, 72);
         p.Gradient(lobby, WindowPale, WindowWarm);
 
@@ -102,24 +101,8 @@ public sealed class LoadingSkyline : Graphic
         p.Gradient(new RectF(0, ground + 94, 720, 1280 - ground - 94), Street, c.SkyTop);
     }
 
-    private static void Windows(Painter p, RectF area, int cols, int rows, Vector2 cell, float litShare, int seed, float dim, Rgba lit)
-    {
-        if (cols <= 0 || rows <= 0) return;
-        float gapX = cols > 1 ? (area.Width - cols * cell.X) / (cols - 1) : 0;
-        float gapY = rows > 1 ? (area.Height - rows * cell.Y) / (rows - 1) : 0;
-        var rng = new ArtHash(seed);
-        for (int row = 0; row < rows; row++)
-            for (int col = 0; col < cols; col++)
-            {
-                float pick = rng.Next(), tone = rng.Next();
-                var rect = new RectF(area.X + col * (cell.X + gapX), area.Y + row * (cell.Y + gapY), cell.X, cell.Y);
-                if (pick >= litShare) p.Rect(rect, WindowDark.WithAlpha(0.7f * dim));
-                else p.Rect(rect, (tone < 0.6f ? lit : tone < 0.85f ? WindowWarm : WindowPale).WithAlpha(dim));
-            }
-    }
-
     /// <summary>Design space onto the screen rectangle: fitted by width, centred vertically, faded with the canvas groups.</summary>
-    internal readonly struct Painter
+    internal readonly struct Painter : IPaneSink
     {
         private readonly UIDrawContext ctx;
         private readonly float k;
@@ -136,6 +119,7 @@ public sealed class LoadingSkyline : Graphic
         private Vector2 Map(Vector2 v) => origin + v * k;
 
         public void Rect(RectF r, Rgba c) => ctx.Renderer.FillRect(Map(r), ctx.Fade(c));
+        public void Pane(RectF rect, Rgba colour) => Rect(rect, colour);
         public void Gradient(RectF r, Rgba top, Rgba bottom) => ctx.Renderer.FillGradient(Map(r), ctx.Fade(top), ctx.Fade(bottom));
         public void Circle(Vector2 at, float radius, Rgba c) => ctx.Renderer.FillCircle(Map(at), radius * k, ctx.Fade(c));
         public void Line(Vector2 a, Vector2 b, float thickness, Rgba c) => ctx.Renderer.DrawLine(Map(a), Map(b), thickness * k, ctx.Fade(c));

@@ -1,3 +1,6 @@
+using System.Globalization;
+using OfficeGame.Engine;
+
 namespace Varnel;
 
 /// <summary>Choosing the language: from the device at a new game, or by the player in the settings.</summary>
@@ -21,12 +24,12 @@ public static class Localization
         _ => Config.Language.en,
     };
 
-    /// <summary>The player's language choice, in order: state, cached words, font order, texts, listeners.</summary>
+    /// <summary>The player's language choice, in order: state, fonts (which decide the language shown), cached words, texts, listeners.</summary>
     public static void ChooseLanguage(Config.Language language)
     {
         LanguageSink(language);
-        ReloadCachedWords?.Invoke();
         UpdateFonts(language);
+        ReloadCachedWords?.Invoke();
         LocalizeString.RefreshAll();
         RefreshListeners();
     }
@@ -41,14 +44,62 @@ public static class Localization
         return language;
     }
 
-    /// <summary>Puts the language's font second in the main font and hands the order to the renderers.</summary>
+    /// <summary>Shows a message box to the player, in finished words (title, message); connected by the root.</summary>
+    public static Action<string, string> TellPlayer { get; set; } = (_, _) => { };
+
+    // The chosen language the fonts cannot draw, shown in English meanwhile; and the languages the player was told about.
+    private static Config.Language? s_shownInEnglish;
+    private static readonly HashSet<Config.Language> s_told = new();
+
+    /// <summary>The language texts are drawn in: the chosen one, or English while the fonts found lack its letters.</summary>
+    public static Config.Language Shown(Config.Language chosen) => chosen == s_shownInEnglish ? Config.Language.en : chosen;
+
+    /// <summary>
+    /// The start and every language change come here: checks that the fonts found have the letters of
+    /// the language's texts, puts its font second in the main font, and hands the order and the
+    /// characters to prepare to the renderers.
+    /// </summary>
     public static void UpdateFonts(Config.Language language)
     {
         if (!Config.IsCreate) return;
         var config = Config.Instance!;
+        var table = Tables.IsCreate ? Tables.Instance!.GetTable<Localize>() : null;
         config.UpdateFallbackOrder(language);
         SystemFonts.Apply(config.mainfont);
-        SystemFonts.RequestGlyphs(Tables.IsCreate ? Tables.Instance!.GetTable<Localize>() : null, language);
+        SystemFonts.RequestGlyphs(table, CheckFonts(config.mainfont, table, language));
+    }
+
+    // English is what the game falls back to (the renderer's own font has Latin), so it is never checked.
+    // The chosen language stays stored: with a font installed, the next start shows it.
+    private static Config.Language CheckFonts(GameFont font, Localize? table, Config.Language language)
+    {
+        s_shownInEnglish = null;
+        if (language == Config.Language.en || table is null) return language;
+        var missing = SystemFonts.MissingLetters(font, table, language);
+        if (missing.Count == 0) return language;
+
+        s_shownInEnglish = language;
+        if (s_told.Add(language))
+        {
+            var package = SystemFonts.CjkPackage();
+            Runtime.Log.Warning($"The fonts found lack {missing.Count} letters of the {language} texts (U+{missing[0]:X4} first); " +
+                                $"the game is shown in English until {package} is installed.");
+            var message = string.Format(CultureInfo.InvariantCulture, table.GetString(MissingFontTextKey(language), Config.Language.en), package);
+            TellPlayer(table.GetString(MissingFontTitleKey, Config.Language.en), message);
+        }
+        return Config.Language.en;
+    }
+
+    public const string MissingFontTitleKey = "str_font_missing_title";
+
+    /// <summary>The message for a language the fonts cannot draw; "{0}" is the package to install.</summary>
+    public static string MissingFontTextKey(Config.Language language) => $"str_font_missing_desc_{language}";
+
+    /// <summary>Forgets what the font check found and told, as at a fresh start.</summary>
+    public static void ResetFontCheck()
+    {
+        s_shownInEnglish = null;
+        s_told.Clear();
     }
 
     public static void RefreshListeners()

@@ -5,8 +5,10 @@ namespace Varnel;
 /// <summary>The two lookups every screen localises through: a text by key, and a text used as a format.</summary>
 public static class LocalizeExtention
 {
-    /// <summary>Where the current language comes from: the player state's; a test or tool can fix it.</summary>
-    public static Func<Config.Language> LanguageSource { get; set; } = static () => GameRoot.Instance.UserData.Language;
+    /// <summary>Where the current language comes from: the player state's, unless the fonts cannot draw it; a test or tool can fix it.</summary>
+    public static Func<Config.Language> LanguageSource { get; set; } = PlayerLanguage;
+
+    private static Config.Language PlayerLanguage() => Localization.Shown(GameRoot.Instance.UserData.Language);
 
 
     public static Config.Language CurrentLanguage => LanguageSource();
@@ -14,7 +16,7 @@ public static class LocalizeExtention
     /// <summary>Puts both sources back to the player state and the registry.</summary>
     public static void ResetSources()
     {
-        LanguageSource = static () => GameRoot.Instance.UserData.Language;
+        LanguageSource = PlayerLanguage;
         TableSource = static () => Tables.Instance?.GetTable<Localize>();
     }
 
@@ -22,11 +24,14 @@ public static class LocalizeExtention
     public static Func<Localize?> TableSource { get; set; } = static () => Tables.Instance?.GetTable<Localize>();
 
     /// <summary>The key's text in the current language; "empty!!" followed by the key when the table has no such key.</summary>
-    public static string GetString(this Localize? tableData, string key)
+    public static string GetString(this Localize? tableData, string key) => GetString(tableData, key, CurrentLanguage);
+
+    /// <summary>The key's text in the given language, whatever the current one.</summary>
+    public static string GetString(this Localize? tableData, string key, Config.Language language)
     {
         var row = tableData?.GetData(key);
         if (row is null) return "empty!!" + key;
-        return CurrentLanguage switch
+        return language switch
         {
             Config.Language.ja => row.ja,
             Config.Language.ko => row.ko,

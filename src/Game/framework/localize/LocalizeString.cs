@@ -47,6 +47,9 @@ public sealed class LocalizeString : Behaviour
         label.Value = LocalizeExtention.TableSource().GetString(_key);
     }
 
+    /// <summary>Forgets every listed text component; the scene system calls it when a main scene is released.</summary>
+    public static void ClearRegistry() => s_all.Clear();
+
     /// <summary>Re-reads every live text component.</summary>
     public static void RefreshAll()
     {

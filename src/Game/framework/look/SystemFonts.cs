@@ -1,3 +1,4 @@
+using System.Text;
 using OfficeGame.Engine;
 
 namespace Varnel;
@@ -34,20 +35,61 @@ public static class SystemFonts
     /// <summary>Asks renderers to prepare the characters of every text of a language, and printable ASCII.</summary>
     public static int RequestGlyphs(Localize? table, Config.Language language)
     {
-        var set = new HashSet<int>(Enumerable.Range(32, 95));
-        if (table is not null)
-            foreach (var row in table.DataList)
-            {
-                var text = language switch { Config.Language.ja => row.ja, Config.Language.ko => row.ko, _ => row.en };
-                for (int i = 0; i < text.Length; i++)
-                {
-                    if (char.IsLowSurrogate(text[i])) continue;
-                    int cp = char.ConvertToUtf32(text, i);
-                    if (cp >= 32) set.Add(cp);
-                }
-            }
+        var set = TextCharacters(table, language);
+        set.UnionWith(Enumerable.Range(32, 95));
         FontRegistry.RequestGlyphs(set);
         return set.Count;
+    }
+
+    /// <summary>The characters of every text of a language.</summary>
+    public static HashSet<int> TextCharacters(Localize? table, Config.Language language)
+    {
+        var set = new HashSet<int>();
+        if (table is null) return set;
+        foreach (var row in table.DataList)
+        {
+            var text = language switch { Config.Language.ja => row.ja, Config.Language.ko => row.ko, _ => row.en };
+            for (int i = 0; i < text.Length; i++)
+            {
+                if (char.IsLowSurrogate(text[i])) continue;
+                int cp = char.ConvertToUtf32(text, i);
+                if (cp >= 32) set.Add(cp);
+            }
+        }
+        return set;
+    }
+
+    /// <summary>
+    /// The letters and digits of a language's texts that none of the font's faces has, in order.
+    /// ASCII counts as there: the renderer's own font draws it. A missing symbol is left out, as it
+    /// costs one box in a text, where missing letters leave the text unreadable.
+    /// </summary>
+    public static List<int> MissingLetters(GameFont font, Localize? table, Config.Language language)
+    {
+        var faces = font.fontNames.Select(f => Files.GetValueOrDefault(f)).OfType<string>().Distinct()
+            .Select(Characters).OfType<FontCharacters>().ToList();
+        return TextCharacters(table, language)
+            .Where(cp => cp > 126 && Rune.IsValid(cp) && Rune.IsLetterOrDigit(new Rune(cp)) && !faces.Any(f => f.Contains(cp)))
+            .Order().ToList();
+    }
+
+    private static readonly Dictionary<string, FontCharacters?> s_characters = new(StringComparer.Ordinal);
+
+    /// <summary>The characters of a font file ("path#face" for a face of a collection); null when it cannot be read.</summary>
+    public static FontCharacters? Characters(string file)
+    {
+        if (s_characters.TryGetValue(file, out var known)) return known;
+        FontCharacters? read = null;
+        var (path, index) = FontCollection.Split(file);
+        try
+        {
+            read = FontCollection.Characters(File.ReadAllBytes(path), index);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        {
+            Runtime.Log.Warning($"The characters of the font {file} could not be read: {e.Message}");
+        }
+        return s_characters[file] = read;
     }
 
     private static Dictionary<string, string> Discover()
@@ -89,6 +131,34 @@ public static class SystemFonts
                 return;
             }
         }
+    }
+
+    /// <summary>What to install for Korean and Japanese glyphs on this machine, for the player's hint.</summary>
+    public static string CjkPackage()
+    {
+        string? release = null;
+        if (OperatingSystem.IsLinux())
+        {
+            try { release = File.ReadAllText("/etc/os-release"); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        }
+        return CjkPackage(release);
+    }
+
+    /// <summary>The package of the distribution family that os-release's ID and ID_LIKE name; the font's own name elsewhere.</summary>
+    public static string CjkPackage(string? osRelease)
+    {
+        var ids = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
+        foreach (var line in (osRelease ?? "").Split('\n'))
+        {
+            int eq = line.IndexOf('=');
+            if (eq <= 0 || line[..eq].Trim() is not ("ID" or "ID_LIKE")) continue;
+            ids.UnionWith(line[(eq + 1)..].Trim().Trim('"', '\'').Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        }
+        if (ids.Contains("debian") || ids.Contains("ubuntu")) return "fonts-noto-cjk";
+        if (ids.Contains("fedora")) return "google-noto-sans-cjk-fonts";
+        if (ids.Contains("arch")) return "noto-fonts-cjk";
+        return "Noto Sans CJK";
     }
 
     /// <summary>Common places of a plain sans-serif TTF, per system; the first that exists is used.</summary>
@@ -138,7 +208,7 @@ public static class SystemFonts
             yield return "/System/Library/Fonts/ヒラギノ角ゴシック W3.ttc";
             yield break;
         }
-        foreach (var dir in new[] { "/usr/share/fonts/opentype/noto", "/usr/share/fonts/noto-cjk", "/usr/share/fonts/google-noto-cjk", "/usr/share/fonts/truetype/noto", "/usr/share/fonts/noto" })
+        foreach (var dir in new[] { "/usr/share/fonts/opentype/noto", "/usr/share/fonts/noto-cjk", "/usr/share/fonts/google-noto-sans-cjk-fonts", "/usr/share/fonts/google-noto-cjk", "/usr/share/fonts/truetype/noto", "/usr/share/fonts/noto" })
         {
             yield return Path.Combine(dir, "NotoSansCJK-Regular.ttc");
             yield return Path.Combine(dir, "NotoSansCJKkr-Regular.otf");

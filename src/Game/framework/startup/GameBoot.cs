@@ -81,7 +81,7 @@ public sealed class GameBoot : Behaviour
             step.After?.Invoke();
         }
         Progress = share;
-        Runtime.Log.Info($"Start-up: {steps.Count} settings asset(s) loaded.");
+        Runtime.Log.Debug($"start-up: {steps.Count} settings asset(s) loaded");
         if (_standalone) Complete();
     }
 
@@ -103,8 +103,10 @@ public sealed class GameBoot : Behaviour
         Finished?.Invoke(this);
     }
 
-    private void Fail(string message)
+    /// <summary>Stops the boot with a message for the start-up screen; a boot that has ended stays as it is.</summary>
+    public void Fail(string message)
     {
+        if (State != BootState.Loading) return;
         Error = message;
         State = BootState.Failed;
         StepLabel = "Start-up stopped";

@@ -22,7 +22,6 @@ public sealed class StartupScreen : Behaviour, IDrawable
         public static readonly Rgba NearBuilding = Rgba.FromHex("#141C3A");
         public static readonly Rgba Tower = Rgba.FromHex("#222F5E");
         public static readonly Rgba TowerEdge = Rgba.FromHex("#33457E");
-        public static readonly Rgba WindowDark = Rgba.FromHex("#2B3868");
         public static readonly Rgba WindowLit = Rgba.FromHex("#FFC766");
         public static readonly Rgba WindowWarm = Rgba.FromHex("#FFA94D");
         public static readonly Rgba WindowPale = Rgba.FromHex("#FFE3A3");
@@ -161,25 +160,12 @@ public sealed class StartupScreen : Behaviour, IDrawable
         r.FillRect(new RectF(lobby.Center.X - 2, lobby.Y + 8, 4, lobby.Height - 8), Palette.Tower);
     }
 
-    private static void Windows(IRenderer r, RectF area, int cols, int rows, Vector2 cell, float litShare, int seed, float dim)
+    private static void Windows(IRenderer r, RectF area, int cols, int rows, Vector2 cell, float litShare, int seed, float dim) =>
+        LitWindows.Paint(new RendererPanes(r), area, cols, rows, cell, litShare, seed, dim, Palette.WindowLit);
+
+    private readonly struct RendererPanes(IRenderer r) : IPaneSink
     {
-        if (cols <= 0 || rows <= 0) return;
-        float gapX = cols > 1 ? (area.Width - cols * cell.X) / (cols - 1) : 0;
-        float gapY = rows > 1 ? (area.Height - rows * cell.Y) / (rows - 1) : 0;
-        var rng = new ArtHash(seed);
-        for (int row = 0; row < rows; row++)
-            for (int col = 0; col < cols; col++)
-            {
-                float pick = rng.Next(), tone = rng.Next();
-                var rect = new RectF(area.X + col * (cell.X + gapX), area.Y + row * (cell.Y + gapY), cell.X, cell.Y);
-                if (pick >= litShare)
-                {
-                    r.FillRect(rect, Palette.WindowDark.WithAlpha(0.7f * dim));
-                    continue;
-                }
-                var colour = tone < 0.6f ? Palette.WindowLit : tone < 0.85f ? Palette.WindowWarm : Palette.WindowPale;
-                r.FillRect(rect, colour.WithAlpha(dim));
-            }
+        public void Pane(RectF rect, Rgba colour) => r.FillRect(rect, colour);
     }
 
     private static void DrawStreet(IRenderer r, Vector2 size, float time)

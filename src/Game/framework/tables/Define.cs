@@ -3,6 +3,14 @@ namespace Varnel;
 /// <summary>Tuning values by text key; readers scale the integer themselves.</summary>
 public class Define : Table<DefineData, string>
 {
+    /// <summary>A stored row outside the range its key allows is a content error.</summary>
+    public override void CheckStoredRows()
+    {
+        for (int i = 0; i < DataList.Count; i++)
+            if (TuningRanges.Problem(DataList[i].index, DataList[i].value) is { } problem)
+                throw new TableLoadException($"{Where(i)}, column value: {problem}.");
+    }
+
     /// <summary>
     /// Remote overrides: each key that names a row overwrites its value, kept in the 32-bit column by
     /// its low 32 bits; keys without a row are ignored. Returns how many rows changed.

@@ -19,6 +19,9 @@ public abstract class Table : SettingsAsset
 
     public virtual void Load() { }
 
+    /// <summary>Checks the rows as read from the content files, beyond their cells' types; throws <see cref="TableLoadException"/> on a fault.</summary>
+    public virtual void CheckStoredRows() { }
+
     /// <summary>Appends one stored row with its key texts (what the table asset holds).</summary>
     public abstract void AddStoredRow(string firstKey, string secondKey, object row, string? origin = null);
 

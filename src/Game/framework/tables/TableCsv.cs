@@ -41,6 +41,7 @@ public static class TableCsv
             using var reader = new StreamReader(path, System.Text.Encoding.UTF8);
             ReadInto(table, reader, Path.GetFileName(path));
         }
+        table.CheckStoredRows();
         return table;
     }
 
@@ -67,13 +68,26 @@ public static class TableCsv
         var columns = RowSchema.For(table.RowType).Columns;
         bool pair = table.IsPairKeyed;
 
-        using var parser = new CsvParser(text, Dialect);
+        // The line the record being read starts on: the one after the previous record's last line.
+        int start = 1;
+        var dialect = Dialect with
+        {
+            BadDataFound = bad => throw new TableLoadException(
+                $"{source}, line {start}, column {ColumnOf(bad.RawRecord, bad.Field)}: a quote is not closed where its cell ends (\"{Shorten(bad.Field)}\").")
+        };
+        using var parser = new CsvParser(text, dialect);
         if (!parser.Read()) throw new TableLoadException($"{source}: the file is empty (no header line).");
         CheckHeader(parser.Record ?? Array.Empty<string>(), columns, source);
+        start = parser.RawRow + 1;
         while (parser.Read())
         {
             var cells = parser.Record ?? Array.Empty<string>();
             int line = parser.RawRow;
+            // A row never spans lines: a cell that does has swallowed the rows after an unclosed quote.
+            int spanning = Array.FindIndex(cells, c => c.Contains('\n') || c.Contains('\r'));
+            if (spanning >= 0)
+                throw new TableLoadException($"{source}, line {start}, column {spanning + 1}: the cell runs on over the next lines; is a closing quote missing?");
+            start = parser.RawRow + 1;
             if (cells.Length != columns.Count)
                 throw new TableLoadException($"{source}, line {line}: {cells.Length} cells, the header has {columns.Count}.");
             var row = Activator.CreateInstance(table.RowType)!;
@@ -81,6 +95,27 @@ public static class TableCsv
                 columns[c].Set(row, cells[c], source, line);
             table.AddStoredRow(cells[0], pair ? cells[1] : "", row, $"{source}, line {line}");
         }
+    }
+
+    // The 1-based cell of a raw record where the field starts, counting delimiters outside quotes.
+    private static int ColumnOf(string raw, string field)
+    {
+        int at = raw.IndexOf(field, StringComparison.Ordinal);
+        if (at < 0) at = raw.Length;
+        int column = 1;
+        bool quoted = false;
+        for (int i = 0; i < at; i++)
+        {
+            if (raw[i] == '"') quoted = !quoted;
+            else if (raw[i] == ',' && !quoted) column++;
+        }
+        return column;
+    }
+
+    private static string Shorten(string field)
+    {
+        var line = field.Split('\n')[0].TrimEnd('\r');
+        return line.Length <= 40 ? line : line[..40] + "…";
     }
 
     private static void CheckHeader(string[] header, IReadOnlyList<RowSchema.Column> columns, string source)

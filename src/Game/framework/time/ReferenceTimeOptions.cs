@@ -4,6 +4,15 @@ namespace Varnel;
 public sealed class ReferenceTimeOptions
 {
     public const string DefaultUrl = "https://www.google.com/";
+
+    /// <summary>Set to "off" (or "0", "false", "no"), the start-up asks no server and takes the device clock at once: for tests and machines without a network.</summary>
+    public const string SwitchVariable = "OFFICEGAME_REFERENCE_TIME";
+
+    /// <summary>Whether the request is made at all; by default unless <see cref="SwitchVariable"/> turns it off.</summary>
+    public bool Enabled { get; init; } = !IsSwitchedOff(Environment.GetEnvironmentVariable(SwitchVariable));
+
+    public static bool IsSwitchedOff(string? value) =>
+        value?.Trim().ToLowerInvariant() is "off" or "0" or "false" or "no";
     public static readonly TimeSpan DefaultTimeout = TimeSpan.FromSeconds(5);
 
     /// <summary>Any HTTPS page whose responses carry the standard Date header.</summary>

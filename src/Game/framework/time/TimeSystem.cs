@@ -46,12 +46,19 @@ public sealed class TimeSystem
     /// <summary>
     /// Asks the reference server once for its Date header, waiting frame by frame; the answer is
     /// stored on the caller's thread (the main thread) when the routine resumes. Any failure,
-    /// an unusable header or the time-out gives the device clock instead. Then onLoad runs.
+    /// an unusable header or the time-out gives the device clock instead, and so does a request
+    /// switched off in the options (without asking). Then onLoad runs.
     /// </summary>
     public static IEnumerator GetGoogleTime(Action? onLoad, ReferenceTimeOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
         var clock = options.DeviceClock;
+        if (!options.Enabled)
+        {
+            standardTime = TimeZoneInfo.ConvertTimeFromUtc(clock.GetUtcNow().UtcDateTime, clock.LocalTimeZone);
+            onLoad?.Invoke();
+            yield break;
+        }
         using var cancel = new CancellationTokenSource();
         var request = FetchDateHeaderAsync(options, cancel.Token);
         long started = clock.GetTimestamp();

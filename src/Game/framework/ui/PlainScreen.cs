@@ -22,9 +22,10 @@ public static class PlainScreen
     public static void Register<T>(AssetCatalog catalog, UIBaseType type) where T : UIBase, new() =>
         catalog.RegisterTemplate(UISystem.GetUIPath(typeof(T)), () => Build<T>(type));
 
-    /// <summary>The start-up screens that have no layout of their own yet.</summary>
+    /// <summary>The start-up screens, and the review request, that have no layout of their own yet.</summary>
     public static void RegisterStartupScreens(AssetCatalog catalog)
     {
+        Register<PopupReview>(catalog, UIBaseType.Popup);
         Register<PopupUpdateReward>(catalog, UIBaseType.Popup);
         Register<PageCharacterSelect>(catalog, UIBaseType.Page);
         Register<GuideOffice2>(catalog, UIBaseType.Ingame);

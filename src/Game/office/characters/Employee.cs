@@ -37,7 +37,7 @@ public class Employee : Worker
 
     /// <summary>Shows the good or the bad evaluation mark over the employee.</summary>
     public virtual void SetEvaluation(bool isGood) =>
-        OfficeGame.Engine.Runtime.Log.Info($"Employee {OfficeIdx}/{SeatIdx}: {(isGood ? "good" : "bad")} evaluation");
+        OfficeGame.Engine.Runtime.Log.Debug($"employee: {OfficeIdx}/{SeatIdx}: {(isGood ? "good" : "bad")} evaluation");
 
     protected override void GoneHome()
     {

@@ -41,6 +41,10 @@ public class Room : Behaviour
     protected readonly CompositeDisposable disposables = new();
     protected readonly CompositeDisposable openDisposables = new();
     public bool isLevelUpTutorialTarget { get; protected set; }
+    private int levelUpTutorialLevel = -1;
+
+    /// <summary>The scenario that points at a room whose company can level up.</summary>
+    public const int TUTO_LEVEL_UP = 8;
 
     /// <summary>The room type of the room's stage row; 0 before set-up.</summary>
     public int RoomType { get; protected set; }
@@ -108,7 +112,7 @@ public class Room : Behaviour
             if (type == Config.ENGINEER_ITEM_IDX) continue;
             for (int k = 1; k <= count && k <= group.Items.Count; k++)
             {
-                Runtime.Log.Info($"{office}/{p}/{k - 1}");
+                Runtime.Log.Debug($"room set-up: {office}/{p}/{k - 1}");
                 group.Items[k - 1].Init(office, type, k);
             }
         }
@@ -195,7 +199,7 @@ public class Room : Behaviour
 
     public void UpdateStatus()
     {
-        if (!IsOpened || isLevelUpTutorialTarget) return;
+        if (!IsOpened || LevelUpTutorialHolds()) return;
         LockObj?.SetActive(false);
         if (CurRoomStatus is RoomStatus.BookRepairing or RoomStatus.Repairing)
         {
@@ -267,8 +271,7 @@ public class Room : Behaviour
 
     public virtual void EndRepairing()
     {
-        if (BeforeRoomStatus == RoomStatus.Maintenance) Root.ElectricWorkSystem.MaintenanceComplete(OfficeIdx);
-        else Root.ElectricWorkSystem.RepairComplete(OfficeIdx);
+        Root.ElectricWorkSystem.CompleteRepairVisit(OfficeIdx, BeforeRoomStatus);
         CurRoomStatus = RoomStatus.None;
         UpdateStatus();
     }
@@ -329,7 +332,36 @@ public class Room : Behaviour
     public void AddUITutorialRegister(TutorialIdent ident)
     {
         if (roomUI?.TutorialObj is { } target) target.AddComponent<TutorialRegister>().AddData(ident);
-        if (ident == TutorialIdent.TutoLevelUp_RoomUI) isLevelUpTutorialTarget = true;
+        if (ident != TutorialIdent.TutoLevelUp_RoomUI) return;
+        isLevelUpTutorialTarget = true;
+        levelUpTutorialLevel = TenantLevel();
+    }
+
+    /// <summary>
+    /// Whether the level-up tutorial still holds the room's status (and keeps engineers away). The
+    /// hold ends with the tutorial or with the company's level-up; it then recomputes the status.
+    /// </summary>
+    public bool IsHeldByLevelUpTutorial()
+    {
+        if (!isLevelUpTutorialTarget) return false;
+        if (LevelUpTutorialHolds()) return true;
+        UpdateStatus();
+        return false;
+    }
+
+    // Drops the hold once its reason is gone, so a room never stays frozen for the rest of the stage.
+    private bool LevelUpTutorialHolds()
+    {
+        if (!isLevelUpTutorialTarget) return false;
+        if (Root.TutorialSystem.IsActive(TUTO_LEVEL_UP) && TenantLevel() == levelUpTutorialLevel) return true;
+        isLevelUpTutorialTarget = false;
+        return false;
+    }
+
+    private int TenantLevel()
+    {
+        int company = Data?.CompanyIdx.Value ?? 0;
+        return Root.UserData.CurMode?.StageData.Companies.Find(c => c.Idx == company)?.LevelProperty.Value ?? -1;
     }
 
     // ---- items ----

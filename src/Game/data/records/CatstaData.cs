@@ -1,0 +1,16 @@
+namespace Varnel;
+
+/// <summary>One post of the photo feed: a house (type 1) or a car (type 2).</summary>
+public class CatstaData : IReadOnlyData
+{
+    /// <summary>The post's number, 1 for the first.</summary>
+    public int Order;
+    public int Type;
+    public int Idx;
+    public bool Like;
+    public bool GetReward;
+
+    public void Create() { }
+
+    public virtual object Clone() => new CatstaData();
+}

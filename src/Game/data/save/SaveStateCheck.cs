@@ -1,0 +1,211 @@
+using System.Numerics;
+
+namespace Varnel;
+
+/// <summary>
+/// What a save may hold, measured against the design tables: a damaged file can pass the format
+/// check and still carry a level no play reaches, a row that does not exist or a locked office
+/// marked open. Run after a save was read: every value out of range is clamped, every reference to a
+/// missing row dropped, each with a warning. A part whose table is not loaded is left unchecked.
+/// </summary>
+public sealed class SaveStateCheck
+{
+    private readonly Tables _tables;
+    private readonly Action<string> _warn;
+
+    private SaveStateCheck(Tables tables, Action<string> warn)
+    {
+        _tables = tables;
+        _warn = warn;
+    }
+
+    /// <summary>How many values were mended.</summary>
+    public int Fixes { get; private set; }
+
+    /// <summary>Mends the state in place; returns how many values it changed.</summary>
+    public static int Apply(UserDataSystem data, Tables tables, Action<string> warn)
+    {
+        var check = new SaveStateCheck(tables, warn);
+        check.Run(data);
+        return check.Fixes;
+    }
+
+    private void Run(UserDataSystem data)
+    {
+        var main = data.mainData;
+        var stage = main.StageData;
+
+        main.Money.Value = NotNegative(main.Money.Value, "money");
+        main.Power.Value = Clamp(main.Power.Value, 0, int.MaxValue, "power");
+        data.Cash.Value = Clamp(data.Cash.Value, 0, int.MaxValue, "gems");
+        data.Point.Value = Clamp(data.Point.Value, 0, int.MaxValue, "rich point");
+        if (MaxPlayerLevel() is { } maxLevel) data.Level.Value = Clamp(data.Level.Value, 0, maxLevel, "player level");
+        main.OfflineData.TotalOfflineTime = Clamp(main.OfflineData.TotalOfflineTime, 0, int.MaxValue, "offline time");
+        main.OfflineData.TotalOfflineReward = NotNegative(main.OfflineData.TotalOfflineReward, "offline earnings");
+
+        if (Table<StageData>() is { } stages && stages.GetData(stage.StageIdx) is null)
+            stage.StageIdx = Fix(stage.StageIdx, stages.GetKeys().DefaultIfEmpty(1).Min(), "stage");
+
+        CheckCompanies(stage);
+        CheckOffices(data, stage);
+        CheckMissions(stage);
+
+        Drop(data.ItemData, i => Table<ItemInfo>() is { } t && t.GetData(i.ItemIdx) is null, i => $"item {i.ItemIdx}");
+        foreach (var item in data.ItemData) item.CountProperty.Value = Clamp(item.CountProperty.Value, 0, int.MaxValue, $"count of item {item.ItemIdx}");
+
+        CheckPlants(data);
+
+        if (Table<CeoInfo>() is { } ceos && data.CeoData.CeoIdx >= 0 && ceos.GetData(data.CeoData.CeoIdx) is null)
+            data.CeoData.CeoIdx = Fix(data.CeoData.CeoIdx, ceos.GetKeys().DefaultIfEmpty(-1).Min(), "CEO");
+        if (Table<MoneyLimitInfo>() is { } banks && banks.GetData(data.PhoneData.MoneyBankLevel) is null && banks.Count > 0)
+        {
+            data.PhoneData.MoneyBankLevel = Fix(data.PhoneData.MoneyBankLevel,
+                Math.Clamp(data.PhoneData.MoneyBankLevel, banks.GetKeys().Min(), banks.GetKeys().Max()), "money-bank level");
+            data.PhoneData.CalcLimitMoney();
+        }
+        var shop = data.ShopData;
+        if (Table<CatBankInfo>() is { Count: > 0 } piggies && piggies.GetData(shop.PiggyLevel) is null)
+            shop.PiggyLevel = Fix(shop.PiggyLevel, Math.Clamp(shop.PiggyLevel, piggies.GetKeys().Min(), piggies.GetKeys().Max()), "piggy-bank level");
+        shop.PiggyValue = Clamp(shop.PiggyValue, 0, int.MaxValue, "piggy-bank gems");
+        data.RouletteData.LuckydrawCount = Clamp(data.RouletteData.LuckydrawCount, 0, int.MaxValue, "roulette spins");
+        data.DailyQuestData.DayPoint = Clamp(data.DailyQuestData.DayPoint, 0, int.MaxValue, "daily quest points");
+        data.DailyQuestData.WeekPoint = Clamp(data.DailyQuestData.WeekPoint, 0, int.MaxValue, "weekly quest points");
+
+        var world = data.WorldmapData;
+        Drop(world.ZoneList, z => Table<ZoneInfo>() is { } t && t.GetData(z) is null, z => $"world-map zone {z}");
+        Drop(world.BuildingList, b => Table<BuildingInfo>() is { } t && t.GetData(b) is null, b => $"world-map building {b}");
+        Drop(world.BuildingData, b => Table<InfraInfo>() is { } t && t.GetData(b.Idx) is null, b => $"infrastructure building {b.Idx}");
+        Drop(world.CarData, c => Table<CarInfo>() is { } t && t.GetData(c.Idx) is null, c => $"car {c.Idx}");
+
+        data.SyncHUDCurrency(-1);
+    }
+
+    private void CheckCompanies(UserState.StageData stage)
+    {
+        if (Table<CompanyInfo>() is not { } companies) return;
+        bool Unknown(int idx) => companies.GetData(idx) is null;
+        Drop(stage.CompanyList, Unknown, c => $"offered company {c}");
+        Drop(stage.UnLockCompanyList, Unknown, c => $"unlocked company {c}");
+        Drop(stage.Companies, c => Unknown(c.Idx), c => $"company {c.Idx}");
+        foreach (var company in stage.Companies)
+        {
+            company.LevelProperty.Value = Clamp(company.Level, 0, Math.Max(0, company.MaxLevel), $"level of company {company.Idx}");
+            company.ExpProperty.Value = NotNegative(company.Exp, $"experience of company {company.Idx}");
+        }
+    }
+
+    private void CheckOffices(UserDataSystem data, UserState.StageData stage)
+    {
+        if (Table<StageOffice>() is not { } rooms) return;
+        var companies = Table<CompanyInfo>();
+        var items = Table<OfficeItemInfo>();
+        var maxItemLevel = items?.GetKeys().GroupBy(k => k.Item1).ToDictionary(g => g.Key, g => g.Max(k => k.Item2));
+        var employees = Table<EmployeeInfo>();
+
+        foreach (var number in stage.Offices.Keys.ToList())
+        {
+            if (rooms.GetData((stage.StageIdx, number)) is not null) continue;
+            stage.Offices.Remove(number);
+            Fixes++;
+            Warn($"office {number} is not a room of stage {stage.StageIdx}; dropped");
+        }
+        foreach (var (number, office) in stage.Offices)
+        {
+            var room = rooms.GetData((stage.StageIdx, number))!;
+            int tenant = office.CompanyIdx.Value;
+            if (tenant >= 0 && companies is not null && companies.GetData(tenant) is null)
+            {
+                office.CompanyIdx.Value = Fix(tenant, -1, $"tenant of office {number}");
+                office.CompanyEndTime = default;
+            }
+            office.Level.Value = Clamp(office.Level.Value, 0, room.playerlv_value_max.Count, $"level of office {number}");
+            office.Exp.Value = Clamp(office.Exp.Value, 0, int.MaxValue, $"experience of office {number}");
+            if (maxItemLevel is not null)
+            {
+                Drop(office.Items, i => !maxItemLevel.ContainsKey(i.Type), i => $"item {i.Type} of office {number}");
+                foreach (var item in office.Items)
+                    item.LevelProperty.Value = Clamp(item.Level, 0, maxItemLevel[item.Type], $"level of item {item.Type}/{item.Idx} in office {number}");
+            }
+            if (employees is not null)
+                Drop(office.Employees, e => employees.GetData(e.Idx) is null, e => $"employee {e.Idx} of office {number}");
+        }
+        // An office opens only once the player's level and the office before it allow; no play opens one sooner.
+        foreach (var (number, office) in stage.Offices)
+        {
+            if (!office.IsOpen.Value) continue;
+            var room = rooms.GetData((stage.StageIdx, number))!;
+            bool levelLocked = room.buildlevel > data.Level.Value;
+            bool officeLocked = room.need_office > 0 && !(stage.Offices.TryGetValue(room.need_office, out var before) && before.IsOpen.Value);
+            if (!levelLocked && !officeLocked) continue;
+            office.IsOpen.Value = false;
+            Fixes++;
+            Warn($"office {number} is open but still locked ({(levelLocked ? $"it needs player level {room.buildlevel}" : $"office {room.need_office} is not open")}); closed");
+        }
+    }
+
+    private void CheckMissions(UserState.StageData stage)
+    {
+        if (Table<MissionInfo>() is not { } missions) return;
+        for (int i = 0; i < stage.Missions.Length; i++)
+        {
+            if (stage.Missions[i] is not { } mission || missions.GetData((mission.Slot, mission.Idx)) is not null) continue;
+            stage.Missions[i] = null;
+            Fixes++;
+            Warn($"mission {mission.Slot}/{mission.Idx} names no mission; dropped");
+        }
+    }
+
+    private void CheckPlants(UserDataSystem data)
+    {
+        if (Table<PlantInfo>() is not { } plants) return;
+        Drop(data.PlantData, p => plants.GetData(p.Idx) is null, p => $"plant {p.Idx}");
+        var levels = Table<PlantLevel>()?.GetKeys().GroupBy(k => k.Item1).ToDictionary(g => g.Key, g => g.Max(k => k.Item2));
+        foreach (var plant in data.PlantData)
+        {
+            if (levels is not null && levels.TryGetValue(plant.Idx, out var top))
+                plant.LevelProperty.Value = Clamp(plant.Level, 1, top, $"level of plant {plant.Idx}");
+            if (plant.Exp < 0 || float.IsNaN(plant.Exp)) plant.ExpProperty.Value = Fix(plant.Exp, 0f, $"experience of plant {plant.Idx}");
+        }
+    }
+
+    // The most levels play can give: one per office level of every room of every stage, and the
+    // level-up reward for every level of every company.
+    private int? MaxPlayerLevel()
+    {
+        if (Table<StageOffice>() is not { } rooms) return null;
+        long total = 1 + rooms.DataList.Sum(r => (long)r.playerlv_value_max.Count);
+        if (Table<CompanyInfo>() is { } companies && Table<CompanyGrade>() is { } grades)
+        {
+            long reward = Math.Max(1, Table<Define>()?.GetData("company_levelup_reward")?.value ?? 1);
+            total += companies.DataList.Sum(c => (long)(grades.GetData(c.grade)?.max_level ?? 0)) * reward;
+        }
+        return (int)Math.Min(int.MaxValue, total);
+    }
+
+    private T? Table<T>() where T : Table => _tables.GetTable<T>();
+
+    private int Clamp(int value, int min, int max, string what) =>
+        value < min ? Fix(value, min, what) : value > max ? Fix(value, max, what) : value;
+
+    private BigInteger NotNegative(BigInteger value, string what) => value.Sign < 0 ? Fix(value, BigInteger.Zero, what) : value;
+
+    private T Fix<T>(T was, T now, string what)
+    {
+        Fixes++;
+        Warn($"the {what} {was} is out of range; set to {now}");
+        return now;
+    }
+
+    private void Drop<T>(IList<T> list, Func<T, bool> unknown, Func<T, string> what)
+    {
+        for (int i = list.Count - 1; i >= 0; i--)
+        {
+            if (!unknown(list[i])) continue;
+            Warn($"{what(list[i])} names no row of the design tables; dropped");
+            list.RemoveAt(i);
+            Fixes++;
+        }
+    }
+
+    private void Warn(string message) => _warn($"Save check: {message}.");
+}

@@ -1,0 +1,12 @@
+namespace Varnel;
+
+/// <summary>The house scene root; its cars come with the world-map work.</summary>
+public class InGameHouse : OutGameMode
+{
+    public override void Load()
+    {
+        Type = GameType.House;
+        base.Load();
+        GameRoot.Instance.WaitTimeAndCallback(2f, () => GameRoot.Instance.Loading?.Hide(true, null));
+    }
+}

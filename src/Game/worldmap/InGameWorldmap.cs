@@ -1,0 +1,12 @@
+namespace Varnel;
+
+/// <summary>The world map scene root; its buildings come with the world-map work.</summary>
+public class InGameWorldmap : OutGameMode
+{
+    public override void Load()
+    {
+        Type = GameType.WorldMap;
+        base.Load();
+        GameRoot.Instance.WaitTimeAndCallback(2f, () => GameRoot.Instance.Loading?.Hide(true, null));
+    }
+}
