@@ -96,6 +96,8 @@ public static class ArtAtlases
     public static void Register(AssetCatalog catalog)
     {
         foreach (var tag in Tags) catalog.RegisterStepped(tag, () => PaintedArt.Load(tag));
+        // The cache files are read while the boot loads the settings and tables the atlases need.
+        PaintedArt.ReadCacheAhead();
         // An empty atlas rather than no address: loading it is not a fault, a sprite asked of it is.
         foreach (var tag in Config.AtlasTags.Except(Tags)) catalog.Register(tag, () => new SpriteAtlas(tag));
     }

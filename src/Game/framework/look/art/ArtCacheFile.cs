@@ -25,6 +25,8 @@ public static class ArtCacheFile
     private const int MaxPages = 64, MaxEntries = 100_000;
     private const long MaxBodyBytes = 1L << 30;
 
+    public const string StaleProblem = "it was painted by another version or from other content";
+
     public static string PathOf(string folder, string tag) => Path.Combine(folder, tag + Extension);
 
     /// <summary>Writes the sheet under its key, compressed, through a temporary file and a rename.</summary>
@@ -70,8 +72,17 @@ public static class ArtCacheFile
     }
 
     /// <summary>The sheet stored under <paramref name="key"/>; null with the reason when the file is missing or unusable.</summary>
-    public static AtlasSheet? Read(string path, byte[] key, out string? problem)
+    public static AtlasSheet? Read(string path, byte[] key, out string? problem) => Read(path, key, out problem, out _);
+
+    /// <summary>
+    /// The sheet of a file whatever its key, with the key it was stored under, for reading ahead of
+    /// knowing which key is wanted; null with the reason when the file is missing or unusable.
+    /// </summary>
+    public static AtlasSheet? ReadAny(string path, out byte[]? key, out string? problem) => Read(path, null, out problem, out key);
+
+    private static AtlasSheet? Read(string path, byte[]? key, out string? problem, out byte[]? storedKey)
     {
+        storedKey = null;
         byte[] file;
         try
         {
@@ -89,7 +100,9 @@ public static class ArtCacheFile
         }
         try
         {
-            return Parse(file, key, out problem);
+            var sheet = Parse(file, key, out problem);
+            if (sheet is not null) storedKey = file.AsSpan(12, HashSize).ToArray();
+            return sheet;
         }
         catch (Exception e) when (e is EndOfStreamException or InvalidDataException or IOException or ArgumentException or OverflowException)
         {
@@ -98,12 +111,13 @@ public static class ArtCacheFile
         }
     }
 
-    private static AtlasSheet? Parse(byte[] file, byte[] key, out string? problem)
+    // A stale key is refused before the body is hashed or unpacked; no key asked for takes any.
+    private static AtlasSheet? Parse(byte[] file, byte[]? key, out string? problem)
     {
         var span = file.AsSpan();
         if (file.Length < HeaderSize || !span[..8].SequenceEqual(Magic)) { problem = "it is not an art cache file"; return null; }
         if (BitConverter.ToInt32(span[8..]) != FormatVersion) { problem = "it is of another format version"; return null; }
-        if (!span.Slice(12, HashSize).SequenceEqual(key)) { problem = "it was painted by another version or from other content"; return null; }
+        if (key is not null && !span.Slice(12, HashSize).SequenceEqual(key)) { problem = StaleProblem; return null; }
         if (BitConverter.ToInt64(span[(12 + HashSize)..]) != file.Length - HeaderSize) { problem = "it is cut short or too long"; return null; }
         var body = span[HeaderSize..];
         if (!SHA256.HashData(body).AsSpan().SequenceEqual(span.Slice(20 + HashSize, HashSize))) { problem = "its checksum does not match"; return null; }

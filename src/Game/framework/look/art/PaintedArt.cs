@@ -22,6 +22,13 @@ public static class PaintedArt
 
     private sealed record Built(byte[] Key, SpriteAtlas Atlas, IReadOnlyList<string> Unpainted, bool OnDisk);
 
+    // A cache file read before the tables say which key it must have.
+    private sealed record ReadAhead(AtlasSheet? Sheet, byte[]? Key, string? Problem);
+
+    // Guarded by Gate: the cache files being read ahead for the next job, and from which folder.
+    private static Task<ReadAhead[]>? s_readAhead;
+    private static string? s_readAheadFolder;
+
     // Two starts in one process may write the same file, and the temporary file is per process.
     private static readonly ConcurrentDictionary<string, object> WriteLocks = new(StringComparer.Ordinal);
 
@@ -30,6 +37,44 @@ public static class PaintedArt
 
     /// <summary>How far the job of this start has got, 0 to 1.</summary>
     public static float Progress => s_job?.Progress ?? 0f;
+
+    /// <summary>
+    /// Starts reading every atlas's cache file on worker threads, so that by the time the design
+    /// tables have loaded and say what each atlas holds, the files are in memory. The next start's
+    /// job takes what was read and checks each file's key then.
+    /// </summary>
+    public static void ReadCacheAhead()
+    {
+        lock (Gate)
+        {
+            if (CacheFolder is not { } folder || (s_readAhead is not null && s_readAheadFolder == folder)) return;
+            var tags = ArtAtlases.Tags.ToArray();
+            s_readAheadFolder = folder;
+            s_readAhead = Task.Run(() =>
+            {
+                var read = new ReadAhead[tags.Length];
+                Parallel.For(0, tags.Length, i =>
+                {
+                    var sheet = ArtCacheFile.ReadAny(ArtCacheFile.PathOf(folder, tags[i]), out var key, out var problem);
+                    read[i] = new ReadAhead(sheet, key, problem);
+                });
+                return read;
+            });
+        }
+    }
+
+    // What was read ahead from the folder, once; null when nothing was.
+    private static ReadAhead[]? TakeReadAhead(string folder)
+    {
+        Task<ReadAhead[]>? task;
+        lock (Gate)
+        {
+            task = s_readAheadFolder == folder ? s_readAhead : null;
+            s_readAhead = null;
+            s_readAheadFolder = null;
+        }
+        return task?.GetAwaiter().GetResult();
+    }
 
     /// <summary>The catalog load of one painted atlas.</summary>
     public static SteppedLoad Load(string tag) => new AtlasLoad(tag);
@@ -82,7 +127,10 @@ public static class PaintedArt
         lock (Gate)
         {
             s_job?.Wait();
+            s_readAhead?.Wait();
             s_job = null;
+            s_readAhead = null;
+            s_readAheadFolder = null;
             Memory.Clear();
         }
     }
@@ -184,12 +232,22 @@ public static class PaintedArt
             var onDisk = new bool[tags.Count];
             var problems = new string?[tags.Count];
             if (Folder is { } folder)
+            {
+                var ahead = TakeReadAhead(folder);
                 Parallel.For(0, tags.Count, i =>
                 {
                     if (found[i] is not null) return;
-                    sheets[i] = ArtCacheFile.Read(ArtCacheFile.PathOf(folder, tags[i]), keys[i], out problems[i]);
+                    if (ahead is not null)
+                    {
+                        var (sheet, key, problem) = ahead[i];
+                        bool current = sheet is not null && key.AsSpan().SequenceEqual(keys[i]);
+                        sheets[i] = current ? sheet : null;
+                        problems[i] = current ? null : problem ?? (sheet is null ? null : ArtCacheFile.StaleProblem);
+                    }
+                    else sheets[i] = ArtCacheFile.Read(ArtCacheFile.PathOf(folder, tags[i]), keys[i], out problems[i]);
                     onDisk[i] = sheets[i] is not null;
                 });
+            }
             foreach (var unused in Enumerable.Range(0, tags.Count).Where(i => problems[i] is not null).GroupBy(i => problems[i]))
                 _messages.Enqueue((LogLevel.Info, $"The art cache of {string.Join(", ", unused.Select(i => tags[i]))} was not used: {unused.Key}; painting again."));
             int fromMemory = found.Count(f => f is not null), fromDisk = sheets.Count(s => s is not null);
