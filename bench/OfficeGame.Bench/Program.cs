@@ -11,7 +11,17 @@ switch (args)
         Console.WriteLine($"late-stage save written to {Path.GetFullPath(folder)}");
         return 0;
 }
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-return 0;
+return Benchmarks.Run(args);
 
 public partial class Program { }
+
+// Apart from the top-level code, so the child modes never load the benchmark library.
+internal static class Benchmarks
+{
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    public static int Run(string[] args)
+    {
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
+    }
+}
