@@ -43,9 +43,8 @@ public sealed class StartupTests : RootScope
         Assert.Null(boot.Error);
         Assert.Equal(1f, boot.Progress);
         Assert.Equal(progress.OrderBy(p => p), progress);
-        // The count moved on screen while the files were read, never backwards.
+        // The count never goes backwards (the tables may well be read before their step comes).
         Assert.Equal(counts.Order(), counts);
-        Assert.True(counts.Distinct().Count() > 1, $"the table count never moved: {string.Join(",", counts.Distinct())}");
         Assert.InRange(counts[^1], 0, tableCount);
         Assert.NotNull(Varnel.Tables.Instance?.GetTable<Define>());
         Assert.Empty(Errors);
@@ -58,6 +57,30 @@ public sealed class StartupTests : RootScope
         var screen = Draw();
         Assert.Contains(StartupScreen.Title, screen.Texts);
         Assert.Contains(Varnel.Tables.Instance!.GetTable<Localize>()!.GetData(LoadingTemplates.TitleKey)!.en, screen.Texts);
+    }
+
+    [Fact]
+    public void The_tables_count_up_while_worker_threads_read_them()
+    {
+        // A folder of its own, so no reading started ahead for the shipped one is taken.
+        var root = CopyContent();
+        try
+        {
+            var load = new TablesLoad(GameContent.TablesDirectory(root));
+            var seen = new List<float>();
+            while (!load.Step())
+            {
+                seen.Add(load.Progress);
+                Thread.Sleep(1);
+            }
+            Assert.Equal(seen.Order(), seen);
+            Assert.Contains(seen, p => p is > 0f and < 1f);
+            Assert.NotEmpty(((Varnel.Tables)load.Result!).tableList);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     public static TheoryData<string, string, string> BrokenContent => new()
