@@ -48,7 +48,7 @@ public class AtlasSheetTests
     }
 
     [Fact]
-    public void Sprites_that_do_not_fit_one_page_go_on_to_the_next_and_no_page_is_too_large()
+    public void Sprites_that_do_not_fit_one_page_go_on_to_the_next_and_only_an_oversized_sprite_makes_a_large_page()
     {
         var big = Enumerable.Range(0, 5).Select(i => new Sprite($"b{i}", Texture.Solid(1000, 1000, Rgba.White))).ToList();
         var sheet = AtlasSheet.Pack(big);
@@ -58,6 +58,13 @@ public class AtlasSheetTests
 
         var small = AtlasSheet.Pack([Marked("one", 20, 10, 1)]);
         Assert.Equal((64, 12), (small.Pages[0].Width, small.Pages[0].Height));
-        Assert.Throws<ArgumentException>(() => AtlasSheet.Pack([new Sprite("huge", Texture.Solid(AtlasSheet.MaxPageSize, 4, Rgba.White))]));
+        // A sprite larger than a page gets a page to fit, never an atlas fault.
+        var huge = AtlasSheet.Pack([Marked("tall", 8, AtlasSheet.MaxPageSize + 10, 1), Marked("wide", AtlasSheet.MaxPageSize + 10, 8, 2), Marked("small", 8, 8, 3)]);
+        Assert.Equal(3, huge.Entries.Count);
+        foreach (var e in huge.Entries)
+        {
+            var page = huge.Pages[e.Page];
+            Assert.True(e.X + e.Width + 1 <= page.Width && e.Y + e.Height + 1 <= page.Height, $"{e.Name} does not fit its page");
+        }
     }
 }

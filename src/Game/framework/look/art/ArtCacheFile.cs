@@ -159,7 +159,7 @@ public static class ArtCacheFile
 
     private static int Count(int n, int max) => n >= 0 && n <= max ? n : throw new InvalidDataException($"a count of {n} is out of range");
 
-    private static int Side(int n) => n > 0 && n <= AtlasSheet.MaxPageSize ? n : throw new InvalidDataException($"a page side of {n} is out of range");
+    private static int Side(int n) => n > 0 && n <= AtlasSheet.MaxTextureSize ? n : throw new InvalidDataException($"a page side of {n} is out of range");
 
     private static float Finite(BinaryReader r)
     {

@@ -12,6 +12,8 @@ namespace Varnel;
 public sealed class AtlasSheet
 {
     public const int MaxPageSize = 2048;
+    /// <summary>The largest texture side the renderer is asked for, for a sprite larger than a page.</summary>
+    public const int MaxTextureSize = 16384;
     public const int Ring = 1;
 
     public sealed record Page(int Width, int Height, Rgba[] Pixels);
@@ -26,7 +28,7 @@ public sealed class AtlasSheet
 
     /// <summary>
     /// Lays the sprites out in shelves, tallest first, on pages no wider than needed for a roughly
-    /// square page and at most <see cref="MaxPageSize"/> on a side. The layout depends only on the
+    /// square page and at most <see cref="MaxPageSize"/> on a side unless one sprite is larger. The layout depends only on the
     /// sprites, so the same sprites always give the same pages.
     /// </summary>
     public static AtlasSheet Pack(IReadOnlyList<Sprite> sprites)
@@ -42,8 +44,9 @@ public sealed class AtlasSheet
             area += (long)(s.Texture.Width + 2 * Ring) * (s.Texture.Height + 2 * Ring);
             widest = Math.Max(widest, s.Texture.Width + 2 * Ring);
         }
+        // A sprite wider than a page widens the pages rather than failing the atlas.
         int width = 64;
-        while (width < MaxPageSize && (width < widest || (long)width * width < area * 9 / 8)) width *= 2;
+        while (width < widest || (width < MaxPageSize && (long)width * width < area * 9 / 8)) width *= 2;
 
         var places = new (int Page, int X, int Y)[sprites.Count];
         var pageHeights = new List<int>();
@@ -52,7 +55,6 @@ public sealed class AtlasSheet
         {
             var t = sprites[i].Texture;
             int w = t.Width + 2 * Ring, h = t.Height + 2 * Ring;
-            if (w > width || h > MaxPageSize) throw new ArgumentException($"The sprite {sprites[i].Name} ({t.Width}x{t.Height}) is larger than an atlas page.");
             if (pageHeights.Count == 0) pageHeights.Add(0);
             if (x + w > width)
             {
@@ -60,7 +62,8 @@ public sealed class AtlasSheet
                 y += shelf;
                 shelf = 0;
             }
-            if (y + h > MaxPageSize)
+            // A sprite taller than a page still goes on one, alone.
+            if (y + h > MaxPageSize && (x > 0 || y > 0))
             {
                 pageHeights.Add(0);
                 x = y = shelf = 0;
