@@ -52,12 +52,7 @@ public static class OutOfOfficeHudTemplates
         hud.RichPointText.RectTransform.Stretch();
         hud.RichPointText.RectTransform.OffsetMin = new Vector2(64, 0);
         hud.RichPointText.RectTransform.OffsetMax = new Vector2(-56, 0);
-        var info = K.Icon(pill.SceneObject, "RichPointInfoBtn", K.Common("Common_Btn_Blue"), 44, P.Sky);
-        info.RaycastTarget = true;
-        info.PreserveAspect = false;
-        info.Type = ImageType.Sliced;
-        K.Place(info.RectTransform, new Vector2(1, 0.5f), new Vector2(-K.Gap, 0), new Vector2(44, 44));
-        UIBuild.Label(info.SceneObject, "Mark", "?", K.Label, K.TextOnDark).RectTransform.Stretch();
-        hud.RichPointInfoBtn = info.SceneObject.AddComponent<Button>();
+        hud.RichPointInfoBtn = K.InfoButton(pill.SceneObject, "RichPointInfoBtn", 44);
+        K.Place(hud.RichPointInfoBtn.RectTransform, new Vector2(1, 0.5f), new Vector2(-K.Gap, 0), new Vector2(44, 44));
     }
 }

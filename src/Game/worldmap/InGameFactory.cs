@@ -13,12 +13,7 @@ public class InGameFactory : OutGameMode
         GameRoot.Instance.WaitTimeAndCallback(2f, () => GameRoot.Instance.Loading?.Hide(true, null));
     }
 
-    public override void LoadUI()
-    {
-        var ui = GameRoot.Instance.UISystem;
-        ui.SetFloatingUIActiveAll(false);
-        ui.OpenUI<HUDOutGame>();
-    }
+    public override void LoadUI() => OpenHud<HUDOutGame>();
 
     public override void UnLoad()
     {

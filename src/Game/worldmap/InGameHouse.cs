@@ -10,18 +10,7 @@ public class InGameHouse : OutGameMode
         GameRoot.Instance.WaitTimeAndCallback(2f, () => GameRoot.Instance.Loading?.Hide(true, null));
     }
 
-    public override void LoadUI()
-    {
-        var ui = GameRoot.Instance.UISystem;
-        ui.SetFloatingUIActiveAll(false);
-        ui.OpenUI<HUDOutGame>();
-    }
+    public override void LoadUI() => OpenHud<HUDOutGame>();
 
-    public override void UnLoad()
-    {
-        base.UnLoad();
-        var ui = GameRoot.Instance.UISystem;
-        ui.UnLoadFloatingUI(GameType.House);
-        ui.UnLoadUIAll(true);
-    }
+    public override void UnLoad() => ReleaseUI();
 }

@@ -10,20 +10,7 @@ public class InGameWorldmap : OutGameMode
         GameRoot.Instance.WaitTimeAndCallback(2f, () => GameRoot.Instance.Loading?.Hide(true, null));
     }
 
-    /// <summary>The office's widgets go out of sight and the world map's HUD comes up.</summary>
-    public override void LoadUI()
-    {
-        var ui = GameRoot.Instance.UISystem;
-        ui.SetFloatingUIActiveAll(false);
-        ui.OpenUI<HUDWorldmap>();
-    }
+    public override void LoadUI() => OpenHud<HUDWorldmap>();
 
-    /// <summary>The map's widgets and every screen go; the office's widgets stay for its return.</summary>
-    public override void UnLoad()
-    {
-        base.UnLoad();
-        var ui = GameRoot.Instance.UISystem;
-        ui.UnLoadFloatingUI(GameType.WorldMap);
-        ui.UnLoadUIAll(true);
-    }
+    public override void UnLoad() => ReleaseUI();
 }

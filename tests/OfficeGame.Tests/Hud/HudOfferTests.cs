@@ -13,12 +13,7 @@ public sealed class HudOfferTests : ProjectUtilityFixture
 {
     public HudOfferTests()
     {
-        var main = new SceneObject("UIRoot");
-        main.AddComponent<Canvas>();
-        Root.UISystem.SetMainUI(main.Transform);
-        var hud = new SceneObject("HUDRoot");
-        hud.AddComponent<Canvas>();
-        Root.UISystem.SetHudUI(hud.Transform);
+        UseUIRoots();
         HUDTotalTemplate.Register(Assets);
         PlainScreen.RegisterHudScreens(Assets);
         PendingPlantsShopCalls.Register(Assets);

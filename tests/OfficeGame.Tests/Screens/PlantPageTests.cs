@@ -18,9 +18,7 @@ public sealed class PlantPageTests : ProjectUtilityFixture
 
     public PlantPageTests()
     {
-        var main = new SceneObject("UIRoot");
-        main.AddComponent<Canvas>();
-        Root.UISystem.SetMainUI(main.Transform);
+        UseUIRoots();
         PlainScreen.RegisterHudScreens(Assets);
         PlantScreenTemplates.Register(Assets);
         UseTables(

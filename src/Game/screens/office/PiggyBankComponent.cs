@@ -177,13 +177,8 @@ public static class PiggyBankPanelTemplate
         panel.CurLevelText = UIBuild.Label(level.SceneObject, "CurLevelText", "", K.Heading, P.Gold, overflow: true);
         panel.CurLevelText.RectTransform.Stretch();
 
-        var info = K.Icon(root, "InfoBtn", K.Common("Common_Btn_Blue"), 64, P.Sky);
-        info.RaycastTarget = true;
-        info.PreserveAspect = false;
-        info.Type = ImageType.Sliced;
-        At(info.RectTransform, Width - 64, 0, new Vector2(64, 64));
-        UIBuild.Label(info.SceneObject, "Mark", "?", K.Heading, K.TextOnDark).RectTransform.Stretch();
-        panel.InfoBtn = info.SceneObject.AddComponent<Button>();
+        panel.InfoBtn = K.InfoButton(root, "InfoBtn", 64);
+        At(panel.InfoBtn.RectTransform, Width - 64, 0, new Vector2(64, 64));
 
         // The glow of a full bank, under the piggy.
         var glow = K.Icon(root, "FullGlow", PiggyArt.Glow, 300, P.Gold);
@@ -202,7 +197,7 @@ public static class PiggyBankPanelTemplate
         panel.Progress = bar;
         panel.CashText = UIBuild.Label(bar.SceneObject, "CashText", "0", K.Label, K.TextOnDark, overflow: true);
         panel.CashText.RectTransform.Stretch();
-        panel.MaxText = Label(root, "MaxText", K.Label, P.SteelDeep, (Width + barW) / 2 - 120, barY + 44, new Vector2(120, 32), TextAnchor.MiddleRight);
+        panel.MaxText = K.LabelAt(root, "MaxText", K.Label, P.SteelDeep, (Width + barW) / 2 - 120, barY + 44, new Vector2(120, 32), TextAnchor.MiddleRight);
         var gem = K.Icon(root, "Gem", Config.Instance?.GetDynamicImg("Dynamic_Icon_Goods_Gem"), 44, P.Teal);
         At(gem.RectTransform, (Width - barW) / 2 - 52, barY - 2, new Vector2(44, 44));
 
@@ -232,19 +227,12 @@ public static class PiggyBankPanelTemplate
         return panel;
     }
 
-    private static RectTransform At(RectTransform rt, float x, float y, Vector2 size) => K.Place(rt, TopLeft, new Vector2(x, -y), size);
+    private static RectTransform At(RectTransform rt, float x, float y, Vector2 size) => K.At(rt, x, y, size);
 
-    private static Text Label(SceneObject parent, string name, float size, Rgba colour, float x, float y, Vector2 box, TextAnchor align = TextAnchor.MiddleCenter)
-    {
-        var text = UIBuild.Label(parent, name, "", size, colour);
-        text.Alignment = align;
-        At(text.RectTransform, x, y, box);
-        return text;
-    }
-
+    // A text the width of the panel.
     private static Text Keyed(SceneObject parent, string name, string key, float size, Rgba colour, float y, float height)
     {
-        var text = Label(parent, name, size, colour, 0, y, new Vector2(Width, height));
+        var text = K.LabelAt(parent, name, size, colour, 0, y, new Vector2(Width, height));
         LocalizeString.On(text, key);
         return text;
     }

@@ -22,7 +22,6 @@ public class PopupPlantTip : UIBase { }
 public static class PlantScreenTemplates
 {
     private static readonly Vector2 PagePanel = new(688, 1216);
-    private static readonly Vector2 TopLeft = new(0, 1);
     private const float HeaderBottom = K.GapM + 96;
 
     public static void Register(AssetCatalog catalog)
@@ -43,15 +42,10 @@ public static class PlantScreenTemplates
         return frame;
     }
 
-    private static RectTransform At(RectTransform rt, float x, float y, Vector2 size) => K.Place(rt, TopLeft, new Vector2(x, -y), size);
+    private static RectTransform At(RectTransform rt, float x, float y, Vector2 size) => K.At(rt, x, y, size);
 
-    private static Text Label(SceneObject parent, string name, float size, Rgba colour, float x, float y, Vector2 box, TextAnchor align = TextAnchor.MiddleCenter)
-    {
-        var text = UIBuild.Label(parent, name, "", size, colour);
-        text.Alignment = align;
-        At(text.RectTransform, x, y, box);
-        return text;
-    }
+    private static Text Label(SceneObject parent, string name, float size, Rgba colour, float x, float y, Vector2 box, TextAnchor align = TextAnchor.MiddleCenter) =>
+        K.LabelAt(parent, name, size, colour, x, y, box, align);
 
     private static Text Keyed(SceneObject parent, string name, string key, float size, Rgba colour, float x, float y, Vector2 box, TextAnchor align = TextAnchor.MiddleCenter)
     {
@@ -82,15 +76,9 @@ public static class PlantScreenTemplates
 
     private static Button InfoButton(Image panel)
     {
-        var info = K.Icon(panel.SceneObject, "InfoBtn", null, K.CloseSize, P.Sky);
-        info.RaycastTarget = true;
-        info.Sprite = K.Common("Common_Btn_Blue");
-        info.Type = ImageType.Sliced;
-        info.Color = info.Sprite is null ? P.Sky : Rgba.White;
+        var info = K.InfoButton(panel.SceneObject, "InfoBtn", K.CloseSize);
         K.Place(info.RectTransform, new Vector2(0, 1), new Vector2(K.GapM + K.Gap, -(K.GapM + 12)), new Vector2(K.CloseSize, K.CloseSize));
-        var mark = UIBuild.Label(info.SceneObject, "Mark", "?", K.Title, K.TextOnDark);
-        mark.RectTransform.Stretch();
-        return info.SceneObject.AddComponent<Button>();
+        return info;
     }
 
     private static Image Star(SceneObject parent, float x, float y, float size, out Text level)
