@@ -10,7 +10,7 @@ namespace Varnel;
 /// The office HUD: the top bar, the day clock with the sun or moon, the rent per period with its "+"
 /// toast at each payout, the floor selector and the feature buttons, each shown once its content is
 /// unlocked. Its side bars slide away while a popup is open and come back when the last one closes.
-/// The offer buttons slide in and out beside the right column (HUDTotal.Offers.cs); the package
+/// The offer buttons slide in and out in a column of their own by the floor selector; the package
 /// icons join it with their own work.
 /// </summary>
 [UIPath("UI/Page/HUDTotal", true)]
