@@ -9,7 +9,7 @@ namespace Varnel;
 /// <summary>The settings popup's layout: a row per switch and the language, four buttons, the version.</summary>
 public static class SettingsTemplates
 {
-    public static readonly Vector2 PanelSize = new(640, 1000);
+    public static readonly Vector2 PanelSize = new(640, 920);
     private static readonly Vector2 RowSize = new(576, 84);
     private const float FirstRowY = -(K.Margin + K.HudBarHeight + K.GapL), RowStep = 84 + 12;
     private static readonly Vector2 SwitchSize = new(124, 60), ChoiceSize = new(248, 64);

@@ -1,0 +1,76 @@
+using System.Numerics;
+using OfficeGame.Engine;
+using OfficeGame.Engine.UI;
+
+namespace Varnel;
+
+/// <summary>
+/// The reward cell as the package cells and the mail popups fill it, until the reward screens bring
+/// theirs (with the plant information button): one reward as an icon and an amount.
+/// </summary>
+public class ItemArticle : Behaviour
+{
+    public SceneObject? Root;
+    public Image? Icon;
+    public Text? Count;
+    public int Type, Idx, Grade, Level;
+
+    /// <summary>An amount of money or company experience is seconds of income, shown as what they earn.</summary>
+    public void Set(int type, int idx, int count, string iconPath, bool showinfo)
+    {
+        SceneObject.SetActive(type > 0);
+        if (type < 0) return;
+        Type = type;
+        Idx = idx;
+        SetIcon(type, idx, iconPath);
+        if (Count is null) return;
+        Count.Value = (Config.RewardType)type switch
+        {
+            Config.RewardType.Currency when idx == (int)Config.CurrencyID.Money => ProjectUtility.GetThousandCommaText(ProjectUtility.GetOfflineValue(count)),
+            Config.RewardType.NoAds => ProjectUtility.Localized("str_noads"),
+            Config.RewardType.CompanyExp => ProjectUtility.GetThousandCommaText(ProjectUtility.GetOfflineExpValue(count)),
+            _ => ProjectUtility.GetThousandCommaText(count),
+        };
+    }
+
+    /// <summary>The amount as it stands; a manager only keeps its index and grade.</summary>
+    public void Set(int type, int idx, int grade, BigInteger count, string iconPath)
+    {
+        SceneObject.SetActive(type > 0);
+        if (type < 0) return;
+        Root?.SetActive(type != (int)Config.RewardType.Manager);
+        if (type == (int)Config.RewardType.Manager)
+        {
+            Idx = idx;
+            Grade = grade;
+            Level = 1;
+            return;
+        }
+        SetIcon(type, idx, iconPath);
+        if (Count is not null) Count.Value = type == (int)Config.RewardType.NoAds ? ProjectUtility.Localized("str_noads") : ProjectUtility.GetThousandCommaText(count);
+    }
+
+    private void SetIcon(int type, int idx, string iconPath)
+    {
+        if (Icon is null) return;
+        Icon.Sprite = string.IsNullOrEmpty(iconPath)
+            ? ProjectUtility.GetRewardIconImg((Config.RewardType)type, idx)
+            : Config.Instance?.GetDynamicShop(iconPath) ?? Config.Instance?.GetDynamicImg(iconPath);
+        Icon.Color = Icon.Sprite is null ? LookContent.Palette.Steel : Rgba.White;
+    }
+
+    /// <summary>A cell of a size: the icon above its amount.</summary>
+    public static ItemArticle Build(SceneObject parent, string name, float size)
+    {
+        var cell = UIBuild.Child(parent, name);
+        RectTransform.Of(cell).SizeDelta = new Vector2(size, size + 32);
+        var article = cell.AddComponent<ItemArticle>();
+        article.Root = UIBuild.Child(cell, "Root");
+        RectTransform.Of(article.Root).Stretch();
+        article.Icon = ScreenKit.Icon(article.Root, "Icon", null, size - 8);
+        ScreenKit.Place(article.Icon.RectTransform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(size - 8, size - 8));
+        article.Count = UIBuild.Label(article.Root, "Count", "", ScreenKit.Caption, ScreenKit.InkOnPaper, overflow: true);
+        ScreenKit.Place(article.Count.RectTransform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(size, 32));
+        return article;
+    }
+}
