@@ -1,0 +1,8 @@
+namespace Varnel;
+
+/// <summary>The card-box opening popup; the box feature is not finished, so showing a box does nothing yet.</summary>
+[UIPath("UI/Popup/PopupBoxOpen")]
+public class PopupBoxOpen : UIBase
+{
+    public void Show(int box) { }
+}
