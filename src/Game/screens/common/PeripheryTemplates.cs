@@ -11,6 +11,8 @@ public static class PeripheryTemplates
         HelpTemplates.Register(catalog);
         InfoTemplates.Register(catalog);
         UpdateTemplates.Register(catalog);
+        MailTemplates.Register(catalog);
         PlainScreen.RegisterTitled<PopupCoupon>(catalog, UIBaseType.Popup, "str_popup_option_coupon");
+        PlainScreen.RegisterTitled<PopupBoxOpen>(catalog, UIBaseType.Popup, "str_box_open_title");
     }
 }

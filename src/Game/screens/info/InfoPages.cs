@@ -45,7 +45,7 @@ public class PageRichPointInfo : UIBase { }
 [UIPath("UI/Page/PageOrder")]
 public class PageOrder : FullScreenUI { }
 
-/// <summary>The layouts of the review request and the information pages: a title, a text, and for the review its button.</summary>
+/// <summary>The layouts of the review request, the information pages and the gem shortage: a title, a text and a button where they have one.</summary>
 public static class InfoTemplates
 {
     private static readonly Vector2 PanelSize = new(640, 720);
@@ -58,6 +58,7 @@ public static class InfoTemplates
         Info<PageRichPointInfo>(catalog, "str_info_richpoint");
         Info<PageOrder>(catalog, "str_info_order", UIBaseType.Page);
         catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupReview)), BuildReview);
+        catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupInsufficient)), BuildInsufficient);
     }
 
     // The texts are "<key>_title" and "<key>_desc".
@@ -75,9 +76,17 @@ public static class InfoTemplates
 
     private static SceneObject BuildReview()
     {
-        var frame = Frame<PopupReview>("str_review", UIBaseType.Popup, ScreenKit.ButtonHeight + ScreenKit.GapXL);
+        var frame = Frame<PopupReview>("str_review", UIBaseType.Popup, MessageBoxTemplates.ButtonRow);
         frame.Screen.ReviewBtn = MessageBoxTemplates.Button(frame.Panel, "ReviewBtn", ButtonKind.Primary, 0, out var caption);
         LocalizeString.On(caption, "str_review_btn");
+        return frame.Root;
+    }
+
+    private static SceneObject BuildInsufficient()
+    {
+        var frame = Frame<PopupInsufficient>("str_insufficient", UIBaseType.Popup, MessageBoxTemplates.ButtonRow);
+        frame.Screen.GoShopBtn = MessageBoxTemplates.Button(frame.Panel, "GoShopBtn", ButtonKind.Special, 0, out var caption);
+        LocalizeString.On(caption, "str_insufficient_btn");
         return frame.Root;
     }
 }
