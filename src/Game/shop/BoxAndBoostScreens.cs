@@ -6,3 +6,7 @@ public class PopupBoxOpen : UIBase
 {
     public void Show(int box) { }
 }
+
+/// <summary>The boost popup. Its boosts come with the shop screens.</summary>
+[UIPath("UI/Popup/PopupBoost")]
+public class PopupBoost : UIBase { }
