@@ -39,9 +39,10 @@ public class ItemArticle : Behaviour
         SceneObject.SetActive(type > 0);
         if (type < 0) return;
         Root?.SetActive(type != (int)Config.RewardType.Manager);
+        Type = type;
+        Idx = idx;
         if (type == (int)Config.RewardType.Manager)
         {
-            Idx = idx;
             Grade = grade;
             Level = 1;
             return;
