@@ -59,19 +59,4 @@ public class ItemArticle : Behaviour
             : Config.Instance?.GetDynamicShop(iconPath) ?? Config.Instance?.GetDynamicImg(iconPath);
         Icon.Color = Icon.Sprite is null ? LookContent.Palette.Steel : Rgba.White;
     }
-
-    /// <summary>A cell of a size: the icon above its amount.</summary>
-    public static ItemArticle Build(SceneObject parent, string name, float size)
-    {
-        var cell = UIBuild.Child(parent, name);
-        RectTransform.Of(cell).SizeDelta = new Vector2(size, size + 32);
-        var article = cell.AddComponent<ItemArticle>();
-        article.Root = UIBuild.Child(cell, "Root");
-        RectTransform.Of(article.Root).Stretch();
-        article.Icon = ScreenKit.Icon(article.Root, "Icon", null, size - 8);
-        ScreenKit.Place(article.Icon.RectTransform, new Vector2(0.5f, 1), Vector2.Zero, new Vector2(size - 8, size - 8));
-        article.Count = UIBuild.Label(article.Root, "Count", "", ScreenKit.Caption, ScreenKit.InkOnPaper, overflow: true);
-        ScreenKit.Place(article.Count.RectTransform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(size, 32));
-        return article;
-    }
 }

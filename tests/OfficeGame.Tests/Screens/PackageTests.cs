@@ -53,7 +53,7 @@ public sealed class PackageTests : RulesFixture
         var articles = UIBuild.Child(obj, "Articles");
         var cell = obj.AddComponent<ItemPackageGroup>();
         cell.articleRoot = articles;
-        cell.articleObj = p => ItemArticle.Build(p, "Article", 64);
+        cell.articleObj = p => RewardCellTemplate.Build(p, "Article", 64);
         cell.RemainTimeText = UIBuild.Label(obj, "Time", "", 20, Rgba.White);
         cell.buyPriceText = UIBuild.Label(obj, "Price", "", 20, Rgba.White);
         cell.saleObj = UIBuild.Child(obj, "Sale");

@@ -107,7 +107,7 @@ public static class MailTemplates
         LocalizeString.On(caption, "str_get");
         for (int i = 0; i < 3; i++)
         {
-            var cell = ItemArticle.Build(panel.SceneObject, "Reward" + i, 64);
+            var cell = RewardCellTemplate.Build(panel.SceneObject, "Reward" + i, 64);
             ScreenKit.Place(RectTransform.Of(cell.SceneObject), Vector2.Zero, new Vector2(ScreenKit.GapM + i * 80, ScreenKit.Gap), new Vector2(64, 96));
             row.itemArticles.Add(cell);
         }
@@ -131,7 +131,7 @@ public static class MailTemplates
         var line = row.AddComponent<HorizontalLayoutGroup>();
         line.Spacing = ScreenKit.GapM;
         line.ChildAlignment = TextAnchor.MiddleCenter;
-        for (int i = 0; i < RECEIVE_CELLS; i++) frame.Screen.itemArticles.Add(ItemArticle.Build(row, "Reward" + i, 104));
+        for (int i = 0; i < RECEIVE_CELLS; i++) frame.Screen.itemArticles.Add(RewardCellTemplate.Build(row, "Reward" + i, 104));
         return frame.Root;
     }
 }
