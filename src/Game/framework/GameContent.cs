@@ -33,6 +33,7 @@ public static class GameContent
         PlainScreen.RegisterStartupScreens(catalog);
         PlainScreen.RegisterHudScreens(catalog);
         ShopScreens.Register(catalog);
+        PeripheryTemplates.Register(catalog);
         PopupTutoSkip.Register(catalog);
         SceneRoots.Register(catalog);
         SceneSystem.RegisterPlaceholderScenes(catalog);
