@@ -35,6 +35,7 @@ public static class GameContent
         SceneSystem.RegisterPlaceholderScenes(catalog);
         EffectTemplates.Register(catalog);
         FlyEffectTemplates.Register(catalog);
+        RewardScreenTemplates.Register(catalog);
         OfficeWidgetTemplates.Register(catalog);
         HUDTotalTemplate.Register(catalog);
         LoadingTemplates.Register(catalog);
