@@ -325,7 +325,7 @@ public class EffectSystemTests : EffectFixture
         Assert.Equal("+1,200", text.text!.Value);
         var body = text.SceneObject.FindChild("Body")!;
         Step(30);
-        Assert.True(body.Transform.LocalPosition.Y > 10f); // rising
+        Assert.True(body.Transform.LocalPosition.Y > 60f); // rising
         Assert.True(text.SceneObject.ActiveSelf);
         Step(32);
         Assert.False(text.SceneObject.ActiveSelf);
@@ -335,7 +335,7 @@ public class EffectSystemTests : EffectFixture
         // Replayed from the pool it starts its rise from the bottom again.
         Effects.MultiPlay<IconTextEffect>(Vector3.Zero, e => e.SetText("5", true));
         Step();
-        Assert.True(body.Transform.LocalPosition.Y < 5f);
+        Assert.True(body.Transform.LocalPosition.Y < 30f);
         Assert.Equal("+5", text.text.Value);
     }
 

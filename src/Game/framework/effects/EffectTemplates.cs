@@ -44,13 +44,14 @@ public static class EffectTemplates
         return root;
     }
 
-    /// <summary>A coin and a text that rise and fade while its "Show" plays; the caller's set-up returns it a second later.</summary>
+    /// <summary>A coin and the amount on a navy pill that pop up, rise and fade while its "Show" plays; the caller's set-up returns it a second later.</summary>
     public static SceneObject BuildIconText()
     {
         var root = new SceneObject(nameof(IconTextEffect));
         var effect = root.AddComponent<IconTextEffect>();
-        var body = UIBuild.Centred(root, "Body", new Vector2(220, 60));
+        var body = UIBuild.Centred(root, "Body", new Vector2(240, 76));
         var group = body.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
         var animator = root.AddComponent<Animator>();
         animator.Controller = IconTextController;
         animator.Bind(VALUE_RISE, v => body.Transform.LocalPosition = new Vector3(0, v, 0));
@@ -58,19 +59,26 @@ public static class EffectTemplates
         animator.Bind(VALUE_POP, v => body.Transform.LocalScale = new Vector3(v, v, 1f));
         effect.ani = animator;
 
-        var coin = UIBuild.Centred(body.SceneObject, "Icon", new Vector2(44, 44));
-        coin.AnchoredPosition = new Vector2(-72, 0);
+        var pill = UIBuild.Child(body.SceneObject, "Pill").AddComponent<Image>();
+        pill.Sprite = Config.IsCreate ? Config.Instance!.GetHUDImage("HUD_Bar_Bg") : null;
+        pill.Type = ImageType.Sliced;
+        pill.Color = pill.Sprite is null ? LookContent.Palette.Navy.WithAlpha(0.85f) : Rgba.White;
+        pill.RaycastTarget = false;
+        pill.RectTransform.Stretch();
+
+        var coin = UIBuild.Centred(body.SceneObject, "Icon", new Vector2(56, 56));
+        coin.AnchoredPosition = new Vector2(-80, 0);
         var icon = coin.SceneObject.AddComponent<Image>();
         icon.RaycastTarget = false;
         icon.PreserveAspect = true;
         icon.Sprite = Config.IsCreate ? Config.Instance!.GetCurrencyImg(Config.CurrencyID.Money, false) : null;
         icon.Color = icon.Sprite is null ? LookContent.Palette.Amber : Rgba.White; // a plain coin-coloured square until the atlas is in
 
-        var label = UIBuild.Centred(body.SceneObject, "Text", new Vector2(150, 56));
-        label.AnchoredPosition = new Vector2(30, 0);
+        var label = UIBuild.Centred(body.SceneObject, "Text", new Vector2(160, 64));
+        label.AnchoredPosition = new Vector2(34, 0);
         var text = label.SceneObject.AddComponent<Text>();
-        text.FontSize = 38;
-        text.Color = LookContent.Palette.Amber;
+        text.FontSize = 44;
+        text.Color = LookContent.Palette.Gold;
         text.Alignment = TextAnchor.MiddleLeft;
         text.HorizontalOverflow = HorizontalWrapMode.Overflow;
         text.RaycastTarget = false;
@@ -87,9 +95,9 @@ public static class EffectTemplates
     private static AnimatorController IconTextController => s_iconText ??= new AnimatorController("IconText")
         .State("Idle", 1f, loop: true, configure: s => s.Key(VALUE_FADE, (0, 0)))
         .State(IconTextEffect.ANI_SHOW, IconTextEffect.SHOW_SECONDS, configure: s => s
-            .Key(VALUE_RISE, Curve.Linear((0, 0), (0.4f, 60), (1, 90)))
-            .Key(VALUE_FADE, (0, 1), (0.55f, 1), (1, 0))
-            .Key(VALUE_POP, Curve.Linear((0, 0.8f), (0.25f, 1.08f), (0.45f, 1f), (1, 1f))))
+            .Key(VALUE_RISE, Curve.Linear((0, 20), (0.3f, 70), (1, 110)))
+            .Key(VALUE_FADE, (0, 0), (0.12f, 1), (0.75f, 1), (1, 0))
+            .Key(VALUE_POP, Curve.Linear((0, 0.7f), (0.2f, 1.35f), (0.35f, 1.2f), (1, 1.2f))))
         .SetDefault("Idle");
 
     /// <summary>Gold and white stars bursting over a plant being presented, in the world.</summary>

@@ -58,9 +58,9 @@ public static class FlyEffectTemplates
         effect.icon.SceneObject.SetActive(false);
         effect.iconIdleScale = new Vector3(0.85f, 0.85f, 1f);
 
-        effect.itemCnt = Label(body, "Count", new Vector2(0, -ICON_SIZE * 0.62f), ScreenKit.Heading, P.Paper);
+        effect.itemCnt = Label(body, "Count", new Vector2(0, -ICON_SIZE * 0.62f), ScreenKit.Heading, P.Gold, pill: true);
         effect.itemCnt.SceneObject.SetActive(false);
-        effect.titleText = Label(body, "Title", new Vector2(0, ICON_SIZE * 0.75f), ScreenKit.Heading, P.Gold);
+        effect.titleText = Label(body, "Title", new Vector2(0, ICON_SIZE * 0.8f), ScreenKit.Heading, P.Paper, pill: true, width: 340f);
         effect.titleText.SceneObject.SetActive(false);
         return root;
     }
@@ -73,7 +73,9 @@ public static class FlyEffectTemplates
         effect.GemItem = GemPieces(body, config?.GetCurrencyImg(Config.CurrencyID.Cash, false));
         effect.MaterialItem = Pieces(body, "MaterialItem", config?.GetCurrencyImg(Config.CurrencyID.Power, false), 4, [P.Amber, P.Paper]);
         effect.TicketItem = Pieces(body, "TicketItem", null, 1, [P.Paper]);
-        effect.RewardCount = Label(body, "RewardCount", Vector2.Zero, ScreenKit.Heading, P.Gold);
+        effect.RewardCount = Label(body, "RewardCount", Vector2.Zero, ScreenKit.Heading, P.Gold, pill: true);
+        // Its point stays at the start; the amount reads under the pile.
+        effect.RewardCount.RectTransform.Pivot = new Vector2(0.5f, 1.9f);
         return root;
     }
 
@@ -105,24 +107,35 @@ public static class FlyEffectTemplates
     // the last piece gather when the group flies.
     private static SceneObject Pieces(SceneObject body, string name, Sprite? sprite, int count, List<Rgba> sparks)
     {
-        var group = Sparks(body, name, sparks, 10, playOnEnable: false);
+        var group = Group(body, name, sparks);
         for (int i = 0; i < count; i++)
         {
             float size = i == count - 1 ? PIECE_SIZE * 1.3f : PIECE_SIZE;
-            Picture(group.SceneObject, "Piece" + i.ToString(CultureInfo.InvariantCulture), sprite, size);
+            Picture(group, "Piece" + i.ToString(CultureInfo.InvariantCulture), sprite, size);
         }
-        group.SceneObject.SetActive(false);
-        return group.SceneObject;
+        return group;
     }
 
     // The gem group: the pieces are named by numbers, the first is the single gem, the rest the pile.
     private static SceneObject GemPieces(SceneObject body, Sprite? sprite)
     {
-        var group = Sparks(body, "GemItem", [P.Teal, P.Paper, P.Violet], 10, playOnEnable: false);
+        var group = Group(body, "GemItem", [P.Teal, P.Paper, P.Violet]);
         for (int i = 1; i <= 5; i++)
-            Picture(group.SceneObject, i.ToString(CultureInfo.InvariantCulture), sprite, i == 1 ? PIECE_SIZE * 1.3f : PIECE_SIZE);
-        group.SceneObject.SetActive(false);
-        return group.SceneObject;
+            Picture(group, i.ToString(CultureInfo.InvariantCulture), sprite, i == 1 ? PIECE_SIZE * 1.3f : PIECE_SIZE);
+        return group;
+    }
+
+    /// <summary>Seconds after a group shows at which it fades: just after its flight lands, so the counter is not hidden while it stays.</summary>
+    public const float GROUP_FADE_AT = CurrencyEffect.FLY_SECONDS + 0.1f;
+
+    private static SceneObject Group(SceneObject body, string name, List<Rgba> sparks)
+    {
+        var group = Sparks(body, name, sparks, 10, playOnEnable: false).SceneObject;
+        group.AddComponent<CanvasGroup>();
+        var fade = group.AddComponent<TweenScriptComponent>();
+        fade.Tweens.Add(new TweenScriptComponent.TweenInfo { TweenType = TweenScriptComponent.Type.Alpha, Value = 0f, Delay = GROUP_FADE_AT, Duration = 0.3f });
+        group.SetActive(false);
+        return group;
     }
 
     private static EffectParticles Sparks(SceneObject parent, string name, List<Rgba> colours, int count, bool playOnEnable)
@@ -148,12 +161,27 @@ public static class FlyEffectTemplates
         return image;
     }
 
-    private static Text Label(SceneObject parent, string name, Vector2 at, float size, Rgba colour)
+    // A label on a navy pill, so it reads over the office as over the HUD.
+    private static Text Label(SceneObject parent, string name, Vector2 at, float size, Rgba colour, bool pill = false, float width = 180f)
     {
-        var text = UIBuild.Label(parent, name, "", size, colour, overflow: true);
+        var obj = UIBuild.Child(parent, name);
+        if (pill)
+        {
+            var back = obj.AddComponent<Image>();
+            back.Sprite = Config.Instance?.GetHUDImage("HUD_Bar_Bg");
+            back.Type = ImageType.Sliced;
+            back.Color = back.Sprite is null ? P.Navy.WithAlpha(0.85f) : Rgba.White;
+            back.RaycastTarget = false;
+        }
+        var text = obj.AddComponent<Text>();
+        text.FontSize = size;
+        text.Color = colour;
+        text.Alignment = TextAnchor.MiddleCenter;
+        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        text.RaycastTarget = false;
         var rt = text.RectTransform;
         rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
-        rt.SizeDelta = new Vector2(320f, size + 12f);
+        rt.SizeDelta = new Vector2(width, size + 16f);
         rt.AnchoredPosition = at;
         return text;
     }

@@ -72,12 +72,10 @@ public class ItemArticle : Behaviour
 
     private void SetIcon(int type, int idx, string? iconPath)
     {
-        if (Icon is null) return;
         var config = Config.Instance;
-        Icon.Sprite = string.IsNullOrEmpty(iconPath)
+        RewardIcons.Put(Icon, string.IsNullOrEmpty(iconPath)
             ? ProjectUtility.GetRewardIconImg((Config.RewardType)type, idx)
-            : config?.GetDynamicShop(iconPath) ?? config?.GetDynamicImg(iconPath);
-        Icon.Enabled = Icon.Sprite is not null;
+            : config?.GetDynamicShop(iconPath) ?? config?.GetDynamicImg(iconPath));
     }
 
     public void OnClickPlantInfo() => GameRoot.Instance.UISystem.OpenUI<PopupRewardDetail>(popup => popup.SetPlant(Idx));
@@ -120,14 +118,14 @@ public class ItemHelperGroup : Behaviour
         if (buyPriceText is not null)
             buyPriceText.Value = string.IsNullOrEmpty(row.product_id) ? "" : PriceOf(row.product_id) ?? "";
         var config = Config.Instance;
-        if (img is not null) img.Sprite = config?.GetDynamicShop(row.img);
+        RewardIcons.Put(img, config?.GetDynamicShop(row.img));
         if (row.reward_type != (int)Config.RewardType.Plant) return;
         var tables = Tables.Instance!;
         var plant = tables.GetTable<PlantInfo>()?.GetData(row.reward_idx);
         if (packageName is not null) packageName.Value = plant is null ? "" : ProjectUtility.Localized(plant.name);
         if (plant is null) return;
         var ability = tables.GetTable<AbilityInfo>()?.GetData(plant.ability_idx);
-        if (BuffIcon is not null) BuffIcon.Sprite = ability is null ? null : config?.GetDynamicImg(ability.icon);
+        RewardIcons.Put(BuffIcon, ability is null ? null : config?.GetDynamicImg(ability.icon));
         int value = tables.GetTable<PlantLevel>()?.GetData((row.reward_idx, 1))?.ability_value ?? 0;
         if (BuffDesc is not null)
             BuffDesc.Value = (ability is null ? "" : ProjectUtility.Localized(ability.name)) + ProjectUtility.GetAbilityValueString(plant.ability_idx, value);

@@ -232,12 +232,7 @@ public class PageReward : UIBase
         for (int i = 0; i < Rewards.Count && i < 2; i++) Rewards[i].Root?.SetActive(i == 0);
     }
 
-    private void SetPicture(Sprite? sprite)
-    {
-        if (RewardImg is null) return;
-        RewardImg.Sprite = sprite;
-        RewardImg.Enabled = sprite is not null;
-    }
+    private void SetPicture(Sprite? sprite) => RewardIcons.Put(RewardImg, sprite);
 
     private void SetCount(int type, int idx, BigInteger amount) =>
         SetLine(ProjectUtility.GetRewardIconImg((Config.RewardType)type, idx), ProjectUtility.GetThousandCommaText(amount));
@@ -246,11 +241,7 @@ public class PageReward : UIBase
     {
         if (Rewards.Count == 0) return;
         var line = Rewards[0];
-        if (line.Icon is not null)
-        {
-            line.Icon.Sprite = icon;
-            line.Icon.Enabled = icon is not null;
-        }
+        RewardIcons.Put(line.Icon, icon);
         if (line.Count is not null) line.Count.Value = text;
     }
 

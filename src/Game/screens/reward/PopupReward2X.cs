@@ -34,12 +34,8 @@ public class PopupReward2X : UIBase
     {
         RewardCb = GetCb;
         var icon = ProjectUtility.GetRewardIconImg(rewardType, rewardIdx);
-        foreach (var image in new[] { Icon, Icon2 })
-        {
-            if (image is null) continue;
-            image.Sprite = icon;
-            image.Enabled = icon is not null;
-        }
+        RewardIcons.Put(Icon, icon);
+        RewardIcons.Put(Icon2, icon);
         string text = "+" + ProjectUtility.GetThousandCommaText(rewardValue);
         if (RewardCnt is not null) RewardCnt.Value = text;
         if (AddRewardCnt is not null) AddRewardCnt.Value = text;

@@ -57,11 +57,7 @@ public class PopupRewardDetail : UIBase
         var tables = Tables.Instance;
         var plant = tables?.GetTable<PlantInfo>()?.GetData(idx);
         var ability = plant is null ? null : tables!.GetTable<AbilityInfo>()?.GetData(plant.ability_idx);
-        if (BuffIcon is not null)
-        {
-            BuffIcon.Sprite = ability is null ? null : Config.Instance?.GetDynamicImg(ability.icon);
-            BuffIcon.Enabled = BuffIcon.Sprite is not null;
-        }
+        RewardIcons.Put(BuffIcon, ability is null ? null : Config.Instance?.GetDynamicImg(ability.icon));
         if (BuffDesc is null) return;
         if (plant is null || ability is null)
         {
