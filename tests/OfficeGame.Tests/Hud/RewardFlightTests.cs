@@ -67,6 +67,23 @@ public sealed class GoodsFlightTests : ProjectUtilityFixture
     }
 
     [Fact]
+    public void TheCurvedFlightReachesItsEndOneSecondAfterItsDelayAndHidesItsIcon()
+    {
+        Data.Cash.Value = 40;
+        ProjectUtility.PlayCurveEffect(new Vector3(600, 300, 0), 1, 2, 0, () => _events.Add("end"), delay: 0.5f);
+        Step(2);
+        var effect = Assert.Single(Live<GoodEffect>());
+        StepSeconds(1.4f);
+        Assert.False(effect.Arrived);
+        StepSeconds(0.15f);
+        Assert.True(effect.Arrived);
+        Assert.Equal(["end"], _events);
+        Assert.Equal(effect.EndPos, effect.Transform.Position);
+        Assert.False(effect.icon!.SceneObject.ActiveSelf);
+        Assert.Equal(0, Data.HUDCash.Value); // a curved flight refreshes no counter
+    }
+
+    [Fact]
     public void PiggyGemsRefreshTheGemCounterOnArrivalAndItemsRefreshNothing()
     {
         UseTables(Rows<CatBankInfo, CatBankInfoData>(r => r.level.ToString(),

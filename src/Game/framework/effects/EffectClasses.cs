@@ -1,5 +1,3 @@
-using OfficeGame.Engine.UI;
-
 namespace Varnel;
 
 // Every effect class of the game with the address of its object template and its parent

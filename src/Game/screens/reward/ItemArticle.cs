@@ -80,6 +80,9 @@ public class ItemArticle : Behaviour
 
     public void OnClickPlantInfo() => GameRoot.Instance.UISystem.OpenUI<PopupRewardDetail>(popup => popup.SetPlant(Idx));
 
+    /// <summary>A reward cell of a width under a parent (see <see cref="RewardScreenTemplates.BuildArticle(SceneObject?, string, float)"/>).</summary>
+    public static ItemArticle Build(SceneObject parent, string name, float size) => RewardScreenTemplates.BuildArticle(parent, name, size);
+
     public Image? GetItemImage() => Icon;
 
     public Text? GetItemCountText() => Count;

@@ -100,8 +100,7 @@ public class PageReward : UIBase
             if (isreplaceReward)
                 RemainRewards.Enqueue(new(row.replace_reward_type, row.replace_reward_idx, row.replace_reward_value, row.replace_reward_icon, AtlasType.Roulette));
             else
-                for (int i = 0; i < Math.Min(row.reward_type.Count, row.reward_value.Count); i++)
-                    RemainRewards.Enqueue(new(row.reward_type[i], At(row.reward_idx, i), row.reward_value[i], At(row.icon, i), AtlasType.Roulette));
+                Enqueue(Listed(row.reward_type, row.reward_value), row.reward_type, row.reward_idx, row.reward_value, row.icon, AtlasType.Roulette, EmptySlot.Kept);
         }
         ShowFirstQueued();
     }
@@ -115,12 +114,7 @@ public class PageReward : UIBase
             if (isreplaceReward)
                 RemainRewards.Enqueue(new(row.replace_reward_type, row.replace_reward_idx, row.replace_reward_value, row.replace_icon, AtlasType.DynamicShop));
             else
-                for (int i = 0; i < Math.Min(row.reward_type.Count, row.reward_value.Count); i++)
-                {
-                    // A quest's list ends at its first empty slot.
-                    if (row.reward_type[i] < 0) break;
-                    RemainRewards.Enqueue(new(row.reward_type[i], At(row.reward_idx, i), row.reward_value[i], At(row.reward_icon, i), AtlasType.DynamicShop));
-                }
+                Enqueue(Listed(row.reward_type, row.reward_value), row.reward_type, row.reward_idx, row.reward_value, row.reward_icon, AtlasType.DynamicShop, EmptySlot.EndsTheList);
         }
         ShowFirstQueued();
     }
@@ -130,13 +124,24 @@ public class PageReward : UIBase
         Begin(ProjectUtility.Localized(TITLE_KEY));
         RemainRewards.Clear();
         if (Tables.Instance?.GetTable<ShopPackage>()?.GetData(packageIdx) is { } row)
-            for (int i = 0; i < row.reward_type.Count; i++)
-            {
-                // A package skips its empty slots and goes on.
-                if (row.reward_type[i] < 0) continue;
-                RemainRewards.Enqueue(new(row.reward_type[i], At(row.reward_idx, i), At(row.reward_value, i), "", AtlasType.Package));
-            }
+            Enqueue(row.reward_type.Count, row.reward_type, row.reward_idx, row.reward_value, null, AtlasType.Package, EmptySlot.Skipped);
         ShowFirstQueued();
+    }
+
+    // What an empty slot (a negative reward type) does to a design list: the roulette keeps it, a quest's list ends there, a package skips it.
+    private enum EmptySlot { Kept, EndsTheList, Skipped }
+
+    // The roulette and the quests list the slots that have both a type and a value.
+    private static int Listed(List<int> types, List<int> values) => Math.Min(types.Count, values.Count);
+
+    private void Enqueue(int count, List<int> types, List<int> idxs, List<int> values, List<string>? icons, AtlasType atlas, EmptySlot empty)
+    {
+        for (int i = 0; i < count; i++)
+        {
+            if (types[i] < 0 && empty == EmptySlot.EndsTheList) break;
+            if (types[i] < 0 && empty == EmptySlot.Skipped) continue;
+            RemainRewards.Enqueue(new(types[i], At(idxs, i), At(values, i), icons is null ? "" : At(icons, i), atlas));
+        }
     }
 
     /// <summary>One reward outside the queue; with <paramref name="getReward"/> the page also grants it, converted as shown.</summary>

@@ -157,33 +157,45 @@ public static class RewardScreenTemplates
         return frame.Root;
     }
 
-    /// <summary>A reward cell: a row plate with the icon, the amount under it and, for plants, an information button.</summary>
-    public static SceneObject BuildArticle()
+    /// <summary>The reward cell of the reward lists, at its list size.</summary>
+    public static SceneObject BuildArticle() => BuildArticle(null, nameof(ItemArticle), CELL_WIDTH).SceneObject;
+
+    /// <summary>
+    /// A reward cell <paramref name="size"/> wide on a row plate: the icon, the amount under it and, for
+    /// plants, an information button in the corner. Without a parent it stays switched off, as a template.
+    /// </summary>
+    public static ItemArticle BuildArticle(SceneObject? parent, string name, float size)
     {
         // Built switched off, so the cell wakes with its parts in place.
-        var root = new SceneObject(nameof(ItemArticle));
+        var root = new SceneObject(name);
         root.SetActive(false);
-        RectTransform.Of(root).SizeDelta = new Vector2(CELL_WIDTH, CELL_HEIGHT);
+        if (parent is not null) root.SetParent(parent);
+        float height = size + 32f;
+        RectTransform.Of(root).SizeDelta = new Vector2(size, height);
         var element = root.AddComponent<LayoutElement>();
-        element.PreferredWidth = CELL_WIDTH;
-        element.PreferredHeight = CELL_HEIGHT;
+        element.PreferredWidth = size;
+        element.PreferredHeight = height;
         var cell = root.AddComponent<ItemArticle>();
 
-        var plate = ScreenKit.Panel(root, "Root", PanelKind.Row, new Vector2(CELL_WIDTH, CELL_HEIGHT));
+        var plate = ScreenKit.Panel(root, "Root", PanelKind.Row, new Vector2(size, height));
         plate.RaycastTarget = false;
         plate.RectTransform.Stretch();
         cell.Root = plate.SceneObject;
-        cell.Icon = ScreenKit.Icon(plate.SceneObject, "Icon", null, 96);
-        Place(cell.Icon.RectTransform, new Vector2(0, 20), new Vector2(96, 96));
-        cell.Count = UIBuild.Label(plate.SceneObject, "Count", "", ScreenKit.Label, ScreenKit.InkOnPaper, overflow: true);
-        Place(cell.Count.RectTransform, new Vector2(0, -56), new Vector2(CELL_WIDTH - 12, 36));
+        float icon = size * 0.64f;
+        cell.Icon = ScreenKit.Icon(plate.SceneObject, "Icon", null, icon);
+        ScreenKit.Place(cell.Icon.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -size * 0.1f), new Vector2(icon, icon));
+        float text = size >= 120f ? ScreenKit.Label : ScreenKit.Caption;
+        cell.Count = UIBuild.Label(plate.SceneObject, "Count", "", text, ScreenKit.InkOnPaper, overflow: true);
+        ScreenKit.Place(cell.Count.RectTransform, new Vector2(0.5f, 0), new Vector2(0, ScreenKit.Gap), new Vector2(size - 8, text + 8));
 
-        var info = ScreenKit.Icon(root, "InfoBtn", ScreenKit.Common("Common_Icon_Plus"), 44, P.Sky);
+        float button = Math.Max(32f, size * 0.3f);
+        var info = ScreenKit.Icon(root, "InfoBtn", ScreenKit.Common("Common_Icon_Plus"), button, P.Sky);
         info.RaycastTarget = true;
-        ScreenKit.Place(info.RectTransform, new Vector2(1, 1), new Vector2(-4, -4), new Vector2(44, 44));
+        ScreenKit.Place(info.RectTransform, new Vector2(1, 1), new Vector2(-4, -4), new Vector2(button, button));
         cell.InfoBtn = info.SceneObject.AddComponent<Button>();
         info.SceneObject.SetActive(false);
-        return root;
+        if (parent is not null) root.SetActive(true);
+        return cell;
     }
 
     private static RectTransform At(SceneObject obj, Vector2 at, Vector2 size)
