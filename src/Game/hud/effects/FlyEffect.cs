@@ -85,6 +85,68 @@ public abstract class FlyEffect : Behaviour
 
     protected static void PlayArriveSound() => SoundPlayer.Instance?.PlaySound(SOUND_ARRIVE);
 
+    // ---- the currency and level groups ----
+
+    public const float GROUP_FLY_SECONDS = 1.6f;
+    /// <summary>How long a landed group stays before it is hidden.</summary>
+    public const float GROUP_STAY_SECONDS = 3.5f;
+    /// <summary>Seconds from the set-up to the pieces' gathering, whatever the delay.</summary>
+    public const float GATHER_DELAY = 1f;
+    public const float GATHER_SECONDS = 0.6f;
+    /// <summary>How far, in canvas units, a piece may start from its place.</summary>
+    public const float SCATTER = 50f;
+
+    /// <summary>
+    /// A group of pieces from the start to the end: after the delay it shows with its sparks and flies
+    /// in; on landing every HUD counter catches up with the real values, the reward sound plays and the
+    /// end action runs; it stays a while, hides, and the effect goes a second later. Without a group
+    /// only the timing runs.
+    /// </summary>
+    protected void FlyGroup(SceneObject? group, Vector3 start, Vector3 end, float delay, Action? onEnd)
+    {
+        if (group is not null) Place(group.Transform, start);
+        var sequence = NewSequence().AppendInterval(delay).AppendCallback(() =>
+        {
+            if (group is null) return;
+            group.SetActive(true);
+            group.GetComponent<IParticleSystem>()?.Play();
+        });
+        if (group is not null) sequence.Append(Move(group.Transform, start, end, GROUP_FLY_SECONDS, Ease.InExpo));
+        else sequence.AppendInterval(GROUP_FLY_SECONDS);
+        sequence.AppendCallback(() =>
+            {
+                Arrived = true;
+                GameRoot.Instance.UserData.SyncHUDCurrency(-1);
+                PlayArriveSound();
+                onEnd?.Invoke();
+            })
+            .AppendInterval(GROUP_STAY_SECONDS)
+            .AppendCallback(() =>
+            {
+                group?.SetActive(false);
+                ReleaseLater();
+            });
+        if (group is not null) Gather(group);
+    }
+
+    /// <summary>Every piece but the last starts scattered and gathers back onto its place.</summary>
+    private static void Gather(SceneObject group)
+    {
+        var pieces = group.Children;
+        for (int i = 0; i < pieces.Count; i++)
+        {
+            var piece = RectTransform.Of(pieces[i]);
+            Tweens.Kill(piece);
+            piece.AnchoredPosition = Vector2.Zero;
+            if (i == pieces.Count - 1) break;
+            piece.AnchoredPosition = new Vector2(Scatter(), Scatter());
+            Tweens.To(() => piece.AnchoredPosition, v => piece.AnchoredPosition = v, Vector2.Zero, GATHER_SECONDS)
+                .SetEase(Ease.InQuart).SetDelay(GATHER_DELAY).SetId(piece).SetLink(piece.SceneObject);
+        }
+    }
+
+    private static float Scatter() => (float)(GameRandom.Shared.NextDouble() * 2 - 1) * SCATTER;
+
     /// <summary>Starts the one-second countdown (game time) after which the effect releases itself.</summary>
     protected void ReleaseLater()
     {

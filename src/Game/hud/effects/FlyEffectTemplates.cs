@@ -126,7 +126,7 @@ public static class FlyEffectTemplates
     }
 
     /// <summary>Seconds after a group shows at which it fades: just after its flight lands, so the counter is not hidden while it stays.</summary>
-    public const float GROUP_FADE_AT = CurrencyEffect.FLY_SECONDS + 0.1f;
+    public const float GROUP_FADE_AT = FlyEffect.GROUP_FLY_SECONDS + 0.1f;
 
     private static SceneObject Group(SceneObject body, string name, List<Rgba> sparks)
     {

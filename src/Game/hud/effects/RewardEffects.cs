@@ -228,12 +228,6 @@ public class GoodEffect : FlyEffect
 public class CurrencyEffect : FlyEffect
 {
     public const string ADDRESS = "UI/Component/CurrencyEffect";
-    public const float FLY_SECONDS = 1.6f;
-    public const float STAY_SECONDS = 3.5f;
-    public const float GATHER_DELAY = 1f;
-    public const float GATHER_SECONDS = 0.6f;
-    /// <summary>How far, in canvas units, a piece may start from its place.</summary>
-    public const float SCATTER = 50f;
 
     public SceneObject? MoneyItem;
     public SceneObject? GemItem;
@@ -261,35 +255,10 @@ public class CurrencyEffect : FlyEffect
             Config.CurrencyID.Power => MaterialItem,
             _ => null,
         };
+        // The amount stays where the reward was won.
         if (RewardCount is not null) Place(RewardCount.Transform, worldStartPos);
-        if (Group is not null)
-        {
-            Place(Group.Transform, worldStartPos);
-            if (Group == GemItem) ShowGemPile(Group, currencyCount);
-        }
-        var group = Group;
-        var sequence = NewSequence().AppendInterval(delay).AppendCallback(() =>
-        {
-            if (group is null) return;
-            group.SetActive(true);
-            group.GetComponent<IParticleSystem>()?.Play();
-        });
-        if (group is not null) sequence.Append(Move(group.Transform, worldStartPos, worldEndPos, FLY_SECONDS, Ease.InExpo));
-        else sequence.AppendInterval(FLY_SECONDS);
-        sequence.AppendCallback(() =>
-            {
-                Arrived = true;
-                GameRoot.Instance.UserData.SyncHUDCurrency(-1);
-                PlayArriveSound();
-                OnEnd?.Invoke();
-            })
-            .AppendInterval(STAY_SECONDS)
-            .AppendCallback(() =>
-            {
-                group?.SetActive(false);
-                ReleaseLater();
-            });
-        if (group is not null) Gather(group);
+        if (Group is not null && Group == GemItem) ShowGemPile(Group, currencyCount);
+        FlyGroup(Group, worldStartPos, worldEndPos, delay, OnEnd);
     }
 
     // One gem for one or two, the whole pile for more: the pieces are the children named by numbers.
@@ -303,24 +272,6 @@ public class CurrencyEffect : FlyEffect
             first = false;
         }
     }
-
-    /// <summary>Every piece but the last starts scattered and gathers back onto its place.</summary>
-    public static void Gather(SceneObject group)
-    {
-        var pieces = group.Children;
-        for (int i = 0; i < pieces.Count; i++)
-        {
-            var piece = RectTransform.Of(pieces[i]);
-            Tweens.Kill(piece);
-            piece.AnchoredPosition = Vector2.Zero;
-            if (i == pieces.Count - 1) break;
-            piece.AnchoredPosition = new Vector2(Scatter(), Scatter());
-            Tweens.To(() => piece.AnchoredPosition, v => piece.AnchoredPosition = v, Vector2.Zero, GATHER_SECONDS)
-                .SetEase(Ease.InQuart).SetDelay(GATHER_DELAY).SetId(piece).SetLink(piece.SceneObject);
-        }
-    }
-
-    private static float Scatter() => (float)(GameRandom.Shared.NextDouble() * 2 - 1) * SCATTER;
 }
 
 /// <summary>The level burst: a group of stars gathering and flying into the office HUD's level counter.</summary>
@@ -343,28 +294,7 @@ public class LevelEffect : FlyEffect
         }
         StartPos = MiddlePos = worldStartPos;
         EndPos = end;
-        var group = EffectObj;
-        Place(group.Transform, worldStartPos);
-        CurrencyEffect.Gather(group);
-        NewSequence()
-            .AppendCallback(() =>
-            {
-                group.SetActive(true);
-                group.GetComponent<IParticleSystem>()?.Play();
-            })
-            .Append(Move(group.Transform, worldStartPos, end, CurrencyEffect.FLY_SECONDS, Ease.InExpo))
-            .AppendCallback(() =>
-            {
-                Arrived = true;
-                GameRoot.Instance.UserData.SyncHUDCurrency(-1);
-                PlayArriveSound();
-            })
-            .AppendInterval(CurrencyEffect.STAY_SECONDS)
-            .AppendCallback(() =>
-            {
-                group.SetActive(false);
-                ReleaseLater();
-            });
+        FlyGroup(EffectObj, worldStartPos, end, 0f, null);
     }
 }
 
