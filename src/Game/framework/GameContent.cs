@@ -39,6 +39,7 @@ public static class GameContent
         SceneSystem.RegisterPlaceholderScenes(catalog);
         EffectTemplates.Register(catalog);
         FlyEffectTemplates.Register(catalog);
+        RewardScreenTemplates.Register(catalog);
         OfficeWidgetTemplates.Register(catalog);
         EmployeeWidgetTemplates.Register(catalog);
         HUDTotalTemplate.Register(catalog);

@@ -244,7 +244,7 @@ public sealed class HudTotalTests : ProjectUtilityFixture
         Assert.Equal(hud.GetLevelPos(), burst.EndPos);
 
         Root.UISystem.UnLoadUIAll();
-        StepSeconds(6);
+        StepSeconds(6.5f); // the first burst lands, stays and goes
         Assert.Null(LevelEffect.LevelCounterPosition);
         ProjectUtility.LevelGetEffect(new Vector3(300, 300, 0));
         Step(3);
