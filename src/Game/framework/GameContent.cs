@@ -33,6 +33,7 @@ public static class GameContent
         PlainScreen.RegisterStartupScreens(catalog);
         PlainScreen.RegisterHudScreens(catalog);
         ShopScreens.Register(catalog);
+        PeripheryTemplates.Register(catalog);
         PlantScreenTemplates.Register(catalog);
         PendingPlantsShopCalls.Register(catalog);
         PopupTutoSkip.Register(catalog);
@@ -40,11 +41,11 @@ public static class GameContent
         SceneSystem.RegisterPlaceholderScenes(catalog);
         EffectTemplates.Register(catalog);
         FlyEffectTemplates.Register(catalog);
+        RewardScreenTemplates.Register(catalog);
         OfficeWidgetTemplates.Register(catalog);
         EmployeeWidgetTemplates.Register(catalog);
         HUDTotalTemplate.Register(catalog);
         OutOfOfficeHudTemplates.Register(catalog);
-        PageRichPointInfo.Register(catalog);
         LoadingTemplates.Register(catalog);
         OfficeCast.Register(catalog);
         StageBuilder.Register(catalog, root);

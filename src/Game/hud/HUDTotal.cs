@@ -10,8 +10,8 @@ namespace Varnel;
 /// The office HUD: the top bar, the day clock with the sun or moon, the rent per period with its "+"
 /// toast at each payout, the floor selector and the feature buttons, each shown once its content is
 /// unlocked. Its side bars slide away while a popup is open and come back when the last one closes.
-/// The offer buttons slide in and out in a column of their own by the floor selector; the package
-/// icons join it with their own work.
+/// The package offers the player holds stand in a bar of icons; the offer buttons slide in and out
+/// in a column of their own by the floor selector.
 /// </summary>
 [UIPath("UI/Page/HUDTotal", true)]
 public partial class HUDTotal : HUDAniBase, IScreenAction
@@ -60,6 +60,7 @@ public partial class HUDTotal : HUDAniBase, IScreenAction
     public SceneObject? PiggyReddot;
     public TweenScriptComponent? PiggyTween;
     public SceneObject? TopRightBGObj;
+    public HudPackageComponent? PackageBar;
 
     private readonly CompositeDisposable disposables = new();
     private readonly Func<Vector3?> levelPosition;
@@ -127,6 +128,7 @@ public partial class HUDTotal : HUDAniBase, IScreenAction
         SetDailyQuest();
         SetPiggy();
         SetMission();
+        PackageBar?.Refresh();
     }
 
     protected override void Update() => HudDayAndRent.ShowTime(TimeText, ref shownSecond);
@@ -312,8 +314,8 @@ public partial class HUDTotal : HUDAniBase, IScreenAction
 
     public void SetGemPass() => SetGemPassButton();
 
-    /// <summary>The limited-time package icons come with their own bar; nothing to refresh until then.</summary>
-    public void UpdatePackage() { }
+    /// <summary>Brings the package icons up to date; the shop calls it when its offers change or one runs out.</summary>
+    public void UpdatePackage() => PackageBar?.Refresh();
 
     /// <summary>The piggy button's picture, fill, red dot and pulse from the bank's level and gems.</summary>
     public void UpdatePiggyValue()

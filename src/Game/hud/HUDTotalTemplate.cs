@@ -34,6 +34,8 @@ public static class HUDTotalTemplate
         RightBar(root, hud);
         Floors(root, hud);
         hud.RightRoot.Add(offers);
+        hud.PackageBar = HudPackageTemplate.Build(root);
+        hud.LeftRoot.Add(hud.PackageBar.SceneObject);
 
         UIAnimatorControllers.Attach(hud, UIAnimatorControllers.Page, root);
         return root;

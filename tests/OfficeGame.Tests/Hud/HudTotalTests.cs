@@ -17,6 +17,7 @@ public sealed class HudTotalTests : ProjectUtilityFixture
         UseUIRoots();
         HUDTotalTemplate.Register(Assets);
         PlainScreen.RegisterHudScreens(Assets);
+        PeripheryTemplates.Register(Assets);
         _ = new HeldScenarios(Assets);
         UseTables(
             Rows<ContentsOpen, ContentsOpenData>(r => r.idx.ToString(),
@@ -238,7 +239,7 @@ public sealed class HudTotalTests : ProjectUtilityFixture
         Assert.Equal(hud.GetLevelPos(), burst.EndPos);
 
         Root.UISystem.UnLoadUIAll();
-        StepSeconds(6);
+        StepSeconds(6.5f); // the first burst lands, stays and goes
         Assert.Null(LevelEffect.LevelCounterPosition);
         ProjectUtility.LevelGetEffect(new Vector3(300, 300, 0));
         Step(3);
