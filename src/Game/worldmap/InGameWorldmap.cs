@@ -9,4 +9,8 @@ public class InGameWorldmap : OutGameMode
         base.Load();
         GameRoot.Instance.WaitTimeAndCallback(2f, () => GameRoot.Instance.Loading?.Hide(true, null));
     }
+
+    public override void LoadUI() => OpenHud<HUDWorldmap>();
+
+    public override void UnLoad() => ReleaseUI();
 }

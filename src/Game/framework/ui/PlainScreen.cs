@@ -45,7 +45,6 @@ public static class PlainScreen
         RegisterTitled<PopupPiggyBank>(catalog, UIBaseType.Popup, "str_hud_piggy");
         RegisterTitled<PopupPhone>(catalog, UIBaseType.Popup, "str_hud_phone");
         RegisterTitled<PopupMission>(catalog, UIBaseType.Popup, "str_hud_mission");
-        RegisterTitled<PagePlantList>(catalog, UIBaseType.Page, "str_hud_plant");
         RegisterTitled<PageDailyQuestList>(catalog, UIBaseType.Popup, "str_hud_dailyquest");
         RegisterTitled<PopupCompanyList>(catalog, UIBaseType.Popup, "str_popup_company_list_title");
         RegisterTitled<PopupCompanyRecontract>(catalog, UIBaseType.Popup, "str_popup_company_recontract_title");
