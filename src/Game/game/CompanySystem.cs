@@ -260,7 +260,7 @@ public sealed partial class CompanySystem
         Data.Save(false);
     }
 
-    private static Secretary? Secretary() => Root.InGameSystem.GetInGame<InGameOffice>()?.Secretary is { } s && s ? s : null;
+    private static Secretary? OnStageSecretary() => Root.InGameSystem.GetInGame<InGameOffice>()?.Secretary is { } s && s ? s : null;
 
     public void OutCompany(int office)
     {
@@ -276,7 +276,7 @@ public sealed partial class CompanySystem
             stage.WorkOffEmployee(office);
             foreach (var employee in stage.GetEmployees(office)) employee.RemoveOffice();
         }
-        Secretary()?.DelMaxOffice(office, company);
+        OnStageSecretary()?.DelMaxOffice(office, company);
         var ads = Root.AdSupplySystem;
         if (ads.ExpUpCompany == company) ads.SkipExpAd();
         ads.CheckMaxLevelCompany();
@@ -428,7 +428,7 @@ public sealed partial class CompanySystem
 
         if (record.Level >= record.MaxLevel)
         {
-            Secretary()?.AddMaxOffice(office, company);
+            OnStageSecretary()?.AddMaxOffice(office, company);
             Unlock(stage, company);
         }
         if (!Root.TutorialSystem.IsClearTuto(8)) Root.TutorialSystem.StartTutorial(8, false);

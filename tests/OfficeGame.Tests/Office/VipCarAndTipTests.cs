@@ -146,6 +146,7 @@ public sealed class VipCarAndTipTests : StageFixture
 
         tip.AddPrice(1200, true, false);
         tip.AddPrice(34, false, false);
+        tip.AddPrice(0, false, false);
 
         Assert.True(tip.SceneObject.ActiveSelf);
         Assert.True(tip.isCritical);

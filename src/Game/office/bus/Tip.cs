@@ -57,7 +57,7 @@ public class Tip : Behaviour
         isUnique = false;
     }
 
-    /// <summary>Adds to the pile; the pile and its bubble show while the amount added is above 0.</summary>
+    /// <summary>Adds to the pile; the pile and its bubble show while it holds something.</summary>
     public void AddPrice(BigInteger Price, bool Critical, bool Unique)
     {
         if (Critical) isCritical = true;
@@ -65,7 +65,8 @@ public class Tip : Behaviour
         CriticalTipObj?.SetActive(false);
         SpecialTipObj?.SetActive(false);
         TipValue += Price;
-        bool show = Price > 0;
+        // By what it holds, not by what was just added: a pile with money in it stays tappable.
+        bool show = isActive();
         SceneObject.SetActive(show);
         if (ValueUI is { } bubble && bubble)
         {
