@@ -128,6 +128,16 @@ public static partial class ProjectUtility
             root.UISystem.OpenUI<PopupToastmessage>(toast => toast.SetText("str_toast_insufficient"));
     }
 
+    /// <summary>The gem-spending event, sent after a payment in gems with the amount taken and its kind.</summary>
+    public static void ConsumeCashLog(int consumeCash, ZvAnalyticsProp.LogCostCashType idx)
+    {
+        ZvAnalyticsProp.AllEvent(ZvAnalyticsProp.AnalyticsType.None, "m_use_gem",
+            new ZvParameter("stage", Data.CurMode?.StageData.StageIdx ?? 0),
+            new ZvParameter("lv", Data.Level.Value),
+            new ZvParameter("usegem", consumeCash),
+            new ZvParameter("usetype", (int)idx));
+    }
+
     /// <summary>The not-enough-gems toast, whatever the amount and place.</summary>
     public static void InsufficientGem(int needGem, ShopSystem.InAppPurchaseLocation location = ShopSystem.InAppPurchaseLocation.shop)
     {

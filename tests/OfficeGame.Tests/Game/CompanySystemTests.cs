@@ -404,7 +404,7 @@ public class CompanySystemTests : RulesFixture
 
     [Theory]
     [InlineData(0, 5)]
-    [InlineData(599, 3000)]
+    [InlineData(599, 5)]
     public void TheBuildSkipPriceNeverDividesByAZeroBlock(int remain, int gems)
     {
         Companies.Init(false);

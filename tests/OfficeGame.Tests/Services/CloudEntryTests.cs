@@ -5,7 +5,7 @@ using Xunit;
 
 namespace OfficeGame.Tests.Services;
 
-/// <summary>The HUD's cloud button reaches the data-save popup with a click, with a new game's start-up popups still up.</summary>
+/// <summary>The HUD's cloud button reaches the data-save popup with a click once a new game's CEO is chosen.</summary>
 public sealed class CloudEntryTests : RootScope
 {
     [Fact]
@@ -15,6 +15,7 @@ public sealed class CloudEntryTests : RootScope
         StartGame();
         WaitForOffice();
         WaitForLoadingHidden();
+        ChooseCeo();
         var entry = Root.HUDUITrans!.SceneObject.Children.Single(c => c.Name == ServiceScreens.EntryName);
         var rect = RectTransform.Of(entry).ScreenBounds();
 

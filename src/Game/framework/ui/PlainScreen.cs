@@ -49,9 +49,6 @@ public static class PlainScreen
         RegisterTitled<PopupMission>(catalog, UIBaseType.Popup, "str_hud_mission");
         RegisterTitled<PagePlantList>(catalog, UIBaseType.Page, "str_hud_plant");
         RegisterTitled<PageDailyQuestList>(catalog, UIBaseType.Popup, "str_hud_dailyquest");
-        RegisterTitled<PopupCompanyList>(catalog, UIBaseType.Popup, "str_popup_company_list_title");
-        RegisterTitled<PopupCompanyRecontract>(catalog, UIBaseType.Popup, "str_popup_company_recontract_title");
-        RegisterTitled<PopupBuildFast>(catalog, UIBaseType.Popup, "str_popup_build_fast_title");
     }
 
     /// <summary>The start-up screens, and the review request, that have no layout of their own yet.</summary>
@@ -59,7 +56,6 @@ public static class PlainScreen
     {
         Register<PopupReview>(catalog, UIBaseType.Popup);
         Register<PopupUpdateReward>(catalog, UIBaseType.Popup);
-        Register<PageCharacterSelect>(catalog, UIBaseType.Page);
         Register<GuideOffice2>(catalog, UIBaseType.Ingame);
         catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupOfflineReward)), PopupOfflineReward.Build);
         Register<PagePackage>(catalog, UIBaseType.Page);
