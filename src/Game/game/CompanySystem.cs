@@ -231,16 +231,18 @@ public sealed class CompanySystem
         if (info.grade > 1) Root.TutorialSystem.StartTutorial(9, true);
     }
 
-    /// <summary>One employee record per desk of the office, seated 1, 2, 3 … in desk order.</summary>
+    /// <summary>
+    /// One employee record per bought desk of the office, seated at that desk. The office screen
+    /// keeps a level-0 record for every desk slot it shows, and those desks have nobody yet.
+    /// </summary>
     public void CreateOfficeEmployess(int office)
     {
         if (Office(office) is not { } data) return;
         data.Employees.Clear();
-        int seat = 1;
         foreach (var item in data.Items)
         {
-            if (item.Type != Config.DESK_IDX) continue;
-            data.Employees.Add(new EmployeeData { Idx = RandomEmployee(), Seat = seat++ });
+            if (item.Type != Config.DESK_IDX || item.Level < 1) continue;
+            data.Employees.Add(new EmployeeData { Idx = RandomEmployee(), Seat = item.Idx });
         }
         Data.Save(false);
     }

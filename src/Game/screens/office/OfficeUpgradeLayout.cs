@@ -15,7 +15,7 @@ namespace Varnel;
 public static class OfficeUpgradeLayout
 {
     public const float Width = 704, BlockTop = 192, BlockHeight = 200, TabsTop = 400, ContentHeight = 424;
-    public const float CellWidth = 124, CellHeight = 104;
+    public const float CellWidth = 124, CellHeight = 104, MoodCellWidth = 120;
 
     public static void Register(AssetCatalog catalog)
     {
@@ -224,12 +224,12 @@ public static class OfficeUpgradeLayout
         var iconBack = S.Panel(p, "IconBack", PanelKind.Inner, S.Left, new Vector2(K.GapM, 0), new Vector2(150, 150));
         iconBack.RaycastTarget = false;
         popup.ItemIcon = S.Icon(iconBack.SceneObject, "ItemIcon", null, S.Centre, Vector2.Zero, 132, P.Steel);
-        popup.ItemName = S.Label(p, "ItemName", K.Heading, K.InkOnPaper, S.TopLeft, new Vector2(180, -K.GapM), new Vector2(250, 44), TextAnchor.MiddleLeft);
-        popup.ItemLevel = S.Label(p, "ItemLevel", K.Label, P.AmberDeep, S.TopLeft, new Vector2(180, -58), new Vector2(120, 32), TextAnchor.MiddleLeft);
-        popup.ItemDesc = S.Label(p, "ItemDesc", K.Caption, P.SteelDeep, S.TopLeft, new Vector2(180, -92), new Vector2(250, 54), TextAnchor.UpperLeft);
+        popup.ItemName = S.Label(p, "ItemName", K.Heading, K.InkOnPaper, S.TopLeft, new Vector2(180, -12), new Vector2(190, 44), TextAnchor.MiddleLeft);
+        popup.ItemLevel = S.Label(p, "ItemLevel", K.Label, P.AmberDeep, S.TopLeft, new Vector2(370, -12), new Vector2(90, 44), TextAnchor.MiddleRight);
+        popup.ItemDesc = S.Label(p, "ItemDesc", K.Caption, P.SteelDeep, S.TopLeft, new Vector2(180, -58), new Vector2(280, 80), TextAnchor.UpperLeft);
 
         // The effects of the next level, on one line under the text.
-        var stats = S.Group(p, "Stats", S.BottomLeft, new Vector2(176, K.GapM), new Vector2(290, 40));
+        var stats = S.Group(p, "Stats", S.BottomLeft, new Vector2(176, 8), new Vector2(290, 40));
         popup.UsePowerInfoRoot = Stat(stats, "UsePowerInfoRoot", 0, K.Hud("HUD_Icon_Power"), P.Amber, out popup.UsePowerText, out popup.NeedPowerText);
         popup.AbilityRoot = Stat(stats, "AbilityRoot", 100, null, P.Gold, out popup.AbilityValueText, out popup.IncreaseAbilityValueText);
         popup.AbilityTypeIcon = popup.AbilityRoot.Children[0].GetComponent<Image>();
@@ -341,8 +341,8 @@ public static class OfficeUpgradeLayout
         rect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         rect.Pivot = new Vector2(0.5f, 1);
         var grid = content.AddComponent<GridLayoutGroup>();
-        grid.CellSize = horizontal ? new Vector2(104, 104) : new Vector2(CellWidth, 176);
-        grid.Spacing = new Vector2(K.Gap, K.Gap);
+        grid.CellSize = horizontal ? new Vector2(104, 104) : new Vector2(MoodCellWidth, 176);
+        grid.Spacing = new Vector2(6, K.Gap);
         grid.Constraint = horizontal ? GridConstraint.FixedRowCount : GridConstraint.FixedColumnCount;
         grid.ConstraintCount = horizontal ? 1 : PopupOfficeUpgrade.GRID_COLUMNS;
         grid.Padding = new Padding(K.Gap, K.Gap, K.Gap, K.Gap);
@@ -374,18 +374,18 @@ public static class OfficeUpgradeLayout
 
     private static ItemEmployeeMood MoodCell(SceneObject parent)
     {
-        var face = K.Panel(parent, "ItemEmployeeMood", PanelKind.Row, new Vector2(CellWidth, 176));
+        var face = K.Panel(parent, "ItemEmployeeMood", PanelKind.Row, new Vector2(MoodCellWidth, 176));
         face.RaycastTarget = false;
         var cell = face.SceneObject.AddComponent<ItemEmployeeMood>();
         cell.CharIcon = S.Icon(face.SceneObject, "CharIcon", null, S.Top, new Vector2(0, -8), 88, P.Steel);
         cell.MoodIcon = S.Icon(face.SceneObject, "MoodIcon", null, S.TopRight, new Vector2(-4, -64), 40, P.Gold);
-        cell.Name = S.Label(face.SceneObject, "Name", K.Caption, K.InkOnPaper, S.Bottom, new Vector2(0, 38), new Vector2(CellWidth - 8, 30));
+        cell.Name = S.Label(face.SceneObject, "Name", K.Caption, K.InkOnPaper, S.Bottom, new Vector2(0, 38), new Vector2(MoodCellWidth - 8, 30));
         cell.Name.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        var debuffs = S.Group(face.SceneObject, "DebuffRoot", S.Bottom, new Vector2(0, 6), new Vector2(CellWidth - 8, 28));
+        var debuffs = S.Group(face.SceneObject, "DebuffRoot", S.Bottom, new Vector2(0, 6), new Vector2(MoodCellWidth - 8, 28));
         for (int i = 0; i < 3; i++)
             cell.Debuffs.Add(S.Icon(debuffs, $"Debuff{i + 1}", K.Common("Common_Frame_MoraleBad_Arrow"), S.Left, new Vector2(8 + i * 34, 0), 26, P.Coral).SceneObject);
         cell.DebuffRoot = debuffs;
-        cell.BuffRoot = S.Group(face.SceneObject, "BuffRoot", S.Bottom, new Vector2(0, 6), new Vector2(CellWidth - 8, 28));
+        cell.BuffRoot = S.Group(face.SceneObject, "BuffRoot", S.Bottom, new Vector2(0, 6), new Vector2(MoodCellWidth - 8, 28));
         return cell;
     }
 
