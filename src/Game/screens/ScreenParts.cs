@@ -135,6 +135,19 @@ public static class ScreenParts
         }
     }
 
+    /// <summary>Spreads the shown stars over their row, each as large as the row allows up to a size.</summary>
+    public static void FitStars(IReadOnlyList<Image>? stars, int shown, float maxSize = 30)
+    {
+        if (stars is null || stars.Count == 0 || shown <= 0 || stars[0].RectTransform.ParentRect is not { } row) return;
+        float step = MathF.Min(maxSize + 2, row.SizeDelta.X / shown);
+        for (int i = 0; i < stars.Count; i++)
+        {
+            var rt = stars[i].RectTransform;
+            rt.SizeDelta = new Vector2(step - 2, step - 2);
+            rt.AnchoredPosition = new Vector2(i * step, 0);
+        }
+    }
+
     public static void LightStar(Image star, bool lit)
     {
         star.Sprite = K.Common(lit ? "Common_Icon_Star_Enable" : "Common_Icon_Star_Disable");

@@ -134,11 +134,26 @@ public class PageCompanyLevelUp : UIBase
         var now = CompanyCard.LevelRow(info.grade, record.Level);
         CompanyCard.Fill(info, CompanyIcon, CompanyName, null, null, null);
         S.SetStars(LevelObjs, record.MaxLevel, record.Level - 1);
+        CentreStars(record.MaxLevel);
         foreach (var on in LevelOnObjs) S.Show(on, false);
         S.SetText(RewardLevel, S.Format("{0}", Root.CompanySystem.company_levelup_reward));
         S.SetText(NewRentalFee, "+" + ProjectUtility.GetThousandCommaText(now?.value ?? 0));
         S.SetText(BeforeRentalFee, "+" + ProjectUtility.GetThousandCommaText(before?.value ?? 0));
     }
+
+    // The stars stand in rows of ten, each row centred on the shown count.
+    private void CentreStars(int shown)
+    {
+        for (int i = 0; i < LevelObjs.Count; i++)
+        {
+            int inRow = Math.Min(STARS_PER_ROW, shown - i / STARS_PER_ROW * STARS_PER_ROW);
+            float x = (i % STARS_PER_ROW - (inRow - 1) / 2f) * STAR_STEP;
+            LevelObjs[i].RectTransform.AnchoredPosition = new Vector2(x, -(i / STARS_PER_ROW) * 52);
+        }
+    }
+
+    private const int STARS_PER_ROW = 10;
+    private const float STAR_STEP = 54;
 
     public override void OnShowAfter()
     {
@@ -155,7 +170,7 @@ public class PageCompanyLevelUp : UIBase
         var dim = UIBuild.Child(root, "Dim").AddComponent<Image>();
         dim.Color = P.NavyDeep.WithAlpha(0.8f);
         dim.RectTransform.Stretch();
-        var panel = S.Panel(root, "Panel", PanelKind.Popup, S.Centre, Vector2.Zero, new Vector2(620, 760));
+        var panel = S.Panel(root, "Panel", PanelKind.Popup, S.Centre, Vector2.Zero, new Vector2(620, 840));
         var box = panel.SceneObject;
         page.closeBtn = K.CloseButton(box);
         S.Caption(box, "Title", "str_page_companylevelup_title", K.Title, P.AmberDeep, S.Top, new Vector2(0, -40), new Vector2(520, 60));
@@ -165,12 +180,11 @@ public class PageCompanyLevelUp : UIBase
         page.CompanyIcon = S.Icon(tile.SceneObject, "CompanyIcon", null, S.Centre, Vector2.Zero, 150, P.Steel);
         page.CompanyName = S.Label(box, "CompanyName", K.Heading, K.InkOnPaper, S.Top, new Vector2(0, -316), new Vector2(560, 50));
 
-        var stars = S.Group(box, "Stars", S.Top, new Vector2(0, -380), new Vector2(560, 60));
+        var stars = S.Group(box, "Stars", S.Top, new Vector2(0, -376), new Vector2(560, 104));
         for (int i = 0; i < CompanyCard.STAR_COUNT; i++)
         {
-            // Two rows of ten, so a top grade's twenty stars still fit.
-            var at = new Vector2((i % 10) * 54 + 27 - 270, -(i / 10) * 30);
-            var star = S.Icon(stars, $"Star{i + 1}", K.Common("Common_Icon_Star_Disable"), S.Top, at, 48, P.Steel);
+            // Two rows of ten, so a top grade's twenty stars still fit; Set centres the rows.
+            var star = S.Icon(stars, $"Star{i + 1}", K.Common("Common_Icon_Star_Disable"), S.Top, Vector2.Zero, 48, P.Steel);
             page.LevelObjs.Add(star);
             var glow = S.Icon(star.SceneObject, "On", ScreenMarks.Get(ScreenMarks.Spot), S.Centre, Vector2.Zero, 80);
             glow.Color = P.Gold.WithAlpha(0.6f);
@@ -178,7 +192,7 @@ public class PageCompanyLevelUp : UIBase
             page.LevelOnObjs.Add(glow.SceneObject);
         }
 
-        var rows = S.Panel(box, "Rewards", PanelKind.Inner, S.Bottom, new Vector2(0, 160), new Vector2(540, 180));
+        var rows = S.Panel(box, "Rewards", PanelKind.Inner, S.Bottom, new Vector2(0, 150), new Vector2(540, 180));
         rows.RaycastTarget = false;
         var r = rows.SceneObject;
         S.Caption(r, "LevelCaption", "str_page_companylevelup_reward", K.Body, K.InkOnPaper, S.TopLeft, new Vector2(K.GapL, -K.GapL), new Vector2(300, 50), TextAnchor.MiddleLeft);

@@ -106,8 +106,8 @@ public class PopupCompanyOut : UIBase
         var panel = frame.Panel.SceneObject;
         LocalizeString.On(frame.Title, "str_popup_companyout_title");
         S.Caption(panel, "Desc", "str_popup_companyout_desc", K.Body, K.InkOnPaper, S.Top, new Vector2(0, -140), new Vector2(520, 50));
-        S.Icon(panel, "TimeIcon", K.Common("Common_Icon_Time"), S.Top, new Vector2(-170, -206), 56, P.Sky);
-        popup.RemainTime = S.Label(panel, "RemainTime", K.Heading, P.AmberDeep, S.Top, new Vector2(30, -206), new Vector2(380, 60), TextAnchor.MiddleLeft);
+        S.Icon(panel, "TimeIcon", K.Common("Common_Icon_Time"), S.Top, new Vector2(-130, -206), 56, P.Sky);
+        popup.RemainTime = S.Label(panel, "RemainTime", K.Heading, P.AmberDeep, S.Top, new Vector2(60, -206), new Vector2(300, 60), TextAnchor.MiddleLeft);
 
         var size = new Vector2(360, K.ButtonHeight);
         popup.DirectOutBtn = S.PriceButton(panel, "DirectOutBtn", ButtonKind.Danger, S.Bottom, new Vector2(0, K.GapXL), size,
@@ -168,6 +168,7 @@ public class PopupCompanyRecontract : UIBase
         int level = record.Level;
         CompanyCard.Fill(info, CompanyIcon, CompanyName, null, CompanyGrade, CompanyGradeBG);
         S.SetStars(LevelObjs, record.MaxLevel, level);
+        S.FitStars(LevelObjs, record.MaxLevel);
 
         int period = Root.RentalFeeSystem.get_money_time;
         S.SetText(CurRentalFee, S.Text("str_popup_companyrecontract_desc_2", CompanyCard.LevelRow(info.grade, level)?.value ?? 0, period));
@@ -219,17 +220,17 @@ public class PopupCompanyRecontract : UIBase
         var card = CompanyCard.Build(panel, S.Top, new Vector2(0, -136), 560, 140, desc: false);
         (popup.CompanyGradeBG, popup.CompanyIcon, popup.CompanyName, popup.CompanyGrade, popup.LevelObjs) =
             (card.Tile, card.Icon, card.Name, card.Grade, card.Stars);
-        var (bar, _) = S.Gauge(panel, "CompanyExpProgress", S.Top, new Vector2(-40, -240 - 36), new Vector2(420, 30), P.Mint);
+        var (bar, _) = S.Gauge(panel, "CompanyExpProgress", S.Top, new Vector2(-40, -306), new Vector2(420, 30), P.Mint);
         popup.CompanyExpProgress = bar;
-        popup.CompanyExpPerText = S.Label(panel, "CompanyExpPerText", K.Label, K.InkOnPaper, S.Top, new Vector2(220, -236 - 36), new Vector2(110, 40));
-        var max = S.Panel(panel, "MaxLevelobj", PanelKind.Hud, S.Top, new Vector2(0, -320), new Vector2(220, 52));
+        popup.CompanyExpPerText = S.Label(panel, "CompanyExpPerText", K.Label, K.InkOnPaper, S.Top, new Vector2(220, -301), new Vector2(110, 40));
+        var max = S.Panel(panel, "MaxLevelobj", PanelKind.Hud, S.Top, new Vector2(0, -350), new Vector2(220, 52));
         max.RaycastTarget = false;
         var maxText = UIBuild.Label(max.SceneObject, "Caption", "", K.Label, P.Gold);
         maxText.RectTransform.Stretch(4);
         LocalizeString.On(maxText, "str_popup_companyrecontract_maxlv");
         popup.MaxLevelobj = max.SceneObject;
 
-        var rents = S.Panel(panel, "Rents", PanelKind.Inner, S.Top, new Vector2(0, -390), new Vector2(560, 150));
+        var rents = S.Panel(panel, "Rents", PanelKind.Inner, S.Top, new Vector2(0, -420), new Vector2(560, 150));
         rents.RaycastTarget = false;
         popup.CurRentalFee = S.Label(rents.SceneObject, "CurRentalFee", K.Body, K.InkOnPaper, S.Top, new Vector2(0, -K.GapM), new Vector2(520, 56));
         popup.NextRentalFee = S.Label(rents.SceneObject, "NextRentalFee", K.Body, P.MintDeep, S.Bottom, new Vector2(0, K.GapM), new Vector2(520, 56));

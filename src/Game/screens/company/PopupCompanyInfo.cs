@@ -66,6 +66,7 @@ public class PopupCompanyInfo : UIBase
         var rent = (CompanyCard.LevelRow(info.grade, level)?.value ?? 0) + ProjectUtility.GetOfficeDeskRendFee(office);
         S.SetText(RentalFeeText, S.Digits(rent));
         S.SetStars(LevelObjs, grade.max_level, level);
+        S.FitStars(LevelObjs, grade.max_level);
         ContractPrice = grade.contract_cost_value;
         S.SetText(ContractPriceText, ProjectUtility.GetThousandCommaText(ContractPrice));
         SetClickable(true);

@@ -190,6 +190,7 @@ public class PopupCompanyList : UIBase
         var contentRect = RectTransform.Of(content);
         contentRect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         contentRect.Pivot = new Vector2(0.5f, 1);
+        contentRect.SizeDelta = Vector2.Zero;
         var column = content.AddComponent<VerticalLayoutGroup>();
         column.Spacing = K.Gap;
         column.Padding = new Padding(K.Gap, K.Gap, K.Gap, K.Gap);
@@ -260,6 +261,7 @@ public class ItemCompany : Behaviour
         }
         CompanyCard.Fill(info, CompanyIcon, CompanyName, CompanyDesc, CompanyGrade, CompanyGradeBG);
         S.SetStars(LevelObjs, grade.max_level, CompanyCard.Level(companyIdx));
+        S.FitStars(LevelObjs, grade.max_level);
 
         var data = GameRoot.Instance.UserData.CurMode?.StageData.Offices.GetValueOrDefault(office);
         int desks = data?.Items.Count(i => i.Type == Config.DESK_IDX && i.Level > 0) ?? 0;

@@ -254,6 +254,7 @@ public static class OfficeUpgradeLayout
         var contentRect = RectTransform.Of(content);
         contentRect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         contentRect.Pivot = new Vector2(0.5f, 1);
+        contentRect.SizeDelta = Vector2.Zero;
         var grid = content.AddComponent<GridLayoutGroup>();
         grid.CellSize = new Vector2(CellWidth, CellHeight);
         grid.Spacing = new Vector2(4, K.Gap);
@@ -340,6 +341,7 @@ public static class OfficeUpgradeLayout
         var rect = RectTransform.Of(content);
         rect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         rect.Pivot = new Vector2(0.5f, 1);
+        rect.SizeDelta = Vector2.Zero;
         var grid = content.AddComponent<GridLayoutGroup>();
         grid.CellSize = horizontal ? new Vector2(104, 104) : new Vector2(MoodCellWidth, 176);
         grid.Spacing = new Vector2(6, K.Gap);

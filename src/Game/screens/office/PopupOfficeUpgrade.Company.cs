@@ -82,6 +82,7 @@ public partial class PopupOfficeUpgrade
         }
         CompanyCard.Fill(info, CompanyIcon, CompanyName, CompanyDesc, CompanyGrade, CompanyGradeBG);
         for (int i = 0; i < LevelObjs.Count; i++) S.Show(LevelObjs[i], i < grade.max_level);
+        S.FitStars(LevelObjs, grade.max_level);
         UpdateCompanyLevel(record.Level);
 
         if (record.Level >= grade.max_level)

@@ -138,6 +138,8 @@ public partial class PopupOfficeUpgrade : UIBase
         S.Show(RentalFeeInfoBtn, type is (int)Config.OfficeType.Office or (int)Config.OfficeType.CeoRoom);
         S.Show(InfoBtn, type == (int)Config.OfficeType.Office);
         S.Show(LevelRoot, type != (int)Config.OfficeType.EletricPowerRoom);
+        // Only offices and the CEO room earn rent of their own.
+        S.Show(CompanyRentalFeeText?.SceneObject.Parent, type is (int)Config.OfficeType.Office or (int)Config.OfficeType.CeoRoom);
         ShowTab(Tab.Upgrade);
 
         SetUpdateTab();
