@@ -39,14 +39,21 @@ public sealed class MainRoadTests : RootScope
         hands.Tap(popup.PurchaseBtn!);
     }
 
-    // Contracts the first offered company the office can take that costs at most the money there is.
+    // Contracts the cheapest offered company the office can take, drawing new offers when none fits.
     private int ContractFromList(PopupCompanyList list)
     {
         var tables = Varnel.Tables.Instance!;
-        var row = list.Scroll!.Content!.SceneObject.Children.Select(c => c.GetComponent<ItemCompany>()!)
-            .Where(r => r.SceneObject.ActiveSelf && r.ContractsBtn!.SceneObject.ActiveSelf)
-            .OrderBy(r => tables.GetTable<CompanyGrade>()!.GetData(tables.GetTable<CompanyInfo>()!.GetData(r.CompanyIdx)!.grade)!.contract_cost_value)
-            .First();
+        int Price(ItemCompany r) => tables.GetTable<CompanyGrade>()!.GetData(tables.GetTable<CompanyInfo>()!.GetData(r.CompanyIdx)!.grade)!.contract_cost_value;
+        ItemCompany? Cheapest() => list.Scroll!.Content!.SceneObject.Children.Select(c => c.GetComponent<ItemCompany>()!)
+            .Where(r => r.SceneObject.ActiveSelf && r.ContractsBtn!.SceneObject.ActiveSelf && Price(r) <= Mode.Money.Value)
+            .OrderBy(Price).FirstOrDefault();
+        for (int draws = 0; Cheapest() is null; draws++)
+        {
+            Assert.True(draws < 5, "no offer the office can take");
+            hands.Tap(list.RefreshBtn!.SceneObject.ActiveSelf ? list.RefreshBtn : list.RefreshAdBtn!);
+            Step(5);
+        }
+        var row = Cheapest()!;
         hands.Tap(row.ContractsBtn!);
         var contract = hands.WaitFor<PopupCompanyInfo>();
         Assert.Equal(row.CompanyName!.Value, contract.CompanyName!.Value);
@@ -137,6 +144,7 @@ public sealed class MainRoadTests : RootScope
         Assert.True(Data.Level.Value >= 2, $"player level {Data.Level.Value}");
         Assert.True(office1.Level.Value >= 1);
         Step(60);
+        Assert.True(Root.DaySystem.isWorkTime());
         Assert.Equal(4, Scene.GetSpawnedCount(1));
 
         // ---- the tenant levels up: its badge opens the level-up page ----
@@ -197,7 +205,8 @@ public sealed class MainRoadTests : RootScope
         Assert.NotEqual(tenant, tenant2);
         Assert.Equal(tenant2, Office(2).CompanyIdx.Value);
         Step(60);
-        Assert.Equal(1, Scene.GetSpawnedCount(2));
+        // In work time the new staff walk in at once; at night they come with the morning bus.
+        Assert.Equal(Root.DaySystem.isWorkTime() ? 1 : 0, Scene.GetSpawnedCount(2));
         Assert.True(Root.RentalFeeSystem.RentalFeeValue.Value > rent);
 
         // ---- office 1's contract ends: renewed from its badge ----
