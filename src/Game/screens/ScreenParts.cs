@@ -154,6 +154,17 @@ public static class ScreenParts
         if (star.Sprite is null) star.Color = lit ? P.Gold : P.Steel;
     }
 
+    /// <summary>Marks a part of a layout as the target of a tutorial ident.</summary>
+    public static void Mark(Component? part, TutorialIdent ident)
+    {
+        if (part is not null) part.SceneObject.AddComponent<TutorialRegister>().index = ident;
+    }
+
+    public static void Mark(SceneObject? part, TutorialIdent ident)
+    {
+        if (part is not null) part.AddComponent<TutorialRegister>().index = ident;
+    }
+
     /// <summary>Shows or hides an object when it is there.</summary>
     public static void Show(SceneObject? obj, bool on)
     {

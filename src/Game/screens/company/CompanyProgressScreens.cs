@@ -195,6 +195,7 @@ public class PageCompanyLevelUp : UIBase
         var rows = S.Panel(box, "Rewards", PanelKind.Inner, S.Bottom, new Vector2(0, 150), new Vector2(540, 180));
         rows.RaycastTarget = false;
         var r = rows.SceneObject;
+        S.Mark(r, TutorialIdent.TutoLevelUp_LevelUpInfo);
         S.Caption(r, "LevelCaption", "str_page_companylevelup_reward", K.Body, K.InkOnPaper, S.TopLeft, new Vector2(K.GapL, -K.GapL), new Vector2(300, 50), TextAnchor.MiddleLeft);
         S.Icon(r, "LevelIcon", K.Hud("HUD_Icon_Level"), S.TopRight, new Vector2(-120, -K.GapL), 50, P.Gold);
         page.RewardLevel = S.Label(r, "RewardLevel", K.Heading, P.GoldDeep, S.TopRight, new Vector2(-K.GapL, -K.GapL), new Vector2(90, 50), TextAnchor.MiddleRight);

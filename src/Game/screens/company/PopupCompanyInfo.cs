@@ -167,6 +167,7 @@ public class PopupCompanyInfo : UIBase
         var stamp = S.Icon(panel, "ContractCompleteObj", ScreenMarks.Get(ScreenMarks.Stamp), S.Top, new Vector2(150, -120), 220);
         stamp.RectTransform.LocalRotation = -14f;
         popup.ContractCompleteObj = stamp.SceneObject;
+        S.Mark(popup.ContractBtn, TutorialIdent.TutoStart_PopupContactBtn);
         stamp.SceneObject.SetActive(false);
         return frame.Root;
     }

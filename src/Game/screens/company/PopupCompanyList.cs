@@ -224,6 +224,12 @@ public class PopupCompanyList : UIBase
         popup.MaxGradeText = S.Label(box.SceneObject, "MaxGradeText", K.Heading, P.AmberDeep, S.Bottom, new Vector2(0, K.GapXL), new Vector2(480, 60));
         popup.InfoObj = info;
         info.SetActive(false);
+        S.Mark(popup.RefreshBtn, TutorialIdent.TutoRecompany_FreeRefreshBtn);
+        // The first row is the tutorials' row: a row made later does not take its targets.
+        var first = ItemCompany.Build(content);
+        first.SceneObject.SetActive(false);
+        S.Mark(first.ContractsBtn, TutorialIdent.TutoStart_ListContactBtn);
+        S.Mark(first.ContractsBtn, TutorialIdent.TutoRecompany_ListContactBtn);
         return frame.Root;
     }
 }
@@ -284,8 +290,9 @@ public class ItemCompany : Behaviour
     public void AddTutorialRegister(TutorialIdent id)
     {
         if (ContractsBtn is null) return;
-        var register = ContractsBtn.SceneObject.GetComponent<TutorialRegister>() ?? ContractsBtn.SceneObject.AddComponent<TutorialRegister>();
-        register.AddData(id);
+        // One register per ident: the button may carry the layout's own targets as well.
+        if (ContractsBtn.SceneObject.GetComponents<TutorialRegister>().Any(r => r.index == id)) return;
+        ContractsBtn.SceneObject.AddComponent<TutorialRegister>().AddData(id);
     }
 
     public void OnClickContracts() => onContracts?.Invoke(CompanyIdx);

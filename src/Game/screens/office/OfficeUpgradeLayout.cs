@@ -61,6 +61,17 @@ public static class OfficeUpgradeLayout
         popup.GuideArrow = arrow.RectTransform;
         arrow.SceneObject.SetActive(false);
 
+        // The tutorial steps' targets on this screen.
+        S.Mark(popup.PurchaseBtn, TutorialIdent.TutoStart_DeskBuyBtn);
+        S.Mark(popup.CompanyListBtn, TutorialIdent.TutoStart_CompanyListBtn);
+        S.Mark(popup.LevelRoot, TutorialIdent.TutoStart_OfflceLevel);
+        S.Mark(popup.LevelRoot, TutorialIdent.TutoOffice2_LevelRoot);
+        S.Mark(popup.CompanyRentalFeeText?.SceneObject.Parent, TutorialIdent.TutoStart_RentalFee);
+        S.Mark(popup.LevelProgress, TutorialIdent.TutoOffice2_ExpProgress);
+        S.Mark(popup.MoodTab, TutorialIdent.TutoCGrade_MoodTab);
+        S.Mark(popup.MoodRoot, TutorialIdent.TutoCGrade_MoodInfo);
+        S.Mark(popup.RentalFeeDebuffObj, TutorialIdent.TutoCGrade_RentalIcon);
+
         popup.ArrangeFor = (p, type) =>
         {
             float top = ContentTop(type);
