@@ -87,6 +87,34 @@ public static class ScreenParts
         return face.SceneObject.AddComponent<Button>();
     }
 
+    /// <summary>
+    /// A scroll view in a recessed panel: a content strip along its top edge that the layout group
+    /// made by <paramref name="layout"/> lays out and grows to hold its children. It scrolls along
+    /// one axis only and stops at its ends.
+    /// </summary>
+    public static ScrollRect ScrollView<TLayout>(SceneObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size, bool horizontal,
+        Action<TLayout> layout) where TLayout : LayoutGroup, new()
+    {
+        var view = Panel(parent, name, PanelKind.Inner, anchor, at, size);
+        view.SceneObject.AddComponent<RectMask>();
+        var content = UIBuild.Child(view.SceneObject, "Content");
+        var rect = RectTransform.Of(content);
+        rect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        rect.Pivot = new Vector2(0.5f, 1);
+        rect.SizeDelta = Vector2.Zero;
+        var group = content.AddComponent<TLayout>();
+        group.Padding = Padding.All(K.Gap);
+        group.FitHeight = !horizontal;
+        group.FitWidth = horizontal;
+        layout(group);
+        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        scroll.Content = rect;
+        scroll.Horizontal = horizontal;
+        scroll.Vertical = !horizontal;
+        scroll.MovementType = MovementType.Clamped;
+        return scroll;
+    }
+
     /// <summary>A gauge: a dark track and a fill driven by a slider that takes no touches.</summary>
     public static (Slider Slider, Image Fill) Gauge(SceneObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size, Rgba fillColour)
     {

@@ -184,23 +184,12 @@ public class PopupCompanyList : UIBase
         frame.Title.RectTransform.OffsetMin = new Vector2(K.CloseSize + K.Gap, K.Gap);
         popup.InfoBtn = S.RoundButton(panel, "InfoBtn", ScreenMarks.Info, S.TopLeft, new Vector2(K.GapL, -28), 72);
 
-        var view = S.Panel(panel, "Scroll", PanelKind.Inner, S.Top, new Vector2(0, -128), new Vector2(640, 784));
-        view.SceneObject.AddComponent<RectMask>();
-        var content = UIBuild.Child(view.SceneObject, "Content");
-        var contentRect = RectTransform.Of(content);
-        contentRect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        contentRect.Pivot = new Vector2(0.5f, 1);
-        contentRect.SizeDelta = Vector2.Zero;
-        var column = content.AddComponent<VerticalLayoutGroup>();
-        column.Spacing = K.Gap;
-        column.Padding = new Padding(K.Gap, K.Gap, K.Gap, K.Gap);
-        column.ChildAlignment = TextAnchor.UpperCenter;
-        column.FitHeight = true;
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = contentRect;
-        scroll.Horizontal = false;
-        scroll.MovementType = MovementType.Clamped;
-        popup.Scroll = scroll;
+        popup.Scroll = S.ScrollView<VerticalLayoutGroup>(panel, "Scroll", S.Top, new Vector2(0, -128), new Vector2(640, 784), false, column =>
+        {
+            column.Spacing = K.Gap;
+            column.ChildAlignment = TextAnchor.UpperCenter;
+        });
+        var content = popup.Scroll.Content!.SceneObject;
         popup.Item = ItemCompany.Build;
 
         var size = new Vector2(400, K.ButtonHeight);

@@ -259,26 +259,14 @@ public static class OfficeUpgradeLayout
         popup.NeedLevelText = S.Label(locked.SceneObject, "NeedLevelText", K.Caption, K.TextOnDark, S.Bottom, new Vector2(0, 6), new Vector2(190, 40));
         popup.NeedLevelObj = locked.SceneObject;
 
-        var view = S.Panel(root, "Scroll", PanelKind.Inner, S.Top, new Vector2(0, -196), new Vector2(Width - 2 * K.GapL, ContentHeight - 196));
-        view.SceneObject.AddComponent<RectMask>();
-        var content = UIBuild.Child(view.SceneObject, "Content");
-        var contentRect = RectTransform.Of(content);
-        contentRect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        contentRect.Pivot = new Vector2(0.5f, 1);
-        contentRect.SizeDelta = Vector2.Zero;
-        var grid = content.AddComponent<GridLayoutGroup>();
-        grid.CellSize = new Vector2(CellWidth, CellHeight);
-        grid.Spacing = new Vector2(4, K.Gap);
-        grid.Constraint = GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = PopupOfficeUpgrade.GRID_COLUMNS;
-        grid.Padding = new Padding(K.Gap, K.Gap, K.Gap, K.Gap);
-        grid.ChildAlignment = TextAnchor.UpperCenter;
-        grid.FitHeight = true;
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = contentRect;
-        scroll.Horizontal = false;
-        scroll.MovementType = MovementType.Clamped;
-        popup.Scroll = scroll;
+        popup.Scroll = S.ScrollView<GridLayoutGroup>(root, "Scroll", S.Top, new Vector2(0, -196), new Vector2(Width - 2 * K.GapL, ContentHeight - 196), false, grid =>
+        {
+            grid.CellSize = new Vector2(CellWidth, CellHeight);
+            grid.Spacing = new Vector2(4, K.Gap);
+            grid.Constraint = GridConstraint.FixedColumnCount;
+            grid.ConstraintCount = PopupOfficeUpgrade.GRID_COLUMNS;
+            grid.ChildAlignment = TextAnchor.UpperCenter;
+        });
         popup.ScrollItem = Cell;
     }
 
@@ -344,30 +332,14 @@ public static class OfficeUpgradeLayout
         popup.EmployeeMoodObj = MoodCell;
     }
 
-    private static ScrollRect List(SceneObject root, string name, float y, float height, bool horizontal)
-    {
-        var view = S.Panel(root, name, PanelKind.Inner, S.Top, new Vector2(0, y), new Vector2(Width - 2 * K.GapL, height));
-        view.SceneObject.AddComponent<RectMask>();
-        var content = UIBuild.Child(view.SceneObject, "Content");
-        var rect = RectTransform.Of(content);
-        rect.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        rect.Pivot = new Vector2(0.5f, 1);
-        rect.SizeDelta = Vector2.Zero;
-        var grid = content.AddComponent<GridLayoutGroup>();
-        grid.CellSize = horizontal ? new Vector2(104, 104) : new Vector2(MoodCellWidth, 176);
-        grid.Spacing = new Vector2(6, K.Gap);
-        grid.Constraint = horizontal ? GridConstraint.FixedRowCount : GridConstraint.FixedColumnCount;
-        grid.ConstraintCount = horizontal ? 1 : PopupOfficeUpgrade.GRID_COLUMNS;
-        grid.Padding = new Padding(K.Gap, K.Gap, K.Gap, K.Gap);
-        grid.FitHeight = !horizontal;
-        grid.FitWidth = horizontal;
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = rect;
-        scroll.Horizontal = horizontal;
-        scroll.Vertical = !horizontal;
-        scroll.MovementType = MovementType.Clamped;
-        return scroll;
-    }
+    private static ScrollRect List(SceneObject root, string name, float y, float height, bool horizontal) =>
+        S.ScrollView<GridLayoutGroup>(root, name, S.Top, new Vector2(0, y), new Vector2(Width - 2 * K.GapL, height), horizontal, grid =>
+        {
+            grid.CellSize = horizontal ? new Vector2(104, 104) : new Vector2(MoodCellWidth, 176);
+            grid.Spacing = new Vector2(6, K.Gap);
+            grid.Constraint = horizontal ? GridConstraint.FixedRowCount : GridConstraint.FixedColumnCount;
+            grid.ConstraintCount = horizontal ? 1 : PopupOfficeUpgrade.GRID_COLUMNS;
+        });
 
     private static ItemRequireItem RequireCell(SceneObject parent)
     {
