@@ -71,8 +71,9 @@ public partial class PopupOfficeUpgrade : UIBase
     /// <summary>Lays the popup out for a room type (the parts each type shows, the panel's height).</summary>
     public Action<PopupOfficeUpgrade, int>? ArrangeFor;
 
-    // A purchase runs until the end of its frame; presses meanwhile buy nothing.
-    private bool purchasing;
+    // A purchase takes its whole frame (the staff tab is rebuilt at its end); presses in the same
+    // frame buy nothing more.
+    private int purchaseFrame = -1;
 
     private static GameRoot Root => GameRoot.Instance;
     private static UserState.StageData? Stage => Root.UserData.CurMode?.StageData;
@@ -364,7 +365,7 @@ public partial class PopupOfficeUpgrade : UIBase
 
     public void OnClickBuy()
     {
-        if (purchasing || Office is not { } office || Row is not { } row) return;
+        if (purchaseFrame == Runtime.Clock.FrameCount || Office is not { } office || Row is not { } row) return;
         int type = selectItemType, slot = selectItem;
         var item = office.Items.Find(i => i.Type == type && i.Idx == slot);
         int level = item?.LevelProperty.Value ?? 0;
@@ -389,7 +390,7 @@ public partial class PopupOfficeUpgrade : UIBase
             return;
         }
 
-        purchasing = true;
+        purchaseFrame = Runtime.Clock.FrameCount;
         var data = Root.UserData;
         int currency = (int)Config.RewardType.Currency, power = (int)Config.CurrencyID.Power;
         data.SetReward(next.cost_type, next.cost_idx, -next.cost_value);
@@ -430,11 +431,11 @@ public partial class PopupOfficeUpgrade : UIBase
         data.Save(false);
         UpdateSelectItem();
         UpdateRentalFee();
-        Root.WaitEndFrameCallback(() =>
-        {
-            purchasing = false;
-            if (row.type == (int)Config.OfficeType.Office && this && SceneObject.ActiveSelf) SetMoodTab();
-        });
+        if (row.type == (int)Config.OfficeType.Office)
+            Root.WaitEndFrameCallback(() =>
+            {
+                if (this && SceneObject.ActiveSelf) SetMoodTab();
+            });
         S.Show(RequireLeakObj, tenant && !Root.RentalFeeSystem.isEnoughRequireItem(OfficeIdx));
 
         ZvAnalyticsProp.AllEvent(ZvAnalyticsProp.AnalyticsType.None, "m_supply_buy",
