@@ -36,6 +36,7 @@ public static class GameContent
         PeripheryTemplates.Register(catalog);
         PlantScreenTemplates.Register(catalog);
         PendingPlantsShopCalls.Register(catalog);
+        ManagementScreens.Register(catalog);
         PopupTutoSkip.Register(catalog);
         SceneRoots.Register(catalog);
         SceneSystem.RegisterPlaceholderScenes(catalog);
