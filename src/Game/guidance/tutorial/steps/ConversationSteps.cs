@@ -1,0 +1,315 @@
+using System.Collections;
+using System.Numerics;
+using OfficeGame.Engine;
+using OfficeGame.Engine.UI;
+using K = Varnel.TutorialStepKit;
+
+namespace Varnel;
+
+/// <summary>The dialogue panel: a speaker's portrait, name and line.</summary>
+public sealed class TutorialConversation : Behaviour
+{
+    public SceneObject? AudienceRoot;
+    public Image? AudienceImg;
+    public SceneObject? CeoRoot;
+    public Image? CeoImg;
+    public new Text? Name;
+    public Text? Line;
+
+    private static GameRoot Root => GameRoot.Instance;
+
+    /// <summary>One line by its text key; <paramref name="showAni"/> is accepted and not used.</summary>
+    public void Set(Config.AudienceType type, string scriptkey, bool showImg, bool showAni = false) =>
+        Show(type, K.Text(scriptkey), showImg);
+
+    /// <summary>One line of ready text, portrait always shown.</summary>
+    public void SetText(Config.AudienceType type, string script) => Show(type, K.WithPlayerName(script), true);
+
+    private void Show(Config.AudienceType type, string line, bool showImg)
+    {
+        bool ceo = type == Config.AudienceType.User;
+        K.SetShown(CeoRoot, showImg && ceo);
+        K.SetShown(AudienceRoot, showImg && !ceo);
+        var tables = Tables.Instance;
+        if (ceo)
+        {
+            var data = Root.UserData.CeoData;
+            if (tables?.GetTable<CeoInfo>()?.GetData(data.CeoIdx) is { } row) ScreenKit.SetSprite(CeoImg, Config.Instance?.GetInfoImage(row.img));
+            if (Name is not null) Name.Value = data.CeoName;
+            SoundPlayer.Instance?.PlaySound("effect_user_talking");
+        }
+        else
+        {
+            if (tables?.GetTable<CharInfo>()?.GetData((int)type) is { } row)
+            {
+                ScreenKit.SetSprite(AudienceImg, Config.Instance?.GetInfoImage(row.img));
+                if (Name is not null) Name.Value = K.Text(row.name);
+            }
+            if (TalkSound(type) is { } sound) SoundPlayer.Instance?.PlaySound(sound);
+        }
+        if (Line is not null) Line.Value = line;
+    }
+
+    public static string? TalkSound(Config.AudienceType type) => type switch
+    {
+        Config.AudienceType.Secretary => "effect_secretary_talking",
+        Config.AudienceType.Vip => "effect_vip_talking",
+        Config.AudienceType.Realtor => "effect_realtor_talking",
+        Config.AudienceType.Dealer => "effect_car_dealer_talking",
+        _ => null,
+    };
+}
+
+/// <summary>A speech balloon's tail switch: the tail on the side the step asks for.</summary>
+public sealed class TutorialBalloon : Behaviour
+{
+    public enum arrayDir { Bottom = 0, Top = 1 }
+
+    public List<SceneObject?> arrays = new() { null, null };
+
+    protected override void Awake() => SetDir(arrayDir.Bottom);
+
+    public void SetDir(arrayDir dir)
+    {
+        foreach (var tail in arrays) K.SetShown(tail, false);
+        int i = (int)dir;
+        if (i < arrays.Count) K.SetShown(arrays[i], true);
+        if (SceneObject.Children.FirstOrDefault()?.GetComponent<RectTransform>() is { } body)
+        {
+            float d = dir == arrayDir.Bottom ? 0 : 1;
+            body.SetAnchors(new Vector2(0.5f, d), new Vector2(0.5f, d));
+            body.Pivot = new Vector2(0.5f, d);
+        }
+    }
+}
+
+/// <summary>A line of conversation in the panel.</summary>
+public sealed class Conversation
+{
+    public Config.AudienceType Type = Config.AudienceType.Secretary;
+    public string Script = "";
+    public bool isShowImg = true;
+}
+
+/// <summary>Plays its lines in the dialogue panel, one a tap; a line takes no tap in its first second.</summary>
+public class TutorialEntityConversation : TutorialEntity
+{
+    public TutorialConversation? TutoConversation;
+    public List<Conversation> Conversations = new();
+    public bool isNext;
+
+    public override void StartEntity()
+    {
+        if (Conversations.Count == 0)
+        {
+            Done();
+            return;
+        }
+        K.SetShown(TutoConversation?.SceneObject, true);
+        StartRoutine(Play());
+    }
+
+    private IEnumerator Play()
+    {
+        foreach (var line in Conversations)
+        {
+            TutoConversation?.Set(line.Type, line.Script, line.isShowImg);
+            yield return new WaitSeconds(1f);
+            isNext = false;
+            while (!isNext) yield return null;
+        }
+        Done();
+    }
+
+    protected override void Update()
+    {
+        if (K.PointerReleased) isNext = true;
+    }
+}
+
+/// <summary>A speech balloon beside a target, its text typed out or shown at once, left by a tap (or by itself).</summary>
+public class TutorialEntityConversationPosition : TutorialEntity
+{
+    public const string TextPrintId = "TutorialTextPrint";
+    public const float SecondsPerCharacter = 0.05f;
+
+    public TutorialIdent positionId;
+    public bool IsAutoNext;
+    public float AutoNextTime = 2f;
+    public Vector3 Padding;
+    public TutorialBalloon? balloon;
+    public TutorialBalloon.arrayDir balloonDir;
+    public bool bTextAni;
+    public bool bXFix;
+    public bool IsUpdatePos;
+    public Text? title;
+    public Text? context;
+    public string TitleKey = "";
+    public string TextKey = "";
+    public RectF TouchArea;
+    public bool isNext;
+    public string contextOriginal = "";
+    public Vector3 InitPos;
+    public float paddingValue = 1.5f;
+
+    private float typed = -1;
+    private float sinceText = -1;
+    private float autoWait = -1;
+
+    public override void StartEntity()
+    {
+        contextOriginal = K.Text(TextKey);
+        if (context is not null) context.Value = "";
+        if (title is not null)
+        {
+            title.Value = K.Text(TitleKey);
+            K.SetShown(title.SceneObject, !string.IsNullOrEmpty(TitleKey));
+        }
+        if (bTextAni) typed = 0;
+        else
+        {
+            if (context is not null) context.Value = contextOriginal;
+            sinceText = 0;
+        }
+        if (balloon is not null)
+        {
+            balloon.SetDir(balloonDir);
+            balloon.Transform.LocalPosition = Vector3.Zero;
+        }
+        StartRoutine(PlaceAtEndOfFrame());
+    }
+
+    private IEnumerator PlaceAtEndOfFrame()
+    {
+        yield return WaitEndOfFrame.Shared;
+        Place();
+    }
+
+    /// <summary>Puts the balloon beside its target; nothing is placed or shown without an object to show.</summary>
+    public void Place()
+    {
+        if (activeList.Count == 0 || balloon is null) return;
+        var tutorials = GameRoot.Instance.TutorialSystem;
+        var bt = balloon.Transform;
+        if (tutorials.IsDynamaicTarget(positionId))
+        {
+            var target = tutorials.GetTarget(positionId, -1, -1);
+            if (target is not null && SceneObject.Parent?.GetComponent<Canvas>() is not null)
+                bt.LocalPosition = target.GetComponent<RectTransform>() is not null ? target.Transform.LocalPosition + Padding : InitPos + Padding;
+        }
+        else if (tutorials.GetRegister(positionId)?.Target is { } target)
+        {
+            if (target.GetComponent<RectTransform>() is not null)
+            {
+                var main = GameRoot.GetMainCanvasTR();
+                var local = main?.InverseTransformPoint(target.Transform.Position) ?? target.Transform.Position;
+                if (bXFix) bt.LocalPosition = new Vector3(bt.LocalPosition.X + Padding.X, local.Y + Padding.Y, bt.LocalPosition.Z + Padding.Z);
+                else bt.LocalPosition = (main?.InverseTransformPoint(target.Transform.Position + Padding) ?? target.Transform.Position + Padding);
+            }
+            else bt.LocalPosition = InitPos + Padding;
+        }
+        var layout = activeList[0].GetComponentsInChildren<Image>(includeInactive: true).LastOrDefault(i => i.SceneObject.Name == "Layout_vertical");
+        if (layout is not null) TouchArea = layout.RectTransform.Rect;
+        K.SetShown(balloon.SceneObject, true);
+    }
+
+    protected override void Update()
+    {
+        if (Complete) return;
+        float dt = Runtime.Clock.DeltaTime;
+        if (typed >= 0 && !isNext)
+        {
+            typed += dt;
+            int shown = Math.Min(contextOriginal.Length, (int)(typed / SecondsPerCharacter));
+            if (context is not null) context.Value = contextOriginal[..shown];
+            if (typed >= contextOriginal.Length * SecondsPerCharacter) FinishText();
+        }
+        if (sinceText >= 0 && !isNext)
+        {
+            sinceText += dt;
+            if (sinceText >= AutoNextTime) isNext = true;
+        }
+        if (IsUpdatePos) Place();
+        if (K.PointerReleased)
+        {
+            if (isNext)
+            {
+                Leave();
+                return;
+            }
+            FinishText();
+        }
+        if (IsAutoNext && isNext)
+        {
+            if (autoWait < 0) autoWait = 0;
+            autoWait += dt;
+            if (autoWait >= AutoNextTime) Leave();
+        }
+    }
+
+    private void FinishText()
+    {
+        typed = -1;
+        sinceText = -1;
+        if (context is not null) context.Value = contextOriginal;
+        isNext = true;
+    }
+
+    private void Leave()
+    {
+        K.SetShown(balloon?.SceneObject, false);
+        isNext = false;
+        Done();
+    }
+}
+
+/// <summary>Glides the camera to a target and pins a message box over it.</summary>
+public class TutorialEntitySetMessage : TutorialEntity
+{
+    public const float PinDelay = 0.5f;
+
+    public TutorialIdent id;
+    public int targetIdx = -1;
+    public int targetSubIdx = -1;
+    public SceneObject? toast;
+    public Text? toastTitle;
+    public Text? toastDesc;
+    public string titleKey = "";
+    public string descKey = "";
+
+    public override void StartEntity()
+    {
+        if (toastTitle is not null) toastTitle.Value = K.Text(titleKey);
+        if (toastDesc is not null) toastDesc.Value = K.Text(descKey);
+        var target = K.Lookup(id, targetIdx, targetSubIdx, null, out bool missing);
+        if (missing || target is null) return;
+        var pan = GameRoot.Instance.InGameSystem.CurInGame?.IngameCamera;
+        pan?.FocusPosition(target.Transform.Position, pan.zoomOutSize, true);
+        StartRoutine(Pin(target));
+    }
+
+    private IEnumerator Pin(SceneObject target)
+    {
+        yield return new WaitSeconds(PinDelay);
+        if (toast is not null && K.OfficeCamera is { } cam && EngineObject.IsAlive(target))
+        {
+            var v = cam.WorldToViewportPoint(target.Transform.Position);
+            var size = GameRoot.GetMainCanvasTR()?.Size ?? Screen.Size;
+            RectTransform.Of(toast).AnchoredPosition = new Vector2(v.X * size.X - size.X / 2, v.Y * size.Y - size.Y / 2);
+        }
+        Done();
+    }
+}
+
+/// <summary>Moves the step's first shown object onto a registered target.</summary>
+public class TutorialEntityWorldPosition : TutorialEntity
+{
+    public TutorialIdent id;
+
+    public override void StartEntity()
+    {
+        if (activeList.Count > 0 && GameRoot.Instance.TutorialSystem.GetRegister(id)?.Target is { } target && SceneObject.Parent?.GetComponent<Canvas>() is not null)
+            activeList[0].Transform.Position = target.Transform.Position;
+        Done();
+    }
+}
