@@ -38,6 +38,8 @@ public static class GameContent
         PendingPlantsShopCalls.Register(catalog);
         ManagementScreens.Register(catalog);
         PopupTutoSkip.Register(catalog);
+        catalog.RegisterTemplate(UISystem.GetUIPath(typeof(GuideOffice2)), GuideOffice2.Build);
+        TutorialScenarios.Register(catalog, root);
         SceneRoots.Register(catalog);
         SceneSystem.RegisterPlaceholderScenes(catalog);
         EffectTemplates.Register(catalog);

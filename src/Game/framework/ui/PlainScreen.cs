@@ -51,7 +51,6 @@ public static class PlainScreen
     /// <summary>The start-up screens that have no layout of their own yet.</summary>
     public static void RegisterStartupScreens(AssetCatalog catalog)
     {
-        Register<GuideOffice2>(catalog, UIBaseType.Ingame);
         Register<PagePackage>(catalog, UIBaseType.Page);
     }
 }

@@ -266,6 +266,6 @@ public class TutorialEnityForceFrontUI : TutorialEntity
     {
         var at = obj.Transform.Position;
         obj.SetParent(parent);
-        obj.Transform.Position = at;
+        TutorialStepKit.SetWorld(obj, at);
     }
 }

@@ -174,7 +174,7 @@ public class TutorialEntityConversationPosition : TutorialEntity
         if (balloon is not null)
         {
             balloon.SetDir(balloonDir);
-            balloon.Transform.LocalPosition = Vector3.Zero;
+            K.SetLocal(balloon.SceneObject, Vector3.Zero);
         }
         StartRoutine(PlaceAtEndOfFrame());
     }
@@ -190,23 +190,25 @@ public class TutorialEntityConversationPosition : TutorialEntity
     {
         if (activeList.Count == 0 || balloon is null) return;
         var tutorials = GameRoot.Instance.TutorialSystem;
-        var bt = balloon.Transform;
+        var obj = balloon.SceneObject;
+        var here = obj.Transform.LocalPosition;
         if (tutorials.IsDynamaicTarget(positionId))
         {
             var target = tutorials.GetTarget(positionId, -1, -1);
             if (target is not null && SceneObject.Parent?.GetComponent<Canvas>() is not null)
-                bt.LocalPosition = target.GetComponent<RectTransform>() is not null ? target.Transform.LocalPosition + Padding : InitPos + Padding;
+                K.SetLocal(obj, target.GetComponent<RectTransform>() is not null ? target.Transform.LocalPosition + Padding : InitPos + Padding);
         }
         else if (tutorials.GetRegister(positionId)?.Target is { } target)
         {
             if (target.GetComponent<RectTransform>() is not null)
             {
                 var main = GameRoot.GetMainCanvasTR();
-                var local = main?.InverseTransformPoint(target.Transform.Position) ?? target.Transform.Position;
-                if (bXFix) bt.LocalPosition = new Vector3(bt.LocalPosition.X + Padding.X, local.Y + Padding.Y, bt.LocalPosition.Z + Padding.Z);
-                else bt.LocalPosition = (main?.InverseTransformPoint(target.Transform.Position + Padding) ?? target.Transform.Position + Padding);
+                var world = target.Transform.Position;
+                var local = main?.InverseTransformPoint(world) ?? world;
+                if (bXFix) K.SetLocal(obj, new Vector3(here.X + Padding.X, local.Y + Padding.Y, here.Z + Padding.Z));
+                else K.SetLocal(obj, main?.InverseTransformPoint(world + Padding) ?? world + Padding);
             }
-            else bt.LocalPosition = InitPos + Padding;
+            else K.SetLocal(obj, InitPos + Padding);
         }
         var layout = activeList[0].GetComponentsInChildren<Image>(includeInactive: true).LastOrDefault(i => i.SceneObject.Name == "Layout_vertical");
         if (layout is not null) TouchArea = layout.RectTransform.Rect;
@@ -309,7 +311,7 @@ public class TutorialEntityWorldPosition : TutorialEntity
     public override void StartEntity()
     {
         if (activeList.Count > 0 && GameRoot.Instance.TutorialSystem.GetRegister(id)?.Target is { } target && SceneObject.Parent?.GetComponent<Canvas>() is not null)
-            activeList[0].Transform.Position = target.Transform.Position;
+            K.SetWorld(activeList[0], target.Transform.Position);
         Done();
     }
 }

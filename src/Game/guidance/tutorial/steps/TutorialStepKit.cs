@@ -82,6 +82,26 @@ public static class TutorialStepKit
         rt.SetOffsets(Vector2.Zero, Vector2.Zero);
     }
 
+    /// <summary>
+    /// Puts an object at a point of its parent's local space; a laid-out rectangle takes it as its
+    /// anchored position, since the layout pass rewrites its transform every frame.
+    /// </summary>
+    public static void SetLocal(SceneObject obj, Vector3 local)
+    {
+        var rt = obj.GetComponent<RectTransform>();
+        if (rt?.ParentRect is not { } parent)
+        {
+            obj.Transform.LocalPosition = local;
+            return;
+        }
+        var pr = parent.Rect;
+        var anchor = rt.AnchorMin + (rt.AnchorMax - rt.AnchorMin) * rt.Pivot;
+        rt.AnchoredPosition = new Vector2(local.X, local.Y) - (new Vector2(pr.X, pr.Y) + new Vector2(pr.Width, pr.Height) * anchor);
+    }
+
+    public static void SetWorld(SceneObject obj, Vector3 world) =>
+        SetLocal(obj, obj.Parent is { } p ? p.Transform.InverseTransformPoint(world) : world);
+
     public static RectF ToScreen((Vector2 min, Vector2 max) area) =>
         RectF.FromMinMax(area.min * Screen.Size, area.max * Screen.Size);
 
