@@ -38,7 +38,6 @@ public static class GameContent
         PendingPlantsShopCalls.Register(catalog);
         ManagementScreens.Register(catalog);
         PopupTutoSkip.Register(catalog);
-        catalog.RegisterTemplate(UISystem.GetUIPath(typeof(GuideOffice2)), GuideOffice2.Build);
         TutorialScenarios.Register(catalog, root);
         SceneRoots.Register(catalog);
         SceneSystem.RegisterPlaceholderScenes(catalog);

@@ -14,7 +14,7 @@ namespace OfficeGame.Tests.Guidance;
 /// </summary>
 public sealed class FirstRunTutorialTests(ITestOutputHelper output) : IDisposable
 {
-    private readonly RootScope _game = new();
+    private readonly RootScope _game = new() { WithTutorials = true };
     private readonly List<int> _started = new();
     private readonly List<string> _steps = new();
 
