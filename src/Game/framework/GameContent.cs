@@ -38,6 +38,7 @@ public static class GameContent
         PendingPlantsShopCalls.Register(catalog);
         ManagementScreens.Register(catalog);
         PopupTutoSkip.Register(catalog);
+        PageConversation.Register(catalog);
         SceneRoots.Register(catalog);
         SceneSystem.RegisterPlaceholderScenes(catalog);
         EffectTemplates.Register(catalog);
