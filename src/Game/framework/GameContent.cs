@@ -39,6 +39,7 @@ public static class GameContent
         ManagementScreens.Register(catalog);
         PopupTutoSkip.Register(catalog);
         TutorialScenarios.Register(catalog, root);
+        PageConversation.Register(catalog);
         SceneRoots.Register(catalog);
         SceneSystem.RegisterPlaceholderScenes(catalog);
         EffectTemplates.Register(catalog);

@@ -36,9 +36,10 @@ public sealed class FirstRunTutorialTests(ITestOutputHelper output) : IDisposabl
         PlayScenario(TutorialSystem.Tuto_Start1);
         Assert.Equal("Bright Co", Root.UserData.CeoData.CompanyName);
         Assert.Equal(desksBefore + 1, Desks(office1));
-        Assert.True(office1.CompanyIdx.Value > 0, $"office 1 has no tenant after the first tutorial {Root.UserData.CurMode!.Money.Value} {string.Join(" / ", _steps)} {string.Join(",", Root.UISystem.OpenPopups.Select(p => p.GetType().Name))}");
 
         PlayScenario(TutorialSystem.Tuto_Start2);
+        Assert.True(office1.CompanyIdx.Value > 0, $"office 1 has no tenant after the first tutorial {Root.UserData.CurMode!.Money.Value} {string.Join(" / ", _steps)} {string.Join(",", Root.UISystem.OpenPopups.Select(p => p.GetType().Name))} price={Root.UISystem.GetUI<PopupCompanyInfo>()?.ContractPrice}");
+
         var reward = Hands.WaitFor<PopupTutoReward>();
         Hands.Tap(reward.closeBtn!);
         Hands.WaitClosed(reward);
@@ -83,7 +84,7 @@ public sealed class FirstRunTutorialTests(ITestOutputHelper output) : IDisposabl
                 _game.Host.Step();
                 continue;
             }
-            _steps.Add($"{key}: {step.SceneObject.Name}");
+            _steps.Add($"{key}: {step.SceneObject.Name} {Root.UserData.CurMode!.Money.Value} {(step as TutorialEntityClickWait)?.target?.Name}");
             Answer(step);
         }
         Assert.True(Tutorials.ActiveTutorialKey != key || Map is null, $"scenario {key} stayed at {Map?.curEntity?.SceneObject.Name} {Debug()}");

@@ -6,60 +6,6 @@ using K = Varnel.TutorialStepKit;
 
 namespace Varnel;
 
-/// <summary>The dialogue panel: a speaker's portrait, name and line.</summary>
-public sealed class TutorialConversation : Behaviour
-{
-    public SceneObject? AudienceRoot;
-    public Image? AudienceImg;
-    public SceneObject? CeoRoot;
-    public Image? CeoImg;
-    public new Text? Name;
-    public Text? Line;
-
-    private static GameRoot Root => GameRoot.Instance;
-
-    /// <summary>One line by its text key; <paramref name="showAni"/> is accepted and not used.</summary>
-    public void Set(Config.AudienceType type, string scriptkey, bool showImg, bool showAni = false) =>
-        Show(type, K.Text(scriptkey), showImg);
-
-    /// <summary>One line of ready text, portrait always shown.</summary>
-    public void SetText(Config.AudienceType type, string script) => Show(type, K.WithPlayerName(script), true);
-
-    private void Show(Config.AudienceType type, string line, bool showImg)
-    {
-        bool ceo = type == Config.AudienceType.User;
-        K.SetShown(CeoRoot, showImg && ceo);
-        K.SetShown(AudienceRoot, showImg && !ceo);
-        var tables = Tables.Instance;
-        if (ceo)
-        {
-            var data = Root.UserData.CeoData;
-            if (tables?.GetTable<CeoInfo>()?.GetData(data.CeoIdx) is { } row) ScreenKit.SetSprite(CeoImg, Config.Instance?.GetInfoImage(row.img));
-            if (Name is not null) Name.Value = data.CeoName;
-            SoundPlayer.Instance?.PlaySound("effect_user_talking");
-        }
-        else
-        {
-            if (tables?.GetTable<CharInfo>()?.GetData((int)type) is { } row)
-            {
-                ScreenKit.SetSprite(AudienceImg, Config.Instance?.GetInfoImage(row.img));
-                if (Name is not null) Name.Value = K.Text(row.name);
-            }
-            if (TalkSound(type) is { } sound) SoundPlayer.Instance?.PlaySound(sound);
-        }
-        if (Line is not null) Line.Value = line;
-    }
-
-    public static string? TalkSound(Config.AudienceType type) => type switch
-    {
-        Config.AudienceType.Secretary => "effect_secretary_talking",
-        Config.AudienceType.Vip => "effect_vip_talking",
-        Config.AudienceType.Realtor => "effect_realtor_talking",
-        Config.AudienceType.Dealer => "effect_car_dealer_talking",
-        _ => null,
-    };
-}
-
 /// <summary>A speech balloon's tail switch: the tail on the side the step asks for.</summary>
 public sealed class TutorialBalloon : Behaviour
 {
@@ -116,7 +62,14 @@ public class TutorialEntityConversation : TutorialEntity
             TutoConversation?.Set(line.Type, line.Script, line.isShowImg);
             yield return new WaitSeconds(1f);
             isNext = false;
-            while (!isNext) yield return null;
+            while (true)
+            {
+                while (!isNext) yield return null;
+                isNext = false;
+                // A tap while the line is still being typed shows it whole; the next tap moves on.
+                if (TutoConversation is not { IsTyping: true } box) break;
+                box.FinishTyping();
+            }
         }
         Done();
     }

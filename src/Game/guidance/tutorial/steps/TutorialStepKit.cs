@@ -143,7 +143,7 @@ public static class TutorialStepKit
         }
         if (target.GetComponent<ClickCallback>() is { } click)
         {
-            click.Click(click.tag, PointerPosition);
+            click.TutorialClick();
             return;
         }
         target.GetComponent<ButtonPressed>()?.OnPointerUp(e);
