@@ -106,8 +106,13 @@ public class GuideOffice2 : UIBase
     private void PointAtOffice()
     {
         Clear();
-        followTrans = Root.TutorialSystem.GetRegister(TutorialIdent.TutoStart_Office2)?.Transform;
+        var target = Root.TutorialSystem.GetRegister(TutorialIdent.TutoStart_Office2)?.Target;
+        // A closed office 2 is opened from its sign, so the pointer waits over the sign until the room opens.
+        followTrans = ClosedSign(target)?.Transform ?? target?.Transform;
     }
+
+    private static SceneObject? ClosedSign(SceneObject? room) =>
+        room?.GetComponent<Room>() is { IsOpened: false, openRoomUI: { } sign } && sign.SceneObject.ActiveInHierarchy ? sign.TutorialObj ?? sign.SceneObject : null;
 
     private void PointAtPurchase()
     {
@@ -147,6 +152,8 @@ public class GuideOffice2 : UIBase
         if (guideActions is null || bWait) return;
         var popup = Root.UISystem.GetUI<PopupOfficeUpgrade>();
         bool open = popup is not null && EngineObject.IsAlive(popup) && popup.SceneObject.ActiveSelf;
+        // The sign went with the room's opening: point at the room itself.
+        if (curActionIdx == 0 && followTrans is not null && !followTrans.SceneObject.ActiveInHierarchy) guideActions[0]();
         if (curActionIdx >= 1 && popup is not null && !open)
         {
             curActionIdx = 0;
@@ -202,7 +209,6 @@ public class GuideOffice2 : UIBase
         rt.SetAnchors(new Vector2(0.5f), new Vector2(0.5f));
         rt.SizeDelta = new Vector2(72, 72);
         var arrow = ScreenKit.Icon(holder, "Arrow", BadgeMarks.Get(BadgeMarks.GuideArrow), 72, LookContent.Palette.Gold);
-        arrow.RectTransform.LocalRotation = 180f;
         ScreenKit.Place(arrow.RectTransform, new Vector2(0.5f), new Vector2(0, 56), new Vector2(72, 72));
         holder.AddComponent<TutorialPulse>();
         holder.SetActive(false);

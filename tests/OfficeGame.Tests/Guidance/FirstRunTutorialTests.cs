@@ -51,6 +51,11 @@ public sealed class FirstRunTutorialTests(ITestOutputHelper output) : IDisposabl
         Assert.NotNull(guide);
         _game.Host.Step(10);
         Assert.True(guide!.clickObj!.SceneObject.ActiveInHierarchy, "the guide's pointer is not shown over office 2");
+
+        // Office 2 is still closed: the pointer stands over its sign, which is what opens it.
+        var room2 = Tutorials.GetRegister(TutorialIdent.TutoStart_Office2)!.Target!.GetComponent<Room>()!;
+        Assert.False(room2.IsOpened);
+        Assert.Same(room2.openRoomUI!.TutorialObj!.Transform, guide.followTrans);
         output.WriteLine(string.Join("\n", _steps));
     }
 

@@ -13,7 +13,7 @@ namespace Varnel;
 public sealed class TutorialViews
 {
     private const float MaskReach = 4000f;
-    private static readonly Rgba Dim = new(10, 19, 48, 170);
+    private static readonly Rgba Dim = new(10, 19, 48, 190);
 
     public required SceneObject Blocker { get; init; }
     public required RectTransform Mask { get; init; }
@@ -194,7 +194,7 @@ public sealed class TutorialViews
         {
             var disc = ScreenKit.Panel(panel.SceneObject, name, PanelKind.Inner, new Vector2(200, 200));
             disc.RaycastTarget = false;
-            ScreenKit.Place(disc.RectTransform, new Vector2(0, 1), new Vector2(ScreenKit.GapL + 100, 40), new Vector2(200, 200));
+            ScreenKit.Place(disc.RectTransform, new Vector2(0, 1), new Vector2(ScreenKit.GapL, 40), new Vector2(200, 200));
             var img = ScreenKit.Icon(disc.SceneObject, "Img", null, 180, P.Steel);
             return (disc.SceneObject, img);
         }
@@ -203,7 +203,8 @@ public sealed class TutorialViews
 
         var nameStrip = ScreenKit.Panel(panel.SceneObject, "NameStrip", PanelKind.Header, new Vector2(300, 56));
         nameStrip.RaycastTarget = false;
-        ScreenKit.Place(nameStrip.RectTransform, new Vector2(0, 1), new Vector2(ScreenKit.GapL + 200 + ScreenKit.GapL + 150, -ScreenKit.GapL - 28), new Vector2(300, 56));
+        // The name sits on the panel's top edge, beside the portrait.
+        ScreenKit.Place(nameStrip.RectTransform, new Vector2(0, 1), new Vector2(ScreenKit.GapL + 200 + ScreenKit.GapL, 28), new Vector2(300, 56));
         view.Name = UIBuild.Label(nameStrip.SceneObject, "Name", "", ScreenKit.Label, ScreenKit.TextOnDark);
         view.Name.RectTransform.Stretch(ScreenKit.Gap);
 
@@ -211,7 +212,7 @@ public sealed class TutorialViews
         view.Line.Alignment = TextAnchor.UpperLeft;
         view.Line.RectTransform.Stretch();
         view.Line.RectTransform.OffsetMin = new Vector2(ScreenKit.GapL + 200 + ScreenKit.GapL, 56);
-        view.Line.RectTransform.OffsetMax = new Vector2(-ScreenKit.GapL, -(ScreenKit.GapL + 56 + ScreenKit.GapM));
+        view.Line.RectTransform.OffsetMax = new Vector2(-ScreenKit.GapL, -(28 + ScreenKit.GapM));
 
         var hint = UIBuild.Label(panel.SceneObject, "Hint", "", ScreenKit.Caption, P.SteelDeep);
         hint.Alignment = TextAnchor.MiddleRight;

@@ -15,6 +15,22 @@ public sealed class TutorialBalloon : Behaviour
 
     protected override void Awake() => SetDir(arrayDir.Bottom);
 
+    /// <summary>
+    /// Slides the balloon's body sideways so it stays on the screen; the tail stays over the
+    /// point it marks.
+    /// </summary>
+    public void KeepOnScreen()
+    {
+        if (SceneObject.Children.FirstOrDefault()?.GetComponent<RectTransform>() is not { } body) return;
+        if (RectTransform.Of(SceneObject).ParentRect is not { } parent) return;
+        float x = RectTransform.Of(SceneObject).LocalPivotPosition.X;
+        float half = body.Size.X / 2, left = parent.Rect.X, right = parent.Rect.Right;
+        float shift = 0;
+        if (x - half < left) shift = left - (x - half);
+        else if (x + half > right) shift = right - (x + half);
+        body.AnchoredPosition = body.AnchoredPosition with { X = shift };
+    }
+
     public void SetDir(arrayDir dir)
     {
         foreach (var tail in arrays) K.SetShown(tail, false);
@@ -165,6 +181,7 @@ public class TutorialEntityConversationPosition : TutorialEntity
         }
         var layout = activeList[0].GetComponentsInChildren<Image>(includeInactive: true).LastOrDefault(i => i.SceneObject.Name == "Layout_vertical");
         if (layout is not null) TouchArea = layout.RectTransform.Rect;
+        balloon.KeepOnScreen();
         K.SetShown(balloon.SceneObject, true);
     }
 
