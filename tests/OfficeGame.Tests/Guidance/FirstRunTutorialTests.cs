@@ -38,7 +38,7 @@ public sealed class FirstRunTutorialTests(ITestOutputHelper output) : IDisposabl
         Assert.Equal(desksBefore + 1, Desks(office1));
 
         PlayScenario(TutorialSystem.Tuto_Start2);
-        Assert.True(office1.CompanyIdx.Value > 0, $"office 1 has no tenant after the first tutorial {Root.UserData.CurMode!.Money.Value} {string.Join(" / ", _steps)} {string.Join(",", Root.UISystem.OpenPopups.Select(p => p.GetType().Name))} price={Root.UISystem.GetUI<PopupCompanyInfo>()?.ContractPrice}");
+        Assert.True(office1.CompanyIdx.Value > 0, "office 1 has no tenant after the second tutorial");
 
         var reward = Hands.WaitFor<PopupTutoReward>();
         Hands.Tap(reward.closeBtn!);
@@ -56,22 +56,8 @@ public sealed class FirstRunTutorialTests(ITestOutputHelper output) : IDisposabl
         var room2 = Tutorials.GetRegister(TutorialIdent.TutoStart_Office2)!.Target!.GetComponent<Room>()!;
         Assert.False(room2.IsOpened);
         Assert.Same(room2.openRoomUI!.TutorialObj!.Transform, guide.followTrans);
-        output.WriteLine(string.Join("\n", _steps));
-    }
-
-    private string Debug()
-    {
-        var pan = Root.InGameSystem.CurInGame?.IngameCamera;
-        var ids = string.Join(",", Enum.GetValues<TutorialIdent>().Where(i => Tutorials.GetRegister(i) is not null));
-        var rooms = UnityLike();
-        return $"ids={ids} rooms={rooms} focusing={pan?.focusing} follow={pan?.follow} d={pan?.focusDeltaTime} end={pan?.OnFoucusEnd is not null} scale={Runtime.Clock.TimeScale} en={pan?.IsActiveAndEnabled}";
-    }
-
-    private string UnityLike()
-    {
-        var stage = Root.InGameSystem.GetInGame<InGameOffice>()?.Stage;
-        var room = stage?.GetOfficeRoom(1);
-        return $"{room?.SceneObject.Name} regs={room?.SceneObject.GetComponents<TutorialRegister>().Count()} active={room?.SceneObject.ActiveInHierarchy}";
+        Assert.Equal([TutorialSystem.Tuto_Start1, TutorialSystem.Tuto_Start2], _started);
+        output.WriteLine(string.Join("\n", _steps.Distinct()));
     }
 
     private static int Desks(OfficeData office) => office.Items.Count(i => i.Type == Config.DESK_IDX && i.Level > 0);
@@ -89,10 +75,10 @@ public sealed class FirstRunTutorialTests(ITestOutputHelper output) : IDisposabl
                 _game.Host.Step();
                 continue;
             }
-            _steps.Add($"{key}: {step.SceneObject.Name} {Root.UserData.CurMode!.Money.Value} {(step as TutorialEntityClickWait)?.target?.Name}");
+            _steps.Add($"{key}: {step.SceneObject.Name}");
             Answer(step);
         }
-        Assert.True(Tutorials.ActiveTutorialKey != key || Map is null, $"scenario {key} stayed at {Map?.curEntity?.SceneObject.Name} {Debug()}");
+        Assert.True(Tutorials.ActiveTutorialKey != key || Map is null, $"scenario {key} stayed at {Map?.curEntity?.SceneObject.Name}");
     }
 
     private void Answer(TutorialEntity step)
