@@ -29,23 +29,26 @@ public class TutorialEntityInGameCamera : TutorialEntity
             Done();
             return;
         }
-        Vector3 position;
-        float size;
-        if (id != TutorialIdent.None)
-        {
-            var target = K.Lookup(id, targetIdx, targetSubIdx, null, out bool missing);
-            if (missing) return;
-            position = target?.Transform.Position ?? Vector3.Zero;
-            size = zoomOut ? pan.maxZoomOutSize : noZoom ? pan.zoomOutSize : pan.zoomOutSize / CloserIn;
-            if (id == TutorialIdent.TutoLeakPower_PowerRoom)
-                Root.InGameSystem.GetInGame<InGameOffice>()?.Stage?.GotoFloor(ProjectUtility.GetOfficeFloor(POWER_ROOM_OFFICE));
-        }
-        else
-        {
-            position = pan.cam?.Transform.Position ?? Vector3.Zero;
-            size = zoomOut ? pan.maxZoomOutSize : basicZoom ? pan.zoomOutSize : pan.zoomOutSize * CloserIn;
-        }
+        if (!Aim(pan, id, targetIdx, targetSubIdx, out var position)) return;
+        float size = zoomOut ? pan.maxZoomOutSize
+            : id != TutorialIdent.None ? (noZoom ? pan.zoomOutSize : pan.zoomOutSize / CloserIn)
+            : basicZoom ? pan.zoomOutSize : pan.zoomOutSize * CloserIn;
+        if (id == TutorialIdent.TutoLeakPower_PowerRoom)
+            Root.InGameSystem.GetInGame<InGameOffice>()?.Stage?.GotoFloor(ProjectUtility.GetOfficeFloor(POWER_ROOM_OFFICE));
         Move(pan, position, size, Immediately, this);
+    }
+
+    /// <summary>
+    /// Where the camera goes: the target's position (a run-time target not found: the origin), or
+    /// where it stands without one. False when the target's register is missing: the step stays.
+    /// </summary>
+    public static bool Aim(PanAndZoom pan, TutorialIdent id, int targetIdx, int targetSubIdx, out Vector3 position)
+    {
+        position = pan.cam?.Transform.Position ?? Vector3.Zero;
+        if (id == TutorialIdent.None) return true;
+        var target = K.Lookup(id, targetIdx, targetSubIdx, null, out bool missing);
+        position = target?.Transform.Position ?? Vector3.Zero;
+        return !missing;
     }
 
     /// <summary>Jumps and completes, or glides and completes when the glide ends.</summary>
@@ -79,20 +82,9 @@ public class TutorialEntityOutGameCamera : TutorialEntity
             Done();
             return;
         }
-        Vector3 position;
-        float size;
-        if (id != TutorialIdent.None)
-        {
-            var target = K.Lookup(id, targetIdx, targetSubIdx, null, out bool missing);
-            if (missing) return;
-            position = target?.Transform.Position ?? Vector3.Zero;
-            size = basicZoom ? pan.zoomOutSize : pan.zoomOutSize / TutorialEntityInGameCamera.CloserIn;
-        }
-        else
-        {
-            position = pan.cam?.Transform.Position ?? Vector3.Zero;
-            size = basicZoom ? pan.zoomOutSize : pan.zoomOutSize * TutorialEntityInGameCamera.CloserIn;
-        }
+        if (!TutorialEntityInGameCamera.Aim(pan, id, targetIdx, targetSubIdx, out var position)) return;
+        float k = TutorialEntityInGameCamera.CloserIn;
+        float size = basicZoom ? pan.zoomOutSize : id != TutorialIdent.None ? pan.zoomOutSize / k : pan.zoomOutSize * k;
         TutorialEntityInGameCamera.Move(pan, position, size, Immediately, this);
     }
 }
