@@ -17,6 +17,12 @@ public sealed class ShopSystem
     /// <summary>The ad-free mode is owned.</summary>
     public bool NoAds { get; set; }
 
+    /// <summary>The premium gem pass is owned.</summary>
+    public bool InGemPass { get; set; }
+
+    /// <summary>Per free good with a timer, the seconds until it can be taken again.</summary>
+    public Dictionary<int, R3.ReactiveProperty<int>> FreeItemTimes { get; } = new();
+
     /// <summary>The location recorded for the running purchase.</summary>
     public InAppPurchaseLocation curLocation { get; set; } = InAppPurchaseLocation.none;
 

@@ -1,0 +1,7 @@
+namespace Varnel;
+
+[UIPath("UI/Popup/PageReward")]
+public class PageReward : UIBase
+{
+    public void SetQuestReward(int order, bool isreplaceReward) { }
+}
