@@ -97,6 +97,8 @@ public sealed class DailyQuestSystem
     /// <summary>
     /// Publishes the seconds left to both resets and runs a reset on the first tick with less than
     /// a whole second left; that tick publishes 0 or less, the next one the time to the new reset.
+    /// The next reset counts from the moment that fell due when the tick comes just before it, so
+    /// 08:59:59.5 schedules tomorrow's 09:00 and not a second reset half a second later.
     /// </summary>
     public void UpdateOneSeconds()
     {
@@ -107,7 +109,7 @@ public sealed class DailyQuestSystem
             if (seconds <= 0)
             {
                 ResetDailyQuest();
-                Quest.QuestResetTime = ProjectUtility.GetNextResetTime(now);
+                Quest.QuestResetTime = ProjectUtility.GetNextResetTime(Later(now, Quest.QuestResetTime));
                 UserData.Save(false);
             }
             RemainDailyResetTime.Value = seconds;
@@ -118,12 +120,14 @@ public sealed class DailyQuestSystem
             if (seconds <= 0)
             {
                 ResetWeekQuest();
-                Quest.NextWeekResetTime = ProjectUtility.GetNextMonday(now);
+                Quest.NextWeekResetTime = ProjectUtility.GetNextMonday(Later(now, Quest.NextWeekResetTime));
                 UserData.Save(false);
             }
             RemainWeekResetTime.Value = seconds;
         }
     }
+
+    private static DateTime Later(DateTime a, DateTime b) => a > b ? a : b;
 
     public void ResetDailyQuest()
     {
