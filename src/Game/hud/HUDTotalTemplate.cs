@@ -32,6 +32,7 @@ public static class HUDTotalTemplate
         LeftBar(root, hud);
         RightBar(root, hud);
         Floors(root, hud);
+        HudBadges.Attach(hud);
 
         UIAnimatorControllers.Attach(hud, UIAnimatorControllers.Page, root);
         return root;

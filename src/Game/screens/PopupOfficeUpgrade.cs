@@ -40,6 +40,11 @@ public class PopupOfficeUpgrade : UIBase
 
     public void UpdatePiggyValue() => PiggyRefreshCount++;
 
+    /// <summary>The item type and level the guide arrow is asked to point at; -1 while none.</summary>
+    public (int Type, int Level) Guide { get; private set; } = (-1, -1);
+
+    public void SetGuide(int type, int level) => Guide = (type, level);
+
     public static void Register(AssetCatalog catalog) =>
         catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupOfficeUpgrade)), () => OfficePopups.Build<PopupOfficeUpgrade>((p, t) => p.title = t));
 }

@@ -9,4 +9,9 @@ public class InGameWorldmap : OutGameMode
         base.Load();
         GameRoot.Instance.WaitTimeAndCallback(2f, () => GameRoot.Instance.Loading?.Hide(true, null));
     }
+
+    /// <summary>The stage whose zone the camera is asked to glide to; 0 while none (the map's camera comes with its zones).</summary>
+    public int GuideStage { get; private set; }
+
+    public void SetGuideStage(int stage) => GuideStage = stage;
 }

@@ -22,6 +22,7 @@ public sealed class HudTotalTests : ProjectUtilityFixture
         Root.UISystem.SetHudUI(hud.Transform);
         HUDTotalTemplate.Register(Assets);
         PlainScreen.RegisterHudScreens(Assets);
+        GuidanceLayout.Register(Assets);
         _ = new HeldScenarios(Assets);
         UseTables(
             Rows<ContentsOpen, ContentsOpenData>(r => r.idx.ToString(),

@@ -46,9 +46,7 @@ public static class PlainScreen
         RegisterTitled<PopupPhone>(catalog, UIBaseType.Popup, "str_hud_phone");
         RegisterTitled<PopupOption>(catalog, UIBaseType.Popup, "str_hud_option");
         RegisterTitled<PagePlayerLvInfo>(catalog, UIBaseType.Popup, "str_hud_level");
-        RegisterTitled<PopupMission>(catalog, UIBaseType.Popup, "str_hud_mission");
         RegisterTitled<PagePlantList>(catalog, UIBaseType.Page, "str_hud_plant");
-        RegisterTitled<PageDailyQuestList>(catalog, UIBaseType.Popup, "str_hud_dailyquest");
         RegisterTitled<PopupCompanyList>(catalog, UIBaseType.Popup, "str_popup_company_list_title");
         RegisterTitled<PopupCompanyRecontract>(catalog, UIBaseType.Popup, "str_popup_company_recontract_title");
         RegisterTitled<PopupBuildFast>(catalog, UIBaseType.Popup, "str_popup_build_fast_title");

@@ -300,3 +300,29 @@ public static class BadgeDot
         return marker;
     }
 }
+
+/// <summary>The red dots of the office HUD's buttons: each button shows what waits behind it.</summary>
+public static class HudBadges
+{
+    public static void Attach(HUDTotal hud)
+    {
+        Mark(hud.MissionBtn, Category.MissionReward);
+        Mark(hud.DailyQuestBtn, Category.DailyQuestReward);
+        Mark(hud.PlantBtn, Category.PlantFullZero, Category.PlantEnableLevelup);
+        Mark(hud.PhoneBtn, Category.NewChat, Category.EnableBankLevelup, Category.RichRankReward, Category.CatstagramReward, Category.CompanyMaxReward);
+        Mark(hud.RouletteBtn, Category.FreeRoulette, Category.RouletteCooltime);
+        Mark(hud.ShopBtn, Category.FreeTonicItem, Category.FreeGemItem);
+        Mark(hud.GemPassBtn, Category.PlayerLvPassReward);
+        Mark(hud.WorldmapBtn, Category.EnableNextStage, Category.EnableZoneOpen, Category.EnableBuildingNeedLevel, Category.RevenueMax);
+        Mark(hud.OptionBtn, Category.CheckLogin);
+    }
+
+    // On the round disc when the button has one, so the dot sits on its rim.
+    private static void Mark(Button? button, params Category[] categories)
+    {
+        if (button is null) return;
+        var target = button.SceneObject.Children.FirstOrDefault(c => c.Name == "Disc") ?? button.SceneObject;
+        if (categories.Length == 1) BadgeDot.Follow(target, categories[0]);
+        else BadgeDot.FollowAny(target, categories);
+    }
+}

@@ -8,14 +8,6 @@ public class PopupOption : UIBase { }
 [UIPath("UI/Popup/PagePlayerLvInfo")]
 public class PagePlayerLvInfo : UIBase { }
 
-/// <summary>The stage missions. Their rows come with the missions.</summary>
-[UIPath("UI/Popup/PopupMission")]
-public class PopupMission : UIBase { }
-
 /// <summary>The plant list. Its plants come with the plant pages.</summary>
 [UIPath("UI/Page/PagePlantList")]
 public class PagePlantList : UIBase { }
-
-/// <summary>The daily and weekly quests. Their rows come with the quests.</summary>
-[UIPath("UI/Popup/PopupDailyQuestList")]
-public class PageDailyQuestList : UIBase { }

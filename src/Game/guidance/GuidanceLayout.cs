@@ -1,0 +1,92 @@
+using System.Numerics;
+using OfficeGame.Engine;
+using OfficeGame.Engine.UI;
+using K = Varnel.ScreenKit;
+using P = Varnel.LookContent.Palette;
+
+namespace Varnel;
+
+/// <summary>Pieces the mission and quest screens share: gauges, reward icons, the row panels, their templates.</summary>
+public static class GuidanceLayout
+{
+    public static void Register(AssetCatalog catalog)
+    {
+        catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupMission)), PopupMission.Build);
+        catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PageDailyQuestList)), PageDailyQuestList.Build);
+    }
+
+    /// <summary>A rectangle at a point of its parent, pivot and anchor alike.</summary>
+    public static RectTransform Place(SceneObject obj, Vector2 anchor, Vector2 at, Vector2 size) =>
+        K.Place(RectTransform.Of(obj), anchor, at, size);
+
+    /// <summary>A label laid out from its parent's top left, text running from the left.</summary>
+    public static Text LeftLabel(SceneObject parent, string name, float size, Rgba colour, Vector2 at, Vector2 box)
+    {
+        var text = UIBuild.Label(parent, name, "", size, colour);
+        text.Alignment = TextAnchor.MiddleLeft;
+        Place(text.SceneObject, new Vector2(0, 1), at, box);
+        return text;
+    }
+
+    /// <summary>A progress bar (0 to 1) that takes no taps; its fill turns to the full picture at 1.</summary>
+    public static Slider Gauge(SceneObject parent, string name, Vector2 size)
+    {
+        var bar = K.Panel(parent, name, PanelKind.Inner, size);
+        bar.Sprite = K.Common("Common_Progress_Bg");
+        bar.Color = bar.Sprite is null ? P.NavyDeep : Rgba.White;
+        bar.RaycastTarget = false;
+        var area = UIBuild.Child(bar.SceneObject, "FillArea");
+        RectTransform.Of(area).Stretch(3);
+        var fill = UIBuild.Child(area, "Fill").AddComponent<Image>();
+        fill.Sprite = K.Common("Common_Progress_Gauge");
+        fill.Type = ImageType.Sliced;
+        fill.Color = fill.Sprite is null ? P.Amber : Rgba.White;
+        fill.RaycastTarget = false;
+        var slider = bar.SceneObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = fill.RectTransform;
+        var gauge = bar.SceneObject.AddComponent<CommonProgress>();
+        gauge.Progress = slider;
+        gauge.FillImg = fill;
+        return slider;
+    }
+
+    /// <summary>A "value/goal" label in the gauge colours of the look.</summary>
+    public static ProgressText Figure(SceneObject parent, string name, float size)
+    {
+        var text = UIBuild.Label(parent, name, "", size, K.InkOnPaper, overflow: true);
+        var figure = text.SceneObject.AddComponent<ProgressText>();
+        figure.text = text;
+        figure.frontTextColorKey = "Default_Orange";
+        figure.backTextColorKey = "Default_Ink";
+        return figure;
+    }
+
+    /// <summary>A button of a kind at a point of its parent, with a localised caption.</summary>
+    public static Button Button(SceneObject parent, string name, ButtonKind kind, Vector2 anchor, Vector2 at, Vector2 size, string captionKey, out Text caption, float captionSize = K.Body)
+    {
+        var button = K.Button(parent, name, kind, size, out caption, captionSize);
+        Place(button.SceneObject, anchor, at, size);
+        if (captionKey.Length > 0) LocalizeString.On(caption, captionKey);
+        return button;
+    }
+
+    /// <summary>
+    /// A reward's picture: a named sprite of the shop's atlas, else of the general one, else the
+    /// reward's own icon.
+    /// </summary>
+    public static Sprite? RewardSprite(int type, int idx, string icon)
+    {
+        if (!string.IsNullOrEmpty(icon) && Config.Instance is { } config && (config.GetDynamicShop(icon) ?? config.GetDynamicImg(icon)) is { } named)
+            return named;
+        return ProjectUtility.GetRewardIconImg((Config.RewardType)type, idx);
+    }
+
+    /// <summary>Puts a sprite into an image, keeping the image's colour when there is none.</summary>
+    public static void SetSprite(Image? image, Sprite? sprite)
+    {
+        if (image is null) return;
+        image.Sprite = sprite;
+        image.Color = sprite is null ? P.Steel : Rgba.White;
+    }
+}
