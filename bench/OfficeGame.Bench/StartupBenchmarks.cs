@@ -49,7 +49,7 @@ public class StartupBenchmarks
         return frames;
     }
 
-    private static void ResetRun()
+    internal static void ResetRun()
     {
         GameRoot.ResetForTests();
         PlatformServices.ResetForTests();
@@ -60,7 +60,7 @@ public class StartupBenchmarks
         SingletonScriptableObject<SoundPlayer>.ResetForTests();
     }
 
-    private sealed class NoNetwork : HttpMessageHandler
+    internal sealed class NoNetwork : HttpMessageHandler
     {
         protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token) =>
             Task.FromException<HttpResponseMessage>(new HttpRequestException("no network"));

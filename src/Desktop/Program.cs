@@ -10,7 +10,7 @@ namespace OfficeGame.Desktop
     public static class GameProgram
     {
         public const string Usage =
-            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--no-cjk-fonts] [--demo ui|screens|art|loading|frame|stageart|stage|world]\n" +
+            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--no-cjk-fonts] [--demo ui|screens|art|loading|frame|stageart|stage|world|people]\n" +
             "       OfficeGame.Desktop --check-screenshot FILE\n" +
             "  --frames N               end the run after N frames, as if the window had been closed\n" +
             "  --screenshot FILE        write the last frame as PNG before the program ends\n" +
@@ -24,6 +24,7 @@ namespace OfficeGame.Desktop
             "  --demo stageart          pages of the office stage's sprites: furniture by level, people, plants, props\n" +
             "  --demo stage             stage 1 built from its layout under the office camera\n" +
             "  --demo world             sprites on three floors under the office camera: drag to pan, wheel to zoom\n" +
+            "  --demo people            the office characters' animations: sheets of every model, then stage 3's floors\n" +
             "  --check-screenshot FILE  exit 0 when FILE shows a drawn frame, 1 when it looks blank";
 
         // Sample scenes shown in place of the game by --demo NAME; each is given the content folder.
@@ -37,6 +38,7 @@ namespace OfficeGame.Desktop
             ["stageart"] = StageArtDemo.Build,
             ["stage"] = StageDemo.Build,
             ["world"] = WorldDemo.Build,
+            ["people"] = PeopleDemo.Build,
         };
 
         private sealed class Arguments

@@ -47,7 +47,11 @@ public static class StageDemo
                 filter.Color = new Rgba((byte)(day.color.X * 255), (byte)(day.color.Y * 255), (byte)(day.color.Z * 255), (byte)(day.color.W * 255));
             foreach (var f in stage.FarsightedObjs) f.obj?.SetActive(!f.On);
             // The bus waits at its stop, as in the morning.
-            if (stage.Bus?.GetComponent<BusRoute>()?.StopTrans is { } stop) stage.Bus.Transform.Position = stop.Position;
+            if (stage.Bus is { StopTrans: { } stop, Bus: { } body })
+            {
+                body.SetActive(true);
+                body.Transform.Position = stop.Position;
+            }
         }
     }
 }

@@ -57,6 +57,8 @@ public sealed class Animator : Behaviour
     public event Action<Animator, AnimatorState>? StateExited;
     /// <summary>A state that does not loop reached its end.</summary>
     public event Action<Animator, AnimatorState>? StateEnded;
+    /// <summary>The state playing after each step of the animator, with its normalised time moved on.</summary>
+    public event Action<Animator, AnimatorState>? StateUpdated;
 
     public bool HasState(string name) => _controller?.HasState(name) ?? false;
     public bool IsInState(string name) => _state?.Name == name;
@@ -168,7 +170,7 @@ public sealed class Animator : Behaviour
         if (_state is null) return;
         Apply();
         var current = _state;
-        Notify(current, static (b, a, st) => b.OnStateUpdate(a, st), null);
+        Notify(current, static (b, a, st) => b.OnStateUpdate(a, st), StateUpdated);
     }
 
     private AnimatorState? Find(string name)

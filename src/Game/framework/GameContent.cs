@@ -37,6 +37,7 @@ public static class GameContent
         EffectTemplates.Register(catalog);
         FlyEffectTemplates.Register(catalog);
         OfficeWidgetTemplates.Register(catalog);
+        EmployeeWidgetTemplates.Register(catalog);
         HUDTotalTemplate.Register(catalog);
         LoadingTemplates.Register(catalog);
         OfficeCast.Register(catalog);

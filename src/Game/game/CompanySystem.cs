@@ -9,7 +9,7 @@ namespace Varnel;
 /// offices, experience per second and while away, company level-ups and office item purchases.
 /// Prices are charged by the screens before they call in.
 /// </summary>
-public sealed class CompanySystem
+public sealed partial class CompanySystem
 {
     /// <summary>Whether the day clock is in work time (08:00 to 23:00); a test can fix it.</summary>
     public static Func<bool> IsWorkTime { get; set; } = static () => GameRoot.Instance.DaySystem.isWorkTime();
@@ -63,12 +63,6 @@ public sealed class CompanySystem
 
     // ---- Set-up ----
 
-    /// <summary>Hangs the day's meeting hour on the day clock; the meetings come with the company activities.</summary>
-    public void StartMeeting() { }
-
-    /// <summary>Hangs the day's activity window on the day clock; the activities come with the company activities.</summary>
-    public void StartActivity() { }
-
     public void Init(bool init)
     {
         var define = Table<Define>();
@@ -105,12 +99,17 @@ public sealed class CompanySystem
         company_exp_gauge_color_rate_green = Read("company_exp_gauge_color_rate_green", (int)company_exp_gauge_color_rate_green);
         EnableActivityTime = false;
         EnableMeetingTime = false;
-        // The day clock's company callbacks and the day's meetings and activities join with the day clock.
+        Root.DaySystem.ResetCompanySubscirbe();
 
-        if (Stage is not { } stage) return;
-        if (stage.CompanyList.Count == 0) RefreshCompanyList(false, false);
-        foreach (var company in stage.Companies)
-            if (company.Level >= company.MaxLevel) Unlock(stage, company.Idx);
+        var stage = Stage;
+        if (stage is not null)
+        {
+            if (stage.CompanyList.Count == 0) RefreshCompanyList(false, false);
+            foreach (var company in stage.Companies)
+                if (company.Level >= company.MaxLevel) Unlock(stage, company.Idx);
+        }
+        PrepareDaySchedule();
+        if (stage is null) return;
         if (init) CalcOfflineExp();
         UpdateOneSecond();
     }
@@ -230,16 +229,19 @@ public sealed class CompanySystem
         if (info.grade > 1) Root.TutorialSystem.StartTutorial(9, true);
     }
 
-    /// <summary>One employee record per desk of the office, seated 1, 2, 3 … in desk order.</summary>
+    /// <summary>
+    /// One employee record per bought desk (level 1 or more), seated at that desk. The room keeps a
+    /// level-0 record for every placed desk; counting those would seat people at desks never bought.
+    /// </summary>
     public void CreateOfficeEmployess(int office)
     {
         if (Office(office) is not { } data) return;
         data.Employees.Clear();
-        int seat = 1;
         foreach (var item in data.Items)
         {
-            if (item.Type != Config.DESK_IDX) continue;
-            data.Employees.Add(new EmployeeData { Idx = RandomEmployee(), Seat = seat++ });
+            if (item.Type != Config.DESK_IDX || item.LevelProperty.Value <= 0) continue;
+            if (data.Employees.Exists(e => e.Seat == item.Idx)) continue;
+            data.Employees.Add(new EmployeeData { Idx = RandomEmployee(), Seat = item.Idx });
         }
         Data.Save(false);
     }
@@ -266,10 +268,16 @@ public sealed class CompanySystem
         data.CompanyIdx.Value = -1;
         data.CompanyEndTime = default;
         data.Employees.Clear();
-        // Sending the staff home and the secretary's alarm join with the office stage.
+        // The staff walk out on foot and belong to no office from now on, so the seats are free for the next tenant.
+        if (Root.InGameSystem.GetInGame<InGameOffice>() is { } stage)
+        {
+            stage.WorkOffEmployee(office);
+            foreach (var employee in stage.GetEmployees(office)) employee.RemoveOffice();
+        }
         var ads = Root.AdSupplySystem;
         if (ads.ExpUpCompany == company) ads.SkipExpAd();
         ads.CheckMaxLevelCompany();
+        StartMeeting();
         Data.Save(false);
     }
 
@@ -460,7 +468,7 @@ public sealed class CompanySystem
 
         if (type == Config.DESK_IDX && level == 1)
         {
-            data.Employees.Add(new EmployeeData { Idx = RandomEmployee(), Seat = idx });
+            if (!data.Employees.Exists(e => e.Seat == idx)) data.Employees.Add(new EmployeeData { Idx = RandomEmployee(), Seat = idx });
             Root.MoodSystem.UpdateMood(office, idx);
         }
         else
@@ -493,7 +501,4 @@ public sealed class CompanySystem
     {
         if (Runtime.IsRunning) Runtime.Log.Error(message);
     }
-
-    /// <summary>Re-sends offices to their meetings and activities after a resume; those come with the office stage.</summary>
-    public void UpdateStatus() { }
 }

@@ -233,7 +233,11 @@ public sealed partial class GameRoot
         AdSupplySystem.UpdateDaySkipStatus();
         PlantSystem.Init();
         InfraSystem.Init();
-        if (isWork) CompanySystem.UpdateStatus();
+        if (!isWork) return;
+        CompanySystem.UpdateStatus();
+        if (office is null) return;
+        foreach (var employee in office.GetEmployees(-1))
+            if (employee) employee.CalcCriticalCooltime();
     }
 
     /// <summary>The resume's next-action step: runs the first queued action, if any.</summary>

@@ -13,12 +13,12 @@ public class InGameOffice : InGameMode
     public const string STAGE_ADDRESS_FORMAT = "Stage_{0:D3}";
 
     public Transform? CharacterRoot;
-    public string CharacterPref = "Char_Employee";
+    public string CharacterPref = OfficeCast.EmployeePref;
     public string AdsupplyVipPref = "Char_AdSupplyVip";
     public string NightSkipPref = "Char_NightSkipVip";
-    public string CeoPref = "Char_Ceo";
-    public string EngineerPref = "Char_Engineer";
-    public string SecretaryPref = "Char_Secretary";
+    public string CeoPref = OfficeCast.CeoPref;
+    public string EngineerPref = OfficeCast.EngineerPref;
+    public string SecretaryPref = OfficeCast.SecretaryPref;
 
     public AdSupplyVIP? AdsupplyMoneyVip;
     public NightSkipVIP? NightSkipVip;
@@ -51,6 +51,7 @@ public class InGameOffice : InGameMode
             NoLayout(address);
             return;
         }
+        LoadCharacterArt();
         var handle = Runtime.Assets.InstantiateAsync(address);
         handle.OnCompleted(_ =>
         {
@@ -78,6 +79,20 @@ public class InGameOffice : InGameMode
         });
     }
 
+    private AssetHandle<SpriteAtlas>? characterArt;
+
+    // The characters' frames; a build without them draws nobody but still runs every rule.
+    private void LoadCharacterArt()
+    {
+        if (characterArt is not null || !Runtime.Assets.Contains(CharacterArt.AtlasTag)) return;
+        var handle = Runtime.Assets.LoadAsync<SpriteAtlas>(CharacterArt.AtlasTag);
+        characterArt = handle;
+        handle.OnCompleted(_ =>
+        {
+            if (ReferenceEquals(characterArt, handle)) CharacterSprites.Atlas = handle.Result;
+        });
+    }
+
     // Without a layout nothing would ever take the loading screen down.
     private static void NoLayout(string address)
     {
@@ -97,6 +112,12 @@ public class InGameOffice : InGameMode
     {
         base.UnLoad();
         if (ReferenceEquals(Root.InGameSystem.CurInGame, this)) Root.InGameSystem.RegisteInGame(null);
+        if (characterArt is not null)
+        {
+            Runtime.Assets.Release(characterArt);
+            characterArt = null;
+            CharacterSprites.Atlas = null;
+        }
         if (stage is null) return;
         Release(stageObject);
         if (AdsupplyMoneyVip) Release(AdsupplyMoneyVip!.SceneObject);
@@ -358,7 +379,7 @@ public class InGameOffice : InGameMode
         if (StageIdx > 1 && Secretary && !Secretary!.IsState(Worker.E_State.Workoff)) return;
 
         Root.AdSupplySystem.UpdateDaySkipStatus();
-        if (stage?.Bus is { } bus && bus && bus.state == OfficeBus.E_State.WorkOffWait) bus.WorkOffCountStart = true;
+        stage?.WorkOffBusCountDownStart();
     }
 
     /// <summary>Takes every character off the stage at once, each kept hidden for reuse.</summary>
@@ -392,7 +413,7 @@ public class InGameOffice : InGameMode
     }
 
     // What the resume asks of the stage.
-    public void ReturnBus() => stage?.Bus?.ReturnBus();
+    public void ReturnBus() => stage?.ReturnBus();
     public void DirectInit() => stage?.DirectInit();
     public void UpdateFarsightView() => stage?.UpdateFarsightView();
 }

@@ -80,6 +80,9 @@ public partial class InGameOfficeStage : Behaviour
         return rows.Where(r => r.stage == stage).ToList();
     }
 
+    /// <summary>The current stage's row of an office, or null.</summary>
+    public static StageOfficeData? RowOf(int office) => Tables.Instance?.GetTable<StageOffice>()?.GetData((CurStageIdx, office));
+
     /// <summary>The first room of a kind on the current stage, or null.</summary>
     public static StageOfficeData? FirstRowOfType(int type) => StageRows().FirstOrDefault(r => r.type == type);
 
@@ -144,4 +147,20 @@ public partial class InGameOfficeStage : Behaviour
     }
 
     public Vector3 EndVipPos() => VipEndTrans?.Position ?? Vector3.Zero;
+
+    // ---- the bus ----
+
+    /// <summary>The morning bus, in work time only.</summary>
+    public void StartWorkOnBus()
+    {
+        if (Root.DaySystem.isWorkTime()) Bus?.StartBus();
+    }
+
+    public void ReturnBus() => Bus?.Return();
+
+    /// <summary>Everyone has boarded: the evening bus may count down to its departure.</summary>
+    public void WorkOffBusCountDownStart() => Bus?.StartWaitCounting();
+
+    /// <summary>The evening bus is at its stop: everyone goes home.</summary>
+    public void CallEmployeeToWorkOff() => Office?.WorkOffEmployee(-1);
 }

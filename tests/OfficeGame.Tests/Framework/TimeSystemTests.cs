@@ -142,6 +142,22 @@ public class ReferenceTimeTests
         Assert.True(handler.LastToken.IsCancellationRequested);
     }
 
+    [Fact]
+    public void ACallerThatStopsWaitingStillHasTheDeviceClock()
+    {
+        var clock = new ManualDeviceClock(DeviceUtc, NineAhead);
+        var handler = new FakeHttpHandler(async (_, token) =>
+        {
+            await Task.Delay(Timeout.Infinite, token);
+            return FakeHttpHandler.Response(HttpStatusCode.OK, ValidHeader);
+        });
+        var routine = TimeSystem.GetGoogleTime(null, Options(handler, clock));
+
+        // The start-up's own bounded wait may give up before the request's time-out.
+        Assert.True(routine.MoveNext());
+        Assert.Equal(DeviceLocal, TimeSystem.TimeUTC);
+    }
+
     [Theory]
     [InlineData("off", false)]
     [InlineData(" OFF ", false)]

@@ -308,6 +308,24 @@ public class CompanySystemTests : RulesFixture
         Assert.True(Root.TutorialSystem.IsClearTuto(9));
     }
 
+    [Theory]
+    // Levels of desks 1 to 4 at the contract → the seats of the employee records.
+    [InlineData(new[] { 1, 0, 0, 0 }, new[] { 1 })]
+    [InlineData(new[] { 1, 0, 0, 1 }, new[] { 1, 4 })]
+    [InlineData(new[] { 0, 2, 1, 0 }, new[] { 2, 3 })]
+    [InlineData(new[] { 0, 0, 0, 0 }, new int[0])]
+    public void AContractHiresOnePersonPerBoughtDeskSeatedAtThatDesk(int[] levels, int[] seats)
+    {
+        for (int i = 0; i < levels.Length; i++) Item(1, Desk, i + 1, levels[i]);
+        Companies.ContractCompany(1, 1);
+        Assert.Equal(seats, Stage.Offices[1].Employees.Select(e => e.Seat));
+
+        // Buying the desks left over seats one more person at each, never a second one at a seat.
+        for (int i = 0; i < levels.Length; i++)
+            if (levels[i] == 0) Companies.LevelUpItem(1, Desk, i + 1);
+        Assert.Equal(new[] { 1, 2, 3, 4 }, Stage.Offices[1].Employees.Select(e => e.Seat).Order());
+    }
+
     [Fact]
     public void ARenewalRestartsTheContractClock()
     {

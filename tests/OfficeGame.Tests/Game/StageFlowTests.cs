@@ -127,6 +127,12 @@ public sealed class StartupQueueTests : RulesFixture
         Assert.Equal(2, Data.CeoData.CeoIdx);
         Assert.NotEqual(default, Data.FirstStartTime); // the day clock started when the page closed
         Assert.True(InGame.firstInit);
+
+        // Starting the clock emptied its company callbacks; the day's meeting hour hangs on it again.
+        var day = Root.DaySystem;
+        day.DayTime = Root.CompanySystem.meetingroom_use_time - 60;
+        day.Update(2f);
+        Assert.True(Root.CompanySystem.EnableMeetingTime);
     }
 
     [Fact]

@@ -58,8 +58,9 @@ public sealed class InGameOfficeTests : StageFixture
         Assert.True(called); // reused at once
         Assert.Equal(2, Employees.Length);
         Assert.Equal((Appear.Walk, 0), first.Inits[^1]);
-        Assert.True(first.IsState(State.Work));
         Assert.Equal(1, office.GetSpawnedCount(1));
+        // It walks in from the street and starts work at its desk.
+        Assert.True(Host.Host.StepUntil(() => first.IsState(State.Work), 1200));
     }
 
     [Fact]
@@ -99,10 +100,11 @@ public sealed class InGameOfficeTests : StageFixture
         Assert.Empty(Employees.Single(e => e.OfficeIdx == 3).WorkOuts);
         Assert.Empty(Ceo!.WorkOuts);
 
+        // Two set off at once, the others half a second apart, each walking out of the building.
         Seconds(0.2f);
-        Assert.Equal(2, leaving.Count(e => e.IsState(State.Workoff)));
-        Seconds(1.0f);
-        Assert.All(leaving, e => Assert.True(e.IsState(State.Workoff)));
+        Assert.Equal(2, leaving.Count(e => e.isOut));
+        Assert.All(leaving.Where(e => e.isOut), e => Assert.True(e.IsState(State.WalkToWorkOn)));
+        Assert.True(Host.Host.StepUntil(() => leaving.All(e => e.IsState(State.Workoff)), 1800));
         Assert.All(leaving, e => Assert.False(e.SceneObject.ActiveSelf));
     }
 
@@ -154,24 +156,23 @@ public sealed class InGameOfficeTests : StageFixture
         At(23, 0);
         Bus.StartWorkOffBus();
 
-        Seconds(Bus.DriveTime + 0.05f);
-        Assert.Equal(OfficeBus.E_State.WorkOffWait, Bus.state);
+        Seconds(BusToStop);
+        Assert.Equal(OfficeBus.Status.WorkOffWait, Bus.CurStatus);
         Assert.All(Employees, e => Assert.Single(e.WorkOuts));
         Assert.False(Bus.WorkOffCountStart);
 
-        // Slots 0, 0, 1 and the CEO and the engineer at 1 and 2: the last leaves a second after the stop.
-        Seconds(0.9f);
-        Assert.False(Bus.WorkOffCountStart);
-        Seconds(0.2f);
-        Assert.True(Bus.WorkOffCountStart);
+        // Slots 0, 0, 1 and the CEO and the engineer at 1 and 2, each running out to the bus: the
+        // count-down starts when the last has boarded, and the bus leaves two seconds after.
+        Worker[] everyone = [.. Employees, .. Engineers, Ceo!];
+        Assert.True(Host.Host.StepUntil(() => Bus.WorkOffCountStart, 1800));
+        Assert.All(everyone, w => Assert.True(w.IsState(State.Workoff)));
         Assert.Equal(AdSupplySystem.Status.Show, Root.AdSupplySystem.NightSkipProperty.Value);
-
-        Seconds(1.7f);
-        Assert.Equal(OfficeBus.E_State.WorkOffWait, Bus.state);
-        Seconds(0.4f);
-        Assert.Equal(OfficeBus.E_State.WorkOffLeave, Bus.state);
-        Seconds(Bus.DriveTime + 0.1f);
-        Assert.Equal(OfficeBus.E_State.Idle, Bus.state);
+        Seconds(1.9f);
+        Assert.Equal(OfficeBus.Status.WorkOffWait, Bus.CurStatus);
+        Seconds(0.2f);
+        Assert.Equal(OfficeBus.Status.WorkOffExit, Bus.CurStatus);
+        Seconds(BusToStop + 0.2f);
+        Assert.Equal(OfficeBus.Status.Idle, Bus.CurStatus);
         Assert.False(Bus.IsShown);
     }
 
@@ -215,11 +216,11 @@ public sealed class InGameOfficeTests : StageFixture
         if (subject is not null) subject.state = state;
         Root.AdSupplySystem.NightSkipProperty.Value = AdSupplySystem.Status.Show; // noon: a refresh hides it
 
-        Bus.state = OfficeBus.E_State.Move;
+        Bus.CurStatus = OfficeBus.Status.Enter;
         office.WorkOffStartBus();
         Assert.False(Bus.WorkOffCountStart); // only a waiting bus counts down
 
-        Bus.state = OfficeBus.E_State.WorkOffWait;
+        Bus.CurStatus = OfficeBus.Status.WorkOffWait;
         office.WorkOffStartBus();
 
         Assert.Equal(counts, Bus.WorkOffCountStart);
@@ -232,7 +233,7 @@ public sealed class InGameOfficeTests : StageFixture
         At(12, 0);
         var office = OpenAndSetUp();
         Ceo!.Return();
-        Bus.state = OfficeBus.E_State.WorkOffWait;
+        Bus.CurStatus = OfficeBus.Status.WorkOffWait;
 
         office.WorkOffEmployee(-1);
 
@@ -255,7 +256,6 @@ public sealed class InGameOfficeTests : StageFixture
         Worker[] everyone = [.. Employees, .. Engineers, Ceo!, Secretary!];
         Assert.All(everyone, w => Assert.True(w.IsState(State.Workoff)));
         Assert.All(everyone, w => Assert.False(w.SceneObject.ActiveSelf));
-        Assert.All(Employees, e => Assert.False(e.isWorkOnComp));
         Assert.False(Tweens.IsTweening(Worker.WorkOffWaitTweenKey));
         Assert.Empty(office.CurEmployeeCnt);
         Assert.Equal(0, office.GetEngineerCount());
@@ -329,15 +329,28 @@ public sealed class InGameOfficeTests : StageFixture
         OfficeCast.Register(Runtime.Assets); // in place of the fixture's recording characters
         (string Address, Type Kind)[] templates =
         [
-            ("Char_Employee", typeof(Employee)), ("Char_Engineer", typeof(Engineer)), ("Char_Ceo", typeof(CEO)),
-            ("Char_Secretary", typeof(Secretary)), ("Char_AdSupplyVip", typeof(AdSupplyVIP)), ("Char_NightSkipVip", typeof(NightSkipVIP)),
+            (OfficeCast.EmployeePref, typeof(Employee)), (OfficeCast.EngineerPref, typeof(Engineer)), (OfficeCast.CeoPref, typeof(CEO)),
+            (OfficeCast.SecretaryPref, typeof(Secretary)), ("Char_AdSupplyVip", typeof(AdSupplyVIP)), ("Char_NightSkipVip", typeof(NightSkipVIP)),
         ];
         foreach (var (address, kind) in templates)
         {
             var obj = Runtime.Assets.Instantiate(address)!;
             Assert.Contains(obj.Components, c => c.GetType() == kind);
-            Assert.NotNull(obj.GetComponent<SpriteRenderer>());
             Assert.False(obj.ActiveSelf);
+            // A character's look loads under its model root; its bubbles hang over its head.
+            if (obj.GetComponent<Worker>() is { } worker)
+            {
+                Assert.NotNull(worker.CharRoot);
+                Assert.True(worker.ProgressTrans!.LocalPosition.Y > 1f);
+            }
+            else Assert.NotNull(obj.GetComponent<SpriteRenderer>());
+        }
+        foreach (var look in CharacterArt.Models)
+        {
+            var model = Runtime.Assets.Instantiate(look)!;
+            Assert.Equal(CharacterModels.ModelObjectName, model.Name);
+            Assert.True(model.GetComponent<Animator>()!.HasState("Move_Front_Left"));
+            Assert.Equal(look.StartsWith("Char_Employee_"), model.FindChild("Fx_Burning_1") is not null);
         }
     }
 }

@@ -61,12 +61,13 @@ public class LayoutBuildTests : HostScope
             Assert.False(room.OpenEffect!.ActiveSelf);
             Assert.Equal("Room", room.SceneObject.Tag);
             Assert.Equal("Room", room.GetComponent<ClickCallback>()!.tag);
-            var points = room.GetComponent<RoomLayoutPoints>()!;
-            if (room is WaitingRoom)
+            if (room is WaitingRoom waiting)
             {
-                Assert.NotNull(points.WaitStartTrans);
-                Assert.NotEmpty(points.WaitingLine);
-                Assert.NotEmpty(points.UseSlots);
+                Assert.NotNull(waiting.WaitStartTrans);
+                Assert.True(waiting.WaitingLine!.GetPathIndexMax() > 1);
+                var slots = waiting.ItemGroups.SelectMany(g => g.Items).OfType<IUseSlotItem>().SelectMany(i => i.WaitingItems).ToList();
+                Assert.NotEmpty(slots);
+                Assert.All(slots, slot => Assert.NotNull(slot.CharTrans));
             }
         }
     }
@@ -98,8 +99,12 @@ public class LayoutBuildTests : HostScope
         var bus = s.Bus!;
         Assert.NotNull(bus.CharSpawnTrans);
         Assert.NotNull(bus.CeoSpawnTrans);
-        var route = bus.GetComponent<BusRoute>()!;
-        Assert.InRange(route.StopIndex, 1, route.Route.Count - 2);
+        var route = bus.Path!;
+        int stop = route.GetRatioByIdx(bus.StopTrans!.Position);
+        // The bus tells the stop from the end of its route by how far along it is.
+        Assert.InRange(stop, 1, route.GetPathIndexMax() - 2);
+        Assert.True(route.GetTimebyIdx(stop) < OfficeBus.END_RATIO);
+        Assert.True(route.GetTimebyIdx(route.GetPathIndexMax() - 2) >= OfficeBus.END_RATIO);
         Assert.Equal("Stage_Bus", bus.SceneObject.GetComponentInChildren<SpriteRenderer>()!.Sprite!.Name);
 
         Assert.Equal(Tables.ContentTables.Get<PlantInfo>().Count, s.Plants.Count);

@@ -48,7 +48,7 @@ public sealed class StageSetupTests : StageFixture
         Assert.Equal(2, Office.GetEngineerCount());
         Assert.Equal([.. Enumerable.Repeat("employee", 5), "ceo", "engineer", "engineer"], CastLog.Inits);
         Assert.Null(Secretary); // stage 1
-        Assert.Equal(OfficeBus.E_State.Idle, Bus.state);
+        Assert.Equal(OfficeBus.Status.Idle, Bus.CurStatus);
         Assert.False(Bus.IsShown);
         Assert.Empty(Host.Errors);
     }
@@ -65,11 +65,11 @@ public sealed class StageSetupTests : StageFixture
         Assert.Empty(Employees);
         Assert.Empty(Engineers);
         Assert.Equal([(Appear.Seat, 0)], Ceo!.Inits);
-        Assert.Equal(OfficeBus.E_State.Move, Bus.state);
+        Assert.Equal(OfficeBus.Status.Enter, Bus.CurStatus);
         Assert.True(Bus.IsShown);
 
-        Seconds(Bus.DriveTime + 0.1f);
-        Assert.Equal(OfficeBus.E_State.Stop, Bus.state);
+        Seconds(BusToStop);
+        Assert.Equal(OfficeBus.Status.Wait, Bus.CurStatus);
         Step(2);
         Assert.Equal(2, Employees.Length);
         Assert.All(Employees, e => Assert.Equal(Appear.Bus, Assert.Single(e.Inits).Appear));
@@ -77,8 +77,8 @@ public sealed class StageSetupTests : StageFixture
         Assert.Equal((Appear.Bus, 2), Ceo.Inits[^1]);
         Assert.Equal((Appear.Bus, 3), Assert.Single(Assert.Single(Engineers).Inits));
 
-        Seconds(Bus.WaitTime + Bus.DriveTime + 0.1f);
-        Assert.Equal(OfficeBus.E_State.Idle, Bus.state);
+        Seconds(Bus.WaitTime + BusToStop + 0.2f);
+        Assert.Equal(OfficeBus.Status.Idle, Bus.CurStatus);
         Assert.False(Bus.IsShown);
         Assert.All(Employees, e => Assert.True(e.SceneObject.ActiveSelf));
         Assert.Empty(Host.Errors);
@@ -99,7 +99,7 @@ public sealed class StageSetupTests : StageFixture
         Assert.Empty(Engineers);
         Assert.Null(Ceo);
         Assert.Null(Secretary);
-        Assert.Equal(OfficeBus.E_State.Idle, Bus.state);
+        Assert.Equal(OfficeBus.Status.Idle, Bus.CurStatus);
         Assert.False(Bus.IsShown);
 
         var vip = Office!.AdsupplyMoneyVip!;
@@ -122,7 +122,7 @@ public sealed class StageSetupTests : StageFixture
             new Room[] { stage.TechnicalRoom!, stage.CeoRoom!, stage.PowerRoom!, stage.RecreationRoom!, stage.GymRoom! }.Select(r => RoomLog.Bound[r]));
 
         // The entry point off the grid gives no node; floor 1 shown; the night applied.
-        Assert.Single(stage.EnterNodes);
+        Assert.Equal(stage.EnterPoints.Count - 1, stage.EnterNodes.Count);
         Assert.Equal(2, stage.MaxFloor);
         Assert.True(stage.Floors[0].Root!.ActiveSelf);
         Assert.False(stage.Floors[1].Root!.ActiveSelf);
@@ -249,7 +249,7 @@ public sealed class StageSetupTests : StageFixture
         Step(2);
 
         Assert.Equal(resetsBefore + 7, RoomLog.InUseResets.Values.Sum()); // every room with a waiting line
-        Assert.Equal(bus ? OfficeBus.E_State.Move : OfficeBus.E_State.Idle, Bus.state);
+        Assert.Equal(bus ? OfficeBus.Status.Enter : OfficeBus.Status.Idle, Bus.CurStatus);
         Assert.Equal(seated ? 2 : 0, Employees.Length);
         Assert.Equal(seated, Ceo is not null);
         Assert.Equal(seated ? 1 : 0, Engineers.Length);

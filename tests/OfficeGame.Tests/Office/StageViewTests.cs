@@ -166,7 +166,7 @@ public sealed class StageViewTests : StageFixture
 
         Root.DaySystem.CurTimeStatus.Value = Status.GetOffWorkTime;
 
-        Assert.Equal(bus ? OfficeBus.E_State.WorkOffMove : OfficeBus.E_State.Idle, Bus.state);
+        Assert.Equal(bus ? OfficeBus.Status.WorkOffEnter : OfficeBus.Status.Idle, Bus.CurStatus);
         Assert.Equal(Status.GetOffWorkTime, stage.CurStatus);
     }
 
@@ -185,7 +185,7 @@ public sealed class StageViewTests : StageFixture
         var after = stage.RestRooms.Concat<Room>(stage.MeetingRooms).Concat(stage.LoungeRooms)
             .Append(stage.RecreationRoom!).Append(stage.GymRoom!).Select(r => RoomLog.InUseResets.GetValueOrDefault(r)).ToList();
         Assert.Equal(before.Select(n => n + 1), after);
-        Assert.Equal(bus ? OfficeBus.E_State.Move : OfficeBus.E_State.Idle, Bus.state);
+        Assert.Equal(bus ? OfficeBus.Status.Enter : OfficeBus.Status.Idle, Bus.CurStatus);
         Assert.Equal(Status.GotoWork, stage.CurStatus);
     }
 
@@ -199,7 +199,7 @@ public sealed class StageViewTests : StageFixture
         var stage = SetUpAtNight();
 
         Assert.Equal(Status.GetOffWorkTime, stage.CurStatus);
-        Assert.Equal(OfficeBus.E_State.Idle, Bus.state);
+        Assert.Equal(OfficeBus.Status.Idle, Bus.CurStatus);
     }
 
     [Fact]

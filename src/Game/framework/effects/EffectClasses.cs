@@ -23,7 +23,7 @@ namespace Varnel;
 [EffectPath("Effect/GetGold", true)] public class GetGoldEffect : Effect { }
 [EffectPath("Effect/ItemUpgrade", true)] public class ItemUpgradeEffect : Effect { }
 [EffectPath("Effect/MaxPlantEffect")] public class MaxPlantEffect : Effect { }
-[EffectPath("Effect/MoodEffect", false, true)] public class MoodEffect : Effect { }
+[EffectPath("Effect/MoodEffect", false, true)] public partial class MoodEffect : Effect { }
 [EffectPath("Effect/SlotClear")] public class SlotClearEffect : Effect { }
 [EffectPath("Effect/StageClear", true)] public class StageClearEffect : Effect { }
 [EffectPath("Effect/StageOpen", true)] public class StageOpenEffect : Effect { }

@@ -53,9 +53,10 @@ public sealed class TimeSystem
     {
         ArgumentNullException.ThrowIfNull(options);
         var clock = options.DeviceClock;
+        // The device clock until the answer comes, so a caller that stops waiting never reads year 1.
+        standardTime = TimeZoneInfo.ConvertTimeFromUtc(clock.GetUtcNow().UtcDateTime, clock.LocalTimeZone);
         if (!options.Enabled)
         {
-            standardTime = TimeZoneInfo.ConvertTimeFromUtc(clock.GetUtcNow().UtcDateTime, clock.LocalTimeZone);
             onLoad?.Invoke();
             yield break;
         }

@@ -1,157 +1,197 @@
+using System.Globalization;
 using OfficeGame.Engine;
 
 namespace Varnel;
 
 /// <summary>
-/// The stage's bus: brings the staff in the morning and takes them home in the evening. It drives
-/// for a short while to its stop and away again; the curved route comes with the bus's own work.
+/// The stage's bus. In the morning it drives its route to the stop, lets the staff off, waits a few
+/// seconds and drives on; in the evening it drives to the stop, sends everyone home, waits until the
+/// last one has boarded and two seconds more, and leaves.
 /// </summary>
 public class OfficeBus : Behaviour
 {
-    public enum E_State { None = 0, Move = 1, Stop = 2, Leave = 3, Idle = 4, WorkOffMove = 5, WorkOffWait = 6, WorkOffLeave = 7 }
+    public enum Status { Idle = 0, Enter = 1, Wait = 2, Exit = 3, WorkOffEnter = 4, WorkOffExit = 5, WorkOffWait = 6 }
 
     /// <summary>Seconds the evening bus waits once everyone has boarded.</summary>
     public const float WORK_OFF_LEAVE_SECONDS = 2f;
+    /// <summary>Past this share of the route a reached target is the route's end, not the stop.</summary>
+    public const float END_RATIO = 0.99f;
+    public const string CAR_ADDRESS_FORMAT = "Car_{0:D3}";
 
+    /// <summary>The bus body, moved along the route and shown only on a trip.</summary>
+    public SceneObject? Bus;
+    public InGamePath? Path;
+    public Transform? StopTrans;
     public Transform? CharSpawnTrans;
     public Transform? CeoSpawnTrans;
-    /// <summary>The bus's picture; shown while it is on its route.</summary>
-    public SceneObject? Body;
-    /// <summary>Seconds from the start of the route to the stop, and from the stop away.</summary>
-    public float DriveTime = 2.5f;
-    /// <summary>Seconds the morning bus waits at the stop.</summary>
-    public float WaitTime = 3f;
-    public E_State state;
-    /// <summary>Set when everyone has boarded the evening bus: its departure count begins.</summary>
+    public Transform? CeoCarRoot;
+    public Status CurStatus;
+    public float WaitTime = 10f;
+    public float WorkOffWaitTime = 10f;
+    public float StopIndex;
+    public float TargetIndex;
+    public float DeltaTime;
+    public float WaitDeltaTime;
+    /// <summary>Everyone has boarded the evening bus: its departure count may run.</summary>
     public bool WorkOffCountStart;
+    /// <summary>A start asked for while the bus was on a trip; only the end of an evening trip runs it.</summary>
+    public Action? NextAction;
+    public AudioSource? audio;
+    public SceneObject? CarObj;
 
-    private float timer;
-    // A start asked for while the bus is on a trip; only the end of an evening trip runs it.
-    private Action? NextAction;
+    private AssetHandle? carHandle;
 
     private static GameRoot Root => GameRoot.Instance;
     private static InGameOffice? Office => Root.InGameSystem.GetInGame<InGameOffice>();
 
-    public bool IsShown => Body is { } body && body && body.ActiveSelf;
+    public bool IsShown => Bus is { } body && body && body.ActiveSelf;
 
-    /// <summary>Back to the start: hidden, idle.</summary>
+    /// <summary>Body to the route's start and hidden, the stop found, the car loaded; the timers stay as they are.</summary>
     public virtual void Init()
     {
-        state = E_State.Idle;
-        timer = 0f;
-        Body?.SetActive(false);
+        PlaceAt(0f);
+        StopIndex = Path is { } path && StopTrans is { } stop ? path.GetRatioByIdx(stop.Position) : 0;
+        Bus?.SetActive(false);
+        LoadCar();
+        CurStatus = Status.Idle;
     }
 
-    /// <summary>The morning bus: drives to the stop, lets the staff off and drives on.</summary>
+    /// <summary>The morning bus; while a trip runs it waits as the next start.</summary>
     public virtual void StartBus()
     {
-        if (!IsIdle) { NextAction = MorningStart; return; }
-        MorningStart();
+        if (CurStatus != Status.Idle) NextAction = MorningStart;
+        else MorningStart();
     }
 
-    /// <summary>The evening bus: drives to the stop and waits there until everyone has boarded.</summary>
+    /// <summary>The evening bus; while a trip runs it waits as the next start.</summary>
     public virtual void StartWorkOffBus()
     {
-        if (!IsIdle) { NextAction = EveningStart; return; }
-        EveningStart();
+        if (CurStatus != Status.Idle) NextAction = EveningStart;
+        else EveningStart();
     }
 
-    /// <summary>Sends the bus back to its start at once, dropping any trip and any start asked for.</summary>
-    public virtual void ReturnBus()
+    /// <summary>Cuts any trip short: back to the route's start, hidden, nothing pending.</summary>
+    public virtual void Return()
     {
+        if (CurStatus == Status.Idle) return;
+        CurStatus = Status.Idle;
+        PlaceAt(0f);
+        Bus?.SetActive(false);
         NextAction = null;
-        WorkOffCountStart = false;
-        Init();
+        DeltaTime = 0f;
+        WaitDeltaTime = 0f;
+        StopWaitingSound();
     }
 
-    private bool IsIdle => state is E_State.Idle or E_State.None;
+    /// <summary>Everyone has boarded: the evening bus may count down to its departure.</summary>
+    public void StartWaitCounting()
+    {
+        if (CurStatus == Status.WorkOffWait) WorkOffCountStart = true;
+    }
 
     private void MorningStart()
     {
         NextAction = null;
-        Body?.SetActive(true);
-        timer = 0f;
-        state = E_State.Move;
+        LoadCar();
+        Bus?.SetActive(true);
+        WaitTime = 3f + 0.1f * ProjectUtility.GetAllCatCount();
+        TargetIndex = StopIndex;
+        DeltaTime = 0f;
+        CurStatus = Status.Enter;
+        PlaySound("effect_bus_come");
     }
 
     private void EveningStart()
     {
         NextAction = null;
-        Body?.SetActive(true);
-        timer = 0f;
-        state = E_State.WorkOffMove;
+        LoadCar();
+        Bus?.SetActive(true);
+        CurStatus = Status.WorkOffEnter;
+        TargetIndex = StopIndex;
+        DeltaTime = 0f;
+        PlaySound("effect_bus_come");
     }
 
-    protected override void Update()
-    {
-        Step(Runtime.Clock.DeltaTime);
-        FollowRoute();
-    }
+    protected override void Update() => Step(Runtime.Clock.DeltaTime);
 
-    // Where the bus stands on its authored route: driving in, at the stop, or driving away.
-    private void FollowRoute()
-    {
-        if (SceneObject.GetComponent<BusRoute>() is not { Route.Count: > 1 } route) return;
-        int stop = route.StopIndex, end = route.Route.Count - 1;
-        float t = DriveTime > 0 ? Math.Clamp(timer / DriveTime, 0f, 1f) : 1f;
-        Transform.Position = state switch
-        {
-            E_State.Move or E_State.WorkOffMove => route.PointBetween(0, stop, 1f - (1f - t) * (1f - t)),
-            E_State.Leave or E_State.WorkOffLeave => route.PointBetween(stop, end, t * t),
-            E_State.Stop or E_State.WorkOffWait => route.Route[stop],
-            _ => route.Route[0],
-        };
-    }
-
-    /// <summary>One frame of the bus's trip.</summary>
+    /// <summary>One frame of the bus's state machine.</summary>
     public void Step(float dt)
     {
-        switch (state)
+        switch (CurStatus)
         {
-            case E_State.Move:
-                timer += dt;
-                if (timer < DriveTime) break;
-                timer = 0f;
-                state = E_State.Stop;
+            case Status.Enter:
+                if (!Drive(dt, Root.TutorialSystem.IsActive(1))) break;
                 MorningArrival();
+                CurStatus = Status.Wait;
+                WaitDeltaTime = 0f;
+                StartWaitingSound();
                 break;
-            case E_State.Stop:
-                timer += dt;
-                if (timer < WaitTime) break;
-                timer = 0f;
-                state = E_State.Leave;
+            case Status.Wait:
+                if (WaitDeltaTime >= WaitTime) Leave(Status.Exit);
+                WaitDeltaTime += dt;
                 break;
-            case E_State.Leave:
-                timer += dt;
-                if (timer >= DriveTime) Init();
+            case Status.Exit:
+                if (Drive(dt, Root.TutorialSystem.IsActive(1))) EndOfRoute();
                 break;
-            case E_State.WorkOffMove:
-                timer += dt;
-                if (timer < DriveTime) break;
-                timer = 0f;
-                WorkOffCountStart = false;
+            case Status.WorkOffEnter:
+                if (!Drive(dt, false)) break;
                 // Waiting first: the last one home may already let the bus count down.
-                state = E_State.WorkOffWait;
-                Office?.WorkOffEmployee(-1);
+                CurStatus = Status.WorkOffWait;
+                Root.InGameSystem.OfficeStage?.CallEmployeeToWorkOff();
+                WaitDeltaTime = 0f;
+                StartWaitingSound();
                 break;
-            case E_State.WorkOffWait:
-                if (timer >= WORK_OFF_LEAVE_SECONDS)
+            case Status.WorkOffWait:
+                if (WaitDeltaTime >= WORK_OFF_LEAVE_SECONDS)
                 {
-                    timer = 0f;
+                    Leave(Status.WorkOffExit);
                     WorkOffCountStart = false;
-                    state = E_State.WorkOffLeave;
                 }
-                else if (WorkOffCountStart) timer += dt;
+                else if (WorkOffCountStart) WaitDeltaTime += dt;
                 break;
-            case E_State.WorkOffLeave:
-                timer += dt;
-                if (timer < DriveTime) break;
-                Init();
-                var next = NextAction;
-                NextAction = null;
-                next?.Invoke();
+            case Status.WorkOffExit:
+                if (!Drive(dt, false)) break;
+                EndOfRoute();
+                // It stays stored until the next start clears it.
+                NextAction?.Invoke();
                 break;
         }
+    }
+
+    /// <summary>
+    /// Places the body on its route and moves it on until it passes the vertex before its target
+    /// (the stop, or the route's last vertex); true once it has. A stage lays the stop before
+    /// <see cref="END_RATIO"/> of the route and the last two vertices after it.
+    /// </summary>
+    private bool Drive(float dt, bool doubled)
+    {
+        if (Path is null) return true;
+        PlaceAt(DeltaTime);
+        int n = Path.GetPathIdxAtTime(DeltaTime, EndOfPathInstruction.Stop);
+        if (TargetIndex <= n) return true;
+        DeltaTime += doubled ? dt * 2f : dt;
+        return false;
+    }
+
+    private void PlaceAt(float time)
+    {
+        if (Path is { } path && Bus is { } body && path.GetPathIndexMax() > 0)
+            body.Transform.Position = path.GetPathByTime(time, EndOfPathInstruction.Stop);
+    }
+
+    private void Leave(Status next)
+    {
+        TargetIndex = (Path?.GetPathIndexMax() ?? 1) - 1;
+        CurStatus = next;
+        StopWaitingSound();
+        PlaySound("effect_bus_leave");
+    }
+
+    private void EndOfRoute()
+    {
+        PlaceAt(0f);
+        Bus?.SetActive(false);
+        CurStatus = Status.Idle;
     }
 
     // The staff get off: employees first, then the CEO, the secretary and the engineers by order.
@@ -176,5 +216,66 @@ public class OfficeBus : Behaviour
             n++;
         }
         stage.CallEngineerToWorkon(Worker.E_AppearType.Bus, null, out _, n);
+    }
+
+    private void PlaySound(string key)
+    {
+        if (SoundPlayer.Instance is { } sounds && Bus is { } body) sounds.SpacePlaySound(key, body.Transform);
+    }
+
+    private void StartWaitingSound()
+    {
+        if (SoundPlayer.Instance is { } sounds && Bus is { } body) audio = sounds.PlayLoopSpaceSound("effect_bus_waiting", body.Transform);
+    }
+
+    private void StopWaitingSound()
+    {
+        if (audio is { } source && source) source.Stop();
+        audio = null;
+    }
+
+    /// <summary>The equipped car's model under the car root; none without a car.</summary>
+    public void LoadCar()
+    {
+        int car = Root.UserData.WorldmapData.EquipCar;
+        if (car >= 0)
+        {
+            string name = car.ToString("D3", CultureInfo.InvariantCulture);
+            if (CarObj is { } loaded && loaded && loaded.Name == name) return;
+            ReleaseCar();
+            string address = string.Format(CultureInfo.InvariantCulture, CAR_ADDRESS_FORMAT, car);
+            // A car the game has no model for shows none; the next start tries again.
+            if (!Runtime.Assets.Contains(address)) return;
+            var handle = Runtime.Assets.InstantiateAsync(address, CeoCarRoot?.SceneObject ?? SceneObject);
+            carHandle = handle;
+            handle.OnCompleted(_ =>
+            {
+                if (handle.Result is not { } obj) return;
+                if (!this || !ReferenceEquals(carHandle, handle))
+                {
+                    Runtime.Assets.Release(handle);
+                    return;
+                }
+                obj.Name = name;
+                CarObj = obj;
+            });
+            return;
+        }
+        ReleaseCar();
+    }
+
+    private void ReleaseCar()
+    {
+        if (carHandle is not null) Runtime.Assets.Release(carHandle);
+        else if (CarObj is { } obj && obj) SceneObject.Destroy(obj);
+        carHandle = null;
+        CarObj = null;
+    }
+
+    protected override void OnDestroy()
+    {
+        StopWaitingSound();
+        ReleaseCar();
+        base.OnDestroy();
     }
 }

@@ -18,8 +18,11 @@ public static class StageBuilder
     public const float FilterSize = 400f;
     private const string RoomTag = "Room";
 
-    /// <summary>Makes the object of an item type; the rooms' own item classes plug in here.</summary>
-    public static Func<int, OfficeItem> NewItem { get; set; } = _ => new OfficeItem();
+    /// <summary>Items used on top of them: the lounge's sofa, the treadmill and the exercise bike.</summary>
+    public static readonly HashSet<int> SittingOn = [701, 901, 902];
+
+    /// <summary>World units between two vertices of the bus's route and of a waiting line.</summary>
+    public const float BUS_VERTEX_SPACING = 0.25f, LINE_VERTEX_SPACING = 0.05f;
 
     /// <summary>Registers an object template "Stage_{n:D3}" for every layout file of the content folder.</summary>
     public static void Register(AssetCatalog catalog, string contentRoot)
@@ -167,19 +170,22 @@ public static class StageBuilder
         stage.NightSkipTrans = Point(street, "NightSkip", g1, pts.NightSkip);
 
         var busObj = new SceneObject("Bus", street);
-        var route = busObj.AddComponent<BusRoute>();
-        foreach (var p in layout.Bus.Route) route.Route.Add(g1.CellToWorld(p.X, p.Y));
-        busObj.Transform.Position = route.Route[0];
+        var route = busObj.AddComponent<InGamePath>();
+        route.SetPath(VertexPath.Through(layout.Bus.Route.Select(p => g1.CellToWorld(p.X, p.Y)).ToList(), BUS_VERTEX_SPACING));
         var body = new SceneObject("Body", busObj);
+        body.Transform.Position = route.GetPathIndex(0);
         var busSprite = body.AddComponent<SpriteRenderer>();
         StageSprites.Apply(busSprite, StageSprites.Bus, cell);
         busSprite.SortingOrder = StageSprites.DepthOrder(g1.CellToWorld(layout.Bus.Stop).Y);
-        // The stop and spawn points stay where the layout puts them, not on the moving bus.
-        route.StopTrans = Point(street, "BusStop", g1, layout.Bus.Stop);
         var bus = busObj.AddComponent<OfficeBus>();
+        bus.Path = route;
+        // The stop and spawn points stay where the layout puts them, not on the moving bus.
+        bus.StopTrans = Point(street, "BusStop", g1, layout.Bus.Stop);
         bus.CharSpawnTrans = Point(street, "CharSpawn", g1, layout.Bus.CharSpawn);
         bus.CeoSpawnTrans = Point(street, "CeoSpawn", g1, layout.Bus.CeoSpawn);
-        bus.Body = body;
+        bus.CeoCarRoot = new SceneObject("CeoCar", street).Transform;
+        bus.CeoCarRoot.Position = bus.CeoSpawnTrans.Position;
+        bus.Bus = body;
         stage.Bus = bus;
 
         foreach (var t in layout.Props.Trees) Prop(street, StageSprites.Tree, g1, t, cell);
@@ -196,6 +202,17 @@ public static class StageBuilder
         StageSprites.Apply(r, sprite, cell);
         r.SortingOrder = StageSprites.DepthOrder(obj.Transform.Position.Y);
     }
+
+    /// <summary>The item class of a room kind: items with use slots in waiting rooms are the room's own.</summary>
+    public static OfficeItem NewItem(RoomKind kind, bool slotted) => !slotted ? new OfficeItem() : kind switch
+    {
+        RoomKind.Washroom => new RestRoomItem(),
+        RoomKind.Meeting => new MeetingRoomItem(),
+        RoomKind.Lounge => new LoungeRoomItem(),
+        RoomKind.Recreation => new RecreationRoomItem(),
+        RoomKind.Fitness => new GymRoomItem(),
+        _ => new OfficeItem(),
+    };
 
     private static Room NewRoom(RoomKind kind) => kind switch
     {
@@ -239,7 +256,8 @@ public static class StageBuilder
                 r.FlipX = spot.Facing is Worker.E_Direction.Front_Right or Worker.E_Direction.Back_Right;
                 // Things on a desk draw over it.
                 r.SortingOrder = StageSprites.DepthOrder(itemObj.Transform.Position.Y) + p - 1;
-                var item = (OfficeItem)itemObj.AddComponent(NewItem(type));
+                bool slotted = layout.Slots.Exists(s => s.Group == p);
+                var item = (OfficeItem)itemObj.AddComponent(NewItem(layout.Kind, slotted));
                 item.LevelObjs.Add(r);
                 var preview = new SceneObject("Preview", itemObj);
                 var glow = preview.AddComponent<SpriteRenderer>();
@@ -249,10 +267,16 @@ public static class StageBuilder
                 glow.SortingOrder = r.SortingOrder - 1;
                 preview.SetActive(false);
                 item.PreviewObjs.Add(preview);
+                int n = 0;
                 foreach (var slot in layout.Slots.Where(s => s.Group == p && s.Item == k + 1))
                 {
-                    var t = Point(itemObj, $"Slot_{points.SlotsOf(type, k + 1).Count() + 1}", g, slot.At);
-                    points.UseSlots.Add(new UseSlotPoint { ItemType = type, ItemIdx = k + 1, Trans = t, Facing = slot.At.Facing });
+                    var t = Point(itemObj, $"Slot_{++n}", g, slot.At);
+                    // On a sofa, a treadmill or a bike the user sits or stands on the item itself (a walk may
+                    // end on an item's cell), facing the slot's way.
+                    if (SittingOn.Contains(type)) t.Position = itemObj.Transform.Position;
+                    var use = t.SceneObject.AddComponent<WaitingRoomItem>();
+                    use.CharTrans = t;
+                    ((IUseSlotItem)item).WaitingItems.Add(use);
                 }
                 group.Items.Add(item);
             }
@@ -280,8 +304,13 @@ public static class StageBuilder
         points.RepairDir = layout.Repair.Facing;
         room.LockUITrans = Point(obj, "Badge", g, layout.Badge);
         if (layout.Door is { } door) points.DoorTrans = Point(obj, "Door", g, door);
-        if (layout.WaitStart is { } ws) points.WaitStartTrans = Point(obj, "WaitStart", g, ws);
-        foreach (var p in layout.WaitLine) points.WaitingLine.Add(g.CellToWorld(p));
+        if (room is WaitingRoom waiting)
+        {
+            if (layout.WaitStart is { } ws) waiting.WaitStartTrans = Point(obj, "WaitStart", g, ws);
+            var line = new SceneObject("WaitingLine", obj).AddComponent<InGamePath>();
+            line.SetPath(VertexPath.Through(layout.WaitLine.Select(p => g.CellToWorld(p)).ToList(), LINE_VERTEX_SPACING));
+            waiting.WaitingLine = line;
+        }
 
         var lockObj = new SceneObject("Lock", obj);
         lockObj.Transform.Position = room.LockUITrans.Position;
@@ -324,6 +353,10 @@ public static class StageBuilder
         var obj = new SceneObject(name, parent);
         obj.Transform.Position = g.CellToWorld(p);
         obj.AddComponent<LayoutFacing>().Facing = p.Facing;
+        // Characters read a point's facing from the signs of its scale: x right, y front.
+        bool right = p.Facing is Worker.E_Direction.Front_Right or Worker.E_Direction.Back_Right;
+        bool front = p.Facing is Worker.E_Direction.Front_Right or Worker.E_Direction.Front_Left;
+        obj.Transform.LocalScale = new Vector3(right ? 1f : -1f, front ? 1f : -1f, 1f);
         return obj.Transform;
     }
 

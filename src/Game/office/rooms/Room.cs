@@ -453,26 +453,3 @@ public class CeoRoom : Room
 }
 
 public class PowerRoom : Room { }
-
-/// <summary>A facility room with a waiting line and use slots; the line comes with the employees' activities.</summary>
-public class WaitingRoom : Room
-{
-    public virtual void CallNextEmployee() { }
-
-    public virtual void ResetInUseItem() { }
-
-    public virtual bool isInUse() => false;
-
-    // A repaired room takes its queue again.
-    public override void EndRepairing()
-    {
-        base.EndRepairing();
-        CallNextEmployee();
-    }
-}
-
-public class RestRoom : WaitingRoom { }
-public class MeetingRoom : WaitingRoom { }
-public class LoungeRoom : WaitingRoom { }
-public class RecreationRoom : WaitingRoom { }
-public class GymRoom : WaitingRoom { }

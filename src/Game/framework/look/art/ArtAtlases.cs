@@ -85,11 +85,12 @@ public static class ArtAtlases
         [Renovate] = ["Renovate_Icon_Stage_Prepare", "Renovate_Bg_Spot_Normal", "Renovate_Bg_Spot_Disable"],
         [Roulette] = ["Roulette_Board", "Roulette_Pointer"],
         [OfficeItem] = [.. StageArtNames.PersonNames(), .. StageArtNames.PropNames],
+        [CharacterArt.AtlasTag] = [.. CharacterArt.SpriteNames()],
     };
 
     /// <summary>The atlases painted here; the config's other tags load as empty atlases until they have art.</summary>
     public static IReadOnlyList<string> Tags { get; } =
-        [Dynamic, Common, Hud, DynamicShop, NewRoom, Avatar, Worldmap, Info, Roulette, Garden, OfficeItem, Piggy, Renovate];
+        [Dynamic, Common, Hud, DynamicShop, NewRoom, Avatar, Worldmap, Info, Roulette, Garden, OfficeItem, Piggy, Renovate, CharacterArt.AtlasTag];
 
     public static void Register(AssetCatalog catalog)
     {

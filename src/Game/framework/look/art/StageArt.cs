@@ -12,6 +12,7 @@ public static partial class ArtGenerator
         (R("Item_(?<w>[A-Za-z]+)_(?<n>\\d+)"), m => StageItem(m.Groups["w"].Value, N(m))),
         (R("BG_Office_Pet(plant_(?<k>\\d+)_(?<l>\\d+)|(?<img>.+))"), m => PottedPlant(m.Groups["k"].Success ? N(m, "k") : m.Groups["img"].Value.Length, m.Groups["l"].Success ? N(m, "l") : 2)),
         (R("Person_(?<k>Employee|Ceo|Secretary|Engineer)_(?<p>Sit|Stand)_(?<n>\\d+)"), m => StagePerson(m.Groups["k"].Value, m.Groups["p"].Value == "Sit", N(m))),
+        (R("Figure_(?<m>(Employee|Ceo)_(?<k>\\d+)|Secretary|Engineer|Vip)_(?<p>[A-Za-z]+)_(?<d>[FB])_(?<n>\\d+)"), CharacterFrame),
         (R("Stage_(?<k>Bus|Tree|Lamp|Bench|Elevator|Lock|Window|Door)"), m => StageProp(m.Groups["k"].Value)),
     ];
 
