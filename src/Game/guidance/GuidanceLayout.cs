@@ -13,6 +13,7 @@ public static class GuidanceLayout
     {
         catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupMission)), PopupMission.Build);
         catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PageDailyQuestList)), PageDailyQuestList.Build);
+        PendingRewardCalls.Register(catalog);
     }
 
     /// <summary>A rectangle at a point of its parent, pivot and anchor alike.</summary>
@@ -51,14 +52,15 @@ public static class GuidanceLayout
         return slider;
     }
 
-    /// <summary>A "value/goal" label in the gauge colours of the look.</summary>
-    public static ProgressText Figure(SceneObject parent, string name, float size)
+    /// <summary>A "value/goal" label over a gauge: the value in yellow, the goal in white, readable on either fill.</summary>
+    public static ProgressText Figure(SceneObject gauge, string name, float size)
     {
-        var text = UIBuild.Label(parent, name, "", size, K.InkOnPaper, overflow: true);
+        var text = UIBuild.Label(gauge, name, "", size, P.Paper, overflow: true);
+        text.RectTransform.Stretch();
         var figure = text.SceneObject.AddComponent<ProgressText>();
         figure.text = text;
-        figure.frontTextColorKey = "Default_Orange";
-        figure.backTextColorKey = "Default_Ink";
+        figure.frontTextColorKey = "Default_Yellow";
+        figure.backTextColorKey = "Default_White";
         return figure;
     }
 

@@ -193,8 +193,6 @@ public class ItemMission : Behaviour
         item.Progress = L.Gauge(process, "Progress", new Vector2(340, 36));
         L.Place(item.Progress.SceneObject, new Vector2(0, 0), new Vector2(K.GapL, K.GapXL + 18), new Vector2(340, 36));
         item.ProgressText = L.Figure(item.Progress.SceneObject, "Figure", K.Label);
-        item.ProgressText.text!.RectTransform.Stretch();
-        item.ProgressText.text.Color = P.Paper;
 
         var at = new Vector2(-K.GapL, K.GapL);
         var size = new Vector2(200, 80);

@@ -216,9 +216,10 @@ public class PageDailyQuestList : UIBase
         page.DayPointProgress = L.Gauge(body, "DayPointProgress", new Vector2(BarWidth - 60, 28));
         L.Place(page.DayPointProgress.SceneObject, new Vector2(0, 1), new Vector2(K.GapXL + 96, y - 96), new Vector2(BarWidth - 60, 28));
         page.RewardObj = parent => ItemDailyReward.Build(parent, "DailyBox", onBar: true);
-        var end = K.Icon(page.DayPointProgress.SceneObject, "BarEnd", K.Common("Common_Icon_Star_Enable"), 36, P.Gold);
-        L.Place(end.SceneObject, new Vector2(1, 0.5f), new Vector2(18, 0), new Vector2(36, 36));
-        page.RewardLastObj = end.SceneObject;
+        // The points' star at the bar's start; it stays the bar's last child, drawn over the fill.
+        var star = K.Icon(page.DayPointProgress.SceneObject, "PointStar", K.Common("Common_Icon_Star_Enable"), 44, P.Gold);
+        L.Place(star.SceneObject, new Vector2(0, 0.5f), new Vector2(-22, 0), new Vector2(44, 44));
+        page.RewardLastObj = star.SceneObject;
         y -= 96 + 28 + 84;
 
         // Today's quests.
