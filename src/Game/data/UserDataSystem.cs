@@ -125,13 +125,18 @@ public sealed partial class UserDataSystem
         if (!SaveFile() && !saving) saving = true;
     }
 
+    /// <summary>How many writes of the save file have succeeded in this run; a change made before one is on disk after it.</summary>
+    public int WriteCount { get; private set; }
+
     /// <summary>Writes the save file through the save layer; false when it failed or no writer is set.</summary>
     public bool SaveFile()
     {
         if (SaveWriter is not { } writer) return false;
         try
         {
-            return writer.SaveFile(this);
+            bool written = writer.SaveFile(this);
+            if (written) WriteCount++;
+            return written;
         }
         catch (Exception e)
         {

@@ -30,6 +30,7 @@ public static class GameContent
         ServiceScreens.Register(catalog);
         PlainScreen.RegisterStartupScreens(catalog);
         PlainScreen.RegisterHudScreens(catalog);
+        ShopScreens.Register(catalog);
         GuidanceLayout.Register(catalog);
         PopupTutoSkip.Register(catalog);
         SceneRoots.Register(catalog);

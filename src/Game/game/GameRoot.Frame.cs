@@ -282,9 +282,11 @@ public sealed partial class GameRoot
         return (long)(to - from).TotalSeconds;
     }
 
-    private void OpenOfflinePopup()
-    {
-        // The offline-earnings popup comes with the shop screens; until then the queue simply goes on.
-        NextPauseAction();
-    }
+    // Closing the popup, by a take or by later, runs the next queued resume action.
+    private void OpenOfflinePopup() =>
+        UISystem.OpenUI<PopupOfflineReward>(null, () =>
+        {
+            UISystem.GetUI<HUDTotal>()?.UpdateOffline();
+            NextPauseAction();
+        });
 }

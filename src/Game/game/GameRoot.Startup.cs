@@ -59,6 +59,7 @@ public sealed partial class GameRoot
         // Looked up here: the template adds them after the root.
         Boot = GetComponent<GameBoot>();
         StartupScreen = GetComponent<StartupScreen>();
+        InAppPurchaseManager = GetComponent<InAppPurchaseManager>();
         startup = StartRoutine(StartUp());
     }
 
@@ -91,6 +92,7 @@ public sealed partial class GameRoot
         LocalNotification.AllClearNotification();
         PauseActions.Clear();
         PluginSystem.Init();
+        InAppPurchaseManager?.Init();
 
         Report("Checking the time", 0f);
         yield return Bounded(TimeSystem.GetGoogleTime(null), "the reference time");

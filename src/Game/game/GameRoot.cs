@@ -60,6 +60,9 @@ public sealed partial class GameRoot : Singleton<GameRoot>
 
     public ExceptionManager ExceptionManager { get; }
 
+    /// <summary>The store side of purchases, on the root object; null for a root made without one.</summary>
+    public InAppPurchaseManager? InAppPurchaseManager { get; set; }
+
     /// <summary>Brings platform answers to the main thread; drained at the start of every frame.</summary>
     public MainThreadDispatcher MainThreadDispatcher { get; } = new();
 
@@ -150,6 +153,7 @@ public sealed partial class GameRoot : Singleton<GameRoot>
     {
         var obj = new SceneObject(ADDRESS);
         obj.AddComponent<GameRoot>();
+        obj.AddComponent<InAppPurchaseManager>();
         obj.AddComponent<GameBoot>();
         obj.AddComponent<StartupScreen>();
         return obj;

@@ -31,10 +31,13 @@ public static partial class ProjectUtility
         return string.Format(CultureInfo.InvariantCulture, "{0}_{1}", name, args[0]);
     }
 
-    /// <summary>Switches the ad-free mode on.</summary>
+    /// <summary>Switches the ad-free mode on, for good: the shop finds it owned again at the next start.</summary>
     public static void SetNoAds()
     {
-        GameRoot.Instance.ShopSystem.NoAds = true;
+        var root = GameRoot.Instance;
+        root.ShopSystem.NoAds = true;
+        if (!root.UserData.BuyInappIds.Contains(InAppPurchaseManager.NoAds_productID))
+            root.UserData.BuyInappIds.Add(InAppPurchaseManager.NoAds_productID);
         PurchaseNoAdsRefundAbility7();
     }
 

@@ -145,4 +145,8 @@ public sealed class PlatformServiceSet
     /// <summary>Null: no in-app review here; a review request opens the store page.</summary>
     public IReviewService? Review { get; init; }
     public required IAnalyticsSink Analytics { get; init; }
+    /// <summary>Null: no store here; purchases and restores fail and prices stay empty.</summary>
+    public IStoreService? Store { get; init; }
+    /// <summary>Null: no ad mediation here; every rewarded-ad request answers false.</summary>
+    public IAdMediation? Ads { get; init; }
 }

@@ -100,6 +100,12 @@ public static class PlatformSettings
     public static string AttributionDevKey { get; set; } = "";
     public static string StoreAppId { get; set; } = "";
     public static string AdNetworkAppId { get; set; } = "";
+
+    /// <summary>The ad units of the rewarded and the interstitial ads, and the second ad network's slots (kept, never read).</summary>
+    public static string AdRewardUnitId { get; set; } = "3f9a61c2d84e07b5";
+    public static string AdInterstitialUnitId { get; set; } = "8c2e5d17a940f6b3";
+    public static string AdNetworkInterstitialSlot { get; set; } = "6b1e0f52-93d4-4c8a-a7f1-2d5c8e9b0a34";
+    public static string AdNetworkRewardSlot { get; set; } = "c4a7d2e9-1f08-4b6e-9c35-7e2a0d8f5b61";
 }
 
 /// <summary>The native bridge: locale and country, vibration and exit. On the desktop there is nothing to vibrate.</summary>
@@ -132,56 +138,4 @@ public static class VarnelNative
     {
         if (Runtime.IsRunning) Runtime.Log.Debug($"native: {text}");
     }
-}
-
-/// <summary>The ad service. The desktop build shows no ads; rewarded ads are never initialised.</summary>
-public sealed class ZvMaxProp
-{
-    /// <summary>The placement of a rewarded ad; its lower-cased name is the "idx" of the ad-reward report.</summary>
-    public enum AdRewardType
-    {
-        None = -1, ContractCompany = 0, RefreshCompanyList = 1, AdSupply = 2, SkipNight = 3, Roulette = 4, ExpAdSupply = 5,
-        DoubleReward = 6, Offline_3XReward = 7,
-        Offline = 10000, Booster = 10001, FreeBox = 10002, StarBox = 10003, FreeGem = 10004, RapidCat = 10005, Seller = 10006,
-        OpenSlotAd = 10007, Treat101 = 10008, Treat102 = 10009, Treat103 = 10010, Treat201 = 10011, SewingCostumeRefresh = 10012,
-        HelperContinue = 10013, EventContinueBoost = 10014, SewingCostumeRefreshResult = 10015, UniqueCustomer = 10016,
-        EndSewingEvent = 10017, AttDoubleGem = 10018, MarcketingCooltimeReset = 10019, SewingFreePackage = 10020, Treat104 = 10021,
-    }
-
-    /// <summary>The placement of an interstitial ad.</summary>
-    public enum AdInterType { None = -1, NextStage = 0 }
-
-    private readonly Action<Action> _post;
-
-    /// <param name="post">Hands an answer to the main thread on a later frame.</param>
-    public ZvMaxProp(Action<Action>? post = null) => _post = post ?? (a => a());
-
-    public bool isRewardAdsinit { get; private set; }
-    public bool isInterstitialInit { get; private set; }
-    public bool IsReady { get; private set; }
-
-    /// <summary>Starts the mediation service; it reports itself initialised on a later frame.</summary>
-    public void InitializeSdk(string sdkKey, Action onInitialised)
-    {
-        _post(() =>
-        {
-            IsReady = true;
-            onInitialised();
-        });
-    }
-
-    /// <summary>Sets up rewarded ads; there are none to load on the desktop.</summary>
-    public void InitializeRewardedAds() { }
-
-    public void SetCreativeDebugger(bool enabled) { }
-
-    public void LoadRewardedAd() { }
-
-    /// <summary>
-    /// Shows a rewarded ad of a placement and answers once, on a later frame, whether the reward was
-    /// earned. Until the simulated ad is in, every request is earned.
-    /// </summary>
-    public void ShowRewardAD(AdRewardType type, Action<bool> OnSuccess) => _post(() => OnSuccess(true));
-
-    public void InitializeInterstitialAds() => isInterstitialInit = true;
 }

@@ -25,7 +25,7 @@ public sealed class PluginSystem
     public PluginSystem(MainThreadDispatcher dispatcher)
     {
         _dispatcher = dispatcher;
-        ADProp = new ZvMaxProp(dispatcher.Post);
+        ADProp = new ZvMaxProp(dispatcher.Post, () => Services.Ads);
         AnalyticsProp = new ZvAnalyticsProp(() => IsInit ? Services.Analytics : null);
         LoginProp = new ZvPlatformLoginProp(() => Services, () => IsInitFacebook);
         DataProp = new ZvFirebaseDataProp(() => Services, () => GameRoot.Instance.UserData, dispatcher.Post);

@@ -17,6 +17,7 @@ public sealed class StartupQueueTests : RulesFixture
     public StartupQueueTests()
     {
         PlainScreen.RegisterStartupScreens(Runtime.Assets);
+        ShopScreens.Register(Runtime.Assets);
         EffectTemplates.Register(Runtime.Assets);
         _ = new HeldScenarios(Runtime.Assets);
         Root.UISystem.SetMainUI(new SceneObject("UIRoot").Transform);
@@ -78,7 +79,13 @@ public sealed class StartupQueueTests : RulesFixture
         if (step == "update") UI.GetUI<PopupUpdateReward>()!.Hide();
         else if (step == "ceo") UI.GetUI<PageCharacterSelect>()!.Choose(2, "Boss");
         else if (step.StartsWith("tuto")) Root.TutorialSystem.EndTuto();
-        else if (step == "offline") UI.GetUI<PopupOfflineReward>()!.Collect();
+        else if (step == "offline")
+        {
+            // Later: the popup plays its closing animation before the queue goes on.
+            var popup = UI.GetUI<PopupOfflineReward>()!;
+            popup.LaterBtn!.OnClick.Invoke();
+            Assert.True(Host.Host.StepUntil(() => !Shown(popup), 60));
+        }
         else if (step.StartsWith("package"))
         {
             UI.GetUI<PagePackage>()!.Hide();

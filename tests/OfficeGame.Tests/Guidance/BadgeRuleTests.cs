@@ -286,8 +286,8 @@ public sealed class BadgeRuleTests : BadgeFixture
 
         Data.RouletteData.LuckydrawCount = 30;
         Root.RouletteSystem.RemainNextSpin.Value = 0;
-        Root.ShopSystem.FreeItemTimes[GameNotificationSystem.FREE_TONIC_GOODS] = new(0);
-        Root.ShopSystem.FreeItemTimes[GameNotificationSystem.FREE_GEM_GOODS] = new(5);
+        Root.ShopSystem.FreeItemTimes[ShopSystem.FREE_TONIC_IDX] = new(0);
+        Root.ShopSystem.FreeItemTimes[ShopSystem.FREE_GEM_IDX] = new(5);
         foreach (var c in new[] { Category.FreeRoulette, Category.RouletteCooltime, Category.FreeTonicItem, Category.FreeGemItem })
             Badges.UpdateNotification(c);
         Assert.True(On(Category.FreeRoulette) && On(Category.RouletteCooltime) && On(Category.FreeTonicItem));

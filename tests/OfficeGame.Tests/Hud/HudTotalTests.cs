@@ -282,7 +282,7 @@ public sealed class HudTotalTests : ProjectUtilityFixture
     [Fact]
     public void The_earnings_while_away_show_their_amount_and_the_button_collects_them()
     {
-        PlainScreen.RegisterStartupScreens(Assets);
+        ShopScreens.Register(Assets);
         Data.PhoneData.LimitMoney = 1_000_000;
         Mode.OfflineData.TotalOfflineReward = 4500;
         Mode.OfflineData.TotalOfflineTime = 120;
@@ -290,10 +290,10 @@ public sealed class HudTotalTests : ProjectUtilityFixture
         Root.UISystem.OpenUI<PopupOfflineReward>();
         Step(30);
         var popup = Root.UISystem.GetUI<PopupOfflineReward>()!;
-        Assert.Equal("+4,500", popup.amount!.Value);
+        Assert.Equal("4,500", popup.RewardCount!.Value);
         Assert.False(hud.IsScreenAction); // a visible popup, so the bars made way for it
 
-        popup.collectBtn!.OnClick.Invoke();
+        popup.GetBtn!.OnClick.Invoke();
         Step(30);
         Assert.Equal(4500, (int)Mode.Money.Value);
         Assert.Equal(0, Mode.OfflineData.TotalOfflineTime);

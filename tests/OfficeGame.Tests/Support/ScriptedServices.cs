@@ -14,6 +14,8 @@ public sealed class ScriptedServices
         Auth = new ScriptedAuth(this);
         Cloud = new ScriptedCloud(this);
         Notifications = new ScriptedNotifications(this);
+        Store = new ScriptedStore(a => Post(a));
+        Ads = new ScriptedAds(a => Post(a));
     }
 
     public List<string> Journal { get; } = new();
@@ -21,6 +23,8 @@ public sealed class ScriptedServices
     public ScriptedAuth Auth { get; }
     public ScriptedCloud Cloud { get; }
     public ScriptedNotifications Notifications { get; }
+    public ScriptedStore Store { get; }
+    public ScriptedAds Ads { get; }
     public Dictionary<string, string> Secrets { get; } = new();
     public List<string> Opened { get; } = new();
     public List<AnalyticsRecord> Analytics { get; } = new();
@@ -39,6 +43,8 @@ public sealed class ScriptedServices
         Notifications = Notifications,
         Opener = new Opener(this),
         Analytics = new Sink(this),
+        Store = Store,
+        Ads = Ads,
     };
 
     /// <summary>Makes these the services of every hub built from now on.</summary>

@@ -90,8 +90,8 @@ public class ShopTablesTests
     }
 
     [Theory]
-    [InlineData(1, "officetower_shop_noads")]
-    [InlineData(2, "officetower_shop_playerlv_pass")]
+    [InlineData(InAppPurchaseManager.NoAds_PackageIdx, InAppPurchaseManager.NoAds_productID)]
+    [InlineData(InAppPurchaseManager.GemPass_PackageIdx, InAppPurchaseManager.GemPass_productID)]
     public void The_owned_once_products_sit_in_their_fixed_special_rows(int idx, string productId)
     {
         var row = Get<ShopSpecial>().GetData(idx);

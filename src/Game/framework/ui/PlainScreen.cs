@@ -59,7 +59,6 @@ public static class PlainScreen
         Register<PopupUpdateReward>(catalog, UIBaseType.Popup);
         Register<PageCharacterSelect>(catalog, UIBaseType.Page);
         Register<GuideOffice2>(catalog, UIBaseType.Ingame);
-        catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupOfflineReward)), PopupOfflineReward.Build);
         Register<PagePackage>(catalog, UIBaseType.Page);
     }
 }

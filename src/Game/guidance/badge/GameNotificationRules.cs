@@ -14,8 +14,6 @@ public sealed partial class GameNotificationSystem
     public const int MONEY_REWARD = 1;
     /// <summary>Past this main-mode stage an unsigned player is asked to sign in.</summary>
     public const int CHECK_LOGIN_STAGE = 7;
-    /// <summary>The shop's free goods with a timer: tonics and gems.</summary>
-    public const int FREE_TONIC_GOODS = 6001, FREE_GEM_GOODS = 7001;
 
     private static UserDataSystem Data => Root.UserData;
     private static UserState.StageData? Stage => Data.CurMode?.StageData;
@@ -68,10 +66,10 @@ public sealed partial class GameNotificationSystem
                 FollowPassRewards();
                 break;
             case Category.FreeTonicItem:
-                SetOn(category, FreeGoodReady(FREE_TONIC_GOODS));
+                SetOn(category, FreeGoodReady(ShopSystem.FREE_TONIC_IDX));
                 break;
             case Category.FreeGemItem:
-                SetOn(category, FreeGoodReady(FREE_GEM_GOODS));
+                SetOn(category, FreeGoodReady(ShopSystem.FREE_GEM_IDX));
                 break;
             case Category.CompanyMaxReward:
                 CompanyMaxRewards();

@@ -27,6 +27,9 @@ public static class LocalServices
             Notifications = new LocalNotificationCenter(Path.Combine(data, LocalNotificationCenter.FileName)),
             Opener = new DesktopOpener(),
             Analytics = new AnalyticsLog(Path.Combine(data, "analytics")),
+            Store = new LocalStore(Path.Combine(data, "store"), dispatcher.Post, (request, answer) => StoreSheet.Ask(request, answer),
+                LocalStore.ModeFrom(Environment.GetEnvironmentVariable(LocalStore.ModeVariable))),
+            Ads = new LocalAds(dispatcher.Post, LocalAds.ModeFrom(Environment.GetEnvironmentVariable(LocalAds.ModeVariable))),
         };
     }
 }
