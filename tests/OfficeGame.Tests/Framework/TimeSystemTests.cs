@@ -233,7 +233,6 @@ public class GameClockReadingTests : HostScope
             Handler = handler,
             DeviceClock = new ManualDeviceClock(new DateTimeOffset(2030, 3, 3, 0, 0, 0, TimeSpan.Zero), Utc),
         };
-        var before = TimeSystem.TimeUTC;
         int mainThread = Environment.CurrentManagedThreadId;
         int loadThread = -1;
         DateTime seenInLoad = default;
@@ -245,7 +244,9 @@ public class GameClockReadingTests : HostScope
         }, options));
         Step(5);
         Assert.False(routine.IsDone);
-        Assert.Equal(before, TimeSystem.TimeUTC);
+        // While the request runs the clock holds the device time.
+        var before = TimeSystem.TimeUTC;
+        Assert.Equal(new DateTime(2030, 3, 3), before);
 
         // Completed from another thread, as the HTTP client would.
         var other = new Thread(() => answer.SetResult(FakeHttpHandler.Response(HttpStatusCode.OK, "Wed, 31 Dec 2025 23:59:59 GMT")));
