@@ -6,7 +6,7 @@ using P = Varnel.LookContent.Palette;
 
 namespace Varnel;
 
-/// <summary>Pieces the mission and quest screens share: gauges, reward icons, the row panels, their templates.</summary>
+/// <summary>Pieces the mission and quest screens share (labels, buttons, reward pictures) and their templates.</summary>
 public static class GuidanceLayout
 {
     public static void Register(AssetCatalog catalog)
@@ -27,29 +27,6 @@ public static class GuidanceLayout
         text.Alignment = TextAnchor.MiddleLeft;
         Place(text.SceneObject, new Vector2(0, 1), at, box);
         return text;
-    }
-
-    /// <summary>A progress bar (0 to 1) that takes no taps; its fill turns to the full picture at 1.</summary>
-    public static Slider Gauge(SceneObject parent, string name, Vector2 size)
-    {
-        var bar = K.Panel(parent, name, PanelKind.Inner, size);
-        bar.Sprite = K.Common("Common_Progress_Bg");
-        bar.Color = bar.Sprite is null ? P.NavyDeep : Rgba.White;
-        bar.RaycastTarget = false;
-        var area = UIBuild.Child(bar.SceneObject, "FillArea");
-        RectTransform.Of(area).Stretch(3);
-        var fill = UIBuild.Child(area, "Fill").AddComponent<Image>();
-        fill.Sprite = K.Common("Common_Progress_Gauge");
-        fill.Type = ImageType.Sliced;
-        fill.Color = fill.Sprite is null ? P.Amber : Rgba.White;
-        fill.RaycastTarget = false;
-        var slider = bar.SceneObject.AddComponent<Slider>();
-        slider.Interactable = false;
-        slider.FillRect = fill.RectTransform;
-        var gauge = bar.SceneObject.AddComponent<CommonProgress>();
-        gauge.Progress = slider;
-        gauge.FillImg = fill;
-        return slider;
     }
 
     /// <summary>A "value/goal" label over a gauge: the value in yellow, the goal in white, readable on either fill.</summary>

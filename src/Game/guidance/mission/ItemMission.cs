@@ -190,7 +190,7 @@ public class ItemMission : Behaviour
         item.RewardCnt = UIBuild.Label(reward.SceneObject, "Count", "", K.Caption, K.InkOnPaper, overflow: true);
         L.Place(item.RewardCnt.SceneObject, new Vector2(0.5f, 0), new Vector2(0, 4), new Vector2(136, 28));
 
-        item.Progress = L.Gauge(process, "Progress", new Vector2(340, 36));
+        item.Progress = K.Gauge(process, "Progress", new Vector2(340, 36));
         L.Place(item.Progress.SceneObject, new Vector2(0, 0), new Vector2(K.GapL, K.GapXL + 18), new Vector2(340, 36));
         item.ProgressText = L.Figure(item.Progress.SceneObject, "Figure", K.Label);
 

@@ -187,7 +187,7 @@ public class PageDailyQuestList : UIBase
 
     // ---- layout ----
 
-    private const float PanelWidth = 680, PanelHeight = 1200, BodyWidth = 616, BarWidth = 520;
+    private const float PanelWidth = 680, PanelHeight = 1200, BodyWidth = 616, BarWidth = 520, ListHeight = 500;
 
     public static SceneObject Build()
     {
@@ -213,7 +213,7 @@ public class PageDailyQuestList : UIBase
         var today = L.LeftLabel(body, "TodayCaption", K.Label, K.InkOnPaper, new Vector2(K.GapXL, y), new Vector2(300, 40));
         LocalizeString.On(today, "str_dailyquest_day_points");
         page.CurDayPoint = L.LeftLabel(body, "CurDayPoint", K.Heading, P.AmberDeep, new Vector2(K.GapXL, y - 40), new Vector2(120, 64));
-        page.DayPointProgress = L.Gauge(body, "DayPointProgress", new Vector2(BarWidth - 60, 28));
+        page.DayPointProgress = K.Gauge(body, "DayPointProgress", new Vector2(BarWidth - 60, 28));
         L.Place(page.DayPointProgress.SceneObject, new Vector2(0, 1), new Vector2(K.GapXL + 96, y - 96), new Vector2(BarWidth - 60, 28));
         page.RewardObj = parent => ItemDailyReward.Build(parent, "DailyBox", onBar: true);
         // The points' star at the bar's start; it stays the bar's last child, drawn over the fill.
@@ -223,8 +223,8 @@ public class PageDailyQuestList : UIBase
         y -= 96 + 28 + 84;
 
         // Today's quests.
-        var list = K.Panel(body, "QuestScroll", PanelKind.Inner, new Vector2(BodyWidth, 560));
-        L.Place(list.SceneObject, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(BodyWidth, 560));
+        var list = K.Panel(body, "QuestScroll", PanelKind.Inner, new Vector2(BodyWidth, ListHeight));
+        L.Place(list.SceneObject, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(BodyWidth, ListHeight));
         list.SceneObject.AddComponent<RectMask>();
         var content = UIBuild.Child(list.SceneObject, "Content");
         var contentRt = RectTransform.Of(content);
@@ -241,7 +241,7 @@ public class PageDailyQuestList : UIBase
         page.QuestScroll.Horizontal = false;
         page.QuestScroll.MovementType = MovementType.Clamped;
         page.QuestItem = parent => ItemDailyQuest.Build(parent, "Quest");
-        y -= 560 + K.GapL;
+        y -= ListHeight + K.GapL;
 
         // The week's points and boxes.
         var week = L.LeftLabel(body, "WeekCaption", K.Label, K.InkOnPaper, new Vector2(K.GapXL, y), new Vector2(300, 40));
@@ -335,7 +335,7 @@ public class ItemDailyQuest : Behaviour
         var root = panel.SceneObject;
         var row = root.AddComponent<ItemDailyQuest>();
         row.Desc = L.LeftLabel(root, "Desc", K.Label, K.InkOnPaper, new Vector2(K.GapL, -K.Gap), new Vector2(380, 52));
-        row.Progress = L.Gauge(root, "Progress", new Vector2(300, 26));
+        row.Progress = K.Gauge(root, "Progress", new Vector2(300, 26));
         L.Place(row.Progress.SceneObject, new Vector2(0, 0), new Vector2(K.GapL, K.GapM), new Vector2(300, 26));
         row.ProgressValue = UIBuild.Label(row.Progress.SceneObject, "Value", "0/0", K.Caption, P.Paper, overflow: true);
         row.ProgressValue.RectTransform.Stretch();
@@ -496,7 +496,7 @@ public class ItemDailyReward : Behaviour
 
         cell.RewardCount = UIBuild.Label(root, "Count", "", K.Caption, K.InkOnPaper, overflow: true);
         L.Place(cell.RewardCount.SceneObject, new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(Size, 28));
-        cell.NeedCount = UIBuild.Label(root, "Need", "", K.Caption, P.SteelDeep, overflow: true);
+        cell.NeedCount = UIBuild.Label(root, "Need", "", K.Caption, P.AmberDeep, overflow: true);
         L.Place(cell.NeedCount.SceneObject, new Vector2(0.5f, 0), new Vector2(0, onBar ? -8 : -58), new Vector2(Size, 28));
         if (onBar) cell.RewardCount.SceneObject.SetActive(false);
 
