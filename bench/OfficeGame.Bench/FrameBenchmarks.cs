@@ -8,6 +8,7 @@ namespace OfficeGame.Bench;
 /// One headless frame of a busy office: 200 world-anchored widgets following moving targets and
 /// 10 open popups (updates, layout and the draw list; the null renderer draws nothing).
 /// The same frame in the window: `--demo frame --frames 600` under Xvfb prints its mean frame time.
+/// Target: under 1 ms and under 100 KB allocated a frame, a small share of a 60 Hz frame's 16.7 ms.
 /// </summary>
 [MemoryDiagnoser]
 public class FrameBenchmarks

@@ -19,6 +19,7 @@ namespace OfficeGame.Bench;
 [MemoryDiagnoser]
 public class OfficePeopleBenchmarks
 {
+    private LateStage.Run _run = null!;
     private HeadlessHost _host = null!;
     private string _data = "";
 
@@ -32,7 +33,8 @@ public class OfficePeopleBenchmarks
         _data = Path.Combine(Path.GetTempPath(), "officegame-bench-people-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_data);
         WriteFullStage(3);
-        _host = Boot();
+        _run = Boot();
+        _host = _run.Host;
         var root = GameRoot.Instance;
         var office = root.InGameSystem.GetInGame<InGameOffice>()!;
         // The morning bus brings them; then everyone sets off on a walk that never ends.
@@ -46,8 +48,7 @@ public class OfficePeopleBenchmarks
     [GlobalCleanup]
     public void Cleanup()
     {
-        _host.Dispose();
-        StartupBenchmarks.ResetRun();
+        _run.Dispose();
         Directory.Delete(_data, recursive: true);
     }
 
@@ -79,24 +80,20 @@ public class OfficePeopleBenchmarks
         w.ChangeState(Worker.E_State.Move, true);
     }
 
-    private HeadlessHost Boot()
+    private LateStage.Run Boot()
     {
-        StartupBenchmarks.ResetRun();
-        PlatformServices.DataFolder = _data;
-        PlatformServices.LocaleSource = () => "en";
-        TimeSystem.ReferenceTime = new ReferenceTimeOptions { Handler = new StartupBenchmarks.NoNetwork() };
-        var host = new HeadlessHost(new HostOptions { Log = new EngineLog { WriteToConsole = false } });
-        GameStartup.Open();
-        if (!host.StepUntil(() => GameRoot.LoadComplete, 6000)) throw new InvalidOperationException("The start-up did not finish.");
-        if (!host.StepUntil(() => GameRoot.Instance.InGameSystem.OfficeStage?.SetupComplete == true, 6000))
+        var run = new LateStage.Run(_data);
+        run.StartToLoadComplete();
+        if (!run.Host.StepUntil(() => GameRoot.Instance.InGameSystem.OfficeStage?.SetupComplete == true, 6000))
             throw new InvalidOperationException("The stage was not set up.");
-        return host;
+        return run;
     }
 
     // A save with the CEO chosen and the stage full, so the next start builds it at the start of a work day.
     private void WriteFullStage(int stage)
     {
-        using var host = Boot();
+        using var run = Boot();
+        var host = run.Host;
         var root = GameRoot.Instance;
         if (!host.StepUntil(() => root.UISystem.GetUI<PageCharacterSelect>() is not null, 3000))
             throw new InvalidOperationException("No CEO choice on a new game.");

@@ -5,7 +5,10 @@ using Varnel;
 
 namespace OfficeGame.Bench;
 
-/// <summary>Searches across a large floor: a fresh search corner to corner, and the cached return trip.</summary>
+/// <summary>
+/// Searches across a large floor: a fresh search corner to corner, and the cached return trip.
+/// Target: a fresh search under 1 ms (a few a frame when many start walking), the cached one under 1 µs.
+/// </summary>
 [MemoryDiagnoser]
 public class PathFindingBenchmarks
 {

@@ -10,6 +10,7 @@ namespace OfficeGame.Bench;
 /// <summary>
 /// Writing and reading a late-game save, next to the same state as JSON. The JSON side is a plain
 /// snapshot of the values, so it shows the cost of the format and not of rebuilding the records.
+/// Target: writing and reading each under 2 ms, since a deferred save runs inside a frame.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBenchmarks

@@ -8,6 +8,8 @@ namespace OfficeGame.Bench;
 /// <summary>
 /// The shipped layouts: path queries on the largest floor grid of the content set (a fresh finder per
 /// query, and the cached answer), and building a whole stage from its template.
+/// Targets: a fresh path under 1 ms, a cached one under 1 µs; building a stage under 5 ms (it happens
+/// behind the loading screen, once per stage change).
 /// </summary>
 [MemoryDiagnoser]
 public class StageLayoutBenchmarks

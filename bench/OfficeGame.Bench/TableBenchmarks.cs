@@ -3,7 +3,10 @@ using Varnel;
 
 namespace OfficeGame.Bench;
 
-/// <summary>What the design tables cost: the whole content set's load, and row lookups by each key kind.</summary>
+/// <summary>
+/// What the design tables cost: the whole content set's load, and row lookups by each key kind.
+/// Targets: the content set under 200 ms (it is part of the start-up's 1 s); a lookup under 100 ns.
+/// </summary>
 [MemoryDiagnoser]
 public class TableBenchmarks
 {

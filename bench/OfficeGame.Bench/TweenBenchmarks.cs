@@ -4,7 +4,10 @@ using OfficeGame.Engine;
 
 namespace OfficeGame.Bench;
 
-/// <summary>What one frame of the tween runner costs with a busy screen's worth of tweens.</summary>
+/// <summary>
+/// What one frame of the tween runner costs with a busy screen's worth of tweens.
+/// Target: 1000 tweens under 0.5 ms a frame, with nothing allocated.
+/// </summary>
 [MemoryDiagnoser]
 public class TweenBenchmarks
 {

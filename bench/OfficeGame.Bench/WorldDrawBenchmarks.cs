@@ -8,6 +8,7 @@ namespace OfficeGame.Bench;
 /// The world half of a frame: a four-floor building of sprites (one floor shown, the rest hidden
 /// by the culling mask or inactive) drawn through the office camera and a second small camera.
 /// The null renderer draws nothing, so this is the cost of gathering, sorting and culling.
+/// Targets: 500 sprites under 0.5 ms and 4000 under 4 ms a frame, with nothing allocated per sprite.
 /// </summary>
 [MemoryDiagnoser]
 public class WorldDrawBenchmarks

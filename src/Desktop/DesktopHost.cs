@@ -12,18 +12,32 @@ public sealed class DesktopOptions
     public int? FrameLimit { get; init; }
     /// <summary>Write the last frame here as PNG before the program ends.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>For measuring: no frame-rate cap and no vertical sync, and the frame times reported at the end.</summary>
+    public bool Uncapped { get; init; }
+    /// <summary>Whether the start-up is over and the player is in play; null: from the first frame.</summary>
+    public Func<bool>? InPlay { get; init; }
+    /// <summary>Runs once play has been on screen for a moment, to drop what only the start-up needed.</summary>
+    public Action? Settle { get; init; }
 }
 
 /// <summary>The frame loop in a real window: Raylib for the window, input and drawing.</summary>
 public sealed class DesktopHost : GameHost
 {
     private readonly DesktopOptions _desktop;
+    // Frames of play before the start-up's leftovers are handed back: by then what is on screen has been uploaded.
+    private const int SettleAfterFrames = 30;
+
     private bool _closed;
+    private readonly FrameMeter? _meter;
+    private int _playFrames;
 
     public DesktopHost(HostOptions options, DesktopOptions desktop)
         : base(options, OpenWindow(options, desktop))
     {
         _desktop = desktop;
+        if (desktop.Uncapped) _meter = new FrameMeter();
+        // Loads that run on worker threads (tables, art) leave the frames going, so the start-up screen moves.
+        World.Assets.WaitForBackgroundLoads = false;
         World.Audio.UseBackend(RaylibAudioBackend.Open(World.Log));
         Texture.Loader ??= new RaylibTextureLoader();
         DisplayLoss.Watch(OnDisplayLost, World.Log);
@@ -49,13 +63,16 @@ public sealed class DesktopHost : GameHost
     {
         var log = options.Log ?? throw new ArgumentException("The desktop host needs the program's log.", nameof(options));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // No multisampling asked for: nothing is drawn multisampled (the painted art is anti-aliased as painted).
+        var flags = ConfigFlags.ResizableWindow;
+        if (!desktop.Uncapped) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
         Raylib.InitWindow(desktop.WindowWidth, desktop.WindowHeight, desktop.Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("The window could not be opened (is there a display?).");
         Raylib.SetWindowMinSize(180, 320);
         FitToMonitor(desktop);
         Raylib.SetExitKey(KeyboardKey.Null); // Escape is the game's back key, not a quit key
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(desktop.Uncapped ? 0 : 60);
         log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()} open.");
         return new RaylibRenderer(options.ReferenceSize, log);
     }
@@ -85,10 +102,23 @@ public sealed class DesktopHost : GameHost
             ReadFocus();
             RunFrame(Raylib.GetFrameTime());
             FramesRun++;
+            bool inPlay = _desktop.InPlay?.Invoke() ?? true;
+            _meter?.FrameEnded(inPlay);
+            if (inPlay && ++_playFrames == SettleAfterFrames) SettleMemory();
             if (_desktop.FrameLimit is { } limit && FramesRun >= limit) { reason = $"frame limit {limit} reached"; break; }
         }
-        World.Log.Info($"Ending the run after {FramesRun} frames: {reason}.");
+        World.Log.Info($"Ending the run after {FramesRun} frames: {reason}; {Environment.WorkingSet / (1024 * 1024)} MB resident.");
+        if (_meter is not null) World.Log.Info(_meter.Report("Uncapped"));
         Close();
+    }
+
+    // The start-up leaves garbage (painting canvases, file buffers, table text) and a heap grown for
+    // it; one compacting collection gives that memory back to the system.
+    private void SettleMemory()
+    {
+        _desktop.Settle?.Invoke();
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        World.Log.Info($"Start-up memory handed back: {Environment.WorkingSet / (1024 * 1024)} MB resident.");
     }
 
     protected override void Draw()
@@ -176,7 +206,7 @@ public sealed class DesktopHost : GameHost
         _closed = true;
         if (_desktop.ScreenshotPath is { } shot && FramesRun > 0)
         {
-            if (Raylib2D.SaveFrame(shot)) World.Log.Info($"Screenshot written to {Path.GetFullPath(shot)}.");
+            if (Raylib2D.SaveFrame(shot, DrawScene)) World.Log.Info($"Screenshot written to {Path.GetFullPath(shot)}.");
             else World.Log.Error($"The screenshot could not be written to {shot}.");
         }
         RaiseExiting();

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using OfficeGame.Engine;
 using Raylib_cs;
 using Varnel;
@@ -25,37 +24,12 @@ public static class FrameDemo
 
     private sealed class Meter : Behaviour
     {
-        private readonly Stopwatch _clock = new();
-        private int _readyFrames;
-        private int _measured;
-        private double _totalMs;
-        private double _worstMs;
+        private readonly FrameMeter _meter = new(WarmUpFrames);
         public BusyFrame.Scene Scene = null!;
 
-        protected override void Update()
-        {
-            if (!Scene.IsReady) return;
-            if (++_readyFrames <= WarmUpFrames)
-            {
-                _clock.Restart();
-                return;
-            }
-            double ms = _clock.Elapsed.TotalMilliseconds;
-            _clock.Restart();
-            _measured++;
-            _totalMs += ms;
-            _worstMs = Math.Max(_worstMs, ms);
-        }
+        protected override void Update() => _meter.FrameEnded(Scene.IsReady);
 
-        public void Report()
-        {
-            if (_measured == 0)
-            {
-                Console.WriteLine("frame demo: no frames measured (the scene was not ready; run more frames)");
-                return;
-            }
-            Console.WriteLine($"frame demo: {Scene.Widgets.Count} widgets, {Scene.UI.GetOpenPopupCount()} popups; " +
-                $"mean frame {_totalMs / _measured:F3} ms over {_measured} frames (worst {_worstMs:F3} ms)");
-        }
+        public void Report() =>
+            Console.WriteLine(_meter.Report($"frame demo: {Scene.Widgets.Count} widgets, {Scene.UI.GetOpenPopupCount()} popups"));
     }
 }

@@ -5,7 +5,11 @@ using Raylib_cs;
 
 namespace OfficeGame.Desktop;
 
-/// <summary>Engine textures on the GPU: uploaded when first drawn, updated when their pixels change.</summary>
+/// <summary>
+/// Engine textures on the GPU: uploaded when first drawn, updated when their pixels change. A
+/// texture that can get its pixels back (a painted atlas page) drops them once uploaded: the
+/// driver holds the copy that is drawn.
+/// </summary>
 internal sealed class GpuTextures : IDisposable
 {
     private sealed class Entry
@@ -37,6 +41,7 @@ internal sealed class GpuTextures : IDisposable
         var entry = new Entry { Gpu = gpu, Version = texture.Version };
         texture.RendererData = entry;
         _all.Add(entry);
+        if (texture.CanReleasePixels) texture.ReleasePixels();
         return gpu;
     }
 

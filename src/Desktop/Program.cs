@@ -10,12 +10,13 @@ namespace OfficeGame.Desktop
     public static class GameProgram
     {
         public const string Usage =
-            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--no-cjk-fonts] [--demo ui|screens|art|loading|frame|stageart|stage|world|people]\n" +
+            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--no-cjk-fonts] [--uncapped] [--demo ui|screens|art|loading|frame|stageart|stage|world|people]\n" +
             "       OfficeGame.Desktop --check-screenshot FILE\n" +
             "  --frames N               end the run after N frames, as if the window had been closed\n" +
             "  --screenshot FILE        write the last frame as PNG before the program ends\n" +
             "  --content DIR            load the game content from DIR instead of the shipped folder\n" +
             "  --no-cjk-fonts           leave out the Korean and Japanese fonts found, as on a machine without them\n" +
+            "  --uncapped               no frame-rate cap or vertical sync; logs the frame times once the office is up\n" +
             "  --demo ui                show the user-interface sample screen instead of the game\n" +
             "  --demo screens           open a page and stack two popups; Escape closes the top one\n" +
             "  --demo art               show a sheet of the game's painted sprites and localised texts\n" +
@@ -49,6 +50,7 @@ namespace OfficeGame.Desktop
             public string? Check;
             public string? Demo;
             public bool NoCjkFonts;
+            public bool Uncapped;
             public bool Help;
         }
 
@@ -74,6 +76,7 @@ namespace OfficeGame.Desktop
             var dataDir = DataPaths.UserDataDirectory();
             using var logFile = LogFile.Open(log, Path.Combine(dataDir, "logs"));
             log.Info($"Office Tower starting; player files in {dataDir}.");
+            PaintedArt.CacheFolder = DataPaths.UserCacheDirectory();
             try
             {
                 var options = new HostOptions { Log = log, PreferencesPath = Path.Combine(dataDir, "prefs.json") };
@@ -81,6 +84,9 @@ namespace OfficeGame.Desktop
                 {
                     FrameLimit = parsed.Frames,
                     ScreenshotPath = parsed.Screenshot,
+                    Uncapped = parsed.Uncapped,
+                    InPlay = parsed.Demo is null ? OfficeIsUp : null,
+                    Settle = PaintedArt.ReleaseUndrawnPages,
                 });
                 var content = parsed.Content is null ? null : Path.GetFullPath(parsed.Content);
                 if (parsed.NoCjkFonts)
@@ -96,6 +102,11 @@ namespace OfficeGame.Desktop
                 return 1;
             }
         }
+
+        // The office open and its loading screen gone: the frames a player sees.
+        private static bool OfficeIsUp() =>
+            GameRoot.LoadComplete && GameRoot.GetInstance() is { } root
+            && root.InGameSystem.GetInGame<InGameOffice>() is not null && root.Loading is { Visible: false };
 
         private static Arguments Parse(string[] args)
         {
@@ -115,6 +126,7 @@ namespace OfficeGame.Desktop
                     case "--content": a.Content = Value(); break;
                     case "--no-cjk-fonts": a.NoCjkFonts = true; break;
                     case "--check-screenshot": a.Check = Value(); break;
+                    case "--uncapped": a.Uncapped = true; break;
                     case "--demo":
                         a.Demo = Value();
                         if (!Demos.ContainsKey(a.Demo))

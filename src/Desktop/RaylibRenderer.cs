@@ -5,28 +5,31 @@ using Raylib_cs;
 namespace OfficeGame.Desktop;
 
 /// <summary>
-/// Draws the game into an off-screen texture of the reference size, then scales that texture to
-/// fit the window with letterboxing. Needs an open window (a GL context).
+/// Draws the game straight into the window at the window's size: the game's reference coordinates
+/// are scaled to the largest rectangle of its shape that fits, centred, with dark bars around it.
+/// Needs an open window (a GL context).
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IDisposable
 {
     private const int FontBaseSize = 64;
     private const int GL_SRC_ALPHA = 0x0302, GL_ONE_MINUS_SRC_ALPHA = 0x0303, GL_ONE = 1, GL_FUNC_ADD = 0x8006;
 
-    private readonly RenderTexture2D _target;
+    private static readonly Color Letterbox = new(3, 5, 14, 255);
+
     private readonly Font _font;
     private readonly bool _ownsFont;
     private readonly EngineLog _log;
     private readonly GpuTextures _textures = new();
     private readonly Stack<RectF> _clips = new();
     private readonly FontFaces _fonts;
+    // The drawing pass under way: where the reference rectangle lands, in pixels of what is drawn into.
+    private RectF _pass;
+    private float _passScale = 1f;
 
     public RaylibRenderer(Vector2 referenceSize, EngineLog log)
     {
         _log = log;
         Size = referenceSize;
-        _target = Raylib.LoadRenderTexture((int)referenceSize.X, (int)referenceSize.Y);
-        Raylib.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
         (_font, _ownsFont, FontPath) = LoadFont(log);
         _fonts = new FontFaces(log, Codepoints(), FontBaseSize);
     }
@@ -39,29 +42,44 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Where the reference image sits in the window, in window pixels.</summary>
     public RectF Viewport { get; private set; }
 
-    /// <summary>Starts drawing the frame into the off-screen texture.</summary>
+    /// <summary>Starts the frame in the window: the bars cleared, the reference rectangle fitted to the window.</summary>
     public void BeginFrame()
     {
-        Raylib.BeginTextureMode(_target);
+        Viewport = Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Letterbox);
+        BeginPass(Viewport);
+    }
+
+    /// <summary>Ends the frame and shows it.</summary>
+    public void EndFrame()
+    {
+        EndPass();
+        Raylib.EndDrawing();
+    }
+
+    // Reference coordinates map onto the target rectangle; nothing is drawn outside it.
+    private void BeginPass(RectF target)
+    {
+        _pass = target;
+        _passScale = target.Width / Size.X;
+        Raylib.BeginMode2D(new Camera2D(new Vector2(target.X, target.Y), Vector2.Zero, 0f, _passScale));
         // Colour blends as usual, but the target's alpha only ever grows, so the frame stays opaque.
         Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        // Triangles of either winding show (floor polygons come both ways), so they share the batch
+        // with everything else instead of each needing its own culling state.
+        Rlgl.DisableBackfaceCulling();
+        Scissor(new RectF(0, 0, Size.X, Size.Y));
     }
 
-    /// <summary>Ends the off-screen frame and shows it in the window, scaled to fit.</summary>
-    public void EndFrame()
+    private void EndPass()
     {
-        while (_clips.Count > 0) PopClip();
+        _clips.Clear();
         Raylib.EndBlendMode();
-        Raylib.EndTextureMode();
-
-        Viewport = Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(new Color(3, 5, 14, 255));
-        var source = new Rectangle(0, 0, Size.X, -Size.Y); // render textures are stored upside down
-        var dest = new Rectangle(Viewport.X, Viewport.Y, Viewport.Width, Viewport.Height);
-        Raylib.DrawTexturePro(_target.Texture, source, dest, Vector2.Zero, 0f, Color.White);
-        Raylib.EndDrawing();
+        Raylib.EndScissorMode();
+        Raylib.EndMode2D();
+        Rlgl.EnableBackfaceCulling();
     }
 
     /// <summary>The largest rectangle of the reference aspect that fits the window, centred.</summary>
@@ -81,21 +99,33 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         return new Vector2((window.X - v.X) * Size.X / v.Width, (window.Y - v.Y) * Size.Y / v.Height);
     }
 
-    /// <summary>Writes the last drawn frame as a PNG, right way up.</summary>
-    public bool SaveFrame(string path)
+    /// <summary>
+    /// Draws the scene once more at the reference size, off screen, and writes it as a PNG right way
+    /// up: screenshots keep the game's own size whatever the window's.
+    /// </summary>
+    public bool SaveFrame(string path, Action<IRenderer> drawScene)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var image = Raylib.LoadImageFromTexture(_target.Texture);
+        var target = Raylib.LoadRenderTexture((int)Size.X, (int)Size.Y);
+        var image = default(Image);
         try
         {
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(Letterbox);
+            BeginPass(new RectF(0, 0, Size.X, Size.Y));
+            drawScene(this);
+            EndPass();
+            Raylib.EndTextureMode();
+            image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFlipVertical(ref image);
             Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8);
             return Raylib.ExportImage(image, full);
         }
         finally
         {
-            Raylib.UnloadImage(image);
+            if (image.Width > 0) Raylib.UnloadImage(image);
+            Raylib.UnloadRenderTexture(target);
         }
     }
 
@@ -214,8 +244,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (positions.Length < 3) return;
         uint id = texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture).Id;
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.DisableBackfaceCulling();
         // Begin starts a fresh draw call with the default texture, so the texture goes after it.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(id);
@@ -229,8 +257,6 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
     }
 
     public void PushClip(RectF rect)
@@ -244,14 +270,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_clips.Count == 0) return;
         _clips.Pop();
-        if (_clips.Count > 0) Scissor(_clips.Peek());
-        else Raylib.EndScissorMode();
+        Scissor(_clips.Count > 0 ? _clips.Peek() : new RectF(0, 0, Size.X, Size.Y));
     }
 
-    private static void Scissor(RectF r)
+    // A clip in reference coordinates, in pixels of the pass; never outside the reference rectangle.
+    private void Scissor(RectF r)
     {
-        int x = (int)MathF.Floor(r.X), y = (int)MathF.Floor(r.Y);
-        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(r.Right) - x), Math.Max(0, (int)MathF.Ceiling(r.Bottom) - y));
+        r = r.Intersect(new RectF(0, 0, Size.X, Size.Y));
+        float x0 = _pass.X + r.X * _passScale, y0 = _pass.Y + r.Y * _passScale;
+        float x1 = _pass.X + r.Right * _passScale, y1 = _pass.Y + r.Bottom * _passScale;
+        int x = (int)MathF.Floor(x0), y = (int)MathF.Floor(y0);
+        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(x1) - x), Math.Max(0, (int)MathF.Ceiling(y1) - y));
     }
 
     private float Spacing(float size) => _ownsFont ? 0f : size / 10f;
@@ -301,6 +330,5 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         if (_ownsFont) Raylib.UnloadFont(_font);
-        Raylib.UnloadRenderTexture(_target);
     }
 }

@@ -30,6 +30,13 @@ public sealed class AssetCatalog
 
     public void RegisterStepped(string address, Func<SteppedLoad> loader) => _stepped[address] = loader;
 
+    /// <summary>
+    /// Whether a frame waits for a load whose work runs on other threads. The default suits a
+    /// headless host, whose frame time is simulated and costs nothing to stretch; a window sets
+    /// false and keeps drawing frames (a loading screen's progress) while the work goes on.
+    /// </summary>
+    public bool WaitForBackgroundLoads { get; set; } = true;
+
     /// <summary>How long stepped loads may run per frame (at least one step always runs).</summary>
     public TimeSpan SteppedBudget { get; set; } = TimeSpan.FromMilliseconds(4);
 
@@ -124,7 +131,7 @@ public sealed class AssetCatalog
         try
         {
             var job = handle.Job ??= make();
-            do
+            while (true)
             {
                 if (job.Step())
                 {
@@ -133,8 +140,13 @@ public sealed class AssetCatalog
                     return true;
                 }
                 handle.Progress = job.Progress;
-            } while (started.Elapsed < SteppedBudget);
-            return false;
+                if (!job.Background)
+                {
+                    if (started.Elapsed >= SteppedBudget) return false;
+                }
+                else if (WaitForBackgroundLoads) Thread.Sleep(1);
+                else return false;
+            }
         }
         catch (Exception e)
         {
@@ -170,7 +182,8 @@ public sealed class AssetCatalog
             {
                 // Asked for at once (LoadNow): run every step here.
                 var job = _stepped[handle.Address]();
-                while (!job.Step()) { }
+                while (!job.Step())
+                    if (job.Background) Thread.Sleep(1);
                 result = job.Result;
                 _cache[handle.Address] = new CacheEntry(result!) { References = 1 };
             }

@@ -13,4 +13,10 @@ public abstract class SteppedLoad
     public abstract bool Step();
 
     public object? Result { get; protected set; }
+
+    /// <summary>
+    /// The work runs on other threads and a step only looks whether it is done, so the catalog
+    /// steps it once a frame instead of spending its time budget on it.
+    /// </summary>
+    public bool Background { get; protected set; }
 }

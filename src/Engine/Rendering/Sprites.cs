@@ -10,20 +10,24 @@ public interface ITextureLoader
 
 /// <summary>
 /// An image in memory: RGBA pixels, row by row from the top. Renderers upload it when first drawn
-/// and again after <see cref="MarkChanged"/>.
+/// and again after <see cref="MarkChanged"/>. A texture made with a way to get its pixels back lets
+/// the renderer drop them once uploaded; they are fetched again if anything reads them later.
 /// </summary>
 public sealed class Texture
 {
     private Texture? _grey;
+    private Rgba[]? _pixels;
+    private readonly Func<Rgba[]>? _refetch;
 
-    public Texture(int width, int height, Rgba[]? pixels = null, string name = "Texture")
+    public Texture(int width, int height, Rgba[]? pixels = null, string name = "Texture", Func<Rgba[]>? refetch = null)
     {
         if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "A texture needs a positive size.");
         Width = width;
         Height = height;
         Name = name;
-        Pixels = pixels ?? new Rgba[width * height];
-        if (Pixels.Length != width * height) throw new ArgumentException("Pixel count does not match the size.", nameof(pixels));
+        _pixels = pixels ?? new Rgba[width * height];
+        if (_pixels.Length != width * height) throw new ArgumentException("Pixel count does not match the size.", nameof(pixels));
+        _refetch = refetch;
     }
 
     public static ITextureLoader? Loader { get; set; }
@@ -31,7 +35,27 @@ public sealed class Texture
     public string Name { get; }
     public int Width { get; }
     public int Height { get; }
-    public Rgba[] Pixels { get; }
+    public Rgba[] Pixels => _pixels ??= Refetch();
+
+    /// <summary>Whether the pixels may be dropped after upload: the texture knows how to get them back.</summary>
+    public bool CanReleasePixels => _refetch is not null;
+
+    /// <summary>Whether the pixels are in memory now.</summary>
+    public bool HoldsPixels => _pixels is not null;
+
+    /// <summary>Drops the pixels of a texture that can get them back; others keep theirs.</summary>
+    public void ReleasePixels()
+    {
+        if (_refetch is not null) _pixels = null;
+    }
+
+    private Rgba[] Refetch()
+    {
+        var pixels = _refetch!();
+        if (pixels.Length != Width * Height) throw new InvalidOperationException($"The pixels of {Name} came back at the wrong size.");
+        return pixels;
+    }
+
     /// <summary>Grows whenever the pixels change, so renderers know to upload again.</summary>
     public int Version { get; private set; }
     /// <summary>Whatever the renderer keeps for this texture (a GPU handle); the engine never reads it.</summary>
@@ -122,10 +146,30 @@ public sealed class Sprite
     public float PixelsPerUnit { get; }
     public Vector2 Size => new(Rect.Width, Rect.Height);
 
-    /// <summary>The same region over the grey copy of the texture.</summary>
-    public Sprite Greyscale() => _grey is not null && ReferenceEquals(_grey.Texture, Texture.Greyscale())
-        ? _grey
-        : _grey = new Sprite(Name, Texture.Greyscale(), Rect, Pivot, Border, PixelsPerUnit);
+    /// <summary>Whether the sprite is only part of its texture (a sprite of a packed atlas page).</summary>
+    public bool SharesTexture => Rect.X > 0 || Rect.Y > 0 || Rect.Width < Texture.Width || Rect.Height < Texture.Height;
+
+    /// <summary>
+    /// The same picture in grey. A sprite of a shared texture gets a grey copy of its own region
+    /// only, so greying one icon never copies the page it sits on.
+    /// </summary>
+    public Sprite Greyscale()
+    {
+        if (SharesTexture) return _grey ??= new Sprite(Name, Cut().Greyscale(), pivot: Pivot, border: Border, pixelsPerUnit: PixelsPerUnit);
+        return _grey is not null && ReferenceEquals(_grey.Texture, Texture.Greyscale())
+            ? _grey
+            : _grey = new Sprite(Name, Texture.Greyscale(), Rect, Pivot, Border, PixelsPerUnit);
+    }
+
+    /// <summary>The sprite's region copied into a texture of its own.</summary>
+    public Texture Cut()
+    {
+        int x0 = (int)Rect.X, y0 = (int)Rect.Y, w = (int)Rect.Width, h = (int)Rect.Height;
+        var src = Texture.Pixels;
+        var cut = new Texture(w, h, name: Name);
+        for (int y = 0; y < h; y++) Array.Copy(src, (y0 + y) * Texture.Width + x0, cut.Pixels, y * w, w);
+        return cut;
+    }
 
     public override string ToString() => $"Sprite({Name})";
 }

@@ -3,6 +3,7 @@ namespace OfficeGame.Engine;
 /// <summary>
 /// Where player files live: the user's data folder (XDG data home on Linux), never the working
 /// directory. OFFICEGAME_DATA_DIR overrides it, so tests and tools can point at a scratch folder.
+/// Files the game can make again (the painted art) go in the user's cache folder.
 /// </summary>
 public static class DataPaths
 {
@@ -25,6 +26,22 @@ public static class DataPaths
                 ? xdg
                 : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
         }
+        return Path.Combine(baseDir, AppFolder);
+    }
+
+    /// <summary>
+    /// The cache folder: XDG cache home on Linux, a "cache" folder in the data folder elsewhere, and
+    /// in the overridden data folder when OFFICEGAME_DATA_DIR is set, so a scratch run stays in it.
+    /// </summary>
+    public static string UserCacheDirectory()
+    {
+        var overridden = Environment.GetEnvironmentVariable(OverrideVariable);
+        if (!string.IsNullOrWhiteSpace(overridden) || OperatingSystem.IsWindows() || OperatingSystem.IsMacOS())
+            return Path.Combine(UserDataDirectory(), "cache");
+        var xdg = Environment.GetEnvironmentVariable("XDG_CACHE_HOME");
+        var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
+            ? xdg
+            : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".cache");
         return Path.Combine(baseDir, AppFolder);
     }
 }

@@ -23,6 +23,8 @@ public static class GameContent
         catalog.Register(nameof(Config), () => LookContent.Author(new Config { Name = nameof(Config) }));
         ArtAtlases.Register(catalog);
         catalog.RegisterStepped(nameof(Tables), () => new TablesLoad(tables));
+        // The boot asks for the tables after the other settings; reading them meanwhile costs nothing.
+        TablesLoad.ReadAhead(tables);
         catalog.Register(nameof(SoundPlayer), () => new SoundPlayer { Name = nameof(SoundPlayer), soundDatas = SoundLibrary.Build() });
         catalog.RegisterTemplate(SoundPlayer.SPACE_SOUND_ADDRESS, NewSpaceSound);
         catalog.RegisterTemplate(GameRoot.ADDRESS, GameRoot.BuildTemplate);

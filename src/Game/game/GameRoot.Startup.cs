@@ -138,7 +138,13 @@ public sealed partial class GameRoot
         if (!IsNewGame()) Localization.UpdateFonts(UserData.Language);
         Runtime.Log.Info(IsNewGame() ? "Player data: a new game." : $"Player data: saved game on stage {UserData.CurMode?.StageData.StageIdx}.");
         InitRequestAtlas();
-        yield return WaitBounded(() => Config.Instance is not { } c || c.IsLoadComplete(), "the atlases");
+        // The art is painted or read from its cache on worker threads; every load completes, so the
+        // wait needs no service bound (a slow machine must not start without its art).
+        while (Config.Instance is { } config && !config.IsLoadComplete())
+        {
+            Report("Preparing the art", 0.9f + 0.04f * PaintedArt.Progress);
+            yield return null;
+        }
 
         loadingCnt = 0;
         int screens = InitUILoading();
@@ -179,7 +185,8 @@ public sealed partial class GameRoot
     private void OnOfficeOpened()
     {
         // The desktop's measure of a cold start: real time from the first frame to the open office.
-        Runtime.Log.Info($"Start-up to the office took {Runtime.Clock.RealTime:F2} s.");
+        double sinceLaunch = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
+        Runtime.Log.Info($"Start-up to the office took {Runtime.Clock.RealTime:F2} s ({sinceLaunch:F2} s since the program started).");
         // The office camera is the main camera from now on.
         EngineUIAdapters.InstallDefaults();
         GameNotification.Create();

@@ -82,6 +82,45 @@ public class AssetCatalogTests : HostScope
         Assert.Equal(new[] { 1 / 3f, 2 / 3f, 1f }, seen);
         Assert.Equal("stepped", handle.Result!.Text);
     }
+
+    // Work on another thread that finishes when the test says so; a step only looks.
+    private sealed class Elsewhere : SteppedLoad
+    {
+        public readonly TaskCompletionSource Work = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        public int Steps;
+
+        public Elsewhere()
+        {
+            Background = true;
+        }
+
+        public override bool Step()
+        {
+            Steps++;
+            if (!Work.Task.IsCompleted) return false;
+            Result = new Note("elsewhere");
+            return true;
+        }
+    }
+
+    [Fact]
+    public void A_background_load_is_looked_at_once_a_frame_in_a_window_and_waited_for_headless()
+    {
+        var job = new Elsewhere();
+        World.Assets.RegisterStepped("far", () => job);
+        World.Assets.WaitForBackgroundLoads = false;
+        var handle = World.Assets.LoadAsync<Note>("far");
+        Step(4);
+        // No time budget spent spinning on it: one look per frame, and the frames go on.
+        Assert.False(handle.IsDone);
+        Assert.Equal(4, job.Steps);
+
+        World.Assets.WaitForBackgroundLoads = true;
+        _ = Task.Delay(50).ContinueWith(_ => job.Work.SetResult());
+        Step();
+        Assert.True(handle.IsDone);
+        Assert.Equal("elsewhere", handle.Result!.Text);
+    }
 }
 
 public class StorageTests : IDisposable

@@ -16,9 +16,10 @@ public sealed class StartupTests : RootScope
     }
 
     [Fact]
-    public void BootOverShippedContentFinishesAndCountsTablesOneByOne()
+    public void BootOverShippedContentFinishesAndCountsTablesAsTheyLoad()
     {
-        World.Assets.SteppedBudget = TimeSpan.Zero; // one file per frame, so every count shows
+        // As in the window: the tables load on worker threads while frames, paced like real ones, go on.
+        World.Assets.WaitForBackgroundLoads = false;
         int tableCount = TablesLoad.ReadManifest(GameContent.TablesDirectory(GameContent.DefaultRoot)).Count;
         var boot = OpenBoot();
 
@@ -27,6 +28,7 @@ public sealed class StartupTests : RootScope
         var label = new Regex(@"^Loading design tables… (\d+)/(\d+)$");
         bool finished = Host.StepUntil(() =>
         {
+            Thread.Sleep(1);
             progress.Add(boot.Progress);
             if (boot.State == BootState.Loading && label.Match(boot.StepLabel) is { Success: true } m)
             {
@@ -34,14 +36,16 @@ public sealed class StartupTests : RootScope
                 counts.Add(int.Parse(m.Groups[1].Value));
             }
             return boot.State != BootState.Loading;
-        }, maxFrames: 10 * tableCount + 50);
+        }, maxFrames: 20_000);
 
         Assert.True(finished, $"still loading after {progress.Count} frames: {boot.StepLabel}");
         Assert.Equal(BootState.Done, boot.State);
         Assert.Null(boot.Error);
         Assert.Equal(1f, boot.Progress);
         Assert.Equal(progress.OrderBy(p => p), progress);
-        Assert.Equal(Enumerable.Range(0, tableCount), counts.Distinct());
+        // The count never goes backwards (the tables may well be read before their step comes).
+        Assert.Equal(counts.Order(), counts);
+        Assert.InRange(counts[^1], 0, tableCount);
         Assert.NotNull(Varnel.Tables.Instance?.GetTable<Define>());
         Assert.Empty(Errors);
 
@@ -53,6 +57,30 @@ public sealed class StartupTests : RootScope
         var screen = Draw();
         Assert.Contains(StartupScreen.Title, screen.Texts);
         Assert.Contains(Varnel.Tables.Instance!.GetTable<Localize>()!.GetData(LoadingTemplates.TitleKey)!.en, screen.Texts);
+    }
+
+    [Fact]
+    public void The_tables_count_up_while_worker_threads_read_them()
+    {
+        // A folder of its own, so no reading started ahead for the shipped one is taken.
+        var root = CopyContent();
+        try
+        {
+            var load = new TablesLoad(GameContent.TablesDirectory(root));
+            var seen = new List<float>();
+            while (!load.Step())
+            {
+                seen.Add(load.Progress);
+                Thread.Sleep(1);
+            }
+            Assert.Equal(seen.Order(), seen);
+            Assert.Contains(seen, p => p is > 0f and < 1f);
+            Assert.NotEmpty(((Varnel.Tables)load.Result!).tableList);
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
     }
 
     public static TheoryData<string, string, string> BrokenContent => new()

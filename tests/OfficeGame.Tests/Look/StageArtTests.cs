@@ -22,11 +22,12 @@ public class StageArtTests
     private static Dictionary<int, int> TopLevels() =>
         ContentTables.Get<OfficeItemInfo>().DataList.GroupBy(r => r.idx).ToDictionary(g => g.Key, g => g.Max(r => r.level));
 
-    private static bool Painted(Sprite s) => s.Texture.Pixels.Any(p => p.A > 0);
+    // Atlas sprites are regions of shared pages: these read the sprite's own pixels.
+    private static bool Painted(Sprite s) => s.Cut().Pixels.Any(p => p.A > 0);
 
     private static int LowestOpaqueRow(Sprite s)
     {
-        var t = s.Texture;
+        var t = s.Cut();
         for (int y = t.Height - 1; y >= 0; y--)
             for (int x = 0; x < t.Width; x++)
                 if (t[x, y].A > 128) return y;
@@ -35,7 +36,7 @@ public class StageArtTests
 
     private static float CentreOfMass(Sprite s)
     {
-        var t = s.Texture;
+        var t = s.Cut();
         double sum = 0, weight = 0;
         for (int y = 0; y < t.Height; y++)
             for (int x = 0; x < t.Width; x++)
@@ -72,10 +73,10 @@ public class StageArtTests
             // on the bottom edge, but a seated body ends at the seat.
             if (name.StartsWith("Item_"))
             {
-                float centre = CentreOfMass(s) / s.Texture.Width;
+                float centre = CentreOfMass(s) / s.Rect.Width;
                 if (centre is < 0.38f or > 0.62f) faults.Add($"{name} is off centre: {centre:F2}");
             }
-            else if (!name.Contains("_Sit_") && LowestOpaqueRow(s) < s.Texture.Height - 8) faults.Add($"{name} floats: lowest row {LowestOpaqueRow(s)} of {s.Texture.Height}");
+            else if (!name.Contains("_Sit_") && LowestOpaqueRow(s) < s.Rect.Height - 8) faults.Add($"{name} floats: lowest row {LowestOpaqueRow(s)} of {s.Rect.Height}");
         }
         ContentTables.NoFaults(faults);
         Assert.Empty(host.Errors);

@@ -69,6 +69,7 @@ public class RootScope : HostScope
         SingletonScriptableObject<SoundPlayer>.ResetForTests();
         ZvAnalyticsProp.ClearForTests();
         Localization.ResetFontCheck();
+        PaintedArt.CacheFolder = null;
     }
 
     public override void Dispose()

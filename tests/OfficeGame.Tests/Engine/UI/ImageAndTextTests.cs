@@ -99,6 +99,39 @@ public class ImageTests : HostScope
     }
 
     [Fact]
+    public void A_sprite_of_a_shared_page_greys_only_its_own_region()
+    {
+        var page = Texture.FromFunction(64, 32, (x, y) => x < 32 ? new Rgba(255, 0, 0) : new Rgba(0, 0, 255), "page");
+        var blue = new Sprite("blue", page, new RectF(32, 8, 16, 16), pivot: new System.Numerics.Vector2(0.5f, 0f));
+        var grey = blue.Greyscale();
+        Assert.Equal((16, 16), (grey.Texture.Width, grey.Texture.Height));
+        Assert.Equal(new RectF(0, 0, 16, 16), grey.Rect);
+        Assert.Equal(blue.Pivot, grey.Pivot);
+        Assert.All(grey.Texture.Pixels, p => Assert.Equal(new Rgba(29, 29, 29), p));
+        Assert.Same(grey, blue.Greyscale());
+    }
+
+    [Fact]
+    public void Pixels_that_can_be_fetched_again_are_dropped_on_release_and_others_kept()
+    {
+        int fetched = 0;
+        var painted = new Texture(2, 2, name: "painted", refetch: () => { fetched++; return [Rgba.White, Rgba.White, Rgba.White, Rgba.White]; });
+        painted.ReleasePixels();
+        Assert.False(painted.HoldsPixels);
+        Assert.Equal(Rgba.White, painted[1, 1]);
+        Assert.Equal(1, fetched);
+
+        var plain = Texture.Solid(2, 2, Rgba.White);
+        plain.ReleasePixels();
+        Assert.True(plain.HoldsPixels);
+        Assert.False(plain.CanReleasePixels);
+
+        var wrong = new Texture(2, 2, refetch: () => new Rgba[3]);
+        wrong.ReleasePixels();
+        Assert.Throws<InvalidOperationException>(() => wrong.Pixels);
+    }
+
+    [Fact]
     public void Nine_slices_keep_corners_and_shrink_borders_that_do_not_fit()
     {
         var pieces = NineSlice.Pieces(Sheet, new RectF(0, 0, 100, 50), 2f).ToList();

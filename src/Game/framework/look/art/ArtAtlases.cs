@@ -5,7 +5,9 @@ namespace Varnel;
 
 /// <summary>
 /// What each atlas holds: fixed sprites the code asks for by name, and the sprite names the design
-/// tables carry, column by column. Atlases are painted by <see cref="ArtGenerator"/> when loaded.
+/// tables carry, column by column. Atlases are painted by <see cref="ArtGenerator"/> through
+/// <see cref="PaintedArt"/>, which caches and packs them: a new atlas joins by its tag in
+/// <see cref="Tags"/> and its names in <see cref="Names"/>.
 /// </summary>
 public static class ArtAtlases
 {
@@ -94,25 +96,15 @@ public static class ArtAtlases
 
     public static void Register(AssetCatalog catalog)
     {
-        foreach (var tag in Tags) catalog.Register(tag, () => Build(tag, Tables.Instance));
+        foreach (var tag in Tags) catalog.RegisterStepped(tag, () => PaintedArt.Load(tag));
+        // The cache files are read while the boot loads the settings and tables the atlases need.
+        PaintedArt.ReadCacheAhead();
         // An empty atlas rather than no address: loading it is not a fault, a sprite asked of it is.
         foreach (var tag in Config.AtlasTags.Except(Tags)) catalog.Register(tag, () => new SpriteAtlas(tag));
     }
 
-    /// <summary>Paints the atlas of a tag; names no painter knows are logged and left out.</summary>
-    public static SpriteAtlas Build(string tag, Tables? tables)
-    {
-        var atlas = new SpriteAtlas(tag);
-        var names = Names(tag, tables);
-        ArtGenerator.PaintAll(names);
-        foreach (var name in names)
-        {
-            var sprite = ArtGenerator.Get(name);
-            if (sprite is null) Runtime.Log.Error($"No art for the sprite \"{name}\" of {tag}.");
-            else atlas.Add(sprite);
-        }
-        return atlas;
-    }
+    /// <summary>The atlas of a tag at once; names no painter knows are logged and left out.</summary>
+    public static SpriteAtlas Build(string tag, Tables? tables) => PaintedArt.Build(tag, tables);
 
     /// <summary>The sprite names of a tag, fixed ones first, without repeats.</summary>
     public static List<string> Names(string tag, Tables? tables)

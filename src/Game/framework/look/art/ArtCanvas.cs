@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using OfficeGame.Engine;
 
 namespace Varnel;
@@ -8,10 +9,15 @@ public delegate float SdfShape(Vector2 p);
 
 /// <summary>
 /// Paints anti-aliased shapes into a texture: shapes are signed-distance functions, filled with a
-/// colour or a vertical gradient and composited over what is already there.
+/// colour or a vertical gradient and composited over what is already there. The per-pixel code is
+/// compiled optimised from its first call: painting happens once, at start, before the runtime
+/// would have got round to optimising it.
 /// </summary>
 public sealed class ArtCanvas
 {
+    /// <summary>How per-pixel code is compiled: optimised at once, never first as quick unoptimised code.</summary>
+    public const MethodImplOptions Hot = MethodImplOptions.AggressiveOptimization;
+
     private readonly Vector4[] _px;
 
     public ArtCanvas(int width, int height)
@@ -26,13 +32,13 @@ public sealed class ArtCanvas
     /// <summary>One unit of a 128-pixel design grid, so icons can be painted at any size.</summary>
     public float U => Math.Min(Width, Height) / 128f;
 
-    public void Fill(SdfShape shape, Rgba color, float soft = 1f) => Fill(shape, _ => V(color), soft);
+    public void Fill(SdfShape shape, Rgba color, float soft = 1f) => FillSolid(shape, V(color), 0, 0, Width, Height, soft);
 
     /// <summary>A vertical gradient from top to bottom over the rows y0 to y1.</summary>
     public void Fill(SdfShape shape, Rgba top, Rgba bottom, float y0, float y1, float soft = 1f)
     {
         Vector4 a = V(top), b = V(bottom);
-        Fill(shape, p => Vector4.Lerp(a, b, Math.Clamp((p.Y - y0) / MathF.Max(1f, y1 - y0), 0f, 1f)), soft);
+        Fill(shape, [MethodImpl(Hot)] (p) => Vector4.Lerp(a, b, Math.Clamp((p.Y - y0) / MathF.Max(1f, y1 - y0), 0f, 1f)), soft);
     }
 
     public void Fill(SdfShape shape, Func<Vector2, Vector4> paint, float soft = 1f) => FillWithin(shape, paint, 0, 0, Width, Height, soft);
@@ -41,7 +47,31 @@ public sealed class ArtCanvas
     /// Fill over only the pixels of a rectangle the shape is known to lie in: a small part of a big
     /// sprite then costs its own area, not the whole canvas.
     /// </summary>
-    public void FillWithin(SdfShape shape, Func<Vector2, Vector4> paint, float x0, float y0, float x1, float y1, float soft = 1f)
+    public void FillWithin(SdfShape shape, Func<Vector2, Vector4> paint, float x0, float y0, float x1, float y1, float soft = 1f) =>
+        FillWithin(shape, new PaintBy(paint), x0, y0, x1, y1, soft);
+
+    /// <summary>A one-colour fill within a rectangle: the same pixels as a paint that always gives the colour, with no call per pixel.</summary>
+    public void FillSolid(SdfShape shape, Vector4 color, float x0, float y0, float x1, float y1, float soft = 1f) =>
+        FillWithin(shape, new PaintSolid(color), x0, y0, x1, y1, soft);
+
+    private interface IPaint
+    {
+        Vector4 At(Vector2 p);
+    }
+
+    private readonly struct PaintBy(Func<Vector2, Vector4> paint) : IPaint
+    {
+        public Vector4 At(Vector2 p) => paint(p);
+    }
+
+    private readonly struct PaintSolid(Vector4 color) : IPaint
+    {
+        public Vector4 At(Vector2 p) => color;
+    }
+
+    // One loop for every fill; the paint is a struct, so the solid fill compiles to a plain colour.
+    [MethodImpl(Hot)]
+    private void FillWithin<TPaint>(SdfShape shape, TPaint paint, float x0, float y0, float x1, float y1, float soft) where TPaint : struct, IPaint
     {
         soft = MathF.Max(soft, 0.5f);
         int ix0 = Math.Max(0, (int)MathF.Floor(x0)), iy0 = Math.Max(0, (int)MathF.Floor(y0));
@@ -53,7 +83,7 @@ public sealed class ArtCanvas
                 float d = shape(p);
                 float cover = Math.Clamp(0.5f - d / soft, 0f, 1f);
                 if (cover <= 0f) continue;
-                var c = paint(p);
+                var c = paint.At(p);
                 Over(ref _px[y * Width + x], c with { W = c.W * cover });
             }
     }
@@ -83,6 +113,7 @@ public sealed class ArtCanvas
     /// <summary>Composites a colour over one pixel.</summary>
     public void Blend(int x, int y, Vector4 color) => Over(ref _px[y * Width + x], color);
 
+    [MethodImpl(Hot)]
     public Texture ToTexture(string name)
     {
         var t = new Texture(Width, Height, name: name);
@@ -94,6 +125,7 @@ public sealed class ArtCanvas
         return t;
     }
 
+    [MethodImpl(Hot)]
     public static Vector4 V(Rgba c) => new(c.R / 255f, c.G / 255f, c.B / 255f, c.A / 255f);
 
     /// <summary>Towards white by t.</summary>
@@ -104,9 +136,11 @@ public sealed class ArtCanvas
         (byte)Math.Clamp(c.R * k + 18 * (1 - k), 0, 255), (byte)Math.Clamp(c.G * k + 22 * (1 - k), 0, 255),
         (byte)Math.Clamp(c.B * k + 48 * (1 - k), 0, 255), c.A);
 
+    [MethodImpl(Hot)]
     private static byte B(float v) => (byte)Math.Clamp(MathF.Round(v * 255f), 0f, 255f);
 
     // Straight-alpha "over".
+    [MethodImpl(MethodImplOptions.AggressiveInlining | Hot)]
     private static void Over(ref Vector4 dst, Vector4 src)
     {
         float a = src.W + dst.W * (1 - src.W);
@@ -120,14 +154,16 @@ public sealed class ArtCanvas
     }
 }
 
-/// <summary>Signed-distance shapes and their combinations.</summary>
+/// <summary>Signed-distance shapes and their combinations; each is evaluated once per pixel it covers.</summary>
 public static class Sdf
 {
-    public static SdfShape Circle(Vector2 c, float r) => p => Vector2.Distance(p, c) - r;
+    private const MethodImplOptions Hot = ArtCanvas.Hot;
 
-    public static SdfShape Ring(Vector2 c, float r, float thickness) => p => MathF.Abs(Vector2.Distance(p, c) - r) - thickness / 2;
+    public static SdfShape Circle(Vector2 c, float r) => [MethodImpl(Hot)] (p) => Vector2.Distance(p, c) - r;
 
-    public static SdfShape Ellipse(Vector2 c, Vector2 radii) => p =>
+    public static SdfShape Ring(Vector2 c, float r, float thickness) => [MethodImpl(Hot)] (p) => MathF.Abs(Vector2.Distance(p, c) - r) - thickness / 2;
+
+    public static SdfShape Ellipse(Vector2 c, Vector2 radii) => [MethodImpl(Hot)] (p) =>
     {
         var q = (p - c) / radii;
         float k = q.Length();
@@ -135,7 +171,7 @@ public static class Sdf
     };
 
     /// <summary>A rectangle (left, top, width, height) with rounded corners.</summary>
-    public static SdfShape Box(float x, float y, float w, float h, float r = 0) => p =>
+    public static SdfShape Box(float x, float y, float w, float h, float r = 0) => [MethodImpl(Hot)] (p) =>
     {
         var c = new Vector2(x + w / 2, y + h / 2);
         var half = new Vector2(w / 2 - r, h / 2 - r);
@@ -143,14 +179,14 @@ public static class Sdf
         return Vector2.Max(q, Vector2.Zero).Length() + MathF.Min(MathF.Max(q.X, q.Y), 0f) - r;
     };
 
-    public static SdfShape Segment(Vector2 a, Vector2 b, float r) => p =>
+    public static SdfShape Segment(Vector2 a, Vector2 b, float r) => [MethodImpl(Hot)] (p) =>
     {
         var ab = b - a;
         float t = Math.Clamp(Vector2.Dot(p - a, ab) / MathF.Max(ab.LengthSquared(), 1e-6f), 0f, 1f);
         return Vector2.Distance(p, a + ab * t) - r;
     };
 
-    public static SdfShape Polygon(params Vector2[] v) => p =>
+    public static SdfShape Polygon(params Vector2[] v) => [MethodImpl(Hot)] (p) =>
     {
         float d = Vector2.DistanceSquared(p, v[0]);
         float s = 1f;
@@ -191,26 +227,26 @@ public static class Sdf
         return Polygon(pts);
     }
 
-    public static SdfShape Union(params SdfShape[] s) => p =>
+    public static SdfShape Union(params SdfShape[] s) => [MethodImpl(Hot)] (p) =>
     {
         float d = float.MaxValue;
         foreach (var f in s) d = MathF.Min(d, f(p));
         return d;
     };
 
-    public static SdfShape Intersect(SdfShape a, SdfShape b) => p => MathF.Max(a(p), b(p));
+    public static SdfShape Intersect(SdfShape a, SdfShape b) => [MethodImpl(Hot)] (p) => MathF.Max(a(p), b(p));
 
-    public static SdfShape Subtract(SdfShape a, SdfShape b) => p => MathF.Max(a(p), -b(p));
+    public static SdfShape Subtract(SdfShape a, SdfShape b) => [MethodImpl(Hot)] (p) => MathF.Max(a(p), -b(p));
 
-    public static SdfShape Grow(SdfShape s, float by) => p => s(p) - by;
+    public static SdfShape Grow(SdfShape s, float by) => [MethodImpl(Hot)] (p) => s(p) - by;
 
-    public static SdfShape Offset(SdfShape s, Vector2 by) => p => s(p - by);
+    public static SdfShape Offset(SdfShape s, Vector2 by) => [MethodImpl(Hot)] (p) => s(p - by);
 
     /// <summary>A shape turned by radians about c.</summary>
     public static SdfShape Rotate(SdfShape s, Vector2 c, float radians)
     {
         float cos = MathF.Cos(-radians), sin = MathF.Sin(-radians);
-        return p =>
+        return [MethodImpl(Hot)] (p) =>
         {
             var d = p - c;
             return s(c + new Vector2(d.X * cos - d.Y * sin, d.X * sin + d.Y * cos));

@@ -46,6 +46,9 @@ public static partial class ArtGenerator
         return sprites;
     }
 
+    /// <summary>A new painting of the name, kept nowhere; null when no painter knows it. Safe on any thread.</summary>
+    public static Sprite? PaintNew(string name) => Paint(name);
+
     /// <summary>The neutral stand-in for a sprite nobody has: a soft grey rounded square.</summary>
     public static Sprite Placeholder => s_placeholder ??= MakePlaceholder();
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using OfficeGame.Engine;
 using P = Varnel.LookContent.Palette;
 
@@ -26,13 +27,13 @@ internal sealed class IsoBrush(ArtCanvas canvas, Vector2 origin, float k)
     // ---- screen-space shapes ----
 
     public void Shape(SdfShape s, Bounds b, Rgba color, float soft = 1f) =>
-        C.FillWithin(s, _ => ArtCanvas.V(color), b.X0 - 2, b.Y0 - 2, b.X1 + 2, b.Y1 + 2, soft);
+        C.FillSolid(s, ArtCanvas.V(color), b.X0 - 2, b.Y0 - 2, b.X1 + 2, b.Y1 + 2, soft);
 
     public void Shape(SdfShape s, Bounds b, Rgba top, Rgba bottom, float soft = 1f)
     {
         Vector4 t = ArtCanvas.V(top), d = ArtCanvas.V(bottom);
         float y0 = b.Y0, h = MathF.Max(1f, b.Y1 - b.Y0);
-        C.FillWithin(s, p => Vector4.Lerp(t, d, Math.Clamp((p.Y - y0) / h, 0f, 1f)), b.X0 - 2, b.Y0 - 2, b.X1 + 2, b.Y1 + 2, soft);
+        C.FillWithin(s, [MethodImpl(ArtCanvas.Hot)] (p) => Vector4.Lerp(t, d, Math.Clamp((p.Y - y0) / h, 0f, 1f)), b.X0 - 2, b.Y0 - 2, b.X1 + 2, b.Y1 + 2, soft);
     }
 
     /// <summary>A shape with its ink outline under it.</summary>
@@ -159,7 +160,7 @@ internal sealed class IsoBrush(ArtCanvas canvas, Vector2 origin, float k)
         if (outline) Shape(Sdf.Grow(body, Line), bounds.Grow(Line), Ink);
         Vector4 lit = ArtCanvas.V(ArtCanvas.Tint(color, 0.18f)), dark = ArtCanvas.V(ArtCanvas.Shade(color, 0.7f));
         float x0 = lo.X - rx, w = rx * 2;
-        C.FillWithin(body, p => Vector4.Lerp(lit, dark, Math.Clamp((p.X - x0) / w, 0f, 1f)), bounds.X0 - 2, bounds.Y0 - 2, bounds.X1 + 2, bounds.Y1 + 2);
+        C.FillWithin(body, [MethodImpl(ArtCanvas.Hot)] (p) => Vector4.Lerp(lit, dark, Math.Clamp((p.X - x0) / w, 0f, 1f)), bounds.X0 - 2, bounds.Y0 - 2, bounds.X1 + 2, bounds.Y1 + 2);
         Oval(hi, new Vector2(rx, ry), ArtCanvas.Tint(color, 0.4f));
     }
 

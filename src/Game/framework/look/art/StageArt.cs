@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using OfficeGame.Engine;
 using P = Varnel.LookContent.Palette;
@@ -108,6 +109,7 @@ public static partial class ArtGenerator
     /// <summary>
     /// A piece not bought yet: a dashed spot on the floor and a faint, dash-edged ghost of the level-one piece.
     /// </summary>
+    [MethodImpl(ArtCanvas.Hot)]
     private static ArtCanvas Ghost(int type)
     {
         var solid = new ArtCanvas(ItemW, ItemH);
@@ -136,5 +138,6 @@ public static partial class ArtGenerator
         return c;
     }
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining | ArtCanvas.Hot)]
     private static float Alpha(ArtCanvas c, int x, int y) => x < 0 || y < 0 || x >= c.Width || y >= c.Height ? 0f : c[x, y].W;
 }

@@ -1,0 +1,140 @@
+using System.Numerics;
+using OfficeGame.Engine;
+using Varnel;
+
+namespace OfficeGame.Bench;
+
+/// <summary>
+/// A player late in the largest shipped stage: every room open, every office let, every item slot
+/// at its top level, one employee per desk carrying a mood buff. Written as a real save file, so the
+/// headless benchmarks and the window measure start the game from it as a player would.
+/// </summary>
+public static class LateStage
+{
+    /// <summary>Starts a new game in <paramref name="dataDir"/>, turns it into the late stage and saves it there.</summary>
+    public static void WriteSave(string dataDir)
+    {
+        using var run = new Run(dataDir);
+        var root = run.StartToLoadComplete();
+        Fill(root, Tables.Instance!);
+        if (!root.UserData.SaveFile()) throw new InvalidOperationException($"the late-stage save could not be written to {dataDir}");
+    }
+
+    /// <summary>The state of the late stage, over whatever the player state holds.</summary>
+    public static void Fill(GameRoot root, Tables tables)
+    {
+        var data = root.UserData;
+        var mode = data.CurMode!;
+        var now = TimeSystem.GetCurTime();
+        var rooms = tables.GetTable<StageOffice>()!.DataList;
+        int stageIdx = rooms.GroupBy(r => r.stage).OrderByDescending(g => g.Count()).First().Key;
+        var stage = mode.StageData;
+        stage.SetStageIdx(stageIdx);
+        stage.Offices.Clear();
+        stage.Companies.Clear();
+        data.FirstStartTime = now.AddDays(-20);
+        mode.LastLoginTime = now;
+        mode.Money.Value = BigInteger.Pow(10, 18);
+        mode.Power.Value = 500;
+        data.Level.Value = 60;
+        data.PhoneData.LimitMoney = BigInteger.Pow(10, 30);
+
+        var items = tables.GetTable<OfficeItemInfo>()!;
+        var grades = tables.GetTable<CompanyGrade>()!;
+        var companies = new Queue<CompanyInfoData>(tables.GetTable<CompanyInfo>()!.DataList);
+        foreach (var row in rooms.Where(r => r.stage == stageIdx))
+        {
+            var office = new OfficeData();
+            office.IsOpen.Value = true;
+            office.Level.Value = 5;
+            stage.Offices[row.office] = office;
+            for (int group = 1; group <= row.items.Count; group++)
+            {
+                int type = row.type * 100 + group;
+                int top = 0;
+                while (items.GetData((type, top + 1)) is not null) top++;
+                for (int slot = 1; slot <= row.items[group - 1] && top > 0; slot++)
+                    office.Items.Add(new OfficeItemData(type, slot, top));
+            }
+            if (row.type != (int)Config.OfficeType.Office || companies.Count == 0) continue;
+
+            var info = companies.Dequeue();
+            stage.Companies.Add(new CompanyData(info.idx, 0, BigInteger.Zero, false));
+            office.CompanyIdx.Value = info.idx;
+            office.CompanyEndTime = now.AddSeconds(grades.GetData(info.grade)!.contract_time * 100);
+            foreach (var desk in office.Items.Where(i => i.Type == Config.DESK_IDX))
+            {
+                var employee = new EmployeeData { Idx = 1 + desk.Idx % 12, Seat = desk.Idx };
+                // A ticking buff that never ends keeps the mood step busy.
+                employee.MoodBuffs.Add(new EmployeeMoodSystem.MoodBuff { buffidx = 20101, duration = 5 });
+                office.Employees.Add(employee);
+            }
+        }
+    }
+
+    /// <summary>
+    /// One headless run of the shipped game over a data folder: run-wide state forgotten on both
+    /// ends, no network, an English device.
+    /// </summary>
+    public sealed class Run : IDisposable
+    {
+        public Run(string dataDir, string? artCache = null)
+        {
+            Reset();
+            PlatformServices.DataFolder = dataDir;
+            PlatformServices.LocaleSource = () => "en";
+            TimeSystem.ReferenceTime = new ReferenceTimeOptions { Handler = new NoNetwork() };
+            PaintedArt.CacheFolder = artCache;
+            Host = new HeadlessHost(new HostOptions { Log = new EngineLog { WriteToConsole = false } });
+        }
+
+        public HeadlessHost Host { get; }
+
+        public GameRoot StartToLoadComplete()
+        {
+            GameStartup.Open();
+            if (!Host.StepUntil(() => GameRoot.LoadComplete, 20_000)) throw new InvalidOperationException("the start-up did not finish");
+            return GameRoot.GetInstance()!;
+        }
+
+        /// <summary>Steps until the office is open and its loading screen gone: the first frame the player can use. Returns the frames stepped.</summary>
+        public int StartToOffice()
+        {
+            GameStartup.Open();
+            int frames = 0;
+            while (!(GameRoot.LoadComplete
+                     && GameRoot.GetInstance() is { } root
+                     && root.InGameSystem.GetInGame<InGameOffice>() is not null
+                     && root.Loading is { Visible: false }))
+            {
+                Host.Step();
+                if (++frames > 20_000) throw new InvalidOperationException("the start-up did not reach the office");
+            }
+            return frames;
+        }
+
+        public void Dispose()
+        {
+            Host.Dispose();
+            Reset();
+        }
+
+        private static void Reset()
+        {
+            GameRoot.ResetForTests();
+            PlatformServices.ResetForTests();
+            TimeSystem.ReferenceTime = new ReferenceTimeOptions();
+            PaintedArt.CacheFolder = null;
+            SingletonScriptableObject<Tables>.ResetForTests();
+            SingletonScriptableObject<Config>.ResetForTests();
+            SingletonScriptableObject<Materials>.ResetForTests();
+            SingletonScriptableObject<SoundPlayer>.ResetForTests();
+        }
+    }
+
+    private sealed class NoNetwork : HttpMessageHandler
+    {
+        protected override Task<HttpResponseMessage> SendAsync(HttpRequestMessage request, CancellationToken token) =>
+            Task.FromException<HttpResponseMessage>(new HttpRequestException("no network"));
+    }
+}

@@ -1,0 +1,43 @@
+#!/usr/bin/env bash
+# The window's own measures, under a virtual display (Xvfb with Mesa's software renderer), for a new
+# game and the late-stage save: start-up to the office with the art cache empty and warm (the log's
+# "Start-up to the office" line, and the time since the program started), the resident memory after
+# start-up, and the late-stage office's frame with the frame-rate cap lifted (--uncapped).
+# Targets: start-up with the art cache warm under 1.5 s (from the first frame); the late-stage frame
+# under 4 ms; under 250 MB resident after start-up.
+# RUNS=N repeats each start-up measure (default 3).
+set -euo pipefail
+
+repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+runs="${RUNS:-3}"
+tmp="$(mktemp -d)"
+trap 'rm -rf "$tmp"' EXIT
+
+dotnet build "$repo/src/Desktop" -c Release -nologo -v q >/dev/null
+dotnet build "$repo/bench/OfficeGame.Bench" -c Release -nologo -v q >/dev/null
+desktop="$(ls "$repo"/src/Desktop/bin/Release/net*/OfficeGame.Desktop.dll | head -n 1)"
+bench="$(ls "$repo"/bench/OfficeGame.Bench/bin/Release/net*/OfficeGame.Bench.dll | head -n 1)"
+dotnet "$bench" --write-late-save "$tmp/late" >/dev/null
+
+# One window run: $1 the save (new or late), $2 the art cache (empty or warm), then game switches.
+run() {
+    local save="$1" cache="$2"; shift 2
+    local data="$tmp/data-$save"
+    if [[ "$cache" == empty ]]; then rm -rf "$data"; fi
+    mkdir -p "$data"
+    find "$data" -mindepth 1 -maxdepth 1 ! -name cache -exec rm -rf {} +
+    if [[ "$save" == late ]]; then cp "$tmp/late/Master.dat" "$data/"; fi
+    (cd "$tmp" && OFFICEGAME_DATA_DIR="$data" xvfb-run -a -s "-screen 0 1280x1200x24" dotnet "$desktop" "$@" >/dev/null 2>&1)
+    local log="$data/logs/game.log"
+    local start resident frame
+    start="$(sed -nE 's/.*Start-up to the office took ([0-9.]+) s \(([0-9.]+) s since.*/\1 s (\2 s since the program started)/p' "$log")"
+    resident="$(sed -nE 's/.*; ([0-9]+) MB resident\./\1 MB/p' "$log")"
+    frame="$(sed -nE 's/.*Uncapped: (.*)/\1/p' "$log")"
+    echo "$save game, art cache $cache: start-up ${start:-?}; ${resident:-?} resident${frame:+; $frame}"
+}
+
+for save in new late; do
+    for i in $(seq 1 "$runs"); do run "$save" empty --frames 600; done
+    for i in $(seq 1 "$runs"); do run "$save" warm --frames 600; done
+done
+run late warm --uncapped --frames 3000
