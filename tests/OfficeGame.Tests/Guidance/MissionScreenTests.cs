@@ -35,7 +35,8 @@ public sealed class MissionScreenTests : ProjectUtilityFixture
                 .Select(t => new MissionTypeData { type = t, desc = "desc" + t, short_cut = t is 1 or 4 or 5 or 7 ? 1 : 0 }).ToArray()),
             Texts(("desc3", "Reach level {0}"), ("desc7", "Move to {0}"), ("str_popup_mission_btn_2", "Claim"), ("str_popup_mission_double_btn", "Claim x2")),
             Rows<ContentsOpen, ContentsOpenData>(r => r.idx.ToString(),
-                new ContentsOpenData { idx = (int)Config.ContentsOpenType.worldmap_open, type = 2, type_value = 50 }));
+                new ContentsOpenData { idx = (int)Config.ContentsOpenType.worldmap_open, type = 2, type_value = 50 }),
+            StageOffices(new StageOfficeData { stage = 1, office = 1, type = 1, floor = 1 }, new StageOfficeData { stage = 1, office = 2, type = 1, floor = 1 }));
         Root.MissionSystem.Init();
         Root.ContentsOpenSystem.Init();
     }
@@ -180,5 +181,33 @@ public sealed class MissionScreenTests : ProjectUtilityFixture
         Assert.Same(popup, Open());
         Assert.Equal("4/5", Plain(popup.MissionItems[0].ProgressText!.text!.Value));
         Assert.All(popup.MissionItems, r => Assert.Equal(popup.GotoNavi, r.NaviCb));
+    }
+
+    [Fact]
+    public void An_item_mission_goes_to_the_first_office_short_of_the_level_and_points_its_screen_at_the_item()
+    {
+        var office = OpenOffice();
+        office.UseStage(new SceneObject("Stage").AddComponent<InGameOfficeStage>());
+        var rooms = new Dictionary<int, Room>();
+        foreach (int n in new[] { 1, 2 })
+        {
+            var room = new SceneObject("Room" + n).AddComponent<TestRoom>();
+            room.Place(n);
+            room.Transform.Position = new Vector3(6 * n, 4, 0);
+            rooms[n] = room;
+        }
+        ProjectUtility.RoomLookup = (_, idx) => rooms.GetValueOrDefault(idx);
+        Item(1, 101, 1, 4);
+        Item(2, 101, 1, 1);
+        Use(Row(1, Type.UpgradeItem, 2, idx: 101, value: 3));
+
+        Open().GotoNavi(1);
+        StepSeconds(2.5f); // the camera's glide to the room
+
+        var screen = Root.UISystem.GetUI<PopupOfficeUpgrade>()!;
+        Assert.True(screen.SceneObject.ActiveSelf);
+        Assert.Equal(2, screen.OfficeIdx);
+        Assert.Equal((101, 3), screen.Guide);
+        Assert.False(Root.UISystem.GetUI<PopupMission>()!.SceneObject.ActiveSelf);
     }
 }
