@@ -99,7 +99,15 @@ public sealed class DesktopHost : GameHost
             if (Raylib.WindowShouldClose()) { reason = "window closed"; break; }
             if (ExitReason is { } requested) { reason = requested; break; }
             ReadInput();
-            ReadFocus();
+            ReadBackground();
+            if (World.IsApplicationPaused)
+            {
+                // In the background the game runs no frames, as a phone's would not; the window is
+                // still polled so it can come back.
+                Raylib.BeginDrawing();
+                Raylib.EndDrawing();
+                continue;
+            }
             RunFrame(Raylib.GetFrameTime());
             FramesRun++;
             bool inPlay = _desktop.InPlay?.Invoke() ?? true;
@@ -128,20 +136,25 @@ public sealed class DesktopHost : GameHost
         Raylib2D.EndFrame();
     }
 
-    // Losing focus or minimising puts the game in the background; getting focus back resumes it.
-    private void ReadFocus()
+    // A minimised or hidden window is the desktop's background: the game pauses (stamps the time and
+    // saves) and runs no frames until it comes back, when the time away is credited once. A window
+    // that only lost focus is still in view and plays on.
+    private void ReadBackground()
     {
-        bool background = Raylib.IsWindowMinimized() || !Raylib.IsWindowFocused();
-        // Under a bare X server (no window manager) the window never reports focus; treat that as focused.
-        if (!_everFocused)
+        bool background = Raylib.IsWindowMinimized() || Raylib.IsWindowHidden();
+        if (background == World.IsApplicationPaused) return;
+        if (background)
         {
-            if (!Raylib.IsWindowFocused()) return;
-            _everFocused = true;
+            _awaySince = System.Diagnostics.Stopwatch.GetTimestamp();
+            World.SetApplicationPause(true);
+            return;
         }
-        World.SetApplicationPause(background);
+        // The clock counts the time no frame ran before the resume reads it.
+        World.Clock.PassRealTime(System.Diagnostics.Stopwatch.GetElapsedTime(_awaySince).TotalSeconds);
+        World.SetApplicationPause(false);
     }
 
-    private bool _everFocused;
+    private long _awaySince;
 
     private void ReadInput()
     {

@@ -70,7 +70,7 @@ public static class LoadingDemo
             _nextRent = 0.35f;
             var at = _offices[GameRandom.Range(0, _offices.Count)];
             var amount = new System.Numerics.BigInteger(GameRandom.Range(120, 98000));
-            _effects.MultiPlay<IconTextEffect>(new Vector3(at, 0), e => e.SetText("+" + ZvUtility.CalculateMoneyToShortString(amount)));
+            _effects.MultiPlay<IconTextEffect>(new Vector3(at, 0), e => e.SetText(ZvUtility.CalculateMoneyToShortString(amount), true));
             _effects.MultiPlay<ClickEffect02>(new Vector3(at, 0), e => e.SetAutoRemove(true, 1.5f));
         }
 

@@ -10,7 +10,7 @@ namespace OfficeGame.Desktop
     public static class GameProgram
     {
         public const string Usage =
-            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--no-cjk-fonts] [--uncapped] [--demo ui|screens|art|loading|frame|stageart|stage|world|people]\n" +
+            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--no-cjk-fonts] [--uncapped] [--demo ui|screens|art|loading|frame|stageart|stage|world|people|rewards]\n" +
             "       OfficeGame.Desktop --check-screenshot FILE\n" +
             "  --frames N               end the run after N frames, as if the window had been closed\n" +
             "  --screenshot FILE        write the last frame as PNG before the program ends\n" +
@@ -26,6 +26,7 @@ namespace OfficeGame.Desktop
             "  --demo stage             stage 1 built from its layout under the office camera\n" +
             "  --demo world             sprites on three floors under the office camera: drag to pan, wheel to zoom\n" +
             "  --demo people            the office characters' animations: sheets of every model, then stage 3's floors\n" +
+            "  --demo rewards           the game with buttons that pay the rent, claim a reward, give a gift and raise the level\n" +
             "  --check-screenshot FILE  exit 0 when FILE shows a drawn frame, 1 when it looks blank";
 
         // Sample scenes shown in place of the game by --demo NAME; each is given the content folder.
@@ -40,6 +41,7 @@ namespace OfficeGame.Desktop
             ["stage"] = StageDemo.Build,
             ["world"] = WorldDemo.Build,
             ["people"] = PeopleDemo.Build,
+            ["rewards"] = RewardsDemo.Build,
         };
 
         private sealed class Arguments

@@ -17,6 +17,12 @@ public sealed class GameClock
     public double RealTime { get; private set; }
     public int FrameCount { get; private set; }
 
+    /// <summary>Real time that went by while no frame ran (the application in the background).</summary>
+    public void PassRealTime(double seconds)
+    {
+        if (seconds > 0 && double.IsFinite(seconds)) RealTime += seconds;
+    }
+
     public void Advance(float realDelta)
     {
         if (realDelta < 0 || float.IsNaN(realDelta)) realDelta = 0;

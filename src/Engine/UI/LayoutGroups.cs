@@ -87,11 +87,14 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutController
 public abstract class LinearLayoutGroup : LayoutGroup
 {
     public float Spacing { get; set; }
+    /// <summary>Lays the children out from the last to the first.</summary>
+    public bool ReverseArrangement { get; set; }
     protected abstract int MainAxis { get; }
 
     public override void ArrangeLayout()
     {
         var children = LayoutChildren();
+        if (ReverseArrangement) children.Reverse();
         int main = MainAxis, cross = 1 - main;
         bool controlMain = main == 0 ? ControlChildWidth : ControlChildHeight;
         bool controlCross = cross == 0 ? ControlChildWidth : ControlChildHeight;

@@ -33,12 +33,14 @@ public static class GameContent
         PlainScreen.RegisterStartupScreens(catalog);
         PlainScreen.RegisterHudScreens(catalog);
         ShopScreens.Register(catalog);
+        PeripheryTemplates.Register(catalog);
         GuidanceLayout.Register(catalog);
         PopupTutoSkip.Register(catalog);
         SceneRoots.Register(catalog);
         SceneSystem.RegisterPlaceholderScenes(catalog);
         EffectTemplates.Register(catalog);
         FlyEffectTemplates.Register(catalog);
+        RewardScreenTemplates.Register(catalog);
         OfficeWidgetTemplates.Register(catalog);
         EmployeeWidgetTemplates.Register(catalog);
         HUDTotalTemplate.Register(catalog);

@@ -44,7 +44,7 @@ public sealed partial class GameRoot
     // its box opens, so it is in the language the screens show by then.
     private readonly List<Func<(string title, string message)>> notices = new();
     private bool officeUp, showingNotices;
-    private bool isLastVersionCheck;
+    private bool isLastVersionCheck, updatePopupUp;
 
     /// <summary>The application version whose last part is compared with "version_aos".</summary>
     public static string AppVersion { get; set; } =
@@ -153,7 +153,9 @@ public sealed partial class GameRoot
         Report("Signing in", 0.95f);
         PluginSystem.LoginProp.InitPlatformLogin();
         InitLastVersionCheck();
-        yield return WaitBounded(() => isLastVersionCheck, "the version check");
+        yield return WaitBounded(() => isLastVersionCheck || updatePopupUp, "the version check");
+        // The update popup waits for the player, however long they take.
+        while (updatePopupUp && !isLastVersionCheck) yield return null;
 
         if (EngineObject.IsAlive(CheatWindow)) SceneObject.Destroy(CheatWindow!);
         CheatWindow = null;
@@ -191,7 +193,6 @@ public sealed partial class GameRoot
         EngineUIAdapters.InstallDefaults();
         GameNotification.Create();
         PluginSystem.ShowAppOpenAdIfAvailable();
-        ServiceScreens.AttachEntry(HUDUITrans);
         if (ZvPlatformLoginProp.fUser is not null && UserData.GetRecordValue(Config.RecordKeys.HasLogined) <= 0)
             UserData.SetRecordValue(Config.RecordKeys.HasLogined, 1);
         Loading?.ShowTip();
@@ -347,14 +348,23 @@ public sealed partial class GameRoot
             isLastVersionCheck = true;
             return;
         }
-        if (ForceUpdateByAppVersion(hasVersion, v))
+        if (!ForceUpdateByAppVersion(hasVersion, v))
         {
-            prefs.SetInt(PREF_LAST_VERSION, v);
-            // No store to send the player to on the desktop: say so and go on.
-            Runtime.Log.Warning($"A newer version of the game is required (this is {AppVersion}).");
+            isLastVersionCheck = true;
+            return;
         }
-        isLastVersionCheck = true;
+        prefs.SetInt(PREF_LAST_VERSION, v);
+        Runtime.Log.Warning($"A newer version of the game is required (this is {AppVersion}).");
+        UISystem.OpenUI<PopupUpdate>(popup =>
+        {
+            if (popup.ScreenCanvas is { } canvas) canvas.SortingOrder = UPDATE_POPUP_ORDER;
+            updatePopupUp = true;
+            popup.Init(_ => isLastVersionCheck = true);
+        });
     }
+
+    /// <summary>The update popup stands above every other screen of the start-up.</summary>
+    public const int UPDATE_POPUP_ORDER = 32001;
 
     private static bool ForceUpdateByAppVersion(bool hasVersion, int v)
     {

@@ -216,7 +216,25 @@ public sealed class RentalFeeSystem
         if (!root.TutorialSystem.IsActive(1) && !root.TutorialSystem.IsActive(2))
             SoundPlayer.Instance?.PlaySound("effect_cash_register");
         // The out-of-office HUDs show theirs once they are built.
-        if (root.InGameSystem.CurOutGame is null) root.UISystem.GetUI<HUDTotal>()?.ShowEarnToast();
+        if (root.InGameSystem.CurOutGame is not null) return;
+        root.UISystem.GetUI<HUDTotal>()?.ShowEarnToast();
+        ShowOfficeRents(root);
+    }
+
+    // Each let office of the shown floor shows what it paid, unless the money is already at its cap.
+    private static void ShowOfficeRents(GameRoot root)
+    {
+        var data = root.UserData;
+        if (data.CurMode is not { } mode || Stage is not { } stage) return;
+        if (data.PhoneData.LimitMoney > 0 && mode.Money.Value >= data.PhoneData.LimitMoney) return;
+        if (root.InGameSystem.OfficeStage is not { } office) return;
+        foreach (var (officeIdx, record) in stage.Offices)
+        {
+            if (record.CompanyIdx.Value <= 0 || ProjectUtility.GetOfficeFloor(officeIdx) != office.CurFloor) continue;
+            if (office.GetOfficeRoom(officeIdx) is not { } room) continue;
+            string text = ProjectUtility.GetThousandCommaText(record.RentalFee);
+            root.EffectSystem.MultiPlay<IconTextEffect>(room.Transform.Position, e => e.SetText(text, true));
+        }
     }
 
     private static void Warn(string message)

@@ -13,7 +13,6 @@ public static class GuidanceLayout
     {
         catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupMission)), PopupMission.Build);
         catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PageDailyQuestList)), PageDailyQuestList.Build);
-        PendingRewardCalls.Register(catalog);
     }
 
     /// <summary>A rectangle at a point of its parent, pivot and anchor alike.</summary>

@@ -10,7 +10,7 @@ namespace Varnel;
 /// The office HUD: the top bar, the day clock with the sun or moon, the rent per period with its "+"
 /// toast at each payout, the floor selector and the feature buttons, each shown once its content is
 /// unlocked. Its side bars slide away while a popup is open and come back when the last one closes.
-/// The offer slide-ins and the package icons join it with their own work.
+/// The package offers the player holds stand in a bar of icons; the offer slide-ins join it with their own work.
 /// </summary>
 [UIPath("UI/Page/HUDTotal", true)]
 public class HUDTotal : HUDAniBase, IScreenAction
@@ -59,6 +59,7 @@ public class HUDTotal : HUDAniBase, IScreenAction
     public SceneObject? PiggyReddot;
     public TweenScriptComponent? PiggyTween;
     public SceneObject? TopRightBGObj;
+    public HudPackageComponent? PackageBar;
 
     private readonly CompositeDisposable disposables = new();
     private IDisposable? newChat;
@@ -129,6 +130,7 @@ public class HUDTotal : HUDAniBase, IScreenAction
         SetDailyQuest();
         SetPiggy();
         SetMission();
+        PackageBar?.Refresh();
     }
 
     protected override void Update()
@@ -368,8 +370,8 @@ public class HUDTotal : HUDAniBase, IScreenAction
 
     public void SetGemPass() => SetGemPassButton();
 
-    /// <summary>The limited-time package icons come with their own bar; nothing to refresh until then.</summary>
-    public void UpdatePackage() { }
+    /// <summary>Brings the package icons up to date; the shop calls it when its offers change or one runs out.</summary>
+    public void UpdatePackage() => PackageBar?.Refresh();
 
     /// <summary>The piggy button's picture, fill, red dot and pulse from the bank's level and gems.</summary>
     public void UpdatePiggyValue()

@@ -32,6 +32,8 @@ public static class HUDTotalTemplate
         LeftBar(root, hud);
         RightBar(root, hud);
         Floors(root, hud);
+        hud.PackageBar = HudPackageTemplate.Build(root);
+        hud.LeftRoot.Add(hud.PackageBar.SceneObject);
         HudBadges.Attach(hud);
 
         UIAnimatorControllers.Attach(hud, UIAnimatorControllers.Page, root);

@@ -5,7 +5,7 @@ using P = Varnel.LookContent.Palette;
 
 namespace Varnel;
 
-/// <summary>The account screens' templates: the data-save popup, the profile picker and the HUD's cloud button.</summary>
+/// <summary>The account screens' templates: the data-save popup and the profile picker.</summary>
 public static partial class ServiceScreens
 {
     public static void Register(AssetCatalog catalog)
@@ -81,24 +81,4 @@ public static partial class ServiceScreens
     }
 
     internal static string Text(string key) => ProjectUtility.Localized(key);
-
-    public const string EntryName = "CloudEntry";
-
-    /// <summary>
-    /// The HUD's way to the account and cloud-save popup, in the bottom-left corner, until the
-    /// settings popup offers it. Made once; a reload keeps it.
-    /// </summary>
-    public static Button? AttachEntry(Transform? hud)
-    {
-        if (hud is null || !EngineObject.IsAlive(hud.SceneObject)) return null;
-        if (hud.SceneObject.Children.FirstOrDefault(c => c.Name == EntryName)?.GetComponent<Button>() is { } made) return made;
-        var button = Button(hud.SceneObject, EntryName, "Common_Btn_Blue", P.Sky, Vector2.Zero, new Vector2(150, 76), out var label);
-        var rt = button.SceneObject.GetComponent<RectTransform>()!;
-        rt.SetAnchors(Vector2.Zero, Vector2.Zero);
-        rt.Pivot = Vector2.Zero;
-        rt.AnchoredPosition = new Vector2(16, 150);
-        LocalizeString.On(label, "str_data_entry");
-        button.OnClick.AddListener(() => GameRoot.Instance.UISystem.OpenUI<PopupDataSave>());
-        return button;
-    }
 }

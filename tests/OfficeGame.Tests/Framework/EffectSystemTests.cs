@@ -308,33 +308,35 @@ public class EffectSystemTests : EffectFixture
         Step(20);
         Assert.False(click.SceneObject.ActiveSelf);
         Assert.Equal([click], FreeList<ClickEffect02>());
-        Assert.Equal(0f, click.AutoRemoveCount);
+        Assert.Equal(0f, click.deltaTime);
     }
 
     [Fact]
-    public void TheMoneyTextReturnsItselfWhenItsRiseEnds()
+    public void TheRentTextRisesWithAPlusAndReturnsASecondLaterToBeReused()
     {
         IconTextEffect? text = null;
         Effects.MultiPlay<IconTextEffect>(new Vector3(100, 200, 0), e =>
         {
             text = e;
-            e.SetText("+1.2K");
+            e.SetText("1,200", true);
         });
         Step();
         Assert.Same(WorldCanvas.SceneObject, text!.SceneObject.Parent);
-        Assert.Equal("+1.2K", text.text!.Value);
+        Assert.Equal("+1,200", text.text!.Value);
         var body = text.SceneObject.FindChild("Body")!;
         Step(30);
-        Assert.True(body.Transform.LocalPosition.Y > 10f); // rising
+        Assert.True(body.Transform.LocalPosition.Y > 60f); // rising
         Assert.True(text.SceneObject.ActiveSelf);
-        Step(50);
+        Step(32);
         Assert.False(text.SceneObject.ActiveSelf);
         Assert.Equal([text], FreeList<IconTextEffect>());
         Assert.Null(Effects.ForceCollect);
 
         // Replayed from the pool it starts its rise from the bottom again.
-        Effects.MultiPlay<IconTextEffect>(Vector3.Zero);
-        Assert.Equal(0f, body.Transform.LocalPosition.Y, 3);
+        Effects.MultiPlay<IconTextEffect>(Vector3.Zero, e => e.SetText("5", true));
+        Step();
+        Assert.True(body.Transform.LocalPosition.Y < 30f);
+        Assert.Equal("+5", text.text.Value);
     }
 
     [Fact]

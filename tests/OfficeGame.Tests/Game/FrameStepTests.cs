@@ -197,6 +197,22 @@ public sealed class FrameStepTests : HostScope
     }
 
     [Fact]
+    public void TimeThatPassedWithNoFramesIsCreditedOnceAtTheResume()
+    {
+        UseOfflineDefines();
+        _root.UserData.CeoData.CeoIdx = 1;
+        var mode = _root.UserData.CurMode!;
+
+        // The window host runs no frames while the game is in the background and hands the clock
+        // the time that went by just before it reports the resume.
+        _root.OnApplicationPause(true);
+        World.Clock.PassRealTime(600);
+        _root.OnApplicationPause(false);
+
+        Assert.InRange(mode.OfflineData.TotalOfflineTime, 600, 601);
+    }
+
+    [Fact]
     public void TheHostsPauseEventReachesTheLoadedRoot()
     {
         World.SetApplicationPause(true);

@@ -85,8 +85,9 @@ public sealed class ProjectUtilityPlayGoodsEffectTests : ProjectUtilityFixture
         Step(2);
         var effect = Assert.IsType<GoodEffect>(Assert.Single(Live<FlyEffect>()));
         Assert.Null(effect.icon!.Sprite);
-        StepSeconds(1f);
+        StepSeconds(2.8f); // shows, pauses, flies
         Assert.Equal(1, _ends);
+        StepSeconds(1.1f); // a second on the counter
         Assert.Empty(Live<FlyEffect>());
     }
 
@@ -101,15 +102,16 @@ public sealed class ProjectUtilityPlayGoodsEffectTests : ProjectUtilityFixture
 
         Assert.Equal(cashAfter, Data.Cash.Value);
         Assert.Equal(0, Data.HUDCash.Value);
-        StepSeconds(0.5f); // loaded and on its way
+        StepSeconds(1.5f); // loaded and on its way
         Assert.Single(Live<CurrencyEffect>());
         Assert.Equal(0, Data.HUDCash.Value);
         Assert.Equal(0, _ends);
 
-        StepSeconds(0.5f);
-        Assert.Empty(Live<CurrencyEffect>());
+        StepSeconds(0.2f);
         Assert.Equal(cashAfter, Data.HUDCash.Value);
         Assert.Equal(1, _ends);
+        StepSeconds(4.6f); // it lingers over the counter, then goes
+        Assert.Empty(Live<CurrencyEffect>());
     }
 
     [Fact]
@@ -158,7 +160,7 @@ public sealed class ProjectUtilityPlayGoodsEffectTests : ProjectUtilityFixture
         Assert.Equal(expectedStart, effect.StartPos);
         Assert.Equal(expectedStart, effect.MiddlePos);
         Assert.Equal(end, effect.EndPos);
-        StepSeconds(1f);
+        StepSeconds(3.8f);
         Assert.True(effect.IsDestroyed);
     }
 
@@ -172,7 +174,7 @@ public sealed class ProjectUtilityPlayGoodsEffectTests : ProjectUtilityFixture
         StepSeconds(0.9f);
         var effect = Assert.Single(Live<FlyEffect>());
         Assert.Equal(start, effect.Transform.Position);
-        StepSeconds(1f);
+        StepSeconds(2.9f);
         Assert.Equal(1, _ends);
     }
 
@@ -239,15 +241,15 @@ public sealed class ProjectUtilityRewardHelperTests : ProjectUtilityFixture
             new CatBankInfoData { level = 1, get_gem_count = 5, max_gem_count = 100 }));
         OpenOffice();
         ProjectUtility.PiggyGetEffect(Vector3.Zero, Vector3.One); // nothing loaded: lands quietly
-        StepSeconds(1f);
+        StepSeconds(4f);
 
         Root.UISystem.OpenUI<PopupOfficeUpgrade>();
         Step(2);
         var screen = Root.UISystem.GetUI<PopupOfficeUpgrade>()!;
         ProjectUtility.PiggyGetEffect(Vector3.Zero, Vector3.One);
-        StepSeconds(0.5f);
+        StepSeconds(2.6f);
         Assert.Equal(0, screen.PiggyRefreshCount);
-        StepSeconds(0.5f);
+        StepSeconds(0.2f);
         Assert.Equal(1, screen.PiggyRefreshCount);
     }
 
@@ -259,9 +261,11 @@ public sealed class ProjectUtilityRewardHelperTests : ProjectUtilityFixture
         ProjectUtility.LevelGetEffect(new Vector3(300, 300, 0));
         Step(2);
         var effect = Assert.IsType<LevelEffect>(Assert.Single(Live<FlyEffect>()));
-        StepSeconds(0.9f);
+        StepSeconds(1.7f);
+        Assert.True(effect.Arrived);
+        Assert.Equal(new Vector3(70, 1210, 0), effect.EffectObj!.Transform.Position);
+        StepSeconds(4.5f);
         Assert.True(effect.IsDestroyed);
-        Assert.Equal(new Vector3(70, 1210, 0), effect.Transform.Position);
     }
 
     [Fact]

@@ -18,6 +18,7 @@ public sealed class StartupQueueTests : RulesFixture
     {
         PlainScreen.RegisterStartupScreens(Runtime.Assets);
         ShopScreens.Register(Runtime.Assets);
+        UpdateTemplates.Register(Runtime.Assets);
         EffectTemplates.Register(Runtime.Assets);
         _ = new HeldScenarios(Runtime.Assets);
         Root.UISystem.SetMainUI(new SceneObject("UIRoot").Transform);
@@ -53,7 +54,7 @@ public sealed class StartupQueueTests : RulesFixture
     private string? Probe()
     {
         var open = new List<string>();
-        if (Shown(UI.GetUI<PopupUpdateReward>())) open.Add("update");
+        if (UI.isOpenUI<PopupUpdateReward>()) open.Add("update");
         if (Shown(UI.GetUI<PageCharacterSelect>())) open.Add("ceo");
         if (Root.TutorialSystem.ActiveTutorialKey is var key and >= 0) open.Add($"tuto{key}");
         // On the popup stack: a box playing its hide is already closed.

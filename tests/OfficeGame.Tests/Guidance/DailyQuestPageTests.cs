@@ -19,6 +19,7 @@ public sealed class DailyQuestPageTests : ProjectUtilityFixture
         Root.UISystem.SetMainUI(main.Transform);
         GuidanceLayout.Register(Assets);
         PlainScreen.RegisterHudScreens(Assets);
+        RewardScreenTemplates.Register(Assets);
         UseTables(
             Rows<DailyQuestList, DailyQuestListData>(r => r.order.ToString(),
                 new DailyQuestListData { order = 1, desc = "q1", mission_value = 2, reward_value = 10 },
@@ -113,11 +114,14 @@ public sealed class DailyQuestPageTests : ProjectUtilityFixture
         Step(40);
         Assert.True(Shown(box.ReceiveObj) && !Shown(box.RewardBtn.SceneObject));
         Assert.Equal(5, Data.Cash.Value);
-        Assert.NotNull(Root.UISystem.GetUI<PageReward>());
+        var shown = Root.UISystem.GetUI<PageReward>()!;
+        Assert.True(shown.SceneObject.ActiveSelf);
+        Assert.Equal("5", shown.Rewards[0].Count!.Value);
 
         Daily(page, 2).Btn!.OnClick.Invoke();
         Step(40);
-        Assert.Equal(2, Root.UISystem.GetUI<PopupRewardDetail>()!.DailyReward);
+        var detail = Root.UISystem.GetUI<PopupRewardDetail>()!;
+        Assert.Equal(new[] { "9" }, detail.Root!.Children.Where(c => c.ActiveSelf).Select(c => c.GetComponent<ItemArticle>()!.Count!.Value));
     }
 
     [Fact]

@@ -20,6 +20,7 @@ public sealed class MissionScreenTests : ProjectUtilityFixture
         Root.UISystem.SetMainUI(main.Transform);
         GuidanceLayout.Register(Assets);
         PlainScreen.RegisterHudScreens(Assets);
+        RewardScreenTemplates.Register(Assets);
     }
 
     private static MissionInfoData Row(int slot, Type type, int require, int reward = 10, int rewardType = 1, int rewardIdx = 2, int doubled = 0, int idx = 0, int value = 0) =>
@@ -115,7 +116,8 @@ public sealed class MissionScreenTests : ProjectUtilityFixture
         var popup = Root.UISystem.GetUI<PopupReward2X>()!;
         Assert.Equal(0, Data.Cash.Value);
 
-        popup.RewardCb!(times);
+        popup.ShowRewardAD = (_, earned) => earned(true); // the ad is watched to the end
+        (times == 2 ? popup.DoubleRewardBtn : popup.RewardBtn)!.OnClick.Invoke();
         Step(5);
 
         Assert.Equal(paid, Data.Cash.Value);

@@ -22,6 +22,7 @@ public sealed class HudTotalTests : ProjectUtilityFixture
         Root.UISystem.SetHudUI(hud.Transform);
         HUDTotalTemplate.Register(Assets);
         PlainScreen.RegisterHudScreens(Assets);
+        PeripheryTemplates.Register(Assets);
         GuidanceLayout.Register(Assets);
         _ = new HeldScenarios(Assets);
         UseTables(
@@ -244,7 +245,7 @@ public sealed class HudTotalTests : ProjectUtilityFixture
         Assert.Equal(hud.GetLevelPos(), burst.EndPos);
 
         Root.UISystem.UnLoadUIAll();
-        StepSeconds(6);
+        StepSeconds(6.5f); // the first burst lands, stays and goes
         Assert.Null(LevelEffect.LevelCounterPosition);
         ProjectUtility.LevelGetEffect(new Vector3(300, 300, 0));
         Step(3);

@@ -3,6 +3,13 @@ using OfficeGame.Engine;
 
 namespace Varnel;
 
+/// <summary>A small scripted animation an effect plays and waits for: it starts over on Play and tells its end to the actions added since.</summary>
+public interface ITweenScript
+{
+    void Play();
+    void AddCallback(Action action);
+}
+
 /// <summary>
 /// Base of the visual effects. A play moves the effect to its point, restarts its particles and
 /// its tween scripts; a pooled effect goes back to its pool when its last tween script ends, or,
@@ -10,53 +17,49 @@ namespace Varnel;
 /// </summary>
 public class Effect : Behaviour
 {
+    public List<IParticleSystem> particles = new();
+    /// <summary>When set, the effect sits on this object every frame.</summary>
+    public Transform? FollowTrans;
     public bool autoRemove;
+    /// <summary>Seconds counted since the last return; a new play does not restart it.</summary>
+    public float deltaTime;
     public float targetTime = 1f;
-    public List<EffectParticles> particles = new();
-
-    private Transform? followTrans;
-    private float autoRemoveCount;
 
     /// <summary>The system that made this instance; returns go back to it.</summary>
     public EffectSystem? System { get; internal set; }
 
-    public Transform? FollowTarget => followTrans;
-    public float AutoRemoveCount => autoRemoveCount;
-
     public virtual void Play(Vector3 worldPos, Transform? followTrans)
     {
         Transform.Position = worldPos;
-        foreach (var p in particles)
+        foreach (var p in LiveParticles())
         {
-            if (!p) continue;
             p.Clear();
             p.Play();
         }
-        var tweens = SceneObject.GetComponentsInChildren<EffectTween>(includeInactive: true).ToList();
-        for (int i = 0; i < tweens.Count; i++)
-        {
-            bool last = i == tweens.Count - 1;
-            tweens[i].Play(last ? OnLastTweenEnd : null);
-        }
-        this.followTrans = followTrans;
+        var scripts = SceneObject.GetComponentsInChildren<ITweenScript>(includeInactive: true).ToList();
+        foreach (var script in scripts) script.Play();
+        if (scripts.Count > 0) scripts[^1].AddCallback(OnLastTweenEnd);
+        FollowTrans = followTrans;
     }
 
     public virtual void Play()
     {
-        foreach (var p in particles)
-            if (p) p.Play();
+        foreach (var p in LiveParticles()) p.Play();
     }
 
     public virtual void Stop()
     {
-        foreach (var p in particles)
-            if (p) p.Stop();
+        foreach (var p in LiveParticles()) p.Stop();
     }
+
+    // The layout fills the list; a particle system destroyed since is skipped.
+    protected IEnumerable<IParticleSystem> LiveParticles() =>
+        particles.Where(p => p is not EngineObject o || EngineObject.IsAlive(o));
 
     private void OnLastTweenEnd()
     {
         OnForceCollect();
-        autoRemoveCount = 0f;
+        deltaTime = 0f;
     }
 
     /// <summary>Returns this instance to its class's free list.</summary>
@@ -74,13 +77,13 @@ public class Effect : Behaviour
 
     protected override void Update()
     {
-        if (followTrans is not null && followTrans.SceneObject) Transform.Position = followTrans.Position;
+        if (FollowTrans is not null && FollowTrans.SceneObject) Transform.Position = FollowTrans.Position;
         if (!autoRemove) return;
-        autoRemoveCount += Runtime.Clock.DeltaTime;
-        if (autoRemoveCount >= targetTime)
+        if (deltaTime >= targetTime)
         {
             OnForceCollect();
-            autoRemoveCount = 0f;
+            deltaTime = 0f;
         }
+        else deltaTime += Runtime.Clock.DeltaTime;
     }
 }

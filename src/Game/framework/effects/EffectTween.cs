@@ -6,9 +6,9 @@ namespace Varnel;
 
 /// <summary>
 /// A tween script of an effect: over <see cref="duration"/> seconds of game time it moves its object
-/// by <see cref="moveBy"/>, scales it and fades its canvas group, then runs the end action it was given.
+/// by <see cref="moveBy"/>, scales it and fades its canvas group, then runs the end actions added to that play.
 /// </summary>
-public sealed class EffectTween : Behaviour
+public sealed class EffectTween : Behaviour, ITweenScript
 {
     public float duration = 1f;
     public float delay;
@@ -28,8 +28,8 @@ public sealed class EffectTween : Behaviour
 
     public bool IsPlaying { get; private set; }
 
-    /// <summary>Starts from the beginning; <paramref name="end"/> runs once when it finishes.</summary>
-    public void Play(Action? end)
+    /// <summary>Starts from the beginning; the end actions of an earlier play are dropped.</summary>
+    public void Play()
     {
         if (!hasOrigin)
         {
@@ -37,10 +37,13 @@ public sealed class EffectTween : Behaviour
             hasOrigin = true;
         }
         elapsed = 0f;
-        onEnd = end;
+        onEnd = null;
         IsPlaying = true;
         Apply(0f);
     }
+
+    /// <summary>Runs once when the running play finishes.</summary>
+    public void AddCallback(Action action) => onEnd += action;
 
     protected override void Update()
     {

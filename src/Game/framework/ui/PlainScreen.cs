@@ -44,19 +44,15 @@ public static class PlainScreen
         RegisterTitled<PagePlayerLvPass>(catalog, UIBaseType.Page, "str_hud_gempass");
         RegisterTitled<PopupPiggyBank>(catalog, UIBaseType.Popup, "str_hud_piggy");
         RegisterTitled<PopupPhone>(catalog, UIBaseType.Popup, "str_hud_phone");
-        RegisterTitled<PopupOption>(catalog, UIBaseType.Popup, "str_hud_option");
-        RegisterTitled<PagePlayerLvInfo>(catalog, UIBaseType.Popup, "str_hud_level");
         RegisterTitled<PagePlantList>(catalog, UIBaseType.Page, "str_hud_plant");
         RegisterTitled<PopupCompanyList>(catalog, UIBaseType.Popup, "str_popup_company_list_title");
         RegisterTitled<PopupCompanyRecontract>(catalog, UIBaseType.Popup, "str_popup_company_recontract_title");
         RegisterTitled<PopupBuildFast>(catalog, UIBaseType.Popup, "str_popup_build_fast_title");
     }
 
-    /// <summary>The start-up screens, and the review request, that have no layout of their own yet.</summary>
+    /// <summary>The start-up screens that have no layout of their own yet.</summary>
     public static void RegisterStartupScreens(AssetCatalog catalog)
     {
-        Register<PopupReview>(catalog, UIBaseType.Popup);
-        Register<PopupUpdateReward>(catalog, UIBaseType.Popup);
         Register<PageCharacterSelect>(catalog, UIBaseType.Page);
         Register<GuideOffice2>(catalog, UIBaseType.Ingame);
         Register<PagePackage>(catalog, UIBaseType.Page);

@@ -9,7 +9,7 @@ namespace Varnel;
 /// after another as one sequence, once or in an endless loop. Layouts set the steps; code only
 /// starts and stops them.
 /// </summary>
-public class TweenScriptComponent : Behaviour
+public class TweenScriptComponent : Behaviour, ITweenScript
 {
     public enum Type
     {

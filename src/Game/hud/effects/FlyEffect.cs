@@ -1,36 +1,37 @@
 using System.Numerics;
 using OfficeGame.Engine;
 using OfficeGame.Engine.UI;
+using R3;
 
 namespace Varnel;
 
 /// <summary>
-/// Base of the reward icons that fly to their counters: an icon and an amount text that leave the
-/// start after a delay, pass the middle point and reach the end over <see cref="flyTime"/> seconds.
-/// On arrival the effect runs its own arrival step, then the caller's end action, then removes itself.
-/// Effects live under the main UI root, whose world points are screen points.
+/// Base of the one-shot reward flights over the screen: icons that fly from where something was won
+/// to its HUD counter and release themselves a second after their last step. They live under the
+/// main UI root, whose world points are screen points.
 /// </summary>
 public abstract class FlyEffect : Behaviour
 {
     /// <summary>Sorting order of the effect's canvas when asked to stay under the popups.</summary>
     public const int UNDER_POPUP_ORDER = 9999;
     public const string DEFAULT_ANI = "Show";
+    public const string ANI_HIDE = "Hide";
+    public const string SOUND_ARRIVE = "effect_get_reward";
+    /// <summary>Seconds from the last step to the release.</summary>
+    public const float RELEASE_SECONDS = 1f;
 
-    public Image? icon;
-    public Text? text;
     public Canvas? canvas;
-    public Animator? animator;
-    public float flyTime = 0.8f;
-    public Ease ease = Ease.InOutQuad;
 
-    private Tween? flight;
+    private readonly List<Tween> running = new();
+    private IDisposable? release;
 
-    public Vector3 StartPos { get; private set; }
-    public Vector3 MiddlePos { get; private set; }
-    public Vector3 EndPos { get; private set; }
-    /// <summary>The animation state asked for when the flight was set.</summary>
-    public string AniName { get; private set; } = DEFAULT_ANI;
-    public bool Arrived { get; private set; }
+    public Vector3 StartPos { get; protected set; }
+    public Vector3 MiddlePos { get; protected set; }
+    public Vector3 EndPos { get; protected set; }
+    /// <summary>The icons reached the counter (or their end point).</summary>
+    public bool Arrived { get; protected set; }
+    /// <summary>The release countdown has started.</summary>
+    public bool Releasing => release is not null;
 
     /// <summary>Keeps the effect over pages but under every popup.</summary>
     public void SetUnderOrder()
@@ -41,109 +42,126 @@ public abstract class FlyEffect : Behaviour
         canvas.SortingOrder = UNDER_POPUP_ORDER;
     }
 
-    protected void SetIcon(Sprite? sprite)
+    /// <summary>A sequence that dies with the effect.</summary>
+    protected Sequence NewSequence()
     {
-        if (icon is null) return;
-        icon.Sprite = sprite;
-        icon.Enabled = sprite is not null;
+        var sequence = Tweens.Sequence().SetLink(SceneObject);
+        running.Add(sequence);
+        return sequence;
     }
 
-    protected void SetText(string value)
+    /// <summary>A move of an object's world position from one point to another, its local depth kept at 0.</summary>
+    protected static Tween Move(OfficeGame.Engine.Transform target, Vector3 from, Vector3 to, float seconds, Ease ease) =>
+        Tweens.Value(0f, 1f, seconds, t => Place(target, Vector3.Lerp(from, to, t))).SetEase(ease);
+
+    /// <summary>One axis of an object's world position (0 x, 1 y) from its value now to a value.</summary>
+    protected static Tween MoveAxis(OfficeGame.Engine.Transform target, int axis, float to, float seconds, Ease ease)
     {
-        if (text is null) return;
-        text.Value = value;
-        text.SceneObject.SetActive(!string.IsNullOrEmpty(value));
+        float? from = null;
+        return Tweens.Value(0f, 1f, seconds, t =>
+            {
+                var p = target.Position;
+                from ??= axis == 0 ? p.X : p.Y;
+                float v = from.Value + (to - from.Value) * t;
+                Place(target, axis == 0 ? p with { X = v, Z = 0f } : p with { Y = v, Z = 0f });
+            })
+            .SetEase(ease);
     }
 
     /// <summary>
-    /// Starts the flight. The first leg (start to middle) takes <paramref name="firstLegTime"/> when
-    /// given, else its share of the path; a middle equal to the start makes it one straight leg.
+    /// Puts an object at a world point with its local depth at 0. A rectangle laid out in its parent's
+    /// rectangle moves by its offset from the anchors, so the layout keeps it there.
     /// </summary>
-    protected void Fly(Vector3 start, Vector3 middle, Vector3 end, float delay, string aniName, float firstLegTime = -1f)
+    public static void Place(OfficeGame.Engine.Transform target, Vector3 world)
     {
-        StartPos = start;
-        MiddlePos = middle;
-        EndPos = end;
-        AniName = string.IsNullOrEmpty(aniName) ? DEFAULT_ANI : aniName;
-        Arrived = false;
-        Transform.Position = start;
-        if (animator is not null && animator.HasState(AniName)) animator.Play(AniName);
-
-        flight?.Kill();
-        float first = Vector3.Distance(start, middle), second = Vector3.Distance(middle, end);
-        if (firstLegTime > 0f && first > 1e-3f)
+        if (target.SceneObject.GetComponent<RectTransform>() is { ParentRect: { } parent } rt)
         {
-            var sequence = Tweens.Sequence();
-            sequence.Append(Leg(start, middle, firstLegTime));
-            sequence.Append(Leg(middle, end, flyTime));
-            flight = sequence;
+            var local = parent.InverseTransformPoint(world);
+            rt.AnchoredPosition += new Vector2(local.X, local.Y) - rt.LocalPivotPosition;
         }
-        else
-        {
-            float total = first + second;
-            float split = total > 1e-3f ? first / total : 0f;
-            flight = Tweens.Value(0f, 1f, flyTime, t => Transform.Position = PointOnPath(start, middle, end, split, t))
-                .SetEase(ease);
-        }
-        flight.SetDelay(delay).SetLink(SceneObject).OnComplete(Arrive);
+        else target.Position = world;
+        target.LocalPosition = target.LocalPosition with { Z = 0f };
     }
 
-    private Tweener<float> Leg(Vector3 from, Vector3 to, float time) =>
-        Tweens.Value(0f, 1f, time, t => Transform.Position = Vector3.Lerp(from, to, t)).SetEase(ease);
+    protected static void PlayArriveSound() => SoundPlayer.Instance?.PlaySound(SOUND_ARRIVE);
 
-    /// <summary>The point at fraction t of the two legs, the first leg ending at fraction split.</summary>
-    public static Vector3 PointOnPath(Vector3 start, Vector3 middle, Vector3 end, float split, float t)
-    {
-        if (split <= 0f) return Vector3.Lerp(middle, end, t);
-        if (split >= 1f) return Vector3.Lerp(start, middle, t);
-        return t < split ? Vector3.Lerp(start, middle, t / split) : Vector3.Lerp(middle, end, (t - split) / (1f - split));
-    }
+    // ---- the currency and level groups ----
 
-    /// <summary>A curved flight: a quadratic curve whose bend stands beside the straight line.</summary>
-    protected void FlyCurve(Vector3 start, Vector3 end, float delay)
+    public const float GROUP_FLY_SECONDS = 1.6f;
+    /// <summary>How long a landed group stays before it is hidden.</summary>
+    public const float GROUP_STAY_SECONDS = 3.5f;
+    /// <summary>Seconds from the set-up to the pieces' gathering, whatever the delay.</summary>
+    public const float GATHER_DELAY = 1f;
+    public const float GATHER_SECONDS = 0.6f;
+    /// <summary>How far, in canvas units, a piece may start from its place.</summary>
+    public const float SCATTER = 50f;
+
+    /// <summary>
+    /// A group of pieces from the start to the end: after the delay it shows with its sparks and flies
+    /// in; on landing every HUD counter catches up with the real values, the reward sound plays and the
+    /// end action runs; it stays a while, hides, and the effect goes a second later. Without a group
+    /// only the timing runs.
+    /// </summary>
+    protected void FlyGroup(SceneObject? group, Vector3 start, Vector3 end, float delay, Action? onEnd)
     {
-        StartPos = start;
-        EndPos = end;
-        var mid = (start + end) / 2f;
-        var along = end - start;
-        // A quarter of the distance to the side, so the icon swings out before it lands.
-        var side = new Vector3(-along.Y, along.X, 0f) * 0.25f;
-        MiddlePos = mid + side;
-        Arrived = false;
-        Transform.Position = start;
-        flight?.Kill();
-        var control = MiddlePos;
-        flight = Tweens.Value(0f, 1f, flyTime, t =>
+        if (group is not null) Place(group.Transform, start);
+        var sequence = NewSequence().AppendInterval(delay).AppendCallback(() =>
+        {
+            if (group is null) return;
+            group.SetActive(true);
+            group.GetComponent<IParticleSystem>()?.Play();
+        });
+        if (group is not null) sequence.Append(Move(group.Transform, start, end, GROUP_FLY_SECONDS, Ease.InExpo));
+        else sequence.AppendInterval(GROUP_FLY_SECONDS);
+        sequence.AppendCallback(() =>
             {
-                float u = 1f - t;
-                Transform.Position = u * u * start + 2f * u * t * control + t * t * end;
+                Arrived = true;
+                GameRoot.Instance.UserData.SyncHUDCurrency(-1);
+                PlayArriveSound();
+                onEnd?.Invoke();
             })
-            .SetEase(ease)
-            .SetDelay(delay)
-            .SetLink(SceneObject)
-            .OnComplete(Arrive);
+            .AppendInterval(GROUP_STAY_SECONDS)
+            .AppendCallback(() =>
+            {
+                group?.SetActive(false);
+                ReleaseLater();
+            });
+        if (group is not null) Gather(group);
     }
 
-    private void Arrive()
+    /// <summary>Every piece but the last starts scattered and gathers back onto its place.</summary>
+    private static void Gather(SceneObject group)
     {
-        if (Arrived || IsDestroyed) return;
-        Arrived = true;
-        Transform.Position = EndPos;
-        try
+        var pieces = group.Children;
+        for (int i = 0; i < pieces.Count; i++)
         {
-            OnArrive();
-        }
-        finally
-        {
-            SceneObject.Destroy(SceneObject);
+            var piece = RectTransform.Of(pieces[i]);
+            Tweens.Kill(piece);
+            piece.AnchoredPosition = Vector2.Zero;
+            if (i == pieces.Count - 1) break;
+            piece.AnchoredPosition = new Vector2(Scatter(), Scatter());
+            Tweens.To(() => piece.AnchoredPosition, v => piece.AnchoredPosition = v, Vector2.Zero, GATHER_SECONDS)
+                .SetEase(Ease.InQuart).SetDelay(GATHER_DELAY).SetId(piece).SetLink(piece.SceneObject);
         }
     }
 
-    /// <summary>The effect's own arrival work and the caller's end action.</summary>
-    protected abstract void OnArrive();
+    private static float Scatter() => (float)(GameRandom.Shared.NextDouble() * 2 - 1) * SCATTER;
+
+    /// <summary>Starts the one-second countdown (game time) after which the effect releases itself.</summary>
+    protected void ReleaseLater()
+    {
+        if (release is not null || IsDestroyed) return;
+        release = GameRoot.Instance.TimeSystem.CreateCountDownObservable(RELEASE_SECONDS).Subscribe(_ => { }, _ =>
+        {
+            if (!IsDestroyed) SceneObject.Destroy(SceneObject);
+        });
+    }
 
     protected override void OnDestroy()
     {
-        if (flight is { IsActive: true } running) running.Kill();
+        release?.Dispose();
+        foreach (var tween in running)
+            if (tween.IsActive) tween.Kill();
+        running.Clear();
     }
 }

@@ -1,125 +1,324 @@
+using System.Globalization;
 using System.Numerics;
 using OfficeGame.Engine;
 using OfficeGame.Engine.UI;
 
 namespace Varnel;
 
-/// <summary>A currency flying to its HUD counter; the counter catches up with the real value when it lands.</summary>
-public class CurrencyEffect : FlyEffect
-{
-    public const string ADDRESS = "UI/Component/CurrencyEffect";
-
-    public int CurrencyID { get; private set; }
-    public BigInteger CurrencyCount { get; private set; }
-    private Action? onEnd;
-
-    public void Set(int currencyID, BigInteger currencyCount, Vector3 start, Vector3 end, Action? OnEnd, float delay)
-    {
-        CurrencyID = currencyID;
-        CurrencyCount = currencyCount;
-        onEnd = OnEnd;
-        bool isEvent = GameRoot.Instance.CurGameType == GameType.Event;
-        SetIcon(Config.IsCreate ? Config.Instance!.GetCurrencyImg(currencyID, isEvent) : null);
-        SetText(currencyCount > 0 ? "+" + ZvUtility.CalculateMoneyToString(currencyCount) : "");
-        Fly(start, start, end, delay, DEFAULT_ANI);
-    }
-
-    protected override void OnArrive()
-    {
-        GameRoot.Instance.UserData.SyncHUDCurrency(CurrencyID);
-        onEnd?.Invoke();
-    }
-}
-
 /// <summary>
-/// Any other reward, a named icon or a package box flying through its three points. A reward that
-/// is a currency also brings its HUD counter up to date when it lands.
+/// A won reward's icon: it pops up at the start, moves to a middle point, pauses (longer with a
+/// title), and flies on to its end. On arrival a flash bursts, the reward sound plays, a currency's
+/// HUD counter catches up with the real value, and the end action runs; the icon goes a second later.
 /// </summary>
 public class GoodEffect : FlyEffect
 {
     public const string ADDRESS = "UI/Component/GoodsEffect";
+    /// <summary>Extra pause at the middle point while a title is shown.</summary>
+    public const float TITLE_PAUSE = 1.5f;
+
+    public Image? icon;
+    public Image? Bg;
+    public Image? Frame;
+    public Animator? animator;
+    public float firstMoveTime = 0.5f;
+    public float secondMoveTime = 1.5f;
+    public float firstEffectTime = 0.7f;
+    public Vector3 iconIdleScale = Vector3.One;
+    public Text? itemCnt;
+    public SceneObject? hitEffect;
+    public Text? titleText;
+    public SceneObject? ClothEffect;
+
+    private Action? onEnd;
+    private bool refreshHud;
 
     public int GoodsType { get; private set; }
     public int GoodsIdx { get; private set; }
     public BigInteger GoodsCount { get; private set; }
     public bool IsReward { get; private set; }
-    public string ViewText { get; private set; } = "";
-    /// <summary>The named sprite of an icon flight, or the package of a package flight.</summary>
-    public string IconName { get; private set; } = "";
-    public int PackageIdx { get; private set; } = -1;
-    private Action? onEnd;
 
-    public void Set(Vector3 start, Vector3 middle, Vector3 end, int goodsType, int goodsIdx, BigInteger goodsCnt,
+    public void Set(Vector3 worldStartPos, Vector3 worldMiddlePos, Vector3 worldEndPos, int goodsType, int goodsIdx, BigInteger goodsCnt,
         Action? OnEnd, float delay, string viewText, bool isreward, string aniName)
     {
-        Fill(goodsType, goodsIdx, goodsCnt, OnEnd, viewText, isreward);
-        Fly(start, middle, end, delay, aniName);
+        Begin(worldStartPos, worldMiddlePos, worldEndPos, goodsType, goodsIdx, goodsCnt, OnEnd);
+        IsReward = isreward;
+        // Only a currency has a counter to bring up to date.
+        refreshHud = goodsType == (int)Config.RewardType.Currency;
+        ShowIcon(ProjectUtility.GetRewardIconImg((Config.RewardType)goodsType, goodsIdx));
+        bool titled = !string.IsNullOrEmpty(viewText);
+        if (titleText is not null)
+        {
+            titleText.SceneObject.SetActive(titled);
+            if (titled) titleText.Value = viewText;
+        }
+        if (itemCnt is not null) itemCnt.Value = CountText(goodsType, goodsIdx, goodsCnt);
+        Fly(aniName, delay, firstMoveTime, titled ? TITLE_PAUSE : 0f);
     }
 
-    public void SetCurveMove(Vector3 start, Vector3 end, int goodsType, int goodsIdx, int goodsGrade, Action? OnEnd, float delay)
+    /// <summary>A named sprite flying through the three points; it refreshes no counter.</summary>
+    public void SetPlayIcon(Vector3 worldStartPos, Vector3 worldMiddlePos, Vector3 worldEndPos, string Icon, Action? OnEnd, float delay, string Ani, float firsttime)
     {
-        Fill(goodsType, goodsIdx, BigInteger.Zero, OnEnd, "", false);
-        FlyCurve(start, end, delay);
+        Begin(worldStartPos, worldMiddlePos, worldEndPos, 0, 0, BigInteger.Zero, OnEnd);
+        var config = Config.Instance;
+        ShowIcon(config?.GetHUDImage(Icon) ?? config?.GetDynamicShop(Icon) ?? config?.GetDynamicImg(Icon) ?? config?.GetCommonImg(Icon));
+        if (itemCnt is not null) itemCnt.Value = "";
+        titleText?.SceneObject.SetActive(false);
+        Fly(Ani, delay, firsttime, 0f);
     }
 
-    public void SetPackage(Vector3 start, Vector3 middle, Vector3 end, int packageIdx, Action? OnEnd, float delay)
+    /// <summary>The layout's package box flying through the three points; it refreshes no counter.</summary>
+    public void SetPackage(Vector3 worldStartPos, Vector3 worldMiddlePos, Vector3 worldEndPos, int packageIdx, Action? OnEnd, float delay)
     {
-        Fill(0, 0, BigInteger.Zero, OnEnd, "", false);
-        PackageIdx = packageIdx;
-        var row = Tables.Instance?.GetTable<ShopPackage>()?.GetData(packageIdx);
-        SetIcon(row is null || !Config.IsCreate ? null
-            : Config.Instance!.GetDynamicShop(row.img) ?? Config.Instance.GetDynamicImg(row.img));
-        Fly(start, middle, end, delay, DEFAULT_ANI);
+        Begin(worldStartPos, worldMiddlePos, worldEndPos, 0, 0, BigInteger.Zero, OnEnd);
+        icon?.SceneObject.SetActive(true);
+        if (itemCnt is not null) itemCnt.Value = "";
+        titleText?.SceneObject.SetActive(false);
+        Fly(DEFAULT_ANI, delay, firstMoveTime, 0f);
     }
 
-    public void SetPlayIcon(Vector3 start, Vector3 middle, Vector3 end, string Icon, Action? OnEnd, float delay, string Ani, float firsttime)
+    /// <summary>
+    /// A curved flight: the fast axis (x from the right half of the screen, else y) first swings out
+    /// and then dives to the end while the slow axis glides there, so both meet the end one second
+    /// after the delay; the icon swells and shrinks on the way.
+    /// </summary>
+    public void SetCurveMove(Vector3 worldStartPos, Vector3 worldEndPos, int goodsType, int goodsIdx, int goodsGrade, Action? OnEnd, float delay)
     {
-        Fill(0, 0, BigInteger.Zero, OnEnd, "", false);
-        IconName = Icon;
-        SetIcon(Config.IsCreate ? Config.Instance!.GetImgAll(Icon) : null);
-        Fly(start, middle, end, delay, Ani, firsttime);
+        if (animator is not null) animator.Enabled = false;
+        ClothEffect?.SetActive(true);
+        if (hitEffect is not null) hitEffect.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+        StartRoutine(WaitFrame());
+        StartPos = MiddlePos = worldStartPos;
+        EndPos = worldEndPos;
+        GoodsType = goodsType;
+        GoodsIdx = goodsIdx;
+        onEnd = OnEnd;
+        Place(Transform, worldStartPos);
+        Transform.LocalScale = Vector3.Zero;
+        ShowIcon(ProjectUtility.GetRewardIconImg((Config.RewardType)goodsType, goodsIdx));
+        if (itemCnt is not null) itemCnt.Value = "";
+
+        float halfWidth = (GameRoot.Instance.InGameSystem.CurInGame?.CamPixelWidth ?? Screen.Width) / 2f;
+        int fast = worldStartPos.X > halfWidth ? 0 : 1, slow = 1 - fast;
+        var root = GameRoot.Instance.UISystem.UIRootT is { } rootT ? RectTransform.Of(rootT.SceneObject) : null;
+
+        var first = NewSequence().AppendInterval(delay);
+        first.Append(fast == 0
+            ? Tweens.Value(0f, 1f, 0.4f, LocalAxis(root, 0, -50f)).SetEase(Ease.OutQuad)
+            : Tweens.Value(0f, 1f, 0.4f, LocalAxis(root, 1, -40f)).SetEase(Ease.OutQuad));
+        first.Append(MoveAxis(Transform, fast, Axis(worldEndPos, fast), 0.6f, Ease.InCubic));
+        first.AppendCallback(ArriveCurved);
+
+        NewSequence().AppendInterval(delay).Append(MoveAxis(Transform, slow, Axis(worldEndPos, slow), 1f, Ease.InQuad));
+        NewSequence().AppendInterval(delay)
+            .Append(Tweens.To(() => Transform.LocalScale.X, s => Transform.LocalScale = new Vector3(s, s, 1f), 3.5f, 0.4f).SetEase(Ease.OutExpo))
+            .Append(Tweens.To(() => Transform.LocalScale.X, s => Transform.LocalScale = new Vector3(s, s, 1f), 0.3f, 0.6f).SetEase(Ease.InExpo));
     }
 
-    private void Fill(int goodsType, int goodsIdx, BigInteger goodsCnt, Action? OnEnd, string viewText, bool isreward)
+    private static float Axis(Vector3 v, int axis) => axis == 0 ? v.X : v.Y;
+
+    // One coordinate of the local position under the main UI root, from its value when the step starts.
+    private Action<float> LocalAxis(RectTransform? uiRoot, int axis, float to)
     {
+        float? from = null;
+        return t =>
+        {
+            var local = uiRoot is null ? Transform.Position : uiRoot.InverseTransformPoint(Transform.Position);
+            from ??= Axis(local, axis);
+            float v = from.Value + (to - from.Value) * t;
+            local = axis == 0 ? local with { X = v } : local with { Y = v };
+            Place(Transform, uiRoot is null ? local : uiRoot.TransformPoint(local with { Z = 0f }));
+        };
+    }
+
+    private void Begin(Vector3 start, Vector3 middle, Vector3 end, int goodsType, int goodsIdx, BigInteger goodsCnt, Action? OnEnd)
+    {
+        StartPos = start;
+        MiddlePos = middle;
+        EndPos = end;
         GoodsType = goodsType;
         GoodsIdx = goodsIdx;
         GoodsCount = goodsCnt;
         onEnd = OnEnd;
-        ViewText = viewText ?? "";
-        IsReward = isreward;
-        SetIcon(goodsType > 0 ? ProjectUtility.GetRewardIconImg((Config.RewardType)goodsType, goodsIdx) : null);
-        SetText(ViewText);
+        Arrived = false;
+        refreshHud = false;
+        StartRoutine(WaitFrame());
+        Place(Transform, start);
+        ClothEffect?.SetActive(false);
     }
 
-    protected override void OnArrive()
+    private void ShowIcon(Sprite? sprite)
     {
-        if (IsReward && GoodsType == (int)Config.RewardType.Currency)
-            GameRoot.Instance.UserData.SyncHUDCurrency(GoodsIdx);
+        if (icon is null) return;
+        icon.SceneObject.SetActive(true);
+        icon.Sprite = sprite;
+        icon.Enabled = sprite is not null;
+    }
+
+    /// <summary>Money in letter units; no number for nothing; any other count in plain digits.</summary>
+    public static string CountText(int goodsType, int goodsIdx, BigInteger count)
+    {
+        if (goodsType == (int)Config.RewardType.Currency && goodsIdx == (int)Config.CurrencyID.Money)
+            return ZvUtility.CalculateMoneyToString(count);
+        return count.IsZero ? "" : count.ToString(CultureInfo.InvariantCulture);
+    }
+
+    // The icon and its count come on at the end of the first frame, once the effect stands at its start.
+    private System.Collections.IEnumerator WaitFrame()
+    {
+        yield return new WaitEndOfFrame();
+        icon?.SceneObject.SetActive(true);
+        itemCnt?.SceneObject.SetActive(true);
+    }
+
+    private void Fly(string aniName, float delay, float firstTime, float extraPause)
+    {
+        animator?.Play(string.IsNullOrEmpty(aniName) ? DEFAULT_ANI : aniName, 0f);
+        var start = StartPos;
+        var middle = MiddlePos;
+        var end = EndPos;
+        NewSequence()
+            .AppendInterval(delay)
+            .Append(Move(Transform, start, middle, firstTime, Ease.InQuart))
+            .AppendInterval(firstEffectTime + extraPause)
+            .AppendCallback(() => animator?.Play(ANI_HIDE, 0f))
+            .Append(Move(Transform, middle, end, secondMoveTime, Ease.InQuart))
+            .AppendCallback(Arrive);
+    }
+
+    private void Arrive()
+    {
+        if (hitEffect is not null)
+        {
+            hitEffect.SetActive(true);
+            if (icon is not null) icon.Transform.LocalScale = iconIdleScale;
+            itemCnt?.SceneObject.SetActive(false);
+        }
+        Land(refreshHud);
+    }
+
+    private void ArriveCurved()
+    {
+        if (hitEffect is not null)
+        {
+            hitEffect.SetActive(true);
+            foreach (var particles in hitEffect.GetComponentsInChildren<IParticleSystem>(true)) particles.Play();
+            itemCnt?.SceneObject.SetActive(false);
+        }
+        icon?.SceneObject.SetActive(false);
+        Land(false);
+    }
+
+    private void Land(bool syncHud)
+    {
+        Arrived = true;
+        Bg?.SceneObject.SetActive(false);
+        Frame?.SceneObject.SetActive(false);
+        PlayArriveSound();
+        if (syncHud) GameRoot.Instance.UserData.SyncHUDCurrency(GoodsIdx);
+        ReleaseLater();
         onEnd?.Invoke();
     }
 }
 
-/// <summary>The level burst flying to the HUD's level counter.</summary>
+/// <summary>
+/// A currency won: its group of pieces bursts at the start, gathers and flies into its counter. On
+/// arrival every HUD counter catches up with the real values, the reward sound plays and the end
+/// action runs; the group stays a moment, then goes.
+/// </summary>
+public class CurrencyEffect : FlyEffect
+{
+    public const string ADDRESS = "UI/Component/CurrencyEffect";
+
+    public SceneObject? MoneyItem;
+    public SceneObject? GemItem;
+    public SceneObject? MaterialItem;
+    public SceneObject? TicketItem;
+    public Text? RewardCount;
+
+    public int CurrencyID { get; private set; }
+    public BigInteger CurrencyCount { get; private set; }
+    /// <summary>The group that flies; none for a currency without one.</summary>
+    public SceneObject? Group { get; private set; }
+
+    public void Set(int currencyID, BigInteger currencyCount, Vector3 worldStartPos, Vector3 worldEndPos, Action? OnEnd, float delay)
+    {
+        CurrencyID = currencyID;
+        CurrencyCount = currencyCount;
+        StartPos = MiddlePos = worldStartPos;
+        EndPos = worldEndPos;
+        if (RewardCount is not null) RewardCount.Value = ProjectUtility.GetThousandCommaText(currencyCount);
+        foreach (var item in new[] { MoneyItem, GemItem, MaterialItem, TicketItem }) item?.SetActive(false);
+        Group = (Config.CurrencyID)currencyID switch
+        {
+            Config.CurrencyID.Money => MoneyItem,
+            Config.CurrencyID.Cash => GemItem,
+            Config.CurrencyID.Power => MaterialItem,
+            _ => null,
+        };
+        // The amount stays where the reward was won.
+        if (RewardCount is not null) Place(RewardCount.Transform, worldStartPos);
+        if (Group is not null && Group == GemItem) ShowGemPile(Group, currencyCount);
+        FlyGroup(Group, worldStartPos, worldEndPos, delay, OnEnd);
+    }
+
+    // One gem for one or two, the whole pile for more: the pieces are the children named by numbers.
+    private static void ShowGemPile(SceneObject group, BigInteger count)
+    {
+        bool first = true;
+        foreach (var child in group.Children)
+        {
+            if (!int.TryParse(child.Name, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)) continue;
+            child.SetActive(first || count > 2);
+            first = false;
+        }
+    }
+}
+
+/// <summary>The level burst: a group of stars gathering and flying into the office HUD's level counter.</summary>
 public class LevelEffect : FlyEffect
 {
     public const string ADDRESS = "UI/Component/CurrencyLevel";
 
+    public SceneObject? EffectObj;
+
     /// <summary>Where the open HUD's level counter is; the HUD sets it while it is up.</summary>
     public static Func<Vector3?>? LevelCounterPosition { get; set; }
 
-    /// <summary>Flies to the open HUD's level counter; with no HUD to land on, nothing flies.</summary>
-    public void Set(Vector3 start)
+    /// <summary>Flies to the office HUD's level counter; with no HUD to land on there is nowhere to go, and nothing shows.</summary>
+    public void Set(Vector3 worldStartPos)
     {
-        if (LevelCounterPosition?.Invoke() is not { } end)
+        if (LevelCounterPosition?.Invoke() is not { } end || EffectObj is null)
         {
             SceneObject.Destroy(SceneObject);
             return;
         }
-        SetIcon(Config.IsCreate ? Config.Instance!.GetCommonImg("Common_Icon_Star_Enable") : null);
-        SetText("");
-        Fly(start, start, end, 0f, DEFAULT_ANI);
+        StartPos = MiddlePos = worldStartPos;
+        EndPos = end;
+        FlyGroup(EffectObj, worldStartPos, end, 0f, null);
+    }
+}
+
+/// <summary>Puts the money icon, or the money-capacity icon of the game mode, on its object's image.</summary>
+public class CurrencyIconConvert : Behaviour
+{
+    public enum currencyType
+    {
+        Money = 0,
+        MoneyCapacity = 1,
     }
 
-    protected override void OnArrive() { }
+    public currencyType currency;
+
+    protected override void Start()
+    {
+        if (GetComponent<Image>() is not { } image) return;
+        string name = currency switch
+        {
+            currencyType.Money => Tables.Instance?.GetTable<Currency>()?.GetData(1)?.img ?? "",
+            currencyType.MoneyCapacity => GameRoot.Instance.CurGameType == GameType.Event
+                ? "Dynamic_Icon_SeasonalGoldCapacity" : "Dynamic_Icon_GameMoneyCapacity",
+            _ => "",
+        };
+        image.Sprite = name.Length > 0 ? Config.Instance?.GetDynamicImg(name) : null;
+    }
 }

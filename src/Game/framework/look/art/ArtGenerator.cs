@@ -130,6 +130,7 @@ public static partial class ArtGenerator
         (R("Common_Icon_Check"), _ => Icon((c, u) => { c.Glossy(Sdf.Circle(new Vector2(64) * u, 48 * u), P.Mint, 16 * u, 112 * u); c.Fill(Sdf.Union(Sdf.Segment(new Vector2(42, 66) * u, new Vector2(58, 82) * u, 8 * u), Sdf.Segment(new Vector2(58, 82) * u, new Vector2(88, 48) * u, 8 * u)), P.Paper); })),
         (R("Common_Icon_Lock"), _ => Icon((c, u) => Lock(c, u))),
         (R("Common_Icon_Plus"), _ => Icon((c, u) => { c.Glossy(Sdf.Circle(new Vector2(64) * u, 48 * u), P.Mint, 16 * u, 112 * u); c.Fill(Sdf.Union(Sdf.Segment(new Vector2(64, 40) * u, new Vector2(64, 88) * u, 9 * u), Sdf.Segment(new Vector2(40, 64) * u, new Vector2(88, 64) * u, 9 * u)), P.Paper); })),
+        (R("Common_Effect_Glow"), _ => Icon((c, u) => Glow(c, u, P.Gold))),
         (R("HUD_Icon_Sun"), _ => Icon((c, u) => Sun(c, u))),
         (R("HUD_Icon_Moon"), _ => Icon((c, u) => Moon(c, u))),
         (R("HUD_Icon_(?<k>Money|Gem|Power)"), m => Icon((c, u) => { if (m.Groups["k"].Value == "Money") Coins(c, u, 1, P.Gold); else if (m.Groups["k"].Value == "Gem") Gem(c, u, new Vector2(64, 66) * u, 46 * u, P.Teal); else Bolt(c, u, P.Gold); })),

@@ -231,6 +231,25 @@ public static partial class ArtGenerator
         c.Glossy(Sdf.Circle(V(64, 64) * u, 34 * u), P.Gold, 30 * u, 98 * u);
     }
 
+    // The halo behind a won reward: soft rays and a light that fades out from the middle.
+    private static void Glow(ArtCanvas c, float u, Rgba color)
+    {
+        var centre = V(64, 64) * u;
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * MathF.PI / 6;
+            var d = V(MathF.Cos(a), MathF.Sin(a));
+            var side = V(-d.Y, d.X);
+            c.Fill(Sdf.Polygon(centre, centre + d * 62 * u + side * 9 * u, centre + d * 62 * u - side * 9 * u), color.WithAlpha(0.28f), 3f);
+        }
+        c.Fill(Sdf.Circle(centre, 60 * u), p =>
+        {
+            float k = Math.Clamp(1f - Vector2.Distance(p, centre) / (60 * u), 0f, 1f);
+            var tint = ArtCanvas.V(ArtCanvas.Tint(color, 0.6f));
+            return tint with { W = k * k * 0.85f };
+        }, 2f);
+    }
+
     private static void Moon(ArtCanvas c, float u)
     {
         c.Glossy(Sdf.Subtract(Sdf.Circle(V(60, 66) * u, 44 * u), Sdf.Circle(V(88, 46) * u, 36 * u)), Rgba.FromHex("#FFE3A3"), 22 * u, 110 * u);

@@ -1,0 +1,19 @@
+using OfficeGame.Engine;
+
+namespace Varnel;
+
+/// <summary>The templates of the settings, help, information, update, package, mail and idle screens.</summary>
+public static class PeripheryTemplates
+{
+    public static void Register(AssetCatalog catalog)
+    {
+        SettingsTemplates.Register(catalog);
+        HelpTemplates.Register(catalog);
+        InfoTemplates.Register(catalog);
+        UpdateTemplates.Register(catalog);
+        MailTemplates.Register(catalog);
+        PlainScreen.RegisterTitled<PopupCoupon>(catalog, UIBaseType.Popup, "str_popup_option_coupon");
+        PlainScreen.RegisterTitled<PopupBoxOpen>(catalog, UIBaseType.Popup, "str_box_open_title");
+        PlainScreen.RegisterTitled<PopupBoost>(catalog, UIBaseType.Popup, "str_boost_title");
+    }
+}
