@@ -217,6 +217,28 @@ public sealed class HudTotalTests : ProjectUtilityFixture
     }
 
     [Fact]
+    public void The_buttons_red_dots_follow_their_badges_from_a_hud_opened_before_the_badges_were_built()
+    {
+        Data.Tutorial.Add("4");
+        Data.Level.Value = 6;
+        var hud = OpenHud();
+        static SceneObject? Dot(Button? b) => b!.SceneObject.GetComponentsInChildren<GameNotificationRegister>(true).FirstOrDefault()?.redDot
+            ?? b.SceneObject.GetComponentsInChildren<GameNotificationMultiRegister>(true).First().redDot;
+
+        Root.GameNotification.Create();
+        Assert.True(Dot(hud.RouletteBtn)!.ActiveSelf); // the free spin waits
+        Assert.False(Dot(hud.MissionBtn)!.ActiveSelf);
+
+        Data.RouletteData.Freespin = false;
+        Root.GameNotification.UpdateNotification(GameNotificationSystem.NotificationCategory.FreeRoulette);
+        Root.GameNotification.UpdateNotification(GameNotificationSystem.NotificationCategory.RouletteCooltime);
+        Assert.True(Dot(hud.RouletteBtn)!.ActiveSelf); // no wait runs: a spin is ready
+        Root.RouletteSystem.RemainNextSpin.Value = 60;
+        Root.GameNotification.UpdateNotification(GameNotificationSystem.NotificationCategory.RouletteCooltime);
+        Assert.False(Dot(hud.RouletteBtn)!.ActiveSelf);
+    }
+
+    [Fact]
     public void The_top_bar_follows_the_hud_mirrors_with_separators_and_the_counters_are_where_rewards_land()
     {
         var hud = OpenHud();
