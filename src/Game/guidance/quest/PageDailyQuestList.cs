@@ -482,17 +482,19 @@ public class ItemDailyReward : Behaviour
         focus.SceneObject.SetActive(false);
         cell.FocusParticle = focus.SceneObject;
 
+        // A daily box keeps its pictures: a lock while closed, the gift box once it opens.
         float face = onBar ? 76 : Size;
+        var gift = onBar ? Config.Instance?.GetDynamicImg("Dynamic_Icon_Cardpack_Gold") : null;
         (cell.Btn, cell.BtnIcon) = Face(root, "Btn", ButtonKind.Neutral, face, onBar ? K.Common("Common_Icon_Lock") : null);
-        (cell.RewardBtn, cell.RewardIcon) = Face(root, "RewardBtn", ButtonKind.Primary, face, null);
-        var (receive, receiveIcon) = Face(root, "Receive", ButtonKind.Neutral, face, null);
+        (cell.RewardBtn, cell.RewardIcon) = Face(root, "RewardBtn", ButtonKind.Primary, face, gift);
+        var (receive, receiveIcon) = Face(root, "Receive", ButtonKind.Neutral, face, gift);
         receive.Interactable = false;
         receiveIcon.Color = receiveIcon.Color.WithAlpha(0.5f);
         var check = K.Icon(receive.SceneObject, "Check", K.Common("Common_Icon_Check"), face * 0.6f, P.Mint);
         check.RectTransform.AnchoredPosition = Vector2.Zero;
         cell.ReceiveObj = receive.SceneObject;
-        cell.ReceiveIcon = onBar ? null : receiveIcon;
-        if (onBar) cell.BtnIcon = null;
+        if (onBar) (cell.BtnIcon, cell.RewardIcon) = (null, null);
+        else cell.ReceiveIcon = receiveIcon;
 
         cell.RewardCount = UIBuild.Label(root, "Count", "", K.Caption, K.InkOnPaper, overflow: true);
         L.Place(cell.RewardCount.SceneObject, new Vector2(0.5f, 0), new Vector2(0, -30), new Vector2(Size, 28));
