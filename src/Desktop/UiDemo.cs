@@ -47,7 +47,7 @@ public static class UiDemo
         body.RectTransform.SizeDelta = new Vector2(-80, 110);
         body.RectTransform.AnchoredPosition = new Vector2(0, -120);
 
-        // The scroll list.
+        // The scroll list: a thousand rows through the recycling view, which keeps only the visible ones.
         var view = UIBuild.Child(panel.SceneObject, "List").AddComponent<Image>();
         view.Sprite = panelSprite;
         view.Type = ImageType.Sliced;
@@ -57,43 +57,26 @@ public static class UiDemo
         view.RectTransform.SizeDelta = new Vector2(-80, 560);
         view.RectTransform.AnchoredPosition = new Vector2(0, -250);
         view.SceneObject.AddComponent<RectMask>();
-        var scroll = view.SceneObject.AddComponent<ScrollRect>();
+        var scroll = view.SceneObject.AddComponent<RecycleScrollRect>();
         scroll.Horizontal = false;
+        scroll.Vertical = true;
+        scroll.heightSpace = 12;
+        scroll.startHeightSpace = 16;
+        scroll.childAlignment = TextAnchor.UpperCenter;
         var content = RectTransform.Of(UIBuild.Child(view.SceneObject, "Content"));
         content.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
         content.Pivot = new Vector2(0.5f, 1);
         content.SizeDelta = new Vector2(0, 0);
-        var list = content.SceneObject.AddComponent<VerticalLayoutGroup>();
-        list.Padding = Padding.All(16);
-        list.Spacing = 12;
-        list.ControlChildWidth = true;
-        list.FitHeight = true;
         scroll.Content = content;
         string[] items = ["Desk", "Chair", "Lamp", "Plant", "Printer", "Water cooler", "Sofa", "Coffee machine", "Whiteboard", "Shelf", "Clock", "Rug"];
-        for (int i = 0; i < items.Length; i++)
+        scroll.OnDragIndex = (i, row) =>
         {
-            var row = UIBuild.Child(content.SceneObject, "Row " + i).AddComponent<Image>();
-            row.Sprite = panelSprite;
-            row.Type = ImageType.Sliced;
-            row.Color = i % 2 == 0 ? Rgba.White : new Rgba(246, 248, 252);
-            row.RectTransform.SizeDelta = new Vector2(100, 96);
-            var name = Label(row.SceneObject, "Name", items[i], 32, new Rgba(40, 50, 80));
-            name.Alignment = TextAnchor.MiddleLeft;
-            name.RectTransform.Stretch();
-            name.RectTransform.OffsetMin = new Vector2(24, 0);
-            var buy = UIBuild.Child(row.SceneObject, "Buy").AddComponent<Image>();
-            buy.Sprite = buttonSprite;
-            buy.Type = ImageType.Sliced;
-            buy.Color = new Rgba(90, 190, 120);
-            buy.RectTransform.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
-            buy.RectTransform.Pivot = new Vector2(1, 0.5f);
-            buy.RectTransform.SizeDelta = new Vector2(150, 64);
-            buy.RectTransform.AnchoredPosition = new Vector2(-16, 0);
-            buy.SceneObject.AddComponent<Button>();
-            var price = Label(buy.SceneObject, "Price", $"{(i + 1) * 150}", 28, Rgba.White);
-            price.Alignment = TextAnchor.MiddleCenter;
-            price.RectTransform.Stretch();
-        }
+            row.GetComponent<Image>()!.Color = i % 2 == 0 ? Rgba.White : new Rgba(246, 248, 252);
+            var texts = row.GetComponentsInChildren<Text>(true).ToArray();
+            texts[0].Value = $"{items[i % items.Length]} #{i + 1}";
+            texts[1].Value = $"{(i % 12 + 1) * 150}";
+        };
+        scroll.SetSlotObject(() => SupplyRow(panelSprite, buttonSprite), 1000);
 
         // The slider.
         var track = UIBuild.Child(panel.SceneObject, "Volume").AddComponent<Image>();
@@ -159,6 +142,31 @@ public static class UiDemo
         badgeText.RectTransform.Stretch();
     }
 
+
+    private static SceneObject SupplyRow(Sprite panelSprite, Sprite buttonSprite)
+    {
+        var row = new SceneObject("Row").AddComponent<Image>();
+        row.Sprite = panelSprite;
+        row.Type = ImageType.Sliced;
+        row.RectTransform.SizeDelta = new Vector2(528, 96);
+        var name = Label(row.SceneObject, "Name", "", 32, new Rgba(40, 50, 80));
+        name.Alignment = TextAnchor.MiddleLeft;
+        name.RectTransform.Stretch();
+        name.RectTransform.OffsetMin = new Vector2(24, 0);
+        var buy = UIBuild.Child(row.SceneObject, "Buy").AddComponent<Image>();
+        buy.Sprite = buttonSprite;
+        buy.Type = ImageType.Sliced;
+        buy.Color = new Rgba(90, 190, 120);
+        buy.RectTransform.SetAnchors(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
+        buy.RectTransform.Pivot = new Vector2(1, 0.5f);
+        buy.RectTransform.SizeDelta = new Vector2(150, 64);
+        buy.RectTransform.AnchoredPosition = new Vector2(-16, 0);
+        buy.SceneObject.AddComponent<Button>();
+        var price = Label(buy.SceneObject, "Price", "", 28, Rgba.White);
+        price.Alignment = TextAnchor.MiddleCenter;
+        price.RectTransform.Stretch();
+        return row.SceneObject;
+    }
 
     private static Text Label(SceneObject parent, string name, string value, float size, Rgba color)
     {

@@ -8,7 +8,7 @@ public enum MovementType { Unrestricted, Elastic, Clamped }
 /// A scroll view: the content (a child of the viewport) moves under the pointer, glides on after
 /// release, and springs back (elastic) or stops (clamped) at its ends.
 /// </summary>
-public sealed class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
+public class ScrollRect : UIBehaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
     private Vector2 _pointerStart, _contentStart, _prevPosition;
     private bool _dragging;

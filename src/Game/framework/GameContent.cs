@@ -34,6 +34,8 @@ public static class GameContent
         PlainScreen.RegisterHudScreens(catalog);
         ShopScreens.Register(catalog);
         PeripheryTemplates.Register(catalog);
+        PlantScreenTemplates.Register(catalog);
+        PendingPlantsShopCalls.Register(catalog);
         GuidanceLayout.Register(catalog);
         PopupTutoSkip.Register(catalog);
         SceneRoots.Register(catalog);
@@ -44,6 +46,7 @@ public static class GameContent
         OfficeWidgetTemplates.Register(catalog);
         EmployeeWidgetTemplates.Register(catalog);
         HUDTotalTemplate.Register(catalog);
+        OutOfOfficeHudTemplates.Register(catalog);
         LoadingTemplates.Register(catalog);
         OfficeCast.Register(catalog);
         StageBuilder.Register(catalog, root);

@@ -38,7 +38,9 @@ public sealed partial class GameRoot
     public Vector3 GetRewardEndPos(int rewardType, int rewardIdx, bool ispopup)
     {
         if (rewardType != (int)Config.RewardType.Currency) return Vector3.Zero;
-        // The shop page and the out-of-office HUDs join this list when they are built.
+        // The shop page joins this list when it has counters of its own.
+        if (UISystem.GetUI<HUDOutGame>() is { IsDestroyed: false } outGame) return outGame.GetHUDWorldPos(rewardIdx);
+        if (UISystem.GetUI<HUDWorldmap>() is { IsDestroyed: false } map) return map.GetHUDWorldPos(rewardIdx);
         if (UISystem.GetUI<HUDTotal>() is { IsDestroyed: false } hud) return hud.GetHUDWorldPos(rewardIdx);
         return Vector3.Zero;
     }

@@ -215,9 +215,13 @@ public sealed class RentalFeeSystem
         root.UserData.SetReward((int)Config.RewardType.Currency, (int)Config.CurrencyID.Money, amount, true, false);
         if (!root.TutorialSystem.IsActive(1) && !root.TutorialSystem.IsActive(2))
             SoundPlayer.Instance?.PlaySound("effect_cash_register");
-        // The out-of-office HUDs show theirs once they are built.
-        if (root.InGameSystem.CurOutGame is not null) return;
-        root.UISystem.GetUI<HUDTotal>()?.ShowEarnToast();
+        var ui = root.UISystem;
+        if (root.InGameSystem.CurOutGame is not null)
+        {
+            (ui.GetUI<HUDWorldmap>() as OutOfOfficeHud ?? ui.GetUI<HUDOutGame>())?.ShowEarnToast();
+            return;
+        }
+        ui.GetUI<HUDTotal>()?.ShowEarnToast();
         ShowOfficeRents(root);
     }
 

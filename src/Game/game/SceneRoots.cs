@@ -21,6 +21,13 @@ public static class SceneRoots
         catalog.RegisterScene("InGameFactory", _ => Build<InGameFactory>("InGameFactory", "Factory", Rgba.FromHex("#5A5A66")));
     }
 
+    private static int OfficeLayers()
+    {
+        int mask = LayerMask.GetMask("Street");
+        for (int n = 1; n <= LayerMask.MaxFloors; n++) mask |= LayerMask.GetMask("Floor" + n);
+        return mask;
+    }
+
     // The rig comes first so the root finds its camera when it wakes. The office camera is the main
     // camera; the scenes added over the office draw after it, covering it with their own backdrop.
     private static T Build<T>(string name, string title, Rgba colour) where T : SceneRoot, new()
@@ -31,7 +38,9 @@ public static class SceneRoots
         rig.Transform.Position = new Vector3(0f, 0f, -10f);
         var camera = rig.AddComponent<Camera>();
         camera.OrthographicSize = StartSize;
-        camera.CullingMask = -1;
+        // A scene added over the office sees everything but the office's street and floors, which
+        // would otherwise be drawn again over its cover.
+        camera.CullingMask = main ? -1 : ~OfficeLayers();
         camera.Depth = main ? 0f : 1f;
         if (main) rig.Tag = Camera.MainTag;
         var controller = rig.AddComponent<PanAndZoom>();

@@ -10,10 +10,11 @@ namespace Varnel;
 /// The office HUD: the top bar, the day clock with the sun or moon, the rent per period with its "+"
 /// toast at each payout, the floor selector and the feature buttons, each shown once its content is
 /// unlocked. Its side bars slide away while a popup is open and come back when the last one closes.
-/// The package offers the player holds stand in a bar of icons; the offer slide-ins join it with their own work.
+/// The package offers the player holds stand in a bar of icons; the offer buttons slide in and out
+/// in a column of their own by the floor selector.
 /// </summary>
 [UIPath("UI/Page/HUDTotal", true)]
-public class HUDTotal : HUDAniBase, IScreenAction
+public partial class HUDTotal : HUDAniBase, IScreenAction
 {
     public const string EARN_TOAST_ID = "RentalFeeToast";
     public const float EARN_TOAST_SECONDS = 2f;
@@ -68,12 +69,6 @@ public class HUDTotal : HUDAniBase, IScreenAction
 
     public HUDTotal() => levelPosition = () => CurrencyHud?.GetLevelTrans() is { } t ? t.Position : null;
 
-    /// <summary>The offline-earnings button is slid in (the offer buttons come with their own work).</summary>
-    public bool OfflineShown { get; private set; }
-
-    /// <summary>The money-supply button is slid in (the offer buttons come with their own work).</summary>
-    public bool AdSupplyShown { get; private set; }
-
     private static GameRoot Root => GameRoot.Instance;
     private static ContentsOpenSystem Contents => Root.ContentsOpenSystem;
     private static UISystem UI => Root.UISystem;
@@ -89,6 +84,7 @@ public class HUDTotal : HUDAniBase, IScreenAction
     {
         base.OnCreate();
         Bind(MissionBtn, OnClickMission);
+        BindOffers();
         Bind(WorldmapBtn, OnClickWorldmap);
         Bind(RouletteBtn, OnClickRoulette);
         Bind(PhoneBtn, OnClickPhone);
@@ -119,9 +115,13 @@ public class HUDTotal : HUDAniBase, IScreenAction
         TopRightBGObj?.SetActive(false);
         SetDayClock();
         SetRent();
+        SetAdSupply();
+        SetExpSupply();
+        SetNightSkip();
         SetWorldmap();
         SetRoulette();
         SetPhone();
+        SetOffline();
         SetNoAdsButton();
         SetGemPassButton();
         SetPlant();
@@ -133,13 +133,7 @@ public class HUDTotal : HUDAniBase, IScreenAction
         PackageBar?.Refresh();
     }
 
-    protected override void Update()
-    {
-        int second = (int)Root.DaySystem.DayTime;
-        if (second == shownSecond || TimeText is null) return;
-        shownSecond = second;
-        TimeText.Value = ProjectUtility.GetTimeStringFormattingDayTimer(second);
-    }
+    protected override void Update() => HudDayAndRent.ShowTime(TimeText, ref shownSecond);
 
     protected override void OnDestroy()
     {
@@ -200,44 +194,15 @@ public class HUDTotal : HUDAniBase, IScreenAction
 
     private void SetDayClock()
     {
-        Root.DaySystem.CurTimeStatus.Subscribe(status =>
-        {
-            if (TimeIcon is null) return;
-            bool day = status is DaySystem.DayStatus.GotoWork or DaySystem.DayStatus.InWork;
-            TimeIcon.Sprite = ScreenKit.Hud(day ? "HUD_Icon_Sun" : "HUD_Icon_Moon") ?? TimeIcon.Sprite;
-        }).AddTo(disposables);
+        HudDayAndRent.WatchDayStatus(TimeIcon, disposables);
         shownSecond = -1;
         Update();
     }
 
-    private void SetRent()
-    {
-        var rent = Root.RentalFeeSystem;
-        if (EarnTimeText is not null) EarnTimeText.Value = string.Format(CultureInfo.InvariantCulture, "/{0}s", rent.get_money_time);
-        EarnValueToast?.SetActive(false);
-        rent.RentalFeeValue.Subscribe(value =>
-        {
-            string text = ProjectUtility.GetThousandCommaText(value);
-            if (EarnValueText is not null) EarnValueText.Value = text;
-            if (ToastEarnValueText is not null) ToastEarnValueText.Value = "+" + text;
-        }).AddTo(disposables);
-    }
+    private void SetRent() => HudDayAndRent.WatchRent(EarnTimeText, EarnValueText, ToastEarnValueText, EarnValueToast, disposables);
 
     /// <summary>The "+" of one period's rent (or "MAX" at the money cap) over the rent, for two seconds.</summary>
-    public void ShowEarnToast()
-    {
-        var data = Root.UserData;
-        bool capped = data.CurMode is { } mode && data.PhoneData.LimitMoney > 0 && mode.Money.Value >= data.PhoneData.LimitMoney;
-        if (ToastEarnValueText is not null)
-            ToastEarnValueText.Value = capped ? "MAX" : "+" + ProjectUtility.GetThousandCommaText(Root.RentalFeeSystem.RentalFeeValue.Value);
-        EarnValueToast?.SetActive(true);
-        Tweens.Kill(EARN_TOAST_ID);
-        var toast = EarnValueToast;
-        Tweens.Sequence().SetId(EARN_TOAST_ID).AppendInterval(EARN_TOAST_SECONDS).AppendCallback(() =>
-        {
-            if (EngineObject.IsAlive(toast)) toast!.SetActive(false);
-        });
-    }
+    public void ShowEarnToast() => HudDayAndRent.ShowEarnToast(ToastEarnValueText, EarnValueToast);
 
     private static void Show(Button? button, bool shown)
     {
@@ -399,12 +364,6 @@ public class HUDTotal : HUDAniBase, IScreenAction
         else PiggyTween?.Pause();
         if (PiggyCount is not null) PiggyCount.Value = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", value, row.max_gem_count);
     }
-
-    /// <summary>Slides the money-supply offer in or out.</summary>
-    public void SetAdSupplyTween(bool show, bool direct) => AdSupplyShown = show;
-
-    /// <summary>Shows the offline-earnings offer while the current mode has credited time away.</summary>
-    public void UpdateOffline() => OfflineShown = Root.UserData.CurMode is { OfflineData.TotalOfflineTime: > 0 };
 
     /// <summary>Where a currency's counter stands; the zero vector for one the bar does not show.</summary>
     public Vector3 GetHUDWorldPos(int currency) => CurrencyHud?.GetTrans(currency) is { } t ? t.Position : Vector3.Zero;

@@ -27,11 +27,13 @@ public static class HUDTotalTemplate
         hud.anitype = UIBase.HUDType.All;
         hud.toptype = UIBase.HUDType.OnlyTop;
 
-        hud.CurrencyHud = TopBar(root, hud);
-        DayRow(root, hud);
+        hud.CurrencyHud = TopBar(root, out hud.OptionBtn);
+        (hud.TimeIcon, hud.TimeText, hud.EarnValueText, hud.EarnTimeText, hud.ToastEarnValueText, hud.EarnValueToast) = DayRow(root);
         LeftBar(root, hud);
+        var offers = HudOfferTemplate.Build(root, hud); // under the right column and the floors, which the offers slide out from
         RightBar(root, hud);
         Floors(root, hud);
+        hud.RightRoot.Add(offers);
         hud.PackageBar = HudPackageTemplate.Build(root);
         hud.LeftRoot.Add(hud.PackageBar.SceneObject);
         HudBadges.Attach(hud);
@@ -42,7 +44,8 @@ public static class HUDTotalTemplate
 
     // ---- the top bar ----
 
-    private static HudTopComponent TopBar(SceneObject root, HUDTotal hud)
+    /// <summary>The top bar, shared by the HUD pages; its settings button is handed out.</summary>
+    internal static HudTopComponent TopBar(SceneObject root, out Button option)
     {
         var bar = K.Panel(root, "TopBar", PanelKind.Hud, new Vector2(0, K.HudBarHeight));
         bar.RaycastTarget = true; // the bar takes its taps, so a tap on it never pans the office
@@ -70,11 +73,11 @@ public static class HUDTotalTemplate
         x += 168 + 12;
         (top.PowerRoot, top.PowerText, top.PowerBtn) = Pill(bar.SceneObject, "Power", "HUD_Icon_Power", x, 124, P.Amber);
 
-        var option = K.Panel(bar.SceneObject, "OptionBtn", PanelKind.Hud, new Vector2(72, 72));
-        option.Color = option.Sprite is null ? P.NavyDeep.WithAlpha(0.75f) : Rgba.White;
-        K.Place(option.RectTransform, new Vector2(1, 0.5f), new Vector2(-K.Margin, 0), new Vector2(72, 72));
-        K.Icon(option.SceneObject, "Icon", K.Hud("HUD_Icon_Option"), 56, P.Steel);
-        hud.OptionBtn = option.SceneObject.AddComponent<Button>();
+        var gear = K.Panel(bar.SceneObject, "OptionBtn", PanelKind.Hud, new Vector2(72, 72));
+        gear.Color = gear.Sprite is null ? P.NavyDeep.WithAlpha(0.75f) : Rgba.White;
+        K.Place(gear.RectTransform, new Vector2(1, 0.5f), new Vector2(-K.Margin, 0), new Vector2(72, 72));
+        K.Icon(gear.SceneObject, "Icon", K.Hud("HUD_Icon_Option"), 56, P.Steel);
+        option = gear.SceneObject.AddComponent<Button>();
         return top;
     }
 
@@ -95,30 +98,31 @@ public static class HUDTotalTemplate
 
     // ---- the clock and the rent ----
 
-    private static void DayRow(SceneObject root, HUDTotal hud)
+    /// <summary>The clock on the left and the rent with its earn toast on the right, shared by the HUD pages.</summary>
+    internal static (Image timeIcon, Text timeText, Text earnValue, Text earnTime, Text toastValue, SceneObject toast) DayRow(SceneObject root)
     {
         var clock = K.Panel(root, "Clock", PanelKind.Hud, new Vector2(176, RowHeight));
         clock.RaycastTarget = true;
         K.Place(clock.RectTransform, new Vector2(0, 1), new Vector2(K.Margin, -RowY), new Vector2(176, RowHeight));
-        hud.TimeIcon = K.Icon(clock.SceneObject, "TimeIcon", K.Hud("HUD_Icon_Sun"), 48, P.Gold);
-        K.Place(hud.TimeIcon.RectTransform, new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(48, 48));
-        hud.TimeText = UIBuild.Label(clock.SceneObject, "TimeText", "8:00", K.Body, K.TextOnDark, overflow: true);
-        hud.TimeText.RectTransform.Stretch();
-        hud.TimeText.RectTransform.OffsetMin = new Vector2(56, 0);
+        var timeIcon = K.Icon(clock.SceneObject, "TimeIcon", K.Hud("HUD_Icon_Sun"), 48, P.Gold);
+        K.Place(timeIcon.RectTransform, new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(48, 48));
+        var timeText = UIBuild.Label(clock.SceneObject, "TimeText", "8:00", K.Body, K.TextOnDark, overflow: true);
+        timeText.RectTransform.Stretch();
+        timeText.RectTransform.OffsetMin = new Vector2(56, 0);
 
         var rent = K.Panel(root, "Rent", PanelKind.Hud, new Vector2(272, RowHeight));
         rent.RaycastTarget = true;
         K.Place(rent.RectTransform, new Vector2(1, 1), new Vector2(-K.Margin, -RowY), new Vector2(272, RowHeight));
         var coins = K.Icon(rent.SceneObject, "Icon", K.Hud("HUD_Icon_Rent"), 48, P.Gold);
         K.Place(coins.RectTransform, new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(48, 48));
-        hud.EarnValueText = UIBuild.Label(rent.SceneObject, "EarnValue", "0", K.Body, P.Gold, overflow: true);
-        hud.EarnValueText.Alignment = TextAnchor.MiddleRight;
-        hud.EarnValueText.RectTransform.Stretch();
-        hud.EarnValueText.RectTransform.OffsetMin = new Vector2(60, 0);
-        hud.EarnValueText.RectTransform.OffsetMax = new Vector2(-76, 0);
-        hud.EarnTimeText = UIBuild.Label(rent.SceneObject, "EarnTime", "/30s", K.Caption, P.Steel, overflow: true);
-        hud.EarnTimeText.Alignment = TextAnchor.MiddleLeft;
-        K.Place(hud.EarnTimeText.RectTransform, new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(64, RowHeight));
+        var earnValue = UIBuild.Label(rent.SceneObject, "EarnValue", "0", K.Body, P.Gold, overflow: true);
+        earnValue.Alignment = TextAnchor.MiddleRight;
+        earnValue.RectTransform.Stretch();
+        earnValue.RectTransform.OffsetMin = new Vector2(60, 0);
+        earnValue.RectTransform.OffsetMax = new Vector2(-76, 0);
+        var earnTime = UIBuild.Label(rent.SceneObject, "EarnTime", "/30s", K.Caption, P.Steel, overflow: true);
+        earnTime.Alignment = TextAnchor.MiddleLeft;
+        K.Place(earnTime.RectTransform, new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(64, RowHeight));
 
         // The earn toast pops under the rent at each payout.
         var toast = K.Panel(root, "EarnValueToast", PanelKind.Hud, new Vector2(220, 52));
@@ -126,12 +130,12 @@ public static class HUDTotalTemplate
         toast.Color = toast.Sprite is null ? P.AmberDeep : Rgba.White;
         toast.RaycastTarget = false;
         K.Place(toast.RectTransform, new Vector2(1, 1), new Vector2(-K.Margin, -(RowY + RowHeight + 8)), new Vector2(220, 52));
-        hud.ToastEarnValueText = UIBuild.Label(toast.SceneObject, "Value", "+0", K.Body, P.Paper, overflow: true);
-        hud.ToastEarnValueText.RectTransform.Stretch();
+        var toastValue = UIBuild.Label(toast.SceneObject, "Value", "+0", K.Body, P.Paper, overflow: true);
+        toastValue.RectTransform.Stretch();
         var pop = toast.SceneObject.AddComponent<TweenScriptComponent>();
         pop.Tweens.Add(new TweenScriptComponent.TweenInfo { TweenType = TweenScriptComponent.Type.Scale, To = new Vector3(1.12f, 1.12f, 1), Duration = 0.1f, EaseType = Ease.OutQuad });
         pop.Tweens.Add(new TweenScriptComponent.TweenInfo { TweenType = TweenScriptComponent.Type.Scale, To = Vector3.One, Duration = 0.14f, EaseType = Ease.InQuad });
-        hud.EarnValueToast = toast.SceneObject;
+        return (timeIcon, timeText, earnValue, earnTime, toastValue, toast.SceneObject);
     }
 
     // ---- the side bars ----

@@ -13,7 +13,7 @@ public class InGameFactory : OutGameMode
         GameRoot.Instance.WaitTimeAndCallback(2f, () => GameRoot.Instance.Loading?.Hide(true, null));
     }
 
-    public override void LoadUI() => GameRoot.Instance.UISystem.SetFloatingUIActiveAll(false);
+    public override void LoadUI() => OpenHud<HUDOutGame>();
 
     public override void UnLoad()
     {

@@ -9,4 +9,8 @@ public class InGameHouse : OutGameMode
         base.Load();
         GameRoot.Instance.WaitTimeAndCallback(2f, () => GameRoot.Instance.Loading?.Hide(true, null));
     }
+
+    public override void LoadUI() => OpenHud<HUDOutGame>();
+
+    public override void UnLoad() => ReleaseUI();
 }

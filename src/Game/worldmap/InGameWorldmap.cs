@@ -10,6 +10,10 @@ public class InGameWorldmap : OutGameMode
         GameRoot.Instance.WaitTimeAndCallback(2f, () => GameRoot.Instance.Loading?.Hide(true, null));
     }
 
+    public override void LoadUI() => OpenHud<HUDWorldmap>();
+
+    public override void UnLoad() => ReleaseUI();
+
     /// <summary>The stage whose zone the camera is asked to glide to; 0 while none (the map's camera comes with its zones).</summary>
     public int GuideStage { get; private set; }
 

@@ -53,6 +53,17 @@ public class ProjectUtilityFixture : RulesFixture
             return obj;
         });
 
+    /// <summary>The screen manager's main and HUD roots, each a canvas of its own.</summary>
+    public void UseUIRoots()
+    {
+        var main = new SceneObject("UIRoot");
+        main.AddComponent<Canvas>();
+        Root.UISystem.SetMainUI(main.Transform);
+        var hud = new SceneObject("HUDRoot");
+        hud.AddComponent<Canvas>();
+        Root.UISystem.SetHudUI(hud.Transform);
+    }
+
     /// <summary>Atlases holding exactly these sprites, loaded into a config that becomes the running one.</summary>
     public Config UseAtlases(Dictionary<string, string[]> spritesByAtlas)
     {

@@ -14,12 +14,7 @@ public sealed class HudTotalTests : ProjectUtilityFixture
 {
     public HudTotalTests()
     {
-        var main = new SceneObject("UIRoot");
-        main.AddComponent<Canvas>();
-        Root.UISystem.SetMainUI(main.Transform);
-        var hud = new SceneObject("HUDRoot");
-        hud.AddComponent<Canvas>();
-        Root.UISystem.SetHudUI(hud.Transform);
+        UseUIRoots();
         HUDTotalTemplate.Register(Assets);
         PlainScreen.RegisterHudScreens(Assets);
         PeripheryTemplates.Register(Assets);

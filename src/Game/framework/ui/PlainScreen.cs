@@ -44,7 +44,6 @@ public static class PlainScreen
         RegisterTitled<PagePlayerLvPass>(catalog, UIBaseType.Page, "str_hud_gempass");
         RegisterTitled<PopupPiggyBank>(catalog, UIBaseType.Popup, "str_hud_piggy");
         RegisterTitled<PopupPhone>(catalog, UIBaseType.Popup, "str_hud_phone");
-        RegisterTitled<PagePlantList>(catalog, UIBaseType.Page, "str_hud_plant");
         RegisterTitled<PopupCompanyList>(catalog, UIBaseType.Popup, "str_popup_company_list_title");
         RegisterTitled<PopupCompanyRecontract>(catalog, UIBaseType.Popup, "str_popup_company_recontract_title");
         RegisterTitled<PopupBuildFast>(catalog, UIBaseType.Popup, "str_popup_build_fast_title");

@@ -104,6 +104,29 @@ public static class ScreenKit
         return rt;
     }
 
+    /// <summary>Puts a rectangle with its top-left corner x right of and y down from its parent's top-left corner.</summary>
+    public static RectTransform At(RectTransform rt, float x, float y, Vector2 size) => Place(rt, new Vector2(0, 1), new Vector2(x, -y), size);
+
+    /// <summary>A text that takes no taps, in a box placed as <see cref="At"/> places it.</summary>
+    public static Text LabelAt(SceneObject parent, string name, float size, Rgba colour, float x, float y, Vector2 box, TextAnchor align = TextAnchor.MiddleCenter)
+    {
+        var text = UIBuild.Label(parent, name, "", size, colour);
+        text.Alignment = align;
+        At(text.RectTransform, x, y, box);
+        return text;
+    }
+
+    /// <summary>A small sky-blue "?" button that opens a screen's explanation; the caller places it.</summary>
+    public static Button InfoButton(SceneObject parent, string name, float size)
+    {
+        var face = Icon(parent, name, Common(ButtonSprite(ButtonKind.Info)), size, P.Sky);
+        face.RaycastTarget = true;
+        face.PreserveAspect = false;
+        face.Type = ImageType.Sliced;
+        UIBuild.Label(face.SceneObject, "Mark", "?", size >= 64 ? Heading : Label, TextOnDark).RectTransform.Stretch();
+        return face.SceneObject.AddComponent<Button>();
+    }
+
     public static Image Panel(SceneObject parent, string name, PanelKind kind, Vector2 size)
     {
         var (sprite, fallback) = PanelArt(kind);
@@ -124,6 +147,17 @@ public static class ScreenKit
         icon.Color = sprite is null ? fallback ?? Rgba.Transparent : Rgba.White;
         icon.RectTransform.SizeDelta = new Vector2(size, size);
         return icon;
+    }
+
+    /// <summary>
+    /// Puts a sprite in an image that was built without one, where it stood in with its fallback
+    /// colour; no sprite leaves the image as it was.
+    /// </summary>
+    public static void SetSprite(Image? image, Sprite? sprite)
+    {
+        if (image is null || sprite is null) return;
+        image.Sprite = sprite;
+        image.Color = Rgba.White;
     }
 
     /// <summary>A button of a kind with its caption (set the caption's text, or leave it for a localised one).</summary>

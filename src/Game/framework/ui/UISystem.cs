@@ -148,6 +148,8 @@ public sealed partial class UISystem
         switch (screen.UIType)
         {
             case UIBaseType.Page:
+                // Pages share one sorting order: the one shown last is drawn over the others.
+                screen.SceneObject.SetAsLastSibling();
                 var action = screen as IScreenAction;
                 if (action is not null) screenActionList.Add(action);
                 if (canvas is not null)

@@ -207,7 +207,7 @@ public static class OfficeWidgetTemplates
         return group;
     }
 
-    private static Slider Gauge(SceneObject parent, Vector2 at, Vector2 size)
+    internal static Slider Gauge(SceneObject parent, Vector2 at, Vector2 size)
     {
         var slider = K.Gauge(parent, "Bar", size);
         Place(slider.RectTransform, at, size);
