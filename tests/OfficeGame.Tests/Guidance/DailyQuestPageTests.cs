@@ -20,6 +20,7 @@ public sealed class DailyQuestPageTests : ProjectUtilityFixture
         GuidanceLayout.Register(Assets);
         PlainScreen.RegisterHudScreens(Assets);
         RewardScreenTemplates.Register(Assets);
+        PlantScreenTemplates.Register(Assets);
         UseTables(
             Rows<DailyQuestList, DailyQuestListData>(r => r.order.ToString(),
                 new DailyQuestListData { order = 1, desc = "q1", mission_value = 2, reward_value = 10 },
