@@ -48,7 +48,7 @@ public static class StageArtDemo
             _pages.Add(Page(canvasObj, atlas, words.Skip(half).Select(w => items.Where(n => n.StartsWith($"Item_{w}_", StringComparison.Ordinal)).ToList()).ToList(), 11, 0.62f));
             var rest = names.Where(n => n.StartsWith("Person_", StringComparison.Ordinal) || n.StartsWith(StageArtNames.PlantPrefix, StringComparison.Ordinal)).ToList();
             var rows = rest.Chunk(9).Select(r => r.ToList()).ToList();
-            rows.Add(StageArtNames.PropNames.Where(n => n != "Stage_Bus").ToList());
+            rows.AddRange(StageArtNames.PropNames.Where(n => n != "Stage_Bus").Chunk(9).Select(r => r.ToList()));
             rows.Add(["Stage_Bus"]);
             _pages.Add(Page(canvasObj, atlas, rows, 9, 0.78f));
             Show(0);

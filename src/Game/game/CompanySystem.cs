@@ -260,6 +260,8 @@ public sealed partial class CompanySystem
         Data.Save(false);
     }
 
+    private static Secretary? OnStageSecretary() => Root.InGameSystem.GetInGame<InGameOffice>()?.Secretary is { } s && s ? s : null;
+
     public void OutCompany(int office)
     {
         if (Office(office) is not { } data) return;
@@ -274,6 +276,7 @@ public sealed partial class CompanySystem
             stage.WorkOffEmployee(office);
             foreach (var employee in stage.GetEmployees(office)) employee.RemoveOffice();
         }
+        OnStageSecretary()?.DelMaxOffice(office, company);
         var ads = Root.AdSupplySystem;
         if (ads.ExpUpCompany == company) ads.SkipExpAd();
         ads.CheckMaxLevelCompany();
@@ -423,8 +426,11 @@ public sealed partial class CompanySystem
         Root.DailyQuestSystem.AddQuest(DailyQuestSystem.QuestType.CompanyLevelUp);
         Root.AdSupplySystem.CheckMaxLevelCompany();
 
-        // The secretary's maximum-level alarm joins with the office stage.
-        if (record.Level >= record.MaxLevel) Unlock(stage, company);
+        if (record.Level >= record.MaxLevel)
+        {
+            OnStageSecretary()?.AddMaxOffice(office, company);
+            Unlock(stage, company);
+        }
         if (!Root.TutorialSystem.IsClearTuto(8)) Root.TutorialSystem.StartTutorial(8, false);
         CompanyLevelUpShown?.Invoke(record);
         Data.Save(false);

@@ -233,11 +233,13 @@ public sealed partial class GameRoot
         AdSupplySystem.UpdateDaySkipStatus();
         PlantSystem.Init();
         InfraSystem.Init();
-        if (!isWork) return;
-        CompanySystem.UpdateStatus();
-        if (office is null) return;
-        foreach (var employee in office.GetEmployees(-1))
-            if (employee) employee.CalcCriticalCooltime();
+        if (isWork)
+        {
+            CompanySystem.UpdateStatus();
+            foreach (var employee in office?.GetEmployees(-1) ?? [])
+                if (employee) employee.CalcCriticalCooltime();
+        }
+        if (office?.Secretary is { } secretary && secretary) secretary.UpdateExclamation();
     }
 
     /// <summary>The resume's next-action step: runs the first queued action, if any.</summary>

@@ -38,6 +38,9 @@ public partial class InGameOfficeStage : Behaviour
     public RecreationRoom? RecreationRoom;
     public GymRoom? GymRoom;
     public OfficeBus? Bus;
+    /// <summary>The money visitor's car and the tip pile, when the layout has them; they run themselves.</summary>
+    public InGameVipCar? VipCar;
+    public Tip? Tip;
     public Behaviour? Roulette;
     public List<OfficePlant?> Plants = new();
     public List<FloorInfo> Floors = new();

@@ -127,6 +127,30 @@ public class LayoutBuildTests : HostScope
         });
     }
 
+    [Theory]
+    [MemberData(nameof(LayoutCheckTests.ContentStages), MemberType = typeof(LayoutCheckTests))]
+    public void The_street_has_the_visitors_car_out_of_sight_and_a_tip_pile_that_takes_taps(int stage)
+    {
+        var stageObj = Instantiate(stage).GetComponent<InGameOfficeStage>()!;
+        var car = stageObj.VipCar!;
+        Assert.False(car.VipCar!.ActiveSelf);
+        // The stop is one of the route's points, short of its end.
+        int stop = car.Path!.GetRatioByIdx(car.StopTrans!.Position);
+        Assert.True(Vector3.Distance(car.Path.GetPathIndex(stop), car.StopTrans.Position) < 0.01f);
+        Assert.InRange(car.Path.GetTimebyIdx(stop), 0.1f, InGameVipCar.END_RATIO - 0.1f);
+        var views = car.VipCar.GetComponentsInChildren<InGameCar>(true).Single();
+        Assert.Equal(StageSprites.VipCarFront, views.Front!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.Equal(StageSprites.VipCarBack, views.Back!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+
+        var tip = stageObj.Tip!;
+        Assert.Equal(Tip.TAG, tip.SceneObject.Tag);
+        Assert.Equal(Tip.TAG, tip.SceneObject.GetComponent<ClickCallback>()!.tag);
+        Assert.True(tip.SceneObject.GetComponent<TapArea>()!.Contains(new Vector2(tip.Transform.Position.X, tip.Transform.Position.Y)));
+        Assert.Equal(StageSprites.Tip, tip.TipObj!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
+        Assert.False(tip.CriticalTipObj!.ActiveSelf);
+        Assert.False(tip.SpecialTipObj!.ActiveSelf);
+    }
+
     [Fact]
     public void Every_walkable_cell_lands_on_its_own_node_at_the_cell_centre()
     {

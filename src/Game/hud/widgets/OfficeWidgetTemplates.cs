@@ -167,8 +167,28 @@ public static class OfficeWidgetTemplates
         Place(ui.MoneyText.RectTransform, new Vector2(20, 0), new Vector2(96, 44));
         ui.particle = Sparkles(ui.SceneObject, "Particle", [P.Gold, P.Paper]);
         ui.particle_special = Sparkles(ui.SceneObject, "ParticleSpecial", [P.Gold, P.Coral, P.Violet, P.Paper]);
+        // A collected amount rises and fades before it goes, so the player can read it.
+        var fade = ui.SceneObject.AddComponent<CanvasGroup>();
+        ui.Ani = ui.SceneObject.AddComponent<Animator>();
+        ui.Ani.Controller = TipValueController;
+        ui.Ani.Bind(TIP_RISE, v => ui.TrackingOffset = new Vector3(0, v, 0));
+        ui.Ani.Bind(TIP_FADE, v => fade.Alpha = v);
         return ui.SceneObject;
     }
+
+    private const string TIP_RISE = "tip.rise", TIP_FADE = "tip.fade";
+    public const float TIP_HIDE_SECONDS = 1.2f;
+    private static AnimatorController? s_tipValue;
+
+    private static AnimatorController TipValueController => s_tipValue ??= new AnimatorController("TipValue")
+        .State(FloatingUIStateMachine.SHOW, 1f, loop: true, configure: s => s.Key(TIP_RISE, (0, 0)).Key(TIP_FADE, (0, 1)))
+        .State(FloatingUIStateMachine.HIDE, TIP_HIDE_SECONDS, configure: s => s
+            .Key(TIP_RISE, (0, 0), (1, 0.9f))
+            .Key(TIP_FADE, (0, 1), (0.6f, 1), (1, 0))
+            .Then("Gone"))
+        .State("Gone", 0f)
+        .SetDefault(FloatingUIStateMachine.SHOW)
+        .AddBehaviour(new FloatingUIStateMachine());
 
     public static SceneObject BuildProgress()
     {

@@ -104,7 +104,7 @@ public class InGameRoomUI : InGameFloatingUI
             Toast("str_toast_unrepairable_1");
             return;
         }
-        Runtime.Log.Info($"InGameRoomUI: the CEO's repair errand comes with the CEO's own work (office {OfficeIdx})");
+        ceo.GotoRepairOffice(OfficeIdx);
     }
 
     private static void Toast(string key) => Root.UISystem.OpenUI<PopupToastmessage>(toast => toast.SetText(key));

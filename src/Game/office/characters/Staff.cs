@@ -2,51 +2,12 @@ using OfficeGame.Engine;
 
 namespace Varnel;
 
-/// <summary>An engineer of the technical room, bound to one engineer seat.</summary>
-public class Engineer : Worker
-{
-    public int SeatIdx { get; protected set; } = -1;
-
-    public Engineer() => WorkerType = E_WorkerType.Engineer;
-
-    /// <summary>Puts the engineer at its tool spot (the seat is the tool kit's item number) on duty.</summary>
-    public virtual void Init(E_AppearType appearType, int seat, int order)
-    {
-        SeatIdx = seat;
-        var seats = Stage?.TechnicalRoom?.CharTrans;
-        var spot = seats is not null && seat >= 1 && seat <= seats.Count ? seats[seat - 1] : null;
-        ComeToWork(spot, RoomFloor(4), CharacterArt.Engineer, appearType, order);
-    }
-
-    internal static int RoomFloor(int roomType) => InGameOfficeStage.FirstRowOfType(roomType)?.floor ?? 1;
-}
-
-/// <summary>The chief executive: the player's own character.</summary>
-public class CEO : Worker
-{
-    public CEO() => WorkerType = E_WorkerType.Ceo;
-
-    /// <summary>Brings the CEO to the CEO room's desk, in the chosen look.</summary>
-    public virtual void Init(E_AppearType appearType, int order)
-    {
-        int look = Math.Clamp(Root.UserData.CeoData.CeoIdx, 1, CharacterArt.CeoLooks);
-        ComeToWork(Stage?.CeoRoom?.CeoTrans, Engineer.RoomFloor(5), CharacterArt.CeoModel(look), appearType, order);
-    }
-}
-
-/// <summary>The secretary of the CEO room, from stage 2 on.</summary>
-public class Secretary : Worker
-{
-    public Secretary() => WorkerType = E_WorkerType.Secretary;
-
-    /// <summary>Brings the secretary to the CEO room's front desk.</summary>
-    public virtual void Init(E_AppearType appearType, int order) =>
-        ComeToWork(Stage?.CeoRoom?.SecretaryTrans, Engineer.RoomFloor(5), CharacterArt.Secretary, appearType, order);
-}
-
 public abstract partial class Worker
 {
     private Tween? comeSeq;
+
+    /// <summary>Seconds between two staff of consecutive orders starting out: from the bus, and on foot.</summary>
+    public const float BUS_ORDER_STEP = 0.1f, WALK_ORDER_STEP = 0.2f;
 
     private void StopComing()
     {
@@ -54,11 +15,23 @@ public abstract partial class Worker
         comeSeq = null;
     }
 
+    /// <summary>Where a kind of staff works, in which look, and what it does once there.</summary>
+    protected readonly record struct StaffPost(Transform? Home, int Floor, string Model)
+    {
+        /// <summary>Runs when the character is at its place and working, seated at once or arrived.</summary>
+        public Action? OnDuty { get; init; }
+        /// <summary>Walking in from the street (and the tutorial's entrance) is on foot, with the longer order step.</summary>
+        public bool WalksIn { get; init; }
+        /// <summary>The tutorial's opening puts the character idle at this registered point instead.</summary>
+        public TutorialIdent TutorialPoint { get; init; }
+        public E_Direction TutorialFacing { get; init; }
+    }
+
     /// <summary>
-    /// The staff's way in: seated at once, or from the bus or the street to the home point, one
-    /// order step of a tenth of a second after another; then at work there.
+    /// The staff's way in: seated at once, at the tutorial's point, or from the bus or the street to
+    /// the home point, one order step after another; then at work there.
     /// </summary>
-    protected void ComeToWork(Transform? home, int floor, string model, E_AppearType appearType, int order)
+    protected void ComeToWork(StaffPost post, E_AppearType appearType, int order)
     {
         SceneObject.SetActive(false);
         StopComing();
@@ -66,23 +39,38 @@ public abstract partial class Worker
         OutSeq = null;
         WorkerInit();
         CancelCurStatus = false;
-        MySeatTrans = home;
-        MyFloor = floor;
-        UpdatWorkDir(home, out WorkDir);
+        MySeatTrans = post.Home;
+        MyFloor = post.Floor;
+        UpdatWorkDir(post.Home, out WorkDir);
         Action ready;
-        if (appearType == E_AppearType.Seat)
+        if (appearType == E_AppearType.Tuto_Start && post.TutorialPoint != TutorialIdent.None)
         {
-            PlaceAt(home);
-            Floor = floor;
+            var point = Root.TutorialSystem.GetRegister(post.TutorialPoint)?.Transform ?? post.Home;
+            PlaceAt(point);
+            Floor = 1;
+            state = E_State.None;
+            ready = () =>
+            {
+                SceneObject.SetActive(true);
+                ChangeState(E_State.Idle, true);
+                SetAni(E_State.Idle, post.TutorialFacing);
+            };
+        }
+        else if (appearType == E_AppearType.Seat)
+        {
+            PlaceAt(post.Home);
+            Floor = post.Floor;
             ChangeState(E_State.Work, true);
             ready = () =>
             {
                 SceneObject.SetActive(true);
                 ChangeState(E_State.Work, true);
+                post.OnDuty?.Invoke();
             };
         }
         else
         {
+            bool onFoot = post.WalksIn && appearType != E_AppearType.Bus;
             PlaceAt(Stage?.GetSpawnTrans(WorkerType, appearType));
             Floor = 0;
             state = E_State.None;
@@ -90,21 +78,39 @@ public abstract partial class Worker
             {
                 PlaceAt(MySeatTrans);
                 ChangeState(E_State.Work);
+                post.OnDuty?.Invoke();
             };
             ready = () =>
             {
-                comeSeq = Tweens.DelayedCall(order * 0.1f, () =>
+                comeSeq = Tweens.DelayedCall(order * (onFoot ? WALK_ORDER_STEP : BUS_ORDER_STEP), () =>
                 {
                     comeSeq = null;
                     if (!this) return;
                     SceneObject.SetActive(true);
                     TargetPosition = HomePosition;
                     TargetFloor = MyFloor;
-                    ChangeState(E_State.Move, true);
+                    ChangeState(onFoot ? E_State.WalkToWorkOn : E_State.Move, true);
                 });
             };
         }
         UpdateFloor();
-        LoadModel(model, ready);
+        LoadModel(post.Model, ready);
+    }
+
+    /// <summary>On the stage and shown: not yet on its way in, nor gone home.</summary>
+    public bool IsOnStage => SceneObject.ActiveInHierarchy && state is not (E_State.None or E_State.Workoff);
+
+    /// <summary>
+    /// Gives up the room it was to repair, if any (the room stays in need of repair), and stands as if
+    /// at work, so the end of the day sends it off at once. True when there was a room.
+    /// </summary>
+    protected bool DropRepair()
+    {
+        if (TargetRepairRoom is not { } room) return false;
+        room.ResetRepairing();
+        TargetRepairRoom = null;
+        state = E_State.Work;
+        if (RepairProgress is { } bar && bar) bar.SceneObject.SetActive(false);
+        return true;
     }
 }

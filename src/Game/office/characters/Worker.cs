@@ -362,20 +362,25 @@ public abstract partial class Worker : Behaviour
 
     // ---- the repair errand ----
 
+    /// <summary>
+    /// Books a room and walks to its repair point to repair it. Ignored while booked to another room,
+    /// or when already on the way to this one or repairing it.
+    /// </summary>
     public virtual void GotoRepairOffice(int officeIdx)
     {
         if (TargetRepairRoom is { } booked && booked.OfficeIdx != officeIdx) return;
-        var room = Stage?.GetOfficeRoom(officeIdx);
+        if (Stage?.GetOfficeRoom(officeIdx) is not { } room) return;
+        // Booking again would make the room forget what it showed, and with it what the visit mends.
+        if (ReferenceEquals(TargetRepairRoom, room) && (IsState(E_State.Repairing) || (IsWalking(state) && NextAction == startRepair))) return;
         TargetRepairRoom = room;
-        room?.WaitRepairing();
-        if (!IsState(E_State.Idle) && !IsState(E_State.Work))
-        {
-            CancelCurStatus = true;
-            NextAction = () => ChangeState(E_State.Idle);
-        }
+        room.WaitRepairing();
+        // A walk under way is planned afresh from where the character stands, so the repair starts at
+        // the room, not at the walk's next node; whatever the old walk was to end with is dropped.
+        CancelCurStatus = false;
         NextAction = startRepair;
-        UpdatWorkDir(room?.RepairTrans, out TargetDir);
-        if (room?.RepairTrans is { } point) TargetPosition = new Vector2(point.Position.X, point.Position.Y);
+        var point = room.RepairTrans ?? room.Transform;
+        UpdatWorkDir(point, out TargetDir);
+        TargetPosition = Flat(point);
         TargetFloor = ProjectUtility.GetOfficeFloor(officeIdx);
         ChangeState(E_State.Move, true);
     }
@@ -385,11 +390,21 @@ public abstract partial class Worker : Behaviour
     public int GetRepairRoomIdx() => TargetRepairRoom?.OfficeIdx ?? -1;
 
     /// <summary>Loads the repair bar over the character; it shows only while repairing.</summary>
-    public void LoadRepairProgress() => LoadWidget<InGameProgress>(bar =>
+    public void LoadRepairProgress()
     {
-        RepairProgress = bar;
-        bar.SceneObject.SetActive(IsState(E_State.Repairing));
-    });
+        // Staff are set up again every day: one bar each, however often that happens before it arrives.
+        if (RepairProgress is not null || repairBarLoading) return;
+        repairBarLoading = true;
+        LoadWidget<InGameProgress>(bar =>
+        {
+            repairBarLoading = false;
+            RepairProgress = bar;
+            bar.floor = Math.Max(Floor, 1);
+            bar.SceneObject.SetActive(IsState(E_State.Repairing));
+        });
+    }
+
+    private bool repairBarLoading;
 
     /// <summary>
     /// Loads one floating widget over the character for the office, on its home floor; a widget

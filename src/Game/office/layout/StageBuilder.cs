@@ -188,10 +188,72 @@ public static class StageBuilder
         bus.Bus = body;
         stage.Bus = bus;
 
+        if (layout.VipCar is { } vip) stage.VipCar = BuildVipCar(street, vip, g1, cell);
+        if (pts.Tip is { } tip) stage.Tip = BuildTip(street, g1, tip, cell);
+
         foreach (var t in layout.Props.Trees) Prop(street, StageSprites.Tree, g1, t, cell);
         foreach (var t in layout.Props.Lamps) Prop(street, StageSprites.Lamp, g1, t, cell);
         foreach (var t in layout.Props.Benches) Prop(street, StageSprites.Bench, g1, t, cell);
         return street;
+    }
+
+    /// <summary>The money visitor's car: its route, its stop, and a body with a front and a back view.</summary>
+    private static InGameVipCar BuildVipCar(SceneObject street, VipCarLayout layout, FloorGeometry g1, Vector2 cell)
+    {
+        var carObj = new SceneObject("VipCar", street);
+        var route = carObj.AddComponent<InGamePath>();
+        route.SetPath(VertexPath.Through(layout.Route.Select(p => g1.CellToWorld(p.X, p.Y)).ToList(), BUS_VERTEX_SPACING));
+        var body = new SceneObject("Body", carObj);
+        body.Transform.Position = route.GetPathIndex(0);
+        var views = new SceneObject("Car", body).AddComponent<InGameCar>();
+        int order = StageSprites.DepthOrder(g1.CellToWorld(layout.Stop).Y);
+        views.Front = View("Front", StageSprites.VipCarFront);
+        views.Back = View("Back", StageSprites.VipCarBack);
+        var car = carObj.AddComponent<InGameVipCar>();
+        car.Path = route;
+        car.StopTrans = Point(street, "VipCarStop", g1, layout.Stop);
+        car.VipCar = body;
+        body.SetActive(false);
+        return car;
+
+        SceneObject View(string name, string sprite)
+        {
+            var view = new SceneObject(name, views.SceneObject);
+            var r = view.AddComponent<SpriteRenderer>();
+            StageSprites.Apply(r, sprite, cell);
+            r.SortingOrder = order;
+            return view;
+        }
+    }
+
+    /// <summary>A tip pile on the pavement: its pictures, the anchor of its bubbles and the tap that collects it.</summary>
+    private static Tip BuildTip(SceneObject street, FloorGeometry g1, LayoutPoint at, Vector2 cell)
+    {
+        var obj = new SceneObject("Tip", street) { Tag = Tip.TAG };
+        obj.Transform.Position = g1.CellToWorld(at);
+        var tip = obj.AddComponent<Tip>();
+        int order = StageSprites.DepthOrder(obj.Transform.Position.Y);
+        tip.TipObj = Picture("TipObj", StageSprites.Tip);
+        tip.CriticalTipObj = Picture("CriticalTipObj", StageSprites.TipCritical);
+        tip.SpecialTipObj = Picture("SpecialTipObj", StageSprites.TipSpecial);
+        tip.CriticalTipObj.SetActive(false);
+        tip.SpecialTipObj.SetActive(false);
+        tip.ValueTrans = new SceneObject("ValueTrans", obj).Transform;
+        tip.ValueTrans.LocalPosition = new Vector3(0f, 0.9f * cell.X, 0f);
+        obj.AddComponent<TapArea>().Size = new Vector2(1.2f, 0.9f) * cell.X;
+        var click = obj.AddComponent<ClickCallback>();
+        click.tag = Tip.TAG;
+        click.OnClick += _ => tip.OnClick();
+        return tip;
+
+        SceneObject Picture(string name, string sprite)
+        {
+            var picture = new SceneObject(name, obj);
+            var r = picture.AddComponent<SpriteRenderer>();
+            StageSprites.Apply(r, sprite, cell);
+            r.SortingOrder = order;
+            return picture;
+        }
     }
 
     private static void Prop(SceneObject parent, string sprite, FloorGeometry g, Vector2 at, Vector2 cell)

@@ -47,6 +47,8 @@ public sealed class StageLayout
     public List<RoomLayout> Rooms = new();
     public StreetPoints Points = new();
     public BusLayout Bus = new();
+    /// <summary>The money visitor's car; a stage without one has no car.</summary>
+    public VipCarLayout? VipCar;
     public List<DayTintLayout> DayTint = new();
     public List<NightLightLayout> TimeOfDay = new();
     public List<PlantSpotLayout> Plants = new();
@@ -141,6 +143,8 @@ public sealed class StreetPoints
 {
     public List<LayoutPoint> Entry = new();
     public LayoutPoint Enter, Exit, Name, VipEnter, VipEnd, NightSkip;
+    /// <summary>Where a tip pile would sit; none when left out.</summary>
+    public LayoutPoint? Tip;
 }
 
 /// <summary>The bus: its route (cells, may run off the map), the stop and where riders appear.</summary>
@@ -148,6 +152,13 @@ public sealed class BusLayout
 {
     public List<Vector2> Route = new();
     public LayoutPoint Stop, CharSpawn, CeoSpawn;
+}
+
+/// <summary>The money visitor's car: its own route (cells, may run off the map) and the stop it waits at.</summary>
+public sealed class VipCarLayout
+{
+    public List<Vector2> Route = new();
+    public LayoutPoint Stop;
 }
 
 public sealed class DayTintLayout

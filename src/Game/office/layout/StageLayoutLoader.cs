@@ -77,6 +77,7 @@ public static class StageLayoutLoader
             foreach (var r in root.Objects("rooms")) layout.Rooms.Add(ReadRoom(r, layout));
             ReadPoints(root.Obj("points"), layout);
             ReadBus(root.Obj("bus"), layout);
+            if (root.Has("vipCar")) ReadVipCar(root.Obj("vipCar"), layout);
             foreach (var t in root.Objects("dayTint"))
             {
                 layout.DayTint.Add(new DayTintLayout { Status = t.Enum<DaySystem.DayStatus>("status"), Color = t.Colour("color"), Order = t.Int("order") });
@@ -207,6 +208,7 @@ public static class StageLayoutLoader
         pts.VipEnter = p.Point("vipEnter", f1);
         pts.VipEnd = p.Point("vipEnd", f1);
         pts.NightSkip = p.Point("nightSkip", f1);
+        if (p.Has("tip")) pts.Tip = p.Point("tip", f1);
         p.Done();
     }
 
@@ -220,6 +222,16 @@ public static class StageLayoutLoader
         bus.CharSpawn = b.Point("charSpawn", f1);
         bus.CeoSpawn = b.Point("ceoSpawn", f1);
         b.Done();
+    }
+
+    private static void ReadVipCar(Fields v, StageLayout layout)
+    {
+        var car = new VipCarLayout();
+        foreach (var (el, path) in v.Elements("route")) car.Route.Add(Fields.ReadVec2(el, path, v.File));
+        if (car.Route.Count < 3) throw v.Fault("route", "a route needs at least 3 points: start, stop, end");
+        car.Stop = v.Point("stop", layout.Floors[0]);
+        v.Done();
+        layout.VipCar = car;
     }
 
     private static readonly Dictionary<string, RoomKind> KindWords = new(StringComparer.Ordinal)

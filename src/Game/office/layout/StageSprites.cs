@@ -21,12 +21,16 @@ public static class StageSprites
     public static string ItemSprite(string word, int level) => $"Item_{word}_{level}";
 
     public const string Bus = "Stage_Bus", Tree = "Stage_Tree", Lamp = "Stage_Lamp", Bench = "Stage_Bench",
-        Elevator = "Stage_Elevator", Lock = "Stage_Lock", Window = "Stage_Window", Door = "Stage_Door";
+        Elevator = "Stage_Elevator", Lock = "Stage_Lock", Window = "Stage_Window", Door = "Stage_Door",
+        VipCarFront = "Stage_VipCar_Front", VipCarBack = "Stage_VipCar_Back",
+        Tip = "Stage_Tip", TipCritical = "Stage_Tip_Critical", TipSpecial = "Stage_Tip_Special";
 
     /// <summary>Approximate size in world cells of the stand-ins, so a build without the atlas is still readable.</summary>
     private static Vector2 StandInCells(string name) => name switch
     {
         Bus => new(6f, 2.6f),
+        VipCarFront or VipCarBack => new(3.6f, 1.8f),
+        Tip or TipCritical or TipSpecial => new(0.7f, 0.5f),
         Tree => new(1.4f, 3f),
         Lamp => new(0.5f, 2.6f),
         Bench => new(1.4f, 0.8f),

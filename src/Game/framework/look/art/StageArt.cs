@@ -15,6 +15,7 @@ public static partial class ArtGenerator
         (R("Person_(?<k>Employee|Ceo|Secretary|Engineer)_(?<p>Sit|Stand)_(?<n>\\d+)"), m => StagePerson(m.Groups["k"].Value, m.Groups["p"].Value == "Sit", N(m))),
         (R("Figure_(?<m>(Employee|Ceo)_(?<k>\\d+)|Secretary|Engineer|Vip)_(?<p>[A-Za-z]+)_(?<d>[FB])_(?<n>\\d+)"), CharacterFrame),
         (R("Stage_(?<k>Bus|Tree|Lamp|Bench|Elevator|Lock|Window|Door)"), m => StageProp(m.Groups["k"].Value)),
+        (R("Stage_(?<k>VipCar_(Front|Back)|Tip(_Critical|_Special)?)"), m => VisitorProp(m.Groups["k"].Value)),
     ];
 
     // Painting scale: the painters measure in half cells, so a floor cell is two of these units wide.

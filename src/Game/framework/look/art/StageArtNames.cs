@@ -57,5 +57,6 @@ public static class StageArtNames
     }
 
     public static readonly IReadOnlyList<string> PropNames =
-        ["Stage_Bus", "Stage_Tree", "Stage_Lamp", "Stage_Bench", "Stage_Elevator", "Stage_Lock", "Stage_Window", "Stage_Door"];
+        ["Stage_Bus", "Stage_Tree", "Stage_Lamp", "Stage_Bench", "Stage_Elevator", "Stage_Lock", "Stage_Window", "Stage_Door",
+        "Stage_VipCar_Front", "Stage_VipCar_Back", "Stage_Tip", "Stage_Tip_Critical", "Stage_Tip_Special"];
 }
