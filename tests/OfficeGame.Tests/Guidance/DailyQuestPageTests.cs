@@ -14,13 +14,7 @@ public sealed class DailyQuestPageTests : ProjectUtilityFixture
 
     public DailyQuestPageTests()
     {
-        var main = new SceneObject("UIRoot");
-        main.AddComponent<Canvas>();
-        Root.UISystem.SetMainUI(main.Transform);
-        GuidanceLayout.Register(Assets);
-        PlainScreen.RegisterHudScreens(Assets);
-        RewardScreenTemplates.Register(Assets);
-        PlantScreenTemplates.Register(Assets);
+        UseGuidanceScreens();
         UseTables(
             Rows<DailyQuestList, DailyQuestListData>(r => r.order.ToString(),
                 new DailyQuestListData { order = 1, desc = "q1", mission_value = 2, reward_value = 10 },

@@ -15,12 +15,7 @@ public sealed class MissionScreenTests : ProjectUtilityFixture
 
     public MissionScreenTests()
     {
-        var main = new SceneObject("UIRoot");
-        main.AddComponent<Canvas>();
-        Root.UISystem.SetMainUI(main.Transform);
-        GuidanceLayout.Register(Assets);
-        PlainScreen.RegisterHudScreens(Assets);
-        RewardScreenTemplates.Register(Assets);
+        UseGuidanceScreens();
     }
 
     private static MissionInfoData Row(int slot, Type type, int require, int reward = 10, int rewardType = 1, int rewardIdx = 2, int doubled = 0, int idx = 0, int value = 0) =>
