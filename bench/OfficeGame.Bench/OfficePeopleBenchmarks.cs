@@ -98,7 +98,13 @@ public class OfficePeopleBenchmarks
         if (!host.StepUntil(() => root.UISystem.GetUI<PageCharacterSelect>() is not null, 3000))
             throw new InvalidOperationException("No CEO choice on a new game.");
         foreach (var key in new[] { "1", "2", "3", "4", "5", "7", "8", "9", "12", "13" }) root.UserData.Tutorial.Add(key);
-        root.UISystem.GetUI<PageCharacterSelect>()!.Choose(1, "Bench");
+        // The first CEO, named on the name popup the page opens.
+        root.UISystem.GetUI<PageCharacterSelect>()!.OnClickSelect();
+        if (!host.StepUntil(() => root.UISystem.GetUI<PopupEditName>() is { } p && p.SceneObject.ActiveSelf, 600))
+            throw new InvalidOperationException("No name popup after the CEO choice.");
+        var name = root.UISystem.GetUI<PopupEditName>()!;
+        name.EditBox!.Value = "Bench";
+        name.OnClickConfirm();
         host.Step(10);
         root.UserData.CurMode!.StageData.SetStageIdx(stage);
         StageFill.Fill(root);

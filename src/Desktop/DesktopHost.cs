@@ -168,12 +168,15 @@ public sealed class DesktopHost : GameHost
         // Keys come from the queue of presses, which keeps a key pressed and released within one
         // frame; the key state alone would miss it.
         int backspaces = 0;
-        bool back = false, enter = false;
+        bool back = false, enter = false, paste = false;
+        bool control = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
         {
             if (key == KeyboardKey.Escape) back = true;
             else if (key == KeyboardKey.Backspace) backspaces++;
             else if (key is KeyboardKey.Enter or KeyboardKey.KpEnter) enter = true;
+            else if ((key == KeyboardKey.V && control) || (key == KeyboardKey.Insert && shift)) paste = true;
         }
         if (backspaces == 0 && Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspaces = 1;
         // Mice report their thumb "back" button as the side button; some as back.
@@ -183,6 +186,7 @@ public sealed class DesktopHost : GameHost
         var typed = new System.Text.StringBuilder();
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed()) typed.Append(char.ConvertFromUtf32(ch));
         Input.TypedText = typed.ToString();
+        Input.PastedText = paste ? Raylib.GetClipboardText_() ?? "" : "";
         Input.Backspaces = backspaces;
         Input.EnterPressed = enter;
     }

@@ -15,6 +15,8 @@ public sealed class InputState
     public bool BackReleased { get; set; }
     /// <summary>Characters typed this frame, in order.</summary>
     public string TypedText { get; set; } = "";
+    /// <summary>Text pasted from the clipboard this frame (the paste key), as it was copied.</summary>
+    public string PastedText { get; set; } = "";
     /// <summary>Backspace presses this frame (key repeats included).</summary>
     public int Backspaces { get; set; }
     public bool EnterPressed { get; set; }
@@ -24,6 +26,7 @@ public sealed class InputState
         PointerPressed = PointerReleased = BackReleased = EnterPressed = false;
         Wheel = 0;
         TypedText = "";
+        PastedText = "";
         Backspaces = 0;
     }
 }

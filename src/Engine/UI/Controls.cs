@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Numerics;
+using System.Text;
 
 namespace OfficeGame.Engine.UI;
 
@@ -244,7 +246,11 @@ public sealed class Slider : Selectable, IDragHandler, IInitializePotentialDragH
     }
 }
 
-/// <summary>A one-line text box: focused by a press, typed into from the host's keyboard input.</summary>
+/// <summary>
+/// A one-line text box: focused by a press, typed into from the host's keyboard input, with paste
+/// and backspace. Lengths count letters as a reader sees them (text elements), so an accented
+/// letter or an emoji made of several code units is one character, never cut in half.
+/// </summary>
 public sealed class InputField : Selectable, ISelectHandler, IPointerClickHandler
 {
     private string _value = "";
@@ -253,7 +259,7 @@ public sealed class InputField : Selectable, ISelectHandler, IPointerClickHandle
     public Text? TextComponent { get; set; }
     /// <summary>Shown while the value is empty.</summary>
     public Graphic? Placeholder { get; set; }
-    /// <summary>0 is no limit.</summary>
+    /// <summary>The most characters (text elements) the value holds; 0 is no limit.</summary>
     public int CharacterLimit { get; set; }
     public UIEvent<string> OnValueChanged { get; } = new();
     public UIEvent<string> OnEndEdit { get; } = new();
@@ -279,10 +285,37 @@ public sealed class InputField : Selectable, ISelectHandler, IPointerClickHandle
         if (IsFocused) UIHost.Current!.Selected = null;
     }
 
+    /// <summary>The number of characters (text elements) of a text.</summary>
+    public static int LengthOf(string v) => string.IsNullOrEmpty(v) ? 0 : new StringInfo(v).LengthInTextElements;
+
+    /// <summary>The text cut to at most <paramref name="limit"/> characters (text elements); 0 or less keeps it whole.</summary>
+    public static string Cut(string v, int limit)
+    {
+        if (limit <= 0 || string.IsNullOrEmpty(v)) return v ?? "";
+        var info = new StringInfo(v);
+        return info.LengthInTextElements <= limit ? v : info.SubstringByTextElements(0, limit);
+    }
+
+    /// <summary>The text without its last character (text element).</summary>
+    public static string DropLast(string v)
+    {
+        int n = LengthOf(v);
+        return n <= 1 ? "" : new StringInfo(v).SubstringByTextElements(0, n - 1);
+    }
+
+    // Control characters (new lines, tabs) never enter a one-line box.
+    private static string OneLine(string v)
+    {
+        if (string.IsNullOrEmpty(v)) return "";
+        var sb = new StringBuilder(v.Length);
+        foreach (var ch in v)
+            if (!char.IsControl(ch)) sb.Append(ch);
+        return sb.ToString();
+    }
+
     private void Set(string v, bool notify)
     {
-        v = (v ?? "").Replace("\r", "").Replace("\n", "");
-        if (CharacterLimit > 0 && v.Length > CharacterLimit) v = v[..CharacterLimit];
+        v = Cut(OneLine(v), CharacterLimit);
         if (v == _value) return;
         _value = v;
         if (notify) OnValueChanged.Invoke(v);
@@ -301,10 +334,8 @@ public sealed class InputField : Selectable, ISelectHandler, IPointerClickHandle
         {
             var input = ui.Input;
             var v = _value;
-            for (int i = 0; i < input.Backspaces && v.Length > 0; i++)
-                v = v[..(char.IsLowSurrogate(v[^1]) && v.Length > 1 ? v.Length - 2 : v.Length - 1)];
-            foreach (var ch in input.TypedText)
-                if (!char.IsControl(ch)) v += ch;
+            for (int i = 0; i < input.Backspaces && v.Length > 0; i++) v = DropLast(v);
+            v += OneLine(input.TypedText) + OneLine(input.PastedText);
             Value = v;
             if (input.EnterPressed)
             {

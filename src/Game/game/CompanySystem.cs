@@ -124,13 +124,14 @@ public sealed partial class CompanySystem
                 stage.UnLockCompanyList.Add(row.idx);
     }
 
-    /// <summary>Gems asked to finish a construction with this many seconds left.</summary>
+    /// <summary>
+    /// Gems asked to finish a construction with this many seconds left: one price per started block.
+    /// A block length of 0 from the tuning table counts no whole blocks, so the price is one block's.
+    /// </summary>
     public int BuildSkipCash(int remainSeconds)
     {
-        // A block length of 0 from the tuning table would divide by zero: count every second a block.
-        int block = Math.Max(1, office_buildcost_skip_time);
-        long blocks = Math.Max(0, remainSeconds) / block + 1;
-        return (int)Math.Min(int.MaxValue, blocks * office_buildcost_skip_cash);
+        long blocks = (office_buildcost_skip_time > 0 ? Math.Max(0, remainSeconds) / office_buildcost_skip_time : 0) + 1;
+        return (int)Math.Clamp(blocks * office_buildcost_skip_cash, 0L, int.MaxValue);
     }
 
     // ---- Offered list ----

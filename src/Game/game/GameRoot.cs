@@ -93,6 +93,7 @@ public sealed partial class GameRoot : Singleton<GameRoot>
         DaySystem = new DaySystem();
         RentalFeeSystem = new RentalFeeSystem();
         CompanySystem = new CompanySystem();
+        CompanySystem.CompanyLevelUpShown += PageCompanyLevelUp.Open;
         MissionSystem = new MissionSystem();
         MoodSystem = new EmployeeMoodSystem();
         ElectricWorkSystem = new ElectricWorkSystem();

@@ -113,7 +113,7 @@ public static partial class ProjectUtility
         };
     }
 
-    /// <summary>Short of money: the shop's shortfall page once the shop is unlocked, else a toast.</summary>
+    /// <summary>Short of money: the shop's shortfall page once the shop is unlocked (and the page is there), else a toast.</summary>
     public static void GotoInsufficientShop()
     {
         var root = GameRoot.Instance;
@@ -122,7 +122,9 @@ public static partial class ProjectUtility
             Warn("ProjectUtility: no screens to show the shortfall on");
             return;
         }
-        if (root.ContentsOpenSystem.isContentsOpen(Config.ContentsOpenType.shop))
+        // The toast stands in while the shop's shortfall page has no layout to open.
+        if (root.ContentsOpenSystem.isContentsOpen(Config.ContentsOpenType.shop)
+            && Runtime.Assets.Contains(UISystem.GetUIPath(typeof(PopupShopInsufficient))))
             root.UISystem.OpenUI<PopupShopInsufficient>();
         else
             root.UISystem.OpenUI<PopupToastmessage>(toast => toast.SetText("str_toast_insufficient"));

@@ -210,8 +210,9 @@ public partial class InGameOfficeStage
 
     private static void RefreshHudFloor() => Root.UISystem.GetUI<HUDTotal>()?.UpdateFloor();
 
-    // The name popup edits the company name for gems once the popup exists.
-    private static void OpenCompanyNamePopup() { }
+    // A rename from the sign is the paid one: the first name is given during the tutorial.
+    private static void OpenCompanyNamePopup() =>
+        Root.UISystem.OpenUI<PopupEditName>(popup => popup.Show(PopupEditName.NameType.CompanyName, false));
 
     protected override void OnDestroy()
     {

@@ -423,9 +423,21 @@ public class CompanySystemTests : RulesFixture
         Assert.Equal(new[] { 2, 0, 2 }, seen);
     }
 
+    [Fact]
+    public void AContractSeatsEmployeesAtTheBoughtDesksOnly()
+    {
+        // The office screen keeps a level-0 record for every desk slot it shows.
+        Item(1, Desk, 1, 1);
+        Item(1, Desk, 2, 0);
+        Item(1, Desk, 3, 2);
+        Item(1, Desk, 4, 0);
+        Companies.ContractCompany(1, 1);
+        Assert.Equal(new[] { 1, 3 }, Stage.Offices[1].Employees.Select(e => e.Seat));
+    }
+
     [Theory]
     [InlineData(0, 5)]
-    [InlineData(599, 3000)]
+    [InlineData(599, 5)]
     public void TheBuildSkipPriceNeverDividesByAZeroBlock(int remain, int gems)
     {
         Companies.Init(false);

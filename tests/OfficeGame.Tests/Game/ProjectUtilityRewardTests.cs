@@ -243,14 +243,25 @@ public sealed class ProjectUtilityRewardHelperTests : ProjectUtilityFixture
         ProjectUtility.PiggyGetEffect(Vector3.Zero, Vector3.One); // nothing loaded: lands quietly
         StepSeconds(4f);
 
+        // An office screen with only its piggy counter.
+        Assets.RegisterTemplate(UISystem.GetUIPath(typeof(PopupOfficeUpgrade)), () =>
+        {
+            var obj = new SceneObject(nameof(PopupOfficeUpgrade));
+            obj.SetActive(false);
+            var popup = obj.AddComponent<PopupOfficeUpgrade>();
+            popup.uiType = UIBaseType.Popup;
+            popup.PiggyCount = new SceneObject("PiggyCount", obj).AddComponent<OfficeGame.Engine.UI.Text>();
+            return obj;
+        });
         Root.UISystem.OpenUI<PopupOfficeUpgrade>();
         Step(2);
         var screen = Root.UISystem.GetUI<PopupOfficeUpgrade>()!;
+        Assert.Equal("5/100", screen.PiggyCount!.Value);
         ProjectUtility.PiggyGetEffect(Vector3.Zero, Vector3.One);
         StepSeconds(2.6f);
-        Assert.Equal(0, screen.PiggyRefreshCount);
+        Assert.Equal("5/100", screen.PiggyCount.Value);
         StepSeconds(0.2f);
-        Assert.Equal(1, screen.PiggyRefreshCount);
+        Assert.Equal("10/100", screen.PiggyCount.Value);
     }
 
     [Fact]

@@ -145,6 +145,7 @@ public sealed class SceneRootCameraTests : RootScope
     {
         var office = StartedOffice();
         WaitForLoadingHidden();
+        ChooseCeo();
         office.SetCameraBound(-100f, -100f, 100f, 100f);
         office.SetCameraZoom(20f);
         Step();

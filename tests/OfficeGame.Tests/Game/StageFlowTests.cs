@@ -19,6 +19,9 @@ public sealed class StartupQueueTests : RulesFixture
         PlainScreen.RegisterStartupScreens(Runtime.Assets);
         ShopScreens.Register(Runtime.Assets);
         UpdateTemplates.Register(Runtime.Assets);
+        PageCharacterSelect.Register(Runtime.Assets);
+        PopupEditName.Register(Runtime.Assets);
+        MessageBoxTemplates.Register(Runtime.Assets);
         EffectTemplates.Register(Runtime.Assets);
         _ = new HeldScenarios(Runtime.Assets);
         Root.UISystem.SetMainUI(new SceneObject("UIRoot").Transform);
@@ -78,7 +81,7 @@ public sealed class StartupQueueTests : RulesFixture
     private void Finish(string step)
     {
         if (step == "update") UI.GetUI<PopupUpdateReward>()!.Hide();
-        else if (step == "ceo") UI.GetUI<PageCharacterSelect>()!.Choose(2, "Boss");
+        else if (step == "ceo") ChooseCeo(2, "Boss");
         else if (step.StartsWith("tuto")) Root.TutorialSystem.EndTuto();
         else if (step == "offline")
         {
@@ -93,6 +96,19 @@ public sealed class StartupQueueTests : RulesFixture
             // The next page comes a tenth of a second later, not at once.
             Assert.Null(Probe());
         }
+    }
+
+    // The page's own operations: one step right, select, a name typed and confirmed.
+    private void ChooseCeo(int ceo, string name)
+    {
+        var page = UI.GetUI<PageCharacterSelect>()!;
+        for (int i = 1; i < ceo; i++) page.OnClickRight();
+        page.OnClickSelect();
+        Assert.True(Host.Host.StepUntil(() => Shown(UI.GetUI<PopupEditName>()), 120), "the name popup did not open");
+        var popup = UI.GetUI<PopupEditName>()!;
+        popup.EditBox!.Value = name;
+        popup.OnClickConfirm();
+        Assert.True(Host.Host.StepUntil(() => !Shown(page), 120), "the CEO page stayed open");
     }
 
     /// <summary>Runs a queue to its end, closing each step as it comes; the steps in the order they waited.</summary>

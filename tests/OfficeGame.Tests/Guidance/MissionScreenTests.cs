@@ -28,11 +28,11 @@ public sealed class MissionScreenTests : ProjectUtilityFixture
         UseTables(
             Rows<MissionInfo, MissionInfoData>(r => (r.slot.ToString(), r.order.ToString()), _rows.ToArray()),
             Rows<MissionType, MissionTypeData>(r => r.type.ToString(), Enumerable.Range(1, 9)
-                .Select(t => new MissionTypeData { type = t, desc = "desc" + t, short_cut = t is 1 or 4 or 5 or 7 ? 1 : 0 }).ToArray()),
+                .Select(t => new MissionTypeData { type = t, desc = "desc" + t, short_cut = t is 3 or 6 ? 0 : 1 }).ToArray()),
             Texts(("desc3", "Reach level {0}"), ("desc7", "Move to {0}"), ("str_popup_mission_btn_2", "Claim"), ("str_popup_mission_double_btn", "Claim x2")),
             Rows<ContentsOpen, ContentsOpenData>(r => r.idx.ToString(),
                 new ContentsOpenData { idx = (int)Config.ContentsOpenType.worldmap_open, type = 2, type_value = 50 }),
-            StageOffices(new StageOfficeData { stage = 1, office = 1, type = 1, floor = 1 }, new StageOfficeData { stage = 1, office = 2, type = 1, floor = 1 }));
+            StageOffices(new StageOfficeData { stage = 1, office = 1, type = 1, floor = 1, items = [1] }, new StageOfficeData { stage = 1, office = 2, type = 1, floor = 1, items = [1] }));
         Root.MissionSystem.Init();
         Root.ContentsOpenSystem.Init();
     }
@@ -197,6 +197,7 @@ public sealed class MissionScreenTests : ProjectUtilityFixture
         Item(1, 101, 1, 4);
         Item(2, 101, 1, 1);
         Use(Row(1, Type.UpgradeItem, 2, idx: 101, value: 3));
+        OfficeUpgradeLayout.Register(Assets); // the real office screen, with its grid
 
         Open().GotoNavi(1);
         StepSeconds(2.5f); // the camera's glide to the room
@@ -204,7 +205,40 @@ public sealed class MissionScreenTests : ProjectUtilityFixture
         var screen = Root.UISystem.GetUI<PopupOfficeUpgrade>()!;
         Assert.True(screen.SceneObject.ActiveSelf);
         Assert.Equal(2, screen.OfficeIdx);
-        Assert.Equal((101, 3), screen.Guide);
+        Assert.Equal(101, screen.GuideItem?.ItemType);
+        Assert.Equal(3, screen.GuideLevel);
         Assert.False(Root.UISystem.GetUI<PopupMission>()!.SceneObject.ActiveSelf);
+    }
+
+    // Office 1 has a tenant, office 2 none: the contract mission opens office 2 with its company list on top;
+    // the company mission goes to the office of the tenant below the level.
+    [Theory]
+    [InlineData(Type.ContractCompany, 2)]
+    [InlineData(Type.CompanyLevelUp, 1)]
+    public void A_company_mission_goes_to_the_office_where_it_is_done(Type type, int expectedOffice)
+    {
+        var office = OpenOffice();
+        office.UseStage(new SceneObject("Stage").AddComponent<InGameOfficeStage>());
+        var rooms = new Dictionary<int, Room>();
+        foreach (int n in new[] { 1, 2 })
+        {
+            var room = new SceneObject("Room" + n).AddComponent<TestRoom>();
+            room.Place(n);
+            room.Transform.Position = new Vector3(6 * n, 4, 0);
+            rooms[n] = room;
+        }
+        ProjectUtility.RoomLookup = (_, idx) => rooms.GetValueOrDefault(idx);
+        Item(1, 101, 1, 1);
+        Item(2, 101, 1, 1);
+        Let(1, 4, level: 1);
+        Use(Row(1, type, 5, value: 3));
+        ManagementScreens.Register(Assets);
+
+        Open().GotoNavi(1);
+        StepSeconds(2.5f);
+
+        Assert.Equal(expectedOffice, Root.UISystem.GetUI<PopupOfficeUpgrade>()!.OfficeIdx);
+        var list = Root.UISystem.GetUI<PopupCompanyList>();
+        Assert.Equal(type == Type.ContractCompany, list is not null && list.SceneObject.ActiveSelf && list.OfficeIdx == 2);
     }
 }

@@ -182,7 +182,7 @@ public sealed class OfficeSoakTests : RootScope
         var root = StartGame();
         Assert.True(Host.StepUntil(() => root.UISystem.GetUI<PageCharacterSelect>() is not null, 2000));
         foreach (var key in new[] { "1", "2", "3", "4", "5", "7", "8", "9", "12", "13" }) root.UserData.Tutorial.Add(key);
-        root.UISystem.GetUI<PageCharacterSelect>()!.Choose(1, "Soak");
+        ChooseCeo(1, "Soak");
         Assert.True(Host.StepUntil(() => root.InGameSystem.GetInGame<InGameOffice>()?.Stage?.SetupComplete == true, 3000));
         StageFill.Fill(root);
         FeedPlants(root);

@@ -10,7 +10,7 @@ public sealed class OfficeTapTests : RootScope
 {
     private InGameOfficeStage Started()
     {
-        var stage = StartInOffice();
+        var stage = StartWithCeo();
         // The start-up popups of a new game stay out of the way of the clicks.
         Root.UISystem.ClosePopupAll();
         Step(2);

@@ -56,6 +56,7 @@ public class RoomFixture : RulesFixture
 
         var assets = Host.World.Assets;
         OfficeWidgetTemplates.Register(assets);
+        ManagementScreens.Register(assets);
         assets.RegisterTemplate(SoundPlayer.SPACE_SOUND_ADDRESS, () =>
         {
             var o = new SceneObject("SpaceSound");

@@ -129,7 +129,7 @@ public class RoomRepairAndTapTests : RoomFixture
         var popup = Root.UISystem.GetUI<PopupOfficeUpgrade>()!;
         Assert.Equal(1, Root.UserData.GetRecordValue(Config.RecordKeys.NewRoom, Office));
         Assert.Equal(Status.None, room.CurRoomStatus);
-        Assert.Equal("empty!!str_office_name_1", popup.title!.Value);
+        Assert.Equal("empty!!str_office_name_1", popup.OfficeName!.Value);
     }
 
     [Fact]

@@ -84,6 +84,7 @@ public sealed class WorldWidgetTests : RootScope
     public void A_tap_on_a_badge_reaches_it_through_the_camera()
     {
         var stage = Started();
+        ChooseCeo();
         var badge = stage.Offices.Select(r => r.roomUI).First(b => b is { roomStatus: Room.RoomStatus.NewCompany } && b.SceneObject.ActiveInHierarchy)!;
         var centre = badge.Btn!.GetComponent<Image>()!.RectTransform.ScreenBounds().Center;
         Host.Input.PointerPosition = Screen.ToTopLeft(centre);

@@ -16,9 +16,7 @@ public sealed class SettingsTests : RootScope
     {
         _s.Install();
         _s.Auth.Users["tok"] = Alice;
-        StartGame();
-        WaitForOffice();
-        WaitForLoadingHidden();
+        StartWithCeo();
     }
 
     private UISystem UI => Root.UISystem;

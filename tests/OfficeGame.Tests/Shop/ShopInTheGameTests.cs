@@ -36,7 +36,8 @@ public sealed class ShopInTheGameTests : RootScope
     [Fact]
     public void AGemPackIsBoughtFromTheShopThroughTheStoreSheet()
     {
-        var root = OfficeUp();
+        StartWithCeo();
+        var root = Root;
         // The shop opens from the HUD once its content is unlocked.
         root.UserData.Level.Value = 5;
         Assert.True(Host.StepUntil(() => root.UISystem.GetUI<HUDTotal>()?.ShopBtn is { } b && b.SceneObject.ActiveInHierarchy, 120));

@@ -54,6 +54,35 @@ public class RootScope : HostScope
         return office.Stage!;
     }
 
+    /// <summary>
+    /// Chooses a new game's CEO through the page's own operations (arrows, select, the name typed and
+    /// confirmed) and steps until the day has started and the loading screen is down again.
+    /// </summary>
+    public void ChooseCeo(int ceo = 1, string name = "Alex")
+    {
+        var ui = Root.UISystem;
+        Assert.True(Host.StepUntil(() => ui.GetUI<PageCharacterSelect>() is { } p && p.SceneObject.ActiveSelf, 600), "the CEO page did not open");
+        var page = ui.GetUI<PageCharacterSelect>()!;
+        for (int i = 1; i < ceo; i++) page.OnClickRight();
+        page.OnClickSelect();
+        Assert.True(Host.StepUntil(() => ui.GetUI<PopupEditName>() is { } p && p.SceneObject.ActiveSelf, 120), "the name popup did not open");
+        var popup = ui.GetUI<PopupEditName>()!;
+        popup.EditBox!.Value = name;
+        popup.OnClickConfirm();
+        Assert.True(Host.StepUntil(() => !page.SceneObject.ActiveSelf, 120), "the CEO page stayed open");
+        Assert.Equal(ceo, Root.UserData.CeoData.CeoIdx);
+        Step(150);
+        WaitForLoadingHidden();
+    }
+
+    /// <summary>Starts a new game in the office with its CEO chosen.</summary>
+    public InGameOfficeStage StartWithCeo(int ceo = 1, string name = "Alex")
+    {
+        var stage = StartInOffice();
+        ChooseCeo(ceo, name);
+        return stage;
+    }
+
     /// <summary>Steps until the loading screen is down (the office hides it after its hold and fade).</summary>
     public void WaitForLoadingHidden(int maxFrames = 900) =>
         Assert.True(Host.StepUntil(() => Root.Loading is { Visible: false }, maxFrames), "the loading screen stayed up");

@@ -111,9 +111,9 @@ public class GuidanceTablesTests
         NoFaults(faults);
     }
 
-    // The mission popup goes to rooms, items and the world map; the quest page to the plants, the roulette and the shop.
+    // The mission popup goes to rooms, items, companies and the world map; the quest page to the plants, the roulette and the shop.
     [Theory]
-    [InlineData(typeof(MissionType), new[] { 1, 4, 5, 7 })]
+    [InlineData(typeof(MissionType), new[] { 1, 2, 4, 5, 7, 8, 9 })]
     [InlineData(typeof(DailyQuestList), new[] { 3, 7, 8 })]
     public void Only_rows_with_a_place_to_go_offer_the_go_to_button(Type tableType, int[] withPlace)
     {

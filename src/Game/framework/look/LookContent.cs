@@ -65,6 +65,7 @@ public static class LookContent
             C("Company_Grade_D", "#9AA3B5"), C("Company_Grade_C", "#6CC24A"), C("Company_Grade_B", "#4FA8F0"),
             C("Company_Grade_A", "#9B7BF0"), C("Company_Grade_S", "#FFB547"), C("Company_Grade_SS", "#FF7A59"),
             C("Company_Grade_SSS", "#FF4F8B"),
+            C("Mood_Blue", "#4FA8F0"), C("Mood_Green", "#4CC38A"), C("Mood_Yellow", "#FFD24A"), C("Mood_Red", "#FF6F5E"),
         ];
         config._eventImgaeColorDefines =
         [

@@ -44,15 +44,11 @@ public static class PlainScreen
         RegisterTitled<PagePlayerLvPass>(catalog, UIBaseType.Page, "str_hud_gempass");
         RegisterTitled<PopupPiggyBank>(catalog, UIBaseType.Popup, "str_hud_piggy");
         RegisterTitled<PopupPhone>(catalog, UIBaseType.Popup, "str_hud_phone");
-        RegisterTitled<PopupCompanyList>(catalog, UIBaseType.Popup, "str_popup_company_list_title");
-        RegisterTitled<PopupCompanyRecontract>(catalog, UIBaseType.Popup, "str_popup_company_recontract_title");
-        RegisterTitled<PopupBuildFast>(catalog, UIBaseType.Popup, "str_popup_build_fast_title");
     }
 
     /// <summary>The start-up screens that have no layout of their own yet.</summary>
     public static void RegisterStartupScreens(AssetCatalog catalog)
     {
-        Register<PageCharacterSelect>(catalog, UIBaseType.Page);
         Register<GuideOffice2>(catalog, UIBaseType.Ingame);
         Register<PagePackage>(catalog, UIBaseType.Page);
     }

@@ -34,8 +34,6 @@ public static class OfficeWidgetTemplates
         catalog.RegisterTemplate(FloatPath<InGameTipValue>(), BuildTipValue);
         catalog.RegisterTemplate(FloatPath<InGameProgress>(), BuildProgress);
         catalog.RegisterTemplate(FloatPath<InGameExclamationUI>(), BuildExclamation);
-        PopupOfficeUpgrade.Register(catalog);
-        PopupOfficeOpen.Register(catalog);
     }
 
     public static string FloatPath<T>() =>

@@ -7,8 +7,8 @@ namespace Varnel;
 
 /// <summary>
 /// The mission slots, one row each, refilled on every showing; a row's go-to button closes the popup
-/// and takes the player where the mission is done: a room, the office screen at the item to buy, or
-/// the world map at the next stage.
+/// and takes the player where the mission is done: a room, the office screen at the item to buy, a
+/// free office's company list, the office of a tenant to raise, or the world map at the next stage.
 /// </summary>
 [UIPath("UI/Popup/PopupMission")]
 public class PopupMission : UIBase
@@ -58,7 +58,35 @@ public class PopupMission : UIBase
                     if (Root.InGameSystem.CurOutGame is InGameWorldmap map) map.SetGuideStage(row.require_value);
                 });
                 break;
+            case Type.ContractCompany:
+                if (FreeOffice(stage) is int free) ProjectUtility.GotoRoom(free, OpenCompanyList);
+                break;
+            case Type.CompanyLevelUp:
+            case Type.GradeCompanyLevelUp:
+                int grade = row.type == (int)Type.GradeCompanyLevelUp ? row.target_idx : 0;
+                var below = stage.Offices.FirstOrDefault(o => stage.Companies.Any(c =>
+                    c.Idx == o.Value.CompanyIdx.Value && c.Grade >= grade && c.LevelProperty.Value < row.target_value));
+                if (below.Value is not null) ProjectUtility.GotoRoom(below.Key);
+                break;
         }
+    }
+
+    // The first open office of the stage that waits for a tenant.
+    private static int? FreeOffice(UserState.StageData stage)
+    {
+        var offices = Tables.Instance?.GetTable<StageOffice>();
+        foreach (var (idx, office) in stage.Offices)
+        {
+            if (office.IsOpen.Value && office.CompanyIdx.Value <= 0 && offices?.GetData((stage.StageIdx, idx))?.type == (int)Config.OfficeType.Office)
+                return idx;
+        }
+        return null;
+    }
+
+    // The office screen, once shown for a free office, opens its company list on top.
+    private static void OpenCompanyList()
+    {
+        if (Root.UISystem.GetUI<PopupOfficeUpgrade>() is { } popup && popup.SceneObject.ActiveInHierarchy) popup.OnClickCompanyList();
     }
 
     // The office screen, once shown, points at the first slot of the item type below the level.

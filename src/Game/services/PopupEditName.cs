@@ -1,0 +1,154 @@
+using System.Numerics;
+using OfficeGame.Engine;
+using OfficeGame.Engine.UI;
+using K = Varnel.ScreenKit;
+using P = Varnel.LookContent.Palette;
+using S = Varnel.ScreenParts;
+
+namespace Varnel;
+
+/// <summary>
+/// Asks for the CEO's or the company's name: free the first time, for gems when the company is
+/// renamed later. Names are kept and shown as plain text, trimmed; a name of only spaces is no name.
+/// </summary>
+[UIPath("UI/Popup/PopupEditName")]
+public class PopupEditName : UIBase
+{
+    public enum NameType { CharName = 0, CompanyName = 1 }
+
+    public const string TOAST_NO_NAME = "str_toast_popup_noname_desc";
+    public const int DEFAULT_MAX_COUNT = 12;
+
+    public Button? ConfirmBtn;
+    public Button? GemConfirmBtn;
+    public Text? NeedGemCount;
+    public Text? DescText;
+    public InputField? EditBox;
+    public NameType EditType;
+    public int price = 10000;
+
+    // Set once a confirmation went through, so a second press while the popup closes does nothing.
+    private bool confirmed;
+
+    private static GameRoot Root => GameRoot.Instance;
+
+    public override void OnCreate()
+    {
+        base.OnCreate();
+        ConfirmBtn?.OnClick.AddListener(OnClickConfirm);
+        GemConfirmBtn?.OnClick.AddListener(OnClickGemConfirm);
+        if (EditBox is null) return;
+        EditBox.CharacterLimit = Tables.Instance?.GetTable<Define>()?.GetData("name_max_count")?.value ?? DEFAULT_MAX_COUNT;
+        EditBox.OnValueChanged.AddListener(OnChangeName);
+        // Enter confirms the free name; a paid rename always takes a press of its button.
+        EditBox.OnSubmit.AddListener(_ =>
+        {
+            if (ConfirmBtn is { } free && free.SceneObject.ActiveInHierarchy) OnClickConfirm();
+        });
+    }
+
+    public override void OnShowAfter()
+    {
+        base.OnShowAfter();
+        EditBox?.Focus();
+    }
+
+    /// <summary>Prepares the popup after it was opened.</summary>
+    public void Show(NameType type, bool first)
+    {
+        EditType = type;
+        confirmed = false;
+        var texts = LocalizeExtention.TableSource();
+        if (type == NameType.CharName)
+        {
+            S.Show(ConfirmBtn, true);
+            S.Show(GemConfirmBtn, false);
+            S.SetText(DescText, texts.GetString("str_tuto1_popup_desc_1"));
+            EditBox?.SetTextWithoutNotify("");
+            return;
+        }
+        S.Show(ConfirmBtn, first);
+        S.Show(GemConfirmBtn, !first);
+        price = Tables.Instance?.GetTable<Define>()?.GetData("namechange_need_gem")?.value ?? price;
+        S.SetText(NeedGemCount, S.Digits(price));
+        S.SetText(DescText, texts.GetString("str_tuto1_popup_desc_2"));
+        EditBox?.SetTextWithoutNotify(first ? "" : Root.UserData.CeoData.CompanyName);
+    }
+
+    /// <summary>The name typed, without the spaces around it.</summary>
+    public string TypedName => (EditBox?.Value ?? "").Trim();
+
+    public void OnChangeName(string name) { }
+
+    public void OnClickConfirm()
+    {
+        if (confirmed) return;
+        string name = TypedName;
+        if (name.Length == 0)
+        {
+            Root.UISystem.OpenUI<PopupToastmessage>(toast => toast.SetText(TOAST_NO_NAME));
+            return;
+        }
+        confirmed = true;
+        var ceo = Root.UserData.CeoData;
+        if (EditType == NameType.CompanyName)
+        {
+            ceo.CompanyName = name;
+            Root.InGameSystem.GetInGame<InGameOffice>()?.Stage?.UpdateCompanyName();
+        }
+        else
+        {
+            ceo.CeoName = name;
+        }
+        Root.UserData.Save(false);
+        Hide();
+    }
+
+    public void OnClickGemConfirm()
+    {
+        if (confirmed) return;
+        if (TypedName.Length == 0)
+        {
+            Root.UISystem.OpenUI<PopupToastmessage>(toast => toast.SetText(TOAST_NO_NAME));
+            return;
+        }
+        int cash = (int)Config.CurrencyID.Cash, currency = (int)Config.RewardType.Currency;
+        if (!ProjectUtility.CheckCost(currency, cash, price))
+        {
+            ProjectUtility.GotoInsufficientShop();
+            return;
+        }
+        ProjectUtility.ConsumeCashLog(price, ZvAnalyticsProp.LogCostCashType.ChangeCompanyName);
+        Root.UserData.SetReward(currency, cash, -price);
+        OnClickConfirm();
+    }
+
+    public static void Register(AssetCatalog catalog) => catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupEditName)), Build);
+
+    public static SceneObject Build()
+    {
+        var frame = K.Popup<PopupEditName>(new Vector2(620, 560));
+        var popup = frame.Screen;
+        var panel = frame.Panel.SceneObject;
+        LocalizeString.On(frame.Title, "str_popup_editname_title");
+
+        popup.DescText = S.Label(panel, "Desc", K.Body, K.InkOnPaper, S.Top, new Vector2(0, -130), new Vector2(540, 110));
+
+        var box = S.Panel(panel, "EditBox", PanelKind.Inner, S.Top, new Vector2(0, -256), new Vector2(500, 96));
+        box.RaycastTarget = true;
+        var typed = UIBuild.Label(box.SceneObject, "Text", "", K.Heading, K.InkOnPaper);
+        typed.RectTransform.Stretch(K.GapM);
+        var hint = UIBuild.Label(box.SceneObject, "Placeholder", "", K.Body, P.SteelDeep);
+        hint.RectTransform.Stretch(K.GapM);
+        LocalizeString.On(hint, "str_popup_editname_hint");
+        popup.EditBox = box.SceneObject.AddComponent<InputField>();
+        popup.EditBox.TextComponent = typed;
+        popup.EditBox.Placeholder = hint;
+
+        var size = new Vector2(K.ButtonWidth + 40, K.ButtonHeight);
+        popup.ConfirmBtn = S.Button(panel, "ConfirmBtn", ButtonKind.Confirm, S.Bottom, new Vector2(0, K.GapXL), size, out _, "str_yes");
+        popup.GemConfirmBtn = S.PriceButton(panel, "GemConfirmBtn", ButtonKind.Special, S.Bottom, new Vector2(0, K.GapXL), size,
+            Config.Instance?.GetDynamicImg("Dynamic_Icon_Goods_Gem"), out _, out popup.NeedGemCount);
+        return frame.Root;
+    }
+}
