@@ -94,7 +94,8 @@ public class ItemMission : Behaviour
             back = Digits(row.require_value);
             bar = row.require_value > 0 ? (float)((double)value / row.require_value) : 1f;
         }
-        ProgressText?.SetValue(front, back, false, "/");
+        // A full bar is green: the amber count would not read on it.
+        ProgressText?.SetValue(front, back, bar >= 1f, "/");
         if (Progress is not null) Progress.Value = bar;
         return bar;
     }
@@ -193,6 +194,7 @@ public class ItemMission : Behaviour
         item.Progress = K.Gauge(process, "Progress", new Vector2(340, 36));
         L.Place(item.Progress.SceneObject, new Vector2(0, 0), new Vector2(K.GapL, K.GapXL + 18), new Vector2(340, 36));
         item.ProgressText = L.Figure(item.Progress.SceneObject, "Figure", K.Label);
+        item.ProgressText.FullColorPossible = true;
 
         var at = new Vector2(-K.GapL, K.GapL);
         var size = new Vector2(200, 80);
