@@ -180,8 +180,8 @@ public sealed class MissionScreenTests : ProjectUtilityFixture
         Assert.All(popup.MissionItems, r => Assert.Equal(popup.GotoNavi, r.NaviCb));
     }
 
-    [Fact]
-    public void An_item_mission_goes_to_the_first_office_short_of_the_level_and_points_its_screen_at_the_item()
+    // An office scene whose rooms 1 and 2 stand apart, so the camera glides to the one asked for.
+    private void UseTwoRooms()
     {
         var office = OpenOffice();
         office.UseStage(new SceneObject("Stage").AddComponent<InGameOfficeStage>());
@@ -194,6 +194,12 @@ public sealed class MissionScreenTests : ProjectUtilityFixture
             rooms[n] = room;
         }
         ProjectUtility.RoomLookup = (_, idx) => rooms.GetValueOrDefault(idx);
+    }
+
+    [Fact]
+    public void An_item_mission_goes_to_the_first_office_short_of_the_level_and_points_its_screen_at_the_item()
+    {
+        UseTwoRooms();
         Item(1, 101, 1, 4);
         Item(2, 101, 1, 1);
         Use(Row(1, Type.UpgradeItem, 2, idx: 101, value: 3));
@@ -217,17 +223,7 @@ public sealed class MissionScreenTests : ProjectUtilityFixture
     [InlineData(Type.CompanyLevelUp, 1)]
     public void A_company_mission_goes_to_the_office_where_it_is_done(Type type, int expectedOffice)
     {
-        var office = OpenOffice();
-        office.UseStage(new SceneObject("Stage").AddComponent<InGameOfficeStage>());
-        var rooms = new Dictionary<int, Room>();
-        foreach (int n in new[] { 1, 2 })
-        {
-            var room = new SceneObject("Room" + n).AddComponent<TestRoom>();
-            room.Place(n);
-            room.Transform.Position = new Vector3(6 * n, 4, 0);
-            rooms[n] = room;
-        }
-        ProjectUtility.RoomLookup = (_, idx) => rooms.GetValueOrDefault(idx);
+        UseTwoRooms();
         Item(1, 101, 1, 1);
         Item(2, 101, 1, 1);
         Let(1, 4, level: 1);
