@@ -44,8 +44,6 @@ public static class PlainScreen
         RegisterTitled<PagePlayerLvPass>(catalog, UIBaseType.Page, "str_hud_gempass");
         RegisterTitled<PopupPiggyBank>(catalog, UIBaseType.Popup, "str_hud_piggy");
         RegisterTitled<PopupPhone>(catalog, UIBaseType.Popup, "str_hud_phone");
-        RegisterTitled<PopupMission>(catalog, UIBaseType.Popup, "str_hud_mission");
-        RegisterTitled<PageDailyQuestList>(catalog, UIBaseType.Popup, "str_hud_dailyquest");
     }
 
     /// <summary>The start-up screens that have no layout of their own yet.</summary>
