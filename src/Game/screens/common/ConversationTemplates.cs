@@ -15,7 +15,7 @@ public static class ConversationTemplates
 {
     public const string TapCueKey = "str_conversation_tap_next";
     public static readonly Vector2 BoxSize = new(688, 300);
-    public const float PortraitSize = 300, BoxBottom = 40;
+    public const float PortraitSize = 280, BoxBottom = 40;
 
     public static SceneObject Build()
     {
@@ -68,7 +68,7 @@ public static class ConversationTemplates
     {
         var obj = UIBuild.Child(area, name);
         var side = new Vector2(left ? 0 : 1, 1);
-        K.Place(RectTransform.Of(obj), side, new Vector2(left ? 8 : -8, -56), new Vector2(PortraitSize, PortraitSize));
+        K.Place(RectTransform.Of(obj), side, new Vector2(left ? 8 : -8, 36), new Vector2(PortraitSize, PortraitSize));
         RectTransform.Of(obj).Pivot = side with { Y = 0 };
         // A soft round backdrop behind the speaker, in the box's ink.
         var halo = K.Icon(obj, "Halo", K.Common("Common_Effect_Glow"), PortraitSize, P.Paper.WithAlpha(0.35f));
