@@ -13,49 +13,13 @@ namespace OfficeGame.Desktop;
 /// </summary>
 public static class TalkDemo
 {
-    public static void Build(string? content)
-    {
-        GameStartup.Open(content);
-        var driver = new SceneObject("TalkDemo");
-        SceneObject.DontDestroyOnLoad(driver);
-        driver.AddComponent<Driver>();
-    }
-
-    private sealed class Driver : Behaviour
-    {
-        private bool _built;
-
-        protected override void Update()
-        {
-            if (_built || !GameRoot.LoadComplete || GameRoot.GetInstance() is not { } root) return;
-            if (root.InGameSystem.OfficeStage is not { SetupComplete: true } || root.Loading is { Visible: true }) return;
-            _built = true;
-            BuildStrip();
-        }
-    }
+    // A column on the left, clear of the dialogue box at the bottom.
+    public static void Build(string? content) =>
+        DemoStrip.Open(content, "TalkDemo", ["Advice", "Realtor", "Facility"], [Advice, Realtor, Facility],
+            i => (new Vector2(0, 0.5f), new Vector2(ScreenKit.Margin, 200 - i * 80)));
 
     private static GameRoot Root => GameRoot.Instance;
 
-    private static void BuildStrip()
-    {
-        var strip = new SceneObject("TalkDemoStrip");
-        SceneObject.DontDestroyOnLoad(strip);
-        var canvas = strip.AddComponent<Canvas>();
-        canvas.SortingLayerName = UISystem.STR_SORTINGLAYER_TOP;
-        canvas.SortingOrder = 31000;
-        RectTransform.Of(strip).Stretch();
-        string[] names = ["Advice", "Realtor", "Facility"];
-        Action[] actions = [Advice, Realtor, Facility];
-        for (int i = 0; i < names.Length; i++)
-        {
-            var button = ScreenKit.Button(strip, names[i], ButtonKind.Info, new Vector2(136, 64), out var caption, ScreenKit.Caption);
-            caption.Value = names[i];
-            ScreenKit.Place(RectTransform.Of(button.SceneObject), new Vector2(0, 0.5f), new Vector2(ScreenKit.Margin, 200 - i * 80), new Vector2(136, 64));
-            button.OnClick.AddListener(actions[i]);
-        }
-    }
-
-    // The first office gets a tenant when it has none, so the advice has a company to name.
     // The secretary works from the second stage on; on the first the demo brings her in first.
     private static void Advice()
     {
