@@ -60,7 +60,7 @@ public class LayoutBuildTests : HostScope
             Assert.NotNull(room.RepairTrans);
             Assert.False(room.OpenEffect!.ActiveSelf);
             Assert.Equal("Room", room.SceneObject.Tag);
-            Assert.Equal("Room", room.GetComponent<ClickCallback>()!.tag);
+            Assert.Equal("Room", room.GetComponent<ClickCallback>()!.targetTagName);
             if (room is WaitingRoom waiting)
             {
                 Assert.NotNull(waiting.WaitStartTrans);
@@ -144,7 +144,7 @@ public class LayoutBuildTests : HostScope
 
         var tip = stageObj.Tip!;
         Assert.Equal(Tip.TAG, tip.SceneObject.Tag);
-        Assert.Equal(Tip.TAG, tip.SceneObject.GetComponent<ClickCallback>()!.tag);
+        Assert.Equal(Tip.TAG, tip.SceneObject.GetComponent<ClickCallback>()!.targetTagName);
         Assert.True(tip.SceneObject.GetComponent<TapArea>()!.Contains(new Vector2(tip.Transform.Position.X, tip.Transform.Position.Y)));
         Assert.Equal(StageSprites.Tip, tip.TipObj!.GetComponent<SpriteRenderer>()!.Sprite!.Name);
         Assert.False(tip.CriticalTipObj!.ActiveSelf);

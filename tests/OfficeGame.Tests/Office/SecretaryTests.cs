@@ -80,7 +80,7 @@ public sealed class SecretaryTests : StageFixture
         secretary.ExclamationUI!.Btn!.OnClick.Invoke();
         Step(2);
         var page = Root.UISystem.GetUI<PageConversation>()!;
-        Assert.StartsWith("empty!!str_desc_sec_company_option_1", page.Lines!.Value);
+        Assert.StartsWith("empty!!str_desc_sec_company_option_1", page.Conversations[0].Script);
         secretary.OnClickExclamation(); // office 1 at its top level: heard
         Assert.Equal([(Advice.MaxLevel, 2), (Advice.NotEnoughItem, 3)], List(secretary));
 

@@ -34,6 +34,7 @@ public static class OfficeWidgetTemplates
         catalog.RegisterTemplate(FloatPath<InGameTipValue>(), BuildTipValue);
         catalog.RegisterTemplate(FloatPath<InGameProgress>(), BuildProgress);
         catalog.RegisterTemplate(FloatPath<InGameExclamationUI>(), BuildExclamation);
+        catalog.RegisterTemplate(FloatPath<InGameFarmFacilityUI>(), FacilityWidgetTemplate.Build);
     }
 
     public static string FloatPath<T>() =>

@@ -24,8 +24,6 @@ public static class OfficeCast
         catalog.RegisterTemplate("Char_AdSupplyVip", () => Build<AdSupplyVIP>("Char_AdSupplyVip"));
         catalog.RegisterTemplate("Char_NightSkipVip", () => Build<NightSkipVIP>("Char_NightSkipVip"));
         CharacterModels.Register(catalog);
-        // The page the secretary's advice opens; the characters are its only callers so far.
-        PageConversation.Register(catalog);
     }
 
     /// <summary>One character, hidden until it is set up: its component, the root its model loads under and its widget anchor.</summary>

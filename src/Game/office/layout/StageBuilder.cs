@@ -242,8 +242,8 @@ public static class StageBuilder
         tip.ValueTrans.LocalPosition = new Vector3(0f, 0.9f * cell.X, 0f);
         obj.AddComponent<TapArea>().Size = new Vector2(1.2f, 0.9f) * cell.X;
         var click = obj.AddComponent<ClickCallback>();
-        click.tag = Tip.TAG;
-        click.OnClick += _ => tip.OnClick();
+        click.targetTagName = Tip.TAG;
+        click.AddCallback(tip.OnClick);
         return tip;
 
         SceneObject Picture(string name, string sprite)
@@ -406,8 +406,8 @@ public static class StageBuilder
         int side = Math.Min(rect.W, rect.H);
         tap.Size = layout.Tap ?? new Vector2(side * cell.X / 2f, side * cell.Y / 2f);
         var click = obj.AddComponent<ClickCallback>();
-        click.tag = RoomTag;
-        click.OnClick += _ => room.OnClickOffice();
+        click.targetTagName = RoomTag;
+        click.AddCallback(room.OnClickOffice);
     }
 
     private static Transform Point(SceneObject parent, string name, FloorGeometry g, LayoutPoint p)

@@ -28,7 +28,7 @@ public static class ArtAtlases
         new("CardBox", "icon", Dynamic), new("CardBox", "big_icon", Dynamic),
         new("CatBankInfo", "img_1", Piggy), new("CatBankInfo", "img_2", Piggy), new("CatBankInfo", "img_3", Piggy),
         new("CatBankReward", "reward_icon", Dynamic),
-        new("CeoInfo", "icon", Dynamic, Info), new("CeoInfo", "img", Dynamic), new("CeoInfo", "bg_img", Dynamic, Worldmap),
+        new("CeoInfo", "icon", Dynamic, Info), new("CeoInfo", "img", Dynamic, Info), new("CeoInfo", "bg_img", Dynamic, Worldmap),
         new("CeoInfo", "catstagram_car_img", Dynamic, Worldmap), new("CeoInfo", "catstagram_house_img", Dynamic, Worldmap),
         new("CharInfo", "img", Info),
         new("CompanyInfo", "icon", Dynamic),
