@@ -16,46 +16,10 @@ public static class RewardsDemo
     public const int GIFT_SECONDS = 600;
     public const int CLAIM_GEMS = 50;
 
-    public static void Build(string? content)
-    {
-        GameStartup.Open(content);
-        var driver = new SceneObject("RewardsDemo");
-        SceneObject.DontDestroyOnLoad(driver);
-        driver.AddComponent<Driver>();
-    }
-
-    private sealed class Driver : Behaviour
-    {
-        private bool _built;
-
-        protected override void Update()
-        {
-            if (_built || !GameRoot.LoadComplete || GameRoot.GetInstance() is not { } root) return;
-            if (root.InGameSystem.OfficeStage is not { SetupComplete: true } || root.Loading is { Visible: true }) return;
-            _built = true;
-            BuildStrip();
-        }
-    }
-
-    private static void BuildStrip()
-    {
-        var strip = new SceneObject("RewardsDemoStrip");
-        SceneObject.DontDestroyOnLoad(strip);
-        var canvas = strip.AddComponent<Canvas>();
-        canvas.SortingLayerName = UISystem.STR_SORTINGLAYER_TOP;
-        canvas.SortingOrder = 31000;
-        RectTransform.Of(strip).Stretch();
-        string[] names = ["Pay rent", "Claim", "Gift", "Level up"];
-        Action[] actions = [PayRent, Claim, Gift, LevelUp];
-        for (int i = 0; i < names.Length; i++)
-        {
-            // A row along the bottom, clear of the popups, the flights and the floor buttons.
-            var button = ScreenKit.Button(strip, names[i], ButtonKind.Info, new Vector2(136, 64), out var caption, ScreenKit.Caption);
-            caption.Value = names[i];
-            ScreenKit.Place(RectTransform.Of(button.SceneObject), Vector2.Zero, new Vector2(ScreenKit.Margin + i * 144, 40), new Vector2(136, 64));
-            button.OnClick.AddListener(actions[i]);
-        }
-    }
+    // A row along the bottom, clear of the popups, the flights and the floor buttons.
+    public static void Build(string? content) =>
+        DemoStrip.Open(content, "RewardsDemo", ["Pay rent", "Claim", "Gift", "Level up"], [PayRent, Claim, Gift, LevelUp],
+            i => (Vector2.Zero, new Vector2(ScreenKit.Margin + i * 144, 40)));
 
     private static GameRoot Root => GameRoot.Instance;
 

@@ -13,6 +13,9 @@ public static class GameContent
     /// <summary>The content folder of the last registration.</summary>
     public static string ContentRoot { get; private set; } = DefaultRoot;
 
+    /// <summary>Points back at the shipped content after a registration from another folder.</summary>
+    public static void ResetForTests() => ContentRoot = DefaultRoot;
+
     /// <summary>Registers every content address this build knows with the catalog.</summary>
     public static void Register(AssetCatalog catalog, string? root = null)
     {
@@ -36,6 +39,7 @@ public static class GameContent
         PeripheryTemplates.Register(catalog);
         PlantScreenTemplates.Register(catalog);
         PendingPlantsShopCalls.Register(catalog);
+        GuidanceLayout.Register(catalog);
         ManagementScreens.Register(catalog);
         PopupTutoSkip.Register(catalog);
         TutorialScenarios.Register(catalog, root);

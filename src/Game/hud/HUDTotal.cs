@@ -63,6 +63,7 @@ public partial class HUDTotal : HUDAniBase, IScreenAction
     public HudPackageComponent? PackageBar;
 
     private readonly CompositeDisposable disposables = new();
+    private IDisposable? newChat;
     private readonly Func<Vector3?> levelPosition;
     private int shownSecond = -1;
 
@@ -101,6 +102,7 @@ public partial class HUDTotal : HUDAniBase, IScreenAction
         foreach (var bar in LeftRoot) originLeftPos.Add(RectTransform.Of(bar).AnchoredPosition.X);
         foreach (var bar in RightRoot) originRightPos.Add(RectTransform.Of(bar).AnchoredPosition.X);
         LevelEffect.LevelCounterPosition = levelPosition;
+        Root.GameNotification.Rebuilt += FollowNewChat;
     }
 
     private static void Bind(Button? button, Action onClick) => button?.OnClick.AddListener(onClick);
@@ -136,8 +138,10 @@ public partial class HUDTotal : HUDAniBase, IScreenAction
     protected override void OnDestroy()
     {
         disposables.Dispose();
+        newChat?.Dispose();
         if (ReferenceEquals(LevelEffect.LevelCounterPosition, levelPosition)) LevelEffect.LevelCounterPosition = null;
         if (GameRoot.GetInstance() is not { } root) return;
+        root.GameNotification.Rebuilt -= FollowNewChat;
         var contents = root.ContentsOpenSystem;
         Withdraw(contents, Config.ContentsOpenType.no_ads, SetNoAdsButton);
         Withdraw(contents, Config.ContentsOpenType.gem_pass, SetGemPassButton);
@@ -221,7 +225,24 @@ public partial class HUDTotal : HUDAniBase, IScreenAction
         if (Gate(Config.ContentsOpenType.roulette_open, RouletteBtn, SetRoulette)) TopRightBGObj?.SetActive(true);
     }
 
-    private void SetPhone() => SetPhoneButton();
+    private void SetPhone()
+    {
+        FollowNewChat();
+        SetPhoneButton();
+    }
+
+    // The phone pulses while a chat has news; the badge entries are rebuilt after a stage move.
+    private void FollowNewChat()
+    {
+        newChat?.Dispose();
+        newChat = null;
+        if (Root.GameNotification.GetData(GameNotificationSystem.NotificationCategory.NewChat) is not { } entry) return;
+        newChat = entry.on.Subscribe(on =>
+        {
+            if (on) PhoneTween?.Play();
+            else PhoneTween?.Pause();
+        });
+    }
 
     private void SetPhoneButton() => Gate(Config.ContentsOpenType.phone, PhoneBtn, SetPhoneButton);
 

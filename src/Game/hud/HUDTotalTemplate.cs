@@ -36,6 +36,7 @@ public static class HUDTotalTemplate
         hud.RightRoot.Add(offers);
         hud.PackageBar = HudPackageTemplate.Build(root);
         hud.LeftRoot.Add(hud.PackageBar.SceneObject);
+        HudBadges.Attach(hud);
 
         UIAnimatorControllers.Attach(hud, UIAnimatorControllers.Page, root);
         return root;

@@ -292,7 +292,7 @@ public class ShopAndPhoneRecordTests : StateFixture
         Data.PhoneData.MoneyBankLevelUp();
         Assert.Equal(2, Data.PhoneData.MoneyBankLevel);
         Assert.Equal(BigInteger.Parse("123456789012345678901234"), Data.PhoneData.LimitMoney);
-        Assert.Equal(new[] { GameNotificationSystem.NotificationCategory.EnableBankLevelup }, Root.GameNotification.Updated);
+        Assert.Equal(new[] { GameNotificationSystem.NotificationCategory.EnableBankLevelup }, BadgeUpdates);
         Assert.False(Data.saving);
     }
 

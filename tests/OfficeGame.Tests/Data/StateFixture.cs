@@ -42,7 +42,19 @@ public class StateFixture : IDisposable
         GameRoot.Instance = Root;
         Data.SaveWriter = Writer;
         Data.Load();
+        Root.GameNotification.UpdateRequested += BadgeUpdates.Add;
     }
+
+    /// <summary>Every badge category the code under test asked to recompute, in order.</summary>
+    public List<GameNotificationSystem.NotificationCategory> BadgeUpdates { get; } = new();
+
+    /// <summary>Quest rows for the kinds given (target 3, 10 points each), so their counting can be seen.</summary>
+    public static DailyQuestList QuestRows(params DailyQuestSystem.QuestType[] types) =>
+        Rows<DailyQuestList, DailyQuestListData>(r => r.order.ToString(),
+            types.Select(t => new DailyQuestListData { order = (int)t, mission_value = 3, reward_value = 10 }).ToArray());
+
+    /// <summary>How often a kind of action was counted today; 0 before the quests were set up.</summary>
+    public static int QuestCount(DailyQuestSystem.QuestType type) => DailyQuestSystem.Progress((int)type)?.Value ?? 0;
 
     public GameRoot Root { get; }
     public UserDataSystem Data => Root.UserData;

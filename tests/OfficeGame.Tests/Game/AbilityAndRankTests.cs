@@ -104,7 +104,7 @@ public class RankingTests : StateFixture
         Rows<RichRankInfo, RichRankInfoData>(r => r.idx.ToString(),
             points.Select((p, i) => new RichRankInfoData { idx = i + 1, rich_point = p }).ToArray());
 
-    private int BadgeRefreshes => Root.GameNotification.Updated.Count(c => c == GameNotificationSystem.NotificationCategory.RichRankReward);
+    private int BadgeRefreshes => BadgeUpdates.Count(c => c == GameNotificationSystem.NotificationCategory.RichRankReward);
 
     [Theory]
     [InlineData(600, 2)]

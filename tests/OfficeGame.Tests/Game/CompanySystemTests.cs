@@ -47,7 +47,10 @@ public class CompanySystemTests : RulesFixture
             Rows<EmployeeInfo, EmployeeInfoData>(r => r.idx.ToString(),
                 new EmployeeInfoData { idx = 1 }, new EmployeeInfoData { idx = 2 }, new EmployeeInfoData { idx = 3 }),
             Rows<MoodInfo, MoodInfoData>(r => r.mood.ToString(),
-                new MoodInfoData { mood = 1, min_score = 0, max_score = 99, increase_value = 1 }));
+                new MoodInfoData { mood = 1, min_score = 0, max_score = 99, increase_value = 1 }),
+            QuestRows(DailyQuestSystem.QuestType.CompanyLevelUp));
+        Root.DailyQuestSystem.Init();
+        BadgeUpdates.Clear();
         Data.Level.Value = 5;
     }
 
@@ -151,7 +154,7 @@ public class CompanySystemTests : RulesFixture
         Assert.Equal((1, 50), (company.Level, (int)company.Exp));
         Assert.Equal(6, Data.Level.Value);
         Assert.Same(company, shown);
-        Assert.Equal(1, Root.DailyQuestSystem.Progress[DailyQuestSystem.QuestType.CompanyLevelUp]);
+        Assert.Equal(1, QuestCount(DailyQuestSystem.QuestType.CompanyLevelUp));
         Assert.Equal(new[] { "m_lv", "m_comany_lv" }, Events());
         Assert.True(Root.TutorialSystem.IsClearTuto(8));
         Assert.Empty(Stage.UnLockCompanyList);
@@ -173,8 +176,8 @@ public class CompanySystemTests : RulesFixture
         Assert.Equal((level, exp), (company.Level, (int)company.Exp));
         Assert.Equal(5, Data.Level.Value);
         Assert.False(shown);
-        Assert.Empty(Root.DailyQuestSystem.Progress);
-        Assert.Empty(Root.GameNotification.Updated);
+        Assert.Equal(0, QuestCount(DailyQuestSystem.QuestType.CompanyLevelUp));
+        Assert.Empty(BadgeUpdates);
         Assert.Empty(Events());
     }
 

@@ -18,7 +18,9 @@ public class PlantSystemTests : RulesFixture
                 new PlantLevelData { plant_idx = Fern, level = 2, need_level_exp = 2000, reduces_satiation_sec = 1 }),
             Rows<PlantItemInfo, PlantItemInfoData>(r => r.idx.ToString(),
                 new PlantItemInfoData { idx = Tonic20, satiation = 30, exp_bonus = 20 },
-                new PlantItemInfoData { idx = Tonic100, satiation = 30, exp_bonus = 100 }));
+                new PlantItemInfoData { idx = Tonic100, satiation = 30, exp_bonus = 100 }),
+            QuestRows(DailyQuestSystem.QuestType.PlantGiveTonic));
+        Root.DailyQuestSystem.Init();
     }
 
     private PlantSystem Plants => Root.PlantSystem;
@@ -119,7 +121,7 @@ public class PlantSystemTests : RulesFixture
 
         Assert.Equal(1001f, plant.Exp);
         Assert.Equal(9f, plant.Fulls[100]);
-        Assert.Contains(Category.PlantEnableLevelup, Root.GameNotification.Updated);
+        Assert.Contains(Category.PlantEnableLevelup, BadgeUpdates);
     }
 
     // ---- feeding and granting ----
@@ -137,7 +139,7 @@ public class PlantSystemTests : RulesFixture
 
         Assert.Equal(after, plant.Fulls[20]);
         Assert.Equal(1, Data.ItemData.Single(i => i.ItemIdx == Tonic20).CountProperty.Value);
-        Assert.Equal(1, Root.DailyQuestSystem.Progress.GetValueOrDefault(DailyQuestSystem.QuestType.PlantGiveTonic));
+        Assert.Equal(1, QuestCount(DailyQuestSystem.QuestType.PlantGiveTonic));
     }
 
     [Fact]
@@ -155,7 +157,7 @@ public class PlantSystemTests : RulesFixture
         // Without a tonic left, or for a plant not owned, nothing happens.
         Plants.AddFull(Fern, Tonic100);
         Plants.AddFull(Fern + 1, Tonic20);
-        Assert.Equal(2, Root.DailyQuestSystem.Progress[DailyQuestSystem.QuestType.PlantGiveTonic]);
+        Assert.Equal(2, QuestCount(DailyQuestSystem.QuestType.PlantGiveTonic));
     }
 
     [Fact]

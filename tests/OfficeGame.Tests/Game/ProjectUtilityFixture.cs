@@ -64,6 +64,16 @@ public class ProjectUtilityFixture : RulesFixture
         Root.UISystem.SetHudUI(hud.Transform);
     }
 
+    /// <summary>The UI roots and the screens the mission and quest screens open: theirs, the HUD's, the rewards' and the plants'.</summary>
+    public void UseGuidanceScreens()
+    {
+        UseUIRoots();
+        GuidanceLayout.Register(Assets);
+        PlainScreen.RegisterHudScreens(Assets);
+        RewardScreenTemplates.Register(Assets);
+        PlantScreenTemplates.Register(Assets);
+    }
+
     /// <summary>Atlases holding exactly these sprites, loaded into a config that becomes the running one.</summary>
     public Config UseAtlases(Dictionary<string, string[]> spritesByAtlas)
     {

@@ -18,6 +18,7 @@ public sealed class HudTotalTests : ProjectUtilityFixture
         HUDTotalTemplate.Register(Assets);
         PlainScreen.RegisterHudScreens(Assets);
         PeripheryTemplates.Register(Assets);
+        GuidanceLayout.Register(Assets);
         _ = new HeldScenarios(Assets);
         UseTables(
             Rows<ContentsOpen, ContentsOpenData>(r => r.idx.ToString(),
@@ -208,6 +209,28 @@ public sealed class HudTotalTests : ProjectUtilityFixture
         Step();
         Data.Tutorial.Add("4");
         Assert.True(Shown(OpenHud().MissionBtn));
+    }
+
+    [Fact]
+    public void The_buttons_red_dots_follow_their_badges_from_a_hud_opened_before_the_badges_were_built()
+    {
+        Data.Tutorial.Add("4");
+        Data.Level.Value = 6;
+        var hud = OpenHud();
+        static SceneObject? Dot(Button? b) => b!.SceneObject.GetComponentsInChildren<GameNotificationRegister>(true).FirstOrDefault()?.redDot
+            ?? b.SceneObject.GetComponentsInChildren<GameNotificationMultiRegister>(true).First().redDot;
+
+        Root.GameNotification.Create();
+        Assert.True(Dot(hud.RouletteBtn)!.ActiveSelf); // the free spin waits
+        Assert.False(Dot(hud.MissionBtn)!.ActiveSelf);
+
+        Data.RouletteData.Freespin = false;
+        Root.GameNotification.UpdateNotification(GameNotificationSystem.NotificationCategory.FreeRoulette);
+        Root.GameNotification.UpdateNotification(GameNotificationSystem.NotificationCategory.RouletteCooltime);
+        Assert.True(Dot(hud.RouletteBtn)!.ActiveSelf); // no wait runs: a spin is ready
+        Root.RouletteSystem.RemainNextSpin.Value = 60;
+        Root.GameNotification.UpdateNotification(GameNotificationSystem.NotificationCategory.RouletteCooltime);
+        Assert.False(Dot(hud.RouletteBtn)!.ActiveSelf);
     }
 
     [Fact]

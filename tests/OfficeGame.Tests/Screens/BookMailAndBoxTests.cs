@@ -107,7 +107,7 @@ public sealed class CompanyBookDetailTests : RulesFixture
         Panel.OnClickMaxReward();
         Assert.True(record.MaxReward);
         Assert.Equal(gems + 25, Data.Cash.Value);
-        Assert.Contains(GameNotificationSystem.NotificationCategory.CompanyMaxReward, Root.GameNotification.Updated);
+        Assert.Contains(GameNotificationSystem.NotificationCategory.CompanyMaxReward, BadgeUpdates);
         var sent = ZvAnalyticsProp.Sent.Single(e => e.Name == "m_company_collect");
         Assert.Equal(["stage", "idx", "lv", "accum"], sent.Parameters.Select(p => p._key));
         Assert.False(Panel.SceneObject.ActiveSelf);

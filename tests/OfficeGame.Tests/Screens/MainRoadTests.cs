@@ -69,7 +69,7 @@ public sealed class MainRoadTests : RootScope
         WaitUntil(() => Mode.Money.Value >= money, maxSeconds, $"money short of {money}");
 
     // Game time passes two seconds at a time. A room that falls due for maintenance gets the outcome
-    // of the CEO's visit that a tap on its badge asks for: the CEO's walk there is not in yet.
+    // of the CEO's visit that a tap on its badge asks for at once, so the road does not wait on the CEO's walk.
     private void WaitUntil(Func<bool> condition, float maxSeconds, string what)
     {
         var stage = Scene.Stage!;

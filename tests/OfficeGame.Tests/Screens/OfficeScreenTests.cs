@@ -45,6 +45,7 @@ public sealed class OfficeScreenTests : ScreensFixture
     [Fact]
     public void Buying_a_desk_pays_its_price_and_power_raises_it_and_hires_an_employee()
     {
+        Root.DailyQuestSystem.Init(); // makes the quest records the purchase counts on
         var popup = OpenOffice(1);
         Select(popup, Desk, 2);
         Assert.Equal("150", popup.NeedCurrencyText!.Value);
@@ -56,7 +57,7 @@ public sealed class OfficeScreenTests : ScreensFixture
         Assert.Equal(1, LevelOf(Desk, 2));
         Assert.Contains(Office1.Employees, e => e.Seat == 2);
         Assert.Equal("1", popup.ShownCells()[1].Level!.Value);
-        Assert.Equal(1, Root.DailyQuestSystem.Progress[DailyQuestSystem.QuestType.OfficeItemUpgrade]);
+        Assert.Equal(1, DailyQuestSystem.Progress((int)DailyQuestSystem.QuestType.OfficeItemUpgrade)?.Value);
         var sent = Assert.Single(Sent("m_supply_buy"));
         Assert.Equal(["stage", "idx", "lv", "prod_id", "prod_lv", "order"], sent.Parameters.Select(p => p.Key));
         Assert.Empty(Sent("m_use_gem"));

@@ -42,8 +42,10 @@ public sealed class PlantPageTests : ProjectUtilityFixture
             Rows<AbilityInfo, AbilityInfoData>(r => r.idx.ToString(), new AbilityInfoData { idx = 1, name = "str_rent" }),
             Rows<ContentsOpen, ContentsOpenData>(r => r.idx.ToString()),
             Texts(("str_fern", "Fern"), ("str_cactus", "Cactus"), ("str_rent", "Rent"),
-                ("str_plant_text_5", "five"), ("str_plant_text_6", "six")));
+                ("str_plant_text_5", "five"), ("str_plant_text_6", "six")),
+            QuestRows(DailyQuestSystem.QuestType.PlantGiveTonic));
         Root.PlantSystem.Init();
+        Root.DailyQuestSystem.Init();
         Data.SetRecordValue(Config.RecordKeys.FirstPlantList, 1);
     }
 
@@ -100,7 +102,7 @@ public sealed class PlantPageTests : ProjectUtilityFixture
         Assert.Equal(1, Count(Tonic30));
         Assert.Equal("100/100", page.FullValue!.Value);
         Assert.Equal("100.0%", page.FullPerValue!.Value);
-        Assert.Equal(1, Root.DailyQuestSystem.Progress[DailyQuestSystem.QuestType.PlantGiveTonic]);
+        Assert.Equal(1, QuestCount(DailyQuestSystem.QuestType.PlantGiveTonic));
     }
 
     [Fact]
@@ -178,7 +180,7 @@ public sealed class PlantPageTests : ProjectUtilityFixture
         Assert.False(On(page.UpgradeRoot));
         Assert.True(On(page.SelectItemRoot));
         Assert.True(On(page.ItemGiveBtn));
-        Assert.Contains(Category.PlantEnableLevelup, Root.GameNotification.Updated);
+        Assert.Contains(Category.PlantEnableLevelup, BadgeUpdates);
     }
 
     [Fact]
@@ -275,6 +277,25 @@ public sealed class PlantPageTests : ProjectUtilityFixture
         Assert.Equal([true, false, false, false], list.Plants.Select(c => On(c.SceneObject)));
         Assert.True(On(list.BeforeBtn));
         Assert.False(On(list.AfterBtn));
+    }
+
+    [Fact]
+    public void A_cell_shows_only_its_own_plants_red_dot_and_looking_after_a_hungry_plant_clears_it()
+    {
+        for (int i = 0; i < 5; i++) Own(i == 4 ? Fern : Cactus);
+        Root.GameNotification.Create();
+        Root.GameNotification.AddNotification(Category.PlantFullZero, Fern);
+        var list = Open<PagePlantList>();
+        Assert.Equal([false, false, false, false], list.Plants.Select(c => c.Reddot!.ActiveSelf));
+
+        list.AfterBtn!.OnClick.Invoke(); // the fern on the second page, in the first cell
+        Assert.True(list.Plants[0].Reddot!.ActiveSelf);
+        list.BeforeBtn!.OnClick.Invoke();
+        Assert.False(list.Plants[0].Reddot!.ActiveSelf);
+
+        Care(Fern);
+        Assert.DoesNotContain($"{Category.PlantFullZero}_{Fern}", Data.GameNotifications);
+        Assert.False(Root.GameNotification.GetData(Category.PlantFullZero)!.on.Value);
     }
 
     [Fact]

@@ -78,6 +78,8 @@ public sealed class DataSavePopupTests : RootScope
         Assert.False(Shown(popup.AppleLoginBtn!.SceneObject));
         Assert.False(Shown(popup.SaveRoot));
 
+        var badges = new List<GameNotificationSystem.NotificationCategory>();
+        Root.GameNotification.UpdateRequested += badges.Add;
         _s.Accounts.Interactive.Enqueue(new(PlatformAccountStatus.Success, "tok"));
         popup.OnClickGoogleLogin();
         Assert.False(popup.GoogleLoginBtn.Interactable);
@@ -87,7 +89,7 @@ public sealed class DataSavePopupTests : RootScope
         Assert.True(Shown(popup.SaveRoot) && Shown(popup.LoadRoot) && Shown(popup.LogOutBtn!.SceneObject));
         Assert.Equal("User ID : uid-alice", popup.UserInfoText!.Value);
         Assert.Equal(1, Root.UserData.GetRecordValue(Config.RecordKeys.HasLogined));
-        Assert.Contains(GameNotificationSystem.NotificationCategory.CheckLogin, Root.GameNotification.Updated);
+        Assert.Contains(GameNotificationSystem.NotificationCategory.CheckLogin, badges);
         Assert.Equal("Google", Runtime.Prefs.GetString(ZvPlatformLoginProp.LoginPlatformKey));
 
         popup.OnClickLogout();

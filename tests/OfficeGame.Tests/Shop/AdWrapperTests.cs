@@ -46,7 +46,7 @@ public sealed class AdWrapperTests : ShopFixture
 
         Assert.Equal([true], _answers);
         Assert.Equal(1, Views);
-        Assert.Equal(1, Root.DailyQuestSystem.Progress[DailyQuestSystem.QuestType.AnyAdsView]);
+        Assert.Equal(1, QuestCount(DailyQuestSystem.QuestType.AnyAdsView));
         Assert.Equal(["idx=offline_3xreward,stage=1,lv=0"], Events("m_ads_reward"));
         Assert.Equal(Placement.None, Ad.adType);
         Assert.Null(Ad.OnRewardResult);

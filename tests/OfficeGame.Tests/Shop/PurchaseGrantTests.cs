@@ -36,7 +36,7 @@ public sealed class PurchaseGrantTests : ShopFixture
         Assert.Contains(Data.PlantData, p => p.Idx == 1);
         Assert.Equal(1, Data.ShopData.Packages.Single().BuyCount);
         Assert.Equal([1, 2], Data.ShopData.ExpirePackage.Order());
-        Assert.Equal(1, Root.DailyQuestSystem.Progress[DailyQuestSystem.QuestType.AnyProductPurchase]);
+        Assert.Equal(1, QuestCount(DailyQuestSystem.QuestType.AnyProductPurchase));
     }
 
     [Theory]

@@ -25,6 +25,7 @@ public class ShopFixture : RulesFixture
         ServiceScreens.Register(Runtime.Assets);
         PlainScreen.RegisterHudScreens(Runtime.Assets);
         ShopScreens.Register(Runtime.Assets);
+        Root.DailyQuestSystem.Init();
         NewManager();
     }
 
@@ -42,6 +43,7 @@ public class ShopFixture : RulesFixture
         ContentTables.Get<ShopGoods>(), ContentTables.Get<ShopHelper>(), ContentTables.Get<CatBankInfo>(),
         ContentTables.Get<ContentsOpen>(), ContentTables.Get<Localize>(), ContentTables.Get<MoneyLimitInfo>(),
         ContentTables.Get<BuildingInfo>(), ContentTables.Get<Define>(), ContentTables.Get<PlantInfo>(), ContentTables.Get<ItemInfo>(),
+        ContentTables.Get<DailyQuestList>(),
     ];
 
     /// <summary>A purchase manager as the root object carries it (a new one stands for the next run), with its journal in the test's folder.</summary>

@@ -62,7 +62,7 @@ public sealed class ShopTimerTests : ShopFixture
         }
         Assert.Equal([599, 1, 0, -1, -1], seen);
         Assert.Equal(-1, Timer(FreeGem));
-        Assert.Contains(GameNotificationSystem.NotificationCategory.FreeTonicItem, Root.GameNotification.Updated);
+        Assert.Contains(GameNotificationSystem.NotificationCategory.FreeTonicItem, BadgeUpdates);
     }
 
     [Theory]

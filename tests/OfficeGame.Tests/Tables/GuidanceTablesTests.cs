@@ -89,6 +89,47 @@ public class GuidanceTablesTests
     }
 
     [Fact]
+    public void Missions_name_rooms_items_and_grades_their_stage_has()
+    {
+        var rooms = Get<StageOffice>();
+        var items = Get<OfficeItemInfo>();
+        var grades = Get<CompanyGrade>();
+        var faults = new List<string>();
+        foreach (var (name, r) in Rows(Get<MissionInfo>()))
+        {
+            // A mission stays current on later stages until claimed, so every stage from its own must have the room.
+            int room = r.type switch { 1 => r.target_idx, 4 => r.target_office, _ => 0 };
+            for (int stage = r.open_stage; room > 0 && stage <= 3; stage++)
+                if (rooms.GetData((stage, room)) is null) faults.Add($"{name}: stage {stage} has no room {room}.");
+            if (r.type is 4 or 5 && items.GetData((r.target_idx, r.target_value)) is null)
+                faults.Add($"{name}, target_idx/target_value: OfficeItemInfo has no item {r.target_idx} at level {r.target_value}.");
+            if (r.type is 8 or 9 && r.target_value < 1) faults.Add($"{name}, target_value: level {r.target_value} is every company.");
+            if (r.type != 9) continue;
+            if (grades.GetData(r.target_idx) is not { } grade) faults.Add($"{name}, target_idx: no company grade {r.target_idx}.");
+            else if (r.target_value > grade.max_level) faults.Add($"{name}, target_value: grade {r.target_idx} stops at level {grade.max_level}.");
+        }
+        NoFaults(faults);
+    }
+
+    // The mission popup goes to rooms, items, companies and the world map; the quest page to the plants, the roulette and the shop.
+    [Theory]
+    [InlineData(typeof(MissionType), new[] { 1, 2, 4, 5, 7, 8, 9 })]
+    [InlineData(typeof(DailyQuestList), new[] { 3, 7, 8 })]
+    public void Only_rows_with_a_place_to_go_offer_the_go_to_button(Type tableType, int[] withPlace)
+    {
+        var table = Get(tableType);
+        var faults = new List<string>();
+        foreach (var row in (System.Collections.IEnumerable)tableType.GetProperty("DataList")!.GetValue(table)!)
+        {
+            int key = (int)row.GetType().GetProperty(tableType == typeof(MissionType) ? "type" : "order")!.GetValue(row)!;
+            int shortcut = (int)row.GetType().GetProperty("short_cut")!.GetValue(row)!;
+            if ((shortcut == 1) != withPlace.Contains(key))
+                faults.Add($"{tableType.Name} row {key}, short_cut: {shortcut}, but the screen {(withPlace.Contains(key) ? "has" : "has no")} place to go.");
+        }
+        NoFaults(faults);
+    }
+
+    [Fact]
     public void Quest_points_fill_the_daily_and_weekly_bars()
     {
         var boxes = Get<DailyQuestReward>();

@@ -116,6 +116,7 @@ public class TablesAssetTests : HostScope
     public override void Dispose()
     {
         SingletonScriptableObject<Varnel.Tables>.ResetForTests();
+        GameContent.ResetForTests(); // later tests read the shipped store catalogue through it
         base.Dispose();
         Directory.Delete(_root, true);
     }

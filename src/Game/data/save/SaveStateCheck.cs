@@ -143,12 +143,16 @@ public sealed class SaveStateCheck
         }
     }
 
+    // A slot past the last mission of its sequence has finished it and is kept: dropping it would
+    // start the sequence over (and the writer stops at the first empty slot).
     private void CheckMissions(UserState.StageData stage)
     {
         if (Table<MissionInfo>() is not { } missions) return;
         for (int i = 0; i < stage.Missions.Length; i++)
         {
             if (stage.Missions[i] is not { } mission || missions.GetData((mission.Slot, mission.Idx)) is not null) continue;
+            int last = missions.DataList.Where(r => r.slot == mission.Slot).Select(r => r.order).DefaultIfEmpty(0).Max();
+            if (mission.Slot == i + 1 && last > 0 && mission.Idx > last) continue;
             stage.Missions[i] = null;
             Fixes++;
             Warn($"mission {mission.Slot}/{mission.Idx} names no mission; dropped");

@@ -44,8 +44,6 @@ public static class PlainScreen
         RegisterTitled<PagePlayerLvPass>(catalog, UIBaseType.Page, "str_hud_gempass");
         RegisterTitled<PopupPiggyBank>(catalog, UIBaseType.Popup, "str_hud_piggy");
         RegisterTitled<PopupPhone>(catalog, UIBaseType.Popup, "str_hud_phone");
-        RegisterTitled<PopupMission>(catalog, UIBaseType.Popup, "str_hud_mission");
-        RegisterTitled<PageDailyQuestList>(catalog, UIBaseType.Popup, "str_hud_dailyquest");
     }
 
     /// <summary>The screens the start-up queue opens: the office-2 guide, and the package page that has no layout of its own yet.</summary>

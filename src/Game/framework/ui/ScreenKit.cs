@@ -233,6 +233,29 @@ public static class ScreenKit
         return text;
     }
 
+    /// <summary>A progress bar (0 to 1) that takes no taps, on the gauge art; its fill turns to the full picture at 1.</summary>
+    public static Slider Gauge(SceneObject parent, string name, Vector2 size)
+    {
+        var bar = Panel(parent, name, PanelKind.Inner, size);
+        bar.Sprite = Common("Common_Progress_Bg");
+        bar.Color = bar.Sprite is null ? P.NavyDeep : Rgba.White;
+        bar.RaycastTarget = false;
+        var area = UIBuild.Child(bar.SceneObject, "FillArea");
+        RectTransform.Of(area).Stretch(3);
+        var fill = UIBuild.Child(area, "Fill").AddComponent<Image>();
+        fill.Sprite = Common("Common_Progress_Gauge");
+        fill.Type = ImageType.Sliced;
+        fill.Color = fill.Sprite is null ? P.Amber : Rgba.White;
+        fill.RaycastTarget = false;
+        var slider = bar.SceneObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        slider.FillRect = fill.RectTransform;
+        var gauge = bar.SceneObject.AddComponent<CommonProgress>();
+        gauge.Progress = slider;
+        gauge.FillImg = fill;
+        return slider;
+    }
+
     /// <summary>
     /// A round HUD button: a navy disc with its icon and a caption below. Returns the button; the
     /// caption is the second child's label.

@@ -34,6 +34,7 @@ public static class OfficeWidgetTemplates
         catalog.RegisterTemplate(FloatPath<InGameTipValue>(), BuildTipValue);
         catalog.RegisterTemplate(FloatPath<InGameProgress>(), BuildProgress);
         catalog.RegisterTemplate(FloatPath<InGameExclamationUI>(), BuildExclamation);
+        catalog.RegisterTemplate(FloatPath<InGameFarmFacilityUI>(), FacilityWidgetTemplate.Build);
     }
 
     public static string FloatPath<T>() =>
@@ -227,24 +228,8 @@ public static class OfficeWidgetTemplates
 
     internal static Slider Gauge(SceneObject parent, Vector2 at, Vector2 size)
     {
-        var bar = K.Panel(parent, "Bar", PanelKind.Inner, size);
-        bar.Sprite = K.Common("Common_Progress_Bg");
-        bar.Color = bar.Sprite is null ? P.NavyDeep : Rgba.White;
-        bar.RaycastTarget = false;
-        Place(bar.RectTransform, at, size);
-        var area = UIBuild.Child(bar.SceneObject, "FillArea");
-        RectTransform.Of(area).Stretch(3);
-        var fill = UIBuild.Child(area, "Fill").AddComponent<Image>();
-        fill.Sprite = K.Common("Common_Progress_Gauge");
-        fill.Type = ImageType.Sliced;
-        fill.Color = fill.Sprite is null ? P.Amber : Rgba.White;
-        fill.RaycastTarget = false;
-        var slider = bar.SceneObject.AddComponent<Slider>();
-        slider.Interactable = false;
-        slider.FillRect = fill.RectTransform;
-        var gauge = bar.SceneObject.AddComponent<CommonProgress>();
-        gauge.Progress = slider;
-        gauge.FillImg = fill;
+        var slider = K.Gauge(parent, "Bar", size);
+        Place(slider.RectTransform, at, size);
         return slider;
     }
 

@@ -15,7 +15,7 @@ public static class ConversationTemplates
 {
     public const string TapCueKey = "str_conversation_tap_next";
     public static readonly Vector2 BoxSize = new(688, 300);
-    public const float PortraitSize = 300, BoxBottom = 40;
+    public const float PortraitSize = 280, BoxBottom = 40;
 
     public static SceneObject Build()
     {
@@ -30,10 +30,20 @@ public static class ConversationTemplates
         page.NextBtn.DisabledColor = Rgba.White;
         page.NextBtn.PressedColor = Rgba.White;
 
-        var area = UIBuild.Child(root, "Dialogue");
+        page.Conversation = DialogueBox(root, out var cue);
+        page.NextCue = cue;
+        return root;
+    }
+
+    /// <summary>
+    /// The dialogue box at the bottom of a full-screen parent, with its tap cue (hidden; the owner
+    /// shows it while a tap would move on). The tutorial's conversation steps use the same box.
+    /// </summary>
+    public static TutorialConversation DialogueBox(SceneObject parent, out SceneObject cue)
+    {
+        var area = UIBuild.Child(parent, "Dialogue");
         K.Place(RectTransform.Of(area), new Vector2(0.5f, 0), new Vector2(0, BoxBottom), BoxSize);
         var box = area.AddComponent<TutorialConversation>();
-        page.Conversation = box;
 
         // Portraits first, so the box is drawn over their lower edge.
         box.AudienceRoot = Portrait(area, "AudienceRoot", left: true, out var audience);
@@ -60,15 +70,15 @@ public static class ConversationTemplates
         box.Line.RectTransform.OffsetMin = new Vector2(K.GapXL + 8, 64);
         box.Line.RectTransform.OffsetMax = new Vector2(-(K.GapXL + 8), -(K.GapXL + 24));
 
-        page.NextCue = TapCue(area);
-        return root;
+        cue = TapCue(area);
+        return box;
     }
 
     private static SceneObject Portrait(SceneObject area, string name, bool left, out Image image)
     {
         var obj = UIBuild.Child(area, name);
         var side = new Vector2(left ? 0 : 1, 1);
-        K.Place(RectTransform.Of(obj), side, new Vector2(left ? 8 : -8, -56), new Vector2(PortraitSize, PortraitSize));
+        K.Place(RectTransform.Of(obj), side, new Vector2(left ? 8 : -8, 36), new Vector2(PortraitSize, PortraitSize));
         RectTransform.Of(obj).Pivot = side with { Y = 0 };
         // A soft round backdrop behind the speaker, in the box's ink.
         var halo = K.Icon(obj, "Halo", K.Common("Common_Effect_Glow"), PortraitSize, P.Paper.WithAlpha(0.35f));

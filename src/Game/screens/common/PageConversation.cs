@@ -58,7 +58,7 @@ public class PageConversation : UIBase
             Config.SecretaryConversationType.MaxLevel => ("str_desc_sec_company_maxlv_1", "str_desc_sec_company_maxlv_2"),
             _ => ((string, string)?)null,
         };
-        if (keys is var (first, second))
+        if (keys is (string first, string second))
         {
             var table = LocalizeExtention.TableSource();
             Conversations.Add(new(Config.AudienceType.Secretary, table.GetFormat(first, PopupOfficeUpgrade.RoomName(office), CompanyName(office))));

@@ -127,7 +127,7 @@ public class PagePlantList : UIBase
 
     public void OnClickRoulette() => UI.OpenUI<PageRoulette>(roulette => roulette.ShowPlantFocusing(), ShowAgainWithPlants);
 
-    public void OnClickDailyQuest() => UI.OpenUI<PageDailyQuestList>(null, ShowAgainWithPlants);
+    public void OnClickDailyQuest() => UI.OpenUI<PageDailyQuestList>(quests => quests.ShowPlantFocusing(), ShowAgainWithPlants);
 
     // A plant won elsewhere shows when the player comes back; with none owned nothing is redrawn.
     private void ShowAgainWithPlants()
@@ -163,6 +163,8 @@ public class ItemPlant : Behaviour
     public Text? AbilityValue;
     public Image? AbilityIcon;
     public SceneObject? Reddot;
+    /// <summary>Shows <see cref="Reddot"/> while the plant shown is hungry or can grow a level.</summary>
+    public GameNotificationMultiRegister? ReddotMarker;
     public Button? ManageBtn;
 
     public int Idx;
@@ -190,6 +192,12 @@ public class ItemPlant : Behaviour
         if (PlantLevel is not null) PlantLevel.Value = plant.LevelProperty.Value.ToString(CultureInfo.InvariantCulture);
         if (ability is not null) ScreenKit.SetSprite(AbilityIcon, config?.GetDynamicImg(ability.icon));
         if (AbilityValue is not null) AbilityValue.Value = ProjectUtility.GetAbilityValueString(info.ability_idx, level?.ability_value ?? 0);
+        if (ReddotMarker is { } marker)
+        {
+            marker.Clear();
+            marker.Add(GameNotificationSystem.NotificationCategory.PlantFullZero, plantIdx, -1, false);
+            marker.Add(GameNotificationSystem.NotificationCategory.PlantEnableLevelup, plantIdx, -1, false);
+        }
     }
 
     public void OnClickManage()

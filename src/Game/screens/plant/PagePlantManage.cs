@@ -123,6 +123,8 @@ public class PagePlantManage : UIBase
 
         SoundPlayer.Instance?.PlaySound("effect_plant_enter");
         if (plant.Fulls.Count == 0) SoundPlayer.Instance?.PlaySound("effect_plant_hungry");
+        // Seen: the plant's hungry dot goes.
+        Root.GameNotification.DelNotifiaction(GameNotificationSystem.NotificationCategory.PlantFullZero, idx);
     }
 
     // One of the plant's lines in its bubble, or the hungry bubble, for a few seconds.

@@ -165,6 +165,8 @@ public static class PlantScreenTemplates
         cell.AbilityValue = Label(obj, "AbilityValue", K.Label, P.SkyDeep, 104, 252, new Vector2(size.X - 120, 40), TextAnchor.MiddleLeft);
         cell.ManageBtn = KeyedButton(obj, "ManageBtn", ButtonKind.Primary, "str_plant_manage", (size.X - 220) / 2, size.Y - 72 - K.GapM, new Vector2(220, 72));
         cell.Reddot = RedDot(obj);
+        cell.ReddotMarker = obj.AddComponent<GameNotificationMultiRegister>();
+        cell.ReddotMarker.redDot = cell.Reddot;
         return cell;
     }
 

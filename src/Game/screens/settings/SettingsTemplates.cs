@@ -34,6 +34,7 @@ public static class SettingsTemplates
         popup.restoreBtn = Action(panel, "RestoreBtn", ButtonKind.Info, 0, buttonsY, "str_popup_option_restore");
         popup.couponBtn = Action(panel, "CouponBtn", ButtonKind.Info, 1, buttonsY, "str_popup_option_coupon");
         popup.saveBtn = Action(panel, "SaveBtn", ButtonKind.Primary, 0, buttonsY - K.ButtonHeight - K.GapL, "str_popup_option_account");
+        BadgeDot.Follow(popup.saveBtn.SceneObject, GameNotificationSystem.NotificationCategory.CheckLogin);
         popup.faqBtn = Action(panel, "FaqBtn", ButtonKind.Confirm, 1, buttonsY - K.ButtonHeight - K.GapL, "str_popup_option_help");
 
         popup.versionInfo = UIBuild.Label(panel, "Version", "", K.Caption, P.SteelDeep, overflow: true);
