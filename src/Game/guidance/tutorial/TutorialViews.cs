@@ -179,46 +179,12 @@ public sealed class TutorialViews
         }
     }
 
-    // The dialogue panel along the bottom: portrait on the left, name strip and line on paper.
+    // The same dialogue box as the conversation page, its tap cue always on: every line waits for a tap.
     private static TutorialConversation BuildConversation(SceneObject root)
     {
-        var panel = ScreenKit.Panel(root, "Conversation", PanelKind.Popup, new Vector2(0, 300));
-        panel.RaycastTarget = false;
-        panel.RectTransform.SetAnchors(new Vector2(0, 0), new Vector2(1, 0));
-        panel.RectTransform.Pivot = new Vector2(0.5f, 0);
-        panel.RectTransform.SizeDelta = new Vector2(-2 * ScreenKit.Margin, 300);
-        panel.RectTransform.AnchoredPosition = new Vector2(0, 40);
-        var view = panel.SceneObject.AddComponent<TutorialConversation>();
-
-        (SceneObject, Image) Portrait(string name)
-        {
-            var disc = ScreenKit.Panel(panel.SceneObject, name, PanelKind.Inner, new Vector2(200, 200));
-            disc.RaycastTarget = false;
-            ScreenKit.Place(disc.RectTransform, new Vector2(0, 1), new Vector2(ScreenKit.GapL, 40), new Vector2(200, 200));
-            var img = ScreenKit.Icon(disc.SceneObject, "Img", null, 180, P.Steel);
-            return (disc.SceneObject, img);
-        }
-        (view.AudienceRoot, view.AudienceImg) = Portrait("AudienceRoot");
-        (view.CeoRoot, view.CeoImg) = Portrait("CeoRoot");
-
-        var nameStrip = ScreenKit.Panel(panel.SceneObject, "NameStrip", PanelKind.Header, new Vector2(300, 56));
-        nameStrip.RaycastTarget = false;
-        // The name sits on the panel's top edge, beside the portrait.
-        ScreenKit.Place(nameStrip.RectTransform, new Vector2(0, 1), new Vector2(ScreenKit.GapL + 200 + ScreenKit.GapL, 28), new Vector2(300, 56));
-        view.Name = UIBuild.Label(nameStrip.SceneObject, "Name", "", ScreenKit.Label, ScreenKit.TextOnDark);
-        view.Name.RectTransform.Stretch(ScreenKit.Gap);
-
-        view.Line = UIBuild.Label(panel.SceneObject, "Line", "", ScreenKit.Body, ScreenKit.InkOnPaper);
-        view.Line.Alignment = TextAnchor.UpperLeft;
-        view.Line.RectTransform.Stretch();
-        view.Line.RectTransform.OffsetMin = new Vector2(ScreenKit.GapL + 200 + ScreenKit.GapL, 56);
-        view.Line.RectTransform.OffsetMax = new Vector2(-ScreenKit.GapL, -(28 + ScreenKit.GapM));
-
-        var hint = UIBuild.Label(panel.SceneObject, "Hint", "", ScreenKit.Caption, P.SteelDeep);
-        hint.Alignment = TextAnchor.MiddleRight;
-        ScreenKit.Place(hint.RectTransform, new Vector2(1, 0), new Vector2(-ScreenKit.GapL - 160, 32), new Vector2(320, 40));
-        LocalizeString.On(hint, "str_tuto_continue");
-        return view;
+        var box = ConversationTemplates.DialogueBox(root, out var cue);
+        cue.SetActive(true);
+        return box;
     }
 
     // A paper balloon; its tail sits under it (pointing down) or over it (pointing up).
