@@ -42,6 +42,8 @@ public sealed class UIHost
     public PointerEventData Pointer => _pointer;
     /// <summary>The pointer came up this frame (from the flag or the held state's edge), at <see cref="Pointer"/>'s position.</summary>
     public bool PointerReleasedThisFrame { get; private set; }
+    /// <summary>Whether the pointer went down in this frame's routing.</summary>
+    public bool PointerPressedThisFrame { get; private set; }
 
     private enum ItemKind { Graphic, PushClip, PopClip, BeginCanvas }
 
@@ -238,6 +240,7 @@ public sealed class UIHost
         bool released = input.PointerReleased || (!input.PointerDown && _wasDown) || (pressed && !input.PointerDown);
         _wasDown = input.PointerDown;
         PointerReleasedThisFrame = released;
+        PointerPressedThisFrame = pressed;
         var p = _pointer;
         var pos = Screen.FromTopLeft(input.PointerPosition);
         p.Delta = pos - p.Position;

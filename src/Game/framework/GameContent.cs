@@ -42,6 +42,7 @@ public static class GameContent
         GuidanceLayout.Register(catalog);
         ManagementScreens.Register(catalog);
         PopupTutoSkip.Register(catalog);
+        TutorialScenarios.Register(catalog, root);
         PageConversation.Register(catalog);
         SceneRoots.Register(catalog);
         SceneSystem.RegisterPlaceholderScenes(catalog);

@@ -28,6 +28,9 @@ public sealed partial class GameRoot
     public Transform? MainUITrans { get; private set; }
     public Transform? HUDUITrans { get; private set; }
     public Canvas? MainCanvas { get; private set; }
+
+    /// <summary>The main canvas's rectangle, the space screen-placed guidance is positioned in.</summary>
+    public static RectTransform? GetMainCanvasTR() => GetInstance()?.MainCanvas?.RectTransform;
     public Canvas? WorldCanvas { get; private set; }
     public SceneObject? UILock { get; private set; }
     public SceneObject? CheatWindow { get; set; }

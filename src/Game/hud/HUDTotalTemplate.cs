@@ -61,6 +61,7 @@ public static class HUDTotalTemplate
         top.LevelText.RectTransform.Stretch();
         top.LevelText.RectTransform.AnchoredPosition = new Vector2(0, -3);
         top.LevelBtn = level.SceneObject.AddComponent<Button>();
+        level.SceneObject.AddComponent<TutorialRegister>().index = TutorialIdent.TutoStart_UserLevel;
 
         float x = K.Margin + 84 + 12;
         (top.MoneyRoot, top.MoneyText, top.MoneyBtn) = Pill(bar.SceneObject, "Money", "HUD_Icon_Money", x, 188, P.Gold);
@@ -173,6 +174,7 @@ public static class HUDTotalTemplate
         hud.PhoneBtn = Feature(left, "PhoneBtn", "HUD_Icon_Phone", "str_hud_phone");
         hud.PhoneTween = Pulse(hud.PhoneBtn);
         hud.WorldmapBtn = Feature(left, "WorldmapBtn", "HUD_Icon_Worldmap", "str_hud_worldmap");
+        hud.WorldmapBtn.SceneObject.AddComponent<TutorialRegister>().index = TutorialIdent.TutoWorldmap_WorldmapBtn;
         hud.LeftRoot.Add(left);
     }
 

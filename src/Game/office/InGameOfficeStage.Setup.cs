@@ -148,8 +148,16 @@ public partial class InGameOfficeStage
         UpdateFarsightView();
         StartCompanyHours();
         DispatchEngineers();
+        AnnounceTutorialTargets();
         SetupComplete = true;
         Root.InGameSystem.InitPopups();
+    }
+
+    // The registry is emptied while the mode changes, after the stage's objects were made: they announce themselves again.
+    private void AnnounceTutorialTargets()
+    {
+        foreach (var register in SceneObject.GetComponentsInChildren<TutorialRegister>(includeInactive: true))
+            if (register.index != TutorialIdent.None) Root.TutorialSystem.AddRegister(register.index, register);
     }
 
     // The i-th room object of a kind stands for the i-th row of that kind; extra rooms or rows stay unbound.

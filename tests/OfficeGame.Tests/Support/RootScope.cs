@@ -27,12 +27,21 @@ public class RootScope : HostScope
 
     public string DataDir { get; }
 
+    /// <summary>
+    /// Whether a new game runs the authored tutorial scenarios. Off, each scenario ends as soon as
+    /// it starts, so a test drives the screens without the guidance taking the taps.
+    /// </summary>
+    public bool WithTutorials { get; init; }
+
     public GameRoot Root => GameRoot.GetInstance() ?? throw new InvalidOperationException("no root loaded");
 
     /// <summary>Registers the shipped content, loads the root and steps until the start-up is done.</summary>
     public GameRoot StartGame(int maxFrames = 3000)
     {
         GameStartup.Open();
+        if (!WithTutorials)
+            foreach (var address in new TutorialSystem().LoadMapData.Values)
+                Runtime.Assets.RegisterTemplate(address, () => new SceneObject(address));
         Assert.True(Host.StepUntil(() => GameRoot.LoadComplete, maxFrames), "the start-up did not finish");
         return Root;
     }

@@ -46,10 +46,10 @@ public static class PlainScreen
         RegisterTitled<PopupPhone>(catalog, UIBaseType.Popup, "str_hud_phone");
     }
 
-    /// <summary>The start-up screens that have no layout of their own yet.</summary>
+    /// <summary>The screens the start-up queue opens: the office-2 guide, and the package page that has no layout of its own yet.</summary>
     public static void RegisterStartupScreens(AssetCatalog catalog)
     {
-        Register<GuideOffice2>(catalog, UIBaseType.Ingame);
+        catalog.RegisterTemplate(UISystem.GetUIPath(typeof(GuideOffice2)), GuideOffice2.Build);
         Register<PagePackage>(catalog, UIBaseType.Page);
     }
 }

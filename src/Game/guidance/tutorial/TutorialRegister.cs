@@ -62,7 +62,7 @@ public sealed class TutorialRegister : Behaviour
     {
         Target ??= SceneObject;
         // A register added at run time has no ident until AddData gives it one.
-        if (index != TutorialIdent.None) GameRoot.Instance.TutorialSystem.AddRegister(index, this);
+        if (index != TutorialIdent.None) GameRoot.GetInstance()?.TutorialSystem.AddRegister(index, this);
     }
 
     public void AddData(TutorialIdent ident)

@@ -172,14 +172,24 @@ public sealed class TutorialSystem
         else if (Active_ScenarioMap is { } obj) SceneObject.Destroy(obj);
         activeHandle = null;
         Active_ScenarioMap = null;
+        int ended = ActiveTutorialKey;
         ActiveTutorialKey = -1;
         IsTuto = false;
+        if (ended == Tuto_Levelup) ReleaseLevelUpRooms();
         OnActiveTutoEnd?.Invoke();
         if (WaitTutorials.Count > 0)
         {
             var next = WaitTutorials.Dequeue();
             StartTutorial(next.id, next.EndCb);
         }
+    }
+
+    // A room the level-up scenario pointed at kept its status while it ran: it is worked out again now.
+    private static void ReleaseLevelUpRooms()
+    {
+        if (Root.InGameSystem.GetInGame<InGameOffice>()?.Stage is not { } stage || Root.UserData.CurMode?.StageData is not { } data) return;
+        foreach (int idx in data.Offices.Keys)
+            if (stage.GetOfficeRoom(idx) is { isLevelUpTutorialTarget: true } room) room.IsHeldByLevelUpTutorial();
     }
 
     // ---- asking ----

@@ -408,6 +408,9 @@ public static class StageBuilder
         var click = obj.AddComponent<ClickCallback>();
         click.targetTagName = RoomTag;
         click.AddCallback(room.OnClickOffice);
+        // The first run's guidance points at the first two offices on the stage.
+        var ident = layout.Office switch { 1 => TutorialIdent.TutoStart_FirstOfficeDesk, 2 => TutorialIdent.TutoStart_Office2, _ => TutorialIdent.None };
+        if (ident != TutorialIdent.None) obj.AddComponent<TutorialRegister>().index = ident;
     }
 
     private static Transform Point(SceneObject parent, string name, FloorGeometry g, LayoutPoint p)

@@ -207,6 +207,7 @@ public partial class PopupOfficeUpgrade : UIBase
             cell.Set(OfficeIdx, slots[i].Type, slots[i].Slot);
             cell.ClickCb = OnClickItem;
         }
+        MarkNextDesk();
 
         if (GuideItem is { } guide)
         {
@@ -239,6 +240,21 @@ public partial class PopupOfficeUpgrade : UIBase
         selectItem = slot;
         selectItemType = type;
         UpdateSelectItem();
+    }
+
+    /// <summary>The first-run guidance points at the cell of the first desk not yet bought.</summary>
+    public void MarkNextDesk()
+    {
+        foreach (var old in ShownCells().Select(c => c.GetComponent<TutorialRegister>()).OfType<TutorialRegister>())
+        {
+            if (old.index != TutorialIdent.TutoStart_DeskItem) continue;
+            // Withdrawn now: the component itself goes at the end of the frame, after the new mark is set.
+            Root.TutorialSystem.RemoveRegister(old.index, old);
+            SceneObject.Destroy(old);
+        }
+        int desk = Office?.Items.Find(i => i.Type == Config.DESK_IDX && i.Level == 0)?.Idx ?? -1;
+        var cell = ShownCells().Find(c => c.ItemType == Config.DESK_IDX && c.ItemIdx == desk);
+        cell?.SceneObject.AddComponent<TutorialRegister>().AddData(TutorialIdent.TutoStart_DeskItem);
     }
 
     /// <summary>The idx-th shown cell (from 1) in grid order, or none.</summary>
@@ -404,6 +420,7 @@ public partial class PopupOfficeUpgrade : UIBase
 
         var cell = ShownCells().Find(c => c.ItemType == type && c.ItemIdx == slot);
         cell?.Set(OfficeIdx, type, slot);
+        MarkNextDesk();
         if (cell is not null && ReferenceEquals(cell, GuideItem) && newLevel >= GuideLevel) S.Show(GuideArrow, false);
 
         bool tenant = office.CompanyIdx.Value > 0;

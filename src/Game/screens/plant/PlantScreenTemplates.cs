@@ -205,6 +205,9 @@ public static class PlantScreenTemplates
         y += 92;
         (page.ExpProgress, page.ExpProgressFill, page.ExpUpValue, page.ExpPerValue, page.ExpMaxObj) = Bar(panel, "Exp", "str_plant_growth", y, width);
         y += 92 + K.GapM;
+        // The plant tutorial points at the ability line, the two bars and the give button.
+        ScreenParts.Mark(page.AbilityDesc, TutorialIdent.TutoPlant_BuffRoot);
+        ScreenParts.Mark(page.FullProgress?.SceneObject.Parent, TutorialIdent.TutoPlant_StatRoot);
 
         // The tonic panel and the level-up panel share the bottom of the page.
         var bottom = new Vector2(width, PagePanel.Y - y - K.GapM);
@@ -266,6 +269,7 @@ public static class PlantScreenTemplates
         var button = new Vector2(K.ButtonWidth, K.ButtonHeight);
         float bx = (size.X - K.ButtonWidth) / 2, by = size.Y - K.ButtonHeight - K.GapM;
         page.ItemGiveBtn = KeyedButton(r, "ItemGiveBtn", ButtonKind.Confirm, "str_plant_give", bx, by, button);
+        ScreenParts.Mark(page.ItemGiveBtn, TutorialIdent.TutoPlant_GiveBtn);
         page.ItemBuyBtn = KeyedButton(r, "ItemBuyBtn", ButtonKind.Primary, "str_plant_buy", bx, by, button);
         page.SelectItemRoot = r;
     }

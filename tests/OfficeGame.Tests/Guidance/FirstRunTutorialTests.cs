@@ -1,0 +1,121 @@
+using System.Numerics;
+using OfficeGame.Engine;
+using OfficeGame.Engine.UI;
+using OfficeGame.Tests.Screens;
+using Varnel;
+using Xunit;
+using Xunit.Abstractions;
+
+namespace OfficeGame.Tests.Guidance;
+
+/// <summary>
+/// A new game played through its tutorial with the taps a player makes: each highlighted target
+/// is tapped where the highlight shows it, each line is tapped away, the company is named.
+/// </summary>
+public sealed class FirstRunTutorialTests(ITestOutputHelper output) : IDisposable
+{
+    private readonly RootScope _game = new() { WithTutorials = true };
+    private readonly List<int> _started = new();
+    private readonly List<string> _steps = new();
+
+    public void Dispose() => _game.Dispose();
+
+    private GameRoot Root => _game.Root;
+    private TutorialSystem Tutorials => Root.TutorialSystem;
+    private PlayerHands Hands => new(_game);
+
+    private TutorialMap? Map => Tutorials.Active_ScenarioMap?.GetComponent<TutorialMap>();
+
+    [Fact]
+    public void A_new_player_is_led_from_the_first_desk_to_the_first_tenant_and_on_to_office_2()
+    {
+        var stage = _game.StartWithCeo();
+        var office1 = Root.UserData.CurMode!.StageData.Offices[1];
+        int desksBefore = Desks(office1);
+
+        PlayScenario(TutorialSystem.Tuto_Start1);
+        Assert.Equal("Bright Co", Root.UserData.CeoData.CompanyName);
+        Assert.Equal(desksBefore + 1, Desks(office1));
+
+        PlayScenario(TutorialSystem.Tuto_Start2);
+        Assert.True(office1.CompanyIdx.Value > 0, "office 1 has no tenant after the second tutorial");
+
+        var reward = Hands.WaitFor<PopupTutoReward>();
+        Hands.Tap(reward.closeBtn!);
+        Hands.WaitClosed(reward);
+        Assert.False(Tutorials.IsTuto, "the tutorial stayed busy after its reward");
+        Assert.True(_game.Host.StepUntil(() => !Root.InGameSystem.inInitPopups, 300), "the start-up queue did not finish");
+
+        // The office-2 guide now points at office 2 on the stage.
+        var guide = Root.UISystem.GetUI<GuideOffice2>();
+        Assert.NotNull(guide);
+        _game.Host.Step(10);
+        Assert.True(guide!.clickObj!.SceneObject.ActiveInHierarchy, "the guide's pointer is not shown over office 2");
+
+        // Office 2 is still closed: the pointer stands over its sign, which is what opens it.
+        var room2 = Tutorials.GetRegister(TutorialIdent.TutoStart_Office2)!.Target!.GetComponent<Room>()!;
+        Assert.False(room2.IsOpened);
+        Assert.Same(room2.openRoomUI!.TutorialObj!.Transform, guide.followTrans);
+        Assert.Equal([TutorialSystem.Tuto_Start1, TutorialSystem.Tuto_Start2], _started);
+        output.WriteLine(string.Join("\n", _steps.Distinct()));
+    }
+
+    private static int Desks(OfficeData office) => office.Items.Count(i => i.Type == Config.DESK_IDX && i.Level > 0);
+
+    /// <summary>Waits for the scenario to run, then answers each of its steps until it ends.</summary>
+    private void PlayScenario(int key)
+    {
+        Assert.True(_game.Host.StepUntil(() => Tutorials.ActiveTutorialKey == key && Map?.curEntity is not null, 600), $"scenario {key} did not start");
+        _started.Add(key);
+        for (int guard = 0; guard < 200 && Tutorials.ActiveTutorialKey == key && Map is { } map; guard++)
+        {
+            var step = map.curEntity;
+            if (step is null || step.Complete)
+            {
+                _game.Host.Step();
+                continue;
+            }
+            _steps.Add($"{key}: {step.SceneObject.Name}");
+            Answer(step);
+        }
+        Assert.True(Tutorials.ActiveTutorialKey != key || Map is null, $"scenario {key} stayed at {Map?.curEntity?.SceneObject.Name}");
+    }
+
+    private void Answer(TutorialEntity step)
+    {
+        switch (step)
+        {
+            case TutorialEntityClickWait click:
+                AssertTargetThere(click.id, step);
+                Assert.True(click.ClickAble.Width > 0, $"{step.SceneObject.Name} highlights nothing");
+                Hands.TapAt(click.ClickAble.Center);
+                break;
+            case TutorialEntityConversation:
+                Hands.Wait(1.2f);
+                Hands.TapAt(new Vector2(360, 300));
+                break;
+            case TutorialEntityConversationPosition balloon:
+                AssertTargetThere(balloon.positionId, step);
+                _game.Host.Step(2);
+                Assert.True(balloon.balloon!.SceneObject.ActiveInHierarchy, $"{step.SceneObject.Name} shows no balloon");
+                Hands.TapAt(new Vector2(360, 300));
+                Hands.TapAt(new Vector2(360, 300));
+                break;
+            case TutorialEntityFunc { Func: TutorialEntityFunc.FuncType.EditCompanyName }:
+                var popup = Hands.WaitFor<PopupEditName>();
+                popup.EditBox!.Value = "Bright Co";
+                popup.OnClickConfirm();
+                Hands.WaitClosed(popup);
+                break;
+            default:
+                _game.Host.Step(5);
+                break;
+        }
+    }
+
+    private void AssertTargetThere(TutorialIdent id, TutorialEntity step)
+    {
+        if (id == TutorialIdent.None || Tutorials.IsDynamaicTarget(id)) return;
+        Assert.True(Tutorials.GetRegister(id) is { Target: not null } r && r.Target.ActiveInHierarchy, $"{step.SceneObject.Name}: {id} is not on the screen");
+    }
+}
