@@ -41,6 +41,9 @@ public sealed class FirstRunTutorialTests(ITestOutputHelper output) : IDisposabl
         Assert.True(office1.CompanyIdx.Value > 0, "office 1 has no tenant after the second tutorial");
 
         var reward = Hands.WaitFor<PopupTutoReward>();
+        // The gems are shown by their icon, not only by their number.
+        Assert.NotNull(reward.RewardIcon!.Sprite);
+        Assert.Equal(Rgba.White, reward.RewardIcon.Color);
         Hands.Tap(reward.closeBtn!);
         Hands.WaitClosed(reward);
         Assert.False(Tutorials.IsTuto, "the tutorial stayed busy after its reward");

@@ -23,7 +23,8 @@ public class PopupTutoReward : UIBase
         isGetReward = false;
         if (row is null) return;
         GameRoot.Instance.UserData.SetReward(row.reward_type, row.reward_idx, row.reward_value, true, false);
-        if (RewardIcon is not null) RewardIcon.Sprite = ProjectUtility.GetRewardIconImg((Config.RewardType)row.reward_type, row.reward_idx);
+        // Built without a sprite, the icon is transparent until one is put in.
+        ScreenKit.SetSprite(RewardIcon, ProjectUtility.GetRewardIconImg((Config.RewardType)row.reward_type, row.reward_idx));
         if (RewardValue is not null) RewardValue.Value = ProjectUtility.GetThousandCommaText(row.reward_value);
     }
 
