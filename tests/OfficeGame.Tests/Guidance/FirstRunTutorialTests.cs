@@ -102,7 +102,10 @@ public sealed class FirstRunTutorialTests(ITestOutputHelper output) : IDisposabl
                 _game.Host.Step(2);
                 Assert.True(balloon.balloon!.SceneObject.ActiveInHierarchy, $"{step.SceneObject.Name} shows no balloon");
                 Hands.TapAt(new Vector2(360, 300));
+                // Once its text is out, a balloon that waits for a tap says so.
+                Assert.True(balloon.IsAutoNext || balloon.balloon.Cue!.ActiveInHierarchy, $"{step.SceneObject.Name} waits for a tap without its cue");
                 Hands.TapAt(new Vector2(360, 300));
+                Assert.False(balloon.balloon.Cue!.ActiveSelf, $"{step.SceneObject.Name} left its cue up");
                 break;
             case TutorialEntityFunc { Func: TutorialEntityFunc.FuncType.EditCompanyName }:
                 var popup = Hands.WaitFor<PopupEditName>();

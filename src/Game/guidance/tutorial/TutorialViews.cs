@@ -200,10 +200,11 @@ public sealed class TutorialViews
         ScreenKit.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -ScreenKit.GapL - 20), new Vector2(500, 44));
         var text = UIBuild.Label(body.SceneObject, "Text", "", ScreenKit.Label, ScreenKit.InkOnPaper);
         text.RectTransform.Stretch();
-        text.RectTransform.OffsetMin = new Vector2(ScreenKit.GapL, ScreenKit.GapL);
+        text.RectTransform.OffsetMin = new Vector2(ScreenKit.GapL, ScreenKit.GapM + 36);
         text.RectTransform.OffsetMax = new Vector2(-ScreenKit.GapL, -(ScreenKit.GapL + 40));
         var balloon = holder.AddComponent<TutorialBalloon>();
         balloon.arrays = [Tail("TailBottom", -1), Tail("TailTop", 1)];
+        balloon.Cue = ConversationTemplates.TapCue(body.SceneObject);
         return (balloon, title, text);
 
         SceneObject Tail(string name, float side)

@@ -90,7 +90,8 @@ public static class ConversationTemplates
         return obj;
     }
 
-    private static SceneObject TapCue(SceneObject area)
+    /// <summary>The "tap to continue" cue at the lower right of an area, hidden until its owner shows it.</summary>
+    public static SceneObject TapCue(SceneObject area)
     {
         var cue = UIBuild.Child(area, "NextCue");
         K.Place(RectTransform.Of(cue), new Vector2(1, 0), new Vector2(-K.GapXL, K.GapM), new Vector2(300, 44));

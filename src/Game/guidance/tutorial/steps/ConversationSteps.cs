@@ -13,6 +13,9 @@ public sealed class TutorialBalloon : Behaviour
 
     public List<SceneObject?> arrays = new() { null, null };
 
+    /// <summary>Shown while the balloon waits for a tap to move on.</summary>
+    public SceneObject? Cue;
+
     protected override void Awake() => SetDir(arrayDir.Bottom);
 
     /// <summary>
@@ -142,6 +145,7 @@ public class TutorialEntityConversationPosition : TutorialEntity
         }
         if (balloon is not null)
         {
+            K.SetShown(balloon.Cue, false);
             balloon.SetDir(balloonDir);
             K.SetLocal(balloon.SceneObject, Vector3.Zero);
         }
@@ -199,7 +203,7 @@ public class TutorialEntityConversationPosition : TutorialEntity
         if (sinceText >= 0 && !isNext)
         {
             sinceText += dt;
-            if (sinceText >= AutoNextTime) isNext = true;
+            if (sinceText >= AutoNextTime) ReadyForNext();
         }
         if (IsUpdatePos) Place();
         if (K.PointerReleased)
@@ -224,11 +228,19 @@ public class TutorialEntityConversationPosition : TutorialEntity
         typed = -1;
         sinceText = -1;
         if (context is not null) context.Value = contextOriginal;
+        ReadyForNext();
+    }
+
+    private void ReadyForNext()
+    {
         isNext = true;
+        // A balloon that moves on by itself asks for no tap.
+        if (!IsAutoNext) K.SetShown(balloon?.Cue, true);
     }
 
     private void Leave()
     {
+        K.SetShown(balloon?.Cue, false);
         K.SetShown(balloon?.SceneObject, false);
         isNext = false;
         Done();
