@@ -38,6 +38,108 @@ public sealed class LaterTutorialTests(ITestOutputHelper output) : IDisposable
         AssertHandsFree();
     }
 
+    [Fact]
+    public void A_tenant_falling_due_for_maintenance_sends_the_ceo_from_its_badge()
+    {
+        PastTheFirstRun();
+        var office1 = Stage.Offices[1];
+        Assert.True(Root.DaySystem.isWorkTime(), "a new game starts out of work time");
+        office1.MaintenanceTime = TimeSystem.GetCurTime().AddSeconds(2);
+
+        Hands.Wait(3);
+        Assert.True(office1.inMaintenance.Value);
+        Player.PlayWithReward(TutorialSystem.Tuto_Maintenance);
+        AssertHandsFree();
+    }
+
+    [Fact]
+    public void The_first_tenant_level_up_from_its_badge_is_explained_over_its_page()
+    {
+        PastTheFirstRun();
+        int company = Stage.Offices[1].CompanyIdx.Value;
+        var tenant = Stage.Companies.Find(c => c.Idx == company)!;
+        tenant.ExpProperty.Value = 1_000_000_000;
+        var badge = Root.InGameSystem.OfficeStage!.GetOfficeRoom(1)!.roomUI!;
+        Assert.True(_game.Host.StepUntil(() => badge.roomStatus == Room.RoomStatus.LvUp && badge.SceneObject.ActiveInHierarchy, 120), "the room shows no level-up badge");
+
+        int level = tenant.Level;
+        Hands.Tap(badge.Btn!);
+        Assert.Equal(level + 1, tenant.Level);
+        var page = Hands.WaitFor<PageCompanyLevelUp>();
+        // The secretary speaks over the level-up page, which closes once she is done.
+        Player.PlayWithReward(TutorialSystem.Tuto_Levelup);
+        Hands.Tap(page.closeBtn!);
+        Hands.WaitClosed(page);
+        AssertHandsFree();
+    }
+
+    [Fact]
+    public void A_contract_with_a_grade_2_company_explains_its_staff_mood_and_rent()
+    {
+        PastTheFirstRun();
+        Tutorials.TutoClear(TutorialSystem.Tuto_Office2Contact);
+        Tutorials.TutoClear(TutorialSystem.Tuto_Mission);
+        var office2 = Stage.Offices[2];
+        office2.IsOpen.Value = true;
+        foreach (var desk in office2.Items.Where(i => i.Type == Config.DESK_IDX)) desk.LevelProperty.Value = 1;
+        int graded = Varnel.Tables.Instance!.GetTable<CompanyInfo>()!.DataList.First(c => c.grade == 2 && c.open_stage == 1).idx;
+        Stage.CompanyList.Clear();
+        Stage.CompanyList.Add(graded);
+
+        Root.UISystem.OpenUI<PopupOfficeUpgrade>(popup => popup.Set(2), () => { });
+        Hands.Tap(Hands.WaitFor<PopupOfficeUpgrade>().CompanyListBtn!);
+        var list = Hands.WaitFor<PopupCompanyList>();
+        Hands.Tap(list.SceneObject.GetComponentsInChildren<ItemCompany>().First(r => r.CompanyIdx == graded).ContractsBtn!);
+        Hands.Tap(Hands.WaitFor<PopupCompanyInfo>().ContractBtn!);
+        Assert.Equal(graded, office2.CompanyIdx.Value);
+
+        Player.PlayWithReward(TutorialSystem.Tuto_C_GradeCompany);
+        AssertHandsFree();
+    }
+
+    [Fact]
+    public void The_first_plant_care_page_shows_the_bars_and_has_a_free_tonic_given()
+    {
+        PastTheFirstRun();
+        var plant = new PlantData { Idx = 1, Level = 1 };
+        Root.UserData.PlantData.Add(plant);
+        plant.Create();
+        Root.UserData.SetRecordValue(Config.RecordKeys.FirstPlantList, 1);
+
+        // The HUD's plant button opens the list; its care button the page.
+        Root.UISystem.OpenUI<PagePlantList>();
+        var list = Hands.WaitFor<PagePlantList>();
+        Hands.Tap(list.Plants[0].ManageBtn!);
+        var page = Hands.WaitFor<PagePlantManage>();
+        float fed = plant.Fulls.Values.Sum();
+        Player.PlayWithReward(TutorialSystem.Tuto_Plant);
+        Assert.True(plant.Fulls.Values.Sum() > fed, "the tutorial's tonic was not given to the plant");
+        Hands.Tap(page.closeBtn!);
+        Hands.WaitClosed(page);
+        Hands.Tap(list.closeBtn!);
+        Hands.WaitClosed(list);
+        AssertHandsFree();
+    }
+
+    [Fact]
+    public void An_ended_contract_badge_explains_renewing_over_the_renewal_popup()
+    {
+        PastTheFirstRun();
+        var office1 = Stage.Offices[1];
+        office1.MaintenanceTime = TimeSystem.GetCurTime().AddHours(1);
+        office1.CompanyEndTime = TimeSystem.GetCurTime().AddSeconds(1);
+        var badge = Root.InGameSystem.OfficeStage!.GetOfficeRoom(1)!.roomUI!;
+        Hands.Wait(2);
+        Assert.True(_game.Host.StepUntil(() => badge.roomStatus == Room.RoomStatus.EndCompany && badge.SceneObject.ActiveInHierarchy, 120), $"the room shows {badge.roomStatus}");
+
+        Hands.Tap(badge.Btn!);
+        Player.PlayWithReward(TutorialSystem.Tuto_RefreshCompanyList);
+        var renew = Hands.WaitFor<PopupCompanyRecontract>();
+        Hands.Tap(renew.closeBtn!);
+        Hands.WaitClosed(renew);
+        AssertHandsFree();
+    }
+
     // A new game played through its first two scenarios and their reward, the start-up queue done.
     private void PastTheFirstRun()
     {
