@@ -49,6 +49,35 @@ public sealed class LaterTutorialTests(ITestOutputHelper output) : IDisposable
         Hands.Wait(3);
         Assert.True(office1.inMaintenance.Value);
         Player.PlayWithReward(TutorialSystem.Tuto_Maintenance);
+        // The tap on the highlighted badge reached it: the CEO is on the way.
+        var room = Root.InGameSystem.OfficeStage!.GetOfficeRoom(1)!;
+        Assert.True(room.IsState(Room.RoomStatus.BookRepairing) || room.IsState(Room.RoomStatus.Repairing), $"the room shows {room.CurRoomStatus}");
+        AssertHandsFree();
+    }
+
+    [Fact]
+    public void Spending_the_last_power_breaks_the_tenants_rooms_and_points_at_the_power_room()
+    {
+        PastTheFirstRun();
+        var mode = Root.UserData.CurMode!;
+        Root.UserData.SetReward((int)Config.RewardType.Currency, (int)Config.CurrencyID.Power, -mode.Power.Value);
+        Assert.True(Stage.Offices[1].inRepair.Value);
+
+        Player.PlayWithReward(TutorialSystem.Tuto_LeakPower);
+        AssertHandsFree();
+    }
+
+    [Fact]
+    public void Reaching_the_world_map_level_shows_its_button_and_points_at_it()
+    {
+        PastTheFirstRun();
+        var hud = Root.UISystem.GetUI<HUDTotal>()!;
+        Assert.False(hud.WorldmapBtn!.SceneObject.ActiveSelf);
+        int level = Varnel.Tables.Instance!.GetTable<ContentsOpen>()!.GetData((int)Config.ContentsOpenType.worldmap_open)!.type_value;
+        Root.UserData.Level.Value = level;
+
+        Player.PlayWithReward(TutorialSystem.Tuto_Worldmap);
+        Assert.True(hud.WorldmapBtn.SceneObject.ActiveInHierarchy);
         AssertHandsFree();
     }
 
@@ -155,7 +184,7 @@ public sealed class LaterTutorialTests(ITestOutputHelper output) : IDisposable
     private void AssertHandsFree()
     {
         output.WriteLine(string.Join("\n", Player.Steps.Distinct()));
-        Assert.True(_game.Host.StepUntil(() => !Tutorials.IsTuto, 300), $"the tutorial stayed busy with {Tutorials.ActiveTutorialKey} map={Tutorials.Active_ScenarioMap?.Name} step={Tutorials.Active_ScenarioMap?.GetComponent<TutorialMap>()?.curEntity?.SceneObject.Name} {string.Join(";", Player.Steps)}");
+        Assert.True(_game.Host.StepUntil(() => !Tutorials.IsTuto, 300), $"the tutorial stayed busy with {Tutorials.ActiveTutorialKey}");
         Assert.Empty(Tutorials.WaitTutorials);
         Root.UISystem.ClosePopupAll();
         _game.Host.Step(60);

@@ -19,6 +19,8 @@ public sealed class TutorialPlayer(RootScope game)
     private TutorialSystem Tutorials => Root.TutorialSystem;
     public PlayerHands Hands => new(game);
 
+    private TutorialEntity? aimed;
+
     private TutorialMap? Map => Tutorials.Active_ScenarioMap?.GetComponent<TutorialMap>();
 
     /// <summary>Waits for the scenario to run, then answers each of its steps until it ends.</summary>
@@ -79,24 +81,25 @@ public sealed class TutorialPlayer(RootScope game)
                 popup.OnClickConfirm();
                 Hands.WaitClosed(popup);
                 break;
+            case TutorialEntityInGameCamera camera when !ReferenceEquals(aimed, camera):
+                // A room found at run time that is missing sends the camera to the origin. Looked up
+                // once: the look-up registers the room's badge.
+                if (Tutorials.IsDynamaicTarget(camera.id))
+                    Assert.True(Tutorials.GetTarget(camera.id, camera.targetIdx, camera.targetSubIdx) is not null, $"{step.SceneObject.Name}: no {camera.id} on the stage");
+                else
+                    AssertTargetThere(camera.id, step);
+                aimed = camera;
+                game.Host.Step(5);
+                break;
             default:
                 game.Host.Step(5);
                 break;
         }
     }
 
-    private string Debug(TutorialIdent id)
-    {
-        var r = Tutorials.GetRegister(id);
-        var o = r?.Target;
-        var chain = "";
-        while (o is not null) { chain += $" {o.Name}:{o.ActiveSelf}"; o = o.Parent; }
-        return $"c2={Root.UserData.CurMode!.StageData.Offices[2].CompanyIdx.Value} money={Root.UserData.CurMode.Money.Value} reg={r is not null} {chain} open={string.Join(",", Enumerable.Range(0, 1).Select(_ => Root.UISystem.GetOpenPopupLastUI()?.GetType().Name))}";
-    }
-
     private void AssertTargetThere(TutorialIdent id, TutorialEntity step)
     {
         if (id == TutorialIdent.None || Tutorials.IsDynamaicTarget(id)) return;
-        Assert.True(Tutorials.GetRegister(id) is { Target: not null } r && r.Target.ActiveInHierarchy, $"{step.SceneObject.Name}: {id} is not on the screen {Debug(id)}");
+        Assert.True(Tutorials.GetRegister(id) is { Target: not null } r && r.Target.ActiveInHierarchy, $"{step.SceneObject.Name}: {id} is not on the screen");
     }
 }
