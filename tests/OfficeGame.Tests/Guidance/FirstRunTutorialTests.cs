@@ -1,6 +1,4 @@
-using System.Numerics;
 using OfficeGame.Engine;
-using OfficeGame.Engine.UI;
 using OfficeGame.Tests.Screens;
 using Varnel;
 using Xunit;

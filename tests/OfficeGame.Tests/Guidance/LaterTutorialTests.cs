@@ -1,4 +1,3 @@
-using OfficeGame.Engine;
 using OfficeGame.Tests.Screens;
 using Varnel;
 using Xunit;
@@ -78,6 +77,31 @@ public sealed class LaterTutorialTests(ITestOutputHelper output) : IDisposable
 
         Player.PlayWithReward(TutorialSystem.Tuto_Worldmap);
         Assert.True(hud.WorldmapBtn.SceneObject.ActiveInHierarchy);
+        AssertHandsFree();
+    }
+
+    [Fact]
+    public void Once_the_ad_supply_is_open_the_next_start_introduces_its_visitor()
+    {
+        PastTheFirstRun();
+        int level = Varnel.Tables.Instance!.GetTable<ContentsOpen>()!.GetData((int)Config.ContentsOpenType.supply_ad)!.type_value;
+        Root.UserData.Level.Value = Math.Max(Root.UserData.Level.Value, level);
+        Assert.True(Root.ContentsOpenSystem.isContentsOpen(Config.ContentsOpenType.supply_ad));
+        Root.UserData.Save(false);
+
+        ProjectUtility.ReLoadGame(false);
+        Player.PlayWithReward(TutorialSystem.Tuto_Adsupply);
+        AssertHandsFree();
+    }
+
+    [Fact]
+    public void Moving_to_stage_2_greets_the_new_building()
+    {
+        PastTheFirstRun();
+        // What the world map's move does.
+        Root.InGameSystem.NextGameStage(false, false);
+        Player.PlayWithReward(TutorialSystem.Tuto_NextStage);
+        Assert.Equal(2, Stage.StageIdx);
         AssertHandsFree();
     }
 

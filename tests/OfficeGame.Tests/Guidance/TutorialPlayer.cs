@@ -1,5 +1,4 @@
 using System.Numerics;
-using OfficeGame.Engine;
 using OfficeGame.Tests.Screens;
 using Varnel;
 using Xunit;
