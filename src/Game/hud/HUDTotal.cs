@@ -66,6 +66,7 @@ public partial class HUDTotal : HUDAniBase, IScreenAction
     private IDisposable? newChat;
     private readonly Func<Vector3?> levelPosition;
     private int shownSecond = -1;
+    private bool missionHidden;
 
     public HUDTotal() => levelPosition = () => CurrencyHud?.GetLevelTrans() is { } t ? t.Position : null;
 
@@ -133,7 +134,16 @@ public partial class HUDTotal : HUDAniBase, IScreenAction
         PackageBar?.Refresh();
     }
 
-    protected override void Update() => HudDayAndRent.ShowTime(TimeText, ref shownSecond);
+    protected override void Update()
+    {
+        HudDayAndRent.ShowTime(TimeText, ref shownSecond);
+        // The mission tutorial points at the button as it starts, while this HUD is already up.
+        if (missionHidden && Root.TutorialSystem.IsClearTuto(TUTO_MISSION))
+        {
+            missionHidden = false;
+            Show(MissionBtn, true);
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -299,6 +309,7 @@ public partial class HUDTotal : HUDAniBase, IScreenAction
         var tutorials = Root.TutorialSystem;
         bool cleared = tutorials.IsClearTuto(TUTO_MISSION);
         Show(MissionBtn, cleared);
+        missionHidden = !cleared;
         // The mission tutorial points at the button, so it must be findable before it shows.
         if (!cleared && MissionBtn?.GetComponent<TutorialRegister>() is { } register)
             tutorials.AddRegister(TutorialIdent.TutoMission_MissionBtn, register);

@@ -1,6 +1,4 @@
-using System.Numerics;
 using OfficeGame.Engine;
-using OfficeGame.Engine.UI;
 using OfficeGame.Tests.Screens;
 using Varnel;
 using Xunit;
@@ -15,16 +13,13 @@ namespace OfficeGame.Tests.Guidance;
 public sealed class FirstRunTutorialTests(ITestOutputHelper output) : IDisposable
 {
     private readonly RootScope _game = new() { WithTutorials = true };
-    private readonly List<int> _started = new();
-    private readonly List<string> _steps = new();
 
     public void Dispose() => _game.Dispose();
 
     private GameRoot Root => _game.Root;
     private TutorialSystem Tutorials => Root.TutorialSystem;
     private PlayerHands Hands => new(_game);
-
-    private TutorialMap? Map => Tutorials.Active_ScenarioMap?.GetComponent<TutorialMap>();
+    private TutorialPlayer Player => field ??= new(_game);
 
     [Fact]
     public void A_new_player_is_led_from_the_first_desk_to_the_first_tenant_and_on_to_office_2()
@@ -33,11 +28,11 @@ public sealed class FirstRunTutorialTests(ITestOutputHelper output) : IDisposabl
         var office1 = Root.UserData.CurMode!.StageData.Offices[1];
         int desksBefore = Desks(office1);
 
-        PlayScenario(TutorialSystem.Tuto_Start1);
+        Player.PlayScenario(TutorialSystem.Tuto_Start1);
         Assert.Equal("Bright Co", Root.UserData.CeoData.CompanyName);
         Assert.Equal(desksBefore + 1, Desks(office1));
 
-        PlayScenario(TutorialSystem.Tuto_Start2);
+        Player.PlayScenario(TutorialSystem.Tuto_Start2);
         Assert.True(office1.CompanyIdx.Value > 0, "office 1 has no tenant after the second tutorial");
 
         var reward = Hands.WaitFor<PopupTutoReward>();
@@ -59,69 +54,9 @@ public sealed class FirstRunTutorialTests(ITestOutputHelper output) : IDisposabl
         var room2 = Tutorials.GetRegister(TutorialIdent.TutoStart_Office2)!.Target!.GetComponent<Room>()!;
         Assert.False(room2.IsOpened);
         Assert.Same(room2.openRoomUI!.TutorialObj!.Transform, guide.followTrans);
-        Assert.Equal([TutorialSystem.Tuto_Start1, TutorialSystem.Tuto_Start2], _started);
-        output.WriteLine(string.Join("\n", _steps.Distinct()));
+        Assert.Equal([TutorialSystem.Tuto_Start1, TutorialSystem.Tuto_Start2], Player.Started);
+        output.WriteLine(string.Join("\n", Player.Steps.Distinct()));
     }
 
     private static int Desks(OfficeData office) => office.Items.Count(i => i.Type == Config.DESK_IDX && i.Level > 0);
-
-    /// <summary>Waits for the scenario to run, then answers each of its steps until it ends.</summary>
-    private void PlayScenario(int key)
-    {
-        Assert.True(_game.Host.StepUntil(() => Tutorials.ActiveTutorialKey == key && Map?.curEntity is not null, 600), $"scenario {key} did not start");
-        _started.Add(key);
-        for (int guard = 0; guard < 200 && Tutorials.ActiveTutorialKey == key && Map is { } map; guard++)
-        {
-            var step = map.curEntity;
-            if (step is null || step.Complete)
-            {
-                _game.Host.Step();
-                continue;
-            }
-            _steps.Add($"{key}: {step.SceneObject.Name}");
-            Answer(step);
-        }
-        Assert.True(Tutorials.ActiveTutorialKey != key || Map is null, $"scenario {key} stayed at {Map?.curEntity?.SceneObject.Name}");
-    }
-
-    private void Answer(TutorialEntity step)
-    {
-        switch (step)
-        {
-            case TutorialEntityClickWait click:
-                AssertTargetThere(click.id, step);
-                Assert.True(click.ClickAble.Width > 0, $"{step.SceneObject.Name} highlights nothing");
-                Hands.TapAt(click.ClickAble.Center);
-                break;
-            case TutorialEntityConversation:
-                Hands.Wait(1.2f);
-                Hands.TapAt(new Vector2(360, 300));
-                break;
-            case TutorialEntityConversationPosition balloon:
-                AssertTargetThere(balloon.positionId, step);
-                _game.Host.Step(2);
-                Assert.True(balloon.balloon!.SceneObject.ActiveInHierarchy, $"{step.SceneObject.Name} shows no balloon");
-                Hands.TapAt(new Vector2(360, 300));
-                // Once its text is out, a balloon that waits for a tap says so.
-                Assert.True(balloon.IsAutoNext || balloon.balloon.Cue!.ActiveInHierarchy, $"{step.SceneObject.Name} waits for a tap without its cue");
-                Hands.TapAt(new Vector2(360, 300));
-                Assert.False(balloon.balloon.Cue!.ActiveSelf, $"{step.SceneObject.Name} left its cue up");
-                break;
-            case TutorialEntityFunc { Func: TutorialEntityFunc.FuncType.EditCompanyName }:
-                var popup = Hands.WaitFor<PopupEditName>();
-                popup.EditBox!.Value = "Bright Co";
-                popup.OnClickConfirm();
-                Hands.WaitClosed(popup);
-                break;
-            default:
-                _game.Host.Step(5);
-                break;
-        }
-    }
-
-    private void AssertTargetThere(TutorialIdent id, TutorialEntity step)
-    {
-        if (id == TutorialIdent.None || Tutorials.IsDynamaicTarget(id)) return;
-        Assert.True(Tutorials.GetRegister(id) is { Target: not null } r && r.Target.ActiveInHierarchy, $"{step.SceneObject.Name}: {id} is not on the screen");
-    }
 }
