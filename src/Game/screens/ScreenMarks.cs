@@ -45,12 +45,7 @@ public static class ScreenMarks
         return sprite;
     }
 
-    private static void Disc(ArtCanvas c, float u, Rgba colour)
-    {
-        c.Fill(Sdf.Circle(V(64, 68) * u, 58 * u), new Rgba(8, 12, 30, 90), 3f);
-        c.Fill(Sdf.Circle(V(64, 64) * u, 58 * u), P.Paper);
-        c.Glossy(Sdf.Circle(V(64, 64) * u, 50 * u), colour, 14 * u, 114 * u, 3f, true, false);
-    }
+    private static void Disc(ArtCanvas c, float u, Rgba colour) => BadgeMarks.Disc(c, u, colour);
 
     // The dial is the upper half of a ring centred on the bottom middle of a 2:1 canvas (y grows down).
     private static SdfShape Wedge(float u, float fromDeg, float toDeg)

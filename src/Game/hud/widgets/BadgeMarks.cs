@@ -39,7 +39,8 @@ public static class BadgeMarks
         return sprite;
     }
 
-    private static void Disc(ArtCanvas c, float u, Rgba colour)
+    /// <summary>The shared round mark: a shadowed paper disc with a glossy coloured face, in 128-unit space.</summary>
+    internal static void Disc(ArtCanvas c, float u, Rgba colour)
     {
         c.Fill(Sdf.Circle(V(64, 68) * u, 58 * u), new Rgba(8, 12, 30, 90), 3f);
         c.Fill(Sdf.Circle(V(64, 64) * u, 58 * u), P.Paper);
