@@ -39,6 +39,24 @@ public sealed class HiddenTwiceTests : IDisposable
         hands.WaitClosed(screen);
     }
 
+    [Fact]
+    public void AScreenOpenedAgainDuringItsHideAnimationStaysOpenAndClosesAgain()
+    {
+        _game.StartWithCeo();
+        var hands = new PlayerHands(_game);
+        var box = Open<PopupOption>(hands);
+        box.Hide();
+        _game.Host.Step(3);
+        _game.Root.UISystem.OpenUI<PopupOption>();
+        _game.Host.Step(120);
+
+        Assert.True(box.SceneObject.ActiveSelf, "the old hide closed the screen opened again");
+        Assert.Same(box, _game.Root.UISystem.GetOpenPopupLastUI());
+        hands.Tap(box.closeBtn!);
+        hands.WaitClosed(box);
+        Assert.Empty(_game.Root.UISystem.OpenPopups);
+    }
+
     private T Open<T>(PlayerHands hands) where T : UIBase
     {
         _game.Root.UISystem.OpenUI<T>();

@@ -141,6 +141,10 @@ public sealed partial class UISystem
             return;
         }
         var canvas = screen.ScreenCanvas;
+        // Opened again during its hide animation: the hide is dropped and the show starts over, or
+        // the end of that hide would close the screen just opened.
+        if (screen.SceneObject.ActiveSelf && screen.activeAnimator && screen.activeAnimator!.IsInState(UIBase.STATE_HIDE))
+            screen.SceneObject.SetActive(false);
         if (!screen.SceneObject.ActiveSelf && LockScreen) LockScreen!.SetActive(true);
         screen.OnUIShowBefore = () =>
         {
