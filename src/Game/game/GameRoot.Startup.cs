@@ -215,8 +215,9 @@ public sealed partial class GameRoot
     // The save layer's messages for the player (how the load went, saves that fail or work again) join the boxes.
     private void TakeSaveNotices()
     {
-        if (UserData.SaveMessages.Count == 0) return;
-        foreach (var notice in UserData.TakeSaveMessages())
+        var files = PlayerFiles.TakeNotices();
+        if (UserData.SaveMessages.Count == 0 && files.Count == 0) return;
+        foreach (var notice in UserData.TakeSaveMessages().Concat(files))
             Tell(() =>
             {
                 var texts = LocalizeExtention.TableSource();

@@ -160,7 +160,10 @@ public sealed class RemoteConfigStartupTests : RootScope
         StartGame();
 
         Assert.Empty(ZvRemoteProp.LastApplied);
-        Assert.Single(Lines, l => l.Text.StartsWith($"{ZvRemoteProp.FileName} was not read"));
+        // Set aside whole under a new name, so the next start reads nothing odd and nothing is lost.
+        Assert.Single(Lines, l => l.Text.Contains("remote configuration") && l.Text.Contains("kept as"));
+        Assert.False(OfficeGame.Tests.Engine.OddFiles.Stands(Path.Combine(DataDir, ZvRemoteProp.FileName)));
+        Assert.Single(Directory.EnumerateFileSystemEntries(DataDir, ZvRemoteProp.FileName + ".unreadable-*"));
         Assert.Empty(Errors);
     }
 }
