@@ -96,7 +96,8 @@ public static class PlayerFile
         for (int n = 2; Path.Exists(target) || IsLink(target); n++) target = $"{path}.{AsideMarker}-{stamp}-{n}";
         try
         {
-            if (Directory.Exists(path) && !IsLink(path)) Directory.Move(path, target);
+            // A folder, or a link to one, is renamed as a folder (the link itself moves, not what it points to).
+            if (Directory.Exists(path)) Directory.Move(path, target);
             else File.Move(path, target);
             return target;
         }

@@ -32,6 +32,18 @@ public sealed class PlatformServiceTests
     }
 
     [Fact]
+    public void AKeyThatIsNoUtf8TextIsSkippedAndTheOtherValuesStay()
+    {
+        byte[] json = [.. "{\"get_money_time\": 45, \""u8, 0xC3, 0x28, 0xFF, .. "\": 3, \"offline_reward_max_time\": 7200}"u8];
+        var warnings = new List<string>();
+
+        var accepted = ZvRemoteProp.Parse(json, warnings.Add);
+
+        Assert.Equal(["get_money_time=45", "offline_reward_max_time=7200"], accepted.Select(kv => $"{kv.Key}={kv.Value}"));
+        Assert.Contains(warnings, w => w.Contains("1 key(s) are not UTF-8 text"));
+    }
+
+    [Fact]
     public void AFloodOfBadEntriesGivesAFewWarningsWithTheirCount()
     {
         var json = new System.Text.StringBuilder("{");

@@ -129,7 +129,7 @@ public sealed class LocalCloudStore : ICloudDocumentStore
     /// <summary>The longest one call may take before it is answered as failed and the next call runs.</summary>
     public TimeSpan CallTimeout { get; set; } = TimeSpan.FromSeconds(10);
 
-    private void Run<T>(Func<T> work, Func<Exception, T> failed, Action<T> done)
+    internal void Run<T>(Func<T> work, Func<Exception, T> failed, Action<T> done)
     {
         var limit = CallTimeout;
         lock (_gate)

@@ -64,7 +64,9 @@ public static class PrivateFiles
 
     public static void Delete(string path)
     {
-        if (File.Exists(path) || PlayerFile.IsLink(path)) File.Delete(path);
+        if (!File.Exists(path) && !PlayerFile.IsLink(path)) return;
+        // Nothing is removed through a linked folder either.
+        if (PlayerFiles.CanWrite(path, "player file")) File.Delete(path);
     }
 
     /// <summary>Removes the temporary files that interrupted writes of this folder's files left behind (other processes' only).</summary>
