@@ -48,8 +48,19 @@ public sealed partial class UISystem
         if (parent) holder.SetParent(parent);
         holder.Transform.Position = Vector3.Zero;
         holder.Transform.LocalScale = new Vector3(scale, scale, scale);
+        // Screen-space widgets sit in the main root, which draws over the HUD; they belong with the
+        // world: over the world canvas, under the HUD, deeper classes over shallower ones.
+        if (!world)
+        {
+            var canvas = holder.AddComponent<OfficeGame.Engine.UI.Canvas>();
+            canvas.OverrideSorting = true;
+            canvas.SortingOrder = SCREEN_WIDGET_SORTING_NUMBER + GetFloatingDepth(type);
+        }
         return holder;
     }
+
+    /// <summary>Sorting order of the screen-space widget holders: above the world canvas (-100), below the HUD (0).</summary>
+    public const int SCREEN_WIDGET_SORTING_NUMBER = -50;
 
     /// <summary>The depth a widget class draws at; 0 without one.</summary>
     public static int GetFloatingDepth(Type type) => type.GetCustomAttribute<FloatingDepthAttribute>(true)?.depth ?? 0;
