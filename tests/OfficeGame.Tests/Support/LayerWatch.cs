@@ -8,13 +8,15 @@ namespace OfficeGame.Tests;
 /// Watches what the headless game draws over its top popup. Every drawn graphic belongs to an
 /// owner (a screen, an effect, a tutorial scenario, a widget), and each owner is stamped with the
 /// check at which it came into view. Over the top popup may draw only what came up after it (its
-/// own effects, a toast, the next popup), a tutorial scenario the popup was opened in, and the
+/// own effects, a toast, the next popup), a tutorial scenario when the popup was opened while one ran, and the
 /// platform's screens and the loading screen, which cover everything.
 /// </summary>
 public sealed class LayerWatch
 {
     private readonly List<(Graphic Graphic, float Alpha)> _drawn = new();
     private readonly Dictionary<SceneObject, int> _appeared = new();
+    // Owners that came up while a tutorial scenario ran: a scenario may guide the player through them.
+    private readonly HashSet<SceneObject> _inTutorial = new();
     private HashSet<SceneObject> _seen = new();
     private int _check;
 
@@ -35,7 +37,10 @@ public sealed class LayerWatch
             owners[i] = owner;
             if (owner is null) continue;
             now.Add(owner);
-            if (!_seen.Contains(owner)) _appeared[owner] = _check;
+            if (_seen.Contains(owner)) continue;
+            _appeared[owner] = _check;
+            if (root.TutorialSystem.IsActive(-1)) _inTutorial.Add(owner);
+            else _inTutorial.Remove(owner);
         }
         _seen = now;
 
@@ -59,7 +64,7 @@ public sealed class LayerWatch
             if (!Overlaps(g, area)) continue;
             if (IsCover(owner)) continue;
             int came = _appeared.GetValueOrDefault(owner, 0);
-            bool allowed = ReferenceEquals(owner, tutorial) ? came < since : came > since;
+            bool allowed = ReferenceEquals(owner, tutorial) ? came < since || _inTutorial.Contains(popup) : came > since;
             if (allowed) continue;
             Faults.Add($"{when}: {Path(g.SceneObject)} draws over {top.GetType().Name}");
             return;
