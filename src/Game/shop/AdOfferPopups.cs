@@ -262,10 +262,16 @@ public class PopupAdsNightSkip : UIBase
     {
         base.OnShowBefore();
         disposables.Clear();
+        // Closed after the frame: a close inside the show step would restart the show.
         Root.AdSupplySystem.NightSkipProperty.Subscribe(status =>
         {
-            if (status == AdSupplySystem.Status.Hide && SceneObject.ActiveSelf) Hide();
+            if (status == AdSupplySystem.Status.Hide) Root.WaitEndFrameCallback(CloseIfEnded);
         }).AddTo(disposables);
+    }
+
+    private void CloseIfEnded()
+    {
+        if (this && SceneObject.ActiveSelf && Root.AdSupplySystem.NightSkipProperty.Value == AdSupplySystem.Status.Hide) Hide();
     }
 
     protected override void OnDisable()
