@@ -40,6 +40,7 @@ public static class GameContent
         PlantScreenTemplates.Register(catalog);
         PendingPlantsShopCalls.Register(catalog);
         PopupAdsNightSkip.RegisterOffers(catalog);
+        RouletteScreens.Register(catalog);
         GuidanceLayout.Register(catalog);
         ManagementScreens.Register(catalog);
         PopupTutoSkip.Register(catalog);

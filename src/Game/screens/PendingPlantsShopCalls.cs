@@ -9,9 +9,6 @@ namespace Varnel;
 /// </summary>
 public static class PendingPlantsShopCalls
 {
-    /// <summary>Highlights the wheel's slots of plants the player lacks; the wheel is not built yet.</summary>
-    public static void ShowPlantFocusing(this PageRoulette roulette) { }
-
     /// <summary>The piggy bank's popups, in the popup frame with their titles, until they have their own.</summary>
     public static void Register(AssetCatalog catalog)
     {

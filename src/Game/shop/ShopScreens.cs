@@ -137,10 +137,6 @@ public sealed class AdBadge : Graphic
     }
 }
 
-/// <summary>The roulette page. Its wheel comes with the shop screens.</summary>
-[UIPath("UI/Page/PageRoulette")]
-public class PageRoulette : UIBase { }
-
 /// <summary>The player-level gem pass. Its rows come with the shop screens.</summary>
 [UIPath("UI/Page/PagePlayerLvPass")]
 public class PagePlayerLvPass : UIBase { }
