@@ -118,6 +118,9 @@ public class InGameRoomUI : InGameFloatingUI
 public class InGameOpenRoom : InGameFloatingUI
 {
     public SceneObject? LockObj;
+    /// <summary>The lock answers a tap with the room it waits for; it names that room too.</summary>
+    public Button? LockBtn;
+    public Text? NeedOfficeText;
     public SceneObject? NeedLevelObj;
     public Slider? NeedLevelProgress;
     public ProgressText? NeedLevelProgressText;
@@ -138,6 +141,7 @@ public class InGameOpenRoom : InGameFloatingUI
     {
         OpenBtn?.OnClick.AddListener(OnClickOpen);
         SkipTimeBtn?.OnClick.AddListener(OnClickSkipTime);
+        LockBtn?.OnClick.AddListener(OnClickLock);
     }
 
     protected override void OnDestroy() => disposables.Dispose();
@@ -178,6 +182,8 @@ public class InGameOpenRoom : InGameFloatingUI
         bool prerequisite = needOffice <= 0 || needed?.IsOpen.Value == true;
         int level = Root.UserData.Level.Value;
         if (NeedLevelText is not null) NeedLevelText.Value = buildLevel.ToString(CultureInfo.InvariantCulture);
+        // The level alone reads as the reason even when the player is past it.
+        if (NeedOfficeText is not null) NeedOfficeText.Value = prerequisite ? "" : LocalizeExtention.TableSource().GetFormat("str_openroom_need_office", NeededOfficeName(stage.StageIdx, needOffice));
         ShowOnly(!prerequisite ? LockObj : level < buildLevel ? NeedLevelObj : OpenObj);
 
         if (!prerequisite)
@@ -220,6 +226,21 @@ public class InGameOpenRoom : InGameFloatingUI
             var data = Root.UserData.CurMode?.StageData.Offices.GetValueOrDefault(office);
             if (data is not null && data.OpenCompleteTime != default && !IsDestroyed) SetOffice(office);
         });
+    }
+
+    private static string NeededOfficeName(int stage, int office) =>
+        ProjectUtility.Localized(Tables.Instance?.GetTable<StageOffice>()?.GetData((stage, office))?.office_name ?? "");
+
+    /// <summary>A tap on the lock says which room has to open first, as the way to a locked room does.</summary>
+    public void OnClickLock()
+    {
+        var stage = Root.UserData.CurMode?.StageData;
+        if (OfficeIdx < 0 || stage is null) return;
+        int need = Tables.Instance?.GetTable<StageOffice>()?.GetData((stage.StageIdx, OfficeIdx))?.need_office ?? 0;
+        if (need <= 0) return;
+        var texts = LocalizeExtention.TableSource();
+        string body = texts.GetFormat(ProjectUtility.TOAST_NEED_OFFICE, NeededOfficeName(stage.StageIdx, need));
+        Root.UISystem.OpenUI<PopupToastmessage>(toast => toast.Show("", body, ProjectUtility.ICON_ALARM_WARNING));
     }
 
     public void OnClickSkipTime()
