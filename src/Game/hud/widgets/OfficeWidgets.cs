@@ -81,12 +81,24 @@ public class InGameRoomUI : InGameFloatingUI
                 Root.UISystem.OpenUI<PopupCompanyRecontract>(popup => popup.Set(office));
                 break;
             case Room.RoomStatus.NewCompany:
-                Root.UISystem.OpenUI<PopupCompanyList>(popup => popup.Show(office));
+                Root.UISystem.OpenUI<PopupCompanyList>(popup => popup.Show(office), () => IntroduceMissions(office));
                 break;
             case Room.RoomStatus.NewRoom:
                 Root.UISystem.OpenUI<PopupOfficeUpgrade>(popup => popup.Set(office), () => { });
                 break;
         }
+    }
+
+    // Office 2's first tenant is where the missions are introduced. The office screen starts that
+    // tutorial, but a tenant signed from this badge never passes through it, and without the
+    // tutorial the missions button never shows.
+    private static void IntroduceMissions(int office)
+    {
+        var tutorials = Root.TutorialSystem;
+        int key = TutorialSystem.Tuto_Mission;
+        if (office != InGameSystem.OFFICE2_IDX || tutorials.IsClearTuto(key) || tutorials.WaitTutorials.Any(w => w.id == key)) return;
+        if (Root.UserData.CurMode?.StageData.Offices.GetValueOrDefault(office) is not { CompanyIdx.Value: > 0 }) return;
+        tutorials.StartTutorial(key, true);
     }
 
     // Repairs are work-time errands of the CEO, and only while the room still needs one.
