@@ -94,7 +94,11 @@ public sealed partial class InGameSystem
         if (CurInGame is not { } office) return;
         office.UnLoad();
         CurInGame = null;
-        if (CurOutGame is not null) Root.SceneSystem.UnLoadScene();
+        if (CurOutGame is not { } open) return;
+        // The map's own widgets live under the UI roots, which outlast the scenes.
+        open.UnLoad();
+        Root.SceneSystem.UnLoadScene();
+        RegistOutGame(null);
     }
 
     private static void StartStageClock(UserState.StageData stage, long ticks)

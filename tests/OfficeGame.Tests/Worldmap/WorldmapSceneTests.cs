@@ -82,4 +82,24 @@ public sealed class WorldmapSceneTests : RootScope
         Assert.True(zone2.OpenBtn.SceneObject.ActiveSelf);
         Assert.False(zone2.NeedLevelObj.ActiveSelf);
     }
+
+    [Fact]
+    public void Closing_the_map_unloads_its_scene_once_and_gives_the_office_back_its_hud_and_widgets()
+    {
+        var map = OpenMapFromOffice();
+        var hud = Root.UISystem.GetUI<HUDWorldmap>()!;
+        // A double tap asks twice before the scene has gone.
+        hud.OfficeBtn!.OnClick.Invoke();
+        hud.OfficeBtn.OnClick.Invoke();
+        Step();
+        hud.OfficeBtn.OnClick.Invoke();
+        Assert.True(Host.StepUntil(() => Root.UISystem.GetUI<HUDTotal>() is { } h && h.SceneObject.ActiveSelf, 600), "the office HUD did not come back");
+        Step(150);
+        Assert.Null(Root.InGameSystem.CurOutGame);
+        Assert.True(map.IsDestroyed);
+        Assert.Equal(0, Root.SceneSystem.GetAddSceneCount());
+        Assert.DoesNotContain(Root.UISystem.FloatingHolders.Keys, t => t == typeof(InGameWorldBuildingUI) || t == typeof(InGameZoneUI));
+        Assert.DoesNotContain(Lines, l => l.Text.Contains("is not a loaded scene", StringComparison.Ordinal));
+        Assert.Empty(Errors);
+    }
 }
