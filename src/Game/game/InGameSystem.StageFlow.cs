@@ -50,7 +50,8 @@ public sealed partial class InGameSystem
             Root.TutorialSystem.ClearRegisiter();
             Root.MassengerSystem.CheckNewChat(MassengerSystem.OpenType.MoveStage);
             Root.UserData.SyncHUDCurrency(-1);
-            Root.UserData.Save(false);
+            // The save at the start of the move still holds the old stage: the moved stage is written at once too.
+            Root.UserData.Save(!Init);
             SoundPlayer.Instance?.Init();
 
             if (Init) return;
