@@ -239,7 +239,9 @@ public sealed partial class InGameSystem
                 queue.Next();
             });
         }
-        else if (tutorials.IsClearTuto(TUTO_OFFICE2_CONTACT))
+        // Office 2 let without its contract tutorial (signed from the room's badge) still gets the
+        // missions: nothing else would ever show their button.
+        else if (tutorials.IsClearTuto(TUTO_OFFICE2_CONTACT) || stage?.Offices.GetValueOrDefault(OFFICE2_IDX) is { CompanyIdx.Value: > 0 })
         {
             queue.Add(TutorialStep(queue, TUTO_MISSION));
         }
