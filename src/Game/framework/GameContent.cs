@@ -40,6 +40,7 @@ public static class GameContent
         PlantScreenTemplates.Register(catalog);
         PendingPlantsShopCalls.Register(catalog);
         GuidanceLayout.Register(catalog);
+        PhoneLayout.Register(catalog);
         ManagementScreens.Register(catalog);
         PopupTutoSkip.Register(catalog);
         TutorialScenarios.Register(catalog, root);
