@@ -47,6 +47,9 @@ public class Catstagram : Behaviour
         CommentBtn?.OnClick.AddListener(OnClickComment);
     }
 
+    /// <summary>A picture of the world-map atlas, where houses, cars and their photos are.</summary>
+    public static Sprite? World(string name) => Config.Instance?.GetWorldmapImage(name) ?? Config.Instance?.GetImgAll(name);
+
     public static CatstaData? Post(int order) => Data.CatstaData.FirstOrDefault(p => p.Order == order);
 
     /// <summary>The post's likes before the player's own: the house's or the car's rich points.</summary>
@@ -64,7 +67,7 @@ public class Catstagram : Behaviour
     public void SetCommon()
     {
         ScreenParts.SetText(CeoName, Data.CeoData.CeoName);
-        if (CeoIcon is not null && PopupPhone.CeoRow() is { } ceo && Config.Instance?.GetDynamicImg(ceo.icon) is { } icon) CeoIcon.Sprite = icon;
+        if (PopupPhone.CeoRow() is { } ceo) ScreenKit.SetSprite(CeoIcon, Config.Instance?.GetDynamicImg(ceo.icon));
         ScreenParts.SetText(RichPoint, ProjectUtility.GetThousandCommaText(Data.Point.Value));
         ScreenParts.SetText(PostCount, ProjectUtility.GetThousandCommaText(Data.CatstaData.Count));
     }
@@ -101,7 +104,7 @@ public class Catstagram : Behaviour
             if (tables?.GetTable<CarInfo>()?.GetData(post.Idx) is { } car)
             {
                 (name, tag, bg) = (car.car_name, car.catstagram_tag, car.catstagram_bg_img);
-                ScreenKit.SetSprite(DetailCar, config?.GetImgAll(car.car_img));
+                ScreenKit.SetSprite(DetailCar, World(car.car_img));
             }
             ceoPicture = ceo?.catstagram_car_img ?? "";
         }
@@ -115,8 +118,8 @@ public class Catstagram : Behaviour
             ceoPicture = ceo?.catstagram_house_img ?? "";
         }
         ScreenParts.SetText(HashTag, "#" + ProjectUtility.Localized(name) + "\n#" + ProjectUtility.Localized(tag));
-        ScreenKit.SetSprite(DetailBg, config?.GetImgAll(bg));
-        ScreenKit.SetSprite(DetailCeo, config?.GetImgAll(ceoPicture));
+        ScreenKit.SetSprite(DetailBg, World(bg));
+        ScreenKit.SetSprite(DetailCeo, World(ceoPicture));
         ShowLikes(post);
     }
 

@@ -115,17 +115,27 @@ public static class PhoneLayout
         area.AddComponent<RectMask>();
         area.AddComponent<Image>().Color = Rgba.Transparent;
         var grid = area.AddComponent<RecycleScrollRect>();
+        grid.Horizontal = false;
         grid.DivCnt = columns;
         grid.widthSpace = gap;
         grid.heightSpace = gap;
         grid.startHeightSpace = gap;
         grid.childAlignment = TextAnchor.UpperCenter;
         grid.MovementType = MovementType.Clamped;
+        // Anchored at a point, so the size the grid gives its content is the size it gets.
         var content = RectTransform.Of(UIBuild.Child(area, "Content"));
-        content.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        content.SetAnchors(new Vector2(0.5f, 1), new Vector2(0.5f, 1));
         content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = new Vector2(size.X, size.Y);
         grid.Content = content;
         return grid;
+    }
+
+    // Rows are made while the phone is open: built inactive, so their behaviours wake with their parts in place.
+    private static SceneObject Inactive(SceneObject obj)
+    {
+        obj.SetActive(false);
+        return obj;
     }
 
     private static SceneObject Dot(SceneObject parent, Category category) => BadgeDot.Follow(parent, category).SceneObject;
@@ -152,11 +162,12 @@ public static class PhoneLayout
         L.Place(phone.BankInfoBtn.SceneObject, new Vector2(1, 1), new Vector2(-K.GapM, -K.GapM), new Vector2(52, 52));
         var coin = K.Icon(b, "Coin", Config.Instance?.GetCurrencyImg(Config.CurrencyID.Money, false), 48, P.Gold);
         L.Place(coin.SceneObject, new Vector2(0, 1), new Vector2(K.GapL, -80), new Vector2(48, 48));
-        phone.MoneyText = L.LeftLabel(b, "Money", K.Heading, P.AmberDeep, new Vector2(K.GapL + 56, -76), new Vector2(300, 56));
+        phone.MoneyText = L.LeftLabel(b, "Money", K.Body, P.AmberDeep, new Vector2(K.GapL + 56, -76), new Vector2(ScreenWidth - 2 * K.GapM - 2 * K.GapL - 56, 56));
         phone.CurLimitText = L.LeftLabel(b, "CurLimit", K.Label, P.SteelDeep, new Vector2(K.GapL + 56, -128), new Vector2(300, 36));
         var full = K.Panel(b, "LimitMarker", PanelKind.Hud, new Vector2(150, 44));
+        full.Sprite = null;
         full.Color = P.Coral;
-        L.Place(full.SceneObject, new Vector2(1, 1), new Vector2(-K.GapM, -92), new Vector2(150, 44));
+        L.Place(full.SceneObject, new Vector2(1, 1), new Vector2(-K.GapM, -128), new Vector2(150, 40));
         Stretched(UIBuild.Label(full.SceneObject, "Text", "", K.Caption, P.Paper), "str_phone_bank_full");
         phone.LimitMarker = full.SceneObject;
         phone.NextLimitText = L.LeftLabel(b, "NextLimit", K.Label, K.InkOnPaper, new Vector2(K.GapL, -180), new Vector2(360, 40));
@@ -254,7 +265,7 @@ public static class PhoneLayout
     private static ItemChatContact BuildContact(SceneObject parent)
     {
         var panel = K.Panel(parent, "Contact", PanelKind.Row, new Vector2(RowWidth, 112));
-        var root = panel.SceneObject;
+        var root = Inactive(panel.SceneObject);
         root.AddComponent<LayoutElement>().PreferredHeight = 112;
         var row = root.AddComponent<ItemChatContact>();
         row.Btn = root.AddComponent<Button>();
@@ -263,6 +274,7 @@ public static class PhoneLayout
         row.NameText = L.LeftLabel(root, "Name", K.Body, P.Navy, new Vector2(116, -K.Gap), new Vector2(RowWidth - 220, 44));
         row.LastText = L.LeftLabel(root, "Last", K.Caption, P.SteelDeep, new Vector2(116, -56), new Vector2(RowWidth - 150, 44));
         var fresh = K.Panel(root, "New", PanelKind.Hud, new Vector2(84, 40));
+        fresh.Sprite = null;
         fresh.Color = P.Coral;
         L.Place(fresh.SceneObject, new Vector2(1, 1), new Vector2(-K.GapM, -K.GapM), new Vector2(84, 40));
         Stretched(UIBuild.Label(fresh.SceneObject, "Text", "", K.Caption, P.Paper), "str_phone_new");
@@ -273,11 +285,11 @@ public static class PhoneLayout
         return row;
     }
 
-    private const float BubbleWidth = 430, MessageHeight = 150;
+    private const float BubbleWidth = ItemChatMessage.BubbleWidth, MessageHeight = 150;
 
     private static ItemChatMessage BuildMessage(SceneObject parent)
     {
-        var root = UIBuild.Child(parent, "Message");
+        var root = Inactive(UIBuild.Child(parent, "Message"));
         RectTransform.Of(root).SizeDelta = new Vector2(RowWidth, MessageHeight);
         root.AddComponent<LayoutElement>().PreferredHeight = MessageHeight;
         var row = root.AddComponent<ItemChatMessage>();
@@ -289,6 +301,7 @@ public static class PhoneLayout
         row.NpcIcon = K.Icon(npc, "Icon", null, 72, P.Sky);
         L.Place(row.NpcIcon.SceneObject, new Vector2(0, 1), new Vector2(K.Gap, -K.Gap), new Vector2(72, 72));
         var bubble = K.Panel(npc, "Bubble", PanelKind.Row, new Vector2(BubbleWidth, MessageHeight - K.GapM));
+        row.NpcBubble = bubble.RectTransform;
         L.Place(bubble.SceneObject, new Vector2(0, 1), new Vector2(92, -K.Gap), new Vector2(BubbleWidth, MessageHeight - K.GapM));
         row.MessageBlock = UIBuild.Child(bubble.SceneObject, "Block");
         RectTransform.Of(row.MessageBlock).Stretch();
@@ -299,9 +312,9 @@ public static class PhoneLayout
         row.Writing.SetActive(false);
 
         var reward = UIBuild.Child(npc, "Reward");
-        L.Place(reward, new Vector2(1, 0.5f), new Vector2(-K.Gap, 0), new Vector2(RowWidth - BubbleWidth - 108, 96));
+        L.Place(reward, new Vector2(1, 0.5f), new Vector2(-K.Gap, 0), new Vector2(ItemChatMessage.RewardWidth, 96));
         row.RewardPart = reward;
-        row.RewardBtn = L.Button(reward, "RewardBtn", ButtonKind.Primary, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(RowWidth - BubbleWidth - 108, 80), "str_get", out _, K.Label);
+        row.RewardBtn = L.Button(reward, "RewardBtn", ButtonKind.Primary, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(ItemChatMessage.RewardWidth, 80), "str_get", out _, K.Label);
         var received = K.Icon(reward, "Received", K.Common("Common_Icon_Check"), 64, P.Mint);
         L.Place(received.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(64, 64));
         row.ReceivedMark = received.SceneObject;
@@ -312,9 +325,8 @@ public static class PhoneLayout
         row.MyPart = mine;
         row.MyIcon = K.Icon(mine, "Icon", null, 72, P.Amber);
         L.Place(row.MyIcon.SceneObject, new Vector2(1, 1), new Vector2(-K.Gap, -K.Gap), new Vector2(72, 72));
-        var myBubble = K.Panel(mine, "Bubble", PanelKind.Inner, new Vector2(BubbleWidth, MessageHeight - K.GapM));
+        var myBubble = K.Panel(mine, "Bubble", PanelKind.Row, new Vector2(BubbleWidth, MessageHeight - K.GapM));
         myBubble.Color = P.Gold;
-        myBubble.Sprite = null;
         L.Place(myBubble.SceneObject, new Vector2(1, 1), new Vector2(-92, -K.Gap), new Vector2(BubbleWidth, MessageHeight - K.GapM));
         row.MyText = UIBuild.Label(myBubble.SceneObject, "Text", "", K.Caption, K.InkOnPaper);
         row.MyText.Alignment = TextAnchor.MiddleLeft;
@@ -324,7 +336,7 @@ public static class PhoneLayout
 
     private static ItemChatDesc BuildDesc(SceneObject parent)
     {
-        var root = UIBuild.Child(parent, "Notice");
+        var root = Inactive(UIBuild.Child(parent, "Notice"));
         RectTransform.Of(root).SizeDelta = new Vector2(RowWidth, 72);
         root.AddComponent<LayoutElement>().PreferredHeight = 72;
         var row = root.AddComponent<ItemChatDesc>();
@@ -361,10 +373,11 @@ public static class PhoneLayout
         phone.RankItem = parent => BuildRankRow(parent, "Rank");
         phone.MyRankInfo = BuildRankRow(sheet, "MyRank");
         phone.MyRankInfo.SceneObject.GetComponent<Image>()!.Color = P.Gold;
+        phone.MyRankInfo.SceneObject.SetActive(true);
         L.Place(phone.MyRankInfo.SceneObject, new Vector2(0.5f, 0), new Vector2(0, 112), new Vector2(RowWidth, 96));
         phone.RankRewardBtn = L.Button(sheet, "RankRewardBtn", ButtonKind.Primary, new Vector2(0.5f, 0), new Vector2(0, K.GapM), new Vector2(360, 80), "str_phone_rank_reward", out var rewardCaption, K.Label);
         rewardCaption.RectTransform.OffsetMax = new Vector2(-100, 0);
-        phone.RankRewardCount = UIBuild.Label(phone.RankRewardBtn.SceneObject, "Count", "", K.Heading, P.Gold, overflow: true);
+        phone.RankRewardCount = UIBuild.Label(phone.RankRewardBtn.SceneObject, "Count", "", K.Heading, P.Navy, overflow: true);
         L.Place(phone.RankRewardCount.SceneObject, new Vector2(1, 0.5f), new Vector2(-K.GapM, 0), new Vector2(90, 60));
         Dot(phone.RankRewardBtn.SceneObject, Category.RichRankReward);
         var up = UIBuild.Label(sheet, "RankUp", "", K.Caption, P.MintDeep, overflow: true);
@@ -381,7 +394,7 @@ public static class PhoneLayout
     private static ItemRank BuildRankRow(SceneObject parent, string name)
     {
         var panel = K.Panel(parent, name, PanelKind.Row, new Vector2(RowWidth, 96));
-        var root = panel.SceneObject;
+        var root = Inactive(panel.SceneObject);
         root.AddComponent<LayoutElement>().PreferredHeight = 96;
         var row = root.AddComponent<ItemRank>();
         row.RankText = UIBuild.Label(root, "RankText", "", K.Heading, P.Navy, overflow: true);
@@ -449,7 +462,7 @@ public static class PhoneLayout
     private static ItemRichPoint BuildRichPointRow(SceneObject parent, string name)
     {
         var panel = K.Panel(parent, name, PanelKind.Row, new Vector2(RowWidth, 72));
-        var root = panel.SceneObject;
+        var root = Inactive(panel.SceneObject);
         root.AddComponent<LayoutElement>().PreferredHeight = 72;
         var row = root.AddComponent<ItemRichPoint>();
         row.NameText = L.LeftLabel(root, "Name", K.Label, K.InkOnPaper, new Vector2(K.GapM, -K.Gap), new Vector2(RowWidth - 220, 56));
@@ -481,7 +494,7 @@ public static class PhoneLayout
     private static SceneObject BuildBookCell()
     {
         var holder = new SceneObject("Holder");
-        var root = K.Panel(holder, "BookCell", PanelKind.Row, new Vector2(BookCellW, BookCellH)).SceneObject;
+        var root = Inactive(K.Panel(holder, "BookCell", PanelKind.Row, new Vector2(BookCellW, BookCellH)).SceneObject);
         root.SetParent(null);
         SceneObject.Destroy(holder);
         var cell = root.AddComponent<ItemCompanyBook>();
@@ -644,7 +657,7 @@ public static class PhoneLayout
 
     private static SceneObject BuildPostCell()
     {
-        var root = new SceneObject("Post");
+        var root = Inactive(new SceneObject("Post"));
         var rt = RectTransform.Of(root);
         rt.SizeDelta = new Vector2(PostCell, PostCell);
         var cell = root.AddComponent<ItemCatstagram>();
@@ -654,6 +667,7 @@ public static class PhoneLayout
         cell.Thumbnail = K.Icon(root, "Thumbnail", null, PostCell - 24, P.Paper);
         L.Place(cell.Thumbnail.SceneObject, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(PostCell - 24, PostCell - 24));
         var gift = K.Panel(root, "Reward", PanelKind.Hud, new Vector2(80, 40));
+        gift.Sprite = null;
         gift.Color = P.Violet;
         L.Place(gift.SceneObject, new Vector2(1, 1), new Vector2(-6, -6), new Vector2(80, 40));
         var gem = K.Icon(gift.SceneObject, "Gem", Config.Instance?.GetCurrencyImg(Config.CurrencyID.Cash, false), 30, P.Teal);

@@ -125,6 +125,10 @@ public class ItemChatMessage : Behaviour
     public Image? MyIcon;
     public Text? MyText;
 
+    public RectTransform? NpcBubble;
+
+    public const float BubbleWidth = 430, RewardWidth = 136;
+
     public int Group, Idx, Order;
     public Action? GetRewardAction;
     public PopupPhone? Room;
@@ -148,7 +152,10 @@ public class ItemChatMessage : Behaviour
             if (Tables.Instance?.GetTable<MessengerChar>()?.GetData(MassengerSystem.CharOf(idx)) is { } who)
                 ScreenKit.SetSprite(NpcIcon, Config.Instance?.GetDynamicImg(who.icon));
             ScreenParts.SetText(NpcText, text);
-            RewardPart?.SetActive(line.type == PopupPhone.LINE_REWARD_BUTTON);
+            bool reward = line.type == PopupPhone.LINE_REWARD_BUTTON;
+            RewardPart?.SetActive(reward);
+            // A reward button takes the bubble's right end.
+            if (NpcBubble is not null) NpcBubble.SizeDelta = NpcBubble.SizeDelta with { X = reward ? BubbleWidth - RewardWidth + 40 : BubbleWidth };
             if (line.type == PopupPhone.LINE_REWARD_BUTTON) UpdateReward();
         }
         else
@@ -247,12 +254,12 @@ public class ItemCatstagram : Behaviour
         var config = Config.Instance;
         if (post.Type == CatstaData.TYPE_CAR)
         {
-            ScreenKit.SetSprite(Thumbnail, config?.GetImgAll(Tables.Instance?.GetTable<CarInfo>()?.GetData(post.Idx)?.car_img ?? ""));
+            ScreenKit.SetSprite(Thumbnail, Catstagram.World(Tables.Instance?.GetTable<CarInfo>()?.GetData(post.Idx)?.car_img ?? ""));
             ScreenKit.SetSprite(Background, config?.GetImgAll(Catstagram.THUMB_CAR));
         }
         else
         {
-            ScreenKit.SetSprite(Thumbnail, config?.GetImgAll(Tables.Instance?.GetTable<HouseInfo>()?.GetData(post.Idx)?.img ?? ""));
+            ScreenKit.SetSprite(Thumbnail, Catstagram.World(Tables.Instance?.GetTable<HouseInfo>()?.GetData(post.Idx)?.img ?? ""));
             ScreenKit.SetSprite(Background, config?.GetImgAll(Catstagram.THUMB_HOUSE));
         }
         RewardMarker?.SetActive(!post.GetReward);

@@ -121,7 +121,7 @@ public partial class PopupPhone : UIBase
     public override void OnShowBefore()
     {
         base.OnShowBefore();
-        if (SelfieImg is not null && CeoRow() is { } ceo && Config.Instance?.GetDynamicImg(ceo.bg_img) is { } selfie) SelfieImg.Sprite = selfie;
+        if (CeoRow() is { } ceo) ScreenKit.SetSprite(SelfieImg, Config.Instance?.GetDynamicImg(ceo.bg_img));
         CurTab = Tab.Main;
         SelectChat = -1;
         UpdateTab();
@@ -295,6 +295,9 @@ public partial class PopupPhone : UIBase
 
     private readonly List<ItemRank> _rankRows = new();
 
+    /// <summary>Where the ranking list scrolls to: the player's row at the top.</summary>
+    public float RankScrollTarget { get; private set; }
+
     public void UpdateRank()
     {
         var rows = RankRows;
@@ -315,11 +318,16 @@ public partial class PopupPhone : UIBase
                 mine.Set(rank, -1);
                 mine.SceneObject.SetSiblingIndex(Math.Max(0, rank - 1));
             }
-            // The player's row at the top of the view.
+            // The player's row at the top of the view, once the list has laid itself out.
             if (_rankRows.Count > 0 && content.SceneObject.GetComponent<VerticalLayoutGroup>() is { } layout)
             {
                 float step = RectTransform.Of(_rankRows[0].SceneObject).SizeDelta.Y + layout.Spacing;
-                content.AnchoredPosition = content.AnchoredPosition with { Y = step * (rank - 1) };
+                RankScrollTarget = step * (rank - 1);
+                content.AnchoredPosition = content.AnchoredPosition with { Y = RankScrollTarget };
+                Root.WaitEndFrameCallback(() =>
+                {
+                    if (EngineObject.IsAlive(content) && CurTab == Tab.Rank) content.AnchoredPosition = content.AnchoredPosition with { Y = RankScrollTarget };
+                });
             }
         }
         MyRankInfo?.Set(rank, -1);
@@ -382,7 +390,7 @@ public partial class PopupPhone : UIBase
 
     public void UpdateUserInfo()
     {
-        if (MyIcon is not null && CeoRow() is { } ceo && Config.Instance?.GetDynamicImg(ceo.icon) is { } icon) MyIcon.Sprite = icon;
+        if (CeoRow() is { } ceo) ScreenKit.SetSprite(MyIcon, Config.Instance?.GetDynamicImg(ceo.icon));
         ScreenParts.SetText(MyName, Data.CeoData.CeoName);
         ScreenParts.SetText(MyRank, ProjectUtility.GetThousandCommaText(UserRank));
         ScreenParts.SetText(MyPoint, ProjectUtility.GetThousandCommaText(Data.Point.Value));
