@@ -42,6 +42,7 @@ public static class GameContent
         PopupAdsNightSkip.RegisterOffers(catalog);
         RouletteScreens.Register(catalog);
         GuidanceLayout.Register(catalog);
+        PhoneLayout.Register(catalog);
         ManagementScreens.Register(catalog);
         PopupTutoSkip.Register(catalog);
         TutorialScenarios.Register(catalog, root);
