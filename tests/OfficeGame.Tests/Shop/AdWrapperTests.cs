@@ -69,6 +69,18 @@ public sealed class AdWrapperTests : ShopFixture
     }
 
     [Fact]
+    public void TheMediationsEventLinesGoToTheLogFileOnly()
+    {
+        Ask();
+        Ads.Displayed();
+        Ads.WatchToTheEnd();
+        DrainAll();
+        var lines = Host.Lines.Where(l => l.Text.StartsWith("---------------", StringComparison.Ordinal)).ToList();
+        Assert.Contains(lines, l => l.Text == "---------------OnRewardedAdDisplayedEvent");
+        Assert.All(lines, l => Assert.Equal(OfficeGame.Engine.LogLevel.Debug, l.Level));
+    }
+
+    [Fact]
     public void AnAdFreePlayerIsAnsweredTrueAtTheNextDrainWithoutAnAd()
     {
         Shop.NoAds = true;
@@ -235,5 +247,29 @@ public sealed class AdWrapperTests : ShopFixture
         Assert.Empty(first);
         Assert.Equal([true], _answers);
         Assert.Equal(["idx=doublereward,stage=1,lv=0"], Events("m_ads_reward"));
+    }
+
+    [Theory]
+    [InlineData(false)] // the newer request comes while the ad is on screen
+    [InlineData(true)] // it comes after the reward was posted, before the drain
+    public void AnAdWatchedWhileANewerRequestTookItsPlacePaysTheNewerRequest(bool afterTheReward)
+    {
+        var first = new List<bool>();
+        Ad.ShowRewardAD(Placement.Roulette, first.Add);
+        Ads.Displayed();
+        if (afterTheReward)
+        {
+            Ads.Reward();
+            Drain();
+        }
+        Ask(Placement.AdSupply);
+        if (!afterTheReward) Ads.Reward();
+        Ads.Dismiss();
+        DrainAll();
+
+        Assert.Empty(first);
+        Assert.Equal([true], _answers);
+        Assert.Equal(1, Views);
+        Assert.Null(Ad.OnRewardResult);
     }
 }
