@@ -43,24 +43,15 @@ public sealed partial class UISystem
 
     private SceneObject NewHolder(Type type, bool world, float scale)
     {
-        var parent = world ? WorldCanvas?.SceneObject : UIRootT?.SceneObject;
+        // Screen-space widgets belong with the world, under the HUD: they go first in the HUD's root,
+        // which draws over the world canvas and under every screen.
+        var parent = world ? WorldCanvas?.SceneObject : (HUDUIRootT ?? UIRootT)?.SceneObject;
         var holder = new SceneObject(type.Name);
         if (parent) holder.SetParent(parent);
         holder.Transform.Position = Vector3.Zero;
         holder.Transform.LocalScale = new Vector3(scale, scale, scale);
-        // Screen-space widgets sit in the main root, which draws over the HUD; they belong with the
-        // world: over the world canvas, under the HUD, deeper classes over shallower ones.
-        if (!world)
-        {
-            var canvas = holder.AddComponent<OfficeGame.Engine.UI.Canvas>();
-            canvas.OverrideSorting = true;
-            canvas.SortingOrder = SCREEN_WIDGET_SORTING_NUMBER + GetFloatingDepth(type);
-        }
         return holder;
     }
-
-    /// <summary>Sorting order of the screen-space widget holders: above the world canvas (-100), below the HUD (0).</summary>
-    public const int SCREEN_WIDGET_SORTING_NUMBER = -50;
 
     /// <summary>The depth a widget class draws at; 0 without one.</summary>
     public static int GetFloatingDepth(Type type) => type.GetCustomAttribute<FloatingDepthAttribute>(true)?.depth ?? 0;
@@ -73,6 +64,12 @@ public sealed partial class UISystem
             .OrderBy(kv => GetFloatingDepth(kv.Key))
             .ToList();
         foreach (var (_, holder) in ordered) holder.SetAsLastSibling();
+        // The screen-space holders, deepest last, before the HUD pages they share a root with.
+        var screenHolders = cachedIngameUITrans
+            .Where(kv => kv.Value && kv.Value.Parent is { } p && !(WorldCanvas is { } w && ReferenceEquals(p, w.SceneObject)))
+            .OrderByDescending(kv => GetFloatingDepth(kv.Key))
+            .ToList();
+        foreach (var (_, holder) in screenHolders) holder.SetAsFirstSibling();
     }
 
     public void SetFloatingUIActiveAll(bool value)
