@@ -50,7 +50,8 @@ public static class PlayerFile
 
         try
         {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
+            using var stream = OpenForRead(path);
+            if (stream is null) return NotAFile("it is not a regular file");
             var bytes = new byte[info.Length];
             int filled = 0;
             while (filled < bytes.Length)
@@ -70,6 +71,66 @@ public static class PlayerFile
         }
     }
 
+    /// <summary>
+    /// The bytes of a player file, or null when there are none to take; a file that is there but no
+    /// usable file is moved aside (named in <paramref name="setAside"/>) so that nothing writes over it.
+    /// </summary>
+    public static byte[]? ReadOrSetAside(string path, long maxBytes, out PlayerFileRead read, out string? setAside)
+    {
+        read = Read(path, maxBytes);
+        setAside = read.State == PlayerFileState.NotAFile ? SetAside(path) : null;
+        return read.Bytes;
+    }
+
+    /// <summary>The marker in the name of a file moved aside: "name.unreadable-20240304T120000Z".</summary>
+    public const string AsideMarker = "unreadable";
+
+    /// <summary>
+    /// Renames whatever stands at the path (file, link, pipe, folder) to a free "path.unreadable-stamp"
+    /// name beside it, so its bytes stay whole and the path is free. Null when it could not be moved.
+    /// </summary>
+    public static string? SetAside(string path, DateTime? utcNow = null)
+    {
+        var stamp = (utcNow ?? DateTime.UtcNow).ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", System.Globalization.CultureInfo.InvariantCulture);
+        var target = $"{path}.{AsideMarker}-{stamp}";
+        for (int n = 2; Path.Exists(target) || IsLink(target); n++) target = $"{path}.{AsideMarker}-{stamp}-{n}";
+        try
+        {
+            // A folder, or a link to one, is renamed as a folder (the link itself moves, not what it points to).
+            if (Directory.Exists(path)) Directory.Move(path, target);
+            else File.Move(path, target);
+            return target;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Null when every folder from <paramref name="root"/> down to the folder of <paramref name="path"/>
+    /// is a real folder of the data folder (or not made yet); else the first one that is a link or no folder.
+    /// A write through a linked folder would land somewhere the player never gave the game.
+    /// </summary>
+    public static string? LinkedFolderOnTheWay(string root, string path)
+    {
+        var fullRoot = Path.GetFullPath(root);
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (folder is null) return null;
+        var relative = Path.GetRelativePath(fullRoot, folder);
+        if (relative == ".") return null;
+        if (relative.StartsWith("..", StringComparison.Ordinal) || Path.IsPathRooted(relative)) return folder;
+        var at = fullRoot;
+        foreach (var part in relative.Split(Path.DirectorySeparatorChar, StringSplitOptions.RemoveEmptyEntries))
+        {
+            at = Path.Combine(at, part);
+            if (IsLink(at)) return at;
+            if (File.Exists(at)) return at;
+            if (!Directory.Exists(at)) return null;
+        }
+        return null;
+    }
+
     /// <summary>True when the path is a symbolic link (also one that points nowhere).</summary>
     public static bool IsLink(string path)
     {
@@ -84,4 +145,101 @@ public static class PlayerFile
     }
 
     private static PlayerFileRead NotAFile(string problem) => new(PlayerFileState.NotAFile, Problem: problem);
+
+    // Opened without following a link and without waiting: a pipe put in the file's place after the
+    // look above answers at once instead of holding the read for a writer. Null when the thing
+    // opened is no regular file after all.
+    private static FileStream? OpenForRead(string path)
+    {
+        if (NativeOpen.Flags() is not { } flags)
+            return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, 1, FileOptions.SequentialScan);
+        int fd = NativeOpen.open(path, flags);
+        if (fd < 0)
+        {
+            int errno = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
+            // ELOOP: a link after all; ENXIO: a socket or a pipe end with nobody on it.
+            if (errno is 40 or 62 or 6) return null;
+            throw new IOException($"it could not be opened (error {errno})");
+        }
+        var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            // A pipe or a terminal cannot seek; a regular file can.
+            var stream = new FileStream(handle, FileAccess.Read, 1);
+            if (!stream.CanSeek)
+            {
+                stream.Dispose();
+                return null;
+            }
+            return stream;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Opens a player file for appending, made when missing: a regular file only, never through a
+    /// link and never waiting on a pipe. Null when something else stands at the path.
+    /// </summary>
+    public static FileStream? OpenAppend(string path)
+    {
+        if (!Path.Exists(path) && !IsLink(path))
+        {
+            try { new FileStream(path, FileMode.CreateNew, FileAccess.Write, FileShare.ReadWrite).Dispose(); }
+            catch (IOException) { }
+        }
+        if (NativeOpen.Flags() is not { } readFlags)
+            return IsLink(path) ? null : new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.Read);
+        // The read flags with O_RDONLY swapped for O_WRONLY | O_APPEND (the same bits on every system here but the append one).
+        int flags = readFlags | 1 | (OperatingSystem.IsMacOS() ? 0x8 : 0x400);
+        int fd = NativeOpen.open(path, flags);
+        if (fd < 0)
+        {
+            int errno = System.Runtime.InteropServices.Marshal.GetLastPInvokeError();
+            if (errno is 40 or 62 or 6 or 21) return null;
+            throw new IOException($"{path} could not be opened (error {errno})");
+        }
+        var handle = new Microsoft.Win32.SafeHandles.SafeFileHandle(fd, ownsHandle: true);
+        try
+        {
+            var stream = new FileStream(handle, FileAccess.Write, 1);
+            if (!stream.CanSeek)
+            {
+                stream.Dispose();
+                return null;
+            }
+            stream.Seek(0, SeekOrigin.End);
+            return stream;
+        }
+        catch
+        {
+            handle.Dispose();
+            throw;
+        }
+    }
+
+    private static class NativeOpen
+    {
+        [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
+        public static extern int open([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int flags);
+
+        // O_RDONLY | O_NONBLOCK | O_NOFOLLOW | O_CLOEXEC, whose values differ between systems; null where unknown.
+        public static int? Flags()
+        {
+            if (OperatingSystem.IsLinux())
+            {
+                return System.Runtime.InteropServices.RuntimeInformation.ProcessArchitecture switch
+                {
+                    System.Runtime.InteropServices.Architecture.X64 or System.Runtime.InteropServices.Architecture.X86 => 0x800 | 0x20000 | 0x80000,
+                    System.Runtime.InteropServices.Architecture.Arm64 or System.Runtime.InteropServices.Architecture.Arm => 0x800 | 0x8000 | 0x80000,
+                    _ => null,
+                };
+            }
+            if (OperatingSystem.IsMacOS()) return 0x4 | 0x100 | 0x1000000;
+            return null;
+        }
+    }
 }

@@ -203,6 +203,9 @@ public sealed partial class GameRoot
         if (notices.Count > 0 && !showingNotices) StartRoutine(ShowNotices());
     }
 
+    /// <summary>The messages waiting for their box, in order (what the player will be told).</summary>
+    public IReadOnlyList<string> WaitingNotices() => notices.Select(n => n().message).ToList();
+
     /// <summary>Tells the player something in a message box: once the office is up, after the boxes before it.</summary>
     public void TellPlayer(string title, string message) => Tell(() => (title, message));
 
@@ -215,8 +218,9 @@ public sealed partial class GameRoot
     // The save layer's messages for the player (how the load went, saves that fail or work again) join the boxes.
     private void TakeSaveNotices()
     {
-        if (UserData.SaveMessages.Count == 0) return;
-        foreach (var notice in UserData.TakeSaveMessages())
+        var files = PlayerFiles.TakeNotices();
+        if (UserData.SaveMessages.Count == 0 && files.Count == 0) return;
+        foreach (var notice in UserData.TakeSaveMessages().Concat(files))
             Tell(() =>
             {
                 var texts = LocalizeExtention.TableSource();

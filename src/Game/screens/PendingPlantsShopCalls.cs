@@ -25,9 +25,6 @@ public static class PendingPlantsShopCalls
     /// <summary>The night-skip visitor leaves.</summary>
     public static void Hide(this NightSkipVIP vip) => vip.SceneObject.SetActive(false);
 
-    /// <summary>Highlights the wheel's slots of plants the player lacks; the wheel is not built yet.</summary>
-    public static void ShowPlantFocusing(this PageRoulette roulette) { }
-
     /// <summary>The offer popups and the piggy bank's, in the popup frame with their titles, until they have their own.</summary>
     public static void Register(AssetCatalog catalog)
     {

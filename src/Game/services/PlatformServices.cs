@@ -78,6 +78,7 @@ public static class PlatformServices
         ServiceFactory = null;
         ZvPlatformLoginProp.fUser = null;
         ZvPlatformLoginProp.state = ZvPlatformLoginProp.LoginState.None;
+        PlayerFiles.Reset();
     }
 }
 

@@ -31,7 +31,8 @@ public static class ZvRemoteProp
         if (file.State == PlayerFileState.Missing) yield break;
         if (file.Bytes is not { } bytes)
         {
-            Warn($"{FileName} was not read: {file.Problem}");
+            if (file.State == PlayerFileState.NotAFile) PlayerFiles.Refuse(path, "remote configuration", file.Problem ?? "it is no file");
+            else Warn($"{FileName} was not read: {file.Problem}");
             yield break;
         }
         if (Tables.Instance?.GetTable<Define>() is not { } define) yield break;
@@ -75,30 +76,40 @@ public static class ZvRemoteProp
             {
                 if (++rejected <= NamedRejections) warn($"{FileName}: {why}; ignored");
             }
+            int undecodable = 0;
             foreach (var prop in doc.RootElement.EnumerateObject())
             {
-                if (isTuningKey is not null && !isTuningKey(prop.Name))
+                // A key that is no UTF-8 text names no tuning value: that key goes, the rest stay.
+                string name;
+                try { name = prop.Name; }
+                catch (InvalidOperationException)
                 {
-                    if (++unknownCount <= 3) unknown.Add($"\"{prop.Name}\"");
+                    undecodable++;
+                    continue;
+                }
+                if (isTuningKey is not null && !isTuningKey(name))
+                {
+                    if (++unknownCount <= 3) unknown.Add($"\"{name}\"");
                     continue;
                 }
                 if (prop.Value.ValueKind != JsonValueKind.Number || !prop.Value.TryGetInt64(out long value))
                 {
-                    Reject($"\"{prop.Name}\" is not a whole number");
+                    Reject($"\"{name}\" is not a whole number");
                     continue;
                 }
                 if (value < int.MinValue || value > int.MaxValue)
                 {
-                    Reject($"\"{prop.Name}\" = {value} is outside the 32-bit range");
+                    Reject($"\"{name}\" = {value} is outside the 32-bit range");
                     continue;
                 }
-                if (TuningRanges.Problem(prop.Name, value) is { } problem)
+                if (TuningRanges.Problem(name, value) is { } problem)
                 {
                     Reject(problem);
                     continue;
                 }
-                result.Add(new(prop.Name, value));
+                result.Add(new(name, value));
             }
+            if (undecodable > 0) warn($"{FileName}: {undecodable} key(s) are not UTF-8 text and were ignored");
             if (rejected > NamedRejections) warn($"{FileName}: {rejected - NamedRejections} more value(s) ignored");
             if (unknownCount > 0)
                 warn($"{FileName}: {unknownCount} key(s) are not tuning values and were ignored ({string.Join(", ", unknown)}{(unknownCount > unknown.Count ? ", …" : "")})");

@@ -139,10 +139,6 @@ public sealed class AdBadge : Graphic
     }
 }
 
-/// <summary>The roulette page. Its wheel comes with the shop screens.</summary>
-[UIPath("UI/Page/PageRoulette")]
-public class PageRoulette : UIBase { }
-
 /// <summary>The ad-free offer. Its purchase comes with the shop screens.</summary>
 [UIPath("UI/Popup/PopupNoAds")]
 public class PopupNoAds : UIBase { }

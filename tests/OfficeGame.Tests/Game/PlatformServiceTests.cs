@@ -32,6 +32,18 @@ public sealed class PlatformServiceTests
     }
 
     [Fact]
+    public void AKeyThatIsNoUtf8TextIsSkippedAndTheOtherValuesStay()
+    {
+        byte[] json = [.. "{\"get_money_time\": 45, \""u8, 0xC3, 0x28, 0xFF, .. "\": 3, \"offline_reward_max_time\": 7200}"u8];
+        var warnings = new List<string>();
+
+        var accepted = ZvRemoteProp.Parse(json, warnings.Add);
+
+        Assert.Equal(["get_money_time=45", "offline_reward_max_time=7200"], accepted.Select(kv => $"{kv.Key}={kv.Value}"));
+        Assert.Contains(warnings, w => w.Contains("1 key(s) are not UTF-8 text"));
+    }
+
+    [Fact]
     public void AFloodOfBadEntriesGivesAFewWarningsWithTheirCount()
     {
         var json = new System.Text.StringBuilder("{");
@@ -160,7 +172,10 @@ public sealed class RemoteConfigStartupTests : RootScope
         StartGame();
 
         Assert.Empty(ZvRemoteProp.LastApplied);
-        Assert.Single(Lines, l => l.Text.StartsWith($"{ZvRemoteProp.FileName} was not read"));
+        // Set aside whole under a new name, so the next start reads nothing odd and nothing is lost.
+        Assert.Single(Lines, l => l.Text.Contains("remote configuration") && l.Text.Contains("kept as"));
+        Assert.False(OfficeGame.Tests.Engine.OddFiles.Stands(Path.Combine(DataDir, ZvRemoteProp.FileName)));
+        Assert.Single(Directory.EnumerateFileSystemEntries(DataDir, ZvRemoteProp.FileName + ".unreadable-*"));
         Assert.Empty(Errors);
     }
 }

@@ -33,13 +33,22 @@ public sealed class AnalyticsLog : IAnalyticsSink
 
     public void Write(AnalyticsRecord record)
     {
+        if (!PlayerFiles.CanWrite(CurrentPath, "analytics log")) return;
         Directory.CreateDirectory(Folder);
         var line = FormatLine(_clock(), record);
         var info = new FileInfo(CurrentPath);
         if (info.Exists && info.Length + Encoding.UTF8.GetByteCount(line) + 1 > MaxBytes) Rotate();
         // A link under the file's name is replaced, never appended through to a file outside the folder.
         OfficeGame.Engine.PlayerFile.ReplaceLink(CurrentPath);
-        File.AppendAllText(CurrentPath, line + "\n", new UTF8Encoding(false));
+        var stream = OfficeGame.Engine.PlayerFile.OpenAppend(CurrentPath);
+        if (stream is null)
+        {
+            // A pipe or a device in the log's place would hold every event: it goes aside and a new log starts.
+            PlayerFiles.Refuse(CurrentPath, "analytics log", "it is not a regular file");
+            stream = OfficeGame.Engine.PlayerFile.OpenAppend(CurrentPath);
+            if (stream is null) return;
+        }
+        using (stream) stream.Write(new UTF8Encoding(false).GetBytes(line + "\n"));
     }
 
     /// <summary>

@@ -119,18 +119,22 @@ public sealed class LocalAccountService
 
     private static string Hash(string secret) => Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(secret)));
 
-    private State Read()
+    // A file that is no account list (a pipe, a link, broken JSON, nulls where entries belong) is set
+    // aside and the player told: the computer then starts over with no profiles, and nothing is lost.
+    private State Read() =>
+        PlayerFiles.ReadJson<State>(FilePath, PlayerFiles.ListFileBytes, "account list", Problem) ?? new State();
+
+    private static string? Problem(State state)
     {
-        var text = PrivateFiles.ReadAllText(FilePath);
-        if (text is null) return new State();
-        try { return JsonSerializer.Deserialize<State>(text) ?? new State(); }
-        catch (JsonException e)
-        {
-            throw new IOException($"{FileName} is not readable: {e.Message}", e);
-        }
+        if (state.Profiles is null || state.Tokens is null || state.Sessions is null) return "a list of it is null";
+        if (state.Profiles.Any(p => p?.Id is null || p.Name is null)) return "a profile is null or lacks its id or name";
+        if (state.Tokens.Any(t => t?.Hash is null || t.Profile is null)) return "a sign-in token is null or incomplete";
+        if (state.Sessions.Any(t => t?.Hash is null || t.Profile is null)) return "a session is null or incomplete";
+        return null;
     }
 
-    private void Write(State state) => PrivateFiles.WriteAllText(FilePath, JsonSerializer.Serialize(state, Indented));
+    private void Write(State state) =>
+        PrivateFiles.WriteAllText(FilePath, JsonSerializer.Serialize(state, Indented), "account list", Folder);
 
     private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
 

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using OfficeGame.Engine;
 
 namespace Varnel;
 
@@ -83,12 +84,12 @@ public sealed class LocalCloudStore : ICloudDocumentStore
         {
             if (refused is not null) return new CloudReadResult(CloudStatus.Failed, Error: refused);
             if (Unavailable(mode) is { } down) return new CloudReadResult(CloudStatus.Failed, Error: down);
-            var info = new FileInfo(file!);
-            if (!info.Exists) return new CloudReadResult(CloudStatus.NotFound);
-            if (info.Length > MaxDocumentBytes) return new CloudReadResult(CloudStatus.Failed, Error: "the document is too large");
-            var document = JsonSerializer.Deserialize<FirebaseUserData>(File.ReadAllBytes(file!));
+            if (!System.IO.Path.Exists(file) && !PlayerFile.IsLink(file!)) return new CloudReadResult(CloudStatus.NotFound);
+            // A pipe, a device, broken JSON or nulls in place of the save: set aside, and the call fails.
+            var document = PlayerFiles.ReadJson<FirebaseUserData>(file!, MaxDocumentBytes, "cloud document",
+                d => d.userid is null ? "its user id is missing" : d.binary is null && string.IsNullOrEmpty(d.binary_str) ? "it holds no save" : null);
             return document is null
-                ? new CloudReadResult(CloudStatus.Failed, Error: "the document is empty")
+                ? new CloudReadResult(CloudStatus.Failed, Error: "the document could not be read")
                 : new CloudReadResult(CloudStatus.Ok, document);
         }, e => new CloudReadResult(CloudStatus.Failed, Error: e.Message), done);
     }
@@ -102,7 +103,7 @@ public sealed class LocalCloudStore : ICloudDocumentStore
             if (refused is not null) return new CloudWriteResult(CloudStatus.Failed, refused);
             if (Unavailable(mode) is { } down) return new CloudWriteResult(CloudStatus.Failed, down);
             // The documents are the player's saves: no other user of the computer reads them.
-            PrivateFiles.WriteAllBytes(file!, JsonSerializer.SerializeToUtf8Bytes(document));
+            PrivateFiles.WriteAllBytes(file!, JsonSerializer.SerializeToUtf8Bytes(document), "cloud document", Folder);
             return new CloudWriteResult(CloudStatus.Ok);
         }, e => new CloudWriteResult(CloudStatus.Failed, e.Message), done);
     }
@@ -125,18 +126,27 @@ public sealed class LocalCloudStore : ICloudDocumentStore
         return (System.IO.Path.Combine(Folder, UserFolder, name), null);
     }
 
-    private void Run<T>(Func<T> work, Func<Exception, T> failed, Action<T> done)
+    /// <summary>The longest one call may take before it is answered as failed and the next call runs.</summary>
+    public TimeSpan CallTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    internal void Run<T>(Func<T> work, Func<Exception, T> failed, Action<T> done)
     {
+        var limit = CallTimeout;
         lock (_gate)
         {
             _tail = _tail.ContinueWith(_ =>
             {
                 T result;
-                try { result = work(); }
-                // Every call gets an answer, whatever went wrong on the way.
-                catch (Exception e)
+                var call = Task.Run(work);
+                try
                 {
-                    result = failed(e);
+                    // One call that storage holds up must not hold every later call behind it.
+                    result = call.Wait(limit) ? call.Result : failed(new TimeoutException($"the cloud did not answer within {limit.TotalSeconds:0} s"));
+                }
+                // Every call gets an answer, whatever went wrong on the way.
+                catch (AggregateException e)
+                {
+                    result = failed(e.InnerException ?? e);
                 }
                 _post(() => done(result));
             }, TaskScheduler.Default);

@@ -13,6 +13,10 @@ public static class LocalServices
     {
         var data = PlatformServices.ResolveDataFolder();
         var cloudFolder = PlatformServices.ResolveCloudFolder();
+        // Temporary files of writes a crash interrupted in an earlier run.
+        foreach (var folder in new[] { data, Path.Combine(data, "accounts"), Path.Combine(data, "secure"), Path.Combine(data, "store"),
+                     cloudFolder, Path.Combine(cloudFolder, LocalCloudStore.UserFolder) })
+            PrivateFiles.DeleteLeftovers(folder);
         var accounts = new LocalAccountService(cloudFolder);
         var auth = new LocalAuthService(accounts, Path.Combine(data, "accounts", "session.json"), dispatcher.Post);
         var mode = LocalCloudStore.ModeFrom(Environment.GetEnvironmentVariable(PlatformServices.CloudModeVariable),

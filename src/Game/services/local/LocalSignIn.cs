@@ -30,7 +30,7 @@ public sealed class LocalProfileAccounts : IPlatformAccounts
         var result = new PlatformAccountResult(PlatformAccountStatus.Failed);
         try
         {
-            var id = PrivateFiles.ReadAllText(_deviceFile)?.Trim();
+            var id = PrivateFiles.ReadAllText(_deviceFile, "remembered profile")?.Trim();
             if (id is { Length: > 0 } && _service.Find(id) is { } profile)
                 result = new PlatformAccountResult(PlatformAccountStatus.Success, _service.IssueToken(profile.Id));
         }
@@ -50,7 +50,7 @@ public sealed class LocalProfileAccounts : IPlatformAccounts
             {
                 try
                 {
-                    PrivateFiles.WriteAllText(_deviceFile, profile.Id);
+                    PrivateFiles.WriteAllText(_deviceFile, profile.Id, "remembered profile");
                     result = new PlatformAccountResult(PlatformAccountStatus.Success, _service.IssueToken(profile.Id));
                 }
                 catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
@@ -110,7 +110,7 @@ public sealed class LocalAuthService : IAuthService
                 {
                     EndSession();
                     var secret = _service.IssueSession(profile.Id);
-                    PrivateFiles.WriteAllText(_sessionFile, JsonSerializer.Serialize(new Session(profile.Id, secret)));
+                    PrivateFiles.WriteAllText(_sessionFile, JsonSerializer.Serialize(new Session(profile.Id, secret)), "remembered session");
                     result = new AuthSignInResult(AuthSignInStatus.Success, new AuthUser(profile.Id, profile.Name));
                 }
             }
@@ -142,30 +142,24 @@ public sealed class LocalAuthService : IAuthService
         _loaded = true;
         try
         {
-            var text = PrivateFiles.ReadAllText(_sessionFile);
-            if (text is null) return;
-            var session = JsonSerializer.Deserialize<Session>(text);
-            if (session is not null && _service.VerifySession(session.profile, session.secret) is { } profile)
+            if (ReadSession() is { } session && _service.VerifySession(session.profile, session.secret) is { } profile)
                 _current = new AuthUser(profile.Id, profile.Name);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             LocalProfileAccounts.Warn($"sign-in: the remembered session could not be read: {e.Message}");
         }
     }
 
+    // The remembered session, or null when there is none or it is no whole session (then set aside).
+    private Session? ReadSession() =>
+        PlayerFiles.ReadJson<Session>(_sessionFile, PlayerFiles.SmallFileBytes, "remembered session",
+            s => s.profile is null || s.secret is null ? "its profile or secret is missing" : null);
+
     // Revokes the stored session at the service, then forgets it here.
     private void EndSession()
     {
-        var text = PrivateFiles.ReadAllText(_sessionFile);
-        if (text is not null)
-        {
-            try
-            {
-                if (JsonSerializer.Deserialize<Session>(text) is { } old) _service.RevokeSession(old.secret);
-            }
-            catch (JsonException) { }
-        }
+        if (ReadSession() is { } old) _service.RevokeSession(old.secret);
         PrivateFiles.Delete(_sessionFile);
     }
 

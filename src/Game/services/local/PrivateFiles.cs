@@ -1,4 +1,5 @@
 using System.Text;
+using OfficeGame.Engine;
 
 namespace Varnel;
 
@@ -23,39 +24,96 @@ public static class PrivateFiles
         if (!Directory.Exists(folder)) Directory.CreateDirectory(folder, FolderMode700);
     }
 
-    public static void WriteAllText(string path, string text) => WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text));
+    public static void WriteAllText(string path, string text, string what = "player file", string? root = null) =>
+        WriteAllBytes(path, new UTF8Encoding(false).GetBytes(text), what, root);
 
-    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Writes the file whole through a temporary file and a rename. A folder on the way from
+    /// <paramref name="root"/> (null: the file's own folder) that is a link is refused with an
+    /// <see cref="IOException"/>, and the player told.
+    /// </summary>
+    public static void WriteAllBytes(string path, ReadOnlySpan<byte> bytes, string what = "player file", string? root = null)
     {
+        if (!PlayerFiles.CanWrite(path, what, root)) throw new IOException($"{Path.GetDirectoryName(path)} leads outside the data folder");
         var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
         EnsureFolder(folder);
-        var temp = Path.Combine(folder, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
+        var temp = TempPath(path);
+        // A stale temporary file, or a link planted under its name, goes first: the new one is made
+        // exclusively, so the write never lands outside the folder through a link.
+        TryDelete(temp);
         try
         {
-            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = FileMode600;
             using (var stream = new FileStream(temp, options))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
-            // A temporary file left by a crash keeps its old mode: set it before the rename.
-            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(temp, FileMode600);
             File.Move(temp, path, overwrite: true);
         }
         catch
         {
-            try { File.Delete(temp); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            TryDelete(temp);
             throw;
         }
     }
 
-    /// <summary>The file's text, or null when there is none.</summary>
-    public static string? ReadAllText(string path) => File.Exists(path) ? File.ReadAllText(path) : null;
+    /// <summary>The file's text, or null when there is none or it is no usable file (then it is moved aside and the player told).</summary>
+    public static string? ReadAllText(string path, string what = "player file") => PlayerFiles.ReadText(path, PlayerFiles.SmallFileBytes, what);
 
     public static void Delete(string path)
     {
-        if (File.Exists(path)) File.Delete(path);
+        if (!File.Exists(path) && !PlayerFile.IsLink(path)) return;
+        // Nothing is removed through a linked folder either.
+        if (PlayerFiles.CanWrite(path, "player file")) File.Delete(path);
+    }
+
+    /// <summary>Removes the temporary files that interrupted writes of this folder's files left behind (other processes' only).</summary>
+    public static int DeleteLeftovers(string folder)
+    {
+        if (!Directory.Exists(folder) || PlayerFile.IsLink(folder)) return 0;
+        int removed = 0;
+        try
+        {
+            foreach (var leftover in Directory.EnumerateFiles(folder, ".*.tmp"))
+            {
+                var name = Path.GetFileName(leftover);
+                var parts = name[1..^4];
+                int dot = parts.LastIndexOf('.');
+                // Ours are ".<name>.<pid>.tmp"; this process's own are in use.
+                if (dot <= 0 || !int.TryParse(parts[(dot + 1)..], out int pid) || pid == Environment.ProcessId || IsRunning(pid)) continue;
+                if (TryDelete(leftover)) removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+        return removed;
+    }
+
+    // Another game still running (a second window) may be in the middle of that write.
+    private static bool IsRunning(int pid)
+    {
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (Exception e) when (e is ArgumentException or InvalidOperationException) { return false; }
+    }
+
+    private static string TempPath(string path) =>
+        Path.Combine(Path.GetDirectoryName(Path.GetFullPath(path))!, $".{Path.GetFileName(path)}.{Environment.ProcessId}.tmp");
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (IOException) { }
+        catch (UnauthorizedAccessException) { }
+        return false;
     }
 }
 
@@ -64,9 +122,9 @@ public sealed class FileSecureStorage(string folder) : ISecureStorage
 {
     public string Folder { get; } = folder;
 
-    public string? Get(string key) => PrivateFiles.ReadAllText(PathOf(key));
+    public string? Get(string key) => PrivateFiles.ReadAllText(PathOf(key), "stored sign-in secret");
 
-    public void Set(string key, string value) => PrivateFiles.WriteAllText(PathOf(key), value);
+    public void Set(string key, string value) => PrivateFiles.WriteAllBytes(PathOf(key), new UTF8Encoding(false).GetBytes(value), "stored sign-in secret");
 
     public void Delete(string key) => PrivateFiles.Delete(PathOf(key));
 
