@@ -127,7 +127,10 @@ public static class ShopPageTemplate
         strip.RectTransform.Pivot = new Vector2(0.5f, 1);
         strip.RectTransform.SizeDelta = new Vector2(0, IShopContents.HEADER - K.Gap);
         var label = UIBuild.Label(strip.SceneObject, "Text", "", K.Body, K.TextOnDark);
-        label.RectTransform.Stretch(K.GapM);
+        label.Alignment = TextAnchor.MiddleLeft;
+        label.RectTransform.Stretch();
+        label.RectTransform.OffsetMin = new Vector2(K.GapL, 0);
+        label.RectTransform.OffsetMax = new Vector2(-K.GapL, 0);
         LocalizeString.On(label, titleKey);
         return section;
     }

@@ -201,7 +201,7 @@ public class PopupBuildFast : UIBase
         if (done) return;
         if (Root.UserData.Cash.Value < NeedCash)
         {
-            ProjectUtility.GotoInsufficientShop();
+            ProjectUtility.GotoInsufficientShop(Config.CurrencyID.Cash);
             return;
         }
         done = true;
