@@ -125,7 +125,9 @@ public static partial class ProjectUtility
             Warn("ProjectUtility: no screens to show the shortfall on");
             return;
         }
-        if (root.ContentsOpenSystem.isContentsOpen(Config.ContentsOpenType.shop))
+        // A build without the shortfall page's layout answers with the toast.
+        if (root.ContentsOpenSystem.isContentsOpen(Config.ContentsOpenType.shop)
+            && Runtime.Assets.Contains(UISystem.GetUIPath(typeof(PopupShopInsufficient))))
             root.UISystem.OpenUI<PopupShopInsufficient>(popup => popup.FocusContents =
                 missing == Config.CurrencyID.Cash ? PageShop.ShopContentsType.Gem : PageShop.ShopContentsType.Money);
         else

@@ -14,7 +14,6 @@ public static class ShopScreens
         catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupOfflineReward)), BuildOfflineReward);
         ShopPageTemplate.Register(catalog);
         OlderShopTemplates.Register(catalog);
-        BoxAndAdTemplates.Register(catalog);
     }
 
     public static SceneObject BuildOfflineReward()

@@ -24,8 +24,10 @@ public sealed class ShopPageTests : RootScope
         Root.CompanySystem.ContractCompany(1, 6);
         Step(5);
         // The offers the level opened queue their pages; they are closed as a player would.
-        for (int i = 0; i < 10 && Host.StepUntil(() => Root.UISystem.GetUI<PagePackage>() is { } p && p.SceneObject.ActiveSelf, 30); i++)
+        for (int i = 0; i < 10 && Host.StepUntil(() => Root.UISystem.GetUI<PagePackage>() is { } p && p.SceneObject.ActiveSelf, 150); i++)
             Root.UISystem.GetUI<PagePackage>()!.Hide();
+        Assert.False(PagePackage.showLock);
+        Assert.Empty(Shop.WaitPackagePopups);
         Step(10);
     }
 

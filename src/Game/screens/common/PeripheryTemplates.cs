@@ -13,5 +13,6 @@ public static class PeripheryTemplates
         UpdateTemplates.Register(catalog);
         MailTemplates.Register(catalog);
         PlainScreen.RegisterTitled<PopupCoupon>(catalog, UIBaseType.Popup, "str_popup_option_coupon");
+        BoxAndAdTemplates.Register(catalog);
     }
 }
