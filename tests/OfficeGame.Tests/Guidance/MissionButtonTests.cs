@@ -33,6 +33,7 @@ public sealed class MissionButtonTests : IDisposable
         mode.Money.Value = 1_000_000;
         Root.UserData.Cash.Value = 1_000;
         Root.UserData.Level.Value = 5;
+        Hands.CloseOffers(); // the level brings up the package offers first
         var stage = Root.InGameSystem.OfficeStage!;
         var room = stage.GetOfficeRoom(2)!;
         stage.GotoFloor(room.OfficeFloor);
