@@ -41,6 +41,7 @@ public static class GameContent
         PendingPlantsShopCalls.Register(catalog);
         RouletteScreens.Register(catalog);
         GuidanceLayout.Register(catalog);
+        PhoneLayout.Register(catalog);
         ManagementScreens.Register(catalog);
         PopupTutoSkip.Register(catalog);
         TutorialScenarios.Register(catalog, root);
@@ -54,6 +55,7 @@ public static class GameContent
         EmployeeWidgetTemplates.Register(catalog);
         HUDTotalTemplate.Register(catalog);
         OutOfOfficeHudTemplates.Register(catalog);
+        WorldmapTemplates.Register(catalog, root);
         LoadingTemplates.Register(catalog);
         OfficeCast.Register(catalog);
         StageBuilder.Register(catalog, root);
