@@ -124,6 +124,18 @@ public class PagePackage : UIBase
         if (Runtime.IsRunning) Shop.UISystem.OpenUI<PageReward>(page => page.ShowPackageReward(row.idx));
     }
 
+    // An offer the game brought up gives way to a tutorial that starts over it, whose taps it would
+    // take, and comes back once the tutorial is over.
+    protected override void Update()
+    {
+        if (Location != ShopSystem.InAppPurchaseLocation.popup || !SceneObject.ActiveSelf) return;
+        var root = GameRoot.Instance;
+        if (!root.TutorialSystem.IsActive(-1)) return;
+        root.ShopSystem.PutBackWaitPackagePopup(Idx);
+        Hide();
+        root.ShopSystem.ShowNextWaitPackagePopup();
+    }
+
     public override void Hide()
     {
         showLock = false;

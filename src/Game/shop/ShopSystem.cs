@@ -175,6 +175,13 @@ public sealed class ShopSystem
 
     private bool _waitingForTutorial;
 
+    /// <summary>Puts an offer back at the head of the queue, to be shown again first.</summary>
+    public void PutBackWaitPackagePopup(int idx)
+    {
+        if (idx <= 0 || WaitPackagePopups.Contains(idx)) return;
+        WaitPackagePopups = new Queue<int>(WaitPackagePopups.Prepend(idx));
+    }
+
     private static bool HasRecord(int packageIdx) => Record.Packages.Any(p => p.PackageIdx == packageIdx);
 
     /// <summary>Opens the next queued offer 0.1 s from now; closing it opens the one after.</summary>
