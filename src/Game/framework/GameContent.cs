@@ -40,6 +40,8 @@ public static class GameContent
         PlantScreenTemplates.Register(catalog);
         PendingPlantsShopCalls.Register(catalog);
         RouletteScreens.Register(catalog);
+        PiggyBankScreens.Register(catalog);
+        PlayerLvPassScreens.Register(catalog);
         GuidanceLayout.Register(catalog);
         ManagementScreens.Register(catalog);
         PopupTutoSkip.Register(catalog);
