@@ -176,8 +176,7 @@ public sealed class PassAndPiggyBankTests : ShopFixture
     {
         Data.ShopData.PiggyLevel = 2;
         var popup = Open<PopupPiggyBank>();
-        Assert.Equal(3, popup.RewardItems.Count(c => c.SceneObject.ActiveSelf));
-        Assert.False(popup.RewardItems[3].SceneObject.ActiveSelf);
+        Assert.Equal([2, 3, 5], popup.RewardItems.Where(c => c.SceneObject.ActiveSelf).Select(c => c.Level));
 
         var two = Cell(popup, 2);
         Assert.True(two.RewardBtn!.SceneObject.ActiveSelf);
