@@ -154,9 +154,9 @@ public sealed class ZvFirebaseDataProp
     public void EditorDownLoadData(Action<CloudDownloadResult> OnEnd) { }
 
     /// <summary>
-    /// The save bytes of a document, when it is this user's and a whole save the game can read:
-    /// "binary_str" decoded when it is set, else "binary", within the size limit, passing the
-    /// format's verifier and a trial read into a scratch state.
+    /// The save buffer of a document, when it is this user's and a whole save the game can read:
+    /// "binary_str" decoded when it is set, else "binary", within the size limit, its checksum
+    /// matching, passing the format's verifier and a trial read into a scratch state.
     /// </summary>
     public static bool TryTakeSave(FirebaseUserData document, string userId, out byte[] bytes, out string problem)
     {
@@ -186,6 +186,13 @@ public sealed class ZvFirebaseDataProp
         if (bytes.Length == 0 || bytes.Length > MaxSaveBytes)
         {
             problem = bytes.Length == 0 ? "the save is empty" : "the save is too large";
+            return false;
+        }
+        // The file as it was uploaded: its checksum must match before anything of it is kept.
+        if (!SaveFraming.TryUnframe(bytes, out bytes, out var damage))
+        {
+            problem = $"the save is damaged: {damage}";
+            bytes = [];
             return false;
         }
         try

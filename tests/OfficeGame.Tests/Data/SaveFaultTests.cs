@@ -142,10 +142,10 @@ public class SaveFaultTests
         Assert.Equal(SaveSource.SaveFile, result.Source);
         Assert.Equal("42", state!.Money);
         var stored = File.ReadAllBytes(f.SavePath);
-        Assert.True(SaveFraming.HasTrailer(stored));
-        // The buffer's bytes are untouched, so any reader of the buffer reads the file as before.
-        Assert.Equal(plain, stored[..plain.Length]);
-        Assert.Equal("42", UserData.GetRootAsUserData(new Google.FlatBuffers.ByteBuffer(stored)).Money);
+        Assert.True(SaveFraming.IsMarked(stored));
+        // The buffer's bytes are kept whole between the mark and the trailer.
+        Assert.Equal(plain, SaveFraming.Payload(stored));
+        Assert.Equal("42", UserData.GetRootAsUserData(new Google.FlatBuffers.ByteBuffer(SaveFraming.Payload(stored))).Money);
     }
 
     [Fact]
@@ -153,13 +153,54 @@ public class SaveFaultTests
     {
         var checkedFile = SaveFraming.Frame(RealSaves.Build(cash: 120));
         var other = RealSaves.Build(cash: 9_999_999);
-        Assert.Equal(checkedFile.Length - SaveFraming.TrailerLength, other.Length);
+        Assert.Equal(checkedFile.Length - SaveFraming.Overhead, other.Length);
         var tampered = (byte[])checkedFile.Clone();
-        other.CopyTo(tampered, 0);
+        other.CopyTo(tampered, SaveFraming.MarkLength);
         Assert.True(RealSaves.Verify(other));
 
         Assert.False(SaveFileStore.TryRead(tampered, RealSaves.Verify, b => RealSaves.Read(b, out _), out var problem));
         Assert.Contains("checksum", problem);
+    }
+
+    // Damage at the end (where an older file kept its marker) together with a changed buffer byte.
+    [Theory]
+    [InlineData(4, 0)]
+    [InlineData(8, 0)]
+    [InlineData(44, 0)]
+    [InlineData(8, 1)]
+    [InlineData(44, 3)]
+    [InlineData(0, 8)]
+    public void A_damaged_trailer_never_passes_a_save_off_as_an_older_format(int trailerBytes, int markBytes)
+    {
+        var file = SaveFraming.Frame(RealSaves.Build(money: "1000"));
+        var money = System.Text.Encoding.ASCII.GetBytes("1000");
+        int at = file.AsSpan().IndexOf(money);
+        file[at] = (byte)'1';
+        file[at + 1] = (byte)'8';
+        for (int i = 1; i <= trailerBytes; i++) file[^i] ^= 0x5A;
+        for (int i = 0; i < markBytes; i++) file[i] ^= 0x01;
+
+        UserDataT? state = null;
+        bool read = SaveFileStore.TryRead(file, RealSaves.Verify, b => RealSaves.Read(b, out state), out var problem);
+
+        Assert.False(read, $"read as money {state?.Money}");
+        Assert.NotNull(problem);
+    }
+
+    [Fact]
+    public void Older_saves_still_load_plain_or_with_the_old_trailer_and_their_old_trailer_still_guards_them()
+    {
+        var plain = RealSaves.Build(money: "77");
+        foreach (var file in new[] { plain, SaveFraming.FrameOld(plain) })
+        {
+            UserDataT? state = null;
+            Assert.True(SaveFileStore.TryRead(file, RealSaves.Verify, b => RealSaves.Read(b, out state), out var problem), problem);
+            Assert.Equal("77", state!.Money);
+            Assert.False(SaveFraming.IsMarked(file));
+        }
+        var damaged = SaveFraming.FrameOld(plain);
+        damaged[plain.AsSpan().IndexOf("77"u8)] = (byte)'9';
+        Assert.False(SaveFileStore.TryRead(damaged, RealSaves.Verify, b => RealSaves.Read(b, out _), out _));
     }
 
     [Fact]

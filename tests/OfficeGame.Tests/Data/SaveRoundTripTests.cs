@@ -577,7 +577,7 @@ public class SaveSystemTests : StateFixture
         loaded.Load();
 
         Assert.Equal(77, loaded.Cash.Value);
-        Assert.Equal(77, F.UserData.GetRootAsUserData(new ByteBuffer(File.ReadAllBytes(SavePath))).Cash);
+        Assert.Equal(77, F.UserData.GetRootAsUserData(new ByteBuffer(SaveFraming.Payload(File.ReadAllBytes(SavePath)))).Cash);
     }
 
     [Fact]

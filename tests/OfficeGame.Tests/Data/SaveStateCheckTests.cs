@@ -19,14 +19,16 @@ public class SaveStateCheckTests : StateFixture
             Rows<Define, DefineData>(r => r.index, new DefineData { index = "company_levelup_reward", value = 1 }),
             Rows<Varnel.StageData, StageDataData>(r => r.stage.ToString(), new StageDataData { stage = 1 }),
             Rows<StageOffice, StageOfficeData>(r => (r.stage.ToString(), r.office.ToString()),
-                new StageOfficeData { stage = 1, office = 1, need_office = 0, buildlevel = -1, playerlv_value_max = [10, 20, 30] },
+                new StageOfficeData { stage = 1, office = 1, type = 1, items = [2], need_office = 0, buildlevel = -1, playerlv_value_max = [10, 20, 30] },
                 new StageOfficeData { stage = 1, office = 201, need_office = 1, buildlevel = 2, playerlv_value_max = [10, 20] },
                 new StageOfficeData { stage = 1, office = 301, need_office = 0, buildlevel = 10, playerlv_value_max = [10] }),
             Rows<CompanyInfo, CompanyInfoData>(r => r.idx.ToString(), new CompanyInfoData { idx = 1, grade = 1 }),
             Rows<CompanyGrade, CompanyGradeData>(r => r.grade.ToString(), new CompanyGradeData { grade = 1, max_level = 5 }),
             Rows<OfficeItemInfo, OfficeItemInfoData>(r => (r.idx.ToString(), r.level.ToString()),
                 new OfficeItemInfoData { idx = 101, level = 1 }, new OfficeItemInfoData { idx = 101, level = 2 }),
-            Rows<EmployeeInfo, EmployeeInfoData>(r => r.idx.ToString(), new EmployeeInfoData { idx = 1 }));
+            Rows<EmployeeInfo, EmployeeInfoData>(r => r.idx.ToString(), new EmployeeInfoData { idx = 1 }),
+            Rows<MissionInfo, MissionInfoData>(r => (r.slot.ToString(), r.order.ToString()),
+                new MissionInfoData { slot = 1, order = 1 }, new MissionInfoData { slot = 1, order = 2 }));
     }
 
     private int Check() => SaveStateCheck.Apply(Data, Varnel.Tables.Instance!, _warnings.Add);
@@ -48,6 +50,41 @@ public class SaveStateCheckTests : StateFixture
         // One level per office level of every room (3 + 2 + 1), five per company, and the first.
         Assert.Equal(1 + 6 + 5, Data.Level.Value);
         Assert.Contains(_warnings, w => w.Contains("player level 8388609"));
+    }
+
+    [Fact]
+    public void Fields_past_their_bounds_are_repaired_slot_tenant_records_and_mission_order()
+    {
+        var office = Office(1, open: true, company: -7);
+        office.Items.Add(new OfficeItemData(101, 2, 1));
+        office.Items.Add(new OfficeItemData(101, 8_388_609, 1));
+        office.Items.Add(new OfficeItemData(101, 0, 1));
+        office.Items.Add(new OfficeItemData(102, 1, 1));
+        Data.RecordValue["StagePlayTime"] = 1_100_000_000_000_000;
+        Data.RecordValue["StageStartTime"] = long.MaxValue;
+        Data.RecordValue["NewRoom_201"] = 1_100_000_000_000_000;
+        Data.RecordValue["HasLogined"] = 1;
+        Data.RecordValue["SomethingElse"] = 1_100_000_000_000_000;
+        Data.RecordCount["AdWatchCount"] = -5;
+        Data.WorldmapData.EquipCar = 12;
+        Data.CatstaData.Add(new CatstaData { Type = 9 });
+        Stage.Missions[0] = new MissionData(1, 262_145, BigInteger.Zero);
+
+        Check();
+
+        // One past the last mission of the slot is a finished sequence; further is no position of it.
+        Assert.Equal(3, Stage.Missions[0]!.Idx);
+        Assert.Equal(-1, office.CompanyIdx.Value);
+        Assert.Equal([(101, 2)], office.Items.Select(i => (i.Type, i.Idx)));
+        Assert.Equal(100L * 366 * 24 * 3600, Data.RecordValue["StagePlayTime"]);
+        Assert.Equal(-1, Data.RecordValue["StageStartTime"]);
+        Assert.Equal(-1, Data.RecordValue["NewRoom_201"]);
+        Assert.Equal(1, Data.RecordValue["HasLogined"]);
+        // A key the game does not know is no field of its: kept as it is.
+        Assert.Equal(1_100_000_000_000_000, Data.RecordValue["SomethingElse"]);
+        Assert.Equal(0, Data.RecordCount["AdWatchCount"]);
+        Assert.Equal(-1, Data.WorldmapData.EquipCar);
+        Assert.Empty(Data.CatstaData);
     }
 
     [Fact]

@@ -102,6 +102,26 @@ public sealed class PlayerFileFaultTests : RootScope
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ADeviceClockAtTheEndOfTheCalendarStillStartsAndPlays(bool savedGame)
+    {
+        if (savedGame) PlantSignedInSave();
+        TimeSystem.ReferenceTime = new ReferenceTimeOptions
+        {
+            Enabled = false,
+            DeviceClock = new OfficeGame.Tests.Framework.ManualDeviceClock(new DateTimeOffset(9999, 12, 31, 23, 0, 0, TimeSpan.Zero), TimeZoneInfo.Utc),
+        };
+
+        StartInOffice();
+        if (!savedGame) ChooseCeo();
+        Step(1200);
+
+        Assert.Empty(Errors);
+        Assert.True(TimeSystem.GetCurTime() < TimeSystem.LatestReference.AddDays(1));
+    }
+
     [Fact]
     public void LeftoversOfInterruptedWritesAreClearedAtStartButNotOurOwnOrForeignFiles()
     {

@@ -85,6 +85,9 @@ public sealed class SaveFileStore
     public const string BackupTimeKey = "LAST_BACKUP_TIME";
     public const int BackupPeriod = 7200;
     public const string UnreadableMarker = "unreadable";
+    /// <summary>The marker of a save kept because a downloaded cloud copy took its place.</summary>
+    public const string ReplacedMarker = "replaced";
+    public const string CloudCopyOlderTextKey = "str_popup_cloud_older_kept";
     /// <summary>Set-aside files kept, newest first; older ones are deleted so the folder cannot grow without end.</summary>
     public const int KeptAside = 10;
     /// <summary>No save comes near this; a bigger file is not one.</summary>
@@ -261,7 +264,8 @@ public sealed class SaveFileStore
     /// <param name="verify">True when the bytes are a well-formed buffer.</param>
     /// <param name="read">Rebuilds the whole state from the bytes, starting from an empty state each call; true when it succeeded.</param>
     /// <param name="serialize">The rebuilt state as a buffer, written as the save file after a cloud copy or backup was read.</param>
-    public SaveLoadResult Load(Func<byte[], bool> verify, Func<byte[], bool> read, Func<byte[]> serialize)
+    /// <param name="savedAt">The time a buffer records as last played, to tell which of two saves is newer; null knows none.</param>
+    public SaveLoadResult Load(Func<byte[], bool> verify, Func<byte[], bool> read, Func<byte[]> serialize, Func<byte[], DateTime?>? savedAt = null)
     {
         ArgumentNullException.ThrowIfNull(verify);
         ArgumentNullException.ThrowIfNull(read);
@@ -296,6 +300,7 @@ public sealed class SaveFileStore
         if (cloud.Kind == Kind.Good && Use(ref cloud, read))
         {
             if (save.Kind == Kind.Damaged) SetAside(save);
+            else if (save.Kind == Kind.Good) KeepReplaced(save, cloud, savedAt);
             // Deleted only once its state is on storage as the save file (now or at a later save).
             _cloudCopyAwaitingDelete = true;
             if (WritesBlocked) TellBlocked(backupWhen: null);
@@ -340,6 +345,33 @@ public sealed class SaveFileStore
         // Damaged files were moved out of the way, so the new game saves normally and nothing is overwritten.
         _notices.Add(new SaveNotice(SaveUnreadableTextKey));
         return Result(SaveSource.Fresh, cloudUnreadable);
+    }
+
+    // The save a downloaded copy takes the place of is kept beside it, so a copy older than the game on
+    // this device costs nothing; the player hears of it when the save it replaces was the newer one.
+    private void KeepReplaced(Found save, Found cloud, Func<byte[], DateTime?>? savedAt)
+    {
+        var stamp = _utcNow().ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var target = $"{save.Path}.{ReplacedMarker}-{stamp}";
+        for (int n = 2; Path.Exists(target) || PlayerFile.IsLink(target); n++) target = $"{save.Path}.{ReplacedMarker}-{stamp}-{n}";
+        try { File.Copy(save.Path, target); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Kept as it is instead: the downloaded copy then waits for a run that can keep the save.
+            Block(save with { Problem = $"it could not be kept before the downloaded copy replaced it ({e.Message})" });
+            return;
+        }
+        Log?.Info($"Kept the save the downloaded copy replaces as {Path.GetFileName(target)}.");
+        PruneKept(ReplacedMarker);
+        DateTime? local = null, downloaded = null;
+        try
+        {
+            local = savedAt?.Invoke(save.Buffer!);
+            downloaded = savedAt?.Invoke(cloud.Buffer!);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException) { }
+        if (local is { } l && downloaded is { } d && l > d)
+            _notices.Add(new SaveNotice(CloudCopyOlderTextKey, Path.GetFileName(target)));
     }
 
     /// <summary>Unframes, then runs <paramref name="verify"/> and <paramref name="read"/>; false when any fails or throws.</summary>
@@ -440,12 +472,20 @@ public sealed class SaveFileStore
         return null;
     }
 
-    /// <summary>Stores a downloaded cloud save (a buffer, or a file as stored) for the next load to take. False when it could not be written.</summary>
-    public bool StoreCloudCopy(ReadOnlySpan<byte> bytes)
+    /// <summary>
+    /// Stores a downloaded cloud save (a buffer, or a file as stored) for the next load to take. False
+    /// when it could not be written, or when it is a file whose checksum does not match: a damaged
+    /// copy is refused here rather than found at the next start.
+    /// </summary>
+    public bool StoreCloudCopy(byte[] bytes)
     {
-        if (bytes.IsEmpty) return false;
-        var file = SaveFraming.HasTrailer(bytes) ? bytes.ToArray() : SaveFraming.Frame(bytes);
-        return TryWrite(CloudCopyPath, file, "downloaded cloud copy", out _);
+        if (bytes.Length == 0) return false;
+        if (!SaveFraming.TryUnframe(bytes, out var buffer, out var problem))
+        {
+            Log?.Warning($"The downloaded cloud copy was refused: {problem}.");
+            return false;
+        }
+        return TryWrite(CloudCopyPath, SaveFraming.Frame(buffer), "downloaded cloud copy", out _);
     }
 
     private void WriteRebuiltState(Func<byte[]> serialize)
@@ -504,12 +544,14 @@ public sealed class SaveFileStore
         }
     }
 
-    // Keeps the newest set-aside files (by the time in their names); folders are never deleted.
-    private void PruneSetAside()
+    private void PruneSetAside() => PruneKept(UnreadableMarker);
+
+    // Keeps the newest files of a marker (by the time in their names); folders are never deleted.
+    private void PruneKept(string kind)
     {
         try
         {
-            var marker = "." + UnreadableMarker + "-";
+            var marker = "." + kind + "-";
             var files = Directory.EnumerateFiles(_folder, DataFileName + "*" + marker + "*")
                 .Select(path => (path, key: AsideKey(Path.GetFileName(path), marker)))
                 .Where(f => f.key is not null)

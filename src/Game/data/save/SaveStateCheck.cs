@@ -22,12 +22,18 @@ public sealed class SaveStateCheck
     /// <summary>How many values were mended.</summary>
     public int Fixes { get; private set; }
 
+    /// <summary>What the first mend was, for the player's message; null when none.</summary>
+    public string? FirstFix { get; private set; }
+
     /// <summary>Mends the state in place; returns how many values it changed.</summary>
-    public static int Apply(UserDataSystem data, Tables tables, Action<string> warn)
+    public static int Apply(UserDataSystem data, Tables tables, Action<string> warn) => Run(data, tables, warn).Fixes;
+
+    /// <summary>Mends the state in place; the check tells how many values it changed and the first of them.</summary>
+    public static SaveStateCheck Run(UserDataSystem data, Tables tables, Action<string> warn)
     {
         var check = new SaveStateCheck(tables, warn);
         check.Run(data);
-        return check.Fixes;
+        return check;
     }
 
     private void Run(UserDataSystem data)
@@ -77,7 +83,51 @@ public sealed class SaveStateCheck
         Drop(world.BuildingData, b => Table<InfraInfo>() is { } t && t.GetData(b.Idx) is null, b => $"infrastructure building {b.Idx}");
         Drop(world.CarData, c => Table<CarInfo>() is { } t && t.GetData(c.Idx) is null, c => $"car {c.Idx}");
 
+        CheckRecords(data);
+        if (world.EquipCar != -1 && world.CarData.All(c => c.Idx != world.EquipCar))
+            world.EquipCar = Fix(world.EquipCar, -1, "equipped car");
+        Drop(data.CatstaData, p => p.Type is not (1 or 2), p => $"photo-feed post of kind {p.Type}");
+
         data.SyncHUDCurrency(-1);
+    }
+
+    // The most seconds a play time can hold: a century.
+    private const long MaxPlaySeconds = 100L * 366 * 24 * 3600;
+
+    // Value records hold times as ticks, play times as seconds and flags or levels as small numbers;
+    // -1 is "never set". A value past its kind's range is set back to never set, a play time to its bound.
+    private void CheckRecords(UserDataSystem data)
+    {
+        foreach (var key in data.RecordValue.Keys.ToList())
+        {
+            long value = data.RecordValue[key];
+            var name = key.Split('_')[0];
+            if (!Enum.TryParse<Config.RecordKeys>(name, out var kind) || int.TryParse(name, out _)) continue;
+            switch (kind)
+            {
+                case Config.RecordKeys.StageStartTime or Config.RecordKeys.EventStageStartTime:
+                    if (value < -1 || value > DateTime.MaxValue.Ticks) data.RecordValue[key] = Fix(value, -1L, $"record {key}");
+                    break;
+                case Config.RecordKeys.StagePlayTime or Config.RecordKeys.EventStagePlayTime:
+                    if (value < -1) data.RecordValue[key] = Fix(value, -1L, $"record {key}");
+                    else if (value > MaxPlaySeconds) data.RecordValue[key] = Fix(value, MaxPlaySeconds, $"record {key}");
+                    break;
+                default:
+                    if (value < -1 || value > int.MaxValue) data.RecordValue[key] = Fix(value, -1L, $"record {key}");
+                    break;
+            }
+        }
+        foreach (var key in data.RecordCount.Keys.ToList())
+            if (data.RecordCount[key] < 0) data.RecordCount[key] = Fix(data.RecordCount[key], 0, $"counter {key}");
+    }
+
+    // The slots of an item type in a room, or null when the room has no such group.
+    private static int? SlotCount(StageOfficeData room, int type)
+    {
+        int group = type - room.type * 100;
+        if (group < 1 || group > room.items.Count) return null;
+        int count = room.items[group - 1];
+        return count >= 1 ? count : null;
     }
 
     private void CheckCompanies(UserState.StageData stage)
@@ -113,13 +163,18 @@ public sealed class SaveStateCheck
         {
             var room = rooms.GetData((stage.StageIdx, number))!;
             int tenant = office.CompanyIdx.Value;
-            if (tenant >= 0 && companies is not null && companies.GetData(tenant) is null)
+            // -1 is an empty office; nothing else below it names anything.
+            if (tenant < -1 || (tenant >= 0 && companies is not null && companies.GetData(tenant) is null))
             {
                 office.CompanyIdx.Value = Fix(tenant, -1, $"tenant of office {number}");
                 office.CompanyEndTime = default;
             }
             office.Level.Value = Clamp(office.Level.Value, 0, room.playerlv_value_max.Count, $"level of office {number}");
             office.Exp.Value = Clamp(office.Exp.Value, 0, int.MaxValue, $"experience of office {number}");
+            // An item's type is the room type × 100 + its group, and its slot runs from 1 to the group's slot count.
+            if (room.items.Count > 0)
+                Drop(office.Items, i => SlotCount(room, i.Type) is not { } slots || i.Idx < 1 || i.Idx > slots,
+                    i => $"item slot {i.Type}/{i.Idx} of office {number}");
             if (maxItemLevel is not null)
             {
                 Drop(office.Items, i => !maxItemLevel.ContainsKey(i.Type), i => $"item {i.Type} of office {number}");
@@ -152,7 +207,12 @@ public sealed class SaveStateCheck
         {
             if (stage.Missions[i] is not { } mission || missions.GetData((mission.Slot, mission.Idx)) is not null) continue;
             int last = missions.DataList.Where(r => r.slot == mission.Slot).Select(r => r.order).DefaultIfEmpty(0).Max();
-            if (mission.Slot == i + 1 && last > 0 && mission.Idx > last) continue;
+            if (mission.Slot == i + 1 && last > 0 && mission.Idx > last)
+            {
+                // Finished is one past the last; any further count is no position of the sequence.
+                if (mission.Idx > last + 1) stage.Missions[i] = new MissionData(mission.Slot, Fix(mission.Idx, last + 1, $"order of mission slot {mission.Slot}"), mission.Value.Value);
+                continue;
+            }
             stage.Missions[i] = null;
             Fixes++;
             Warn($"mission {mission.Slot}/{mission.Idx} names no mission; dropped");
@@ -211,5 +271,9 @@ public sealed class SaveStateCheck
         }
     }
 
-    private void Warn(string message) => _warn($"Save check: {message}.");
+    private void Warn(string message)
+    {
+        FirstFix ??= message;
+        _warn($"Save check: {message}.");
+    }
 }

@@ -48,7 +48,8 @@ public sealed class SaveSystem : ISaveWriter, ISaveLoader
         var result = Store.Load(
             bytes => F.UserData.VerifyUserData(new ByteBuffer(bytes)),
             bytes => Read(data, bytes),
-            () => SaveBufferWriter.Write(data));
+            () => SaveBufferWriter.Write(data),
+            bytes => new DateTime(Math.Clamp(F.UserData.GetRootAsUserData(new ByteBuffer(bytes)).Lastlogintime, 0, DateTime.MaxValue.Ticks)));
         LastLoad = result;
 
         if (result.StartsNewGame)
@@ -61,14 +62,22 @@ public sealed class SaveSystem : ISaveWriter, ISaveLoader
         data.isSafeData = !result.WritesBlocked;
         data.SetMainModeCurrent();
         data.AddSaveMessages(result.PlayerMessages);
+        if (!result.StartsNewGame && _lastCheck is { Fixes: > 0 } check)
+            data.AddSaveMessages([new SaveNotice(RepairedTextKey, check.Fixes.ToString(System.Globalization.CultureInfo.InvariantCulture), check.FirstFix!.TrimEnd('.'))]);
     }
 
-    private static bool Read(UserDataSystem data, byte[] bytes)
+    public const string RepairedTextKey = "str_popup_save_values_repaired";
+
+    // What the check of the last state read mended; told to the player once that state is the one loaded.
+    private SaveStateCheck? _lastCheck;
+
+    private bool Read(UserDataSystem data, byte[] bytes)
     {
+        _lastCheck = null;
         data.ReadSaveBytes(bytes);
         // The format holds, but the values must also be ones the design tables allow.
         if (Tables.Instance is { } tables)
-            SaveStateCheck.Apply(data, tables, message => { if (Runtime.IsRunning) Runtime.Log.Warning(message); });
+            _lastCheck = SaveStateCheck.Run(data, tables, message => { if (Runtime.IsRunning) Runtime.Log.Warning(message); });
         return true;
     }
 }

@@ -54,7 +54,7 @@ public sealed class TimeSystem
         ArgumentNullException.ThrowIfNull(options);
         var clock = options.DeviceClock;
         // The device clock until the answer comes, so a caller that stops waiting never reads year 1.
-        standardTime = TimeZoneInfo.ConvertTimeFromUtc(clock.GetUtcNow().UtcDateTime, clock.LocalTimeZone);
+        standardTime = Sane(TimeZoneInfo.ConvertTimeFromUtc(clock.GetUtcNow().UtcDateTime, clock.LocalTimeZone));
         if (!options.Enabled)
         {
             onLoad?.Invoke();
@@ -75,9 +75,20 @@ public sealed class TimeSystem
         }
 
         string? header = request.IsCompletedSuccessfully ? request.Result : null;
-        standardTime = ParseDateHeader(header, clock.LocalTimeZone)
-                       ?? TimeZoneInfo.ConvertTimeFromUtc(clock.GetUtcNow().UtcDateTime, clock.LocalTimeZone);
+        standardTime = Sane(ParseDateHeader(header, clock.LocalTimeZone)
+                            ?? TimeZoneInfo.ConvertTimeFromUtc(clock.GetUtcNow().UtcDateTime, clock.LocalTimeZone));
         onLoad?.Invoke();
+    }
+
+    /// <summary>The latest reference time taken: every deadline the game sets (contracts, cooldowns, days) still fits in a date after it.</summary>
+    public static readonly DateTime LatestReference = new(9000, 1, 1);
+
+    // A device clock set to the last days of the calendar would make the first deadline overflow.
+    private static DateTime Sane(DateTime time)
+    {
+        if (time <= LatestReference) return time;
+        if (Runtime.IsRunning) Runtime.Log.Warning($"The clock says {time:yyyy-MM-dd}; the game counts from {LatestReference:yyyy-MM-dd} instead.");
+        return LatestReference;
     }
 
     /// <summary>The raw Date header of a successful answer, or null for any failure. Touches no game state.</summary>
