@@ -136,6 +136,7 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
         if (face.Font.GlyphCount > 0) Raylib.UnloadFont(face.Font);
         var all = baseCodepoints.Concat(face.Requested).Distinct().ToArray();
         face.Font = LoadFace(file, index, all);
+        _faceBuilds++;
         if (face.Font.Texture.Id == 0 || face.Font.GlyphCount == 0)
         {
             log.Warning($"The font {face.Path} could not be loaded.");
@@ -190,7 +191,7 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
         {
             int cp = char.ConvertToUtf32(text, i);
             int len = char.IsHighSurrogate(text[i]) ? 2 : 1;
-            var face = chain.FirstOrDefault(f => Has(f, cp)) ?? chain[0];
+            var face = FirstWith(chain, cp);
             if (!ReferenceEquals(face, current) && run.Length > 0)
             {
                 yield return (current!, run.ToString());
@@ -201,6 +202,66 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
             i += len - 1;
         }
         if (run.Length > 0) yield return (current!, run.ToString());
+    }
+
+    private static Face FirstWith(List<Face> chain, int cp)
+    {
+        foreach (var f in chain)
+            if (Has(f, cp)) return f;
+        return chain[0];
+    }
+
+    /// <summary>A run ready to draw: its face, its text as the C string Raylib reads, and its width at the face's own size.</summary>
+    public sealed class ShapedRun(Face face, byte[] utf8, float baseWidth)
+    {
+        public readonly Face Face = face;
+        public readonly byte[] Utf8 = utf8;
+        public readonly float BaseWidth = baseWidth;
+
+        // Raylib's advance grows in step with the size when letters are not spaced.
+        public float Width(float size) => Face.Font.BaseSize > 0 ? BaseWidth * size / Face.Font.BaseSize : 0f;
+    }
+
+    // Labels are drawn with the same few texts frame after frame: each text's runs are cut, encoded
+    // and measured once. Forgotten when a face is rebuilt (its glyphs change) or the fonts change.
+    private readonly Dictionary<(string font, string text), ShapedRun[]> _shaped = new();
+    private int _faceBuilds, _shapedBuilds = -1, _shapedRegistry = -1;
+    private const int MaxShaped = 4096;
+
+    /// <summary>The text's runs in the font's chain; empty when the chain has no face.</summary>
+    public unsafe ShapedRun[] Shaped(string? font, string text)
+    {
+        if (_shapedBuilds != _faceBuilds || _shapedRegistry != FontRegistry.Version) ForgetShaped();
+        var key = (font ?? "", text);
+        if (_shaped.TryGetValue(key, out var cached)) return cached;
+        var chain = Faces(font, text);
+        // Making the chain may have rebuilt a face, which stales what was kept.
+        if (_shapedBuilds != _faceBuilds || _shapedRegistry != FontRegistry.Version) ForgetShaped();
+        ShapedRun[] runs;
+        if (chain.Count == 0) runs = [];
+        else
+        {
+            var list = new List<ShapedRun>();
+            foreach (var (face, run) in Runs(chain, text))
+            {
+                var utf8 = new byte[System.Text.Encoding.UTF8.GetByteCount(run) + 1];
+                System.Text.Encoding.UTF8.GetBytes(run, utf8);
+                float w;
+                fixed (byte* p = utf8) w = Raylib.MeasureTextEx(face.Font, (sbyte*)p, face.Font.BaseSize, 0f).X;
+                list.Add(new ShapedRun(face, utf8, w));
+            }
+            runs = list.ToArray();
+        }
+        if (_shaped.Count >= MaxShaped) _shaped.Clear();
+        _shaped[key] = runs;
+        return runs;
+    }
+
+    private void ForgetShaped()
+    {
+        _shaped.Clear();
+        _shapedBuilds = _faceBuilds;
+        _shapedRegistry = FontRegistry.Version;
     }
 
     public void Dispose()

@@ -22,9 +22,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly GpuTextures _textures = new();
     private readonly Stack<RectF> _clips = new();
     private readonly FontFaces _fonts;
-    // The drawing pass under way: where the reference rectangle lands, in pixels of what is drawn into.
+    // The drawing pass under way: where the reference rectangle lands, in pixels of what is drawn into,
+    // and the part of the reference plane the pass may draw on.
     private RectF _pass;
     private float _passScale = 1f;
+    private RectF _passBounds;
+    // Off-screen pictures being drawn into, innermost last, with the pass each one interrupted.
+    private readonly Stack<RenderTexture2D> _textures2 = new();
+    private readonly Stack<(RectF pass, float scale, RectF bounds, RectF[] clips)> _outerPasses = new();
 
     public RaylibRenderer(Vector2 referenceSize, EngineLog log)
     {
@@ -59,10 +64,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     // Reference coordinates map onto the target rectangle; nothing is drawn outside it.
-    private void BeginPass(RectF target)
+    private void BeginPass(RectF target) => BeginPass(target, target.Width / Size.X, new RectF(0, 0, Size.X, Size.Y));
+
+    private void BeginPass(RectF target, float scale, RectF bounds)
     {
         _pass = target;
-        _passScale = target.Width / Size.X;
+        _passScale = scale;
+        _passBounds = bounds;
         Raylib.BeginMode2D(new Camera2D(new Vector2(target.X, target.Y), Vector2.Zero, 0f, _passScale));
         // Colour blends as usual, but the target's alpha only ever grows, so the frame stays opaque.
         Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
@@ -70,7 +78,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // Triangles of either winding show (floor polygons come both ways), so they share the batch
         // with everything else instead of each needing its own culling state.
         Rlgl.DisableBackfaceCulling();
-        Scissor(new RectF(0, 0, Size.X, Size.Y));
+        Scissor(bounds);
     }
 
     private void EndPass()
@@ -112,10 +120,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         try
         {
             Raylib.BeginTextureMode(target);
+            _textures2.Push(target);
             Raylib.ClearBackground(Letterbox);
             BeginPass(new RectF(0, 0, Size.X, Size.Y));
             drawScene(this);
             EndPass();
+            _textures2.Pop();
             Raylib.EndTextureMode();
             image = Raylib.LoadImageFromTexture(target.Texture);
             Raylib.ImageFlipVertical(ref image);
@@ -169,30 +179,31 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public Vector2 MeasureText(string text, float size) =>
         string.IsNullOrEmpty(text) ? new Vector2(0, size) : Raylib.MeasureTextEx(_font, text, size, Spacing(size));
 
-    public void DrawText(string text, Vector2 topLeft, float size, Rgba color, string? font)
+    public unsafe void DrawText(string text, Vector2 topLeft, float size, Rgba color, string? font)
     {
         if (string.IsNullOrEmpty(text)) return;
-        var faces = _fonts.Faces(font, text);
-        if (faces.Count == 0)
+        var runs = _fonts.Shaped(font, text);
+        if (runs.Length == 0)
         {
             DrawText(text, topLeft, size, color);
             return;
         }
         var pos = new Vector2(MathF.Round(topLeft.X), MathF.Round(topLeft.Y));
-        foreach (var (face, run) in FontFaces.Runs(faces, text))
+        var tint = C(color);
+        foreach (var run in runs)
         {
-            Raylib.DrawTextEx(face.Font, run, pos, size, 0f, C(color));
-            pos.X += Raylib.MeasureTextEx(face.Font, run, size, 0f).X;
+            fixed (byte* p = run.Utf8) Raylib.DrawTextEx(run.Face.Font, (sbyte*)p, pos, size, 0f, tint);
+            pos.X += run.Width(size);
         }
     }
 
     public Vector2 MeasureText(string text, float size, string? font)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0, size);
-        var faces = _fonts.Faces(font, text);
-        if (faces.Count == 0) return MeasureText(text, size);
+        var runs = _fonts.Shaped(font, text);
+        if (runs.Length == 0) return MeasureText(text, size);
         float w = 0;
-        foreach (var (face, run) in FontFaces.Runs(faces, text)) w += Raylib.MeasureTextEx(face.Font, run, size, 0f).X;
+        foreach (var run in runs) w += run.Width(size);
         return new Vector2(w, size);
     }
 
@@ -270,13 +281,66 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_clips.Count == 0) return;
         _clips.Pop();
-        Scissor(_clips.Count > 0 ? _clips.Peek() : new RectF(0, 0, Size.X, Size.Y));
+        Scissor(_clips.Count > 0 ? _clips.Peek() : _passBounds);
     }
 
-    // A clip in reference coordinates, in pixels of the pass; never outside the reference rectangle.
+    // ---- off-screen pictures ----
+
+    public float PixelScale => _passScale;
+
+    public RenderTarget? CreateRenderTarget(int width, int height)
+    {
+        if (width <= 0 || height <= 0) return null;
+        var rt = Raylib.LoadRenderTexture(width, height);
+        if (rt.Id == 0) return null;
+        // Drawn back pixel for pixel; a pan by part of a pixel picks the nearest rather than blurring.
+        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
+        return new RaylibRenderTarget(rt);
+    }
+
+    public void BeginTarget(RenderTarget target, RectF area)
+    {
+        if (target is not RaylibRenderTarget { IsDisposed: false } t) return;
+        _outerPasses.Push((_pass, _passScale, _passBounds, _clips.Reverse().ToArray()));
+        EndPass();
+        Raylib.BeginTextureMode(t.Texture);
+        _textures2.Push(t.Texture);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        float scale = t.Width / area.Width;
+        BeginPass(new RectF(-area.X * scale, -area.Y * scale, t.Width, t.Height), scale, area);
+    }
+
+    public void EndTarget()
+    {
+        if (_outerPasses.Count == 0) return;
+        EndPass();
+        _textures2.Pop();
+        Raylib.EndTextureMode();
+        if (_textures2.Count > 0) Raylib.BeginTextureMode(_textures2.Peek());
+        var (pass, scale, bounds, clips) = _outerPasses.Pop();
+        BeginPass(pass, scale, bounds);
+        foreach (var c in clips) _clips.Push(c);
+        if (_clips.Count > 0) Scissor(_clips.Peek());
+    }
+
+    public void DrawTarget(RenderTarget target, RectF dest, Rgba tint)
+    {
+        if (target is not RaylibRenderTarget { IsDisposed: false } t || dest.Width <= 0 || dest.Height <= 0) return;
+        // A render texture is stored bottom row first.
+        Raylib.DrawTexturePro(t.Texture.Texture, new Rectangle(0, 0, t.Width, -t.Height), R(dest), Vector2.Zero, 0f, C(tint));
+    }
+
+    private sealed class RaylibRenderTarget(RenderTexture2D texture) : RenderTarget(texture.Texture.Width, texture.Texture.Height)
+    {
+        public RenderTexture2D Texture { get; } = texture;
+
+        protected override void Release() => Raylib.UnloadRenderTexture(Texture);
+    }
+
+    // A clip in reference coordinates, in pixels of the pass; never outside the pass's bounds.
     private void Scissor(RectF r)
     {
-        r = r.Intersect(new RectF(0, 0, Size.X, Size.Y));
+        r = r.Intersect(_passBounds);
         float x0 = _pass.X + r.X * _passScale, y0 = _pass.Y + r.Y * _passScale;
         float x1 = _pass.X + r.Right * _passScale, y1 = _pass.Y + r.Bottom * _passScale;
         int x = (int)MathF.Floor(x0), y = (int)MathF.Floor(y0);

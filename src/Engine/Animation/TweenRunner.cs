@@ -66,7 +66,10 @@ public sealed class TweenRunner
         {
             _stepping = false;
         }
-        _tweens.RemoveAll(t => !Owned(t));
+        int kept = 0;
+        for (int i = 0; i < _tweens.Count; i++)
+            if (Owned(_tweens[i])) _tweens[kept++] = _tweens[i];
+        _tweens.RemoveRange(kept, _tweens.Count - kept);
         if (_joining.Count > 0)
         {
             _tweens.AddRange(_joining);

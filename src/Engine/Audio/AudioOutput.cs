@@ -81,11 +81,14 @@ public sealed class AudioOutput : IDisposable
     internal void Update(float deltaSeconds)
     {
         _backend.Update(deltaSeconds);
-        foreach (var s in _sounding.ToArray())
+        // Backwards, so a silent source can go without copying the list first.
+        for (int i = _sounding.Count - 1; i >= 0; i--)
         {
+            if (i >= _sounding.Count) continue;
+            var s = _sounding[i];
             s.PruneVoices();
             if (s.HasVoices) s.ApplySettings();
-            else _sounding.Remove(s);
+            else _sounding.RemoveAt(i);
         }
     }
 

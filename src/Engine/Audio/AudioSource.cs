@@ -134,7 +134,8 @@ public sealed class AudioSource : Behaviour
     {
         var b = Output!.Backend;
         if (_main != 0 && !b.IsPlaying(_main) && !b.IsPaused(_main)) _main = 0;
-        _shots.RemoveAll(s => !b.IsPlaying(s.voice) && !b.IsPaused(s.voice));
+        for (int i = _shots.Count - 1; i >= 0; i--)
+            if (!b.IsPlaying(_shots[i].voice) && !b.IsPaused(_shots[i].voice)) _shots.RemoveAt(i);
     }
 
     internal void ForgetVoices()

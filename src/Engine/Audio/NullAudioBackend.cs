@@ -44,14 +44,25 @@ public sealed class NullAudioBackend : IAudioBackend
     public void Resume(int voice) { if (_voices.TryGetValue(voice, out var v)) v.Paused = false; }
     public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && !v.Paused;
     public bool IsPaused(int voice) => _voices.TryGetValue(voice, out var v) && v.Paused;
-    public void SetVolume(int voice, float volume) => Change(voice, s => s with { Volume = volume });
-    public void SetPitch(int voice, float pitch) => Change(voice, s => s with { Pitch = pitch });
-    public void SetPan(int voice, float pan) => Change(voice, s => s with { Pan = pan });
-    public void SetLoop(int voice, bool loop) => Change(voice, s => s with { Loop = loop });
-
-    private void Change(int voice, Func<VoiceSettings, VoiceSettings> change)
+    // Told every frame for every sounding voice, so no closures here.
+    public void SetVolume(int voice, float volume)
     {
-        if (_voices.TryGetValue(voice, out var v)) v.Settings = change(v.Settings);
+        if (_voices.TryGetValue(voice, out var v)) v.Settings = v.Settings with { Volume = volume };
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (_voices.TryGetValue(voice, out var v)) v.Settings = v.Settings with { Pitch = pitch };
+    }
+
+    public void SetPan(int voice, float pan)
+    {
+        if (_voices.TryGetValue(voice, out var v)) v.Settings = v.Settings with { Pan = pan };
+    }
+
+    public void SetLoop(int voice, bool loop)
+    {
+        if (_voices.TryGetValue(voice, out var v)) v.Settings = v.Settings with { Loop = loop };
     }
 
     public bool Reset(AudioConfiguration configuration)

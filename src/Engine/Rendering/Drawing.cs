@@ -121,6 +121,43 @@ public interface IRenderer
     /// <summary>Limits drawing to the rectangle (within any clip already pushed) until the matching <see cref="PopClip"/>.</summary>
     void PushClip(RectF rect) { }
     void PopClip() { }
+
+    /// <summary>Pixels of the picture drawn per renderer point (the window's scale); off-screen pictures are made at this density.</summary>
+    float PixelScale => 1f;
+
+    /// <summary>An off-screen picture of the given size in pixels; null when this renderer has none (draw directly).</summary>
+    RenderTarget? CreateRenderTarget(int width, int height) => null;
+
+    /// <summary>
+    /// Sends drawing into the picture, cleared to transparent, until <see cref="EndTarget"/>: the
+    /// area (renderer points) maps onto the whole picture. Clips pushed before stay out of it.
+    /// </summary>
+    void BeginTarget(RenderTarget target, RectF area) { }
+
+    /// <summary>Drawing goes back where it went before <see cref="BeginTarget"/>, under the same clip.</summary>
+    void EndTarget() { }
+
+    /// <summary>The whole picture stretched over the destination (renderer points).</summary>
+    void DrawTarget(RenderTarget target, RectF dest, Rgba tint) { }
+}
+
+/// <summary>An off-screen picture a renderer draws into and then draws like a sprite; made by <see cref="IRenderer.CreateRenderTarget"/>.</summary>
+public abstract class RenderTarget(int width, int height) : IDisposable
+{
+    public int Width { get; } = width;
+    public int Height { get; } = height;
+    public bool IsDisposed { get; private set; }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        Release();
+        GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Frees what the renderer holds for the picture (called once, on the thread that draws).</summary>
+    protected virtual void Release() { }
 }
 
 /// <summary>A component that draws itself each frame; lower orders draw first.</summary>
@@ -129,6 +166,9 @@ public interface IDrawable
     int DrawOrder { get; }
     void Draw(IRenderer renderer);
 }
+
+/// <summary>The headless renderer's picture: a size and nothing else.</summary>
+public sealed class NullRenderTarget(int width, int height) : RenderTarget(width, height);
 
 /// <summary>Draws nothing; text measures by a fixed advance so layout code still gets sizes. Tests override what they record.</summary>
 public class NullRenderer(Vector2 size) : IRenderer
@@ -157,6 +197,12 @@ public class NullRenderer(Vector2 size) : IRenderer
     public virtual void DrawTriangles(Texture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Rgba tint) { }
 
     public virtual void PushClip(RectF rect) => _clips.Push(_clips.Count > 0 ? _clips.Peek().Intersect(rect) : rect);
+
+    /// <summary>Headless pictures hold no pixels; the caching around them runs as in the window.</summary>
+    public virtual RenderTarget? CreateRenderTarget(int width, int height) => new NullRenderTarget(width, height);
+    public virtual void BeginTarget(RenderTarget target, RectF area) { }
+    public virtual void EndTarget() { }
+    public virtual void DrawTarget(RenderTarget target, RectF dest, Rgba tint) { }
 
     public virtual void PopClip()
     {

@@ -43,23 +43,45 @@ public sealed class RoutineScheduler
     /// <summary>Resumes every routine whose wait is over (not end-of-frame waits).</summary>
     public void StepUpdate()
     {
-        foreach (var r in _running.ToArray())
+        var snapshot = Snapshot();
+        foreach (var r in snapshot)
         {
             if (r.IsDone || r.AtEndOfFrame) continue;
             if (!OwnerAlive(r)) { r.Stop(); continue; }
             if (Ready(r)) Advance(r);
         }
+        Release(snapshot);
     }
 
     /// <summary>Resumes the routines that wait for the end of the frame.</summary>
     public void StepEndOfFrame()
     {
-        foreach (var r in _running.ToArray())
+        var snapshot = Snapshot();
+        foreach (var r in snapshot)
         {
             if (r.IsDone || !r.AtEndOfFrame) continue;
             if (!OwnerAlive(r)) { r.Stop(); continue; }
             Advance(r);
         }
+        Release(snapshot);
+    }
+
+    // The running list as it was when a step began (routines start and stop during it). The copy is
+    // kept for the next step; a step inside a step gets a copy of its own.
+    private List<Routine>? _spare;
+
+    private List<Routine> Snapshot()
+    {
+        var list = _spare ?? new List<Routine>();
+        _spare = null;
+        list.AddRange(_running);
+        return list;
+    }
+
+    private void Release(List<Routine> list)
+    {
+        list.Clear();
+        _spare = list;
     }
 
     private static bool OwnerAlive(Routine r) =>

@@ -10,7 +10,7 @@ public sealed class UIDrawContext
 {
     internal UIDrawContext(IRenderer renderer) => Renderer = renderer;
 
-    public IRenderer Renderer { get; }
+    public IRenderer Renderer { get; internal set; }
     public float Alpha { get; internal set; } = 1f;
 
     public Rgba Fade(Rgba c) => Alpha >= 1f ? c : c with { A = (byte)(c.A * Math.Clamp(Alpha, 0f, 1f)) };

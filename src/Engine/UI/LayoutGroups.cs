@@ -31,11 +31,18 @@ public abstract class LayoutGroup : UIBehaviour, ILayoutController
     public bool FitWidth { get; set; }
     public bool FitHeight { get; set; }
 
+    // Kept between layouts: a group lays out every frame.
+    private readonly List<RectTransform> _children = new();
+
+    /// <summary>The children laid out, in order; the list is the group's own and refilled on every call.</summary>
     protected List<RectTransform> LayoutChildren()
     {
-        var list = new List<RectTransform>();
-        foreach (var child in SceneObject.Children)
+        var list = _children;
+        list.Clear();
+        var kids = SceneObject.Children;
+        for (int i = 0; i < kids.Count; i++)
         {
+            var child = kids[i];
             if (!child.ActiveSelf || child.IsDestroyed) continue;
             if (child.GetComponent<LayoutElement>() is { IsActiveAndEnabled: true, IgnoreLayout: true }) continue;
             if (child.GetComponent<RectTransform>() is { } rt) list.Add(rt);
@@ -91,6 +98,8 @@ public abstract class LinearLayoutGroup : LayoutGroup
     public bool ReverseArrangement { get; set; }
     protected abstract int MainAxis { get; }
 
+    private readonly List<Vector2> _sizes = new();
+
     public override void ArrangeLayout()
     {
         var children = LayoutChildren();
@@ -98,7 +107,9 @@ public abstract class LinearLayoutGroup : LayoutGroup
         int main = MainAxis, cross = 1 - main;
         bool controlMain = main == 0 ? ControlChildWidth : ControlChildHeight;
         bool controlCross = cross == 0 ? ControlChildWidth : ControlChildHeight;
-        var sizes = children.Select(ChildSize).ToList();
+        var sizes = _sizes;
+        sizes.Clear();
+        for (int i = 0; i < children.Count; i++) sizes.Add(ChildSize(children[i]));
         float total = Spacing * Math.Max(0, children.Count - 1);
         float innerMain = A(Inner, main);
         if (controlMain && children.Count > 0)
@@ -109,7 +120,8 @@ public abstract class LinearLayoutGroup : LayoutGroup
         if (controlCross)
             for (int i = 0; i < sizes.Count; i++) sizes[i] = With(sizes[i], cross, A(Inner, cross));
         foreach (var s in sizes) total += A(s, main);
-        float crossMax = sizes.Count == 0 ? 0 : sizes.Max(s => A(s, cross));
+        float crossMax = 0;
+        for (int i = 0; i < sizes.Count; i++) crossMax = i == 0 ? A(sizes[i], cross) : MathF.Max(crossMax, A(sizes[i], cross));
         Fit(main == 0 ? new Vector2(total, crossMax) : new Vector2(crossMax, total));
 
         var inner = Inner;

@@ -177,7 +177,15 @@ public sealed class RectTransform : Component
     public RectF ScreenBounds()
     {
         var canvas = Canvas?.RootCanvas;
-        var corners = GetWorldCorners();
+        var r = Rect;
+        // Asked for every clip every frame: the corners stay on the stack.
+        Span<Vector3> corners =
+        [
+            TransformPoint(new Vector3(r.X, r.Y, 0)),
+            TransformPoint(new Vector3(r.X, r.Bottom, 0)),
+            TransformPoint(new Vector3(r.Right, r.Bottom, 0)),
+            TransformPoint(new Vector3(r.Right, r.Y, 0)),
+        ];
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         foreach (var c in corners)

@@ -192,7 +192,8 @@ public sealed class Text : Graphic
         var local = RectTransform.Rect;
         var quad = UIDrawContext.Map(RectTransform, local);
         float k = local.Height > 0 ? quad.Rect.Height / local.Height : 1f;
-        var lines = Lines(r);
+        var shaped = Shape(r);
+        var lines = shaped.Lines;
         float total = lines.Count * LineHeight;
         int a = (int)Alignment;
         float vx = (a % 3) * 0.5f, vy = (a / 3) * 0.5f;
@@ -202,28 +203,94 @@ public sealed class Text : Graphic
             var line = lines[i];
             if (line.Length == 0) continue;
             float y = top + (i * LineHeight + (LineHeight - FontSize) / 2) * k;
-            if (RichText)
+            if (shaped.Runs is { } runs)
             {
-                DrawRuns(r, Runs(line), quad.Rect, vx, y, k, color);
+                DrawRuns(r, runs[i], shaped.RunWidths![i], quad.Rect, vx, y, k, color);
                 continue;
             }
-            float w = r.MeasureText(line, FontSize, Font).X * k;
+            float w = shaped.Widths[i] * k;
             float x = quad.Rect.X + (quad.Rect.Width - w) * vx;
             r.DrawText(line, new Vector2(x, y), FontSize * k, color, Font);
         }
     }
 
-    private void DrawRuns(IRenderer r, List<(string Text, Rgba? Colour)> runs, RectF rect, float vx, float y, float k, Rgba plain)
+    private void DrawRuns(IRenderer r, List<(string Text, Rgba? Colour)> runs, float[] widths, RectF rect, float vx, float y, float k, Rgba plain)
     {
         float w = 0;
-        foreach (var run in runs) w += r.MeasureText(run.Text, FontSize, Font).X * k;
+        for (int i = 0; i < widths.Length; i++) w += widths[i] * k;
         float x = rect.X + (rect.Width - w) * vx;
-        foreach (var (text, colour) in runs)
+        for (int i = 0; i < runs.Count; i++)
         {
+            var (text, colour) = runs[i];
             // The plain colour is already faded; a run's own colour takes its opacity.
             var c = colour is { } own ? own with { A = (byte)(own.A * plain.A / 255) } : plain;
             r.DrawText(text, new Vector2(x, y), FontSize * k, c, Font);
-            x += r.MeasureText(text, FontSize, Font).X * k;
+            x += widths[i] * k;
         }
+    }
+
+    // The lines, their runs and their widths, kept until anything they depend on changes: a label
+    // redrawn with the same text costs no wrapping, no measuring and no new strings.
+    private sealed class ShapedText
+    {
+        public string Value = "";
+        public string? Font;
+        public float FontSize, Width, Height, LineSpacing;
+        public HorizontalWrapMode Horizontal;
+        public VerticalWrapMode Vertical;
+        public bool Rich;
+        public IRenderer? Renderer;
+        public int FontVersion;
+        public List<string> Lines = new();
+        public float[] Widths = [];
+        public List<(string Text, Rgba? Colour)>[]? Runs;
+        public float[][]? RunWidths;
+
+        public bool Matches(Text t, IRenderer r, Vector2 size) =>
+            string.Equals(Value, t.Value, StringComparison.Ordinal) && Font == t.Font && FontSize == t.FontSize
+            && Width == size.X && Height == size.Y && LineSpacing == t.LineSpacing
+            && Horizontal == t.HorizontalOverflow && Vertical == t.VerticalOverflow && Rich == t.RichText
+            && ReferenceEquals(Renderer, r) && FontVersion == FontRegistry.Version;
+    }
+
+    private ShapedText? _shaped;
+
+    private ShapedText Shape(IRenderer r)
+    {
+        var size = RectTransform.Size;
+        if (_shaped is { } cached && cached.Matches(this, r, size)) return cached;
+        var s = _shaped ??= new ShapedText();
+        s.Value = Value;
+        s.Font = Font;
+        s.FontSize = FontSize;
+        s.Width = size.X;
+        s.Height = size.Y;
+        s.LineSpacing = LineSpacing;
+        s.Horizontal = HorizontalOverflow;
+        s.Vertical = VerticalOverflow;
+        s.Rich = RichText;
+        s.Renderer = r;
+        s.FontVersion = FontRegistry.Version;
+        s.Lines = Lines(r);
+        s.Widths = new float[s.Lines.Count];
+        s.Runs = null;
+        s.RunWidths = null;
+        if (RichText)
+        {
+            s.Runs = new List<(string, Rgba?)>[s.Lines.Count];
+            s.RunWidths = new float[s.Lines.Count][];
+        }
+        for (int i = 0; i < s.Lines.Count; i++)
+        {
+            if (s.Runs is null)
+            {
+                s.Widths[i] = r.MeasureText(s.Lines[i], FontSize, Font).X;
+                continue;
+            }
+            var runs = s.Runs[i] = Runs(s.Lines[i]);
+            var widths = s.RunWidths![i] = new float[runs.Count];
+            for (int j = 0; j < runs.Count; j++) widths[j] = r.MeasureText(runs[j].Text, FontSize, Font).X;
+        }
+        return s;
     }
 }

@@ -20,6 +20,10 @@ public sealed class UIHost
     private readonly List<(int order, int seq, IDrawable d)> _world = new();
     private readonly PointerEventData _pointer = new();
     private readonly WorldPass _worldPass = new();
+    private UIDrawContext? _drawContext;
+
+    /// <summary>How many times the world's cached bottom layers were drawn again.</summary>
+    public int WorldPictureRedraws => _worldPass.Redraws;
     private bool _wasDown;
 
     public UIHost(World world, InputState input, IRenderer renderer)
@@ -150,14 +154,19 @@ public sealed class UIHost
         return null;
     }
 
-    /// <summary>Draws the screen drawables, then the world through every camera, then every canvas.</summary>
+    /// <summary>
+    /// Draws the screen drawables, then the world through every camera, then every canvas. Screen
+    /// drawables are left out when the world covers the whole screen over them.
+    /// </summary>
     public void Draw(IRenderer renderer)
     {
-        DrawWorld(renderer);
+        if (!_worldPass.Prepare(World)) DrawWorld(renderer);
         _worldPass.Draw(World, renderer);
         UpdateLayout();
         Collect();
-        var ctx = new UIDrawContext(renderer);
+        var ctx = _drawContext ??= new UIDrawContext(renderer);
+        ctx.Renderer = renderer;
+        ctx.Alpha = 1f;
         foreach (var item in _items)
         {
             switch (item.Kind)
@@ -249,7 +258,7 @@ public sealed class UIHost
         if (input.Wheel != 0)
         {
             p.ScrollDelta = new Vector2(0, input.Wheel);
-            ExecuteEvents.ExecuteHierarchy<IScrollHandler>(Raycast(pos)?.SceneObject, h => h.OnScroll(p));
+            ExecuteEvents.ExecuteHierarchy<IScrollHandler>(Raycast(pos)?.SceneObject, h => h.OnScroll(_pointer));
             p.ScrollDelta = Vector2.Zero;
         }
 

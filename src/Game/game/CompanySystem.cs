@@ -309,7 +309,7 @@ public sealed partial class CompanySystem
             office.CompanyRemainTime.Value = SecondsUntil(now, office.CompanyEndTime);
             if (!workTime || office.CompanyRemainTime.Value <= 0) continue;
             if (office.inMaintenance.Value || office.inRepair.Value) continue;
-            var company = stage.Companies.Find(c => c.Idx == tenant);
+            var company = TenantOf(stage, tenant);
             if (company is not null && company.Level < company.MaxLevel)
                 company.ExpProperty.Value += company.IncreaseExp.Value;
         }
@@ -323,6 +323,14 @@ public sealed partial class CompanySystem
                 RemainRefreshTime.Value = -1;
             }
         }
+    }
+
+    // Once a second per let office: a loop rather than a closure per office.
+    private static CompanyData? TenantOf(UserState.StageData stage, int tenant)
+    {
+        foreach (var c in stage.Companies)
+            if (c.Idx == tenant) return c;
+        return null;
     }
 
     /// <summary>Whole seconds from now to then, truncated, kept inside the int range.</summary>

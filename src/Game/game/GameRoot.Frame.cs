@@ -121,18 +121,16 @@ public sealed partial class GameRoot
     }
 
     /// <summary>
-    /// The back key was released: closes the top popup, or offers to quit when none is open. Ignored
-    /// while a tutorial runs or the loading screen shows.
+    /// The back key was released: a platform screen over the game (the store's sheet, an advert)
+    /// answers it first, even over the spinner; otherwise, unless a tutorial runs or the loading
+    /// screen shows, the topmost screen that takes it acts, and only with none the quit box opens.
     /// </summary>
     public void OnBackKey()
     {
+        if (UISystem.BackKeyOverlay()) return;
         if (TutorialSystem.IsActive(-1)) return;
         if (Loading is { Visible: true }) return;
-        if (UISystem.GetOpenPopupLastUI() is not null)
-        {
-            UISystem.ClosePopupBackBtn();
-            return;
-        }
+        if (UISystem.BackKey()) return;
         OpenExitPopup();
     }
 

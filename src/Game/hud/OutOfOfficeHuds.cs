@@ -74,6 +74,14 @@ public abstract class OutOfOfficeHud : HUDAniBase
 
     public abstract void OnClickOffice();
 
+    // Outside the office the back key is the way back, while that button is there to press.
+    public override bool TakesBackKey => OfficeBtn is { } btn && btn.SceneObject.ActiveInHierarchy;
+
+    public override void OnBackKey()
+    {
+        if (OfficeBtn is { } btn && btn.IsInteractable()) OnClickOffice();
+    }
+
     public void OnClickOption() => Root.UISystem.OpenUI<PopupOption>();
 
     public void OnClickRichPointInfo() => Root.UISystem.OpenUI<PageRichPointInfo>();

@@ -7,6 +7,12 @@ namespace OfficeGame.Tests.Game;
 /// <summary>The back key, the quit box and the mode switches on a fully started root.</summary>
 public sealed class RootModesTests : RootScope
 {
+    private GameRoot StartedWithCeo()
+    {
+        StartWithCeo();
+        return Root;
+    }
+
     private GameRoot StartedInOffice()
     {
         var root = StartGame();
@@ -25,7 +31,8 @@ public sealed class RootModesTests : RootScope
     [Fact]
     public void TheBackKeyWithoutPopupsOffersToQuitAndYesSavesThenExits()
     {
-        var root = StartedInOffice();
+        // The CEO choice takes the back key itself, so the CEO is chosen first.
+        var root = StartedWithCeo();
         PressBack();
         Assert.True(Host.StepUntil(() => root.ExitPopup is not null, 60));
         Assert.Same(root.ExitPopup, root.UISystem.GetOpenPopupLastUI());
@@ -46,7 +53,8 @@ public sealed class RootModesTests : RootScope
     [Fact]
     public void TheBackKeyWithAPopupOpenClosesOnlyThatPopup()
     {
-        var root = StartedInOffice();
+        // The CEO choice takes the back key itself, so the CEO is chosen first.
+        var root = StartedWithCeo();
         PressBack();
         Assert.True(Host.StepUntil(() => root.UISystem.GetOpenPopupLastUI() is not null, 60));
         Step(40); // the box finishes showing

@@ -135,9 +135,9 @@ public sealed class RootWiringTests : RootScope
     [Fact]
     public void TheQuitBoxAfterANoticeAsksToQuitAndItsCloseButtonStays()
     {
-        var root = StartGame();
-        WaitForOffice();
-        WaitForLoadingHidden();
+        // The CEO choice takes the back key itself, so the CEO is chosen first.
+        StartWithCeo();
+        var root = Root;
         PopupMessage? box = null;
         root.UISystem.OpenUI<PopupMessage>(p => { box = p; p.Show("t", "m", null, "str_yes", true); });
         Assert.True(Host.StepUntil(() => box is not null, 60));

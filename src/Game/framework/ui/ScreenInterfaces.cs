@@ -28,6 +28,14 @@ public interface IScreenAction
     void ScreenTopOn(bool value);
 }
 
+/// <summary>A platform screen drawn over the game (not on its screen stack) that answers the back key.</summary>
+public interface IBackKeyOverlay
+{
+    bool IsShown { get; }
+    /// <summary>Does what the screen's own way out does at this moment.</summary>
+    void OnBackKey();
+}
+
 /// <summary>A widget that follows something in the world for one game mode.</summary>
 public interface IFloatingUI
 {

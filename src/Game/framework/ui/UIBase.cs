@@ -56,6 +56,18 @@ public class UIBase : Behaviour, IUIBase
 
     public virtual UIBaseType UIType => uiType;
 
+    /// <summary>
+    /// Whether the back key stops at this screen while it is the topmost one shown: every popup, and
+    /// a page the player can close. Head-up displays and pages without a way out let it pass.
+    /// </summary>
+    public virtual bool TakesBackKey => UIType == UIBaseType.Popup || (UIType == UIBaseType.Page && closeBtn);
+
+    /// <summary>What the back key does on this screen: what its close button does, unless it refuses to close.</summary>
+    public virtual void OnBackKey()
+    {
+        if (!DontCloseInteraction) Hide();
+    }
+
     /// <summary>The screen's own canvas, when it has one.</summary>
     public Canvas? ScreenCanvas => SceneObject.GetComponent<Canvas>();
 
@@ -133,8 +145,14 @@ public class UIBase : Behaviour, IUIBase
     /// </summary>
     protected void RunCloseHandling() => RunOnce(ref OnUIHide);
 
+    /// <summary>Closed, or on its way out: a further hide must do nothing.</summary>
+    public bool IsHiddenOrHiding =>
+        IsDestroyed || !SceneObject.ActiveSelf || (activeAnimator && activeAnimator!.IsInState(STATE_HIDE));
+
     public virtual void Hide()
     {
+        // A hide state left on a closed screen's animator would end its next show the moment it starts.
+        if (IsHiddenOrHiding) return;
         RunOnce(ref OnUIHide);
         if (activeAnimator) activeAnimator!.Play(STATE_HIDE, 0f);
         else OnHideAfter();

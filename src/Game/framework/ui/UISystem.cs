@@ -34,6 +34,10 @@ public sealed partial class UISystem
     private readonly OrderedDictionary<Type, SceneObject> cachedIngameUITrans = new();
     private readonly List<UIBase> openPopupList = new();
     private readonly List<IScreenAction> screenActionList = new();
+    // Pages in the order they were last shown: the last one still up is drawn over the others.
+    private readonly List<UIBase> openPageList = new();
+    // Platform screens over the game (the store's sheet, an advert), newest last.
+    private readonly List<IBackKeyOverlay> backKeyOverlays = new();
     private bool cacheMode = true;
     public Type? LoadWaitUI;
     public Action<UIBase>? OnLoadWait;
@@ -137,6 +141,10 @@ public sealed partial class UISystem
             return;
         }
         var canvas = screen.ScreenCanvas;
+        // Opened again during its hide animation: the hide is dropped and the show starts over, or
+        // the end of that hide would close the screen just opened.
+        if (screen.SceneObject.ActiveSelf && screen.activeAnimator && screen.activeAnimator!.IsInState(UIBase.STATE_HIDE))
+            screen.SceneObject.SetActive(false);
         if (!screen.SceneObject.ActiveSelf && LockScreen) LockScreen!.SetActive(true);
         screen.OnUIShowBefore = () =>
         {
@@ -152,6 +160,8 @@ public sealed partial class UISystem
                 screen.SceneObject.SetAsLastSibling();
                 var action = screen as IScreenAction;
                 if (action is not null) screenActionList.Add(action);
+                openPageList.Remove(screen);
+                openPageList.Add(screen);
                 if (canvas is not null)
                 {
                     canvas.SortingLayerName = STR_SORTINGLAYER_PAGE;
@@ -159,6 +169,7 @@ public sealed partial class UISystem
                 }
                 screen.OnUIHide = () =>
                 {
+                    openPageList.Remove(screen);
                     onClose?.Invoke();
                     if (action is not null) screenActionList.Remove(action);
                 };
@@ -305,7 +316,65 @@ public sealed partial class UISystem
     {
         if (!backButtonEnable || openPopupList.Count == 0) return;
         var top = openPopupList[^1];
-        if (top && !top.DontCloseInteraction) top.Hide();
+        if (top && !top.DontCloseInteraction) top.OnBackKey();
+    }
+
+    /// <summary>
+    /// The topmost screen the back key stops at: the top popup, else the page shown last that is
+    /// still up and takes the key. Nothing when the key may offer to quit.
+    /// </summary>
+    public UIBase? GetBackKeyScreen()
+    {
+        if (GetOpenPopupLastUI() is { } popup) return popup;
+        for (int i = openPageList.Count - 1; i >= 0; i--)
+        {
+            var page = openPageList[i];
+            if (!page) continue;
+            if (page.SceneObject.ActiveInHierarchy && !page.IsHiddenOrHiding && page.TakesBackKey) return page;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The back key on the game's screens: acts on the topmost screen that takes it. False when none
+    /// does, so the caller may offer to quit.
+    /// </summary>
+    public bool BackKey()
+    {
+        if (GetOpenPopupLastUI() is not null)
+        {
+            ClosePopupBackBtn();
+            return true;
+        }
+        if (GetBackKeyScreen() is not { } page) return false;
+        page.OnBackKey();
+        return true;
+    }
+
+    /// <summary>A platform screen over the game takes the back key from the moment it shows until it goes.</summary>
+    public void AddBackKeyOverlay(IBackKeyOverlay overlay)
+    {
+        backKeyOverlays.Remove(overlay);
+        backKeyOverlays.Add(overlay);
+    }
+
+    public void RemoveBackKeyOverlay(IBackKeyOverlay overlay) => backKeyOverlays.Remove(overlay);
+
+    /// <summary>The back key on a platform screen over everything (the store's sheet, an advert): true when one took it.</summary>
+    public bool BackKeyOverlay()
+    {
+        for (int i = backKeyOverlays.Count - 1; i >= 0; i--)
+        {
+            var overlay = backKeyOverlays[i];
+            if (!overlay.IsShown)
+            {
+                backKeyOverlays.RemoveAt(i);
+                continue;
+            }
+            overlay.OnBackKey();
+            return true;
+        }
+        return false;
     }
 
     public void BackButtonEnabled() => backButtonEnable = true;
@@ -363,6 +432,7 @@ public sealed partial class UISystem
         }
         openPopupList.Clear();
         screenActionList.Clear();
+        openPageList.Clear();
         if (SoundPlayer.Instance is { } sound) sound.SetBGMVolume(sound.BGM_VOLUME);
     }
 

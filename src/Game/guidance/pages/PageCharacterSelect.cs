@@ -42,6 +42,14 @@ public class PageCharacterSelect : UIBase
             x_term = RectTransform.Of(row.SceneObject.Children[1]).AnchoredPosition.X - RectTransform.Of(row.SceneObject.Children[0]).AnchoredPosition.X;
     }
 
+    // The choice has to be made, so the back key never offers to quit over it; it steps back a CEO.
+    public override bool TakesBackKey => true;
+
+    public override void OnBackKey()
+    {
+        if (CurIdx > 1 && LeftBtn is { } left && left.IsInteractable()) OnClickLeft();
+    }
+
     public override void OnShowBefore()
     {
         base.OnShowBefore();

@@ -9,7 +9,7 @@ namespace Varnel;
 /// stone), the two back walls with their windows and the elevator, low partitions between rooms, and
 /// the slab edge along the open front.
 /// </summary>
-public sealed class FloorView : Behaviour, IWorldDrawable
+public sealed class FloorView : Behaviour, IStaticWorldDrawable
 {
     public const int Order = -30000;
 
@@ -23,8 +23,20 @@ public sealed class FloorView : Behaviour, IWorldDrawable
     public string SortingLayerName => "Default";
     public int SortingOrder => Order;
 
-    private readonly List<Vector2> _tri = new();
-    private readonly Dictionary<Rgba, List<Vector3>> _fills = new();
+    // The storey's layout is fixed once built.
+    public int StaticVersion => 0;
+
+    // The street shows around the building.
+    public bool CoversView => false;
+
+    private readonly ColourBatches _fills = new();
+    private readonly List<Segment> _segments = new();
+
+    // A partition piece; Seq keeps the sort stable so walls of equal depth keep their order.
+    private readonly record struct Segment(float Depth, int Seq, Vector3 A, Vector3 B);
+
+    private static readonly Comparison<Segment> FarFirst = static (a, b) =>
+        a.Depth != b.Depth ? b.Depth.CompareTo(a.Depth) : a.Seq.CompareTo(b.Seq);
 
     /// <summary>The floor colour of a cell: its room's material, the wall base, or corridor stone.</summary>
     public Rgba CellColour(int x, int y)
@@ -32,10 +44,24 @@ public sealed class FloorView : Behaviour, IWorldDrawable
         var f = Geometry.Floor;
         char c = f.CellAt(x, y);
         bool odd = ((x + y) & 1) == 1;
-        var room = Rooms.FirstOrDefault(r => r.Rect.Contains(x, y));
+        var room = RoomAt(x, y);
         if (c == '#' && room is not null && room.Rect.OnBorder(x, y)) return P.SteelDeep;
         var baseColour = room is null ? Stone : Material(room.Kind);
         return odd ? Shade(baseColour, 0.93f) : baseColour;
+    }
+
+    private RoomLayout? RoomAt(int x, int y)
+    {
+        for (int i = 0; i < Rooms.Count; i++)
+            if (Rooms[i].Rect.Contains(x, y)) return Rooms[i];
+        return null;
+    }
+
+    private bool OnRoomBorder(int x, int y)
+    {
+        for (int i = 0; i < Rooms.Count; i++)
+            if (Rooms[i].Rect.OnBorder(x, y)) return true;
+        return false;
     }
 
     private static readonly Rgba Stone = Rgba.Lerp(P.Steel, P.Paper, 0.55f);
@@ -60,8 +86,6 @@ public sealed class FloorView : Behaviour, IWorldDrawable
     {
         var g = Geometry;
         var f = g.Floor;
-        _fills.Clear();
-
         for (int y = f.Depth - 1; y >= 0; y--)
             for (int x = f.Width - 1; x >= 0; x--)
             {
@@ -164,24 +188,27 @@ public sealed class FloorView : Behaviour, IWorldDrawable
         var f = g.Floor;
         var up = new Vector3(0, PartitionHeight, 0);
         float px = MathF.Max(2f, ctx.PixelsPerUnit * 0.12f);
-        var segments = new List<(float depth, Vector3 a, Vector3 b)>();
-        bool Wall(int x, int y) => f.CellAt(x, y) == '#' && Rooms.Any(r => r.Rect.OnBorder(x, y));
+        var segments = _segments;
+        segments.Clear();
+        bool Wall(int x, int y) => f.CellAt(x, y) == '#' && OnRoomBorder(x, y);
         for (int y = 0; y < f.Depth; y++)
             for (int x = 0; x < f.Width; x++)
             {
                 if (!Wall(x, y)) continue;
                 var c = g.CellToWorld(x, y);
                 bool joined = false;
-                foreach (var (dx, dy) in new[] { (1, 0), (0, 1) })
-                    if (Wall(x + dx, y + dy))
-                    {
-                        segments.Add((x + y + (dx + dy) * 0.5f, c, g.CellToWorld(x + dx, y + dy)));
-                        joined = true;
-                    }
-                if (!joined && !Wall(x - 1, y) && !Wall(x, y - 1)) segments.Add((x + y, c, c));
+                for (int k = 0; k < 2; k++)
+                {
+                    int dx = k == 0 ? 1 : 0, dy = 1 - dx;
+                    if (!Wall(x + dx, y + dy)) continue;
+                    segments.Add(new Segment(x + y + (dx + dy) * 0.5f, segments.Count, c, g.CellToWorld(x + dx, y + dy)));
+                    joined = true;
+                }
+                if (!joined && !Wall(x - 1, y) && !Wall(x, y - 1)) segments.Add(new Segment(x + y, segments.Count, c, c));
             }
         // Far walls first, so nearer ones cover them.
-        foreach (var (_, a, b) in segments.OrderByDescending(s => s.depth))
+        segments.Sort(FarFirst);
+        foreach (var (_, _, a, b) in segments)
         {
             var ra = ctx.ToRenderer(a);
             var rb = ctx.ToRenderer(b);
@@ -215,25 +242,9 @@ public sealed class FloorView : Behaviour, IWorldDrawable
         Flush(ctx);
     }
 
-    private void Quad(Rgba colour, Vector3 a, Vector3 b, Vector3 c, Vector3 d)
-    {
-        if (!_fills.TryGetValue(colour, out var list)) _fills[colour] = list = new List<Vector3>();
-        list.Add(a); list.Add(b); list.Add(c);
-        list.Add(a); list.Add(c); list.Add(d);
-    }
+    private void Quad(Rgba colour, Vector3 a, Vector3 b, Vector3 c, Vector3 d) => _fills.Quad(colour, a, b, c, d);
 
-    private void Flush(WorldDrawContext ctx)
-    {
-        foreach (var (colour, list) in _fills)
-        {
-            if (list.Count == 0) continue;
-            _tri.Clear();
-            foreach (var p in list) _tri.Add(ctx.ToRenderer(p));
-            ctx.Renderer.DrawTriangles(null, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_tri), default, colour);
-        }
-        // Cleared so the next batch draws its colours in the order they were added.
-        _fills.Clear();
-    }
+    private void Flush(WorldDrawContext ctx) => _fills.Flush(ctx);
 
     private static void Line(WorldDrawContext ctx, Vector3 a, Vector3 b, float px, Rgba colour) =>
         ctx.Renderer.DrawLine(ctx.ToRenderer(a), ctx.ToRenderer(b), px, colour);

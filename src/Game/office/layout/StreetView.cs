@@ -9,7 +9,7 @@ namespace Varnel;
 /// pavement, the road with its centre line, the verges and the bus-stop sign. It sits on the street
 /// layer, so it shows under whichever floor is shown, as do the walkers and the bus outside.
 /// </summary>
-public sealed class StreetView : Behaviour, IWorldDrawable
+public sealed class StreetView : Behaviour, IStaticWorldDrawable
 {
     public const int Order = -31000;
 
@@ -19,7 +19,13 @@ public sealed class StreetView : Behaviour, IWorldDrawable
     public string SortingLayerName => "Default";
     public int SortingOrder => Order;
 
-    private readonly List<Vector2> _tri = new();
+    // The layout it draws is fixed once built.
+    public int StaticVersion => 0;
+
+    // The sky fills the whole view under the ground.
+    public bool CoversView => true;
+
+    private readonly ColourBatches _fills = new();
 
     public static Rgba Colour(char c, int x, int y)
     {
@@ -34,12 +40,25 @@ public sealed class StreetView : Behaviour, IWorldDrawable
     }
 
     private static readonly Rgba Ground = Rgba.Lerp(P.Leaf, P.Paper, 0.35f);
+    private static readonly Rgba SkyTop = Rgba.Lerp(P.SkyDeep, P.Sky, 0.3f);
+    private static readonly Rgba SkyBottom = Rgba.Lerp(P.Sky, P.Paper, 0.55f);
+
+    // The sky's gradient runs from the screen's top to its bottom; a view reaching past the screen
+    // (the cached picture) carries the end colours on beyond it.
+    private static void Sky(IRenderer r, RectF view)
+    {
+        float h = r.Size.Y;
+        if (view.Y < 0) r.FillRect(new RectF(view.X, view.Y, view.Width, MathF.Min(0, view.Bottom) - view.Y), SkyTop);
+        float top = MathF.Max(0, view.Y), bottom = MathF.Min(h, view.Bottom);
+        if (bottom > top) r.FillGradient(new RectF(view.X, 0, view.Width, h), SkyTop, SkyBottom);
+        if (view.Bottom > h) r.FillRect(new RectF(view.X, MathF.Max(h, view.Y), view.Width, view.Bottom - MathF.Max(h, view.Y)), SkyBottom);
+    }
 
     public void DrawWorld(WorldDrawContext ctx)
     {
         var r = ctx.Renderer;
         // Sky behind everything, then a ground plane well past the map.
-        r.FillGradient(new RectF(0, 0, r.Size.X, r.Size.Y), Rgba.Lerp(P.SkyDeep, P.Sky, 0.3f), Rgba.Lerp(P.Sky, P.Paper, 0.55f));
+        Sky(r, ctx.View);
         var g = Geometry;
         var f = g.Floor;
         const int margin = 7;
@@ -47,21 +66,19 @@ public sealed class StreetView : Behaviour, IWorldDrawable
         var gr = g.CellToWorld(f.Width + margin, -margin) + new Vector3(g.Grid.CellSize.X / 2f, 0, 0);
         var gt = g.CellToWorld(f.Width + margin, f.Depth + margin) + new Vector3(0, g.Grid.CellSize.Y / 2f, 0);
         var gl = g.CellToWorld(-margin, f.Depth + margin) - new Vector3(g.Grid.CellSize.X / 2f, 0, 0);
-        Fill(ctx, Ground, [gb, gr, gt, gb, gt, gl]);
+        _fills.Quad(Ground, gb, gr, gt, gl);
+        _fills.Flush(ctx);
 
-        var byColour = new Dictionary<Rgba, List<Vector3>>();
         // The street runs on past the map's ends, drawn like its end columns.
         for (int y = 0; y < f.Depth; y++)
             for (int x = -margin; x < f.Width + margin; x++)
             {
                 char c = f.CellAt(Math.Clamp(x, 0, f.Width - 1), y);
                 if (c is not (',' or '=' or '*')) continue;
-                var colour = Colour(c, x, y);
-                if (!byColour.TryGetValue(colour, out var list)) byColour[colour] = list = new();
                 var d = g.Diamond(x, y);
-                list.AddRange([d.B, d.R, d.T, d.B, d.T, d.L]);
+                _fills.Quad(Colour(c, x, y), d.B, d.R, d.T, d.L);
             }
-        foreach (var (colour, list) in byColour) Fill(ctx, colour, list);
+        _fills.Flush(ctx);
 
         // Dashes between the two lanes: between the road's rows, along x.
         float px = MathF.Max(1.5f, ctx.PixelsPerUnit * 0.07f);
@@ -87,12 +104,5 @@ public sealed class StreetView : Behaviour, IWorldDrawable
         float s = ctx.PixelsPerUnit * 0.32f * g.Grid.CellSize.X;
         r.FillRoundedRect(new RectF(plate.X - s, plate.Y - s * 0.2f, s * 2f, s * 1.2f), s * 0.3f, P.SkyDeep);
         r.FillCircle(new Vector2(plate.X, plate.Y + s * 0.4f), s * 0.35f, P.Paper);
-    }
-
-    private void Fill(WorldDrawContext ctx, Rgba colour, IReadOnlyList<Vector3> points)
-    {
-        _tri.Clear();
-        foreach (var p in points) _tri.Add(ctx.ToRenderer(p));
-        ctx.Renderer.DrawTriangles(null, System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_tri), default, colour);
     }
 }

@@ -106,7 +106,20 @@ public sealed class LocalNotificationCenter : INotificationCenter
 
     public void Update(DateTime localNow)
     {
-        if (_scheduled.Count == 0) return;
+        if (_scheduled.Count == 0 || !AnyDue(localNow)) return;
+        ShowDue(localNow);
+    }
+
+    // Asked every frame: a plain loop, so a frame with nothing due allocates nothing.
+    private bool AnyDue(DateTime localNow)
+    {
+        foreach (var n in _scheduled)
+            if (n.FireTime <= localNow) return true;
+        return false;
+    }
+
+    private void ShowDue(DateTime localNow)
+    {
         var due = _scheduled.Where(n => n.FireTime <= localNow).ToList();
         if (due.Count == 0) return;
         _scheduled.RemoveAll(due.Contains);

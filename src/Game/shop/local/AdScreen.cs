@@ -9,7 +9,7 @@ namespace Varnel;
 /// The desktop's simulated rewarded ad: a full-screen advert over everything, with a countdown to the
 /// reward and a close button that works at any time. Closing after the countdown has earned the reward.
 /// </summary>
-public sealed class AdScreen : Behaviour
+public sealed class AdScreen : Behaviour, IBackKeyOverlay
 {
     /// <summary>How long to watch for the reward, and who hears whether it was earned when the ad closes.</summary>
     public sealed record Request(float CountdownSeconds, Action<bool> Closed);
@@ -35,8 +35,14 @@ public sealed class AdScreen : Behaviour
         screen._started = Now;
         screen.SceneObject.SetActive(true);
         screen.Refresh();
+        GameRoot.GetInstance()?.UISystem.AddBackKeyOverlay(screen);
         return screen;
     }
+
+    public bool IsShown => _request is not null && !IsDestroyed;
+
+    /// <summary>The back key does what the close button does now: before the countdown ends the reward is lost.</summary>
+    public void OnBackKey() => Close();
 
     /// <summary>Closes the ad; the reward is earned when the countdown has run out.</summary>
     public void Close()
@@ -45,6 +51,7 @@ public sealed class AdScreen : Behaviour
         if (request is null) return;
         bool earned = Remaining <= 0f;
         _request = null;
+        GameRoot.GetInstance()?.UISystem.RemoveBackKeyOverlay(this);
         SceneObject.Destroy(SceneObject);
         request.Closed(earned);
     }

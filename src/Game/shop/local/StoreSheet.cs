@@ -10,7 +10,7 @@ namespace Varnel;
 /// the product, its price, buy and cancel. It stands for the platform's own store screen, so it is
 /// no screen of the game's screen stack.
 /// </summary>
-public sealed class StoreSheet : Behaviour
+public sealed class StoreSheet : Behaviour, IBackKeyOverlay
 {
     /// <summary>Above the loading screen's spinner, which a purchase shows.</summary>
     public const int SortingOrder = 26000;
@@ -30,13 +30,20 @@ public sealed class StoreSheet : Behaviour
         if (sheet.TitleText is not null) sheet.TitleText.Value = request.Title;
         if (sheet.PriceText is not null) sheet.PriceText.Value = request.Price;
         root.SetActive(true);
+        GameRoot.GetInstance()?.UISystem.AddBackKeyOverlay(sheet);
         return sheet;
     }
+
+    public bool IsShown => _answer is not null && !IsDestroyed;
+
+    /// <summary>The back key cancels the purchase, as the cancel button does.</summary>
+    public void OnBackKey() => Answer(false);
 
     public void Answer(bool buy)
     {
         var answer = _answer;
         _answer = null;
+        GameRoot.GetInstance()?.UISystem.RemoveBackKeyOverlay(this);
         SceneObject.Destroy(SceneObject);
         answer?.Invoke(buy);
     }

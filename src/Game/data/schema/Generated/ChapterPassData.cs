@@ -48,6 +48,33 @@ public struct ChapterPassData : IFlatbufferObject
     return ChapterPassData.EndChapterPassData(builder);
   }
 
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.ChapterPassData> CreateChapterPassDataFixed(FlatBufferBuilder builder, ref int vtable,
+      VectorOffset receivestageOffset,
+      VectorOffset receivebonuschapterOffset,
+      VectorOffset receivestagenormalOffset) {
+    if (receivestageOffset.Value == 0 || receivebonuschapterOffset.Value == 0 || receivestagenormalOffset.Value == 0) return CreateChapterPassData(builder, receivestageOffset, receivebonuschapterOffset, receivestagenormalOffset);
+    builder.Prep(4, 0);
+    builder.Prep(4, 16);
+    builder.PutInt(builder.Offset - receivestagenormalOffset.Value + 4);
+    builder.PutInt(builder.Offset - receivebonuschapterOffset.Value + 4);
+    builder.PutInt(builder.Offset - receivestageOffset.Value + 4);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.ChapterPassData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(16);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.ChapterPassData>(table);
+  }
+
   public static void StartChapterPassData(FlatBufferBuilder builder) { builder.StartTable(3); }
   public static void AddReceivestage(FlatBufferBuilder builder, VectorOffset receivestageOffset) { builder.AddOffset(0, receivestageOffset.Value, 0); }
   public static VectorOffset CreateReceivestageVector(FlatBufferBuilder builder, int[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddInt(data[i]); return builder.EndVector(); }

@@ -35,6 +35,29 @@ public struct EmployeeData : IFlatbufferObject
     return EmployeeData.EndEmployeeData(builder);
   }
 
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.EmployeeData> CreateEmployeeDataFixed(FlatBufferBuilder builder, ref int vtable,
+      int seat,
+      int idx) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(idx);
+    builder.PutInt(seat);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.EmployeeData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.EmployeeData>(table);
+  }
+
   public static void StartEmployeeData(FlatBufferBuilder builder) { builder.StartTable(2); }
   public static void AddSeat(FlatBufferBuilder builder, int seat) { builder.AddInt(0, seat, 0); }
   public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(1, idx, 0); }

@@ -39,6 +39,32 @@ public struct FacilityData : IFlatbufferObject
     return FacilityData.EndFacilityData(builder);
   }
 
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.FacilityData> CreateFacilityDataFixed(FlatBufferBuilder builder, ref int vtable,
+      int index,
+      int level,
+      int speedlevel) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 16);
+    builder.PutInt(speedlevel);
+    builder.PutInt(level);
+    builder.PutInt(index);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.FacilityData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(16);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.FacilityData>(table);
+  }
+
   public static void StartFacilityData(FlatBufferBuilder builder) { builder.StartTable(3); }
   public static void AddIndex(FlatBufferBuilder builder, int index) { builder.AddInt(0, index, 0); }
   public static void AddLevel(FlatBufferBuilder builder, int level) { builder.AddInt(1, level, 0); }

@@ -47,6 +47,40 @@ public struct InviteData : IFlatbufferObject
     return InviteData.EndInviteData(builder);
   }
 
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.InviteData> CreateInviteDataFixed(FlatBufferBuilder builder, ref int vtable,
+      int idx,
+      long resettime,
+      VectorOffset helperlistOffset,
+      bool adscontinue,
+      long continuetime) {
+    if (helperlistOffset.Value == 0) return CreateInviteData(builder, idx, resettime, helperlistOffset, adscontinue, continuetime);
+    builder.Prep(8, 0);
+    builder.Prep(4, 32);
+    builder.PutLong(continuetime);
+    builder.PutLong(resettime);
+    builder.PutInt(builder.Offset - helperlistOffset.Value + 4);
+    builder.PutInt(idx);
+    builder.PutBool(adscontinue);
+    builder.Pad(3);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.InviteData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(24);
+    builder.AddShort(7);
+    builder.AddShort(12);
+    builder.AddShort(16);
+    builder.AddShort(8);
+    builder.AddShort(32);
+    builder.AddShort(14);
+    vtable = builder.Offset;
+    builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.InviteData>(table);
+  }
+
   public static void StartInviteData(FlatBufferBuilder builder) { builder.StartTable(5); }
   public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
   public static void AddResettime(FlatBufferBuilder builder, long resettime) { builder.AddLong(1, resettime, 0); }

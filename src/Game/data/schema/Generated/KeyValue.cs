@@ -35,6 +35,29 @@ public struct KeyValue : IFlatbufferObject
     return KeyValue.EndKeyValue(builder);
   }
 
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.KeyValue> CreateKeyValueFixed(FlatBufferBuilder builder, ref int vtable,
+      int idx,
+      float value) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutFloat(value);
+    builder.PutInt(idx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.KeyValue>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.KeyValue>(table);
+  }
+
   public static void StartKeyValue(FlatBufferBuilder builder) { builder.StartTable(2); }
   public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
   public static void AddValue(FlatBufferBuilder builder, float value) { builder.AddFloat(1, value, 0.0f); }

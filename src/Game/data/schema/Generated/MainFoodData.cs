@@ -35,6 +35,29 @@ public struct MainFoodData : IFlatbufferObject
     return MainFoodData.EndMainFoodData(builder);
   }
 
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.MainFoodData> CreateMainFoodDataFixed(FlatBufferBuilder builder, ref int vtable,
+      int foodslotidx,
+      long resettime) {
+    builder.Prep(8, 0);
+    builder.Prep(4, 16);
+    builder.PutLong(resettime);
+    builder.PutInt(foodslotidx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.MainFoodData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(16);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.MainFoodData>(table);
+  }
+
   public static void StartMainFoodData(FlatBufferBuilder builder) { builder.StartTable(2); }
   public static void AddFoodslotidx(FlatBufferBuilder builder, int foodslotidx) { builder.AddInt(0, foodslotidx, 0); }
   public static void AddResettime(FlatBufferBuilder builder, long resettime) { builder.AddLong(1, resettime, 0); }

@@ -79,6 +79,64 @@ public struct OfficeData : IFlatbufferObject
     return OfficeData.EndOfficeData(builder);
   }
 
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.OfficeData> CreateOfficeDataFixed(FlatBufferBuilder builder, ref int vtable,
+      int office,
+      int company,
+      VectorOffset itemsOffset,
+      bool isopend,
+      long opencompletetime,
+      int level,
+      int exp,
+      long companyendtime,
+      VectorOffset employeesOffset,
+      long maintenancetime,
+      bool inmaintenance,
+      bool inrepair,
+      long lastrepairtime) {
+    if (itemsOffset.Value == 0 || employeesOffset.Value == 0) return CreateOfficeData(builder, office, company, itemsOffset, isopend, opencompletetime, level, exp, companyendtime, employeesOffset, maintenancetime, inmaintenance, inrepair, lastrepairtime);
+    builder.Prep(8, 0);
+    builder.Prep(4, 64);
+    builder.PutLong(lastrepairtime);
+    builder.PutLong(maintenancetime);
+    builder.PutLong(companyendtime);
+    builder.PutLong(opencompletetime);
+    builder.PutInt(builder.Offset - employeesOffset.Value + 4);
+    builder.PutInt(exp);
+    builder.PutInt(level);
+    builder.PutInt(builder.Offset - itemsOffset.Value + 4);
+    builder.PutInt(company);
+    builder.PutInt(office);
+    builder.PutBool(inrepair);
+    builder.PutBool(inmaintenance);
+    builder.PutBool(isopend);
+    builder.Pad(1);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.OfficeData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(56);
+    builder.AddShort(7);
+    builder.AddShort(6);
+    builder.AddShort(48);
+    builder.AddShort(28);
+    builder.AddShort(40);
+    builder.AddShort(24);
+    builder.AddShort(20);
+    builder.AddShort(32);
+    builder.AddShort(5);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(64);
+    builder.AddShort(30);
+    vtable = builder.Offset;
+    builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.OfficeData>(table);
+  }
+
   public static void StartOfficeData(FlatBufferBuilder builder) { builder.StartTable(13); }
   public static void AddOffice(FlatBufferBuilder builder, int office) { builder.AddInt(0, office, 0); }
   public static void AddCompany(FlatBufferBuilder builder, int company) { builder.AddInt(1, company, 0); }

@@ -39,6 +39,32 @@ public struct OfficeItemData : IFlatbufferObject
     return OfficeItemData.EndOfficeItemData(builder);
   }
 
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.OfficeItemData> CreateOfficeItemDataFixed(FlatBufferBuilder builder, ref int vtable,
+      int idx,
+      int type,
+      int level) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 16);
+    builder.PutInt(level);
+    builder.PutInt(type);
+    builder.PutInt(idx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.OfficeItemData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(16);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.OfficeItemData>(table);
+  }
+
   public static void StartOfficeItemData(FlatBufferBuilder builder) { builder.StartTable(3); }
   public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
   public static void AddType(FlatBufferBuilder builder, int type) { builder.AddInt(1, type, 0); }

@@ -36,6 +36,30 @@ public struct OfflineData : IFlatbufferObject
     return OfflineData.EndOfflineData(builder);
   }
 
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.OfflineData> CreateOfflineDataFixed(FlatBufferBuilder builder, ref int vtable,
+      int totalofflinetime,
+      StringOffset totalofflinemoneyOffset) {
+    if (totalofflinemoneyOffset.Value == 0) return CreateOfflineData(builder, totalofflinetime, totalofflinemoneyOffset);
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(builder.Offset - totalofflinemoneyOffset.Value + 4);
+    builder.PutInt(totalofflinetime);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.OfflineData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.OfflineData>(table);
+  }
+
   public static void StartOfflineData(FlatBufferBuilder builder) { builder.StartTable(2); }
   public static void AddTotalofflinetime(FlatBufferBuilder builder, int totalofflinetime) { builder.AddInt(0, totalofflinetime, 0); }
   public static void AddTotalofflinemoney(FlatBufferBuilder builder, StringOffset totalofflinemoneyOffset) { builder.AddOffset(1, totalofflinemoneyOffset.Value, 0); }

@@ -57,6 +57,48 @@ public struct OrderData : IFlatbufferObject
     return OrderData.EndOrderData(builder);
   }
 
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.OrderData> CreateOrderDataFixed(FlatBufferBuilder builder, ref int vtable,
+      int estimatedcoin,
+      int ordersystemstate,
+      int autoorderstate,
+      VectorOffset ownedorderdataOffset,
+      Offset<global::Varnel.Data.OrderInfo> deliveryorderdataOffset,
+      Offset<global::Varnel.Data.OrderInfo> autoorderdataOffset,
+      long endtime,
+      long autoorderendtime) {
+    if (ownedorderdataOffset.Value == 0 || deliveryorderdataOffset.Value == 0 || autoorderdataOffset.Value == 0) return CreateOrderData(builder, estimatedcoin, ordersystemstate, autoorderstate, ownedorderdataOffset, deliveryorderdataOffset, autoorderdataOffset, endtime, autoorderendtime);
+    builder.Prep(8, 0);
+    builder.Prep(4, 44);
+    builder.PutLong(autoorderendtime);
+    builder.PutLong(endtime);
+    builder.PutInt(builder.Offset - autoorderdataOffset.Value + 4);
+    builder.PutInt(builder.Offset - deliveryorderdataOffset.Value + 4);
+    builder.PutInt(builder.Offset - ownedorderdataOffset.Value + 4);
+    builder.PutInt(autoorderstate);
+    builder.PutInt(ordersystemstate);
+    builder.PutInt(estimatedcoin);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.OrderData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(36);
+    builder.AddShort(28);
+    builder.AddShort(24);
+    builder.AddShort(20);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(44);
+    builder.AddShort(20);
+    vtable = builder.Offset;
+    builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.OrderData>(table);
+  }
+
   public static void StartOrderData(FlatBufferBuilder builder) { builder.StartTable(8); }
   public static void AddEstimatedcoin(FlatBufferBuilder builder, int estimatedcoin) { builder.AddInt(0, estimatedcoin, 0); }
   public static void AddOrdersystemstate(FlatBufferBuilder builder, int ordersystemstate) { builder.AddInt(1, ordersystemstate, 0); }

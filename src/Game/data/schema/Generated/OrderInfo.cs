@@ -79,6 +79,62 @@ public struct OrderInfo : IFlatbufferObject
     return OrderInfo.EndOrderInfo(builder);
   }
 
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.OrderInfo> CreateOrderInfoFixed(FlatBufferBuilder builder, ref int vtable,
+      int rewardtype,
+      int ordertype,
+      int orderstate,
+      int profilepath,
+      int ordermentionidx,
+      int refusementionidx,
+      int treegrade,
+      int treecount,
+      int rewardcoin,
+      int rewardbiz,
+      int rewardnail,
+      int rewardpaint,
+      int estimatedvalue) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 56);
+    builder.PutInt(estimatedvalue);
+    builder.PutInt(rewardpaint);
+    builder.PutInt(rewardnail);
+    builder.PutInt(rewardbiz);
+    builder.PutInt(rewardcoin);
+    builder.PutInt(treecount);
+    builder.PutInt(treegrade);
+    builder.PutInt(refusementionidx);
+    builder.PutInt(ordermentionidx);
+    builder.PutInt(profilepath);
+    builder.PutInt(orderstate);
+    builder.PutInt(ordertype);
+    builder.PutInt(rewardtype);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.OrderInfo>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(52);
+    builder.AddShort(48);
+    builder.AddShort(44);
+    builder.AddShort(40);
+    builder.AddShort(36);
+    builder.AddShort(32);
+    builder.AddShort(28);
+    builder.AddShort(24);
+    builder.AddShort(20);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(56);
+    builder.AddShort(30);
+    vtable = builder.Offset;
+    builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.OrderInfo>(table);
+  }
+
   public static void StartOrderInfo(FlatBufferBuilder builder) { builder.StartTable(13); }
   public static void AddRewardtype(FlatBufferBuilder builder, int rewardtype) { builder.AddInt(0, rewardtype, 0); }
   public static void AddOrdertype(FlatBufferBuilder builder, int ordertype) { builder.AddInt(1, ordertype, 0); }

@@ -39,6 +39,32 @@ public struct PackageData : IFlatbufferObject
     return PackageData.EndPackageData(builder);
   }
 
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.PackageData> CreatePackageDataFixed(FlatBufferBuilder builder, ref int vtable,
+      int idx,
+      long endtime,
+      int buycount) {
+    builder.Prep(8, 0);
+    builder.Prep(4, 20);
+    builder.PutLong(endtime);
+    builder.PutInt(buycount);
+    builder.PutInt(idx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.PackageData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(12);
+    builder.AddShort(4);
+    builder.AddShort(20);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.PackageData>(table);
+  }
+
   public static void StartPackageData(FlatBufferBuilder builder) { builder.StartTable(3); }
   public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
   public static void AddEndtime(FlatBufferBuilder builder, long endtime) { builder.AddLong(1, endtime, 0); }

@@ -43,6 +43,36 @@ public struct PlantData : IFlatbufferObject
     return PlantData.EndPlantData(builder);
   }
 
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.PlantData> CreatePlantDataFixed(FlatBufferBuilder builder, ref int vtable,
+      int idx,
+      float exp,
+      int level,
+      VectorOffset fullsOffset) {
+    if (fullsOffset.Value == 0) return CreatePlantData(builder, idx, exp, level, fullsOffset);
+    builder.Prep(4, 0);
+    builder.Prep(4, 20);
+    builder.PutInt(builder.Offset - fullsOffset.Value + 4);
+    builder.PutInt(level);
+    builder.PutFloat(exp);
+    builder.PutInt(idx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.PlantData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(20);
+    builder.AddShort(12);
+    vtable = builder.Offset;
+    builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.PlantData>(table);
+  }
+
   public static void StartPlantData(FlatBufferBuilder builder) { builder.StartTable(4); }
   public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
   public static void AddExp(FlatBufferBuilder builder, float exp) { builder.AddFloat(1, exp, 0.0f); }

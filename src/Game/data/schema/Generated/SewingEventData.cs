@@ -86,6 +86,67 @@ public struct SewingEventData : IFlatbufferObject
     return SewingEventData.EndSewingEventData(builder);
   }
 
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.SewingEventData> CreateSewingEventDataFixed(FlatBufferBuilder builder, ref int vtable,
+      VectorOffset eventitemsOffset,
+      long createtime,
+      VectorOffset rewardcostumesOffset,
+      VectorOffset getcostumesOffset,
+      int refreshcount,
+      long refreshresettime,
+      int makecount,
+      int runcount,
+      long packageopentime,
+      VectorOffset returneventietmsOffset,
+      int addruncount,
+      bool getfreepackage,
+      int onemorecount,
+      bool onemorediscount) {
+    if (eventitemsOffset.Value == 0 || rewardcostumesOffset.Value == 0 || getcostumesOffset.Value == 0 || returneventietmsOffset.Value == 0) return CreateSewingEventData(builder, eventitemsOffset, createtime, rewardcostumesOffset, getcostumesOffset, refreshcount, refreshresettime, makecount, runcount, packageopentime, returneventietmsOffset, addruncount, getfreepackage, onemorecount, onemorediscount);
+    builder.Prep(8, 0);
+    builder.Prep(4, 68);
+    builder.PutLong(packageopentime);
+    builder.PutLong(refreshresettime);
+    builder.PutLong(createtime);
+    builder.PutInt(onemorecount);
+    builder.PutInt(addruncount);
+    builder.PutInt(builder.Offset - returneventietmsOffset.Value + 4);
+    builder.PutInt(runcount);
+    builder.PutInt(makecount);
+    builder.PutInt(refreshcount);
+    builder.PutInt(builder.Offset - getcostumesOffset.Value + 4);
+    builder.PutInt(builder.Offset - rewardcostumesOffset.Value + 4);
+    builder.PutInt(builder.Offset - eventitemsOffset.Value + 4);
+    builder.PutBool(onemorediscount);
+    builder.PutBool(getfreepackage);
+    builder.Pad(2);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.SewingEventData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(7);
+    builder.AddShort(40);
+    builder.AddShort(6);
+    builder.AddShort(36);
+    builder.AddShort(32);
+    builder.AddShort(60);
+    builder.AddShort(28);
+    builder.AddShort(24);
+    builder.AddShort(52);
+    builder.AddShort(20);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(44);
+    builder.AddShort(8);
+    builder.AddShort(68);
+    builder.AddShort(32);
+    vtable = builder.Offset;
+    builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.SewingEventData>(table);
+  }
+
   public static void StartSewingEventData(FlatBufferBuilder builder) { builder.StartTable(14); }
   public static void AddEventitems(FlatBufferBuilder builder, VectorOffset eventitemsOffset) { builder.AddOffset(0, eventitemsOffset.Value, 0); }
   public static VectorOffset CreateEventitemsVector(FlatBufferBuilder builder, Offset<global::Varnel.Data.ItemData>[] data) { builder.StartVector(4, data.Length, 4); for (int i = data.Length - 1; i >= 0; i--) builder.AddOffset(data[i].Value); return builder.EndVector(); }

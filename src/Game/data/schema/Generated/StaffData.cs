@@ -39,6 +39,32 @@ public struct StaffData : IFlatbufferObject
     return StaffData.EndStaffData(builder);
   }
 
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.StaffData> CreateStaffDataFixed(FlatBufferBuilder builder, ref int vtable,
+      int type,
+      int count,
+      float speed) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 16);
+    builder.PutFloat(speed);
+    builder.PutInt(count);
+    builder.PutInt(type);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.StaffData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(16);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.StaffData>(table);
+  }
+
   public static void StartStaffData(FlatBufferBuilder builder) { builder.StartTable(3); }
   public static void AddType(FlatBufferBuilder builder, int type) { builder.AddInt(0, type, 0); }
   public static void AddCount(FlatBufferBuilder builder, int count) { builder.AddInt(1, count, 0); }

@@ -43,6 +43,35 @@ public struct TreatData : IFlatbufferObject
     return TreatData.EndTreatData(builder);
   }
 
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.TreatData> CreateTreatDataFixed(FlatBufferBuilder builder, ref int vtable,
+      int idx,
+      long adusetime,
+      long buffendtime,
+      int count) {
+    builder.Prep(8, 0);
+    builder.Prep(4, 28);
+    builder.PutLong(buffendtime);
+    builder.PutLong(adusetime);
+    builder.PutInt(count);
+    builder.PutInt(idx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.TreatData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(20);
+    builder.AddShort(12);
+    builder.AddShort(4);
+    builder.AddShort(28);
+    builder.AddShort(12);
+    vtable = builder.Offset;
+    builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.TreatData>(table);
+  }
+
   public static void StartTreatData(FlatBufferBuilder builder) { builder.StartTable(4); }
   public static void AddIdx(FlatBufferBuilder builder, int idx) { builder.AddInt(0, idx, 0); }
   public static void AddAdusetime(FlatBufferBuilder builder, long adusetime) { builder.AddLong(1, adusetime, 0); }

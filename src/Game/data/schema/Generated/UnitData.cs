@@ -35,6 +35,29 @@ public struct UnitData : IFlatbufferObject
     return UnitData.EndUnitData(builder);
   }
 
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.UnitData> CreateUnitDataFixed(FlatBufferBuilder builder, ref int vtable,
+      int level,
+      int count) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(count);
+    builder.PutInt(level);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.UnitData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.UnitData>(table);
+  }
+
   public static void StartUnitData(FlatBufferBuilder builder) { builder.StartTable(2); }
   public static void AddLevel(FlatBufferBuilder builder, int level) { builder.AddInt(0, level, 0); }
   public static void AddCount(FlatBufferBuilder builder, int count) { builder.AddInt(1, count, 0); }
