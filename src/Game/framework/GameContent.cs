@@ -56,6 +56,7 @@ public static class GameContent
         EmployeeWidgetTemplates.Register(catalog);
         HUDTotalTemplate.Register(catalog);
         OutOfOfficeHudTemplates.Register(catalog);
+        WorldmapTemplates.Register(catalog, root);
         LoadingTemplates.Register(catalog);
         OfficeCast.Register(catalog);
         StageBuilder.Register(catalog, root);
