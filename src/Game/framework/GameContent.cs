@@ -43,6 +43,7 @@ public static class GameContent
         PiggyBankScreens.Register(catalog);
         PlayerLvPassScreens.Register(catalog);
         GuidanceLayout.Register(catalog);
+        PhoneLayout.Register(catalog);
         ManagementScreens.Register(catalog);
         PopupTutoSkip.Register(catalog);
         TutorialScenarios.Register(catalog, root);
