@@ -136,7 +136,3 @@ public sealed class AdBadge : Graphic
         }
     }
 }
-
-/// <summary>The ad-free offer. Its purchase comes with the shop screens.</summary>
-[UIPath("UI/Popup/PopupNoAds")]
-public class PopupNoAds : UIBase { }
