@@ -39,8 +39,10 @@ public static class GameContent
         PeripheryTemplates.Register(catalog);
         PlantScreenTemplates.Register(catalog);
         PendingPlantsShopCalls.Register(catalog);
+        PopupAdsNightSkip.RegisterOffers(catalog);
         RouletteScreens.Register(catalog);
         GuidanceLayout.Register(catalog);
+        PhoneLayout.Register(catalog);
         ManagementScreens.Register(catalog);
         PopupTutoSkip.Register(catalog);
         TutorialScenarios.Register(catalog, root);
