@@ -39,6 +39,7 @@ public static class GameContent
         PeripheryTemplates.Register(catalog);
         PlantScreenTemplates.Register(catalog);
         PendingPlantsShopCalls.Register(catalog);
+        PopupAdsNightSkip.RegisterOffers(catalog);
         RouletteScreens.Register(catalog);
         GuidanceLayout.Register(catalog);
         PhoneLayout.Register(catalog);
