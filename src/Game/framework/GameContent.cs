@@ -43,6 +43,7 @@ public static class GameContent
         RouletteScreens.Register(catalog);
         GuidanceLayout.Register(catalog);
         PhoneLayout.Register(catalog);
+        StageMapTemplates.Register(catalog);
         ManagementScreens.Register(catalog);
         PopupTutoSkip.Register(catalog);
         TutorialScenarios.Register(catalog, root);
