@@ -83,6 +83,9 @@ namespace OfficeGame.Desktop
             PaintedArt.CacheFolder = DataPaths.UserCacheDirectory();
             try
             {
+                var content = parsed.Content is null ? null : Path.GetFullPath(parsed.Content);
+                // Overlaps the window's opening.
+                if (parsed.Demo is null) GameContent.WarmUp(content);
                 var options = new HostOptions { Log = log, PreferencesPath = Path.Combine(dataDir, "prefs.json") };
                 using var host = new DesktopHost(options, new DesktopOptions
                 {
@@ -92,7 +95,6 @@ namespace OfficeGame.Desktop
                     InPlay = parsed.Demo is null ? OfficeIsUp : null,
                     Settle = PaintedArt.ReleaseUndrawnPages,
                 });
-                var content = parsed.Content is null ? null : Path.GetFullPath(parsed.Content);
                 if (parsed.NoCjkFonts)
                     SystemFonts.SetFiles(SystemFonts.Files.Where(f => f.Key is not (SystemFonts.Korean or SystemFonts.Japanese)).ToDictionary());
                 if (parsed.Demo is { } demo) Demos[demo](content);
