@@ -75,6 +75,7 @@ public static class GameContent
         Step("EmployeeWidgetTemplates", () => EmployeeWidgetTemplates.Register(catalog));
         Step("HUDTotalTemplate", () => HUDTotalTemplate.Register(catalog));
         Step("OutOfOfficeHudTemplates", () => OutOfOfficeHudTemplates.Register(catalog));
+        Step("WorldmapTemplates", () => WorldmapTemplates.Register(catalog, root));
         Step("LoadingTemplates", () => LoadingTemplates.Register(catalog));
         Step("OfficeCast", () => OfficeCast.Register(catalog));
         Step("StageBuilder", () => StageBuilder.Register(catalog, root));

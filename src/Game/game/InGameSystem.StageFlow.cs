@@ -50,7 +50,8 @@ public sealed partial class InGameSystem
             Root.TutorialSystem.ClearRegisiter();
             Root.MassengerSystem.CheckNewChat(MassengerSystem.OpenType.MoveStage);
             Root.UserData.SyncHUDCurrency(-1);
-            Root.UserData.Save(false);
+            // The save at the start of the move still holds the old stage: the moved stage is written at once too.
+            Root.UserData.Save(!Init);
             SoundPlayer.Instance?.Init();
 
             if (Init) return;
@@ -94,7 +95,11 @@ public sealed partial class InGameSystem
         if (CurInGame is not { } office) return;
         office.UnLoad();
         CurInGame = null;
-        if (CurOutGame is not null) Root.SceneSystem.UnLoadScene();
+        if (CurOutGame is not { } open) return;
+        // The map's own widgets live under the UI roots, which outlast the scenes.
+        open.UnLoad();
+        Root.SceneSystem.UnLoadScene();
+        RegistOutGame(null);
     }
 
     private static void StartStageClock(UserState.StageData stage, long ticks)
@@ -234,7 +239,9 @@ public sealed partial class InGameSystem
                 queue.Next();
             });
         }
-        else if (tutorials.IsClearTuto(TUTO_OFFICE2_CONTACT))
+        // Office 2 let without its contract tutorial (signed from the room's badge) still gets the
+        // missions: nothing else would ever show their button.
+        else if (tutorials.IsClearTuto(TUTO_OFFICE2_CONTACT) || stage?.Offices.GetValueOrDefault(OFFICE2_IDX) is { CompanyIdx.Value: > 0 })
         {
             queue.Add(TutorialStep(queue, TUTO_MISSION));
         }

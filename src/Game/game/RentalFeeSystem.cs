@@ -176,6 +176,14 @@ public sealed class RentalFeeSystem
         return true;
     }
 
+    /// <summary>The required items the tenant still lacks, as (item type, level asked); empty without a tenant.</summary>
+    public IReadOnlyList<(int Type, int Level)> MissingRequireItems(int office)
+    {
+        var needs = Requirements(office, out var data);
+        if (needs is null) return [];
+        return needs.Where(n => Fails(data!, n)).Select(n => (n.Type, n.Level)).ToList();
+    }
+
     /// <summary>
     /// The same test from one seat: names one failing item type at random (the desk only when it is
     /// the only failure or this seat's own desk falls short) and whether this seat's desk is enough.

@@ -249,7 +249,7 @@ public sealed class PluginSystem
 
     private static void Log(string text)
     {
-        if (Runtime.IsRunning) Runtime.Log.Info(text);
+        if (Runtime.IsRunning) Runtime.Log.Debug(text);
     }
 }
 

@@ -118,7 +118,7 @@ public class PopupDataSave : UIBase
         {
             if (user is null)
             {
-                if (platform == ZvPlatformLoginProp.LoginPlatformType.Google) Runtime.Log.Info("OnClickGoogleLogin user null");
+                if (platform == ZvPlatformLoginProp.LoginPlatformType.Google) Runtime.Log.Debug("OnClickGoogleLogin user null");
                 SetInteractable(pressed, true);
                 return;
             }

@@ -24,6 +24,8 @@ public class PopupEditName : UIBase
     public Text? NeedGemCount;
     public Text? DescText;
     public InputField? EditBox;
+    /// <summary>How many characters are typed of the most a name takes; at the limit it says so in words.</summary>
+    public Text? CountText;
     public NameType EditType;
     public int price = 10000;
 
@@ -65,6 +67,7 @@ public class PopupEditName : UIBase
             S.Show(GemConfirmBtn, false);
             S.SetText(DescText, texts.GetString("str_tuto1_popup_desc_1"));
             EditBox?.SetTextWithoutNotify("");
+            OnChangeName("");
             return;
         }
         S.Show(ConfirmBtn, first);
@@ -73,12 +76,22 @@ public class PopupEditName : UIBase
         S.SetText(NeedGemCount, S.Digits(price));
         S.SetText(DescText, texts.GetString("str_tuto1_popup_desc_2"));
         EditBox?.SetTextWithoutNotify(first ? "" : Root.UserData.CeoData.CompanyName);
+        OnChangeName(EditBox?.Value ?? "");
     }
 
     /// <summary>The name typed, without the spaces around it.</summary>
     public string TypedName => (EditBox?.Value ?? "").Trim();
 
-    public void OnChangeName(string name) { }
+    // The box takes no letters past the limit; without this line it would just stop, unexplained.
+    public void OnChangeName(string name)
+    {
+        if (CountText is null || EditBox is null) return;
+        int max = EditBox.CharacterLimit, typed = InputField.LengthOf(EditBox.Value);
+        bool full = max > 0 && typed >= max;
+        var texts = LocalizeExtention.TableSource();
+        CountText.Value = full ? texts.GetFormat("str_popup_editname_full", max) : S.Format("{0}/{1}", typed, max);
+        CountText.Color = full ? P.CoralDeep : P.SteelDeep;
+    }
 
     public void OnClickConfirm()
     {
@@ -144,6 +157,7 @@ public class PopupEditName : UIBase
         popup.EditBox = box.SceneObject.AddComponent<InputField>();
         popup.EditBox.TextComponent = typed;
         popup.EditBox.Placeholder = hint;
+        popup.CountText = S.Label(panel, "CountText", K.Label, P.SteelDeep, S.Top, new Vector2(0, -360), new Vector2(500, 40));
 
         var size = new Vector2(K.ButtonWidth + 40, K.ButtonHeight);
         popup.ConfirmBtn = S.Button(panel, "ConfirmBtn", ButtonKind.Confirm, S.Bottom, new Vector2(0, K.GapXL), size, out _, "str_yes");

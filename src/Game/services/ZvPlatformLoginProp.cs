@@ -366,7 +366,7 @@ public sealed class ZvPlatformLoginProp
 
     private static void Log(string text)
     {
-        if (Runtime.IsRunning) Runtime.Log.Info(text);
+        if (Runtime.IsRunning) Runtime.Log.Debug(text);
     }
 
     private static void Warn(string text)

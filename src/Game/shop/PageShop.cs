@@ -60,7 +60,7 @@ public class PageShop : UIBase
     {
         var root = GameRoot.Instance;
         ZvAnalyticsProp.AllEvent(ZvAnalyticsProp.AnalyticsType.None, "m_shop_enter",
-            new ZvParameter("stage", (root.UserData.CurMode?.StageData.StageIdx ?? 0) + 1),
+            new ZvParameter("stage", root.UserData.CurMode?.StageData.StageIdx ?? 0),
             new ZvParameter("place", place.ToString()),
             new ZvParameter("lv", root.UserData.Level.Value));
         root.ShopSystem.curLocation = place switch

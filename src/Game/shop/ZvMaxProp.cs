@@ -323,6 +323,6 @@ public sealed class ZvMaxProp : IRewardedAdListener, IInterstitialAdListener
 
     private static void Log(string text)
     {
-        if (Runtime.IsRunning) Runtime.Log.Info(text);
+        if (Runtime.IsRunning) Runtime.Log.Debug(text);
     }
 }

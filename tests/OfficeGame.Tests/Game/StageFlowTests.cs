@@ -296,20 +296,22 @@ public sealed class StartupQueueTests : RulesFixture
         Assert.Equal(0, Mode.OfflineData.TotalOfflineTime);
     }
 
-    public static TheoryData<int?, bool, bool, string[]> Office2Cases => new()
+    public static TheoryData<int?, bool, bool, string[], bool> Office2Cases => new()
     {
-        { 3, true, true, [] },
-        { 3, false, true, [] },
-        { 4, true, false, ["tuto4"] },
-        { 4, false, false, [] },
+        { 3, true, true, [], false },
+        { 3, false, true, [], false },
+        { 4, true, false, ["tuto4"], false },
+        { 4, false, false, [], false },
+        // Let from its badge, office 2 never ran the contract tutorial: the missions come all the same.
+        { 4, false, false, ["tuto4"], true },
         // A stage without an office 2 has no guide to show.
-        { null, true, false, ["tuto4"] },
-        { null, false, false, [] },
+        { null, true, false, ["tuto4"], false },
+        { null, false, false, [], false },
     };
 
     [Theory]
     [MemberData(nameof(Office2Cases))]
-    public void Office2GetsTheGuideBelowFourDesksElseTheMissionTutorial(int? desks, bool tuto3Cleared, bool guide, string[] steps)
+    public void Office2GetsTheGuideBelowFourDesksElseTheMissionTutorial(int? desks, bool tuto3Cleared, bool guide, string[] steps, bool let)
     {
         SavedGame();
         Stage.Offices.Remove(2);
@@ -317,6 +319,7 @@ public sealed class StartupQueueTests : RulesFixture
         {
             for (int seat = 1; seat <= count; seat++) Item(2, Config.DESK_IDX, seat, 1);
             Item(2, Config.DESK_IDX, count + 1, 0); // bought desks only
+            if (let) Stage.Offices[2].CompanyIdx.Value = 1;
         }
         if (!tuto3Cleared) Data.Tutorial.Remove("3");
         Data.Tutorial.Remove("4");

@@ -132,6 +132,31 @@ public class RoomWidgetTests : RoomFixture
     }
 
     [Fact]
+    public void The_lock_names_the_room_it_waits_for_and_a_tap_on_it_says_so()
+    {
+        MessageBoxTemplates.Register(Host.World.Assets);
+        var needed = Room(Office);
+        needed.IsOpen.Value = false;
+        Room(2).IsOpen.Value = false;
+        Root.UserData.Level.Value = 16;
+        var sign = SetUp<OfficeRoom>(2, 1).openRoomUI!;
+        Assert.Equal("Lock", Shown(sign));
+        var texts = Varnel.Tables.Instance!.GetTable<Localize>()!;
+        string office1 = texts.GetString("str_office_name_1");
+        // Past the build level, the level on the lock is not what holds the room back.
+        Assert.Equal(texts.GetFormat("str_openroom_need_office", office1), sign.NeedOfficeText!.Value);
+        Assert.True(sign.LockBtn!.SceneObject.ActiveInHierarchy);
+
+        sign.LockBtn.OnClick.Invoke();
+        Host.Step(3);
+        Assert.Equal(texts.GetFormat("str_need_office_toast_1", office1), Root.UISystem.GetUI<PopupToastmessage>()!.desc!.Value);
+
+        needed.IsOpen.Value = true;
+        Assert.Equal("Open", Shown(sign));
+        Assert.Equal("", sign.NeedOfficeText.Value);
+    }
+
+    [Fact]
     public void An_open_room_gets_no_sign_and_the_closed_technical_room_sign_is_a_tutorial_target()
     {
         Room(Rest);

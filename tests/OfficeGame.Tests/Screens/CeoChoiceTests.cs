@@ -166,6 +166,20 @@ public sealed class CeoChoiceTests : ScreensFixture
     private static int InputFieldLetters(string v) => OfficeGame.Engine.UI.InputField.LengthOf(v);
 
     [Fact]
+    public void The_box_counts_the_letters_and_says_in_words_when_a_name_is_as_long_as_it_can_be()
+    {
+        var popup = OpenName(PopupEditName.NameType.CharName, true);
+        Assert.Equal("0/12", popup.CountText!.Value);
+        Type("Mira");
+        Assert.Equal("4/12", popup.CountText.Value);
+        Type(pasted: " Stone-Whitfield");
+        Assert.Equal("Mira Stone-W", popup.EditBox!.Value);
+        Assert.Equal(Text("str_popup_editname_full", 12), popup.CountText.Value);
+        Type(backspaces: 1);
+        Assert.Equal("11/12", popup.CountText.Value);
+    }
+
+    [Fact]
     public void Enter_confirms_a_free_name()
     {
         var popup = OpenName(PopupEditName.NameType.CharName, true);

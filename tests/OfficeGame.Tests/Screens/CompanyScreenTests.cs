@@ -376,4 +376,21 @@ public sealed class CompanyScreenTests : ScreensFixture
         Assert.True(page.LevelOnObjs[2].ActiveSelf);
         Assert.False(page.LevelOnObjs[1].ActiveSelf);
     }
+
+    [Fact]
+    public void The_level_up_page_says_the_player_levels_it_gave_not_a_player_level()
+    {
+        Data.Level.Value = 7;
+        var company = Tenant(level: 2);
+        company.ExpProperty.Value = 770;
+        Companies.CompanyLevelUp(Bakery);
+        Step(AnimationFrames);
+        var page = UI.GetUI<PageCompanyLevelUp>()!;
+        Assert.Equal(8, Data.Level.Value);
+        // "Player level" beside the "1" read as the player's level while the HUD showed 8.
+        var caption = page.RewardLevel!.SceneObject.Parent!.Children.Select(c => c.GetComponent<OfficeGame.Engine.UI.Text>()).OfType<OfficeGame.Engine.UI.Text>()
+            .Single(t => t.SceneObject.Name == "LevelCaption");
+        Assert.Equal(Text("str_page_companylevelup_reward_gain"), caption.Value);
+        Assert.Equal("1", page.RewardLevel.Value);
+    }
 }

@@ -198,4 +198,26 @@ public sealed class PageConversationTests : RulesFixture
         Assert.Equal(whole[0] + "\n" + whole[1][..2], typed);
         Assert.Equal(text, TutorialConversation.Typed(line, text, text.Length));
     }
+
+    [Fact]
+    public void The_tutorial_box_asks_for_a_tap_only_once_its_line_is_typed_out()
+    {
+        var root = new SceneObject("Scenario");
+        root.AddComponent<Canvas>();
+        var box = TutorialViews.Build(root).Conversation!;
+        var cue = box.NextCue!;
+        box.SetText(Config.AudienceType.Secretary, new string('a', 60));
+        Host.Step();
+        Assert.True(box.IsTyping);
+        Assert.False(cue.ActiveSelf);
+        box.FinishTyping();
+        Host.Step();
+        Assert.True(cue.ActiveSelf);
+        // The next line starts typing: the cue goes until it is out.
+        box.SetText(Config.AudienceType.Secretary, new string('b', 60));
+        Assert.False(cue.ActiveSelf);
+        Wait(60 * TutorialConversation.CharSeconds + 0.2f);
+        Assert.False(box.IsTyping);
+        Assert.True(cue.ActiveSelf);
+    }
 }

@@ -42,6 +42,20 @@ public sealed class SignInTests : HostScope
     }
 
     [Fact]
+    public void TheSignInsDiagnosticLinesGoToTheLogFileOnly()
+    {
+        Prefs.SetString(ZvPlatformLoginProp.LoginPlatformKey, "Google");
+        _s.Accounts.Silent = new(PlatformAccountStatus.Success, "tok-1");
+        var login = NewLogin();
+        login.InitPlatformLogin();
+        Frames(login);
+
+        Assert.Contains(Lines, l => l.Text == "LoginPlatformKey : Google");
+        Assert.Contains(Lines, l => l.Text == "handlesgin with");
+        Assert.All(Lines.Where(l => l.Text is "LoginPlatformKey : Google" or "handlesgin with"), l => Assert.Equal(LogLevel.Debug, l.Level));
+    }
+
+    [Fact]
     public void AStartWithTheRememberedPlatformSignsInAgainWithoutAScreen()
     {
         Prefs.SetString(ZvPlatformLoginProp.LoginPlatformKey, "Google");

@@ -69,6 +69,18 @@ public sealed class AdWrapperTests : ShopFixture
     }
 
     [Fact]
+    public void TheMediationsEventLinesGoToTheLogFileOnly()
+    {
+        Ask();
+        Ads.Displayed();
+        Ads.WatchToTheEnd();
+        DrainAll();
+        var lines = Host.Lines.Where(l => l.Text.StartsWith("---------------", StringComparison.Ordinal)).ToList();
+        Assert.Contains(lines, l => l.Text == "---------------OnRewardedAdDisplayedEvent");
+        Assert.All(lines, l => Assert.Equal(OfficeGame.Engine.LogLevel.Debug, l.Level));
+    }
+
+    [Fact]
     public void AnAdFreePlayerIsAnsweredTrueAtTheNextDrainWithoutAnAd()
     {
         Shop.NoAds = true;

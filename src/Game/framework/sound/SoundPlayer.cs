@@ -234,7 +234,7 @@ public sealed class SoundPlayer : SingletonScriptableObject<SoundPlayer>, ILoade
     {
         if (TestAudioClip is null)
         {
-            Runtime.Log.Info("사운드를 넣어주세요!!");
+            Runtime.Log.Debug("사운드를 넣어주세요!!");
             return;
         }
         EditorStopSound();

@@ -196,7 +196,7 @@ public sealed class DailyQuestSystem
         (isWeekly ? Quest.GetWeekRewards : Quest.GetDailyRewards).Add(idx);
         var stage = UserData.CurMode?.StageData;
         ZvAnalyticsProp.AllEvent(Root.PluginSystem.AnalyticsType, "m_daily_reward",
-            new ZvParameter("stage", stage?.StageIdx ?? 1),
+            new ZvParameter("stage", (stage?.StageIdx ?? 0) + 1),
             new ZvParameter("lv", UserData.Level.Value),
             new ZvParameter("idx", idx));
 

@@ -148,7 +148,7 @@ public class PageDailyQuestList : UIBase
     {
         var data = Root.UserData;
         ZvAnalyticsProp.AllEvent(Root.PluginSystem.AnalyticsType, "m_daily_request",
-            new ZvParameter("stage", data.CurMode?.StageData.StageIdx ?? 1),
+            new ZvParameter("stage", (data.CurMode?.StageData.StageIdx ?? 0) + 1),
             new ZvParameter("lv", data.Level.Value),
             new ZvParameter("idx", order));
         Root.DailyQuestSystem.CompleteQuest(order);

@@ -123,7 +123,7 @@ public sealed class TutorialMap : Behaviour
     {
         var data = Root.UserData;
         ZvAnalyticsProp.AllEvent(ZvAnalyticsProp.AnalyticsType.None, name,
-            new ZvParameter("stage", (data.CurMode?.StageData.StageIdx ?? 0) + 1),
+            new ZvParameter("stage", data.CurMode?.StageData.StageIdx ?? 0),
             new ZvParameter("lv", data.Level.Value),
             new ZvParameter("idx", tutoNum),
             new ZvParameter("sequence", sequence));
@@ -146,7 +146,7 @@ public sealed class TutorialMap : Behaviour
     {
         var data = Root.UserData;
         ZvAnalyticsProp.AllEvent(ZvAnalyticsProp.AnalyticsType.None, "m_skip_tutorial",
-            new ZvParameter("stage", (data.CurMode?.StageData.StageIdx ?? 0) + 1),
+            new ZvParameter("stage", data.CurMode?.StageData.StageIdx ?? 0),
             new ZvParameter("lv", data.Level.Value),
             new ZvParameter("sequence", scenarioSize - scenarioCurSize),
             new ZvParameter("idx", tutoNum));

@@ -179,11 +179,11 @@ public sealed class TutorialViews
         }
     }
 
-    // The same dialogue box as the conversation page, its tap cue always on: every line waits for a tap.
+    // The same dialogue box as the conversation page; its tap cue shows once a line is typed out.
     private static TutorialConversation BuildConversation(SceneObject root)
     {
         var box = ConversationTemplates.DialogueBox(root, out var cue);
-        cue.SetActive(true);
+        box.NextCue = cue;
         return box;
     }
 

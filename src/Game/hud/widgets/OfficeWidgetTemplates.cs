@@ -99,6 +99,17 @@ public static class OfficeWidgetTemplates
         Place(lv.RectTransform, new Vector2(8, 0), new Vector2(52, 40));
         ui.NeedLevelText = UIBuild.Label(ui.LockObj, "NeedLevel", "", K.Heading, P.AmberDeep, overflow: true);
         Place(ui.NeedLevelText.RectTransform, new Vector2(60, 0), new Vector2(60, 44));
+        // Over the plate, the room this one waits for (below it stand the neighbours' signs); the
+        // whole lock takes the tap.
+        var waits = K.Panel(ui.LockObj, "NeedOffice", PanelKind.Hud, new Vector2(300, 48));
+        waits.RaycastTarget = false;
+        waits.RectTransform.AnchoredPosition = new Vector2(0, 70);
+        ui.NeedOfficeText = UIBuild.Label(waits.SceneObject, "Text", "", K.Label, P.Paper, overflow: false);
+        ui.NeedOfficeText.RectTransform.Stretch(4);
+        var lockHit = UIBuild.Child(ui.LockObj, "Hit").AddComponent<Image>();
+        lockHit.Color = Rgba.Transparent;
+        Place(lockHit.RectTransform, new Vector2(0, 24), new Vector2(300, 140));
+        ui.LockBtn = lockHit.SceneObject.AddComponent<Button>();
 
         // Level bar: the player's level against the build level.
         ui.NeedLevelObj = Group(sign, "NeedLevel");

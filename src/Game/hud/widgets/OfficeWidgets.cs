@@ -81,12 +81,24 @@ public class InGameRoomUI : InGameFloatingUI
                 Root.UISystem.OpenUI<PopupCompanyRecontract>(popup => popup.Set(office));
                 break;
             case Room.RoomStatus.NewCompany:
-                Root.UISystem.OpenUI<PopupCompanyList>(popup => popup.Show(office));
+                Root.UISystem.OpenUI<PopupCompanyList>(popup => popup.Show(office), () => IntroduceMissions(office));
                 break;
             case Room.RoomStatus.NewRoom:
                 Root.UISystem.OpenUI<PopupOfficeUpgrade>(popup => popup.Set(office), () => { });
                 break;
         }
+    }
+
+    // Office 2's first tenant is where the missions are introduced. The office screen starts that
+    // tutorial, but a tenant signed from this badge never passes through it, and without the
+    // tutorial the missions button never shows.
+    private static void IntroduceMissions(int office)
+    {
+        var tutorials = Root.TutorialSystem;
+        int key = TutorialSystem.Tuto_Mission;
+        if (office != InGameSystem.OFFICE2_IDX || tutorials.IsClearTuto(key) || tutorials.WaitTutorials.Any(w => w.id == key)) return;
+        if (Root.UserData.CurMode?.StageData.Offices.GetValueOrDefault(office) is not { CompanyIdx.Value: > 0 }) return;
+        tutorials.StartTutorial(key, true);
     }
 
     // Repairs are work-time errands of the CEO, and only while the room still needs one.
@@ -118,6 +130,9 @@ public class InGameRoomUI : InGameFloatingUI
 public class InGameOpenRoom : InGameFloatingUI
 {
     public SceneObject? LockObj;
+    /// <summary>The lock answers a tap with the room it waits for; it names that room too.</summary>
+    public Button? LockBtn;
+    public Text? NeedOfficeText;
     public SceneObject? NeedLevelObj;
     public Slider? NeedLevelProgress;
     public ProgressText? NeedLevelProgressText;
@@ -138,6 +153,7 @@ public class InGameOpenRoom : InGameFloatingUI
     {
         OpenBtn?.OnClick.AddListener(OnClickOpen);
         SkipTimeBtn?.OnClick.AddListener(OnClickSkipTime);
+        LockBtn?.OnClick.AddListener(OnClickLock);
     }
 
     protected override void OnDestroy() => disposables.Dispose();
@@ -178,6 +194,8 @@ public class InGameOpenRoom : InGameFloatingUI
         bool prerequisite = needOffice <= 0 || needed?.IsOpen.Value == true;
         int level = Root.UserData.Level.Value;
         if (NeedLevelText is not null) NeedLevelText.Value = buildLevel.ToString(CultureInfo.InvariantCulture);
+        // The level alone reads as the reason even when the player is past it.
+        if (NeedOfficeText is not null) NeedOfficeText.Value = prerequisite ? "" : LocalizeExtention.TableSource().GetFormat("str_openroom_need_office", NeededOfficeName(stage.StageIdx, needOffice));
         ShowOnly(!prerequisite ? LockObj : level < buildLevel ? NeedLevelObj : OpenObj);
 
         if (!prerequisite)
@@ -220,6 +238,21 @@ public class InGameOpenRoom : InGameFloatingUI
             var data = Root.UserData.CurMode?.StageData.Offices.GetValueOrDefault(office);
             if (data is not null && data.OpenCompleteTime != default && !IsDestroyed) SetOffice(office);
         });
+    }
+
+    private static string NeededOfficeName(int stage, int office) =>
+        ProjectUtility.Localized(Tables.Instance?.GetTable<StageOffice>()?.GetData((stage, office))?.office_name ?? "");
+
+    /// <summary>A tap on the lock says which room has to open first, as the way to a locked room does.</summary>
+    public void OnClickLock()
+    {
+        var stage = Root.UserData.CurMode?.StageData;
+        if (OfficeIdx < 0 || stage is null) return;
+        int need = Tables.Instance?.GetTable<StageOffice>()?.GetData((stage.StageIdx, OfficeIdx))?.need_office ?? 0;
+        if (need <= 0) return;
+        var texts = LocalizeExtention.TableSource();
+        string body = texts.GetFormat(ProjectUtility.TOAST_NEED_OFFICE, NeededOfficeName(stage.StageIdx, need));
+        Root.UISystem.OpenUI<PopupToastmessage>(toast => toast.Show("", body, ProjectUtility.ICON_ALARM_WARNING));
     }
 
     public void OnClickSkipTime()

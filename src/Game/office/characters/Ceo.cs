@@ -32,6 +32,8 @@ public class CEO : Worker
     public override void GotoRepairOffice(int officeIdx)
     {
         bool otherRoom = TargetRepairRoom is { } booked && booked.OfficeIdx != officeIdx;
+        // Off the stage or on the way out the errand would be lost (nobody walks it, the room waits
+        // booked for good), so the CEO says no then too, not only when booked elsewhere.
         if (otherRoom || !IsOnStage || isOut)
         {
             Root.UISystem.OpenUI<PopupToastmessage>(toast => toast.SetText(TOAST_BUSY));

@@ -21,6 +21,8 @@ public class TutorialConversation : Behaviour
     public Text? Line;
     /// <summary>The name plates, moved to the speaker's side; optional.</summary>
     public RectTransform? NamePlate;
+    /// <summary>The "tap to continue" cue; optional. It shows only once the line is typed out, as a tap before only finishes the line.</summary>
+    public SceneObject? NextCue;
 
     private string fullText = "";
     private int shown;
@@ -106,6 +108,7 @@ public class TutorialConversation : Behaviour
 
     protected override void Update()
     {
+        if (NextCue is { } cue && cue.ActiveSelf == IsTyping) cue.SetActive(!IsTyping);
         if (!IsTyping) return;
         typed += Runtime.Clock.DeltaTime;
         int next = Math.Min(fullText.Length, (int)(typed / CharSeconds));
@@ -121,6 +124,7 @@ public class TutorialConversation : Behaviour
         // Never stop between the halves of a surrogate pair.
         if (n > 0 && n < fullText.Length && char.IsHighSurrogate(fullText[n - 1])) n++;
         Line.Value = Typed(Line, fullText, n);
+        if (NextCue is { } cue && cue.ActiveSelf == IsTyping) cue.SetActive(!IsTyping);
     }
 
     /// <summary>

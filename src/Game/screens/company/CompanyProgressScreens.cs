@@ -196,7 +196,7 @@ public class PageCompanyLevelUp : UIBase
         rows.RaycastTarget = false;
         var r = rows.SceneObject;
         S.Mark(r, TutorialIdent.TutoLevelUp_LevelUpInfo);
-        S.Caption(r, "LevelCaption", "str_page_companylevelup_reward", K.Body, K.InkOnPaper, S.TopLeft, new Vector2(K.GapL, -K.GapL), new Vector2(300, 50), TextAnchor.MiddleLeft);
+        S.Caption(r, "LevelCaption", "str_page_companylevelup_reward_gain", K.Body, K.InkOnPaper, S.TopLeft, new Vector2(K.GapL, -K.GapL), new Vector2(300, 50), TextAnchor.MiddleLeft);
         S.Icon(r, "LevelIcon", K.Hud("HUD_Icon_Level"), S.TopRight, new Vector2(-120, -K.GapL), 50, P.Gold);
         page.RewardLevel = S.Label(r, "RewardLevel", K.Heading, P.GoldDeep, S.TopRight, new Vector2(-K.GapL, -K.GapL), new Vector2(90, 50), TextAnchor.MiddleRight);
         S.Caption(r, "RentCaption", "str_page_companylevelup_rent", K.Body, K.InkOnPaper, S.BottomLeft, new Vector2(K.GapL, K.GapL), new Vector2(240, 50), TextAnchor.MiddleLeft);

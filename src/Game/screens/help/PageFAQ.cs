@@ -68,7 +68,7 @@ public class PageFAQ : UIBase
             {
                 webObject = new SceneObject("WebView", SceneObject);
                 webView = WebViewFactory(webObject);
-                webView.MessageFromPage += message => Runtime.Log.Info(string.Format("CallFromJS[{0}]", message));
+                webView.MessageFromPage += message => Runtime.Log.Debug(string.Format("CallFromJS[{0}]", message));
                 webView.Load(address);
                 webView.SetMargins(0, TopMargin(), 0, BottomMargin());
             }

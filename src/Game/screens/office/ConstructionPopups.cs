@@ -98,10 +98,7 @@ public class PopupOfficeOpen : UIBase
     public void OnClickGotoPowerRoom()
     {
         Hide();
-        var stage = Root.UserData.CurMode?.StageData;
-        var row = stage is null ? null
-            : Tables.Instance?.GetTable<StageOffice>()?.DataList.FirstOrDefault(r => r.stage == stage.StageIdx && r.type == (int)Config.OfficeType.EletricPowerRoom);
-        if (row is not null) ProjectUtility.GotoRoom(row.office);
+        PopupOfficeUpgrade.GotoPowerRoomForShortage();
     }
 
     public static SceneObject Build()
@@ -223,8 +220,12 @@ public class PopupBuildFast : UIBase
         LocalizeString.On(frame.Title, "str_popup_build_fast_title");
         S.Caption(panel, "Desc", "str_popup_buildfast_desc", K.Body, K.InkOnPaper, S.Top, new Vector2(0, -130), new Vector2(520, 60));
         popup.RemainTime = S.Label(panel, "RemainTime", K.Heading, P.AmberDeep, S.Top, new Vector2(0, -200), new Vector2(520, 56));
-        var (bar, _) = S.Gauge(panel, "Progress", S.Top, new Vector2(0, -270), new Vector2(480, 34), P.Amber);
+        // The bar is the share of the works still to go, so it is named as the time left and
+        // drawn in the clock's colour: read as progress, a full bar would look nearly done.
+        var (bar, _) = S.Gauge(panel, "Progress", S.Top, new Vector2(20, -270), new Vector2(460, 34), P.Sky);
         popup.Progress = bar;
+        S.Icon(panel, "ClockIcon", K.Common("Common_Icon_Time"), S.Top, new Vector2(-236, -262), 48, P.Sky);
+        S.Caption(bar.SceneObject, "Caption", "str_popup_buildfast_left", K.Caption, P.Paper, S.Centre, Vector2.Zero, new Vector2(440, 34));
         popup.Btn = S.PriceButton(panel, "Btn", ButtonKind.Special, S.Bottom, new Vector2(0, K.GapXL), new Vector2(360, K.ButtonHeight),
             Config.Instance?.GetDynamicImg("Dynamic_Icon_Goods_Gem"), out _, out popup.CashText);
         S.Caption(panel, "BtnCaption", "str_popup_buildfast_btn", K.Label, P.VioletDeep, S.Bottom, new Vector2(0, K.GapXL + K.ButtonHeight + 4), new Vector2(360, 36));

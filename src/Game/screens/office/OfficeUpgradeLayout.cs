@@ -55,6 +55,8 @@ public static class OfficeUpgradeLayout
         UpgradeContent(sheet, popup);
         MoodContent(sheet, popup);
         Piggy(sheet, popup);
+        // On the sheet, not in the tenant block: the meeting and power rooms show it too.
+        popup.InfoBtn = S.RoundButton(sheet, "InfoBtn", ScreenMarks.Info, S.TopRight, InfoAt((int)Config.OfficeType.Office), 52);
 
         var arrow = S.Icon(sheet, "GuideArrow", BadgeMarks.Get(BadgeMarks.GuideArrow), S.Centre, Vector2.Zero, 72);
         arrow.RectTransform.LocalRotation = 180f;
@@ -79,9 +81,16 @@ public static class OfficeUpgradeLayout
             K.Place(panel.RectTransform, S.Bottom, new Vector2(0, 8), new Vector2(Width, height));
             if (p.UpgradeRoot is { } up) RectTransform.Of(up).AnchoredPosition = new Vector2(0, -top);
             if (p.MoodRoot is { } mood) RectTransform.Of(mood).AnchoredPosition = new Vector2(0, -top);
+            if (p.InfoBtn is { } info) info.RectTransform.AnchoredPosition = InfoAt(type);
         };
         return frame.Root;
     }
+
+    // An office's sits in the tenant block under the evict button; other rooms have no rent line,
+    // so theirs takes its place at the end of the level row.
+    private static Vector2 InfoAt(int roomType) => roomType == (int)Config.OfficeType.Office
+        ? new Vector2(-(K.GapL + K.GapM), -(BlockTop + 92))
+        : new Vector2(-K.GapL, -126);
 
     // ---- the office level and the rent ----
 
@@ -109,6 +118,9 @@ public static class OfficeUpgradeLayout
         popup.CompanyRentalFeeText = S.Label(rent, "CompanyRentalFeeText", K.Body, P.GoldDeep, S.Left, new Vector2(50, 0), new Vector2(150, 56), TextAnchor.MiddleLeft);
         popup.RentalFeeInfoBtn = S.RoundButton(rent, "RentalFeeInfoBtn", ScreenMarks.Info, S.Right, Vector2.Zero, 48);
         var cut = S.Icon(rent, "RentalFeeDebuffObj", ScreenMarks.Get(ScreenMarks.Warning), S.Right, new Vector2(-54, 8), 34);
+        // The mark answers a tap with the rent breakdown, which names the missing items.
+        cut.RaycastTarget = true;
+        cut.SceneObject.AddComponent<Button>();
         popup.RentalFeeDebuffObj = cut.SceneObject;
     }
 
@@ -134,7 +146,6 @@ public static class OfficeUpgradeLayout
         popup.ExpDesckText = S.Label(tenant, "ExpDesckText", K.Label, P.SkyDeep, S.BottomLeft, new Vector2(K.GapM + 420, K.GapM), new Vector2(230, 40), TextAnchor.MiddleRight);
         popup.CompanyOutBtn = S.Button(tenant, "CompanyOutBtn", ButtonKind.Danger, S.TopRight, new Vector2(-K.GapM, -K.GapM), new Vector2(150, 64), out _,
             "str_popup_office_evict", K.Label);
-        popup.InfoBtn = S.RoundButton(tenant, "InfoBtn", ScreenMarks.Info, S.TopRight, new Vector2(-K.GapM, -92), 52);
 
         var none = S.Group(b, "NoneCompanyRoot", S.Centre, Vector2.Zero, new Vector2(Width - 2 * K.GapL, BlockHeight));
         S.Icon(none, "Icon", BadgeMarks.Get(BadgeMarks.NewCompany), S.Left, new Vector2(K.GapL, 0), 112);

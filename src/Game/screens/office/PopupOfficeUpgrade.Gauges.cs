@@ -37,6 +37,7 @@ public partial class PopupOfficeUpgrade
     private void CreateInfoParts()
     {
         RentalFeeInfoBtn?.OnClick.AddListener(OnClickRentalFeeInfo);
+        RentalFeeDebuffObj?.GetComponent<Button>()?.OnClick.AddListener(OnClickRentalFeeInfo);
         InfoBtn?.OnClick.AddListener(OnClickOfficeGuide);
         PiggyBtn?.OnClick.AddListener(OnClickPiggyBank);
     }
@@ -106,7 +107,8 @@ public partial class PopupOfficeUpgrade
             }
             var thresholds = row.playerlv_value_max;
             int k = office.Level.Value;
-            S.SetText(OfficeLevelText, S.Text("str_popup_office_level", k + 1));
+            // Facility rooms have levels too, but they are not offices.
+            S.SetText(OfficeLevelText, S.Text(RoomType == (int)Config.OfficeType.Office ? "str_popup_office_level" : "str_popup_room_level", k + 1));
             if (k < thresholds.Count && thresholds[k] > 0)
             {
                 float ratio = (float)x / thresholds[k];
@@ -140,9 +142,19 @@ public partial class PopupOfficeUpgrade
 
     public void OnClickOfficeGuide()
     {
-        if (RoomType != (int)Config.OfficeType.Office) return;
-        int office = OfficeIdx;
-        Root.UISystem.OpenUI<PopupOfficeGuide>(popup => popup.Set(office));
+        switch (RoomType)
+        {
+            case (int)Config.OfficeType.EletricPowerRoom:
+                Root.UISystem.OpenUI<PagePowerInfo>();
+                break;
+            case (int)Config.OfficeType.MeetingRoom:
+                Root.UISystem.OpenUI<PageMeetingRoominfo>();
+                break;
+            case (int)Config.OfficeType.Office:
+                int office = OfficeIdx;
+                Root.UISystem.OpenUI<PopupOfficeGuide>(popup => popup.Set(office));
+                break;
+        }
     }
 
     // ---- piggy bank ----

@@ -137,7 +137,7 @@ public partial class PopupOfficeUpgrade : UIBase
         ArrangeFor?.Invoke(this, type);
         S.Show(TabRoot, type == (int)Config.OfficeType.Office);
         S.Show(RentalFeeInfoBtn, type is (int)Config.OfficeType.Office or (int)Config.OfficeType.CeoRoom);
-        S.Show(InfoBtn, type == (int)Config.OfficeType.Office);
+        S.Show(InfoBtn, type is (int)Config.OfficeType.Office or (int)Config.OfficeType.MeetingRoom or (int)Config.OfficeType.EletricPowerRoom);
         S.Show(LevelRoot, type != (int)Config.OfficeType.EletricPowerRoom);
         // Only offices and the CEO room earn rent of their own.
         S.Show(CompanyRentalFeeText?.SceneObject.Parent, type is (int)Config.OfficeType.Office or (int)Config.OfficeType.CeoRoom);
@@ -575,10 +575,21 @@ public partial class PopupOfficeUpgrade : UIBase
     public void OnClickGotoPowerRoom()
     {
         Hide();
+        GotoPowerRoomForShortage();
+    }
+
+    /// <summary>
+    /// Takes the player to the power room when power is short, saying why first: the jump alone
+    /// reads as the purchase having been dropped.
+    /// </summary>
+    public static void GotoPowerRoomForShortage()
+    {
         var stage = Stage;
         var row = stage is null ? null
             : Tables.Instance?.GetTable<StageOffice>()?.DataList.FirstOrDefault(r => r.stage == stage.StageIdx && r.type == (int)Config.OfficeType.EletricPowerRoom);
-        if (row is not null) ProjectUtility.GotoRoom(row.office);
+        if (row is null) return;
+        Root.UISystem.OpenUI<PopupToastmessage>(toast => toast.SetText("str_toast_need_power"));
+        ProjectUtility.GotoRoom(row.office);
     }
 
     // ---- showing and closing ----
@@ -607,14 +618,14 @@ public partial class PopupOfficeUpgrade : UIBase
     protected override void OnDisable()
     {
         DisposeAll();
-        Runtime.Log.Info($"{SceneObject.Name} is disable");
+        Runtime.Log.Debug($"{SceneObject.Name} is disable");
     }
 
     protected override void OnDestroy()
     {
         DisposeAll();
         WithdrawPiggyWait();
-        Runtime.Log.Info($"{SceneObject.Name} is destroy");
+        Runtime.Log.Debug($"{SceneObject.Name} is destroy");
     }
 
     private void DisposeAll()

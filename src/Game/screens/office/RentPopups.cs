@@ -37,6 +37,8 @@ public class PopupRentalIncomeInfo : UIBase
     public Text? ItemFeeText;
     public Text? MoodDebuffText;
     public SceneObject? DebuffOnObj;
+    /// <summary>Names what the tenant still lacks, so the player knows what ends the cut.</summary>
+    public Text? MissingItemsText;
 
     public void Set(int office)
     {
@@ -48,12 +50,26 @@ public class PopupRentalIncomeInfo : UIBase
         S.SetText(RentalFeeText, S.Text("str_popup_profit_desc_2", ProjectUtility.GetThousandCommaText(rent - items)));
         S.SetText(MoodDebuffText, S.Text("str_popup_profit_desc_5", rules.require_item_decrement));
         var data = root.UserData.CurMode?.StageData.Offices.GetValueOrDefault(office);
-        S.Show(DebuffOnObj, data is not null && data.CompanyIdx.Value > 0 && !rules.isEnoughRequireItem(office));
+        bool cut = data is not null && data.CompanyIdx.Value > 0 && !rules.isEnoughRequireItem(office);
+        S.Show(DebuffOnObj, cut);
+        S.SetText(MissingItemsText, cut ? S.Text("str_popup_profit_missing", MissingItemNames(office)) : "");
+    }
+
+    /// <summary>The missing required items as "name Lv.n", joined by commas.</summary>
+    public static string MissingItemNames(int office)
+    {
+        var items = Tables.Instance?.GetTable<OfficeItemInfo>();
+        return string.Join(", ", GameRoot.Instance.RentalFeeSystem.MissingRequireItems(office).Select(m =>
+        {
+            var row = items?.GetData((m.Type, m.Level));
+            string name = row is null ? "" : ProjectUtility.Localized(row.name);
+            return name + " " + S.Text("str_level", m.Level);
+        }));
     }
 
     public static SceneObject Build()
     {
-        var frame = K.Popup<PopupRentalIncomeInfo>(new Vector2(620, 560));
+        var frame = K.Popup<PopupRentalIncomeInfo>(new Vector2(620, 600));
         var popup = frame.Screen;
         var panel = frame.Panel.SceneObject;
         LocalizeString.On(frame.Title, "str_popup_rentalincome_title");
@@ -61,10 +77,11 @@ public class PopupRentalIncomeInfo : UIBase
         rows.RaycastTarget = false;
         popup.RentalFeeText = S.Label(rows.SceneObject, "RentalFeeText", K.Body, K.InkOnPaper, S.Top, new Vector2(0, -K.GapM), new Vector2(520, 56), TextAnchor.MiddleLeft);
         popup.ItemFeeText = S.Label(rows.SceneObject, "ItemFeeText", K.Body, K.InkOnPaper, S.Bottom, new Vector2(0, K.GapM), new Vector2(520, 56), TextAnchor.MiddleLeft);
-        var debuff = S.Panel(panel, "DebuffOnObj", PanelKind.Row, S.Top, new Vector2(0, -300), new Vector2(560, 160));
+        var debuff = S.Panel(panel, "DebuffOnObj", PanelKind.Row, S.Top, new Vector2(0, -300), new Vector2(560, 200));
         debuff.RaycastTarget = false;
         S.Icon(debuff.SceneObject, "Mark", ScreenMarks.Get(ScreenMarks.Warning), S.Left, new Vector2(K.GapM, 0), 72);
-        popup.MoodDebuffText = S.Label(debuff.SceneObject, "MoodDebuffText", K.Label, P.CoralDeep, S.Right, new Vector2(-K.GapM, 0), new Vector2(440, 140), TextAnchor.MiddleLeft);
+        popup.MoodDebuffText = S.Label(debuff.SceneObject, "MoodDebuffText", K.Label, P.CoralDeep, S.TopRight, new Vector2(-K.GapM, -K.GapM), new Vector2(440, 96), TextAnchor.MiddleLeft);
+        popup.MissingItemsText = S.Label(debuff.SceneObject, "MissingItemsText", K.Label, K.InkOnPaper, S.BottomRight, new Vector2(-K.GapM, K.GapM), new Vector2(440, 80), TextAnchor.MiddleLeft);
         popup.DebuffOnObj = debuff.SceneObject;
         return frame.Root;
     }
