@@ -60,8 +60,10 @@ public static class GameContent
         Step("PeripheryTemplates", () => PeripheryTemplates.Register(catalog));
         Step("PlantScreenTemplates", () => PlantScreenTemplates.Register(catalog));
         Step("PendingPlantsShopCalls", () => PendingPlantsShopCalls.Register(catalog));
+        Step("PopupAdsNightSkip", () => PopupAdsNightSkip.RegisterOffers(catalog));
         Step("RouletteScreens", () => RouletteScreens.Register(catalog));
         Step("GuidanceLayout", () => GuidanceLayout.Register(catalog));
+        Step("PhoneLayout", () => PhoneLayout.Register(catalog));
         Step("ManagementScreens", () => ManagementScreens.Register(catalog));
         Step("PopupTutoSkip", () => PopupTutoSkip.Register(catalog));
         Step("TutorialScenarios", () => TutorialScenarios.Register(catalog, root));

@@ -216,6 +216,7 @@ public sealed partial class InGameSystem
                     Root.DaySystem.SetDayFirstStart();
                     // Starting the clock empties its company callbacks: the day's meetings and activities hang on them again.
                     Root.CompanySystem.Init(false);
+                    Root.AdSupplySystem.SubscribeDayClock();
                     data.Save(false);
                     queue.Next();
                     Root.WaitTimeAndCallback(2f, HideLoading);
