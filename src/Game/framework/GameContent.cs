@@ -34,54 +34,55 @@ public static class GameContent
         root ??= DefaultRoot;
         ContentRoot = root;
         var tables = TablesDirectory(root);
-        // Each step is timed into the log, so a slow start can be traced to its part.
+        // Timed into the log by parts, so a slow start can be traced to where it went.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var took = new List<string>();
-        void Step(string name, Action register)
-        {
-            long before = clock.ElapsedTicks;
-            register();
-            took.Add($"{name} {(clock.ElapsedTicks - before) * 1000.0 / System.Diagnostics.Stopwatch.Frequency:0.0}");
-        }
-        Step("Materials", () => catalog.Register(nameof(Materials), () => LookContent.AuthorMaterials(new Materials { Name = nameof(Materials) })));
-        Step("Config", () => catalog.Register(nameof(Config), () => LookContent.Author(new Config { Name = nameof(Config) })));
-        Step("ArtAtlases", () => ArtAtlases.Register(catalog));
-        Step("Tables", () => catalog.RegisterStepped(nameof(Tables), () => new TablesLoad(tables)));
+        void Mark(string part) => took.Add($"{part} {clock.Elapsed.TotalMilliseconds:0.0}");
+        catalog.Register(nameof(Materials), () => LookContent.AuthorMaterials(new Materials { Name = nameof(Materials) }));
+        catalog.Register(nameof(Config), () => LookContent.Author(new Config { Name = nameof(Config) }));
+        ArtAtlases.Register(catalog);
+        Mark("art atlases");
+        catalog.RegisterStepped(nameof(Tables), () => new TablesLoad(tables));
         // The boot asks for the tables after the other settings; reading them meanwhile costs nothing.
-        Step("TablesLoad.ReadAhead", () => TablesLoad.ReadAhead(tables));
-        Step("SoundPlayer", () => catalog.Register(nameof(SoundPlayer), () => new SoundPlayer { Name = nameof(SoundPlayer), soundDatas = SoundLibrary.Build() }));
-        Step("space sound", () => catalog.RegisterTemplate(SoundPlayer.SPACE_SOUND_ADDRESS, NewSpaceSound));
-        Step("GameRoot", () => catalog.RegisterTemplate(GameRoot.ADDRESS, GameRoot.BuildTemplate));
-        Step("MessageBoxTemplates", () => MessageBoxTemplates.Register(catalog));
-        Step("ServiceScreens", () => ServiceScreens.Register(catalog));
-        Step("PlainScreen start-up", () => PlainScreen.RegisterStartupScreens(catalog));
-        Step("PlainScreen HUD", () => PlainScreen.RegisterHudScreens(catalog));
-        Step("ShopScreens", () => ShopScreens.Register(catalog));
-        Step("PeripheryTemplates", () => PeripheryTemplates.Register(catalog));
-        Step("PlantScreenTemplates", () => PlantScreenTemplates.Register(catalog));
-        Step("PendingPlantsShopCalls", () => PendingPlantsShopCalls.Register(catalog));
-        Step("PopupAdsNightSkip", () => PopupAdsNightSkip.RegisterOffers(catalog));
-        Step("RouletteScreens", () => RouletteScreens.Register(catalog));
-        Step("GuidanceLayout", () => GuidanceLayout.Register(catalog));
-        Step("PhoneLayout", () => PhoneLayout.Register(catalog));
-        Step("ManagementScreens", () => ManagementScreens.Register(catalog));
-        Step("PopupTutoSkip", () => PopupTutoSkip.Register(catalog));
-        Step("TutorialScenarios", () => TutorialScenarios.Register(catalog, root));
-        Step("PageConversation", () => PageConversation.Register(catalog));
-        Step("SceneRoots", () => SceneRoots.Register(catalog));
-        Step("SceneSystem", () => SceneSystem.RegisterPlaceholderScenes(catalog));
-        Step("EffectTemplates", () => EffectTemplates.Register(catalog));
-        Step("FlyEffectTemplates", () => FlyEffectTemplates.Register(catalog));
-        Step("RewardScreenTemplates", () => RewardScreenTemplates.Register(catalog));
-        Step("OfficeWidgetTemplates", () => OfficeWidgetTemplates.Register(catalog));
-        Step("EmployeeWidgetTemplates", () => EmployeeWidgetTemplates.Register(catalog));
-        Step("HUDTotalTemplate", () => HUDTotalTemplate.Register(catalog));
-        Step("OutOfOfficeHudTemplates", () => OutOfOfficeHudTemplates.Register(catalog));
-        Step("WorldmapTemplates", () => WorldmapTemplates.Register(catalog, root));
-        Step("LoadingTemplates", () => LoadingTemplates.Register(catalog));
-        Step("OfficeCast", () => OfficeCast.Register(catalog));
-        Step("StageBuilder", () => StageBuilder.Register(catalog, root));
-        if (Runtime.IsRunning) Runtime.Log.Debug($"content set-up took {clock.Elapsed.TotalMilliseconds:0} ms (ms per step: {string.Join(", ", took)})");
+        TablesLoad.ReadAhead(tables);
+        Mark("tables read ahead");
+        catalog.Register(nameof(SoundPlayer), () => new SoundPlayer { Name = nameof(SoundPlayer), soundDatas = SoundLibrary.Build() });
+        catalog.RegisterTemplate(SoundPlayer.SPACE_SOUND_ADDRESS, NewSpaceSound);
+        catalog.RegisterTemplate(GameRoot.ADDRESS, GameRoot.BuildTemplate);
+        MessageBoxTemplates.Register(catalog);
+        ServiceScreens.Register(catalog);
+        PlainScreen.RegisterStartupScreens(catalog);
+        PlainScreen.RegisterHudScreens(catalog);
+        ShopScreens.Register(catalog);
+        PeripheryTemplates.Register(catalog);
+        PlantScreenTemplates.Register(catalog);
+        PendingPlantsShopCalls.Register(catalog);
+        PopupAdsNightSkip.RegisterOffers(catalog);
+        RouletteScreens.Register(catalog);
+        PiggyBankScreens.Register(catalog);
+        PlayerLvPassScreens.Register(catalog);
+        GuidanceLayout.Register(catalog);
+        PhoneLayout.Register(catalog);
+        ManagementScreens.Register(catalog);
+        PopupTutoSkip.Register(catalog);
+        TutorialScenarios.Register(catalog, root);
+        Mark("screens and tutorial scenarios");
+        PageConversation.Register(catalog);
+        SceneRoots.Register(catalog);
+        SceneSystem.RegisterPlaceholderScenes(catalog);
+        EffectTemplates.Register(catalog);
+        FlyEffectTemplates.Register(catalog);
+        RewardScreenTemplates.Register(catalog);
+        OfficeWidgetTemplates.Register(catalog);
+        EmployeeWidgetTemplates.Register(catalog);
+        HUDTotalTemplate.Register(catalog);
+        OutOfOfficeHudTemplates.Register(catalog);
+        WorldmapTemplates.Register(catalog, root);
+        LoadingTemplates.Register(catalog);
+        OfficeCast.Register(catalog);
+        StageBuilder.Register(catalog, root);
+        Mark("scenes, effects, widgets and the stage");
+        if (Runtime.IsRunning) Runtime.Log.Debug($"content set-up took {clock.Elapsed.TotalMilliseconds:0} ms (ms at the end of each part: {string.Join(", ", took)})");
     }
 
     // One positional source; sounds fade out over about a screen's width of the office.
