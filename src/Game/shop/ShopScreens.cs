@@ -5,14 +5,15 @@ using P = Varnel.LookContent.Palette;
 
 namespace Varnel;
 
-/// <summary>The shop's screen templates: the offline-earnings popup and the shop page.</summary>
+/// <summary>The shop's screen templates: the offline-earnings popup, the shop pages and their older and idle screens.</summary>
 public static class ShopScreens
 {
     /// <summary>After the plain stand-ins: these templates take the place of theirs.</summary>
     public static void Register(AssetCatalog catalog)
     {
         catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupOfflineReward)), BuildOfflineReward);
-        catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PageShop)), PageShop.Build);
+        ShopPageTemplate.Register(catalog);
+        OlderShopTemplates.Register(catalog);
     }
 
     public static SceneObject BuildOfflineReward()
@@ -136,11 +137,3 @@ public sealed class AdBadge : Graphic
         }
     }
 }
-
-/// <summary>The player-level gem pass. Its rows come with the shop screens.</summary>
-[UIPath("UI/Page/PagePlayerLvPass")]
-public class PagePlayerLvPass : UIBase { }
-
-/// <summary>The piggy bank. Its panel comes with the shop screens.</summary>
-[UIPath("UI/Popup/PopupPiggyBank")]
-public class PopupPiggyBank : UIBase { }

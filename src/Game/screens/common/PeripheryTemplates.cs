@@ -13,7 +13,6 @@ public static class PeripheryTemplates
         UpdateTemplates.Register(catalog);
         MailTemplates.Register(catalog);
         PopupCoupon.Register(catalog);
-        PlainScreen.RegisterTitled<PopupBoxOpen>(catalog, UIBaseType.Popup, "str_box_open_title");
-        PlainScreen.RegisterTitled<PopupBoost>(catalog, UIBaseType.Popup, "str_boost_title");
+        BoxAndAdTemplates.Register(catalog);
     }
 }
