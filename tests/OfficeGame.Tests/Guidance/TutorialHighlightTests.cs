@@ -43,4 +43,30 @@ public sealed class TutorialHighlightTests : IDisposable
         Assert.Contains(TutorialIdent.TutoStart_RentalFee, looked);
         Assert.Empty(faults);
     }
+
+    [Fact]
+    public void TheFrameOnOffice1ComesWithTheLineThatAsksForTheTapAndSitsOnTheOffice()
+    {
+        _game.StartWithCeo();
+        double lineAnswered = -1, framed = -1;
+        RectF frame = default, office = default;
+        Player.Look = step =>
+        {
+            double now = Runtime.Clock.Time;
+            if (step is TutorialEntityConversation) lineAnswered = now;
+            if (step is TutorialEntityClickWait { id: TutorialIdent.TutoStart_FirstOfficeDesk } click && framed < 0)
+            {
+                framed = now;
+                frame = click.ClickAble;
+                office = TutorialStepKit.ToScreen(TutorialStepKit.Area(click.target!, click.paddingValue, click.paddingAddYValue)!.Value);
+            }
+        };
+        Player.PlayScenario(TutorialSystem.Tuto_Start1);
+        Assert.True(framed > 0, "office 1 was never framed");
+        // The player reads for 1.2 s and taps; the frame must be up at once, not after a camera glide.
+        double wait = framed - lineAnswered - 1.2;
+        Assert.True(wait < 0.5, $"the frame came {wait:0.0} s after the line was tapped away");
+        Assert.True(Vector2.Distance(frame.Center, office.Center) < 4 && MathF.Abs(frame.Width - office.Width) < 4,
+            $"the frame {frame} is not on office 1 at {office}");
+    }
 }

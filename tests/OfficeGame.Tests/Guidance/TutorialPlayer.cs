@@ -73,6 +73,7 @@ public sealed class TutorialPlayer(RootScope game)
                 Hands.TapAt(click.ClickAble.Center);
                 break;
             case TutorialEntityConversation:
+                Look?.Invoke(step);
                 Hands.Wait(1.2f);
                 Hands.TapAt(new Vector2(360, 300));
                 break;
