@@ -13,6 +13,9 @@ namespace Varnel;
 public static partial class ArtGenerator
 {
     private static readonly Dictionary<string, Sprite?> Painted = new(StringComparer.Ordinal);
+
+    /// <summary>How many sprites have been painted and kept (for the memory soak).</summary>
+    internal static int PaintedCount => Painted.Count;
     private static Sprite? s_placeholder;
 
     /// <summary>The sprite of a name; null when no painter knows the name.</summary>
