@@ -33,6 +33,8 @@ public sealed class MissionButtonTests : IDisposable
         mode.Money.Value = 1_000_000;
         Root.UserData.Cash.Value = 1_000;
         Root.UserData.Level.Value = 5;
+        // The level opens the money offer, whose investor introduces himself first.
+        Player.PlayWithReward(TutorialSystem.Tuto_Adsupply);
         var stage = Root.InGameSystem.OfficeStage!;
         var room = stage.GetOfficeRoom(2)!;
         stage.GotoFloor(room.OfficeFloor);
