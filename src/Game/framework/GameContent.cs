@@ -41,6 +41,8 @@ public static class GameContent
         PendingPlantsShopCalls.Register(catalog);
         PopupAdsNightSkip.RegisterOffers(catalog);
         RouletteScreens.Register(catalog);
+        PiggyBankScreens.Register(catalog);
+        PlayerLvPassScreens.Register(catalog);
         GuidanceLayout.Register(catalog);
         PhoneLayout.Register(catalog);
         ManagementScreens.Register(catalog);
