@@ -120,4 +120,25 @@ public sealed class WorldmapSceneTests : RootScope
         Assert.NotEqual(default, record.NextRewardTime);
         Assert.Empty(Errors);
     }
+
+    [Fact]
+    public void A_sign_shown_again_waits_for_its_hide_and_the_end_of_the_frame()
+    {
+        var map = OpenMapFromOffice();
+        var building = Building(map, 101);
+        var sign = building.buildingUI!;
+        Assert.True(sign.SceneObject.ActiveSelf);
+
+        building.ShowBuildingUI(false);
+        building.ShowBuildingUI(true);
+        Assert.False(sign.SceneObject.ActiveSelf);
+        Step();
+        Assert.True(sign.SceneObject.ActiveSelf);
+
+        // Giving back the sign of an index the tables lack, or of a zone the region lacks, does nothing.
+        map.Region!.ShowBuildingUI(999);
+        map.Region.PlayZoneOpenEffect(9);
+        map.Region.ShowGuide(9);
+        Assert.Empty(Errors);
+    }
 }
