@@ -57,6 +57,16 @@ public static class TextLayout
         return lines;
     }
 
+    public const string Ellipsis = "\u2026";
+
+    /// <summary>The line with an ellipsis at its end, shortened by whole characters until both fit the width.</summary>
+    public static string Ellipsize(string line, float width, Func<string, float> measure)
+    {
+        var kept = Graphemes(line).ToList();
+        while (kept.Count > 0 && measure(string.Concat(kept).TrimEnd() + Ellipsis) > width) kept.RemoveAt(kept.Count - 1);
+        return string.Concat(kept).TrimEnd() + Ellipsis;
+    }
+
     // Words with their trailing spaces.
     private static IEnumerable<string> Words(string s)
     {
@@ -166,7 +176,12 @@ public sealed class Text : Graphic
         if (VerticalOverflow == VerticalWrapMode.Truncate && LineHeight > 0)
         {
             int fit = Math.Max(0, (int)MathF.Floor((size.Y + 0.01f) / LineHeight));
-            if (lines.Count > fit) lines.RemoveRange(fit, lines.Count - fit);
+            if (lines.Count > fit)
+            {
+                lines.RemoveRange(fit, lines.Count - fit);
+                // A cut text says so: the last line kept ends in an ellipsis.
+                if (fit > 0 && !RichText) lines[fit - 1] = TextLayout.Ellipsize(lines[fit - 1], size.X, s => r.MeasureText(s, FontSize, Font).X);
+            }
         }
         return lines;
     }
