@@ -103,6 +103,8 @@ public sealed class Text : Graphic
     public float LineSpacing { get; set; } = 1f;
     /// <summary>Reads "&lt;color=#RRGGBB&gt;…&lt;/color&gt;" runs in the value; rich lines break at new lines only.</summary>
     public bool RichText { get; set; }
+    /// <summary>A line wider than the rectangle is drawn smaller until it fits (captions on small pills, in any language).</summary>
+    public bool ShrinkToWidth { get; set; }
 
     public float LineHeight => FontSize * LineSpacing;
 
@@ -223,9 +225,17 @@ public sealed class Text : Graphic
                 DrawRuns(r, runs[i], shaped.RunWidths![i], quad.Rect, vx, y, k, color);
                 continue;
             }
-            float w = shaped.Widths[i] * k;
+            float w = shaped.Widths[i] * k, size = FontSize * k, lineTop = y;
+            if (ShrinkToWidth && w > quad.Rect.Width && quad.Rect.Width > 0)
+            {
+                // Drawn smaller about its middle; the layout keeps the size it was given.
+                float f = quad.Rect.Width / w;
+                lineTop += size * (1 - f) / 2;
+                size *= f;
+                w = quad.Rect.Width;
+            }
             float x = quad.Rect.X + (quad.Rect.Width - w) * vx;
-            r.DrawText(line, new Vector2(x, y), FontSize * k, color, Font);
+            r.DrawText(line, new Vector2(x, lineTop), size, color, Font);
         }
     }
 

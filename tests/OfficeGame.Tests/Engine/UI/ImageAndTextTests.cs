@@ -212,6 +212,26 @@ public class TextTests : HostScope
         Assert.True(new UIRecordingRenderer().MeasureText(line, 20).X <= width, $"\"{line}\" is wider than its box");
     }
 
+    [Theory]
+    [InlineData("Daily Quests", 100, true)]
+    [InlineData("Quests", 100, false)]
+    public void A_caption_that_shrinks_to_its_width_is_drawn_smaller_only_when_too_wide(string value, float width, bool shrinks)
+    {
+        var c = Canvas();
+        var t = Box(c.SceneObject, 1, 0, 0, width, 30).SceneObject.AddComponent<Text>();
+        SceneObject.Destroy(t.GetComponent<Image>());
+        t.Value = value;
+        t.FontSize = 20;
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        t.ShrinkToWidth = true;
+        var r = new UIRecordingRenderer();
+        Host.DrawScene(r);
+        var drawn = Assert.Single(r.Texts);
+        Assert.Equal(value, drawn.Text);
+        Assert.Equal(shrinks, drawn.Size < 20);
+        Assert.True(r.MeasureText(value, drawn.Size).X <= width + 0.01f, "the caption is wider than its box");
+    }
+
     [Fact]
     public void Fonts_resolve_through_their_fallbacks_then_the_default()
     {
