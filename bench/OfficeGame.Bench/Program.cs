@@ -6,6 +6,10 @@ switch (args)
 {
     case ["--cold-start", var data, var cache]:
         return ColdStart.Run(data, cache);
+    case ["--memory-soak", var data]:
+        return MemorySoak.Run(Path.GetFullPath(data), 30);
+    case ["--memory-soak", var data, var minutes]:
+        return MemorySoak.Run(Path.GetFullPath(data), int.Parse(minutes, System.Globalization.CultureInfo.InvariantCulture));
     case ["--write-late-save", var folder]:
         LateStage.WriteSave(Path.GetFullPath(folder));
         Console.WriteLine($"late-stage save written to {Path.GetFullPath(folder)}");

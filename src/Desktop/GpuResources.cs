@@ -16,12 +16,37 @@ internal sealed class GpuTextures : IDisposable
     {
         public Texture2D Gpu;
         public int Version;
+        public required WeakReference<Texture> Owner;
     }
 
     private readonly List<Entry> _all = new();
 
+    /// <summary>
+    /// Frees the GPU copies of textures that were released or are gone: screenshots and snapshots are
+    /// made anew each time, and without this every one of them stays in video memory for the run.
+    /// </summary>
+    public int Sweep()
+    {
+        int freed = 0;
+        for (int i = _all.Count - 1; i >= 0; i--)
+        {
+            var entry = _all[i];
+            bool alive = entry.Owner.TryGetTarget(out var texture);
+            if (alive && !texture!.Released) continue;
+            Raylib.UnloadTexture(entry.Gpu);
+            if (alive) texture!.RendererData = null;
+            _all[i] = _all[^1];
+            _all.RemoveAt(_all.Count - 1);
+            freed++;
+        }
+        return freed;
+    }
+
+    public int Count => _all.Count;
+
     public unsafe Texture2D Get(Texture texture)
     {
+        if (texture.Released) texture.Reuse();
         if (texture.RendererData is Entry e)
         {
             if (e.Version != texture.Version)
@@ -38,7 +63,7 @@ internal sealed class GpuTextures : IDisposable
             gpu = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        var entry = new Entry { Gpu = gpu, Version = texture.Version };
+        var entry = new Entry { Gpu = gpu, Version = texture.Version, Owner = new WeakReference<Texture>(texture) };
         texture.RendererData = entry;
         _all.Add(entry);
         if (texture.CanReleasePixels) texture.ReleasePixels();

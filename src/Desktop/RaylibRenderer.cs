@@ -20,6 +20,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly bool _ownsFont;
     private readonly EngineLog _log;
     private readonly GpuTextures _textures = new();
+    private int _framesSinceSweep;
     private readonly Stack<RectF> _clips = new();
     private readonly FontFaces _fonts;
     // The drawing pass under way: where the reference rectangle lands, in pixels of what is drawn into,
@@ -50,6 +51,12 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Starts the frame in the window: the bars cleared, the reference rectangle fitted to the window.</summary>
     public void BeginFrame()
     {
+        // Once a second is soon enough to give back the copies of textures that are gone.
+        if (++_framesSinceSweep >= 60)
+        {
+            _framesSinceSweep = 0;
+            _textures.Sweep();
+        }
         Viewport = Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Letterbox);

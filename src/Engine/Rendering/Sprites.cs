@@ -56,6 +56,19 @@ public sealed class Texture
         return pixels;
     }
 
+    /// <summary>Set by an owner that has done with the texture (a screenshot behind a closed popup): a renderer frees its copy.</summary>
+    public bool Released { get; private set; }
+
+    /// <summary>Tells the renderer the texture will not be drawn again; drawing it anyway uploads it again.</summary>
+    public void Release()
+    {
+        Released = true;
+        _grey?.Release();
+    }
+
+    /// <summary>Marks a released texture in use again (a renderer drawing it after all).</summary>
+    public void Reuse() => Released = false;
+
     /// <summary>Grows whenever the pixels change, so renderers know to upload again.</summary>
     public int Version { get; private set; }
     /// <summary>Whatever the renderer keeps for this texture (a GPU handle); the engine never reads it.</summary>

@@ -131,6 +131,25 @@ public static class PlayerFile
         return null;
     }
 
+    /// <summary>The largest content file (a design table, a stage layout) read.</summary>
+    public const long ContentFileBytes = 32L << 20;
+
+    /// <summary>
+    /// A file's text by the same rules as <see cref="Read"/>, for readers that report failures as
+    /// exceptions: <see cref="FileNotFoundException"/> when it is missing, an <see cref="IOException"/>
+    /// naming the problem when it is no regular file, too big, unreadable or not UTF-8.
+    /// </summary>
+    public static string ReadAllText(string path, long maxBytes = ContentFileBytes)
+    {
+        var read = Read(path, maxBytes);
+        if (read.State == PlayerFileState.Missing) throw new FileNotFoundException($"{Path.GetFileName(path)} is missing", path);
+        if (read.Bytes is not { } bytes) throw new IOException($"{Path.GetFileName(path)} cannot be read: {read.Problem}");
+        var span = bytes.AsSpan();
+        if (span.StartsWith("\uFEFF"u8)) span = span[3..];
+        try { return new System.Text.UTF8Encoding(false, throwOnInvalidBytes: true).GetString(span); }
+        catch (System.Text.DecoderFallbackException) { throw new IOException($"{Path.GetFileName(path)} is not UTF-8 text"); }
+    }
+
     /// <summary>True when the path is a symbolic link (also one that points nowhere).</summary>
     public static bool IsLink(string path)
     {

@@ -161,6 +161,8 @@ public sealed partial class Config : SingletonScriptableObject<Config>, ILoader
         FirstContractCompany = 19,
         FirstPlantList = 20,
         NoadsPopupView = 21,
+        /// <summary>A messenger line's reward was granted; keyed by chat and line, so a replay never pays twice.</summary>
+        ChatReward = 22,
     }
 
     /// <summary>Keys of the player's count records; stored by name, so never rename a member.</summary>

@@ -39,8 +39,12 @@ public static class GameContent
         PeripheryTemplates.Register(catalog);
         PlantScreenTemplates.Register(catalog);
         PendingPlantsShopCalls.Register(catalog);
+        PopupAdsNightSkip.RegisterOffers(catalog);
         RouletteScreens.Register(catalog);
+        PiggyBankScreens.Register(catalog);
+        PlayerLvPassScreens.Register(catalog);
         GuidanceLayout.Register(catalog);
+        PhoneLayout.Register(catalog);
         ManagementScreens.Register(catalog);
         PopupTutoSkip.Register(catalog);
         TutorialScenarios.Register(catalog, root);
@@ -54,6 +58,7 @@ public static class GameContent
         EmployeeWidgetTemplates.Register(catalog);
         HUDTotalTemplate.Register(catalog);
         OutOfOfficeHudTemplates.Register(catalog);
+        WorldmapTemplates.Register(catalog, root);
         LoadingTemplates.Register(catalog);
         OfficeCast.Register(catalog);
         StageBuilder.Register(catalog, root);

@@ -50,7 +50,8 @@ public sealed partial class InGameSystem
             Root.TutorialSystem.ClearRegisiter();
             Root.MassengerSystem.CheckNewChat(MassengerSystem.OpenType.MoveStage);
             Root.UserData.SyncHUDCurrency(-1);
-            Root.UserData.Save(false);
+            // The save at the start of the move still holds the old stage: the moved stage is written at once too.
+            Root.UserData.Save(!Init);
             SoundPlayer.Instance?.Init();
 
             if (Init) return;
@@ -94,7 +95,11 @@ public sealed partial class InGameSystem
         if (CurInGame is not { } office) return;
         office.UnLoad();
         CurInGame = null;
-        if (CurOutGame is not null) Root.SceneSystem.UnLoadScene();
+        if (CurOutGame is not { } open) return;
+        // The map's own widgets live under the UI roots, which outlast the scenes.
+        open.UnLoad();
+        Root.SceneSystem.UnLoadScene();
+        RegistOutGame(null);
     }
 
     private static void StartStageClock(UserState.StageData stage, long ticks)
@@ -211,6 +216,7 @@ public sealed partial class InGameSystem
                     Root.DaySystem.SetDayFirstStart();
                     // Starting the clock empties its company callbacks: the day's meetings and activities hang on them again.
                     Root.CompanySystem.Init(false);
+                    Root.AdSupplySystem.SubscribeDayClock();
                     data.Save(false);
                     queue.Next();
                     Root.WaitTimeAndCallback(2f, HideLoading);

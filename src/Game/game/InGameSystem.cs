@@ -17,6 +17,7 @@ public sealed partial class InGameSystem
     public bool isNextEventNotice;
     public Action? NextActionClear;
     public bool inInitPopups { get; private set; }
+    private bool closingWorldmap;
 
     /// <summary>The office stage while the office scene is up and its layout has loaded.</summary>
     public InGameOfficeStage? OfficeStage => GetInGame<InGameOffice>()?.Stage;
@@ -84,6 +85,7 @@ public sealed partial class InGameSystem
     private IEnumerator GotoOutGameRoutine(GameType gameType, Action? Cb)
     {
         if (gameType is GameType.Main or GameType.Event) yield break;
+        closingWorldmap = false;
         Root.Loading?.Show(true);
         Root.UISystem.UnLoadUIAll(true);
         if (CurOutGame is { } open)
@@ -103,10 +105,14 @@ public sealed partial class InGameSystem
     /// <summary>Closes the world map and gives the office back.</summary>
     public void CloseWorldmap(Action? cb)
     {
+        // A second tap before the scene has gone would unload it again.
+        if (closingWorldmap) return;
+        closingWorldmap = true;
         Root.Loading?.Show(true);
         CurOutGame?.UnLoad();
         Root.SceneSystem.UnLoadScene(GameType.WorldMap, () =>
         {
+            closingWorldmap = false;
             UpdateOutGame();
             if (Root.SceneSystem.GetAddSceneCount() > 0) return;
             if (CurInGame is { } office)

@@ -10,6 +10,7 @@ public static partial class ProjectUtility
     public static string GetRecordValueText(Config.RecordKeys key, params object[] args) =>
         key is Config.RecordKeys.MaxCompanyView or Config.RecordKeys.NewRoom
             or Config.RecordKeys.BuildingUIOpen or Config.RecordKeys.FirstContractCompany
+            or Config.RecordKeys.ChatReward
             ? Keyed(key.ToString(), args)
             : key.ToString();
 

@@ -146,7 +146,7 @@ public partial class HUDTotal
     /// <summary>The camera glides to the money visitor, then the money offer opens; closing it zooms back out.</summary>
     public void OnClickAdSupply() =>
         FocusThenOpen(Root.InGameSystem.GetInGame<InGameOffice>()?.AdsupplyMoneyVip?.SceneObject,
-            () => UI.OpenUI<PopupAdsSupply>(popup => popup.Init(AdSupplyShowType.HUD, AdSupplySystem.AdsupplyType.Money), FocusOut));
+            () => UI.OpenUI<PopupAdsSupply>(popup => popup.Init(AdSupplySystem.ShowType.HUD, AdSupplySystem.AdsupplyType.Money), FocusOut));
 
     public void OnClickNightSkip() =>
         FocusThenOpen(Root.InGameSystem.GetInGame<InGameOffice>()?.NightSkipVip?.SceneObject,

@@ -392,7 +392,14 @@ public partial class HUDTotal : HUDAniBase, IScreenAction
         if (Contents.isContentsOpen(Config.ContentsOpenType.roulette_open)) UI.OpenUI<PageRoulette>();
     }
 
-    public void OnClickWorldmap() => Root.InGameSystem.GotoOutGame(GameType.WorldMap, null);
+    public void OnClickWorldmap()
+    {
+        int stage = Root.UserData.CurMode?.StageData.StageIdx ?? 0;
+        Root.InGameSystem.GotoOutGame(GameType.WorldMap, () =>
+        {
+            if (stage > 0 && Root.InGameSystem.CurOutGame is InGameWorldmap map) map.SetGuideStage(stage);
+        });
+    }
 
     public void OnClickPhone() => UI.OpenUI<PopupPhone>();
 

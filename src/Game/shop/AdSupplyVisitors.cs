@@ -5,8 +5,7 @@ namespace Varnel;
 
 /// <summary>
 /// The money-offer visitor: while the money offer shows it walks the stage's VIP path from its car
-/// to the path's end and waits there; when the offer ends it walks back. Its tap and popup come with
-/// the ad offers.
+/// to the path's end and waits there; a tap opens the offer. When the offer ends it walks back.
 /// </summary>
 public class AdSupplyVIP : Behaviour
 {
@@ -14,6 +13,8 @@ public class AdSupplyVIP : Behaviour
 
     /// <summary>World units walked per second.</summary>
     public const float WALK_SPEED = 2f;
+    /// <summary>The tag a tap on the visitor carries.</summary>
+    public const string TAG = "AdSupplyVIP";
     private const int StreetLayer = 9;
 
     public AdSupplySystem.AdsupplyType Type;
@@ -47,6 +48,15 @@ public class AdSupplyVIP : Behaviour
         }
         // It walks the street in front of the building, drawn whichever floor is shown.
         ProjectUtility.SetLayer(SceneObject, StreetLayer);
+        if (GetComponent<TapArea>() is null)
+        {
+            SceneObject.Tag = TAG;
+            SceneObject.AddComponent<TapArea>().Size = new Vector2(1.1f, 2f);
+            GetComponent<TapArea>()!.Offset = new Vector2(0f, 0.9f);
+            var click = SceneObject.AddComponent<ClickCallback>();
+            click.targetTagName = TAG;
+            click.AddCallback(OnClickVIP);
+        }
         LoadModel();
         SceneObject.SetActive(OfferShows);
         Face("Idle", Worker.E_Direction.Front_Left);
@@ -125,6 +135,18 @@ public class AdSupplyVIP : Behaviour
         next?.Invoke();
     }
 
+    /// <summary>A tap while the offer shows: the visitor bobs and the money offer opens.</summary>
+    public void OnClickVIP()
+    {
+        if (!OfferShows) return;
+        var body = Transform;
+        var rest = body.LocalScale;
+        Tweens.Sequence().SetLink(SceneObject)
+            .Append(Tweens.To(() => body.LocalScale, v => body.LocalScale = v, rest * 1.12f, 0.08f))
+            .Append(Tweens.To(() => body.LocalScale, v => body.LocalScale = v, rest, 0.12f));
+        Root.UISystem.OpenUI<PopupAdsSupply>(popup => popup.Init(AdSupplySystem.ShowType.VIP, Type));
+    }
+
     private void Face(string state, Worker.E_Direction direction)
     {
         if (ani is null || !ani) return;
@@ -140,5 +162,87 @@ public class AdSupplyVIP : Behaviour
     }
 }
 
-/// <summary>The night-skip visitor: stands at its spot while the night-skip offer shows.</summary>
-public class NightSkipVIP : Behaviour { }
+/// <summary>
+/// The night-skip visitor: a sleepy moon at its spot while the night-skip offer stands. A tap at
+/// night draws the camera to it and opens the night-skip offer.
+/// </summary>
+public class NightSkipVIP : Behaviour
+{
+    /// <summary>The tag a tap on the visitor carries.</summary>
+    public const string TAG = "NightSkipVIP";
+    /// <summary>How long the leaving animation plays before the visitor is put away.</summary>
+    public const float HIDE_SECONDS = 1f;
+    private const int StreetLayer = 9;
+
+    public Animator? CharAni;
+    private bool _set;
+
+    private static GameRoot Root => GameRoot.Instance;
+
+    protected override void Awake() => SetUp();
+
+    private void SetUp()
+    {
+        if (_set) return;
+        _set = true;
+        ProjectUtility.SetLayer(SceneObject, StreetLayer);
+        if (GetComponent<SpriteRenderer>() is { } picture)
+        {
+            picture.Sprite = Config.Instance?.GetHUDImage("HUD_Icon_Moon");
+            picture.Size = new Vector2(1.5f, 1.5f);
+            picture.SortingOrder = 32000;
+        }
+        SceneObject.Tag = TAG;
+        var area = SceneObject.AddComponent<TapArea>();
+        area.Size = new Vector2(1.6f, 1.6f);
+        var click = SceneObject.AddComponent<ClickCallback>();
+        click.targetTagName = TAG;
+        click.AddCallback(OnClickVIP);
+    }
+
+    /// <summary>Comes on when hidden: it rises into place with the night's sound.</summary>
+    public void Show()
+    {
+        if (SceneObject.ActiveSelf) return;
+        SceneObject.SetActive(true);
+        var body = Transform;
+        var place = body.LocalScale == Vector3.Zero ? Vector3.One : body.LocalScale;
+        Root.WaitEndFrameCallback(() =>
+        {
+            if (!EngineObject.IsAlive(SceneObject)) return;
+            body.LocalScale = place * 0.2f;
+            Tweens.To(() => body.LocalScale, v => body.LocalScale = v, place, 0.4f).SetEase(Ease.OutBack).SetLink(SceneObject);
+        });
+        SoundPlayer.Instance?.SpacePlaySound("effect_night_come", Transform);
+    }
+
+    /// <summary>Leaves when shown: it shrinks away and is put away a second later.</summary>
+    public void Hide()
+    {
+        if (!SceneObject.ActiveSelf) return;
+        var body = Transform;
+        var place = body.LocalScale;
+        Tweens.To(() => body.LocalScale, v => body.LocalScale = v, place * 0.1f, HIDE_SECONDS * 0.8f).SetLink(SceneObject);
+        SoundPlayer.Instance?.SpacePlaySound("effect_night_leave", Transform);
+        Root.WaitTimeAndCallback(HIDE_SECONDS, () =>
+        {
+            if (!EngineObject.IsAlive(SceneObject)) return;
+            body.LocalScale = place;
+            if (Root.AdSupplySystem.NightSkipProperty.Value == AdSupplySystem.Status.Hide) SceneObject.SetActive(false);
+        });
+    }
+
+    /// <summary>At night the camera glides to the visitor and the night-skip offer opens; by day a tap does nothing.</summary>
+    public void OnClickVIP()
+    {
+        if (Root.DaySystem.isWorkTime()) return;
+        var camera = Root.InGameSystem.CurInGame?.IngameCamera;
+        if (camera is null)
+        {
+            Root.UISystem.OpenUI<PopupAdsNightSkip>();
+            return;
+        }
+        camera.OnFoucusEnd = () => Root.UISystem.OpenUI<PopupAdsNightSkip>(null, () => Root.InGameSystem.CurInGame?.IngameCamera?.FocusOut());
+        camera.FocusPosition(Transform.Position, camera.zoomOutSize - HUDTotal.OFFER_FOCUS_ZOOM_IN, true);
+    }
+}

@@ -18,7 +18,7 @@ public static class ProductCatalog
     {
         path ??= DefaultPath;
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = OfficeGame.Engine.PlayerFile.ReadAllText(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Error($"The store catalogue {path} could not be read: {e.Message}");

@@ -43,8 +43,8 @@ public sealed class PurchaseJournal(string path)
         _entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
         try
         {
-            if (!File.Exists(Path)) return _entries;
-            var read = JsonSerializer.Deserialize<Dictionary<string, Entry>>(File.ReadAllText(Path));
+            // A file that is no journal is set aside (and the player told), never written over.
+            var read = PlayerFiles.ReadJson<Dictionary<string, Entry>>(Path, PlayerFiles.ListFileBytes, "purchase journal");
             if (read is not null)
                 foreach (var (id, entry) in read)
                     if (entry is { ProductId: not null }) _entries[id] = entry;

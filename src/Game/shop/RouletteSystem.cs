@@ -25,9 +25,9 @@ public sealed class RouletteSystem
     public int roulette_confirmed_reward_2 = 1;
 
     /// <summary>Row position (0-based) to the running sum of the normal weights; rows of weight 0 are left out.</summary>
-    public readonly List<KeyValuePair<int, int>> RandRatios = new();
+    public readonly OrderedDictionary<int, int> RandRatios = new();
     /// <summary>The same for the lucky-draw weights.</summary>
-    public readonly List<KeyValuePair<int, int>> LuckyDrawRatios = new();
+    public readonly OrderedDictionary<int, int> LuckyDrawRatios = new();
 
     /// <summary>Seconds until the ad spin is available again; 0 means available.</summary>
     public ReactiveProperty<int> RemainNextSpin { get; } = new(0);
@@ -70,8 +70,8 @@ public sealed class RouletteSystem
         {
             normal += rows[p].roulette_ratio;
             lucky += rows[p].lucky_draw_ratio;
-            if (rows[p].lucky_draw_ratio > 0) LuckyDrawRatios.Add(new(p, lucky));
-            if (rows[p].roulette_ratio > 0) RandRatios.Add(new(p, normal));
+            if (rows[p].lucky_draw_ratio > 0) LuckyDrawRatios.Add(p, lucky);
+            if (rows[p].roulette_ratio > 0) RandRatios.Add(p, normal);
         }
     }
 
@@ -82,19 +82,19 @@ public sealed class RouletteSystem
     public int SelectRandomLuckyDrawReward() => Draw(LuckyDrawRatios, Random);
 
     /// <summary>One weighted draw over a cumulative map: the first entry whose sum is above r, as a row order.</summary>
-    public static int Draw(List<KeyValuePair<int, int>> map, Random random)
+    public static int Draw(OrderedDictionary<int, int> map, Random random)
     {
         if (map.Count == 0) return 0;
-        int r = random.Next(0, map[^1].Value);
+        int r = random.Next(0, map.GetAt(map.Count - 1).Value);
         return Pick(map, r);
     }
 
     /// <summary>The order for a given r in [0, total).</summary>
-    public static int Pick(List<KeyValuePair<int, int>> map, int r)
+    public static int Pick(OrderedDictionary<int, int> map, int r)
     {
         foreach (var (position, sum) in map)
             if (sum > r) return position + 1;
-        return map.Count > 0 ? map[^1].Key + 1 : 0;
+        return map.Count > 0 ? map.GetAt(map.Count - 1).Key + 1 : 0;
     }
 
     /// <summary>Starts the ad spin's cool-down at its full length.</summary>

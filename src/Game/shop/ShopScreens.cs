@@ -136,15 +136,3 @@ public sealed class AdBadge : Graphic
         }
     }
 }
-
-/// <summary>The ad-free offer. Its purchase comes with the shop screens.</summary>
-[UIPath("UI/Popup/PopupNoAds")]
-public class PopupNoAds : UIBase { }
-
-/// <summary>The player-level gem pass. Its rows come with the shop screens.</summary>
-[UIPath("UI/Page/PagePlayerLvPass")]
-public class PagePlayerLvPass : UIBase { }
-
-/// <summary>The piggy bank. Its panel comes with the shop screens.</summary>
-[UIPath("UI/Popup/PopupPiggyBank")]
-public class PopupPiggyBank : UIBase { }

@@ -61,10 +61,12 @@ public sealed class ZvMaxProp : IRewardedAdListener, IInterstitialAdListener
     private readonly Action<Action> _post;
     private readonly Func<IAdMediation?> _ads;
     private Action<bool>? listenerRewardedAd;
-    // Each request has its number; a result answers only the request it was posted for, so the close
-    // of one ad cannot answer a request made after it.
+    // Each request has its number. A result answers whatever request is pending when it is drained,
+    // so an ad watched while a newer request took the place of its own pays the newer one; only a
+    // result posted before the last answer (the close after a reward) is left over and dropped, so
+    // it cannot answer a request made inside that answer.
     private int _request;
-    private int _shownFor;
+    private int _answeredUpTo;
 
     /// <param name="post">Hands an answer to the main thread on a later frame.</param>
     /// <param name="ads">The ad mediation service; null when there is none.</param>
@@ -150,7 +152,7 @@ public sealed class ZvMaxProp : IRewardedAdListener, IInterstitialAdListener
         if (Root.ShopSystem.NoAds)
         {
             TellListeners(true);
-            PostResult(true, _request);
+            PostResult(true);
             return;
         }
         Root.PluginSystem.InitMax(ShowWhenReady);
@@ -158,42 +160,42 @@ public sealed class ZvMaxProp : IRewardedAdListener, IInterstitialAdListener
 
     private void ShowWhenReady()
     {
-        int request = _request;
         if (_ads() is null)
         {
             Log("---------------ShowRewardAD : no ad mediation on this platform");
-            PostResult(false, request);
+            PostResult(false);
             return;
         }
         bool stale = (TimeSystem.GetCurTime() - adLoadedTime).TotalSeconds >= STALE_AD_SECONDS;
         if (!IsRewardedAd() || stale)
         {
-            cb_loadRewardedAd = () => Show(request);
+            cb_loadRewardedAd = Show;
             LoadRewardedAd();
             return;
         }
         TellListeners(false);
-        Show(request);
+        Show();
         waitCo?.Stop();
         waitCo = Root.WaitTimeAndCallback(SHOW_WATCHDOG_SECONDS, () =>
         {
-            if (!showingAd) PostResult(false, request);
+            if (!showingAd) PostResult(false);
             waitCo = null;
         });
     }
 
-    private void Show(int request)
+    private void Show() => _ads()?.ShowRewardedAd(adRewardUnitId);
+
+    // Never acted on where it arises: one step on the main-thread queue, and only the first step that finds a request pending answers it.
+    private void PostResult(bool earned)
     {
-        _shownFor = request;
-        _ads()?.ShowRewardedAd(adRewardUnitId);
+        int posted = _request;
+        _post(() => AnswerRequest(earned, posted));
     }
 
-    // Never acted on where it arises: one step on the main-thread queue, and only the first step that finds its request answers it.
-    private void PostResult(bool earned, int request) => _post(() => AnswerRequest(earned, request));
-
-    private void AnswerRequest(bool earned, int request)
+    private void AnswerRequest(bool earned, int posted)
     {
-        if (OnRewardResult is not { } callback || request != _request) return;
+        if (OnRewardResult is not { } callback || posted <= _answeredUpTo) return;
+        _answeredUpTo = _request;
         var data = Root.UserData;
         if (earned)
         {
@@ -232,7 +234,7 @@ public sealed class ZvMaxProp : IRewardedAdListener, IInterstitialAdListener
     public void OnRewardedAdFailedEvent(string adUnitId, string error)
     {
         // Only a show waiting for this load had a request to answer.
-        if (cb_loadRewardedAd is not null) PostResult(false, _request);
+        if (cb_loadRewardedAd is not null) PostResult(false);
         cb_loadRewardedAd = null;
         // Each failure schedules its own retry.
         Root.WaitTimeAndCallback(LOAD_RETRY_SECONDS, LoadRewardedAd);
@@ -241,7 +243,7 @@ public sealed class ZvMaxProp : IRewardedAdListener, IInterstitialAdListener
 
     public void OnRewardedAdFailedToDisplayEvent(string adUnitId, string error)
     {
-        PostResult(false, _shownFor);
+        PostResult(false);
         LoadRewardedAd();
         Log("---------------OnRewardedAdFailedToDisplayEvent : " + error);
     }
@@ -263,7 +265,7 @@ public sealed class ZvMaxProp : IRewardedAdListener, IInterstitialAdListener
             waitCo = null;
         }
         showingAd = false;
-        PostResult(false, _shownFor);
+        PostResult(false);
         Log("---------------OnRewardedAdDismissedEvent");
     }
 
@@ -277,7 +279,7 @@ public sealed class ZvMaxProp : IRewardedAdListener, IInterstitialAdListener
                 new ZvParameter("stage", data.CurMode?.StageData.StageIdx ?? 0),
                 new ZvParameter("lv", data.Level.Value));
         }
-        PostResult(true, _shownFor);
+        PostResult(true);
         Log("---------------OnRewardedAdReceivedRewardEvent");
     }
 

@@ -13,4 +13,9 @@ public class InGameHouse : OutGameMode
     public override void LoadUI() => OpenHud<HUDOutGame>();
 
     public override void UnLoad() => ReleaseUI();
+
+    /// <summary>The house building the scene was opened for from the world map.</summary>
+    public int BuildingIdx { get; private set; } = -1;
+
+    public void LoadHouse(int buildingIdx) => BuildingIdx = buildingIdx;
 }

@@ -96,9 +96,9 @@ public class CompanyRecordTests : StateFixture
     {
         var company = AddTenant(1, 11, level: 2);
         company.ExpProperty.Value = 5;
-        Assert.True(Root.AdSupplySystem.HasExpTarget);
+        Assert.True(Root.AdSupplySystem.haveNotMaxLvCompany);
         company.ExpProperty.Value = 30;
-        Assert.False(Root.AdSupplySystem.HasExpTarget);
+        Assert.False(Root.AdSupplySystem.haveNotMaxLvCompany);
     }
 
     [Fact]

@@ -21,7 +21,7 @@ public class ConfigVocabularyTests
             "ContactCompany=0 MaxCompanyView=1 StagePlayTime=2 EventStagePlayTime=3 StageStartTime=4 EventStageStartTime=5 " +
             "NewRoom=6 BuildingUIOpen=7 RankingReward=8 ShowPiggyLvInfo=9 HalfPriceUser=10 SeasonalMissionClear=11 " +
             "SeasonalMapOpen=12 OpenSeller=13 HasLogined=14 EventNonContinuityFailed=15 ShowSewingPackage=16 " +
-            "PlayRenovatableTuto=17 NewAbility=18 FirstContractCompany=19 FirstPlantList=20 NoadsPopupView=21" },
+            "PlayRenovatableTuto=17 NewAbility=18 FirstContractCompany=19 FirstPlantList=20 NoadsPopupView=21 ChatReward=22" },
         { typeof(Config.RecordCountKeys),
             "ContactCompany=95 BuyInAppCountTotal=195 PromotionPurchased=196 EventJoinCnt=197 OpenSuitCase=198 " +
             "ViewPackagePopup=199 PurchaseNoAdsRefundAbility7=200 SuitCaseLevelExp=201 AdWatchCount=202 BuyInAppCash=203 " +

@@ -24,7 +24,7 @@ public sealed class SceneRootCameraTests : RootScope
     {
         var ingame = Root.InGameSystem;
         ingame.GotoOutGame(GameType.WorldMap, null);
-        Assert.True(Host.StepUntil(() => ingame.CurOutGame is InGameWorldmap, 120));
+        Assert.True(Host.StepUntil(() => ingame.CurOutGame is InGameWorldmap { Region: not null }, 300));
         Step(2);
         return (InGameWorldmap)ingame.CurOutGame!;
     }
@@ -61,7 +61,8 @@ public sealed class SceneRootCameraTests : RootScope
         Assert.False(office.IngameCamera!.Enabled);
         Assert.True(office.MainCamera!.IsActiveAndEnabled);
         Assert.True(map.IngameCamera!.IsActiveAndEnabled);
-        Assert.False(map.IngameCamera.useBounds);
+        // The map pans inside its region.
+        Assert.True(map.IngameCamera.useBounds);
         Assert.True(map.MainCamera!.Depth > office.MainCamera.Depth);
 
         var r = new WorldRecordingRenderer();
@@ -82,7 +83,9 @@ public sealed class SceneRootCameraTests : RootScope
         StartedOffice();
         var mode = Mode(office);
         var pz = mode.IngameCamera!;
-        if (mode is InGameMode main) main.SetCameraBound(-100f, -100f, 100f, 100f); // wider than the stage's own
+        // Bounds wider than the stage's or the region's own.
+        if (mode is InGameMode main) main.SetCameraBound(-100f, -100f, 100f, 100f);
+        else if (mode is OutGameMode outside) outside.SetCameraBound(-100f, -100f, 100f, 100f);
 
         mode.SetCameraZoom(value);
 

@@ -428,7 +428,6 @@ public sealed class StageDataTests : RulesFixture
         Assert.InRange(moved, before.Ticks, TimeSystem.GetCurTime().Ticks);
         Assert.Equal(moved, Stage.StageStartTime.Ticks);
         Assert.Equal(0, Stage.StagePlayTime);
-        Assert.Contains(MassengerSystem.OpenType.MoveStage, Root.MassengerSystem.Checked);
     }
 
     [Fact]

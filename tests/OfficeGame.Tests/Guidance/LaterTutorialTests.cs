@@ -73,6 +73,8 @@ public sealed class LaterTutorialTests(ITestOutputHelper output) : IDisposable
         var hud = Root.UISystem.GetUI<HUDTotal>()!;
         Assert.False(hud.WorldmapBtn!.SceneObject.ActiveSelf);
         int level = Varnel.Tables.Instance!.GetTable<ContentsOpen>()!.GetData((int)Config.ContentsOpenType.worldmap_open)!.type_value;
+        // The money offer unlocks on the way and has a scenario of its own.
+        Tutorials.TutoClear(TutorialSystem.Tuto_Adsupply);
         Root.UserData.Level.Value = level;
 
         Player.PlayWithReward(TutorialSystem.Tuto_Worldmap);
@@ -81,12 +83,31 @@ public sealed class LaterTutorialTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void Once_the_ad_supply_is_open_the_next_start_introduces_its_visitor()
+    public void Reaching_the_money_offer_level_brings_the_investor_whose_first_offer_pays_without_an_ad()
     {
         PastTheFirstRun();
+        var mode = Root.UserData.CurMode!;
+        mode.Money.Value = 1000;
         int level = Varnel.Tables.Instance!.GetTable<ContentsOpen>()!.GetData((int)Config.ContentsOpenType.supply_ad)!.type_value;
         Root.UserData.Level.Value = Math.Max(Root.UserData.Level.Value, level);
         Assert.True(Root.ContentsOpenSystem.isContentsOpen(Config.ContentsOpenType.supply_ad));
+
+        Player.PlayWithReward(TutorialSystem.Tuto_Adsupply);
+        Assert.Equal(1, Root.UserData.GetRecordCount(Config.RecordCountKeys.AdsupplyAdWatch));
+        Assert.True(mode.Money.Value > 1000, "the offer paid nothing");
+        Assert.Equal(AdSupplySystem.Status.Hide, Root.AdSupplySystem.AdSupplyProperty.Value);
+        AssertHandsFree();
+    }
+
+    [Fact]
+    public void With_the_money_offer_open_the_next_start_runs_its_scenario_when_it_was_never_seen()
+    {
+        PastTheFirstRun();
+        // Reached while the scenario could not run (it is marked seen only for the unlock itself).
+        Tutorials.TutoClear(TutorialSystem.Tuto_Adsupply);
+        int level = Varnel.Tables.Instance!.GetTable<ContentsOpen>()!.GetData((int)Config.ContentsOpenType.supply_ad)!.type_value;
+        Root.UserData.Level.Value = Math.Max(Root.UserData.Level.Value, level);
+        Root.UserData.Tutorial.Remove("7");
         Root.UserData.Save(false);
 
         ProjectUtility.ReLoadGame(false);

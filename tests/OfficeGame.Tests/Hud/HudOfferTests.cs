@@ -17,6 +17,7 @@ public sealed class HudOfferTests : ProjectUtilityFixture
         HUDTotalTemplate.Register(Assets);
         PlainScreen.RegisterHudScreens(Assets);
         PendingPlantsShopCalls.Register(Assets);
+        PopupAdsNightSkip.RegisterOffers(Assets);
         ShopScreens.Register(Assets);
         _ = new HeldScenarios(Assets);
         UseTables(StageOffices(new StageOfficeData { stage = 1, office = 1, type = 1, floor = 1 }));
@@ -112,7 +113,7 @@ public sealed class HudOfferTests : ProjectUtilityFixture
         StepSeconds(camera.focusMoveDuration + 0.5f);
         var popup = Root.UISystem.GetUI<PopupAdsSupply>()!;
         Assert.True(popup.SceneObject.ActiveSelf);
-        Assert.Equal(AdSupplyShowType.HUD, popup.PopupShowType);
+        Assert.Equal(AdSupplySystem.ShowType.HUD, popup.PopupShowType);
         Assert.Equal(AdSupplySystem.AdsupplyType.Money, popup.AdsupplyType);
 
         popup.Hide();
@@ -133,8 +134,10 @@ public sealed class HudOfferTests : ProjectUtilityFixture
         Assert.True(Up(hud.NightskipRoot, hud.NightSkipBtn));
 
         Supply.NightSkipProperty.Value = Status.Hide;
+        // The visitor plays its leaving for a second, then it is put away.
+        Assert.True(visitor.ActiveSelf);
+        StepSeconds(NightSkipVIP.HIDE_SECONDS + 0.1f);
         Assert.False(visitor.ActiveSelf);
-        StepSeconds(0.5f);
         Assert.True(Down(hud.NightskipRoot, hud.NightSkipBtn));
 
         office.NightSkipVip = null; // with no visitor the button still slides

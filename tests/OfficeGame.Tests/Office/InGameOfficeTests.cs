@@ -164,6 +164,8 @@ public sealed class InGameOfficeTests : StageFixture
         // Slots 0, 0, 1 and the CEO and the engineer at 1 and 2, each running out to the bus: the
         // count-down starts when the last has boarded, and the bus leaves two seconds after.
         Worker[] everyone = [.. Employees, .. Engineers, Ceo!];
+        // The clock has moved past 23:00 while they walked out: the night may be skipped from then.
+        Root.DaySystem.DayTime = 82_860;
         Assert.True(Host.Host.StepUntil(() => Bus.WorkOffCountStart, 1800));
         Assert.All(everyone, w => Assert.True(w.IsState(State.Workoff)));
         Assert.Equal(AdSupplySystem.Status.Show, Root.AdSupplySystem.NightSkipProperty.Value);

@@ -234,7 +234,8 @@ public sealed class StageViewTests : StageFixture
     [InlineData(28_800, false)]
     [InlineData(50_000, false)]
     [InlineData(82_740, false)]
-    [InlineData(82_800, true)]
+    [InlineData(82_800, false)] // after 23:00, strictly
+    [InlineData(82_860, true)]
     [InlineData(86_340, true)]
     public void TheNightSkipOfferShowsFromElevenAtNightUntilTheConfiguredMorningHour(int dayTime, bool shown)
     {

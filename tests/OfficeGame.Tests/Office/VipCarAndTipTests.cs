@@ -145,13 +145,18 @@ public sealed class VipCarAndTipTests : StageFixture
         var money = Data.mainData.Money.Value;
 
         tip.AddPrice(1200, true, false);
-        tip.AddPrice(34, false, false);
+        Assert.True(tip.isCritical);
         tip.AddPrice(0, false, false);
+        // The pile shows by what was added, not by what it holds; put away, it forgets the critical mark.
+        Assert.False(tip.SceneObject.ActiveSelf);
+        Assert.False(tip.ValueUI!.SceneObject.ActiveSelf);
+        Assert.False(tip.isCritical);
+        Assert.Equal(1200, tip.TipValue);
+        tip.AddPrice(34, false, false);
 
         Assert.True(tip.SceneObject.ActiveSelf);
-        Assert.True(tip.isCritical);
         Assert.False(tip.CriticalTipObj!.ActiveSelf);
-        Assert.Equal(ZvUtility.CalculateMoneyToShortString(1234), tip.ValueUI!.MoneyText!.Value);
+        Assert.Equal(ZvUtility.CalculateMoneyToShortString(1234), tip.ValueUI.MoneyText!.Value);
         Assert.True(tip.ValueUI.SceneObject.ActiveSelf);
 
         tip.OnClick();

@@ -248,4 +248,28 @@ public sealed class AdWrapperTests : ShopFixture
         Assert.Equal([true], _answers);
         Assert.Equal(["idx=doublereward,stage=1,lv=0"], Events("m_ads_reward"));
     }
+
+    [Theory]
+    [InlineData(false)] // the newer request comes while the ad is on screen
+    [InlineData(true)] // it comes after the reward was posted, before the drain
+    public void AnAdWatchedWhileANewerRequestTookItsPlacePaysTheNewerRequest(bool afterTheReward)
+    {
+        var first = new List<bool>();
+        Ad.ShowRewardAD(Placement.Roulette, first.Add);
+        Ads.Displayed();
+        if (afterTheReward)
+        {
+            Ads.Reward();
+            Drain();
+        }
+        Ask(Placement.AdSupply);
+        if (!afterTheReward) Ads.Reward();
+        Ads.Dismiss();
+        DrainAll();
+
+        Assert.Empty(first);
+        Assert.Equal([true], _answers);
+        Assert.Equal(1, Views);
+        Assert.Null(Ad.OnRewardResult);
+    }
 }

@@ -111,8 +111,8 @@ public sealed class RouletteTests : ProjectUtilityFixture
     [Fact]
     public void The_maps_leave_out_slots_of_weight_zero_and_seeded_draws_follow_the_weights()
     {
-        Assert.Equal([new(0, 50), new(2, 80), new(3, 100)], Wheel.RandRatios);
-        Assert.Equal([new(1, 10), new(2, 40), new(3, 100)], Wheel.LuckyDrawRatios);
+        Assert.Equal([new(0, 50), new(2, 80), new(3, 100)], Wheel.RandRatios.ToList());
+        Assert.Equal([new(1, 10), new(2, 40), new(3, 100)], Wheel.LuckyDrawRatios.ToList());
 
         // Ten thousand seeded draws land about as often as the weights say, and never on a weightless slot.
         Wheel.Random = new Random(1234);

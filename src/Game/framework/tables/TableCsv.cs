@@ -38,7 +38,10 @@ public static class TableCsv
         var parts = Directory.GetFiles(directory, tableType.Name + ".*.csv").OrderBy(p => p, StringComparer.Ordinal);
         foreach (var path in parts.Prepend(main))
         {
-            using var reader = new StreamReader(path, System.Text.Encoding.UTF8);
+            string text;
+            try { text = OfficeGame.Engine.PlayerFile.ReadAllText(path); }
+            catch (IOException e) { throw new TableLoadException($"{Path.GetFileName(path)}: {e.Message}."); }
+            using var reader = new StringReader(text);
             ReadInto(table, reader, Path.GetFileName(path));
         }
         table.CheckStoredRows();

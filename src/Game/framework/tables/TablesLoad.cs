@@ -98,7 +98,9 @@ public sealed class TablesLoad : SteppedLoad
         var path = Path.Combine(directory, ManifestName);
         if (!File.Exists(path)) throw new TableLoadException($"{ManifestName}: the table list is missing from {directory}.");
         var types = new List<Type>();
-        var lines = File.ReadAllLines(path);
+        string[] lines;
+        try { lines = OfficeGame.Engine.PlayerFile.ReadAllText(path).Split('\n').Select(l => l.TrimEnd('\r')).ToArray(); }
+        catch (IOException e) { throw new TableLoadException($"{ManifestName}: {e.Message}."); }
         for (int i = 0; i < lines.Length; i++)
         {
             var name = lines[i].Trim();

@@ -43,7 +43,6 @@ public static class PlainScreen
         RegisterTitled<PopupNoAds>(catalog, UIBaseType.Popup, "str_noads");
         RegisterTitled<PagePlayerLvPass>(catalog, UIBaseType.Page, "str_hud_gempass");
         RegisterTitled<PopupPiggyBank>(catalog, UIBaseType.Popup, "str_hud_piggy");
-        RegisterTitled<PopupPhone>(catalog, UIBaseType.Popup, "str_hud_phone");
     }
 
     /// <summary>The screens the start-up queue opens: the office-2 guide, and the package page that has no layout of its own yet.</summary>

@@ -62,7 +62,7 @@ public static class TutorialScenarios
     public static Dictionary<string, List<TutorialStepSpec>> Load(string path)
     {
         string json;
-        try { json = File.ReadAllText(path); }
+        try { json = OfficeGame.Engine.PlayerFile.ReadAllText(path); }
         catch (IOException e) { throw new TutorialScenarioException(FileName, $"cannot be read ({e.Message})"); }
         return Parse(json, FileName);
     }

@@ -196,14 +196,17 @@ public class BlurDimComponent : Behaviour
     protected override void OnEnable()
     {
         var image = BlurBG ?? GetComponent<Image>();
+        Snapshot?.Release();
         Snapshot = null;
         if (image is null || GameRoot.GetInstance()?.InGameSystem is not { } modes || ((SceneRoot?)modes.CurOutGame ?? modes.CurInGame)?.IngameCamera is not { } camera) return;
         Snapshot = camera.TakeScreenShot(true);
         image.Sprite = new Sprite("BlurDim", Snapshot);
     }
 
+    // Each showing takes a new picture: the old one is given back at once, or a long play keeps them all.
     protected override void OnDisable()
     {
+        Snapshot?.Release();
         Snapshot = null;
         if ((BlurBG ?? GetComponent<Image>()) is { } image) image.Sprite = null;
     }

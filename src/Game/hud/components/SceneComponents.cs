@@ -90,7 +90,11 @@ public class OutlineObject : Behaviour
     protected override void OnDestroy()
     {
         // The snapshot is ours alone; nothing else holds its texture.
-        if (create && sRenderer is not null && sRenderer.Sprite is not null) sRenderer.Sprite = null;
+        if (create && sRenderer is not null && sRenderer.Sprite is not null)
+        {
+            sRenderer.Sprite.Texture.Release();
+            sRenderer.Sprite = null;
+        }
     }
 
     public void Enable(bool value)

@@ -26,6 +26,9 @@ public static class BadgeMarks
     private const int Size = 128;
     private static readonly Dictionary<string, Sprite> Painted = new(StringComparer.Ordinal);
 
+    /// <summary>How many sprites have been painted and kept (for the memory soak).</summary>
+    internal static int PaintedCount => Painted.Count;
+
     private static Vector2 V(float x, float y) => new(x, y);
 
     /// <summary>The painted sprite of a mark; every call for a name gives the same sprite.</summary>

@@ -57,7 +57,7 @@ public class Tip : Behaviour
         isUnique = false;
     }
 
-    /// <summary>Adds to the pile; the pile and its bubble show while it holds something.</summary>
+    /// <summary>Adds to the pile; the pile and its bubble show exactly when something was added.</summary>
     public void AddPrice(BigInteger Price, bool Critical, bool Unique)
     {
         if (Critical) isCritical = true;
@@ -65,8 +65,8 @@ public class Tip : Behaviour
         CriticalTipObj?.SetActive(false);
         SpecialTipObj?.SetActive(false);
         TipValue += Price;
-        // By what it holds, not by what was just added: a pile with money in it stays tappable.
-        bool show = isActive();
+        // By what was added: a call with nothing to add takes the pile and its bubble off the pavement.
+        bool show = Price > 0;
         SceneObject.SetActive(show);
         if (ValueUI is { } bubble && bubble)
         {

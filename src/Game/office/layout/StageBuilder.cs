@@ -189,7 +189,11 @@ public static class StageBuilder
         stage.Bus = bus;
 
         if (layout.VipCar is { } vip) stage.VipCar = BuildVipCar(street, vip, g1, cell);
-        if (pts.Tip is { } tip) stage.Tip = BuildTip(street, g1, tip, cell);
+        if (pts.Tip is { } tip)
+        {
+            stage.Tip = BuildTip(street, g1, tip, cell);
+            stage.Roulette = BuildRoulette(street, g1, tip, cell);
+        }
 
         foreach (var t in layout.Props.Trees) Prop(street, StageSprites.Tree, g1, t, cell);
         foreach (var t in layout.Props.Lamps) Prop(street, StageSprites.Lamp, g1, t, cell);
@@ -255,6 +259,36 @@ public static class StageBuilder
             return picture;
         }
     }
+
+    /// <summary>The prize wheel on its stand, two cells along the pavement from the tip pile; a tap opens the roulette.</summary>
+    private static Roulette BuildRoulette(SceneObject street, FloorGeometry g1, LayoutPoint tip, Vector2 cell)
+    {
+        var obj = new SceneObject("Roulette", street) { Tag = ROULETTE_TAG };
+        obj.Transform.Position = g1.CellToWorld(tip.X - 2, tip.Y);
+        int order = StageSprites.DepthOrder(obj.Transform.Position.Y);
+        float w = cell.X;
+        var stand = new SceneObject("Stand", obj).AddComponent<SpriteRenderer>();
+        stand.Sprite = StageSprites.White;
+        stand.Color = LookContent.Palette.Navy;
+        stand.Size = new Vector2(0.22f * w, 1.1f * w);
+        stand.Transform.LocalPosition = new Vector3(0f, 0.55f * w, 0f);
+        stand.SortingOrder = order;
+        var wheel = new SceneObject("Wheel", obj).AddComponent<SpriteRenderer>();
+        wheel.Sprite = Config.Instance?.GetRouletteImage("Roulette_Board") ?? StageSprites.White;
+        wheel.Size = new Vector2(1.3f * w, 1.3f * w);
+        wheel.Transform.LocalPosition = new Vector3(0f, 1.5f * w, 0f);
+        wheel.SortingOrder = order + 1;
+        obj.AddComponent<TapArea>().Size = new Vector2(1.4f, 2.2f) * w;
+        obj.GetComponent<TapArea>()!.Offset = new Vector2(0f, 1.1f * w);
+        var click = obj.AddComponent<ClickCallback>();
+        click.targetTagName = ROULETTE_TAG;
+        // Last: it hides the machine at once while the roulette is locked.
+        var roulette = obj.AddComponent<Roulette>();
+        click.AddCallback(roulette.OnClickRoulette);
+        return roulette;
+    }
+
+    public const string ROULETTE_TAG = "Roulette";
 
     private static void Prop(SceneObject parent, string sprite, FloorGeometry g, Vector2 at, Vector2 cell)
     {

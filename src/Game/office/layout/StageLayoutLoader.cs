@@ -47,7 +47,7 @@ public static class StageLayoutLoader
     {
         var name = Path.GetFileName(path);
         string text;
-        try { text = File.ReadAllText(path); }
+        try { text = PlayerFile.ReadAllText(path); }
         catch (IOException e) { throw new StageLayoutException(name, "", $"cannot be read ({e.Message})"); }
         return Parse(text, name);
     }

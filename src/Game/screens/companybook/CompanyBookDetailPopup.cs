@@ -75,7 +75,7 @@ public class CompanyBookDetailPopup : Behaviour
         if (CompanyDesc is not null) CompanyDesc.Value = ProjectUtility.Localized(info.desc);
         if (CompanyGrade is not null) CompanyGrade.Value = ProjectUtility.GetCompanyGradeText(info.grade);
         if (CompanyGradeBG is not null && config is not null) CompanyGradeBG.Color = config.GetImageColor(ProjectUtility.GetCompanyGradeBGColorKey(info.grade)).ToRgba();
-        if (TagText is not null) TagText.Value = ProjectUtility.Localized(info.tag);
+        if (TagText is not null) TagText.Value = string.IsNullOrEmpty(info.tag) ? "" : ProjectUtility.Localized(info.tag);
         if (RentalFee is not null)
             RentalFee.Value = ProjectUtility.GetThousandCommaText(tables.GetTable<CompanyLevel>()?.GetData((info.grade, level))?.value ?? BigInteger.Zero);
 

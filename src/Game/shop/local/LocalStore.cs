@@ -144,8 +144,7 @@ public sealed class LocalStore : IStoreService, IStoreController
         var path = Path.Combine(_folder, file);
         try
         {
-            if (!File.Exists(path)) return new List<T>();
-            return JsonSerializer.Deserialize<List<T>>(File.ReadAllText(path)) ?? new List<T>();
+            return PlayerFiles.ReadJson<List<T>>(path, PlayerFiles.ListFileBytes, "store record") ?? new List<T>();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {

@@ -67,7 +67,8 @@ public static class ArtAtlases
         "Common_Btn_Yellow", "Common_Btn_Green", "Common_Btn_Blue", "Common_Btn_Red", "Common_Btn_Grey", "Common_Btn_Violet",
         "Common_Panel_Popup", "Common_Panel_Inner", "Common_Panel_Header", "Common_Panel_Row", "Common_Toast_Bg",
         "Common_Badge_RedDot", "Common_Badge_New", "Common_Icon_Close", "Common_Icon_Check", "Common_Icon_Lock", "Common_Icon_Plus",
-        "Common_Effect_Glow",
+        "Common_Effect_Glow", "Common_Icon_Heart", "Common_Icon_Chat", "Common_Icon_Arrow_Down",
+        "Catstargram_BG_Thumbnail_House", "Catstargram_BG_Thumbnail_Car",
     ];
 
     private static readonly Dictionary<string, string[]> Fixed = new(StringComparer.Ordinal)

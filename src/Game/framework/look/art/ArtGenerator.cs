@@ -13,6 +13,9 @@ namespace Varnel;
 public static partial class ArtGenerator
 {
     private static readonly Dictionary<string, Sprite?> Painted = new(StringComparer.Ordinal);
+
+    /// <summary>How many sprites have been painted and kept (for the memory soak).</summary>
+    internal static int PaintedCount => Painted.Count;
     private static Sprite? s_placeholder;
 
     /// <summary>The sprite of a name; null when no painter knows the name.</summary>
@@ -131,6 +134,14 @@ public static partial class ArtGenerator
         (R("Common_Icon_Lock"), _ => Icon((c, u) => Lock(c, u))),
         (R("Common_Icon_Plus"), _ => Icon((c, u) => { c.Glossy(Sdf.Circle(new Vector2(64) * u, 48 * u), P.Mint, 16 * u, 112 * u); c.Fill(Sdf.Union(Sdf.Segment(new Vector2(64, 40) * u, new Vector2(64, 88) * u, 9 * u), Sdf.Segment(new Vector2(40, 64) * u, new Vector2(88, 64) * u, 9 * u)), P.Paper); })),
         (R("Common_Effect_Glow"), _ => Icon((c, u) => Glow(c, u, P.Gold))),
+        (R("Common_Icon_Heart"), _ => Icon((c, u) => c.Glossy(Sdf.Union(Sdf.Circle(new Vector2(46, 50) * u, 24 * u), Sdf.Circle(new Vector2(82, 50) * u, 24 * u),
+            Sdf.Polygon(new Vector2(24, 60) * u, new Vector2(104, 60) * u, new Vector2(64, 104) * u)), P.Pink, 14 * u, 108 * u))),
+        (R("Common_Icon_Chat"), _ => Icon((c, u) =>
+        {
+            c.Glossy(Sdf.Union(Sdf.Box(18 * u, 26 * u, 92 * u, 64 * u, 18 * u), Sdf.Polygon(new Vector2(34, 84) * u, new Vector2(58, 84) * u, new Vector2(30, 108) * u)), P.Sky, 20 * u, 104 * u);
+            for (int i = 0; i < 3; i++) c.Fill(Sdf.Circle(new Vector2(42 + 22 * i, 58) * u, 7 * u), P.Paper);
+        })),
+        (R("Common_Icon_Arrow_Down"), _ => Icon((c, u) => c.Glossy(Sdf.Union(Sdf.Box(50 * u, 16 * u, 28 * u, 52 * u, 6 * u), Sdf.Polygon(new Vector2(26, 62) * u, new Vector2(102, 62) * u, new Vector2(64, 108) * u)), P.Gold, 16 * u, 108 * u))),
         (R("HUD_Icon_Sun"), _ => Icon((c, u) => Sun(c, u))),
         (R("HUD_Icon_Moon"), _ => Icon((c, u) => Moon(c, u))),
         (R("HUD_Icon_(?<k>Money|Gem|Power)"), m => Icon((c, u) => { if (m.Groups["k"].Value == "Money") Coins(c, u, 1, P.Gold); else if (m.Groups["k"].Value == "Gem") Gem(c, u, new Vector2(64, 66) * u, 46 * u, P.Teal); else Bolt(c, u, P.Gold); })),
@@ -176,6 +187,7 @@ public static partial class ArtGenerator
         (R("Car_Brand_(?<n>\\d+)"), m => Icon((c, u) => CarBrand(c, u, N(m)))),
         (R("Catstagram_BG_(?<k>Car|House)_(?<n>\\d+)"), m => Scene(N(m) + (m.Groups["k"].Value == "Car" ? 0 : 5), SceneKind.Photo)),
         (R("ceo_selfie_bg_(?<n>\\d+)"), m => Scene(N(m) + 20, SceneKind.Photo)),
+        (R("Catstargram_BG_Thumbnail_(?<k>House|Car)"), m => Scene(m.Groups["k"].Value == "Car" ? 31 : 36, SceneKind.Photo)),
         (R("newroom_(?<n>\\d+)"), m => Scene(N(m), SceneKind.Room)),
         (R("loading_stage_(?<n>\\d+)|Dynamic_Building(?<n>\\d+)"), m => Scene(N(m), SceneKind.Tower)),
         (R("Piggy_(?<n>\\d+)_(?<k>Low|Ready|Full)"), m => Icon((c, u) => Piggy(c, u, N(m), m.Groups["k"].Value))),

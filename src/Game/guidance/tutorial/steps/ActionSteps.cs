@@ -79,7 +79,7 @@ public class TutorialEntityFunc : TutorialEntity
                 Done();
                 break;
             case FuncType.ShowAdsupply:
-                Root.AdSupplySystem.AdSupplyProperty.Value = AdSupplySystem.Status.Show;
+                Root.AdSupplySystem.SetDirectMoneySupply();
                 Done();
                 break;
             case FuncType.GiveTonic:

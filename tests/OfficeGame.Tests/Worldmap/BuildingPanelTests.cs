@@ -1,0 +1,178 @@
+using System.Numerics;
+using OfficeGame.Engine;
+using Varnel;
+using Xunit;
+
+namespace OfficeGame.Tests.Worldmap;
+
+/// <summary>The building panel on the shipped map: what each type offers, the purchases and the stage move.</summary>
+public sealed class BuildingPanelTests : RootScope
+{
+    private readonly WorldmapPlayer map;
+
+    public BuildingPanelTests() => map = new WorldmapPlayer(this);
+
+    private UserDataSystem Data => Root.UserData;
+
+    private void StartOnTheMap(int level = 16, long money = 0)
+    {
+        StartWithCeo();
+        Data.Level.Value = level;
+        Data.CurMode!.Money.Value = money;
+        Data.PhoneData.LimitMoney = BigInteger.Pow(10, 15);
+        map.OpenFromOffice();
+    }
+
+    private static List<string> Events(string prefix) =>
+        ZvAnalyticsProp.Sent.Where(e => e.Name.StartsWith(prefix, StringComparison.Ordinal)).Select(e => e.Name).ToList();
+
+    [Fact]
+    public void The_current_stages_building_only_leads_back_to_the_office_without_events()
+    {
+        StartOnTheMap();
+        var panel = map.Tap(101);
+        Assert.False(WorldmapPlayer.Shown(panel.BuyBtn));
+        Assert.True(WorldmapPlayer.Shown(panel.StageMoveBtn));
+        Assert.Equal("To the office", panel.StageMoveText!.Value);
+        // The sign hides while its panel is open.
+        Assert.False(map.Building(101).buildingUI!.SceneObject.ActiveSelf);
+
+        panel.StageMoveBtn!.OnClick.Invoke();
+        Assert.True(Host.StepUntil(() => Root.InGameSystem.CurOutGame is null && Root.UISystem.GetUI<HUDTotal>() is { } h && h.SceneObject.ActiveSelf, 600));
+        Assert.Empty(Events("m_stage"));
+        Assert.Equal(1, Data.CurMode!.StageData.StageIdx);
+    }
+
+    [Fact]
+    public void Buying_the_next_stage_pays_its_price_sends_the_clear_event_and_then_moving_starts_the_next_stage()
+    {
+        StartOnTheMap(money: 1000);
+        map.OpenZone(2);
+        var panel = map.Tap(201);
+        Assert.True(WorldmapPlayer.Shown(panel.BuyBtn));
+        Assert.False(WorldmapPlayer.Shown(panel.StageMoveBtn));
+        Assert.Equal("2,500,000", panel.CostText!.Value);
+        Assert.True(panel.NeedLevelObj!.ActiveSelf);
+
+        // Short of money: nothing is bought.
+        panel.BuyBtn!.OnClick.Invoke();
+        Step(2);
+        Assert.DoesNotContain(201, Data.WorldmapData.BuildingList);
+        Assert.Equal(1000, (long)Data.CurMode!.Money.Value);
+
+        // Exactly the price suffices; the zone-one buildings waiting for a stage building get their signs.
+        Data.CurMode.Money.Value = 2_500_000;
+        panel.BuyBtn.OnClick.Invoke();
+        Assert.True(Root.UISystem.LockScreen!.ActiveSelf);
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.Equal(0, (long)Data.CurMode.Money.Value);
+        Assert.Contains(201, Data.WorldmapData.BuildingList);
+        var clear = ZvAnalyticsProp.Sent.Last(e => e.Name == "m_stage_clear");
+        Assert.Equal(["stage", "lv", "electric", "rich"], clear.Parameters.Select(p => p.Key));
+        Assert.Equal(1, clear.Parameters[0].LongValue);
+        Assert.NotNull(clear.Parameters[2].DoubleValue);
+        Assert.True(Host.StepUntil(() => panel.SceneObject.ActiveSelf, 200));
+        Assert.False(Root.UISystem.LockScreen.ActiveSelf);
+        Assert.True(WorldmapPlayer.Shown(panel.StageMoveBtn));
+        Assert.False(WorldmapPlayer.Shown(panel.BuyBtn));
+        Assert.True(Host.StepUntil(() => map.Building(102).buildingUI is not null && map.Building(103).buildingUI is not null, 60));
+        Assert.Empty(Events("m_stage_start"));
+        Assert.Equal(1, Data.CurMode.StageData.StageIdx);
+
+        var save = Path.Combine(DataDir, "Master.dat");
+        var before = File.Exists(save) ? File.GetLastWriteTimeUtc(save) : default;
+        Thread.Sleep(20);
+        var office = map.MoveToNextStage();
+        Assert.NotEqual(before, File.GetLastWriteTimeUtc(save));
+        Assert.Equal(["m_stage_start", "m_stage_clear_1_1"], ZvAnalyticsProp.Sent.Select(e => e.Name).Where(n => n.StartsWith("m_stage_", StringComparison.Ordinal) && n != "m_stage_clear"));
+        var start = ZvAnalyticsProp.Sent.Single(e => e.Name == "m_stage_start");
+        Assert.Equal(["stage", "lv", "time", "time2", "rich"], start.Parameters.Select(p => p.Key));
+        Assert.Equal(2, start.Parameters[0].LongValue);
+        Assert.Equal(2, Data.CurMode.StageData.StageIdx);
+        Assert.Equal("Stage_002", office.Stage!.SceneObject.Name);
+        Assert.Null(Root.InGameSystem.CurOutGame);
+        Assert.False(Root.InGameSystem.IsOutGameOpen);
+        Assert.DoesNotContain(Root.UISystem.FloatingHolders.Keys, t => t == typeof(InGameWorldBuildingUI) || t == typeof(InGameWorldBuildingInfo));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void An_infrastructure_building_is_bought_for_its_price_then_levelled_for_its_cost_entries()
+    {
+        StartOnTheMap(money: 100_000_000);
+        map.OpenZone(2);
+        map.Tap(201);
+        map.Buy();
+
+        // The power plant of zone 2: grey until bought, its level-1 text and the building's own price.
+        var sign = map.Building(203);
+        Assert.True(Host.StepUntil(() => sign.buildingUI is not null, 60));
+        Assert.True(sign.buildingUI!.IsGrey);
+        var panel = map.Tap(203);
+        Assert.True(panel.EarnObj!.ActiveSelf);
+        Assert.Equal("Power +10", panel.EarnValueText!.Value);
+        Assert.Equal("150,000", panel.CostText!.Value);
+        Assert.False(WorldmapPlayer.Shown(panel.StageMoveBtn));
+
+        int power = Data.CurMode!.Power.Value;
+        map.Buy();
+        Assert.Equal(power + 10, Data.CurMode.Power.Value);
+        Assert.Equal(100_000_000 - 2_500_000 - 150_000, (long)Data.CurMode.Money.Value);
+        Assert.Equal("Power +10 → +25", panel.EarnValueText.Value);
+        Assert.Equal("200,000", panel.CostText.Value);
+
+        // Up to the last level: no buy button, the plain text with the last value.
+        for (int i = 0; i < 4; i++) map.Buy();
+        Assert.Equal(5, Data.WorldmapData.BuildingData.Single(b => b.Idx == 203).Level);
+        Assert.Equal(power + 100, Data.CurMode.Power.Value);
+        Assert.False(WorldmapPlayer.Shown(panel.BuyBtn));
+        Assert.Equal("Power +100", panel.EarnValueText.Value);
+        Assert.Equal(["m_infra_buy", "m_infra_lv", "m_infra_lv", "m_infra_lv", "m_infra_lv"], Events("m_infra"));
+
+        // The sign turns normal when it is shown again after the purchase.
+        panel.Hide();
+        Assert.True(Host.StepUntil(() => sign.buildingUI.SceneObject.ActiveSelf, 60));
+        Assert.False(sign.buildingUI.IsGrey);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_money_building_pays_into_its_sign_and_is_collected_from_it()
+    {
+        StartOnTheMap(money: 10_000_000);
+        map.OpenZone(2);
+        map.Tap(201);
+        map.Buy();
+        var panel = map.Tap(102);
+        Assert.Equal("Earns 50 every 10 min (holds up to 4h)", panel.EarnValueText!.Value);
+        map.Buy();
+        var record = Data.WorldmapData.BuildingData.Single(b => b.Idx == 102);
+        Assert.NotEqual(default, record.NextRewardTime);
+        panel.Hide();
+
+        var sign = map.Building(102).buildingUI!;
+        Assert.True(Host.StepUntil(() => sign.SceneObject.ActiveSelf, 60));
+        Assert.False(sign.RevenueRoot!.ActiveSelf);
+        Assert.True(sign.RevenueTimeProgress!.SceneObject.ActiveSelf);
+
+        record.NextRewardTime = TimeSystem.GetCurTime();
+        Root.InfraSystem.UpdateOneSeconds();
+        Assert.True(sign.RevenueRoot.ActiveSelf);
+        Assert.Equal("50", sign.RevenueValue!.Value);
+
+        var money = Data.CurMode!.Money.Value;
+        sign.RevenueBtn!.OnClick.Invoke();
+        Assert.Equal(money + 50, Data.CurMode.Money.Value);
+        Assert.False(sign.RevenueRoot.ActiveSelf);
+        Assert.Equal(0, record.Time);
+    }
+
+    [Theory]
+    [InlineData(5, 10, 0.5)]
+    [InlineData(1, 3, 0.3333)]
+    [InlineData(2, 3, 0.6666)]
+    [InlineData(7, 0, 0)]
+    [InlineData(0, 0, 0)]
+    public void The_electric_ratio_is_truncated_to_four_decimals_and_zero_without_supply(int power, int total, double expected) =>
+        Assert.Equal(expected, InGameWorldBuildingInfo.ElectricRatio(power, total));
+}
