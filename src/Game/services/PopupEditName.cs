@@ -128,7 +128,7 @@ public class PopupEditName : UIBase
         int cash = (int)Config.CurrencyID.Cash, currency = (int)Config.RewardType.Currency;
         if (!ProjectUtility.CheckCost(currency, cash, price))
         {
-            ProjectUtility.GotoInsufficientShop();
+            ProjectUtility.GotoInsufficientShop(Config.CurrencyID.Cash);
             return;
         }
         ProjectUtility.ConsumeCashLog(price, ZvAnalyticsProp.LogCostCashType.ChangeCompanyName);
