@@ -63,6 +63,7 @@ public static class GameContent
         PlayerLvPassScreens.Register(catalog);
         GuidanceLayout.Register(catalog);
         PhoneLayout.Register(catalog);
+        StageMapTemplates.Register(catalog);
         ManagementScreens.Register(catalog);
         PopupTutoSkip.Register(catalog);
         TutorialScenarios.Register(catalog, root);
