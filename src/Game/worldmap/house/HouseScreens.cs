@@ -23,6 +23,8 @@ public class PopupHouseSale : UIBase
     public Text? IAPPriceText;
     public Text? IAPAddPoint;
     public SceneObject? PurchaseCompleteObj;
+    /// <summary>The line about the store's bonus, shown with the store button.</summary>
+    public SceneObject? IAPHintObj;
     public int HouseIdx = -1;
 
     private static GameRoot Root => GameRoot.Instance;
@@ -46,6 +48,7 @@ public class PopupHouseSale : UIBase
         var building = tables?.GetTable<BuildingInfo>()?.GetData(house);
         var product = HouseDeal.Product(house);
         IAPBuyBtn?.SceneObject.SetActive(row is { product_idx: > 0 });
+        IAPHintObj?.SetActive(row is { product_idx: > 0 });
         if (row is { product_idx: > 0 })
         {
             var store = product is null ? null : Root.InAppPurchaseManager?.GetProduct(product.product_id);

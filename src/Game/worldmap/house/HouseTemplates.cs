@@ -18,7 +18,7 @@ public static class HouseTemplates
     public const float DRIVE_Y = -11f;
     /// <summary>The car model is drawn at office size; the house shows it bigger.</summary>
     public const float CAR_SCALE = 2.4f;
-    public const float CEO_SCALE = 3.2f;
+    public const float CEO_SCALE = 6f;
     public static readonly Vector2 CarSize = new(2.4f, 2.4f);
 
     public static void Register(AssetCatalog catalog, string contentRoot)
@@ -69,10 +69,11 @@ public static class HouseTemplates
         ground.DriveWidth = Math.Max(12f, garage * BAY_SPACING + 2f);
         var house = root.AddComponent<HouseBuilding>();
         house.camOrthographicSize = 20f;
-        house.cameraMinXPadding = -4f;
-        house.cameraMaxXPadding = 4f;
-        house.cameraMinYPadding = -6f;
-        house.cameraMaxYPadding = 6f;
+        // The view's edges stay on the lot: a little room to pan sideways, the whole lot in height.
+        house.cameraMinXPadding = -15f;
+        house.cameraMaxXPadding = 15f;
+        house.cameraMinYPadding = -21f;
+        house.cameraMaxYPadding = 21f;
 
         var ceo = Child(root, "CeoRoot", new Vector2(-2.2f, -3.4f));
         ceo.Transform.LocalScale = new Vector3(CEO_SCALE, CEO_SCALE, 1f);
@@ -80,7 +81,7 @@ public static class HouseTemplates
 
         var realtor = Child(root, "RealtorRoot", new Vector2(4.4f, -3.2f));
         var figure = realtor.AddComponent<StandingSprite>();
-        figure.Sprite = Config.Instance?.GetWorldmapImage("Char_Realtor");
+        figure.Sprite = Config.Instance?.GetInfoImage("Char_Realtor");
         figure.Size = new Vector2(4.4f, 4.4f);
         var tap = realtor.AddComponent<TapArea>();
         tap.Size = new Vector2(4f, 5f);
@@ -216,6 +217,7 @@ public static class HouseTemplates
         popup.IAPAddPoint.RectTransform.Stretch(K.Gap);
         var hint = K.LabelAt(c, "StoreHint", K.Caption, P.SteelDeep, K.GapXL, SaleSize.Y - 104, new Vector2(w - 2 * K.GapXL, 60));
         LocalizeString.On(hint, "str_popup_house_trading_store");
+        popup.IAPHintObj = hint.SceneObject;
 
         var stamp = K.Panel(c, "PurchaseCompleteObj", PanelKind.Header, new Vector2(360, 110));
         stamp.RaycastTarget = false;
@@ -255,9 +257,9 @@ public static class HouseTemplates
         K.Place(coin.RectTransform, new Vector2(0, 0.5f), new Vector2(184, 0), new Vector2(36, 36));
         page.EarnValueText = UIBuild.Label(s, "EarnValueText", "", K.Label, P.Gold, overflow: false);
         page.EarnValueText.Alignment = TextAnchor.MiddleLeft;
-        K.Place(page.EarnValueText.RectTransform, new Vector2(0, 0.5f), new Vector2(226, 0), new Vector2(150, 44));
+        K.Place(page.EarnValueText.RectTransform, new Vector2(0, 0.5f), new Vector2(226, 0), new Vector2(120, 44));
         page.EarnTimeText = UIBuild.Label(s, "EarnTimeText", "", K.Caption, K.TextOnDark, overflow: false);
-        K.Place(page.EarnTimeText.RectTransform, new Vector2(0, 0.5f), new Vector2(378, 0), new Vector2(70, 44));
+        K.Place(page.EarnTimeText.RectTransform, new Vector2(0, 0.5f), new Vector2(348, 0), new Vector2(64, 44));
         var toast = K.Panel(s, "EarnValueToast", PanelKind.Toast, new Vector2(170, 44));
         toast.RaycastTarget = false;
         K.Place(toast.RectTransform, new Vector2(0, 0), new Vector2(226, -40), new Vector2(170, 44));
@@ -266,12 +268,16 @@ public static class HouseTemplates
         page.EarnValueToast = toast.SceneObject;
         toast.SceneObject.SetActive(false);
 
-        page.RichPointInfoBtn = K.Button(s, "RichPointInfoBtn", ButtonKind.Special, new Vector2(170, 52), out var rich, K.Label);
-        K.Place(page.RichPointInfoBtn.RectTransform, new Vector2(1, 0.5f), new Vector2(-K.Gap - 60, 0), new Vector2(170, 52));
+        page.RichPointInfoBtn = K.Button(s, "RichPointInfoBtn", ButtonKind.Special, new Vector2(150, 52), out var rich, K.Label);
+        K.Place(page.RichPointInfoBtn.RectTransform, new Vector2(1, 0.5f), new Vector2(-K.Gap - 60, 0), new Vector2(150, 52));
+        var crown = K.Icon(page.RichPointInfoBtn.SceneObject, "Crown", Config.Instance?.GetDynamicImg("Dynamic_Icon_RichPoint"), 36, P.Violet);
+        crown.RaycastTarget = false;
+        K.Place(crown.RectTransform, new Vector2(0, 0.5f), new Vector2(K.Gap, 0), new Vector2(36, 36));
+        rich.RectTransform.OffsetMin = new Vector2(48, 0);
         page.RichPointText = rich;
         page.OptionBtn = K.Button(s, "OptionBtn", ButtonKind.Neutral, new Vector2(52, 52), out _, K.Label);
         K.Place(page.OptionBtn.RectTransform, new Vector2(1, 0.5f), new Vector2(-K.Gap, 0), new Vector2(52, 52));
-        var gear = K.Icon(page.OptionBtn.SceneObject, "Icon", K.Hud("HUD_Icon_Setting"), 40, P.Paper);
+        var gear = K.Icon(page.OptionBtn.SceneObject, "Icon", K.Hud("HUD_Icon_Option"), 40, P.Steel);
         gear.RaycastTarget = false;
 
         float listW = w - 2 * K.GapM;
@@ -308,12 +314,12 @@ public static class HouseTemplates
         row.CarLogo = K.Icon(pic.SceneObject, "CarLogo", null, 48, P.Placeholder);
         K.Place(row.CarLogo.RectTransform, new Vector2(0, 1), new Vector2(4, -4), new Vector2(48, 48));
         float x = 200;
-        float textW = width - x - 230;
+        float textW = width - x - 196;
         row.CarName = K.LabelAt(f, "CarName", K.Body, K.InkOnPaper, x, 16, new Vector2(textW, 44), TextAnchor.MiddleLeft);
         row.CarDesc = K.LabelAt(f, "CarDesc", K.Caption, P.SteelDeep, x, 62, new Vector2(textW, 70), TextAnchor.UpperLeft);
-        row.PointRewardCount = K.LabelAt(f, "PointRewardCount", K.Label, P.VioletDeep, x, 140, new Vector2(textW, 40), TextAnchor.MiddleLeft);
+        row.PointRewardCount = K.LabelAt(f, "PointRewardCount", K.Caption, P.VioletDeep, x, 140, new Vector2(textW, 40), TextAnchor.MiddleLeft);
 
-        var size = new Vector2(210, 84);
+        var size = new Vector2(180, 84);
         row.BuyBtn = K.Button(f, "BuyBtn", ButtonKind.Confirm, size, out var price, K.Label);
         K.Place(row.BuyBtn.RectTransform, new Vector2(1, 0.5f), new Vector2(-K.GapM, 0), size);
         var coin = K.Icon(row.BuyBtn.SceneObject, "Coin", K.Common("Common_Icon_Goods_GameMoney"), 34, P.Gold);
