@@ -38,7 +38,8 @@ public sealed partial class GameRoot
     public Vector3 GetRewardEndPos(int rewardType, int rewardIdx, bool ispopup)
     {
         if (rewardType != (int)Config.RewardType.Currency) return Vector3.Zero;
-        // The shop page joins this list when it has counters of its own.
+        if (UISystem.GetUI<PageShop>() is { IsDestroyed: false } shop && shop.SceneObject.ActiveSelf
+            && shop.GetHUDWorldPos(rewardIdx) is var onShop && onShop != Vector3.Zero) return onShop;
         if (UISystem.GetUI<HUDOutGame>() is { IsDestroyed: false } outGame) return outGame.GetHUDWorldPos(rewardIdx);
         if (UISystem.GetUI<HUDWorldmap>() is { IsDestroyed: false } map) return map.GetHUDWorldPos(rewardIdx);
         if (UISystem.GetUI<HUDTotal>() is { IsDestroyed: false } hud) return hud.GetHUDWorldPos(rewardIdx);

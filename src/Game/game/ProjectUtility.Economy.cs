@@ -113,8 +113,11 @@ public static partial class ProjectUtility
         };
     }
 
-    /// <summary>Short of money: the shop's shortfall page once the shop is unlocked (and the page is there), else a toast.</summary>
-    public static void GotoInsufficientShop()
+    /// <summary>
+    /// Short of money or gems: the shop for missing money once the shop is unlocked, opened at the
+    /// section of what is missing (the money goods, or the gems); a toast while the shop is locked.
+    /// </summary>
+    public static void GotoInsufficientShop(Config.CurrencyID missing = Config.CurrencyID.Money)
     {
         var root = GameRoot.Instance;
         if (!Runtime.IsRunning)
@@ -122,10 +125,11 @@ public static partial class ProjectUtility
             Warn("ProjectUtility: no screens to show the shortfall on");
             return;
         }
-        // The toast stands in while the shop's shortfall page has no layout to open.
+        // A build without the shortfall page's layout answers with the toast.
         if (root.ContentsOpenSystem.isContentsOpen(Config.ContentsOpenType.shop)
             && Runtime.Assets.Contains(UISystem.GetUIPath(typeof(PopupShopInsufficient))))
-            root.UISystem.OpenUI<PopupShopInsufficient>();
+            root.UISystem.OpenUI<PopupShopInsufficient>(popup => popup.FocusContents =
+                missing == Config.CurrencyID.Cash ? PageShop.ShopContentsType.Gem : PageShop.ShopContentsType.Money);
         else
             root.UISystem.OpenUI<PopupToastmessage>(toast => toast.SetText("str_toast_insufficient"));
     }

@@ -115,4 +115,15 @@ public class HUDWorldmap : OutOfOfficeHud
     }
 
     public override void OnClickOffice() => Root.InGameSystem.CloseWorldmap(null);
+
+    // An open building panel is the topmost thing on the map: the back key closes it first.
+    public override void OnBackKey()
+    {
+        if (Root.InGameSystem.CurOutGame is InGameWorldmap { Region.InfoPopup: { } panel } && panel.SceneObject.ActiveSelf && !panel.isHide)
+        {
+            panel.Hide();
+            return;
+        }
+        base.OnBackKey();
+    }
 }

@@ -291,9 +291,15 @@ public sealed class InAppPurchaseManager : Behaviour, IStoreListener
 
     // ---- restoring ----
 
+    /// <summary>What the last restore came to, beyond its result: whether the store answered and found nothing.</summary>
+    public enum RestoreOutcome { None, Restored, NothingToRestore, Failed }
+
+    public RestoreOutcome LastRestore { get; private set; } = RestoreOutcome.None;
+
     /// <summary>Gives back the owned-once products; <paramref name="callback"/> hears one result.</summary>
     public void RestorePurchase(Action<Result> callback)
     {
+        LastRestore = RestoreOutcome.Failed;
         if (!IsInitialized())
         {
             Log("RestorePurchases FAIL. Not initialized.");
@@ -326,6 +332,9 @@ public sealed class InAppPurchaseManager : Behaviour, IStoreListener
                 if (noAds) shop.NoAds = true;
                 bool pass = RestoreOwned(GemPass_productID);
                 if (pass) shop.InGemPass = true;
+                // The store answered: owning neither product is not a failure of the restore.
+                LastRestore = noAds || pass ? RestoreOutcome.Restored : RestoreOutcome.NothingToRestore;
+                Log($"RestorePurchases: the store's receipts hold the no-ads product: {(noAds ? "yes" : "no")}, the gem pass: {(pass ? "yes" : "no")}.");
                 TakeCallback()(noAds || pass ? Result.Success : Result.Failed);
                 break;
             default:
@@ -348,7 +357,11 @@ public sealed class InAppPurchaseManager : Behaviour, IStoreListener
         if (token != _restoreToken) return;
         _restoreWait?.Stop();
         _restoreWait = null;
-        if (onCompeleteAction is not null && _awaitedProduct is null) TakeCallback()(ok ? Result.Success : Result.Failed);
+        if (onCompeleteAction is not null && _awaitedProduct is null)
+        {
+            LastRestore = ok ? RestoreOutcome.Restored : RestoreOutcome.Failed;
+            TakeCallback()(ok ? Result.Success : Result.Failed);
+        }
         // The restore is over whatever became of its callback.
         SetRecovery(false);
         Log("RestorePurchases continuing: " + (ok ? "True" : "False") + ". If no further messages, no purchases available to restore.");

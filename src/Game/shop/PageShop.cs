@@ -1,14 +1,14 @@
 using System.Numerics;
 using OfficeGame.Engine;
 using OfficeGame.Engine.UI;
-using P = Varnel.LookContent.Palette;
 
 namespace Varnel;
 
 /// <summary>
-/// The shop page. Until its sections come with the shop screens it holds the gem section: one row
-/// per gem pack with the store's price, bought through the store flow, the gems flying to the
-/// counter. Where it was entered from decides the purchase location.
+/// The shop: package offers, money, company experience, plant tonic, gems, helper products and the
+/// piggy bank, stacked in one vertical list, with its own top bar that reward flights aim at. It is
+/// a page over the office, which keeps running (and drawing) under it. Where it was entered from
+/// decides the purchase location; the section to scroll to is set before it shows.
 /// </summary>
 [UIPath("UI/Page/PageShop")]
 public class PageShop : UIBase
@@ -34,36 +34,37 @@ public class PageShop : UIBase
         gem = 3,
     }
 
-    private const int GemRows = 5;
+    /// <summary>Seconds-based speed of the eased scroll to a section (half a second).</summary>
+    public const float FOCUS_SPEED = 2f;
 
+    public HudTopComponent? hud;
+    public ScrollRect? ShopScroll;
+    public List<IShopContents> contents = new();
+
+    /// <summary>The section to scroll to when the page shows: Money until the first hide, None after every hide.</summary>
     public ShopContentsType FocusContents = ShopContentsType.Money;
 
-    /// <summary>The gem section's rows, in table order.</summary>
-    public readonly List<GemRow> Gems = new();
+    private Routine? _focusing;
 
-    public sealed class GemRow
-    {
-        public required SceneObject Root;
-        public required Image Icon;
-        public required Text Name;
-        public required Text Count;
-        public required SceneObject Bonus;
-        public required Button Buy;
-        public required Text Price;
-        public int Idx;
-    }
+    private static GameRoot Root => GameRoot.Instance;
 
     public void SetFocusContents(ShopContentsType type) => FocusContents = type;
+
+    public void SetFocus(ShopContentsType type)
+    {
+        FocusContents = type;
+        Focus();
+    }
 
     /// <summary>Reports the entry and records where a purchase made now comes from.</summary>
     public void SetEnterPlace(ShopEnterPlace place)
     {
-        var root = GameRoot.Instance;
-        ZvAnalyticsProp.AllEvent(ZvAnalyticsProp.AnalyticsType.None, "m_shop_enter",
-            new ZvParameter("stage", root.UserData.CurMode?.StageData.StageIdx ?? 0),
+        var data = Root.UserData;
+        ZvAnalyticsProp.AllEvent(Root.PluginSystem.AnalyticsType, "m_shop_enter",
+            new ZvParameter("stage", data.CurMode?.StageData.StageIdx ?? 0),
             new ZvParameter("place", place.ToString()),
-            new ZvParameter("lv", root.UserData.Level.Value));
-        root.ShopSystem.curLocation = place switch
+            new ZvParameter("lv", data.Level.Value));
+        Root.ShopSystem.curLocation = place switch
         {
             ShopEnterPlace.hud => ShopSystem.InAppPurchaseLocation.shop,
             ShopEnterPlace.gem => ShopSystem.InAppPurchaseLocation.hud,
@@ -74,81 +75,116 @@ public class PageShop : UIBase
     public override void OnShowBefore()
     {
         base.OnShowBefore();
-        foreach (var text in SceneObject.GetComponentsInChildren<LocalizeString>(true)) text.RefreshText();
-        UpdateGem();
+        hud?.Binding();
+        RefreshItems();
+        Root.WaitEndFrameCallback(() =>
+        {
+            if (!IsDestroyed && SceneObject.ActiveSelf) Focus();
+        });
     }
 
-    /// <summary>Fills the gem section again: packs, bonuses and the store's prices.</summary>
+    /// <summary>Scrolls (eased, half a second) to the section of <see cref="FocusContents"/>; nothing for None.</summary>
+    public void Focus()
+    {
+        if (FocusContents == ShopContentsType.None || ShopScroll is null || IsDestroyed || !SceneObject.ActiveInHierarchy) return;
+        int i = (int)FocusContents;
+        if (i < 0 || i >= contents.Count || contents[i] is not { } section) return;
+        // A hidden section has no place in the list; its neighbour below stands where it would.
+        var target = section.SceneObject.ActiveSelf ? section : contents.Skip(i).FirstOrDefault(c => c.SceneObject.ActiveSelf);
+        if (target is null) return;
+        _focusing?.Stop();
+        UIHost.Current?.UpdateLayout();
+        _focusing = StartRoutine(ScrollViewFocusFunctions.FocusOnItemCoroutine(ShopScroll.AsScrollRect(),
+            target.RectTransform.AsUIRect(), FOCUS_SPEED, TopAligned(target)));
+    }
+
+    // The focus puts a section's middle in the middle of the view; a section taller than the view
+    // would then open in its middle, so its top is brought to the top instead.
+    private Vector2 TopAligned(IShopContents section)
+    {
+        if (ShopScroll?.Content is not { } content) return Vector2.Zero;
+        float view = ShopScroll.Viewport.Size.Y, height = section.RectTransform.Size.Y, extra = content.Size.Y - view;
+        if (extra <= 0 || height <= view) return Vector2.Zero;
+        return new Vector2(0, (height - view) / 2f / extra);
+    }
+
+    /// <summary>Fills every section again.</summary>
+    public void RefreshItems()
+    {
+        foreach (var section in contents) section.Init();
+    }
+
+    /// <summary>Fills the gem section again, after gems were bought elsewhere.</summary>
     public void UpdateGem()
     {
-        var packs = Tables.Instance?.GetTable<ShopCurrency>()?.DataList ?? [];
-        var store = GameRoot.Instance.InAppPurchaseManager;
-        for (int i = 0; i < Gems.Count; i++)
-        {
-            var row = Gems[i];
-            bool shown = i < packs.Count;
-            if (row.Root.ActiveSelf != shown) row.Root.SetActive(shown);
-            if (!shown) continue;
-            var pack = packs[i];
-            row.Idx = pack.idx;
-            row.Icon.Sprite = Config.Instance?.GetDynamicShop(pack.icon) ?? row.Icon.Sprite;
-            row.Icon.Color = row.Icon.Sprite is null ? P.Teal : Rgba.White;
-            row.Name.Value = ProjectUtility.Localized(pack.name);
-            bool bonus = PurchaseGrants.HasBonus(pack);
-            row.Count.Value = ProjectUtility.GetThousandCommaText(bonus ? pack.count * 2 : pack.count);
-            if (row.Bonus.ActiveSelf != bonus) row.Bonus.SetActive(bonus);
-            var product = store?.IsInitialized() == true ? store.GetProduct(pack.product_id) : null;
-            row.Price.Value = product?.LocalizedPriceString ?? "-";
-            row.Buy.Interactable = product is { AvailableToPurchase: true };
-        }
+        if ((int)ShopContentsType.Gem < contents.Count) contents[(int)ShopContentsType.Gem].Init();
     }
 
-    public void OnClickBuy(GemRow row) =>
-        ProjectUtility.PurchaseShopCash(row.Idx, GameRoot.Instance.ShopSystem.curLocation, row.Icon.Transform.Position, UpdateGem, UpdateGem);
+    /// <summary>Asks for the gem section and runs the after-show step; it does not scroll by itself.</summary>
+    public void OnClickCash()
+    {
+        FocusContents = ShopContentsType.Gem;
+        OnShowAfter();
+    }
+
+    /// <summary>Where the page's own counter of a currency stands; zero for any other id.</summary>
+    public Vector3 GetHUDWorldPos(int currency) => hud?.GetTrans(currency) is { } t ? t.Position : Vector3.Zero;
 
     public override void Hide()
     {
-        FocusContents = ShopContentsType.None;
+        if (!SceneObject.ActiveSelf) return;
         base.Hide();
+        FocusContents = ShopContentsType.None;
     }
 
-    public static SceneObject Build()
+    public override void OnHideAfter()
     {
-        var frame = ScreenKit.Popup<PageShop>(new Vector2(640, 900));
-        frame.Screen.uiType = UIBaseType.Page;
-        LocalizeString.On(frame.Title, "str_hud_shop");
-        var panel = frame.Panel.SceneObject;
-        for (int i = 0; i < GemRows; i++)
-        {
-            var line = ScreenKit.Panel(panel, $"Gem{i + 1}", PanelKind.Row, new Vector2(580, 126));
-            line.RectTransform.AnchoredPosition = new Vector2(0, 254 - i * 138);
-            var icon = ScreenKit.Icon(line.SceneObject, "Icon", null, 100);
-            icon.RectTransform.AnchoredPosition = new Vector2(-220, 0);
-            var name = Line(line.SceneObject, "Name", ScreenKit.Caption, P.SteelDeep, 24);
-            var count = Line(line.SceneObject, "Count", ScreenKit.Heading, ScreenKit.InkOnPaper, -18);
-            var bonus = ScreenKit.Panel(line.SceneObject, "Bonus", PanelKind.Inner, new Vector2(84, 36));
-            bonus.Sprite = ScreenKit.Common(ScreenKit.ButtonSprite(ButtonKind.Danger));
-            bonus.Color = bonus.Sprite is null ? P.Coral : Rgba.White;
-            bonus.RaycastTarget = false;
-            bonus.RectTransform.AnchoredPosition = new Vector2(-246, 40);
-            var bonusLabel = UIBuild.Label(bonus.SceneObject, "Label", "", ScreenKit.Caption, ScreenKit.TextOnDark, overflow: true);
-            bonusLabel.RectTransform.Stretch();
-            LocalizeString.On(bonusLabel, "str_gemshop_bonus");
-            var buy = ScreenKit.Button(line.SceneObject, "Buy", ButtonKind.Confirm, new Vector2(170, 80), out var price);
-            buy.SceneObject.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(190, 0);
-            var row = new GemRow { Root = line.SceneObject, Icon = icon, Name = name, Count = count, Bonus = bonus.SceneObject, Buy = buy, Price = price };
-            buy.OnClick.AddListener(() => frame.Screen.OnClickBuy(row));
-            frame.Screen.Gems.Add(row);
-        }
-        return frame.Root;
+        _focusing?.Stop();
+        _focusing = null;
+        base.OnHideAfter();
+        hud?.Unbinding();
     }
 
-    private static Text Line(SceneObject row, string name, float size, Rgba colour, float y)
+    protected override void OnDestroy()
     {
-        var text = UIBuild.Label(row, name, "", size, colour, overflow: true);
-        text.Alignment = TextAnchor.MiddleLeft;
-        text.RectTransform.SizeDelta = new Vector2(260, size + 14);
-        text.RectTransform.AnchoredPosition = new Vector2(-20, y);
-        return text;
+        hud?.Unbinding();
+        base.OnDestroy();
+    }
+}
+
+/// <summary>
+/// The shop for a player short of money or gems: the money goods and the gems, in a popup of its own.
+/// Purchases made here are reported as made for missing money.
+/// </summary>
+[UIPath("UI/Popup/PopupShopInsufficient")]
+public class PopupShopInsufficient : UIBase
+{
+    public ScrollRect? ShopScroll;
+    public List<IShopContents> contents = new();
+
+    /// <summary>The section the popup opens at: the money goods, or the gems when gems are missing.</summary>
+    public PageShop.ShopContentsType FocusContents = PageShop.ShopContentsType.Money;
+
+    public override void OnShowBefore()
+    {
+        base.OnShowBefore();
+        GameRoot.Instance.ShopSystem.curLocation = ShopSystem.InAppPurchaseLocation.nomoney;
+        foreach (var section in contents) section.Init();
+        GameRoot.Instance.WaitEndFrameCallback(Focus);
+    }
+
+    public void Focus()
+    {
+        if (IsDestroyed || !SceneObject.ActiveSelf || ShopScroll is null) return;
+        var target = contents.FirstOrDefault(c => c.ContentsType == FocusContents && c.SceneObject.ActiveSelf);
+        if (target is null) return;
+        UIHost.Current?.UpdateLayout();
+        ScrollViewFocusFunctions.FocusOnItem(ShopScroll.AsScrollRect(), target.RectTransform.AsUIRect());
+    }
+
+    public override void OnHideAfter()
+    {
+        base.OnHideAfter();
+        FocusContents = PageShop.ShopContentsType.Money;
     }
 }

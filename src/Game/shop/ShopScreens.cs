@@ -5,14 +5,15 @@ using P = Varnel.LookContent.Palette;
 
 namespace Varnel;
 
-/// <summary>The shop's screen templates: the offline-earnings popup and the shop page.</summary>
+/// <summary>The shop's screen templates: the offline-earnings popup, the shop pages and their older and idle screens.</summary>
 public static class ShopScreens
 {
     /// <summary>After the plain stand-ins: these templates take the place of theirs.</summary>
     public static void Register(AssetCatalog catalog)
     {
         catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupOfflineReward)), BuildOfflineReward);
-        catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PageShop)), PageShop.Build);
+        ShopPageTemplate.Register(catalog);
+        OlderShopTemplates.Register(catalog);
     }
 
     public static SceneObject BuildOfflineReward()

@@ -173,11 +173,33 @@ public sealed class ShopSystem
         if (IsPackagInit) ShowNextWaitPackagePopup();
     }
 
+    private bool _waitingForTutorial;
+
+    /// <summary>Puts an offer back at the head of the queue, to be shown again first.</summary>
+    public void PutBackWaitPackagePopup(int idx)
+    {
+        if (idx <= 0 || WaitPackagePopups.Contains(idx)) return;
+        WaitPackagePopups = new Queue<int>(WaitPackagePopups.Prepend(idx));
+    }
+
     private static bool HasRecord(int packageIdx) => Record.Packages.Any(p => p.PackageIdx == packageIdx);
 
     /// <summary>Opens the next queued offer 0.1 s from now; closing it opens the one after.</summary>
     public void ShowNextWaitPackagePopup()
     {
+        // An offer unlocked in the middle of a tutorial would cover what the tutorial asks the
+        // player to tap: it waits for the tutorial to end.
+        if (WaitPackagePopups.Count > 0 && Root.TutorialSystem.IsActive(-1))
+        {
+            if (_waitingForTutorial) return;
+            _waitingForTutorial = true;
+            Root.WaitTimeAndCallback(1f, () =>
+            {
+                _waitingForTutorial = false;
+                ShowNextWaitPackagePopup();
+            });
+            return;
+        }
         if (!WaitPackagePopups.TryDequeue(out int idx) || idx <= 0) return;
         Root.WaitTimeAndCallback(0.1f, () =>
             ProjectUtility.ShowPagePackage(InAppPurchaseLocation.popup, idx, ShowNextWaitPackagePopup));

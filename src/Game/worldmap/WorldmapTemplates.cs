@@ -181,12 +181,13 @@ public static class WorldmapTemplates
         LocalizeString.On(label, "str_zone_need_level");
         ui.NeedLevelText = UIBuild.Label(need.SceneObject, "NeedLevelText", "", K.Heading, P.Amber, overflow: true);
         Place(ui.NeedLevelText.RectTransform, new Vector2(118, 22), new Vector2(64, 44));
-        ui.NeedLevelProgress = OfficeWidgetTemplates.Gauge(need.SceneObject, new Vector2(0, -24), new Vector2(280, 30));
-        var figure = UIBuild.Label(ui.NeedLevelProgress.SceneObject, "Progress", "", K.Caption, P.Paper, overflow: true);
+        ui.NeedLevelProgress = OfficeWidgetTemplates.Gauge(need.SceneObject, new Vector2(0, -24), new Vector2(280, 36));
+        var figure = UIBuild.Label(ui.NeedLevelProgress.SceneObject, "Progress", "", K.Label, P.Paper, overflow: true);
         figure.RectTransform.Stretch();
         ui.NeedLevelProgressText = figure.SceneObject.AddComponent<ProgressText>();
         ui.NeedLevelProgressText.text = figure;
-        ui.NeedLevelProgressText.frontTextColorKey = "Default_Orange";
+        // White reads over the fill and over the dark empty part alike.
+        ui.NeedLevelProgressText.frontTextColorKey = "Default_White";
         ui.NeedLevelProgressText.backTextColorKey = "Default_White";
         need.SceneObject.SetActive(false);
         return obj;

@@ -31,7 +31,9 @@ public sealed class StartupQueueTests : RulesFixture
                 Def("offline_reward_max_time", 3600), Def("offline_reward_correction_value", 1)),
             StageOffices(
                 new StageOfficeData { stage = 1, office = 1, type = 1, buildlevel = -1, open_items = [1] },
-                new StageOfficeData { stage = 1, office = 2, type = 1, buildlevel = 3, buildtime = 60, open_items = [1] }));
+                new StageOfficeData { stage = 1, office = 2, type = 1, buildlevel = 3, buildtime = 60, open_items = [1] }),
+            Rows<ShopPackage, ShopPackageData>(r => r.idx.ToString(CultureInfo.InvariantCulture),
+                [.. new[] { 5, 6, 7 }.Select(i => new ShopPackageData { idx = i, package_group = -1, show_type = 2, reward_type = [1], reward_idx = [2], reward_value = [10] })]));
         // The start-up stores the running version before the office opens.
         Runtime.Prefs.SetInt(GameRoot.PREF_LAST_VERSION, 57);
     }

@@ -232,6 +232,9 @@ public sealed class LaterTutorialTests(ITestOutputHelper output) : IDisposable
         Assert.True(_game.Host.StepUntil(() => !Tutorials.IsTuto, 300), $"the tutorial stayed busy with {Tutorials.ActiveTutorialKey}");
         Assert.Empty(Tutorials.WaitTutorials);
         Root.UISystem.ClosePopupAll();
+        // Offers the level opened wait for the tutorial and then show; the player closes them.
+        for (int i = 0; i < 5 && _game.Host.StepUntil(() => Root.UISystem.GetUI<PagePackage>() is { } p && p.SceneObject.ActiveSelf, 90); i++)
+            Root.UISystem.GetUI<PagePackage>()!.Hide();
         _game.Host.Step(60);
         Hands.Tap(Root.UISystem.GetUI<HUDTotal>()!.OptionBtn!);
         Assert.True(_game.Host.StepUntil(() => Root.UISystem.isOpenUI<PopupOption>(), 60), "the HUD took no tap after the tutorial");

@@ -33,6 +33,11 @@ public sealed class MissionButtonTests : IDisposable
         mode.Money.Value = 1_000_000;
         Root.UserData.Cash.Value = 1_000;
         Root.UserData.Level.Value = 5;
+        // The level brings up the package offers and, with the money offer, its tutorial: the
+        // offers give way to the tutorial and come back after it.
+        Hands.CloseOffers();
+        if (_game.Host.StepUntil(() => Tutorials.IsTuto, 120)) Player.PlayWithReward(Tutorials.ActiveTutorialKey);
+        Hands.CloseOffers();
         var stage = Root.InGameSystem.OfficeStage!;
         var room = stage.GetOfficeRoom(2)!;
         stage.GotoFloor(room.OfficeFloor);

@@ -161,6 +161,7 @@ public sealed class MainRoadTests : RootScope
         hands.WaitClosed(levelUp);
 
         // ---- the washroom: built from its sign ----
+        hands.CloseOffers(); // the new level opened the starter offers
         EarnAtLeast(500);
         Root.UISystem.ClosePopupAll();
         var washroom = stage.GetOfficeRoom(201)!;
@@ -218,10 +219,12 @@ public sealed class MainRoadTests : RootScope
             $"status {room1.CurRoomStatus}");
         while (room1.IsState(Room.RoomStatus.LvUp))
         {
+            hands.CloseOffers();
             hands.Tap(room1.roomUI!.Btn!);
             hands.Tap(hands.WaitFor<PageCompanyLevelUp>().closeBtn!);
             Step(40);
         }
+        hands.CloseOffers();
         EarnAtLeast(100);
         Assert.True(room1.IsState(Room.RoomStatus.EndCompany));
         hands.Tap(room1.roomUI!.Btn!);

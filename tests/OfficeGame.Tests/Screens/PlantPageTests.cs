@@ -20,6 +20,7 @@ public sealed class PlantPageTests : ProjectUtilityFixture
     {
         UseUIRoots();
         PlainScreen.RegisterHudScreens(Assets);
+        ShopPageTemplate.Register(Assets);
         PlantScreenTemplates.Register(Assets);
         UseTables(
             Defines(Def("plant_exp_per_s", 1), Def("speachbubble_duration_time", 3)),

@@ -75,4 +75,16 @@ public sealed class PlayerHands(RootScope game)
 
     public void WaitClosed(UIBase screen, int frames = 240) =>
         Assert.True(Host.StepUntil(() => !screen.SceneObject.ActiveSelf, frames), $"{screen.GetType().Name} stayed open");
+
+    /// <summary>Closes, by their close buttons, the package offers that a new level brought up, one after the other.</summary>
+    public void CloseOffers(int frames = 90)
+    {
+        for (int i = 0; i < 6 && Host.StepUntil(() => Root.UISystem.GetUI<PagePackage>() is { Package: not null } p && p.SceneObject.ActiveSelf, frames); i++)
+        {
+            var page = Root.UISystem.GetUI<PagePackage>()!;
+            Host.Step(10);
+            Tap(page.Package!.SceneObject.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == "Close"));
+            WaitClosed(page);
+        }
+    }
 }

@@ -162,7 +162,8 @@ public sealed class SettingsTests : RootScope
         Assert.False(Root.Loading!.Visible);
         var toast = UI.GetUI<PopupToastmessage>();
         Assert.NotNull(toast);
-        Assert.Equal(ProjectUtility.Localized("str_restore_toast_fail"), toast!.desc!.Value);
+        // The store answered and holds nothing to restore: that is said, not a failure.
+        Assert.Equal(ProjectUtility.Localized("str_restore_toast_nothing"), toast!.desc!.Value);
 
         Click(popup.restoreBtn.SceneObject);
         Assert.False(popup.restoreBtn.Interactable);

@@ -33,6 +33,20 @@ public sealed class RestoreTests : ShopFixture
     }
 
     [Fact]
+    public void ARestoreThatFindsNothingSaysSoAndLogsWhatTheStoreHeld()
+    {
+        Start();
+        Restore();
+        Assert.Equal([Result.Failed], _results);
+        Assert.Equal(InAppPurchaseManager.RestoreOutcome.NothingToRestore, Iap.LastRestore);
+        Assert.Contains(Host.Lines, l => l.Text.Contains("RestorePurchases") && l.Text.Contains("no-ads product: no"));
+
+        Store.Receipts.Add(InAppPurchaseManager.NoAds_productID);
+        Restore();
+        Assert.Equal(InAppPurchaseManager.RestoreOutcome.Restored, Iap.LastRestore);
+    }
+
+    [Fact]
     public void ARestoreBeforeTheStoreIsUpOrWhileAPurchaseRunsFails()
     {
         Restore();

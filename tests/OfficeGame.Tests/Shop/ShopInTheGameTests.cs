@@ -41,14 +41,27 @@ public sealed class ShopInTheGameTests : RootScope
         // The shop opens from the HUD once its content is unlocked.
         root.UserData.Level.Value = 5;
         Assert.True(Host.StepUntil(() => root.UISystem.GetUI<HUDTotal>()?.ShopBtn is { } b && b.SceneObject.ActiveInHierarchy, 120));
+        // The level also opens the starter offers, which show first; the player closes them.
+        // Each offer the level opened waits in the queue for its own page.
+        Assert.True(Host.StepUntil(() => root.UISystem.GetUI<PagePackage>() is { } p && p.SceneObject.ActiveSelf, 120));
+        while (Host.StepUntil(() => root.UISystem.GetUI<PagePackage>() is { } p && p.SceneObject.ActiveSelf, 60))
+        {
+            Step(30);
+            Click(root.UISystem.GetUI<PagePackage>()!.Package!.SceneObject.GetComponentsInChildren<Button>().First(b => b.SceneObject.Name == "Close").SceneObject);
+            Assert.True(Host.StepUntil(() => !root.UISystem.GetUI<PagePackage>()!.SceneObject.ActiveSelf, 60));
+        }
         Step(30); // the feature column lays the new button out
         Click(root.UISystem.GetUI<HUDTotal>()!.ShopBtn!.SceneObject);
-        Assert.True(Host.StepUntil(() => root.UISystem.GetUI<PageShop>() is { } page && page.Gems[0].Price.Value == "$0.99", 120));
-        var shop = root.UISystem.GetUI<PageShop>()!;
-        Assert.Equal("160", shop.Gems[0].Count.Value); // the first purchase pays double
-        Step(30);
+        ItemShopProduct Pack() => root.UISystem.GetUI<PageShop>()!.contents[(int)PageShop.ShopContentsType.Gem].items.First(i => i.TableIdx == 7002);
+        Assert.True(Host.StepUntil(() => root.UISystem.GetUI<PageShop>() is { } page && Pack().PurchaseText!.Value == "$0.99", 120));
+        Assert.Equal("160", Pack().PromotionCount!.Value); // the first purchase pays double
+        Assert.True(Pack().PromotionObjs[0].ActiveSelf);
+        Step(60);
+        // The gems sit lower down: the page's own "+" brings them up.
+        Click(root.UISystem.GetUI<PageShop>()!.hud!.CashRoot!.GetComponentsInChildren<Button>().First().SceneObject);
+        Step(60);
 
-        Click(shop.Gems[0].Buy.SceneObject);
+        Click(Pack().PurchaseBtn!.SceneObject);
         Assert.True(Host.StepUntil(() => Found<StoreSheet>("StoreSheet") is not null, 60));
         Assert.True(root.Loading!.Visible);
         Click(Found<StoreSheet>("StoreSheet")!.BuyBtn!.SceneObject);
@@ -57,7 +70,8 @@ public sealed class ShopInTheGameTests : RootScope
         Assert.Equal(160, root.UserData.Cash.Value);
         Assert.False(root.Loading.Visible);
         Assert.Equal(1, root.UserData.GetRecordCount(Config.RecordCountKeys.BuyInAppCountTotal));
-        Assert.Equal("80", shop.Gems[0].Count.Value);
+        Assert.Equal("80", Pack().RewardCount!.Value);
+        Assert.False(Pack().PromotionObjs[0].ActiveSelf);
         Assert.Empty(Errors);
     }
 

@@ -108,6 +108,7 @@ public class RootScope : HostScope
         ZvAnalyticsProp.ClearForTests();
         Localization.ResetFontCheck();
         PaintedArt.CacheFolder = null;
+        PagePackage.showLock = false;
     }
 
     public override void Dispose()

@@ -89,6 +89,29 @@ public class ShopTablesTests
         NoFaults(faults);
     }
 
+    [Fact]
+    public void No_money_or_experience_good_is_shown_as_one_amount_and_granted_as_another()
+    {
+        // Money and experience are seconds of income: the cell shows them converted, and the free and
+        // gem purchases convert again when they grant; a store purchase grants the plain value.
+        var faults = new List<string>();
+        foreach (var (name, r) in Rows(Get<ShopGoods>()))
+        {
+            bool seconds = (r.reward_type == 1 && r.reward_idx == 1) || r.reward_type == 2;
+            if (seconds && r.cost_type == 1) faults.Add($"{name}, cost_type: a store price would grant {r.reward_value} where the cell shows the income of {r.reward_value} s.");
+        }
+        NoFaults(faults);
+    }
+
+    [Fact]
+    public void The_free_tonic_and_free_gem_goods_whose_dots_the_hud_shows_are_free_goods()
+    {
+        foreach (var idx in new[] { ShopSystem.FREE_TONIC_IDX, ShopSystem.FREE_GEM_IDX })
+            Assert.Equal(3, Get<ShopGoods>().GetData(idx)?.cost_type);
+        Assert.Equal(3, Get<ShopGoods>().GetData(ShopSystem.FREE_TONIC_IDX)!.reward_type);
+        Assert.Equal((1, 2), (Get<ShopGoods>().GetData(ShopSystem.FREE_GEM_IDX)!.reward_type, Get<ShopGoods>().GetData(ShopSystem.FREE_GEM_IDX)!.reward_idx));
+    }
+
     [Theory]
     [InlineData(InAppPurchaseManager.NoAds_PackageIdx, InAppPurchaseManager.NoAds_productID)]
     [InlineData(InAppPurchaseManager.GemPass_PackageIdx, InAppPurchaseManager.GemPass_productID)]

@@ -44,6 +44,21 @@ public sealed class BuildingPanelTests : RootScope
     }
 
     [Fact]
+    public void The_back_key_closes_an_open_panel_first_then_the_map()
+    {
+        StartOnTheMap();
+        var panel = map.Tap(101);
+        Root.OnBackKey();
+        Step(30);
+        Assert.False(panel.SceneObject.ActiveSelf);
+        Assert.IsType<InGameWorldmap>(Root.InGameSystem.CurOutGame);
+        Assert.True(Host.StepUntil(() => map.Building(101).buildingUI!.SceneObject.ActiveSelf, 60), "the sign did not come back");
+
+        Root.OnBackKey();
+        Assert.True(Host.StepUntil(() => Root.InGameSystem.CurOutGame is null && Root.UISystem.GetUI<HUDTotal>() is { } h && h.SceneObject.ActiveSelf, 600));
+    }
+
+    [Fact]
     public void Buying_the_next_stage_pays_its_price_sends_the_clear_event_and_then_moving_starts_the_next_stage()
     {
         StartOnTheMap(money: 1000);

@@ -102,4 +102,43 @@ public sealed class WorldmapSceneTests : RootScope
         Assert.DoesNotContain(Lines, l => l.Text.Contains("is not a loaded scene", StringComparison.Ordinal));
         Assert.Empty(Errors);
     }
+
+    [Fact]
+    public void A_reload_in_the_middle_of_a_session_credits_no_infrastructure_time_the_tick_already_paid()
+    {
+        StartInOffice();
+        var data = Root.UserData;
+        // Twenty minutes played since the last stamp; the tick has paid those two periods.
+        data.WorldmapData.BuildingList.Add(102);
+        data.WorldmapData.BuildingData.Add(new BuildingData(102, 1, 1200, 100));
+        data.CurMode!.LastLoginTime = TimeSystem.GetCurTime().AddMinutes(-20);
+
+        ProjectUtility.ReLoadGame(false);
+        Assert.True(Host.StepUntil(() => Root.InGameSystem.GetInGame<InGameOffice>() is { Stage.SetupComplete: true }, 900), "the office did not come back");
+        var record = Root.UserData.WorldmapData.BuildingData.Single(b => b.Idx == 102);
+        Assert.Equal((1200, new System.Numerics.BigInteger(100)), (record.Time, record.Value.Value));
+        Assert.NotEqual(default, record.NextRewardTime);
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void A_sign_shown_again_waits_for_its_hide_and_the_end_of_the_frame()
+    {
+        var map = OpenMapFromOffice();
+        var building = Building(map, 101);
+        var sign = building.buildingUI!;
+        Assert.True(sign.SceneObject.ActiveSelf);
+
+        building.ShowBuildingUI(false);
+        building.ShowBuildingUI(true);
+        Assert.False(sign.SceneObject.ActiveSelf);
+        Step();
+        Assert.True(sign.SceneObject.ActiveSelf);
+
+        // Giving back the sign of an index the tables lack, or of a zone the region lacks, does nothing.
+        map.Region!.ShowBuildingUI(999);
+        map.Region.PlayZoneOpenEffect(9);
+        map.Region.ShowGuide(9);
+        Assert.Empty(Errors);
+    }
 }

@@ -38,17 +38,16 @@ public static class PlainScreen
     /// <summary>The screens the HUD, the top bar and the room widgets open, until each has its own.</summary>
     public static void RegisterHudScreens(AssetCatalog catalog)
     {
-        RegisterTitled<PageShop>(catalog, UIBaseType.Page, "str_hud_shop");
         RegisterTitled<PageRoulette>(catalog, UIBaseType.Page, "str_hud_roulette");
         RegisterTitled<PopupNoAds>(catalog, UIBaseType.Popup, "str_noads");
         RegisterTitled<PagePlayerLvPass>(catalog, UIBaseType.Page, "str_hud_gempass");
         RegisterTitled<PopupPiggyBank>(catalog, UIBaseType.Popup, "str_hud_piggy");
     }
 
-    /// <summary>The screens the start-up queue opens: the office-2 guide, and the package page that has no layout of its own yet.</summary>
+    /// <summary>The screens the start-up queue opens: the office-2 guide and the package offers.</summary>
     public static void RegisterStartupScreens(AssetCatalog catalog)
     {
         catalog.RegisterTemplate(UISystem.GetUIPath(typeof(GuideOffice2)), GuideOffice2.Build);
-        Register<PagePackage>(catalog, UIBaseType.Page);
+        PackageLayouts.Register(catalog);
     }
 }

@@ -12,8 +12,7 @@ public static class PeripheryTemplates
         InfoTemplates.Register(catalog);
         UpdateTemplates.Register(catalog);
         MailTemplates.Register(catalog);
-        PlainScreen.RegisterTitled<PopupCoupon>(catalog, UIBaseType.Popup, "str_popup_option_coupon");
-        PlainScreen.RegisterTitled<PopupBoxOpen>(catalog, UIBaseType.Popup, "str_box_open_title");
-        PlainScreen.RegisterTitled<PopupBoost>(catalog, UIBaseType.Popup, "str_boost_title");
+        PopupCoupon.Register(catalog);
+        BoxAndAdTemplates.Register(catalog);
     }
 }

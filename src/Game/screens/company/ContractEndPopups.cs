@@ -77,7 +77,7 @@ public class PopupCompanyOut : UIBase
         int cost = Root.CompanySystem.company_cancel_cost_cash_value;
         if (Root.UserData.Cash.Value < cost)
         {
-            ProjectUtility.GotoInsufficientShop();
+            ProjectUtility.GotoInsufficientShop(Config.CurrencyID.Cash);
             return;
         }
         done = true;

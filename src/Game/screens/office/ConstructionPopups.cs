@@ -198,7 +198,7 @@ public class PopupBuildFast : UIBase
         if (done) return;
         if (Root.UserData.Cash.Value < NeedCash)
         {
-            ProjectUtility.GotoInsufficientShop();
+            ProjectUtility.GotoInsufficientShop(Config.CurrencyID.Cash);
             return;
         }
         done = true;

@@ -402,7 +402,7 @@ public partial class PopupOfficeUpgrade : UIBase
         }
         if (!ProjectUtility.CheckCost(next.cost_type, next.cost_idx, next.cost_value))
         {
-            ProjectUtility.GotoInsufficientShop();
+            ProjectUtility.GotoInsufficientShop((Config.CurrencyID)next.cost_idx);
             return;
         }
 

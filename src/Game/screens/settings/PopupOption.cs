@@ -136,8 +136,11 @@ public class PopupOption : UIBase
         Root.Loading?.Show(false);
         void Done(InAppPurchaseManager.Result result)
         {
-            Root.UISystem.OpenUI<PopupToastmessage>(toast =>
-                toast.SetText(result == InAppPurchaseManager.Result.Success ? "str_restore_toast_success" : "str_restore_toast_fail"));
+            bool nothing = result != InAppPurchaseManager.Result.Success
+                && Root.InAppPurchaseManager?.LastRestore == InAppPurchaseManager.RestoreOutcome.NothingToRestore;
+            Root.UISystem.OpenUI<PopupToastmessage>(toast => toast.SetText(
+                result == InAppPurchaseManager.Result.Success ? "str_restore_toast_success"
+                : nothing ? "str_restore_toast_nothing" : "str_restore_toast_fail"));
             Root.UISystem.GetUI<HUDTotal>()?.SetNoAds();
             Root.Loading?.Hide(true, null);
         }
