@@ -115,7 +115,8 @@ public sealed class AdSupplySystem
         {
             contents.Subscribe(Config.ContentsOpenType.supply_ad, () =>
             {
-                if (!Root.InGameSystem.inInitPopups) StartTutorial();
+                // Unlocked in play: the explanation waits until the player's screens are closed.
+                if (!Root.InGameSystem.inInitPopups) Root.TutorialSystem.StartTutorialWhenFree(TutorialSystem.Tuto_Adsupply);
                 bPossible = true;
             });
         }
