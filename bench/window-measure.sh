@@ -3,8 +3,12 @@
 # game and the late-stage save: start-up to the office with the art cache empty and warm (the log's
 # "Start-up to the office" line, and the time since the program started), the resident memory after
 # start-up, and the late-stage office's frame with the frame-rate cap lifted (--uncapped).
-# Targets: start-up with the art cache warm under 1.5 s (from the first frame); the late-stage frame
-# under 4 ms; under 250 MB resident after start-up.
+# Side by side in the same window: the late-stage office's uncapped frame against one full-screen
+# textured quad a frame (--demo quad), and the game's own part of the office frame (the frame
+# without the driver's flush and swap); the resident memory after two minutes of play.
+# Targets: start-up with the art cache warm under 0.8 s (from the first frame); the late-stage frame
+# at most 1.5 times the bare quad's; the game's own part under 1 ms; under 250 MB resident after
+# start-up and after two minutes.
 # RUNS=N repeats each start-up measure (default 3).
 set -euo pipefail
 
@@ -41,3 +45,6 @@ for save in new late; do
     for i in $(seq 1 "$runs"); do run "$save" warm --frames 600; done
 done
 run late warm --uncapped --frames 3000
+run new warm --demo quad --uncapped --frames 3000
+# Two minutes at the usual 60 frames a second.
+run late warm --frames 7200

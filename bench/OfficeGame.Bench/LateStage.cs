@@ -6,7 +6,8 @@ namespace OfficeGame.Bench;
 
 /// <summary>
 /// A player late in the largest shipped stage: every room open, every office let, every item slot
-/// at its top level, one employee per desk carrying a mood buff. Written as a real save file, so the
+/// at its top level, one employee per desk carrying a mood buff, the CEO chosen and every tutorial
+/// done. Written as a real save file, so the
 /// headless benchmarks and the window measure start the game from it as a player would.
 /// </summary>
 public static class LateStage
@@ -37,6 +38,9 @@ public static class LateStage
         mode.Money.Value = BigInteger.Pow(10, 18);
         mode.Power.Value = 500;
         data.Level.Value = 60;
+        data.CeoData.CeoIdx = 1;
+        data.CeoData.CeoName = "Alex";
+        foreach (var key in new TutorialSystem().LoadMapData.Keys) data.Tutorial.Add(key.ToString(System.Globalization.CultureInfo.InvariantCulture));
         data.PhoneData.LimitMoney = BigInteger.Pow(10, 30);
 
         var items = tables.GetTable<OfficeItemInfo>()!;

@@ -108,10 +108,12 @@ public sealed class DesktopHost : GameHost
                 Raylib.EndDrawing();
                 continue;
             }
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
             RunFrame(Raylib.GetFrameTime());
+            double frameMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             FramesRun++;
             bool inPlay = _desktop.InPlay?.Invoke() ?? true;
-            _meter?.FrameEnded(inPlay);
+            _meter?.FrameEnded(inPlay, frameMs - _presentMs);
             if (inPlay && ++_playFrames == SettleAfterFrames) SettleMemory();
             if (_desktop.FrameLimit is { } limit && FramesRun >= limit) { reason = $"frame limit {limit} reached"; break; }
         }
@@ -129,11 +131,16 @@ public sealed class DesktopHost : GameHost
         World.Log.Info($"Start-up memory handed back: {Environment.WorkingSet / (1024 * 1024)} MB resident.");
     }
 
+    // How long the last frame's flush and swap took: the driver's part, left out of the game's own.
+    private double _presentMs;
+
     protected override void Draw()
     {
         Raylib2D.BeginFrame();
         DrawScene(Raylib2D);
+        long present = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib2D.EndFrame();
+        _presentMs = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds;
     }
 
     // A minimised or hidden window is the desktop's background: the game pauses (stamps the time and

@@ -10,7 +10,7 @@ namespace OfficeGame.Desktop
     public static class GameProgram
     {
         public const string Usage =
-            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--no-cjk-fonts] [--uncapped] [--demo ui|screens|art|loading|frame|stageart|stage|world|people|rewards|talk]\n" +
+            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--no-cjk-fonts] [--uncapped] [--demo ui|screens|art|loading|frame|stageart|stage|world|people|rewards|talk|quad]\n" +
             "       OfficeGame.Desktop --check-screenshot FILE\n" +
             "  --frames N               end the run after N frames, as if the window had been closed\n" +
             "  --screenshot FILE        write the last frame as PNG before the program ends\n" +
@@ -28,6 +28,7 @@ namespace OfficeGame.Desktop
             "  --demo people            the office characters' animations: sheets of every model, then stage 3's floors\n" +
             "  --demo rewards           the game with buttons that pay the rent, claim a reward, give a gift and raise the level\n" +
             "  --demo talk              the game with buttons for the secretary's advice, a realtor's talk and a facility widget\n" +
+            "  --demo quad              one full-screen textured quad a frame: the bare frame the office's is measured against\n" +
             "  --check-screenshot FILE  exit 0 when FILE shows a drawn frame, 1 when it looks blank";
 
         // Sample scenes shown in place of the game by --demo NAME; each is given the content folder.
@@ -44,6 +45,7 @@ namespace OfficeGame.Desktop
             ["people"] = PeopleDemo.Build,
             ["rewards"] = RewardsDemo.Build,
             ["talk"] = TalkDemo.Build,
+            ["quad"] = QuadDemo.Build,
         };
 
         private sealed class Arguments
@@ -83,6 +85,9 @@ namespace OfficeGame.Desktop
             PaintedArt.CacheFolder = DataPaths.UserCacheDirectory();
             try
             {
+                var content = parsed.Content is null ? null : Path.GetFullPath(parsed.Content);
+                // Overlaps the window's opening.
+                if (parsed.Demo is null) GameContent.WarmUp(content);
                 var options = new HostOptions { Log = log, PreferencesPath = Path.Combine(dataDir, "prefs.json") };
                 using var host = new DesktopHost(options, new DesktopOptions
                 {
@@ -92,7 +97,6 @@ namespace OfficeGame.Desktop
                     InPlay = parsed.Demo is null ? OfficeIsUp : null,
                     Settle = PaintedArt.ReleaseUndrawnPages,
                 });
-                var content = parsed.Content is null ? null : Path.GetFullPath(parsed.Content);
                 if (parsed.NoCjkFonts)
                     SystemFonts.SetFiles(SystemFonts.Files.Where(f => f.Key is not (SystemFonts.Korean or SystemFonts.Japanese)).ToDictionary());
                 if (parsed.Demo is { } demo) Demos[demo](content);

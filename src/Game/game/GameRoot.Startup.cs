@@ -128,10 +128,10 @@ public sealed partial class GameRoot
         }
         SoundPlayer.Instance?.SetRoot(Transform);
 
-        Report("Reading remote settings", 0.86f);
+        Report("Reading remote settings", 0.46f);
         yield return Bounded(ZvRemoteProp.FetchRemote(), "the remote configuration");
 
-        Report("Reading the save file", 0.9f);
+        Report("Reading the save file", 0.5f);
         if (UserData.SaveWriter is null) SaveSystem.Connect(UserData, ExceptionManager, PlatformServices.DataFolder);
         UserData.Load();
         // The save file's messages come first: they were there before anything else had happened.
@@ -145,7 +145,7 @@ public sealed partial class GameRoot
         // wait needs no service bound (a slow machine must not start without its art).
         while (Config.Instance is { } config && !config.IsLoadComplete())
         {
-            Report("Preparing the art", 0.9f + 0.04f * PaintedArt.Progress);
+            Report("Preparing the art", 0.52f + 0.42f * PaintedArt.Progress);
             yield return null;
         }
 

@@ -157,6 +157,9 @@ public sealed partial class GameRoot : Singleton<GameRoot>
         obj.AddComponent<InAppPurchaseManager>();
         obj.AddComponent<GameBoot>();
         obj.AddComponent<StartupScreen>();
+#if DEVTOOLS
+        obj.GetComponent<GameRoot>()!.CheatWindow = Varnel.CheatWindow.Build(obj);
+#endif
         return obj;
     }
 

@@ -119,11 +119,15 @@ public static class HudPackageTemplate
     private static HudPackageItem Icon(SceneObject bar)
     {
         var button = ScreenKit.HudButton(bar, "Package", null, "");
+        // Woken only once its parts are in: it binds its button when it wakes.
+        bool wasActive = button.SceneObject.ActiveSelf;
+        button.SceneObject.SetActive(false);
         var item = button.SceneObject.AddComponent<HudPackageItem>();
         item.Btn = button;
         item.Icon = button.SceneObject.GetComponentsInChildren<Image>(true).First(i => i.SceneObject.Name == "Icon");
         item.TimeText = button.SceneObject.GetComponentsInChildren<Text>(true).First();
         item.TimeRoot = item.TimeText.SceneObject.Parent;
+        button.SceneObject.SetActive(wasActive);
         return item;
     }
 }

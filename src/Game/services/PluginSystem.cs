@@ -53,6 +53,9 @@ public sealed class PluginSystem
     public ZvMaxProp ADProp { get; }
     public ZvAnalyticsProp AnalyticsProp { get; }
     public ZvPlatformLoginProp LoginProp { get; }
+
+    /// <summary>The backend client; nothing starts it, so the mailbox stays empty.</summary>
+    public ZvBackEndProp BackEndProp { get; } = new();
     public ZvFirebaseDataProp DataProp { get; }
 
     /// <summary>The event kind the analytics short form takes.</summary>

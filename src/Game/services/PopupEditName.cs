@@ -9,7 +9,8 @@ namespace Varnel;
 
 /// <summary>
 /// Asks for the CEO's or the company's name: free the first time, for gems when the company is
-/// renamed later. Names are kept and shown as plain text, trimmed; a name of only spaces is no name.
+/// renamed later. Names are kept and shown as plain text (markup is not read), trimmed and cut to the
+/// field's limit; a name of only spaces is no name, and one holding control characters is refused.
 /// </summary>
 [UIPath("UI/Popup/PopupEditName")]
 public class PopupEditName : UIBase
@@ -79,8 +80,19 @@ public class PopupEditName : UIBase
         OnChangeName(EditBox?.Value ?? "");
     }
 
-    /// <summary>The name typed, without the spaces around it.</summary>
-    public string TypedName => (EditBox?.Value ?? "").Trim();
+    public const string TOAST_BAD_NAME = "str_toast_popup_name_invalid";
+
+    /// <summary>The name typed, without the spaces around it, and no longer than the field allows (pasted text can be).</summary>
+    public string TypedName => InputField.Cut((EditBox?.Value ?? "").Trim(), EditBox?.CharacterLimit ?? DEFAULT_MAX_COUNT).TrimEnd();
+
+    // A line break or other control character in a name would break every label it is shown on.
+    private bool Refused(string name)
+    {
+        string? toast = name.Length == 0 ? TOAST_NO_NAME : name.Any(char.IsControl) ? TOAST_BAD_NAME : null;
+        if (toast is null) return false;
+        Root.UISystem.OpenUI<PopupToastmessage>(t => t.SetText(toast));
+        return true;
+    }
 
     // The box takes no letters past the limit; without this line it would just stop, unexplained.
     public void OnChangeName(string name)
@@ -97,11 +109,7 @@ public class PopupEditName : UIBase
     {
         if (confirmed) return;
         string name = TypedName;
-        if (name.Length == 0)
-        {
-            Root.UISystem.OpenUI<PopupToastmessage>(toast => toast.SetText(TOAST_NO_NAME));
-            return;
-        }
+        if (Refused(name)) return;
         confirmed = true;
         var ceo = Root.UserData.CeoData;
         if (EditType == NameType.CompanyName)
@@ -119,12 +127,7 @@ public class PopupEditName : UIBase
 
     public void OnClickGemConfirm()
     {
-        if (confirmed) return;
-        if (TypedName.Length == 0)
-        {
-            Root.UISystem.OpenUI<PopupToastmessage>(toast => toast.SetText(TOAST_NO_NAME));
-            return;
-        }
+        if (confirmed || Refused(TypedName)) return;
         int cash = (int)Config.CurrencyID.Cash, currency = (int)Config.RewardType.Currency;
         if (!ProjectUtility.CheckCost(currency, cash, price))
         {

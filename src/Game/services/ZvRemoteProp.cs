@@ -4,13 +4,36 @@ using OfficeGame.Engine;
 
 namespace Varnel;
 
+/// <summary>The remote-configuration service as the start-up uses it; each step answers once.</summary>
+public interface IRemoteConfigService
+{
+    /// <summary>Whether the service's client can run here.</summary>
+    Task<bool> CheckDependencies();
+
+    /// <summary>The values the service answers with for keys it does not hold.</summary>
+    Task SetDefaults(IReadOnlyList<KeyValuePair<string, long>> defaults);
+
+    /// <summary>Fetches the remote values; true when the fetch succeeded.</summary>
+    Task<bool> Fetch();
+
+    /// <summary>Makes the fetched values current and gives every key the service holds with its value, as whole numbers.</summary>
+    Task<IReadOnlyList<KeyValuePair<string, long>>> Activate();
+}
+
 /// <summary>
-/// Remote tuning values. The desktop build has no remote service: a local file "remote-config.json"
-/// in the player's data folder (a JSON object of <see cref="Define"/> keys → whole numbers) stands in
-/// for it. Without the file nothing is overridden; it is read only as a regular file of bounded size.
+/// Remote tuning values, fetched once per start between the design tables and the save file: every
+/// <see cref="Define"/> row is a default, and a fetched whole number for a key the table holds
+/// replaces that row's value in memory for the run. Values a key's meaning does not allow, and
+/// values outside the 32-bit column, are refused with a warning and the table's value stays.
 /// </summary>
 public static class ZvRemoteProp
 {
+    public enum DependencyStatus
+    {
+        Available,
+        UnavailableOther,
+    }
+
     public const string FileName = "remote-config.json";
 
     /// <summary>A bigger file is no set of tuning values; it is ignored unread.</summary>
@@ -19,27 +42,71 @@ public static class ZvRemoteProp
     /// <summary>Rejected entries are each named up to this many; the rest are counted in one line.</summary>
     public const int NamedRejections = 10;
 
+    /// <summary>The service; the desktop's stands in with the local file <see cref="FileName"/>.</summary>
+    public static IRemoteConfigService Service { get; set; } = new LocalRemoteConfig();
+
+    public static readonly List<string> remoteKeys = new();
+
+    public static DependencyStatus dependencyStatus { get; private set; } = DependencyStatus.UnavailableOther;
+
     /// <summary>Keys overridden by the last fetch.</summary>
     public static IReadOnlyList<string> LastApplied { get; private set; } = [];
 
-    /// <summary>Reads the override file and applies the values that pass; ends on any failure too.</summary>
+    public static List<string> getRemoteKeys() => remoteKeys;
+
+    public static bool isRemoteConfig(string key) => remoteKeys.Contains(key);
+
+    public static int getRemoteValueInt(string key) => 0;
+
+    public static float getRemoteValueFloat(string key) => 0f;
+
+    public static string getRemoteValueStr(string key) => "";
+
+    /// <summary>The service's steps in turn, each waited for; any failure leaves the table as loaded.</summary>
     public static IEnumerator FetchRemote()
     {
         LastApplied = [];
-        var path = Path.Combine(PlatformServices.ResolveDataFolder(), FileName);
-        var file = PlayerFile.Read(path, MaxFileBytes);
-        if (file.State == PlayerFileState.Missing) yield break;
-        if (file.Bytes is not { } bytes)
-        {
-            if (file.State == PlayerFileState.NotAFile) PlayerFiles.Refuse(path, "remote configuration", file.Problem ?? "it is no file");
-            else Warn($"{FileName} was not read: {file.Problem}");
-            yield break;
-        }
+        var service = Service;
+        var check = service.CheckDependencies();
+        while (!check.IsCompleted) yield return null;
+        dependencyStatus = check.IsCompletedSuccessfully && check.Result ? DependencyStatus.Available : DependencyStatus.UnavailableOther;
+        if (dependencyStatus != DependencyStatus.Available) yield break;
         if (Tables.Instance?.GetTable<Define>() is not { } define) yield break;
-        var accepted = Parse(bytes, Warn, key => define.GetData(key) is not null);
+
+        var defaults = define.Defaults().Select(kv => new KeyValuePair<string, long>(kv.Key, kv.Value)).ToList();
+        var given = service.SetDefaults(defaults);
+        while (!given.IsCompleted) yield return null;
+
+        var fetch = service.Fetch();
+        while (!fetch.IsCompleted) yield return null;
+        if (!fetch.IsCompletedSuccessfully || !fetch.Result) yield break;
+
+        var activate = service.Activate();
+        while (!activate.IsCompleted) yield return null;
+        if (!activate.IsCompletedSuccessfully) yield break;
+        var accepted = Accept(activate.Result, Warn, key => define.GetData(key) is not null);
         define.ApplyOverrides(accepted);
         LastApplied = accepted.Select(kv => kv.Key).ToList();
         if (accepted.Count > 0 && Runtime.IsRunning) Runtime.Log.Info($"Remote configuration: {accepted.Count} value(s) overridden.");
+    }
+
+    /// <summary>
+    /// The fetched values that may replace the table's: keys the table holds, values in the 32-bit
+    /// column and in the range their key allows. Each refusal is a warning; the other keys still apply.
+    /// </summary>
+    public static List<KeyValuePair<string, long>> Accept(IEnumerable<KeyValuePair<string, long>> values, Action<string> warn, Func<string, bool> isTuningKey)
+    {
+        var result = new List<KeyValuePair<string, long>>();
+        foreach (var (name, value) in values)
+        {
+            if (!isTuningKey(name)) continue;
+            if (value < int.MinValue || value > int.MaxValue)
+                warn($"remote configuration: \"{name}\" = {value} is outside the 32-bit range; the table's value stays");
+            else if (TuningRanges.Problem(name, value) is { } problem)
+                warn($"remote configuration: {problem}; the table's value stays");
+            else result.Add(new(name, value));
+        }
+        return result;
     }
 
     public static List<KeyValuePair<string, long>> Parse(string json, Action<string> warn, Func<string, bool>? isTuningKey = null) =>
@@ -121,4 +188,44 @@ public static class ZvRemoteProp
     {
         if (Runtime.IsRunning) Runtime.Log.Warning(message);
     }
+}
+
+/// <summary>
+/// The desktop's remote configuration: "remote-config.json" in the player's data folder, a JSON
+/// object of tuning keys to whole numbers, read as a regular file of bounded size. Without the file
+/// the fetch fails and nothing is overridden.
+/// </summary>
+public sealed class LocalRemoteConfig : IRemoteConfigService
+{
+    private HashSet<string> _keys = new(StringComparer.Ordinal);
+    private List<KeyValuePair<string, long>> _fetched = new();
+
+    public Task<bool> CheckDependencies() => Task.FromResult(true);
+
+    public Task SetDefaults(IReadOnlyList<KeyValuePair<string, long>> defaults)
+    {
+        _keys = defaults.Select(kv => kv.Key).ToHashSet(StringComparer.Ordinal);
+        return Task.CompletedTask;
+    }
+
+    public Task<bool> Fetch()
+    {
+        _fetched = new();
+        var path = Path.Combine(PlatformServices.ResolveDataFolder(), ZvRemoteProp.FileName);
+        var file = PlayerFile.Read(path, ZvRemoteProp.MaxFileBytes);
+        if (file.State == PlayerFileState.Missing) return Task.FromResult(false);
+        if (file.Bytes is not { } bytes)
+        {
+            if (file.State == PlayerFileState.NotAFile) PlayerFiles.Refuse(path, "remote configuration", file.Problem ?? "it is no file");
+            else if (Runtime.IsRunning) Runtime.Log.Warning($"{ZvRemoteProp.FileName} was not read: {file.Problem}");
+            return Task.FromResult(false);
+        }
+        _fetched = ZvRemoteProp.Parse(bytes, message =>
+        {
+            if (Runtime.IsRunning) Runtime.Log.Warning(message);
+        }, _keys.Count > 0 ? _keys.Contains : null);
+        return Task.FromResult(true);
+    }
+
+    public Task<IReadOnlyList<KeyValuePair<string, long>>> Activate() => Task.FromResult<IReadOnlyList<KeyValuePair<string, long>>>(_fetched);
 }

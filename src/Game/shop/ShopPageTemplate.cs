@@ -209,6 +209,9 @@ public static class ShopPageTemplate
     {
         var face = K.Panel(parent, "Goods_" + tableIdx, PanelKind.Row, new Vector2(width, CELL_HEIGHT));
         var obj = face.SceneObject;
+        // Built inactive: the cell binds its buttons when it wakes, once they are in place.
+        bool wasActive = obj.ActiveSelf;
+        obj.SetActive(false);
         var cell = obj.AddComponent<ItemShopProduct>();
         cell.TableIdx = tableIdx;
         cell.Title = SP.Label(obj, "Title", K.Caption, K.InkOnPaper, SP.Top, new Vector2(0, -K.Gap), new Vector2(width - 2 * K.Gap, 52));
@@ -251,6 +254,7 @@ public static class ShopPageTemplate
         cell.CoolTimeText.HorizontalOverflow = HorizontalWrapMode.Overflow;
         cell.CoolTimeObj = cool.SceneObject;
         cool.SceneObject.SetActive(false);
+        obj.SetActive(wasActive);
         return cell;
     }
 
@@ -259,6 +263,8 @@ public static class ShopPageTemplate
     {
         var face = K.Panel(parent, "Package", PanelKind.Row, new Vector2(620, 236));
         var obj = face.SceneObject;
+        bool wasActive = obj.ActiveSelf;
+        obj.SetActive(false);
         var cell = obj.AddComponent<ItemPackageGroup>();
         cell.packageName = SP.Label(obj, "Name", K.Body, K.InkOnPaper, SP.TopLeft, new Vector2(K.GapM, -K.Gap), new Vector2(440, 48), TextAnchor.MiddleLeft);
         cell.img = SP.Icon(obj, "Picture", null, SP.TopLeft, new Vector2(K.GapM, -60), 140, P.OffWhite);
@@ -280,6 +286,7 @@ public static class ShopPageTemplate
         cell.saleOriginText = SP.Label(cell.saleObj, "Origin", K.Caption, P.SteelDeep, SP.TopRight, new Vector2(0, -52), new Vector2(150, 32), TextAnchor.MiddleRight);
         cell.buyBtn = SP.Button(obj, "BuyBtn", ButtonKind.Confirm, SP.BottomRight, new Vector2(-K.GapM, K.GapM), new Vector2(160, 76), out var price);
         cell.buyPriceText = price;
+        obj.SetActive(wasActive);
         return cell;
     }
 
@@ -288,6 +295,8 @@ public static class ShopPageTemplate
     {
         var face = K.Panel(parent, "Helper", PanelKind.Row, new Vector2(620, 150));
         var obj = face.SceneObject;
+        bool wasActive = obj.ActiveSelf;
+        obj.SetActive(false);
         var cell = obj.AddComponent<ItemHelperGroup>();
         cell.img = SP.Icon(obj, "Picture", null, SP.Left, new Vector2(K.GapM, 0), 118, P.Mint);
         cell.packageName = SP.Label(obj, "Name", K.Body, K.InkOnPaper, SP.TopLeft, new Vector2(150, -K.GapM), new Vector2(280, 44), TextAnchor.MiddleLeft);
@@ -295,6 +304,7 @@ public static class ShopPageTemplate
         cell.BuffDesc = SP.Label(obj, "BuffDesc", K.Caption, P.SteelDeep, SP.TopLeft, new Vector2(196, -66), new Vector2(240, 48), TextAnchor.MiddleLeft);
         cell.buyBtn = SP.Button(obj, "BuyBtn", ButtonKind.Confirm, SP.Right, new Vector2(-K.GapM, 0), new Vector2(160, 76), out var price);
         cell.buyPriceText = price;
+        obj.SetActive(wasActive);
         return cell;
     }
 }

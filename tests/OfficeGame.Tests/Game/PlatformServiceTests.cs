@@ -13,10 +13,10 @@ public sealed class PlatformServiceTests
         { """{"half": 1.5, "text": "10", "nothing": null}""", [] },
         { """[1, 2]""", [] },
         { """not json""", [] },
-        // Each key keeps to what its meaning allows: no negative amounts or times, no percent past 100, no hour past 23.
+        // Each key keeps to what its meaning allows: no negative amounts or times, no percent past 100, no window hour past 24.
         { """{"beginning_money_value": -1000, "beginning_power_value": -5, "offline_reward_max_time": 60}""", ["offline_reward_max_time=60"] },
-        { """{"activity_probability": 101, "dayskip_ad_offtime": 24, "meetingroom_use_time": 86400, "run_speed": 0}""", [] },
-        { """{"activity_probability": 100, "dayskip_ad_offtime": 23, "beginning_money_value": 0}""", ["activity_probability=100", "dayskip_ad_offtime=23", "beginning_money_value=0"] },
+        { """{"activity_probability": 101, "dayskip_ad_offtime": 25, "exp_ad_end_time": -1, "meetingroom_use_time": 86400, "run_speed": 0}""", [] },
+        { """{"activity_probability": 100, "dayskip_ad_offtime": 24, "beginning_money_value": 0}""", ["activity_probability=100", "dayskip_ad_offtime=24", "beginning_money_value=0"] },
     };
 
     [Theory]
@@ -140,6 +140,80 @@ public sealed class PlatformServiceTests
             Environment.SetEnvironmentVariable("LC_MESSAGES", saved.Item2);
             Environment.SetEnvironmentVariable("LANG", saved.Item3);
         }
+    }
+}
+
+/// <summary>The fetch's steps against a service that answers as told: what reaches the tuning table.</summary>
+public sealed class RemoteConfigServiceTests : RulesFixture
+{
+    private sealed class Service(bool available, bool fetched, params (string key, long value)[] values) : IRemoteConfigService
+    {
+        public List<KeyValuePair<string, long>> Defaults = new();
+        public Task<bool> CheckDependencies() => available ? Task.FromResult(true) : Task.FromException<bool>(new InvalidOperationException("no client"));
+        public Task SetDefaults(IReadOnlyList<KeyValuePair<string, long>> defaults)
+        {
+            Defaults = defaults.ToList();
+            return Task.CompletedTask;
+        }
+        public Task<bool> Fetch() => Task.FromResult(fetched);
+        public Task<IReadOnlyList<KeyValuePair<string, long>>> Activate() =>
+            Task.FromResult<IReadOnlyList<KeyValuePair<string, long>>>(values.Select(v => new KeyValuePair<string, long>(v.key, v.value)).ToList());
+    }
+
+    private readonly IRemoteConfigService _saved = ZvRemoteProp.Service;
+
+    public RemoteConfigServiceTests() =>
+        UseTables(Defines(Def("offline_reward_max_time", 3600), Def("get_money_time", 30), Def("roulette_need_gem", 5)));
+
+    public override void Dispose()
+    {
+        ZvRemoteProp.Service = _saved;
+        base.Dispose();
+    }
+
+    private static int Value(string key) => Varnel.Tables.Instance!.GetTable<Define>()!.GetData(key)!.value;
+
+    private static void Run(IRemoteConfigService service)
+    {
+        ZvRemoteProp.Service = service;
+        var steps = ZvRemoteProp.FetchRemote();
+        while (steps.MoveNext()) { }
+    }
+
+    [Fact]
+    public void Every_table_row_is_a_default_and_a_fetched_value_of_a_known_key_replaces_it()
+    {
+        var service = new Service(true, true, ("offline_reward_max_time", 120), ("no_such_key", 9));
+        Run(service);
+
+        Assert.Equal(["offline_reward_max_time=3600", "get_money_time=30", "roulette_need_gem=5"], service.Defaults.Select(kv => $"{kv.Key}={kv.Value}"));
+        Assert.Equal(120, Value("offline_reward_max_time"));
+        Assert.Null(Varnel.Tables.Instance!.GetTable<Define>()!.GetData("no_such_key"));
+        Assert.Equal(["offline_reward_max_time"], ZvRemoteProp.LastApplied);
+        Assert.Equal(ZvRemoteProp.DependencyStatus.Available, ZvRemoteProp.dependencyStatus);
+        Assert.Empty(ZvRemoteProp.getRemoteKeys());
+        Assert.False(ZvRemoteProp.isRemoteConfig("offline_reward_max_time"));
+        Assert.Equal(0, ZvRemoteProp.getRemoteValueInt("offline_reward_max_time"));
+    }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Without_the_client_or_a_successful_fetch_nothing_changes(bool available, bool fetched)
+    {
+        Run(new Service(available, fetched, ("offline_reward_max_time", 120)));
+        Assert.Equal(3600, Value("offline_reward_max_time"));
+        Assert.Empty(ZvRemoteProp.LastApplied);
+    }
+
+    [Fact]
+    public void A_value_past_the_column_a_zero_divisor_or_a_negative_price_keeps_the_table_value_and_the_rest_apply()
+    {
+        Run(new Service(true, true, ("offline_reward_max_time", 4_294_967_416), ("get_money_time", 0), ("roulette_need_gem", -1), ("offline_reward_max_time", 60)));
+        // 4,294,967,416 would have been 120 in its low 32 bits.
+        Assert.Equal(60, Value("offline_reward_max_time"));
+        Assert.Equal(30, Value("get_money_time"));
+        Assert.Equal(5, Value("roulette_need_gem"));
     }
 }
 

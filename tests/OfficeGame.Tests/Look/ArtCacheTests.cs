@@ -193,6 +193,8 @@ public sealed class ArtCacheTests : IDisposable, IClassFixture<ArtCacheTests.Fil
         Assert.True(seen.Count > 1, "no frame showed the art being prepared");
         Assert.Equal(seen.Order(), seen);
         Assert.True(seen[^1] > seen[0], "the progress bar did not move while the art was painted");
+        // Painting takes most of a cold start, so it takes a good part of the bar too.
+        Assert.True(seen[^1] - seen[0] > 0.2f, $"the bar moved only from {seen[0]} to {seen[^1]} while the art was painted");
         Assert.Empty(run.Errors);
     }
 }

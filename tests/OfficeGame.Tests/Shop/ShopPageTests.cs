@@ -437,7 +437,7 @@ public sealed class ShopPageTests : RootScope
                 break;
             case ShopSystem.InAppPurchaseLocation.hud:
                 var icon = Root.UISystem.GetUI<HUDTotal>()!.PackageBar!.SceneObject.GetComponentsInChildren<HudPackageItem>().First(i => i.PackageIdx == 3);
-                icon.OnClick();
+                Tap(icon.Btn!);
                 break;
             default:
                 var page = OpenShop();
@@ -451,7 +451,8 @@ public sealed class ShopPageTests : RootScope
         Assert.Equal(from, Shop.curLocation);
         int gems = Data.Cash.Value;
 
-        offer.Package!.ItemPackageGroups.Single().OnClickBuy();
+        Step(30);
+        Tap(offer.Package!.ItemPackageGroups.Single().buyBtn!);
         Assert.True(Host.StepUntil(() => SceneObject.Find("StoreSheet") is { ActiveSelf: true }, 60));
         SceneObject.Find("StoreSheet")!.GetComponent<StoreSheet>()!.BuyBtn!.OnClick.Invoke();
         Assert.True(Host.StepUntil(() => !offer.SceneObject.ActiveSelf, 120));

@@ -12,24 +12,40 @@ namespace Varnel;
 /// </summary>
 public static class SaveBufferWriter
 {
-    /// <summary>Builds the buffer and returns its bytes; <paramref name="view"/> reads the new buffer's root.</summary>
+    /// <summary>Builds the buffer and returns its bytes; <paramref name="view"/> reads the root of those bytes.</summary>
     public static byte[] Write(UserDataSystem data, out F.UserData view)
     {
-        var builder = Build(data);
-        view = F.UserData.GetRootAsUserData(builder.DataBuffer);
-        return builder.SizedByteArray();
+        var bytes = Write(data);
+        view = F.UserData.GetRootAsUserData(new ByteBuffer(bytes));
+        return bytes;
     }
 
-    public static byte[] Write(UserDataSystem data) => Build(data).SizedByteArray();
+    public static byte[] Write(UserDataSystem data)
+    {
+        // One builder per thread, kept between saves: its buffer is already the size of a save. Every
+        // byte of a new buffer is written (padding as zeros), so what the last save left does not show.
+        var b = t_builder ??= new FlatBufferBuilder(MinCapacity);
+        b.Clear();
+        try
+        {
+            Build(b, data);
+            return b.SizedByteArray();
+        }
+        finally
+        {
+            // A save that got very large gives its memory back rather than holding it for the run.
+            if (b.DataBuffer.Length > MaxKeptCapacity) t_builder = null;
+        }
+    }
 
-    /// <summary>A finished builder holding the state; its buffer starts at the builder's position.</summary>
-    public static FlatBufferBuilder Build(UserDataSystem data)
+    private const int MinCapacity = 16 * 1024, MaxKeptCapacity = 4 * 1024 * 1024;
+    [ThreadStatic] private static FlatBufferBuilder? t_builder;
+
+    private static void Build(FlatBufferBuilder b, UserDataSystem data)
     {
         var main = data.mainData;
         var stage = main.StageData;
         var world = data.WorldmapData;
-        // Sized from the last save, so a save rarely grows and copies its buffer on the way.
-        var b = new FlatBufferBuilder(Math.Max(MinCapacity, Volatile.Read(ref s_lastSize) + Slack));
         var vt = new Vtables();
 
         // Everything the root points to is built first, in a fixed order.
@@ -106,12 +122,7 @@ public static class SaveBufferWriter
         F.UserData.AddCatstadatas(b, posts);
         var root = F.UserData.EndUserData(b);
         b.Finish(root.Value);
-        Volatile.Write(ref s_lastSize, b.Offset);
-        return b;
     }
-
-    private const int MinCapacity = 4096, Slack = 1024;
-    private static int s_lastSize;
 
     /// <summary>
     /// The shared vtable of each element table this build writes in its fixed layout (every field

@@ -27,8 +27,11 @@ public sealed class GameBoot : Behaviour
         Asset<Tables>("Loading design tables"),
     ];
 
-    /// <summary>The share of the progress bar the settings assets take when the root's start-up follows them.</summary>
-    public const float SettingsShare = 0.85f;
+    /// <summary>
+    /// The share of the progress bar the settings assets take when the root's start-up follows them;
+    /// most of the rest is the art's, which takes seconds when it has to be painted.
+    /// </summary>
+    public const float SettingsShare = 0.45f;
 
     private int _tableCount = -1;
 

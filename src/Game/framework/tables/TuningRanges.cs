@@ -23,6 +23,8 @@ public static class TuningRanges
     private static readonly Range AtLeastOne = new(1, int.MaxValue);
     private static readonly Range Percent = new(0, 100);
     private static readonly Range Hour = new(0, 23);
+    // Hours that bound a window of the day; 24 is its end at midnight.
+    private static readonly Range HourBound = new(0, 24);
     private static readonly Range TimeOfDay = new(0, 86_399);
 
     private static readonly Dictionary<string, Range> ByKey = Build();
@@ -56,7 +58,8 @@ public static class TuningRanges
             "require_item_decrement", "activity_probability", "speachbubble_view_percent",
             "company_exp_gauge_color_rate_red", "company_exp_gauge_color_rate_yellow",
             "company_exp_gauge_color_rate_green", "office_maintenance_probability");
-        Set(Hour, "dayskip_ad_offtime", "exp_ad_start_time", "exp_ad_end_time", "sec_company_option_time");
+        Set(Hour, "sec_company_option_time");
+        Set(HourBound, "dayskip_ad_offtime", "exp_ad_start_time", "exp_ad_end_time");
         Set(TimeOfDay, "meetingroom_use_time", "activity_starttime", "activity_endtime");
         return map;
     }

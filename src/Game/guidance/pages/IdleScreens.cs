@@ -78,6 +78,13 @@ public class PopupStageOpen : UIBase
         while (menuItemList.Count < menus.Count) menuItemList.Add(menuItem(parent));
     }
 
+    // The white page of a stage move stays up until this popup shows.
+    public override void OnShowBefore()
+    {
+        base.OnShowBefore();
+        if (GameRoot.Instance.UISystem.GetUI<PageWhite>() is { } white && white.SceneObject.ActiveSelf) white.Hide();
+    }
+
     public void OnClickOK() => Hide();
 }
 

@@ -47,7 +47,7 @@ public static class TutorialScenarios
         var path = FilePath(contentRoot);
         if (!File.Exists(path)) return;
         Dictionary<string, List<TutorialStepSpec>> scenarios;
-        try { scenarios = Load(path); }
+        try { scenarios = TakeReadAhead(path) ?? Load(path); }
         catch (TutorialScenarioException e)
         {
             Runtime.Log.Error($"The tutorial scenarios cannot be used: {e.Message}");
@@ -55,6 +55,27 @@ public static class TutorialScenarios
         }
         foreach (var (address, steps) in scenarios)
             catalog.RegisterTemplate(address, () => Build(address, steps));
+    }
+
+    private static Task<Dictionary<string, List<TutorialStepSpec>>>? s_readAhead;
+    private static string? s_readAheadPath;
+
+    /// <summary>Starts reading the scenarios on a worker thread, for the registration to take later.</summary>
+    public static void ReadAhead(string contentRoot)
+    {
+        var path = FilePath(contentRoot);
+        if (!File.Exists(path)) return;
+        s_readAheadPath = path;
+        s_readAhead = Task.Run(() => Load(path));
+    }
+
+    // What was read ahead for this path (its fault rethrown as it was); null when nothing was.
+    private static Dictionary<string, List<TutorialStepSpec>>? TakeReadAhead(string path)
+    {
+        var task = s_readAheadPath == path ? s_readAhead : null;
+        s_readAhead = null;
+        s_readAheadPath = null;
+        return task?.GetAwaiter().GetResult();
     }
 
     // ---- reading and checking ----

@@ -12,7 +12,7 @@ public static class PeripheryTemplates
         InfoTemplates.Register(catalog);
         UpdateTemplates.Register(catalog);
         MailTemplates.Register(catalog);
-        PlainScreen.RegisterTitled<PopupCoupon>(catalog, UIBaseType.Popup, "str_popup_option_coupon");
+        PopupCoupon.Register(catalog);
         BoxAndAdTemplates.Register(catalog);
     }
 }

@@ -6,10 +6,10 @@ using OfficeGame.Engine.UI;
 namespace Varnel;
 
 // The backend service's mail box as the mail popups read it. The service client is never started,
-// so the post list stays empty; the client's fetching and receiving come with their own work.
+// so the post list stays empty (BackendService.cs holds the fetching and receiving).
 
 /// <summary>One post of the mail box, with its rewards and their counts.</summary>
-public sealed class Post
+public sealed partial class Post
 {
     /// <summary>One reward of a post; equal when all five fields are.</summary>
     public readonly record struct PostReward(int idx, string name, int reward_type, int reward_idx, int grade);
@@ -25,7 +25,7 @@ public sealed class Post
 }
 
 /// <summary>The mail box of the backend service: the posts fetched last.</summary>
-public sealed class BackendPost
+public sealed partial class BackendPost
 {
     public const int ADMIN_POST = 0;
     private static BackendPost? instance;
@@ -33,9 +33,6 @@ public sealed class BackendPost
     public static BackendPost Instance => instance ??= new BackendPost();
 
     public readonly List<Post> postList = new();
-
-    /// <summary>Receives one post; without a started client nothing is received.</summary>
-    public bool PostReceive(int postType, Post post) => false;
 
     public static void ResetForTests() => instance = null;
 }
@@ -72,6 +69,7 @@ public class ItemMail : Behaviour
         if (receiveBtn is not null) receiveBtn.Interactable = false;
         SceneObject.SetActive(false);
         GameRoot.Instance.UISystem.OpenUI<PopupMailReceive>(popup => popup.Init(post), () => postData = null);
+        BackendPost.SetPostBadge(BackendPost.Instance.postList.Count > 0);
     }
 }
 
