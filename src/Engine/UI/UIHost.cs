@@ -155,6 +155,17 @@ public sealed class UIHost
     }
 
     /// <summary>
+    /// The graphics the last frame drew on its canvases, in drawing order (each over the ones before
+    /// it), with the alpha they were drawn at; masked-out ones are left out.
+    /// </summary>
+    public void GetDrawnGraphics(List<(Graphic Graphic, float Alpha)> into)
+    {
+        into.Clear();
+        foreach (var item in _items)
+            if (item.Kind == ItemKind.Graphic && item.Visible) into.Add((item.Graphic!, item.Alpha));
+    }
+
+    /// <summary>
     /// Draws the screen drawables, then the world through every camera, then every canvas. Screen
     /// drawables are left out when the world covers the whole screen over them.
     /// </summary>

@@ -78,7 +78,7 @@ public sealed class ElectricWorkSystem
                 {
                     office.inMaintenance.Value = true;
                     var tutorials = Root.TutorialSystem;
-                    if (!isInit && !tutorials.IsClearTuto(TUTO_MAINTENANCE)) tutorials.StartTutorial(TUTO_MAINTENANCE, false);
+                    if (!isInit && !tutorials.IsClearTuto(TUTO_MAINTENANCE)) tutorials.StartTutorialWhenFree(TUTO_MAINTENANCE);
                     CallEngineer();
                     Root.UserData.Save(false);
                 }
@@ -198,7 +198,7 @@ public sealed class ElectricWorkSystem
             if (row is null || row.type is (int)Config.OfficeType.TechnicalRoom or (int)Config.OfficeType.CeoRoom
                 or (int)Config.OfficeType.EletricPowerRoom) continue;
             office.inRepair.Value = true;
-            Root.TutorialSystem.StartTutorial(TUTO_LEAK_POWER, false);
+            Root.TutorialSystem.StartTutorialWhenFree(TUTO_LEAK_POWER);
         }
         CallEngineer();
     }

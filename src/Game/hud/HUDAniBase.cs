@@ -15,6 +15,25 @@ public class HUDAniBase : UIBase
 
     private const int TUTORIAL_FIRST = 1;
 
+    /// <summary>
+    /// A tutorial step made the page invisible; it stays so until a later step (or the scenario's
+    /// end) shows it, whatever the page's own animation writes meanwhile.
+    /// </summary>
+    public bool TutorialHidden { get; private set; }
+
+    public void SetTutorialHidden(bool hidden)
+    {
+        TutorialHidden = hidden;
+        var group = GetComponent<OfficeGame.Engine.UI.CanvasGroup>() ?? SceneObject.AddComponent<OfficeGame.Engine.UI.CanvasGroup>();
+        group.Alpha = hidden ? 0f : 1f;
+    }
+
+    // After the animator has written its fade for the frame.
+    protected override void LateUpdate()
+    {
+        if (TutorialHidden && GetComponent<OfficeGame.Engine.UI.CanvasGroup>() is { } group) group.Alpha = 0f;
+    }
+
     private static UISystem UI => GameRoot.Instance.UISystem;
 
     private static bool FirstTutorialRuns => GameRoot.Instance.TutorialSystem.IsActive(TUTORIAL_FIRST);

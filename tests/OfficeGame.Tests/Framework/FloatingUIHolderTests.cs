@@ -89,7 +89,8 @@ public class FloatingUIHolderTests : ScreenFixture
         var second = Load<TestRoomUI>();
         Assert.Equal([first.SceneObject, second.SceneObject], holder.Children);
         Assert.Same(holder, WorldCanvas.SceneObject.Children[^1]);
-        Assert.Same(MainRoot, LoadedHolder<TestOpenRoom>().Parent);
+        // Screen-space widgets go first in the HUD root: under the HUD, over the world.
+        Assert.Same(HudRoot, LoadedHolder<TestOpenRoom>().Parent);
     }
 
     private SceneObject LoadedHolder<T>() where T : InGameFloatingUI

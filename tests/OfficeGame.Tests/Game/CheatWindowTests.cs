@@ -72,10 +72,13 @@ public sealed class CheatWindowBuildTests
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "OfficeGame.sln"))) dir = dir.Parent;
         Assert.NotNull(dir);
         var release = Path.Combine(dir!.FullName, "src", "Game", "bin", "Release", "net10.0", "OfficeGame.dll");
-        if (!File.Exists(release))
+        // CI builds Release after the code under test; on a developer's machine a missing or older
+        // Release build says nothing about this code, so the check waits for a fresh one.
+        bool ci = Environment.GetEnvironmentVariable("CI") == "true";
+        bool fresh = File.Exists(release) && File.GetLastWriteTimeUtc(release) >= File.GetLastWriteTimeUtc(typeof(GameRoot).Assembly.Location);
+        if (!fresh)
         {
-            // CI builds Release first; on a developer's machine the check runs once a Release build exists.
-            Assert.False(Environment.GetEnvironmentVariable("CI") == "true", $"no Release build at {release}");
+            Assert.False(ci, $"no Release build newer than the tested one at {release}");
             return;
         }
         using var stream = File.OpenRead(release);

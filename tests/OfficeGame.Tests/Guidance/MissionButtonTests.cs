@@ -29,9 +29,13 @@ public sealed class MissionButtonTests : IDisposable
         var hud = Root.UISystem.GetUI<HUDTotal>()!;
         Assert.False(hud.MissionBtn!.SceneObject.ActiveSelf);
 
+        // The money visitor's tutorial has a scenario of its own; it is played elsewhere.
+        Tutorials.TutoClear(TutorialSystem.Tuto_Adsupply);
         var mode = Root.UserData.CurMode!;
         mode.Money.Value = 1_000_000;
         Root.UserData.Cash.Value = 1_000;
+        // Level 5 also unlocks the ad offers, whose explanation would start here; it is not what this test plays.
+        Tutorials.TutoClear(TutorialSystem.Tuto_Adsupply);
         Root.UserData.Level.Value = 5;
         // The level brings up the package offers and, with the money offer, its tutorial: the
         // offers give way to the tutorial and come back after it.

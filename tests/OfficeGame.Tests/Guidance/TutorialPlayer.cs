@@ -51,6 +51,15 @@ public sealed class TutorialPlayer(RootScope game)
         Hands.WaitClosed(reward);
     }
 
+    /// <summary>Answers the running scenario's current step, when one waits; false when none does.</summary>
+    public bool AnswerCurrent()
+    {
+        if (!Tutorials.IsActive(-1) || Map?.curEntity is not { Complete: false } step) return false;
+        Steps.Add($"{Tutorials.ActiveTutorialKey}: {step.SceneObject.Name}");
+        Answer(step);
+        return true;
+    }
+
     private void Answer(TutorialEntity step)
     {
         switch (step)

@@ -42,7 +42,8 @@ public sealed class WorldWidgetTests : RootScope
             Assert.All(holder.Children, w => Assert.True(w.GetComponent<InGameFloatingUI>()!.isWorld));
         }
         var signs = ui.FloatingHolders[typeof(InGameOpenRoom)];
-        Assert.Same(ui.UIRootT!.SceneObject, signs.Parent);
+        // The closed signs are screen widgets: first in the HUD root, so they draw under the HUD.
+        Assert.Same(ui.HUDUIRootT!.SceneObject, signs.Parent);
         Assert.All(signs.Children, w => Assert.False(w.GetComponent<InGameFloatingUI>()!.isWorld));
     }
 

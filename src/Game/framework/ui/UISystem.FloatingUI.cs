@@ -43,7 +43,9 @@ public sealed partial class UISystem
 
     private SceneObject NewHolder(Type type, bool world, float scale)
     {
-        var parent = world ? WorldCanvas?.SceneObject : UIRootT?.SceneObject;
+        // Screen-space widgets belong with the world, under the HUD: they go first in the HUD's root,
+        // which draws over the world canvas and under every screen.
+        var parent = world ? WorldCanvas?.SceneObject : (HUDUIRootT ?? UIRootT)?.SceneObject;
         var holder = new SceneObject(type.Name);
         if (parent) holder.SetParent(parent);
         holder.Transform.Position = Vector3.Zero;
@@ -62,6 +64,12 @@ public sealed partial class UISystem
             .OrderBy(kv => GetFloatingDepth(kv.Key))
             .ToList();
         foreach (var (_, holder) in ordered) holder.SetAsLastSibling();
+        // The screen-space holders, deepest last, before the HUD pages they share a root with.
+        var screenHolders = cachedIngameUITrans
+            .Where(kv => kv.Value && kv.Value.Parent is { } p && !(WorldCanvas is { } w && ReferenceEquals(p, w.SceneObject)))
+            .OrderByDescending(kv => GetFloatingDepth(kv.Key))
+            .ToList();
+        foreach (var (_, holder) in screenHolders) holder.SetAsFirstSibling();
     }
 
     public void SetFloatingUIActiveAll(bool value)

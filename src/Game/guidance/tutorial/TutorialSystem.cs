@@ -90,6 +90,32 @@ public sealed class TutorialSystem
     /// </summary>
     public void StartTutorial(int key, bool initCallback) => Start(key, initCallback, queued: false, cb: null);
 
+    /// <summary>
+    /// Starts a scenario that the game's clock brought about rather than the player's tap: it waits
+    /// until the start-up popups are done, no popup is open and no scenario runs, so it never opens
+    /// over (or closes) a screen the player is in. One wait per scenario.
+    /// </summary>
+    public void StartTutorialWhenFree(int key)
+    {
+        if (IsClearTuto(key) || ActiveTutorialKey == key || !waitingForFree.Add(key)) return;
+        if (!Runtime.IsRunning)
+        {
+            waitingForFree.Remove(key);
+            StartTutorial(key, false);
+            return;
+        }
+        Root.StartRoutine(StartWhenFree(key));
+    }
+
+    private readonly HashSet<int> waitingForFree = new();
+
+    private IEnumerator StartWhenFree(int key)
+    {
+        while (Root.InGameSystem.inInitPopups || Root.UISystem.GetOpenPopupCount() > 0 || IsTuto) yield return null;
+        waitingForFree.Remove(key);
+        if (!IsClearTuto(key)) StartTutorial(key, false);
+    }
+
     /// <summary>A start taken from the queue: the scenario's end callback is the one it queued with.</summary>
     public void StartTutorial(int key, Action? cb) => Start(key, false, queued: true, cb);
 
@@ -175,6 +201,10 @@ public sealed class TutorialSystem
         int ended = ActiveTutorialKey;
         ActiveTutorialKey = -1;
         IsTuto = false;
+        // What a scenario changed for its own sake ends with it, also when it is skipped: the game's
+        // speed, and a HUD it made invisible.
+        if (Runtime.IsRunning && Runtime.Clock.TimeScale != 1f) Runtime.Clock.TimeScale = 1f;
+        if (Root.UISystem.GetUI<HUDTotal>() is { TutorialHidden: true } hud) hud.SetTutorialHidden(false);
         if (ended == Tuto_Levelup) ReleaseLevelUpRooms();
         OnActiveTutoEnd?.Invoke();
         if (WaitTutorials.Count > 0)

@@ -42,6 +42,12 @@ public abstract class FlyEffect : Behaviour
         canvas.SortingOrder = UNDER_POPUP_ORDER;
     }
 
+    /// <summary>
+    /// The flight is over: what stays until the release (a landed group, a count) goes under the
+    /// popups, so a popup opened meanwhile is not covered by it.
+    /// </summary>
+    protected virtual void Landed() => SetUnderOrder();
+
     /// <summary>A sequence that dies with the effect.</summary>
     protected Sequence NewSequence()
     {
@@ -116,6 +122,7 @@ public abstract class FlyEffect : Behaviour
         sequence.AppendCallback(() =>
             {
                 Arrived = true;
+                Landed();
                 GameRoot.Instance.UserData.SyncHUDCurrency(-1);
                 PlayArriveSound();
                 onEnd?.Invoke();

@@ -211,6 +211,7 @@ public class GoodEffect : FlyEffect
     private void Land(bool syncHud)
     {
         Arrived = true;
+        Landed();
         Bg?.SceneObject.SetActive(false);
         Frame?.SceneObject.SetActive(false);
         PlayArriveSound();
@@ -259,6 +260,13 @@ public class CurrencyEffect : FlyEffect
         if (RewardCount is not null) Place(RewardCount.Transform, worldStartPos);
         if (Group is not null && Group == GemItem) ShowGemPile(Group, currencyCount);
         FlyGroup(Group, worldStartPos, worldEndPos, delay, OnEnd);
+    }
+
+    // The amount was the flight's caption: once the pieces are in, it would only cover what lies there.
+    protected override void Landed()
+    {
+        base.Landed();
+        RewardCount?.SceneObject.SetActive(false);
     }
 
     // One gem for one or two, the whole pile for more: the pieces are the children named by numbers.

@@ -316,7 +316,27 @@ public class InGameProgress : InGameFloatingUI
 [FloatUIPath("UI/InGame/CompanyNameUI", true), FloatingDepth((int)Config.FloatingUIDepth.CompanyName)]
 public class InGameCompanyNameUI : InGameFloatingUI
 {
+    /// <summary>The widest the plate may stand on the screen, in reference pixels, however near the camera comes.</summary>
+    public const float MAX_SCREEN_WIDTH = 240f;
+
     public Text? CompanyName;
+    private float baseScale = -1f;
+
+    // The plate stays in the world, but zooming in only grows it up to a bound: it must not cover the offices.
+    protected override void LateUpdate()
+    {
+        base.LateUpdate();
+        if (baseScale < 0) baseScale = Transform.LocalScale.X;
+        if (baseScale <= 0 || SceneObject.Children.Count == 0) return;
+        if (GameRoot.GetInstance()?.InGameSystem.CurInGame?.MainCamera is not { } cam || cam.PixelsPerUnit <= 0) return;
+        float width = 0;
+        foreach (var child in SceneObject.Children)
+            if (child.GetComponent<RectTransform>() is { } rt) width = MathF.Max(width, rt.Rect.Width);
+        var parentScale = SceneObject.Parent?.Transform.LossyScale.X ?? 1f;
+        float onScreen = width * baseScale * parentScale * cam.PixelsPerUnit;
+        float scale = onScreen > MAX_SCREEN_WIDTH ? baseScale * MAX_SCREEN_WIDTH / onScreen : baseScale;
+        if (MathF.Abs(Transform.LocalScale.X - scale) > 1e-4f) Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
+    }
 
     public virtual void UpdateName()
     {

@@ -180,11 +180,7 @@ public class TutorialEntityHUDAniController : TutorialEntity
 
     public override void StartEntity()
     {
-        if (GameRoot.Instance.UISystem.GetUI<HUDTotal>() is { } hud)
-        {
-            var group = hud.GetComponent<CanvasGroup>() ?? hud.SceneObject.AddComponent<CanvasGroup>();
-            group.Alpha = hudstatus == Status.HideAll ? 0 : 1;
-        }
+        GameRoot.Instance.UISystem.GetUI<HUDTotal>()?.SetTutorialHidden(hudstatus == Status.HideAll);
         Done();
     }
 }
@@ -297,7 +293,7 @@ public class TutorialEntityShopFocus : TutorialEntity
     }
 }
 
-/// <summary>Sets the game's speed; it stays after the scenario.</summary>
+/// <summary>Sets the game's speed until a later step changes it or the scenario ends.</summary>
 public class TutorialEntityUnitySpeed : TutorialEntity
 {
     public float gameSpeedValue = 1f;
