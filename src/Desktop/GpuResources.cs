@@ -112,6 +112,9 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
         public Font Font;
         public HashSet<int> Requested = new();
         public bool Failed;
+        /// <summary>Ascent and descent in ems; the loader sizes the face so that they add up to the size asked.</summary>
+        public float Ascent = 0.8f, Descent = 0.2f;
+        public bool Measured;
     }
 
     private readonly Dictionary<string, Face> _faces = new();
@@ -158,6 +161,7 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
             face.Failed = true;
             return;
         }
+        if (!face.Measured) Measure(face, file, index);
         if (face.Font.GlyphCount > 0) Raylib.UnloadFont(face.Font);
         var all = baseCodepoints.Concat(face.Requested).Distinct().ToArray();
         face.Font = LoadFace(file, index, all);
@@ -169,6 +173,19 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
             return;
         }
         Raylib.SetTextureFilter(face.Font.Texture, TextureFilter.Bilinear);
+    }
+
+    private void Measure(Face face, string file, int index)
+    {
+        face.Measured = true;
+        try
+        {
+            if (FontCollection.LineMetrics(File.ReadAllBytes(file), index) is { } m) (face.Ascent, face.Descent) = m;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            log.Warning($"The font {file} (face {index}) could not be measured: {e.Message}");
+        }
     }
 
     // Raylib reads single TTF/OTF files; a face of a collection is handed over as a single font in memory.
@@ -237,14 +254,29 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
     }
 
     /// <summary>A run ready to draw: its face, its text as the C string Raylib reads, and its width at the face's own size.</summary>
-    public sealed class ShapedRun(Face face, byte[] utf8, float baseWidth)
+    /// <summary>
+    /// A run of one face. A fallback face is drawn at <see cref="SizeFactor"/> times the size, so its
+    /// em matches the chain's first face (a Korean line would otherwise come out a fifth smaller than
+    /// an English one), and moved by <see cref="Rise"/> times the size so the baselines meet.
+    /// </summary>
+    public sealed class ShapedRun(Face face, byte[] utf8, float baseWidth, float sizeFactor = 1f, float rise = 0f)
     {
         public readonly Face Face = face;
         public readonly byte[] Utf8 = utf8;
         public readonly float BaseWidth = baseWidth;
+        public readonly float SizeFactor = sizeFactor;
+        public readonly float Rise = rise;
 
         // Raylib's advance grows in step with the size when letters are not spaced.
-        public float Width(float size) => Face.Font.BaseSize > 0 ? BaseWidth * size / Face.Font.BaseSize : 0f;
+        public float Width(float size) => Face.Font.BaseSize > 0 ? BaseWidth * size * SizeFactor / Face.Font.BaseSize : 0f;
+    }
+
+    /// <summary>The size factor and the baseline rise (in sizes) that give a face the em and baseline of the reference face.</summary>
+    public static (float SizeFactor, float Rise) Match(Face face, Face reference)
+    {
+        float line = face.Ascent + face.Descent, refLine = reference.Ascent + reference.Descent;
+        if (ReferenceEquals(face, reference) || line <= 0 || refLine <= 0) return (1f, 0f);
+        return (line / refLine, (reference.Ascent - face.Ascent) / refLine);
     }
 
     // Labels are drawn with the same few texts frame after frame: each text's runs are cut, encoded
@@ -273,7 +305,8 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
                 System.Text.Encoding.UTF8.GetBytes(run, utf8);
                 float w;
                 fixed (byte* p = utf8) w = Raylib.MeasureTextEx(face.Font, (sbyte*)p, face.Font.BaseSize, 0f).X;
-                list.Add(new ShapedRun(face, utf8, w));
+                var (factor, rise) = Match(face, chain[0]);
+                list.Add(new ShapedRun(face, utf8, w, factor, rise));
             }
             runs = list.ToArray();
         }

@@ -199,7 +199,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var tint = C(color);
         foreach (var run in runs)
         {
-            fixed (byte* p = run.Utf8) Raylib.DrawTextEx(run.Face.Font, (sbyte*)p, pos, size, 0f, tint);
+            var at = run.Rise == 0f ? pos : pos with { Y = MathF.Round(pos.Y + run.Rise * size) };
+            fixed (byte* p = run.Utf8) Raylib.DrawTextEx(run.Face.Font, (sbyte*)p, at, size * run.SizeFactor, 0f, tint);
             pos.X += run.Width(size);
         }
     }

@@ -67,6 +67,24 @@ public static class FontCollection
         return FontCharacters.Read(data, FindTable(data, offsets[index], "cmap"u8) ?? throw new InvalidDataException("The font has no character map."));
     }
 
+    /// <summary>
+    /// The face's ascent and descent (both positive) in ems, from its horizontal header; null when the
+    /// face has no such tables. Loaders that size a font by ascent plus descent make a face with tall
+    /// metrics (the CJK faces) draw its em smaller than a Latin face at the same size.
+    /// </summary>
+    public static (float Ascent, float Descent)? LineMetrics(byte[] data, int index)
+    {
+        var offsets = FaceOffsets(data);
+        if (index < 0 || index >= offsets.Count) return null;
+        if (FindTable(data, offsets[index], "head"u8) is not int head || FindTable(data, offsets[index], "hhea"u8) is not int hhea) return null;
+        if (head + 20 > data.Length || hhea + 8 > data.Length) return null;
+        int em = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(head + 18));
+        int ascent = BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(hhea + 4));
+        int descent = -BinaryPrimitives.ReadInt16BigEndian(data.AsSpan(hhea + 6));
+        if (em <= 0 || ascent + descent <= 0) return null;
+        return ((float)ascent / em, (float)descent / em);
+    }
+
     // Where a face's table starts; table offsets count from the file's start, in a collection too.
     private static int? FindTable(byte[] data, int face, ReadOnlySpan<byte> tag)
     {

@@ -57,6 +57,16 @@ public static class TextLayout
         return lines;
     }
 
+    public const string Ellipsis = "\u2026";
+
+    /// <summary>The line with an ellipsis at its end, shortened by whole characters until both fit the width.</summary>
+    public static string Ellipsize(string line, float width, Func<string, float> measure)
+    {
+        var kept = Graphemes(line).ToList();
+        while (kept.Count > 0 && measure(string.Concat(kept).TrimEnd() + Ellipsis) > width) kept.RemoveAt(kept.Count - 1);
+        return string.Concat(kept).TrimEnd() + Ellipsis;
+    }
+
     // Words with their trailing spaces.
     private static IEnumerable<string> Words(string s)
     {
@@ -93,6 +103,8 @@ public sealed class Text : Graphic
     public float LineSpacing { get; set; } = 1f;
     /// <summary>Reads "&lt;color=#RRGGBB&gt;…&lt;/color&gt;" runs in the value; rich lines break at new lines only.</summary>
     public bool RichText { get; set; }
+    /// <summary>A line wider than the rectangle is drawn smaller until it fits (captions on small pills, in any language).</summary>
+    public bool ShrinkToWidth { get; set; }
 
     public float LineHeight => FontSize * LineSpacing;
 
@@ -166,7 +178,12 @@ public sealed class Text : Graphic
         if (VerticalOverflow == VerticalWrapMode.Truncate && LineHeight > 0)
         {
             int fit = Math.Max(0, (int)MathF.Floor((size.Y + 0.01f) / LineHeight));
-            if (lines.Count > fit) lines.RemoveRange(fit, lines.Count - fit);
+            if (lines.Count > fit)
+            {
+                lines.RemoveRange(fit, lines.Count - fit);
+                // A cut text says so: the last line kept ends in an ellipsis.
+                if (fit > 0 && !RichText) lines[fit - 1] = TextLayout.Ellipsize(lines[fit - 1], size.X, s => r.MeasureText(s, FontSize, Font).X);
+            }
         }
         return lines;
     }
@@ -208,9 +225,17 @@ public sealed class Text : Graphic
                 DrawRuns(r, runs[i], shaped.RunWidths![i], quad.Rect, vx, y, k, color);
                 continue;
             }
-            float w = shaped.Widths[i] * k;
+            float w = shaped.Widths[i] * k, size = FontSize * k, lineTop = y;
+            if (ShrinkToWidth && w > quad.Rect.Width && quad.Rect.Width > 0)
+            {
+                // Drawn smaller about its middle; the layout keeps the size it was given.
+                float f = quad.Rect.Width / w;
+                lineTop += size * (1 - f) / 2;
+                size *= f;
+                w = quad.Rect.Width;
+            }
             float x = quad.Rect.X + (quad.Rect.Width - w) * vx;
-            r.DrawText(line, new Vector2(x, y), FontSize * k, color, Font);
+            r.DrawText(line, new Vector2(x, lineTop), size, color, Font);
         }
     }
 

@@ -116,30 +116,30 @@ public class PopupAdsSupply : UIBase
 
     public static SceneObject Build()
     {
-        var frame = K.Popup<PopupAdsSupply>(new Vector2(620, 760), close: false);
+        var frame = K.Popup<PopupAdsSupply>(new Vector2(620, 800), close: false);
         var popup = frame.Screen;
         var panel = frame.Panel.SceneObject;
         LocalizeString.On(frame.Title, "str_adsupply_title");
 
-        var portrait = S.Icon(panel, "Visitor", Config.Instance?.GetInfoImage("Char_Vip"), S.Top, new Vector2(-170, -230), 200, P.NavyLight);
+        var portrait = S.Icon(panel, "Visitor", Config.Instance?.GetInfoImage("Char_Vip"), S.Top, new Vector2(-170, -128), 200, P.NavyLight);
         portrait.RaycastTarget = false;
-        var speech = S.Panel(panel, "Speech", PanelKind.Inner, S.Top, new Vector2(100, -230), new Vector2(340, 190));
+        var speech = S.Panel(panel, "Speech", PanelKind.Inner, S.Top, new Vector2(100, -133), new Vector2(340, 190));
         var line = S.Caption(speech.SceneObject, "Desc", "str_adsupply_desc", K.Label, K.InkOnPaper, S.Centre, Vector2.Zero, new Vector2(310, 170));
         line.Alignment = TextAnchor.MiddleCenter;
 
-        var well = S.Panel(panel, "RewardWell", PanelKind.Inner, S.Top, new Vector2(0, -400), new Vector2(540, 112));
+        var well = S.Panel(panel, "RewardWell", PanelKind.Inner, S.Top, new Vector2(0, -348), new Vector2(540, 112));
         popup.CurrencyImg = S.Icon(well.SceneObject, "CurrencyImg", Config.Instance?.GetCurrencyImg(Config.CurrencyID.Money, false), S.Left, new Vector2(K.GapL + 40, 0), 80, P.Gold);
         popup.RewardText = S.Label(well.SceneObject, "RewardText", 56, K.InkOnPaper, S.Centre, new Vector2(40, 0), new Vector2(400, 100));
-        popup.RentalFee = S.Label(panel, "RentalFee", K.Label, P.SteelDeep, S.Top, new Vector2(0, -490), new Vector2(560, 44));
+        popup.RentalFee = S.Label(panel, "RentalFee", K.Label, P.SteelDeep, S.Top, new Vector2(0, -476), new Vector2(560, 44));
 
-        popup.RewardBtn = S.Button(panel, "RewardBtn", ButtonKind.Confirm, S.Bottom, new Vector2(0, 176), new Vector2(460, 104), out var take, "str_adsupply_take", K.Heading);
+        popup.RewardBtn = S.Button(panel, "RewardBtn", ButtonKind.Confirm, S.Bottom, new Vector2(0, 150), new Vector2(460, 104), out var take, "str_adsupply_take", K.Heading);
         take.RectTransform.OffsetMin = new Vector2(90, take.RectTransform.OffsetMin.Y);
         var badge = UIBuild.Centred(popup.RewardBtn.SceneObject, "AdsIcon", new Vector2(64, 64));
         badge.AnchoredPosition = new Vector2(-170, 0);
         badge.SceneObject.AddComponent<AdBadge>();
         popup.AdsIcon = badge.SceneObject;
         S.Mark(popup.RewardBtn, TutorialIdent.TutoAdsupply_AdsBtn);
-        popup.RejectBtn = S.Button(panel, "RejectBtn", ButtonKind.Neutral, S.Bottom, new Vector2(0, 64), new Vector2(300, 80), out _, "str_adsupply_reject");
+        popup.RejectBtn = S.Button(panel, "RejectBtn", ButtonKind.Neutral, S.Bottom, new Vector2(0, 40), new Vector2(300, 80), out _, "str_adsupply_reject");
         return frame.Root;
     }
 }
@@ -222,16 +222,16 @@ public class PopupAdsExp : UIBase
         var popup = frame.Screen;
         var panel = frame.Panel.SceneObject;
         LocalizeString.On(frame.Title, "str_expad_title");
-        var tile = S.Panel(panel, "IconTile", PanelKind.Inner, S.Top, new Vector2(0, -210), new Vector2(160, 160));
+        var tile = S.Panel(panel, "IconTile", PanelKind.Inner, S.Top, new Vector2(0, -128), new Vector2(160, 160));
         popup.CompanyIcon = S.Icon(tile.SceneObject, "CompanyIcon", null, S.Centre, Vector2.Zero, 136, P.Steel);
-        popup.CompanyName = S.Label(panel, "CompanyName", K.Heading, K.InkOnPaper, S.Top, new Vector2(0, -322), new Vector2(560, 48));
-        popup.Desc = S.Label(panel, "Desc", K.Label, K.InkOnPaper, S.Top, new Vector2(0, -392), new Vector2(560, 80));
-        var exp = S.Icon(panel, "ExpIcon", K.Common("Common_Icon_EXP"), S.Top, new Vector2(-110, -470), 60, P.Mint);
+        popup.CompanyName = S.Label(panel, "CompanyName", K.Heading, K.InkOnPaper, S.Top, new Vector2(0, -300), new Vector2(560, 48));
+        popup.Desc = S.Label(panel, "Desc", K.Label, K.InkOnPaper, S.Top, new Vector2(0, -356), new Vector2(560, 80));
+        var exp = S.Icon(panel, "ExpIcon", K.Common("Common_Icon_EXP"), S.Top, new Vector2(-110, -450), 60, P.Mint);
         exp.RaycastTarget = false;
-        popup.AddExp = S.Label(panel, "AddExp", K.Display, P.MintDeep, S.Top, new Vector2(40, -470), new Vector2(260, 64), TextAnchor.MiddleLeft);
+        popup.AddExp = S.Label(panel, "AddExp", K.Display, P.MintDeep, S.Top, new Vector2(90, -448), new Vector2(260, 64), TextAnchor.MiddleLeft);
 
-        popup.RefuseBtn = S.Button(panel, "RefuseBtn", ButtonKind.Neutral, S.Bottom, new Vector2(-140, 80), new Vector2(240, 96), out _, "str_expad_refuse");
-        popup.AdsBtn = S.Button(panel, "AdsBtn", ButtonKind.Confirm, S.Bottom, new Vector2(140, 80), new Vector2(240, 96), out var take, "str_expad_take");
+        popup.RefuseBtn = S.Button(panel, "RefuseBtn", ButtonKind.Neutral, S.Bottom, new Vector2(-140, 40), new Vector2(240, 96), out _, "str_expad_refuse");
+        popup.AdsBtn = S.Button(panel, "AdsBtn", ButtonKind.Confirm, S.Bottom, new Vector2(140, 40), new Vector2(240, 96), out var take, "str_expad_take");
         take.RectTransform.OffsetMin = new Vector2(70, take.RectTransform.OffsetMin.Y);
         var badge = UIBuild.Centred(popup.AdsBtn.SceneObject, "AdBadge", new Vector2(52, 52));
         badge.AnchoredPosition = new Vector2(-78, 0);
@@ -309,7 +309,7 @@ public class PopupAdsNightSkip : UIBase
         var popup = frame.Screen;
         var panel = frame.Panel.SceneObject;
         LocalizeString.On(frame.Title, "str_nightskip_title");
-        var sky = S.Panel(panel, "Sky", PanelKind.Inner, S.Top, new Vector2(0, -220), new Vector2(540, 200));
+        var sky = S.Panel(panel, "Sky", PanelKind.Inner, S.Top, new Vector2(0, -128), new Vector2(540, 200));
         sky.Sprite = null;
         sky.Color = P.NavyDeep;
         var moon = S.Icon(sky.SceneObject, "Moon", K.Hud("HUD_Icon_Moon"), S.Centre, new Vector2(-150, 0), 120, P.Gold);
@@ -317,8 +317,8 @@ public class PopupAdsNightSkip : UIBase
         var sun = S.Icon(sky.SceneObject, "Sun", K.Hud("HUD_Icon_Sun"), S.Centre, new Vector2(150, 0), 120, P.Amber);
         sun.RaycastTarget = false;
         S.Label(sky.SceneObject, "Arrow", K.Display, P.Paper, S.Centre, Vector2.Zero, new Vector2(120, 80), value: "→");
-        S.Caption(panel, "Desc", "str_nightskip_desc", K.Label, K.InkOnPaper, S.Top, new Vector2(0, -390), new Vector2(560, 110));
-        popup.AdsSkipBtn = S.Button(panel, "AdsSkipBtn", ButtonKind.Confirm, S.Bottom, new Vector2(0, 80), new Vector2(440, 104), out var caption, "str_nightskip_btn", K.Heading);
+        S.Caption(panel, "Desc", "str_nightskip_desc", K.Label, K.InkOnPaper, S.Top, new Vector2(0, -344), new Vector2(560, 110));
+        popup.AdsSkipBtn = S.Button(panel, "AdsSkipBtn", ButtonKind.Confirm, S.Bottom, new Vector2(0, 48), new Vector2(440, 104), out var caption, "str_nightskip_btn", K.Heading);
         caption.RectTransform.OffsetMin = new Vector2(90, caption.RectTransform.OffsetMin.Y);
         var badge = UIBuild.Centred(popup.AdsSkipBtn.SceneObject, "AdBadge", new Vector2(64, 64));
         badge.AnchoredPosition = new Vector2(-160, 0);

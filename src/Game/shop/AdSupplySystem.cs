@@ -67,6 +67,9 @@ public sealed class AdSupplySystem
     private static GameRoot Root => GameRoot.Instance;
     private static UserDataSystem Data => Root.UserData;
 
+    // The offer's own dice, so picking a target leaves the game's shared random sequence alone.
+    private readonly Random _pick = new();
+
     private static int Value(string key) => Tables.Instance?.GetTable<Define>()?.GetData(key)?.value ?? 0;
 
     /// <summary>Reads the tuning, registers the morning end of the night offer with the day clock and sets the offers up.</summary>
@@ -304,7 +307,7 @@ public sealed class AdSupplySystem
         {
             var list = EligibleCompanies();
             if (list.Count == 0) return false;
-            ExpUpCompany = list[GameRandom.Range(0, list.Count)];
+            ExpUpCompany = list[_pick.Next(0, list.Count)];
         }
         return true;
     }

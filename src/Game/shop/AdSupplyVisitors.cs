@@ -51,8 +51,8 @@ public class AdSupplyVIP : Behaviour
         if (GetComponent<TapArea>() is null)
         {
             SceneObject.Tag = TAG;
-            SceneObject.AddComponent<TapArea>().Size = new Vector2(1.1f, 2f);
-            GetComponent<TapArea>()!.Offset = new Vector2(0f, 0.9f);
+            SceneObject.AddComponent<TapArea>().Size = new Vector2(0.8f, 1.2f);
+            GetComponent<TapArea>()!.Offset = new Vector2(0f, 0.45f);
             var click = SceneObject.AddComponent<ClickCallback>();
             click.targetTagName = TAG;
             click.AddCallback(OnClickVIP);

@@ -29,6 +29,8 @@ public sealed class MissionButtonTests : IDisposable
         var hud = Root.UISystem.GetUI<HUDTotal>()!;
         Assert.False(hud.MissionBtn!.SceneObject.ActiveSelf);
 
+        // The money visitor's tutorial has a scenario of its own; it is played elsewhere.
+        Tutorials.TutoClear(TutorialSystem.Tuto_Adsupply);
         var mode = Root.UserData.CurMode!;
         mode.Money.Value = 1_000_000;
         Root.UserData.Cash.Value = 1_000;

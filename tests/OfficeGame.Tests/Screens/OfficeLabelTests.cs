@@ -109,4 +109,17 @@ public sealed class OfficeLabelTests : ScreensFixture
         var line = Host.Lines.Single(l => l.Text.EndsWith(" is disable", StringComparison.Ordinal));
         Assert.Equal(LogLevel.Debug, line.Level);
     }
+
+    [Fact]
+    public void The_item_text_ends_before_the_buy_column_so_the_button_covers_none_of_it()
+    {
+        var popup = OpenRoom(301);
+        Step(2);
+        var buy = RectTransform.Of(popup.PurchaseBtn!.SceneObject.Parent!).ScreenBounds();
+        foreach (var text in new Text?[] { popup.ItemName, popup.ItemLevel, popup.ItemDesc })
+        {
+            var box = RectTransform.Of(text!.SceneObject).ScreenBounds();
+            Assert.True(box.Right <= buy.X, $"{text.SceneObject.Name} reaches {box.Right}, the buy column starts at {buy.X}");
+        }
+    }
 }

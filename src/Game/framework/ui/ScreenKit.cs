@@ -277,6 +277,7 @@ public static class ScreenKit
         Place(pill.RectTransform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(HudCaptionWidth, 34));
         var label = UIBuild.Label(pill.SceneObject, "Caption", caption, Caption, TextOnDark, overflow: true);
         label.RectTransform.Stretch();
+        label.ShrinkToWidth = true;
         var button = root.AddComponent<Button>();
         button.TargetGraphic = disc;
         return button;

@@ -106,6 +106,8 @@ public static class OfficeWidgetTemplates
         waits.RectTransform.AnchoredPosition = new Vector2(0, 70);
         ui.NeedOfficeText = UIBuild.Label(waits.SceneObject, "Text", "", K.Label, P.Paper, overflow: false);
         ui.NeedOfficeText.RectTransform.Stretch(4);
+        ui.NeedOfficeText.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        ui.NeedOfficeText.ShrinkToWidth = true;
         var lockHit = UIBuild.Child(ui.LockObj, "Hit").AddComponent<Image>();
         lockHit.Color = Rgba.Transparent;
         Place(lockHit.RectTransform, new Vector2(0, 24), new Vector2(300, 140));

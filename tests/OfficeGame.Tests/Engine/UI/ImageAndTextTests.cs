@@ -182,7 +182,8 @@ public class TextTests : HostScope
         SceneObject.Destroy(t.GetComponent<Image>());
         t.Value = "the quick brown fox jumps";
         t.FontSize = 20;
-        Assert.Equal(["the quick", "brown fox"], t.Lines());
+        // Cut at the height: the last line kept says the text goes on.
+        Assert.Equal(["the quick", "brown fox\u2026"], t.Lines());
         Assert.Equal(new Vector2(99, 60), t.PreferredSize());
 
         t.VerticalOverflow = VerticalWrapMode.Overflow;
@@ -193,6 +194,42 @@ public class TextTests : HostScope
         // Three 20-high lines end at the rectangle's bottom (renderer y 1280); right aligned.
         Assert.Equal(new Vector2(110 - 55, 1280 - 20), r.Texts[2].At);
         Assert.Equal(new Vector2(110 - 99, 1280 - 60), r.Texts[0].At);
+    }
+
+    [Theory]
+    [InlineData("Lantern Works International", 120, 20, "Lantern\u2026")]
+    [InlineData("Lantern Works", 200, 20, "Lantern Works")]
+    [InlineData("사무실건물관리회사", 60, 20, "사무실건\u2026")]
+    public void A_one_line_label_cut_by_its_box_ends_in_an_ellipsis_that_fits(string value, float width, float height, string shown)
+    {
+        var c = Canvas();
+        var t = Box(c.SceneObject, 1, 0, 0, width, height).SceneObject.AddComponent<Text>();
+        SceneObject.Destroy(t.GetComponent<Image>());
+        t.Value = value;
+        t.FontSize = 20;
+        var line = Assert.Single(t.Lines());
+        Assert.Equal(shown, line);
+        Assert.True(new UIRecordingRenderer().MeasureText(line, 20).X <= width, $"\"{line}\" is wider than its box");
+    }
+
+    [Theory]
+    [InlineData("Daily Quests", 100, true)]
+    [InlineData("Quests", 100, false)]
+    public void A_caption_that_shrinks_to_its_width_is_drawn_smaller_only_when_too_wide(string value, float width, bool shrinks)
+    {
+        var c = Canvas();
+        var t = Box(c.SceneObject, 1, 0, 0, width, 30).SceneObject.AddComponent<Text>();
+        SceneObject.Destroy(t.GetComponent<Image>());
+        t.Value = value;
+        t.FontSize = 20;
+        t.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        t.ShrinkToWidth = true;
+        var r = new UIRecordingRenderer();
+        Host.DrawScene(r);
+        var drawn = Assert.Single(r.Texts);
+        Assert.Equal(value, drawn.Text);
+        Assert.Equal(shrinks, drawn.Size < 20);
+        Assert.True(r.MeasureText(value, drawn.Size).X <= width + 0.01f, "the caption is wider than its box");
     }
 
     [Fact]

@@ -442,7 +442,8 @@ public static partial class ArtGenerator
         return new Piece(c);
     }
 
-    private static int RoomItem(int room) => room switch { 1 or 2 or 3 => 101, 4 => 301, 5 => 201, 6 => 701, 7 => 801, 8 => 901, 9 => 601, _ => 102 };
+    /// <summary>The item a new room's picture shows: the room's own first item; the technical room's is its engineer's kit.</summary>
+    internal static int RoomItem(int room) => room switch { 4 => 404, >= 1 and <= 9 => room * 100 + 1, _ => 102 };
 
     // Copies one canvas onto another at an offset, scaled to size pixels.
     private static void Stamp(ArtCanvas into, ArtCanvas from, float x, float y, float size)
