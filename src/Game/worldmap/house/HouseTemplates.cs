@@ -325,6 +325,9 @@ public static class HouseTemplates
         var coin = K.Icon(row.BuyBtn.SceneObject, "Coin", K.Common("Common_Icon_Goods_GameMoney"), 34, P.Gold);
         K.Place(coin.RectTransform, new Vector2(0, 0.5f), new Vector2(K.Gap + 4, 0), new Vector2(34, 34));
         price.RectTransform.OffsetMin = new Vector2(46, 0);
+        // The dearest cars' prices are long: they shrink to the button rather than wrap.
+        price.ShrinkToWidth = true;
+        price.HorizontalOverflow = HorizontalWrapMode.Overflow;
         row.Price = price;
         row.OwnBtn = K.Button(f, "OwnBtn", ButtonKind.Info, size, out var own, K.Label);
         K.Place(row.OwnBtn.RectTransform, new Vector2(1, 0.5f), new Vector2(-K.GapM, 0), size);
