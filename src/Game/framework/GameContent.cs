@@ -79,6 +79,7 @@ public static class GameContent
         HUDTotalTemplate.Register(catalog);
         OutOfOfficeHudTemplates.Register(catalog);
         WorldmapTemplates.Register(catalog, root);
+        HouseTemplates.Register(catalog, root);
         LoadingTemplates.Register(catalog);
         OfficeCast.Register(catalog);
         StageBuilder.Register(catalog, root);

@@ -227,6 +227,7 @@ public sealed class RentalFeeSystem
         if (root.InGameSystem.CurOutGame is not null)
         {
             (ui.GetUI<HUDWorldmap>() as OutOfOfficeHud ?? ui.GetUI<HUDOutGame>())?.ShowEarnToast();
+            ui.GetUI<PageCarMarket>()?.ShowEarnToast();
             return;
         }
         ui.GetUI<HUDTotal>()?.ShowEarnToast();

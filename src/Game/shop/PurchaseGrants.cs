@@ -117,6 +117,11 @@ public static class PurchaseGrants
     // The ad-free mode, the gem pass, or the piggy bank at its current level.
     private static bool Special(ShopSpecialData row)
     {
+        if (HouseDeal.HouseOfProduct(row.product_id) is var house and >= 0)
+        {
+            if (!Data.WorldmapData.BuildingList.Contains(house)) HouseDeal.Grant(house, true);
+            return true;
+        }
         switch (row.idx)
         {
             case InAppPurchaseManager.NoAds_PackageIdx:

@@ -221,8 +221,7 @@ public class InGameWorldBuildingInfo : InGameFloatingUI
                 });
                 break;
             case Config.BuildingType.CarStore:
-                // The dealer's page is not in this build yet: the player is told it comes later.
-                Root.UISystem.OpenUI<PopupToastmessage>(toast => toast.SetText(InGameZoneNotOpen.TOAST_KEY));
+                Root.UISystem.OpenUI<PageCarMarket>(page => page.SetBuilding(building, true));
                 break;
             case Config.BuildingType.Stage:
                 var stage = data.CurMode?.StageData;

@@ -99,6 +99,10 @@ public sealed class LongPlayMemoryTests : RootScope
         stage.CallEmployeeToWorkOn(Worker.E_AppearType.Walk, null, out _);
         stage.CallEngineerToWorkon(Worker.E_AppearType.Walk, null, out _, 0);
         root.InGameSystem.GetInGame<InGameOffice>()!.LoadCeo(Worker.E_AppearType.Walk, 0, null);
+        // Which moods the staff show on a given day is up to chance, and each mood's icon is cached
+        // the first time it shows: every one is looked up now, so a mood first felt on a later day
+        // is not taken for growth.
+        foreach (var mood in Varnel.Tables.Instance!.GetTable<MoodInfo>()!.DataList) Config.Instance!.GetCommonImg(mood.icon);
         return root;
     }
 

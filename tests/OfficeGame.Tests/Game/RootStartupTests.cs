@@ -1,4 +1,5 @@
 using OfficeGame.Engine;
+using OfficeGame.Tests.Framework;
 using Varnel;
 using Xunit;
 
@@ -62,6 +63,9 @@ public sealed class RootStartupTests : RootScope
     [Fact]
     public void TimeAwayEarnsCompanyExperienceOnAColdStart()
     {
+        // A device clock that stands still: the second run starts the moment the first quit, so the
+        // time away is the two hours and the game seconds the runs took, however slow the machine is.
+        TimeSystem.ReferenceTime = new ReferenceTimeOptions { Enabled = false, DeviceClock = new ManualDeviceClock(new DateTimeOffset(2026, 3, 2, 10, 0, 0, TimeSpan.Zero), TimeZoneInfo.Utc) };
         var folder = DataDir;
         var root = StartGame();
         WaitForOffice();
@@ -73,21 +77,23 @@ public sealed class RootStartupTests : RootScope
         var left = TimeSystem.GetCurTime().AddHours(-2);
         root.UserData.CurMode!.StageData.Offices[office].CompanyEndTime = left.AddHours(3);
         // Stamped after the quit's own stamp, as if the player had left two hours ago.
+        DateTime quitAt = default;
         Host.Exiting += () =>
         {
             root.UserData.CurMode!.LastLoginTime = left;
             Assert.True(root.UserData.SaveFile());
+            quitAt = TimeSystem.GetCurTime();
         };
         Host.Dispose();
         ResetRun();
 
         using var second = new RootScope(folder);
+        TimeSystem.ReferenceTime = new ReferenceTimeOptions { Enabled = false, DeviceClock = new ManualDeviceClock(new DateTimeOffset(DateTime.SpecifyKind(quitAt, DateTimeKind.Utc)), TimeZoneInfo.Utc) };
         var again = second.StartGame();
         var record = again.UserData.CurMode!.StageData.Companies.Find(c => c.Idx == company)!;
         int rate = record.IncreaseExp.Value;
         Assert.True(rate > 0);
-        // Two hours lose six nights of 180 s; the seconds the two runs took and the start-up's own
-        // tick add a few more.
+        // Two hours lose six nights of 180 s; the game seconds the second start-up took add a few more.
         long work = 7200 - 7200 / 1080 * 180;
         Assert.InRange((long)record.Exp, work * rate, (work + 10) * rate);
     }

@@ -13,6 +13,9 @@ namespace Varnel;
 [FloatUIPath("UI/InGame/RealtorUI", true), FloatingDepth(1)]
 public class InGameRealtorUI : InGameFloatingUI
 {
+    /// <summary>The sign itself: a tap on it reaches the realtor.</summary>
+    public Button? Btn;
+
     public override void Init(Transform parent, GameType type) => base.Init(parent, type);
 }
 
