@@ -140,10 +140,22 @@ public sealed class LaterTutorialTests(ITestOutputHelper output) : IDisposable
         Hands.Tap(badge.Btn!);
         Assert.Equal(level + 1, tenant.Level);
         var page = Hands.WaitFor<PageCompanyLevelUp>();
-        // The secretary speaks over the level-up page, which closes once she is done.
+        // Over the page: what a level-up gives; the room tapped becomes the level-up room.
+        var balloons = new List<TutorialIdent>();
+        Player.Look = step =>
+        {
+            if (step is TutorialEntityConversationPosition b) balloons.Add(b.positionId);
+        };
         Player.PlayWithReward(TutorialSystem.Tuto_Levelup);
+        Assert.Equal([TutorialIdent.TutoLevelUp_LevelUpInfo], balloons);
         Hands.Tap(page.closeBtn!);
         Hands.WaitClosed(page);
+        var room = Root.InGameSystem.OfficeStage!.GetOfficeRoom(1)!;
+        Assert.Same(room.SceneObject, Tutorials.GetRegister(TutorialIdent.TutoLevelUp_Room)!.Target);
+        Assert.Same(badge.TutorialObj, Tutorials.GetRegister(TutorialIdent.TutoLevelUp_RoomUI)!.Target);
+        // The badge held up for the lesson goes once it is over, and was never a second level-up.
+        Assert.True(_game.Host.StepUntil(() => badge.roomStatus != Room.RoomStatus.LvUp || tenant.IsEnableLevelUp(), 120), "the held badge stayed up");
+        Assert.Equal(level + 1, tenant.Level);
         AssertHandsFree();
     }
 
@@ -196,7 +208,7 @@ public sealed class LaterTutorialTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void An_ended_contract_badge_explains_renewing_over_the_renewal_popup()
+    public void An_ended_contract_badge_leads_to_a_free_fresh_list_and_a_new_tenant()
     {
         PastTheFirstRun();
         var office1 = Stage.Offices[1];
@@ -206,11 +218,21 @@ public sealed class LaterTutorialTests(ITestOutputHelper output) : IDisposable
         Hands.Wait(2);
         Assert.True(_game.Host.StepUntil(() => badge.roomStatus == Room.RoomStatus.EndCompany && badge.SceneObject.ActiveInHierarchy, 120), $"the room shows {badge.roomStatus}");
 
+        int before = office1.CompanyIdx.Value;
         Hands.Tap(badge.Btn!);
+        var balloons = new List<TutorialIdent>();
+        Player.Look = step =>
+        {
+            if (step is TutorialEntityConversationPosition b) balloons.Add(b.positionId);
+        };
+        // The tenant is let go, the list is drawn afresh for free (a cool time is running) and one of it signed.
+        Stage.CompanyRefreshTime = TimeSystem.GetCurTime();
+        Root.CompanySystem.RemainRefreshTime.Value = 600;
         Player.PlayWithReward(TutorialSystem.Tuto_RefreshCompanyList);
-        var renew = Hands.WaitFor<PopupCompanyRecontract>();
-        Hands.Tap(renew.closeBtn!);
-        Hands.WaitClosed(renew);
+        Assert.Equal([TutorialIdent.TutoRecompany_OutBtn, TutorialIdent.TutoRecompany_FreeRefreshBtn, TutorialIdent.TutoRecompany_ListContactBtn], balloons);
+        Assert.True(office1.CompanyIdx.Value > 0, "office 1 has no tenant after the tutorial");
+        Assert.True(office1.CompanyEndTime > TimeSystem.GetCurTime(), "the new contract has no time to run");
+        Assert.False(Root.UISystem.isOpenUI<PopupCompanyList>(), "the company list stayed open");
         AssertHandsFree();
     }
 

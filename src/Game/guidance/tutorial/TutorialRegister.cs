@@ -46,6 +46,7 @@ public enum TutorialIdent
     TutoPlant_GiveBtn = 37,
     TutoRecompany_ListContactBtn = 38,
     TutoRecompany_FreeRefreshBtn = 39,
+    TutoRecompany_OutBtn = 40,
 }
 
 /// <summary>

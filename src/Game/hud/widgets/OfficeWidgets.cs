@@ -73,6 +73,10 @@ public class InGameRoomUI : InGameFloatingUI
                 SendCeo(room);
                 break;
             case Room.RoomStatus.LvUp:
+                // A badge held up by the tutorial is not a level-up on offer.
+                if (Root.UserData.CurMode?.StageData.Companies.Find(c => c.Idx == company) is not { } record || !record.IsEnableLevelUp()) break;
+                // The first level-up is taught on this very room: its object and its badge become the tutorial's targets.
+                if (room is not null && !Root.TutorialSystem.IsClearTuto(TutorialSystem.Tuto_Levelup)) room.MarkLevelUpTutorialTarget();
                 Root.CompanySystem.CompanyLevelUp(company);
                 break;
             case Room.RoomStatus.EndCompany:

@@ -336,6 +336,16 @@ public class Room : Behaviour
         levelUpTutorialLevel = TenantLevel();
     }
 
+    /// <summary>The room the level-up tutorial shows: registered itself and through its badge, which keeps its status while the tutorial runs.</summary>
+    public void MarkLevelUpTutorialTarget()
+    {
+        if (Root.TutorialSystem.GetRegister(TutorialIdent.TutoLevelUp_Room) is null)
+            SceneObject.AddComponent<TutorialRegister>().AddData(TutorialIdent.TutoLevelUp_Room);
+        AddUITutorialRegister(TutorialIdent.TutoLevelUp_RoomUI);
+        // Marked just before the level-up it teaches: the badge stays up through that one and goes with the next.
+        levelUpTutorialLevel = TenantLevel() + 1;
+    }
+
     /// <summary>
     /// Whether the level-up tutorial still holds the room's status (and keeps engineers away). The
     /// hold ends with the tutorial or with the company's level-up; it then recomputes the status.
@@ -352,7 +362,10 @@ public class Room : Behaviour
     private bool LevelUpTutorialHolds()
     {
         if (!isLevelUpTutorialTarget) return false;
-        if (Root.TutorialSystem.IsActive(TUTO_LEVEL_UP) && TenantLevel() == levelUpTutorialLevel) return true;
+        // From the start request on, not only once the scenario runs: it waits for the level-up page's popups first.
+        var tutorials = Root.TutorialSystem;
+        bool running = tutorials.ActiveTutorialKey == TUTO_LEVEL_UP || tutorials.WaitTutorials.Any(w => w.id == TUTO_LEVEL_UP);
+        if (running && TenantLevel() == levelUpTutorialLevel) return true;
         isLevelUpTutorialTarget = false;
         return false;
     }

@@ -241,6 +241,7 @@ public class PopupCompanyRecontract : UIBase
         popup.RecontractBtn = S.PriceButton(panel, "RecontractBtn", ButtonKind.Confirm, S.Bottom, new Vector2(half + 20, K.GapXL), new Vector2(K.ButtonWidth + 40, K.ButtonHeight),
             K.Common("Common_Icon_Goods_GameMoney"), out _, out popup.RecontractPricteText);
         S.Caption(panel, "RenewCaption", "str_popup_companyrecontract_renew", K.Label, P.MintDeep, S.Bottom, new Vector2(half + 20, K.GapXL + K.ButtonHeight + 4), new Vector2(280, 36));
+        S.Mark(popup.OutBtn, TutorialIdent.TutoRecompany_OutBtn);
         return frame.Root;
     }
 }
