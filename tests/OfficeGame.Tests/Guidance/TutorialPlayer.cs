@@ -13,6 +13,8 @@ public sealed class TutorialPlayer(RootScope game)
 {
     public List<int> Started { get; } = new();
     public List<string> Steps { get; } = new();
+    /// <summary>Looks at a highlight or balloon step as the player sees it, before the tap that answers it.</summary>
+    public Action<TutorialEntity>? Look { get; set; }
 
     private GameRoot Root => game.Root;
     private TutorialSystem Tutorials => Root.TutorialSystem;
@@ -67,9 +69,11 @@ public sealed class TutorialPlayer(RootScope game)
             case TutorialEntityClickWait click:
                 AssertTargetThere(click.id, step);
                 Assert.True(click.ClickAble.Width > 0, $"{step.SceneObject.Name} highlights nothing");
+                Look?.Invoke(step);
                 Hands.TapAt(click.ClickAble.Center);
                 break;
             case TutorialEntityConversation:
+                Look?.Invoke(step);
                 Hands.Wait(1.2f);
                 Hands.TapAt(new Vector2(360, 300));
                 break;
@@ -77,6 +81,7 @@ public sealed class TutorialPlayer(RootScope game)
                 AssertTargetThere(balloon.positionId, step);
                 game.Host.Step(2);
                 Assert.True(balloon.balloon!.SceneObject.ActiveInHierarchy, $"{step.SceneObject.Name} shows no balloon");
+                Look?.Invoke(step);
                 Hands.TapAt(new Vector2(360, 300));
                 // Once its text is out, a balloon that waits for a tap says so.
                 Assert.True(balloon.IsAutoNext || balloon.balloon.Cue!.ActiveInHierarchy, $"{step.SceneObject.Name} waits for a tap without its cue");

@@ -60,6 +60,9 @@ public class UIBase : Behaviour, IUIBase
     /// Whether the back key stops at this screen while it is the topmost one shown: every popup, and
     /// a page the player can close. Head-up displays and pages without a way out let it pass.
     /// </summary>
+    /// <summary>A popup whose text must always be readable: it and what opens over it draw above a running tutorial.</summary>
+    public virtual bool OverTutorial => false;
+
     public virtual bool TakesBackKey => UIType == UIBaseType.Popup || (UIType == UIBaseType.Page && closeBtn);
 
     /// <summary>What the back key does on this screen: what its close button does, unless it refuses to close.</summary>

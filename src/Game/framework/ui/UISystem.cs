@@ -19,6 +19,8 @@ public sealed partial class UISystem
     public const int START_POPUP_SORTING_NUMBER = 10000;
     public const int POPUP_SORTING_STEP = 100;
     public const int START_TOP_SORTING_NUMBER = 20000;
+    /// <summary>Where message boxes start: over the tutorial's dim and balloon, under the top layer.</summary>
+    public const int START_OVER_TUTORIAL_SORTING_NUMBER = TutorialScenarios.SortingOrder + POPUP_SORTING_STEP;
     /// <summary>Share of the music's volume left while a popup is open.</summary>
     public const float POPUP_BGM_RATIO = 0.8f;
 
@@ -234,6 +236,8 @@ public sealed partial class UISystem
         foreach (var popup in openPopupList)
         {
             if (!popup) continue;
+            // A message box lifts itself and everything stacked on it over the tutorial, so its text and buttons are never hidden.
+            if (popup.OverTutorial) order = Math.Max(order, START_OVER_TUTORIAL_SORTING_NUMBER);
             if (popup.ScreenCanvas is { } canvas) canvas.SortingOrder = order;
             order += POPUP_SORTING_STEP;
         }

@@ -20,6 +20,8 @@ public class PopupMessage : UIBase
     public Action? OnYes;
     public bool ClickHide = true;
 
+    public override bool OverTutorial => true;
+
     public override void OnCreate()
     {
         base.OnCreate();
@@ -72,6 +74,8 @@ public class PopupMessageTwoButton : UIBase
     public Action? OnYes;
     public Action? OnNo;
     public bool ClickHide = true;
+
+    public override bool OverTutorial => true;
 
     // The close button answers no, so the base binding (close = hide) is not used.
     public override void OnCreate()

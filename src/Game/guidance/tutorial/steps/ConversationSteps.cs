@@ -173,10 +173,12 @@ public class TutorialEntityConversationPosition : TutorialEntity
         }
         else if (tutorials.GetRegister(positionId)?.Target is { } target)
         {
-            if (target.GetComponent<RectTransform>() is not null)
+            if (target.GetComponent<RectTransform>() is { } rt)
             {
                 var main = GameRoot.GetMainCanvasTR();
-                var world = target.Transform.Position;
+                // The middle of the target, not its pivot: a row pinned by its corner would put the tail on its neighbour.
+                var r = rt.Rect;
+                var world = rt.TransformPoint(new Vector3(r.X + r.Width / 2, r.Y + r.Height / 2, 0));
                 var local = main?.InverseTransformPoint(world) ?? world;
                 if (bXFix) K.SetLocal(obj, new Vector3(here.X + Padding.X, local.Y + Padding.Y, here.Z + Padding.Z));
                 else K.SetLocal(obj, main?.InverseTransformPoint(world + Padding) ?? world + Padding);
