@@ -89,22 +89,10 @@ public static class PhoneLayout
     {
         var area = UIBuild.Child(parent, name);
         L.Place(area, new Vector2(0.5f, 1), at, size);
-        area.AddComponent<RectMask>();
+        // A clear picture over the whole area, so the wheel and drags between rows reach the list.
         area.AddComponent<Image>().Color = Rgba.Transparent;
-        var inner = UIBuild.Child(area, "Content");
-        content = RectTransform.Of(inner);
-        content.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        content.Pivot = new Vector2(0.5f, 1);
-        content.SizeDelta = Vector2.Zero;
-        var group = inner.AddComponent<VerticalLayoutGroup>();
-        group.Spacing = spacing;
-        group.FitHeight = true;
-        group.ChildAlignment = TextAnchor.UpperCenter;
-        group.Padding = new Padding(0, 0, K.Gap, K.Gap);
-        var scroll = area.AddComponent<ScrollRect>();
-        scroll.Content = content;
-        scroll.Horizontal = false;
-        scroll.MovementType = MovementType.Clamped;
+        var scroll = K.ScrollList(area, spacing);
+        content = scroll.Content!;
         return scroll;
     }
 

@@ -135,22 +135,8 @@ public static class RouletteScreens
 
         var list = K.Panel(panel, "List", PanelKind.Inner, new Vector2(560, 700));
         Put(list.RectTransform, 0, -60, 560, 700);
-        list.SceneObject.AddComponent<RectMask>();
-        var content = UIBuild.Child(list.SceneObject, "Content");
-        var contentRt = RectTransform.Of(content);
-        contentRt.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        contentRt.Pivot = new Vector2(0.5f, 1);
-        contentRt.SizeDelta = Vector2.Zero;
-        var group = content.AddComponent<VerticalLayoutGroup>();
-        group.Spacing = K.Gap;
-        group.FitHeight = true;
-        group.ChildAlignment = TextAnchor.UpperCenter;
-        group.Padding = new Padding(0, 0, K.Gap, K.Gap);
-        var scroll = list.SceneObject.AddComponent<ScrollRect>();
-        scroll.Content = contentRt;
-        scroll.Horizontal = false;
-        scroll.MovementType = MovementType.Clamped;
-        popup.Root = contentRt;
+        var scroll = K.ScrollList(list.SceneObject);
+        popup.Root = scroll.Content;
         popup.Item = RatioCell;
         return frame.Root;
     }

@@ -233,6 +233,29 @@ public static class ScreenKit
         return text;
     }
 
+    /// <summary>
+    /// Makes <paramref name="area"/> a clipped vertical list: a content column under it that lays out
+    /// its rows top down and fits their height, scrolled by a clamped vertical scroll view.
+    /// </summary>
+    public static ScrollRect ScrollList(SceneObject area, float spacing = Gap)
+    {
+        area.AddComponent<RectMask>();
+        var content = RectTransform.Of(UIBuild.Child(area, "Content"));
+        content.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
+        content.Pivot = new Vector2(0.5f, 1);
+        content.SizeDelta = Vector2.Zero;
+        var group = content.SceneObject.AddComponent<VerticalLayoutGroup>();
+        group.Spacing = spacing;
+        group.FitHeight = true;
+        group.ChildAlignment = TextAnchor.UpperCenter;
+        group.Padding = new Padding(0, 0, Gap, Gap);
+        var scroll = area.AddComponent<ScrollRect>();
+        scroll.Content = content;
+        scroll.Horizontal = false;
+        scroll.MovementType = MovementType.Clamped;
+        return scroll;
+    }
+
     /// <summary>A progress bar (0 to 1) that takes no taps, on the gauge art; its fill turns to the full picture at 1.</summary>
     public static Slider Gauge(SceneObject parent, string name, Vector2 size)
     {

@@ -225,21 +225,7 @@ public class PageDailyQuestList : UIBase
         // Today's quests.
         var list = K.Panel(body, "QuestScroll", PanelKind.Inner, new Vector2(BodyWidth, ListHeight));
         L.Place(list.SceneObject, new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(BodyWidth, ListHeight));
-        list.SceneObject.AddComponent<RectMask>();
-        var content = UIBuild.Child(list.SceneObject, "Content");
-        var contentRt = RectTransform.Of(content);
-        contentRt.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        contentRt.Pivot = new Vector2(0.5f, 1);
-        contentRt.SizeDelta = Vector2.Zero;
-        var group = content.AddComponent<VerticalLayoutGroup>();
-        group.Spacing = K.Gap;
-        group.FitHeight = true;
-        group.ChildAlignment = TextAnchor.UpperCenter;
-        group.Padding = new Padding(0, 0, K.Gap, K.Gap);
-        page.QuestScroll = list.SceneObject.AddComponent<ScrollRect>();
-        page.QuestScroll.Content = contentRt;
-        page.QuestScroll.Horizontal = false;
-        page.QuestScroll.MovementType = MovementType.Clamped;
+        page.QuestScroll = K.ScrollList(list.SceneObject);
         page.QuestItem = parent => ItemDailyQuest.Build(parent, "Quest");
         y -= ListHeight + K.GapL;
 

@@ -283,21 +283,7 @@ public static class HouseTemplates
         float listW = w - 2 * K.GapM;
         var list = K.Panel(c, "Scroll", PanelKind.Inner, new Vector2(listW, MarketSize.Y - 220));
         K.At(list.RectTransform, K.GapM, 200, new Vector2(listW, MarketSize.Y - 220));
-        list.SceneObject.AddComponent<RectMask>();
-        var content = UIBuild.Child(list.SceneObject, "Content");
-        var contentRt = RectTransform.Of(content);
-        contentRt.SetAnchors(new Vector2(0, 1), new Vector2(1, 1));
-        contentRt.Pivot = new Vector2(0.5f, 1);
-        contentRt.SizeDelta = Vector2.Zero;
-        var group = content.AddComponent<VerticalLayoutGroup>();
-        group.Spacing = K.Gap;
-        group.FitHeight = true;
-        group.ChildAlignment = TextAnchor.UpperCenter;
-        group.Padding = new Padding(0, 0, K.Gap, K.Gap);
-        page.Scroll = list.SceneObject.AddComponent<ScrollRect>();
-        page.Scroll.Content = contentRt;
-        page.Scroll.Horizontal = false;
-        page.Scroll.MovementType = MovementType.Clamped;
+        page.Scroll = K.ScrollList(list.SceneObject);
         page.CarItem = parent => CarRow(parent, listW - K.GapM);
         return frame.Root;
     }
