@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Varnel;
 
 /// <summary>
@@ -182,7 +180,4 @@ public sealed class MassengerSystem
     }
 
     private static Varnel.UserState.StageData? Stage => Root.UserData.CurMode?.StageData;
-
-    /// <summary>The record key under which a chat line's reward is marked as granted.</summary>
-    public static string RewardKey(int chat, int order) => string.Format(CultureInfo.InvariantCulture, "{0}_{1}", chat, order);
 }

@@ -1,10 +1,7 @@
-using System.Collections;
 using System.Globalization;
 using System.Numerics;
 using OfficeGame.Engine;
 using OfficeGame.Engine.UI;
-using K = Varnel.ScreenKit;
-using P = Varnel.LookContent.Palette;
 
 namespace Varnel;
 
