@@ -50,6 +50,22 @@ public static class ScreenParts
         return icon;
     }
 
+    /// <summary>A text box under the top of a panel: the typed text, and a localised hint while it is empty.</summary>
+    public static InputField TextBox(SceneObject panel, float y, string hintKey)
+    {
+        var box = Panel(panel, "EditBox", PanelKind.Inner, Top, new Vector2(0, y), new Vector2(500, 96));
+        box.RaycastTarget = true;
+        var typed = UIBuild.Label(box.SceneObject, "Text", "", ScreenKit.Heading, ScreenKit.InkOnPaper);
+        typed.RectTransform.Stretch(ScreenKit.GapM);
+        var hint = UIBuild.Label(box.SceneObject, "Placeholder", "", ScreenKit.Body, LookContent.Palette.SteelDeep);
+        hint.RectTransform.Stretch(ScreenKit.GapM);
+        LocalizeString.On(hint, hintKey);
+        var field = box.SceneObject.AddComponent<InputField>();
+        field.TextComponent = typed;
+        field.Placeholder = hint;
+        return field;
+    }
+
     public static Image Panel(SceneObject parent, string name, PanelKind kind, Vector2 anchor, Vector2 at, Vector2 size)
     {
         var panel = K.Panel(parent, name, kind, size);

@@ -71,16 +71,7 @@ public class PopupCoupon : UIBase
         var desc = S.Label(panel, "Desc", K.Body, K.InkOnPaper, S.Top, new Vector2(0, -130), new Vector2(540, 80));
         LocalizeString.On(desc, "str_popup_coupon_desc");
 
-        var box = S.Panel(panel, "EditBox", PanelKind.Inner, S.Top, new Vector2(0, -230), new Vector2(500, 96));
-        box.RaycastTarget = true;
-        var typed = UIBuild.Label(box.SceneObject, "Text", "", K.Heading, K.InkOnPaper);
-        typed.RectTransform.Stretch(K.GapM);
-        var hint = UIBuild.Label(box.SceneObject, "Placeholder", "", K.Body, P.SteelDeep);
-        hint.RectTransform.Stretch(K.GapM);
-        LocalizeString.On(hint, "str_popup_coupon_hint");
-        popup.EditBox = box.SceneObject.AddComponent<InputField>();
-        popup.EditBox.TextComponent = typed;
-        popup.EditBox.Placeholder = hint;
+        popup.EditBox = S.TextBox(panel, -230, "str_popup_coupon_hint");
         popup.EditBox.OnSubmit.AddListener(_ => popup.OnClickGet());
 
         popup.GetButton = S.Button(panel, "GetButton", ButtonKind.Confirm, S.Bottom, new Vector2(0, K.GapXL),

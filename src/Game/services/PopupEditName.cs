@@ -150,16 +150,7 @@ public class PopupEditName : UIBase
 
         popup.DescText = S.Label(panel, "Desc", K.Body, K.InkOnPaper, S.Top, new Vector2(0, -130), new Vector2(540, 110));
 
-        var box = S.Panel(panel, "EditBox", PanelKind.Inner, S.Top, new Vector2(0, -256), new Vector2(500, 96));
-        box.RaycastTarget = true;
-        var typed = UIBuild.Label(box.SceneObject, "Text", "", K.Heading, K.InkOnPaper);
-        typed.RectTransform.Stretch(K.GapM);
-        var hint = UIBuild.Label(box.SceneObject, "Placeholder", "", K.Body, P.SteelDeep);
-        hint.RectTransform.Stretch(K.GapM);
-        LocalizeString.On(hint, "str_popup_editname_hint");
-        popup.EditBox = box.SceneObject.AddComponent<InputField>();
-        popup.EditBox.TextComponent = typed;
-        popup.EditBox.Placeholder = hint;
+        popup.EditBox = S.TextBox(panel, -256, "str_popup_editname_hint");
         popup.CountText = S.Label(panel, "CountText", K.Label, P.SteelDeep, S.Top, new Vector2(0, -360), new Vector2(500, 40));
 
         var size = new Vector2(K.ButtonWidth + 40, K.ButtonHeight);
