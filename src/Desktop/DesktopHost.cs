@@ -119,6 +119,7 @@ public sealed class DesktopHost : GameHost
         }
         World.Log.Info($"Ending the run after {FramesRun} frames: {reason}; {Environment.WorkingSet / (1024 * 1024)} MB resident.");
         if (_meter is not null) World.Log.Info(_meter.Report("Uncapped"));
+        LogMemory();
         Close();
     }
 
@@ -129,6 +130,16 @@ public sealed class DesktopHost : GameHost
         _desktop.Settle?.Invoke();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         World.Log.Info($"Start-up memory handed back: {Environment.WorkingSet / (1024 * 1024)} MB resident.");
+        LogMemory();
+    }
+
+    // Where the resident memory is, for the log file.
+    private void LogMemory()
+    {
+        var gc = GC.GetGCMemoryInfo();
+        const double MB = 1024 * 1024;
+        World.Log.Debug($"memory: managed heap {gc.HeapSizeBytes / MB:0.0} MB ({gc.FragmentedBytes / MB:0.0} MB free in it), " +
+            $"{gc.TotalCommittedBytes / MB:0.0} MB committed; {Raylib2D.MemoryReport()}");
     }
 
     // How long the last frame's flush and swap took: the driver's part, left out of the game's own.
