@@ -59,6 +59,7 @@ public sealed partial class GameRoot
 
     protected override void Start()
     {
+        StartupTrace.Mark("root starting");
         // Looked up here: the template adds them after the root.
         Boot = GetComponent<GameBoot>();
         StartupScreen = GetComponent<StartupScreen>();
@@ -86,6 +87,7 @@ public sealed partial class GameRoot
         }
         // Effects that belong to neither UI root live under the root, which outlives every scene.
         EffectSystem.RootObject = SceneObject;
+        StartupTrace.Mark("root start-up routine");
         ConnectLanguage();
         OriginScreenWidth = (int)OfficeGame.Engine.Screen.Width;
         OriginScreenHeight = (int)OfficeGame.Engine.Screen.Height;
@@ -94,7 +96,9 @@ public sealed partial class GameRoot
         UISystem.SetCacheType(CachesScreens(memoryMb));
         LocalNotification.AllClearNotification();
         PauseActions.Clear();
+        StartupTrace.Mark("screens cached, notifications cleared");
         PluginSystem.Init();
+        StartupTrace.Mark("plug-ins set up");
         InAppPurchaseManager?.Init();
 
         StartupTrace.Mark("root started");
