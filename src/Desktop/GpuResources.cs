@@ -52,6 +52,11 @@ internal sealed class GpuTextures : IDisposable
         return bytes;
     }
 
+    /// <summary>The largest uploaded textures by name and size, for the log.</summary>
+    public string Largest(int count) => string.Join(", ", _all
+        .OrderByDescending(e => (long)e.Gpu.Width * e.Gpu.Height).Take(count)
+        .Select(e => $"{(e.Owner.TryGetTarget(out var t) ? t.Name : "?")} {e.Gpu.Width}x{e.Gpu.Height}"));
+
     public unsafe Texture2D Get(Texture texture)
     {
         if (texture.Released) texture.Reuse();

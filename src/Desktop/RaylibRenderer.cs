@@ -369,7 +369,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var (faces, fontBytes) = _fonts.AtlasBytes();
         const double MB = 1024 * 1024;
         return $"{_textures.Count} textures {_textures.Bytes() / MB:0.0} MB, {faces} font faces {fontBytes / MB:0.0} MB, " +
-            $"{RaylibRenderTarget.Live} pictures {RaylibRenderTarget.LiveBytes / MB:0.0} MB";
+            $"{RaylibRenderTarget.Live} pictures {RaylibRenderTarget.LiveBytes / MB:0.0} MB; largest textures {_textures.Largest(8)}";
     }
 
     // A clip in reference coordinates, in pixels of the pass; never outside the pass's bounds.
