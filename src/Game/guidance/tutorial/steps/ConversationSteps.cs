@@ -179,6 +179,8 @@ public class TutorialEntityConversationPosition : TutorialEntity
                 // The middle of the target, not its pivot: a row pinned by its corner would put the tail on its neighbour.
                 var r = rt.Rect;
                 var world = rt.TransformPoint(new Vector3(r.X + r.Width / 2, r.Y + r.Height / 2, 0));
+                // A room's badge lives in the office's world: the balloon goes where the camera shows it.
+                if (rt.Canvas?.RootCanvas is { RenderMode: RenderMode.WorldSpace } stage) world = new Vector3(stage.WorldToScreenPoint(world), 0);
                 var local = main?.InverseTransformPoint(world) ?? world;
                 if (bXFix) K.SetLocal(obj, new Vector3(here.X + Padding.X, local.Y + Padding.Y, here.Z + Padding.Z));
                 else K.SetLocal(obj, main?.InverseTransformPoint(world + Padding) ?? world + Padding);
