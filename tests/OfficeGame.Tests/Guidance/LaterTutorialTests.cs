@@ -56,6 +56,31 @@ public sealed class LaterTutorialTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
+    public void A_maintenance_mended_while_its_scenario_waited_leaves_it_for_the_next_one()
+    {
+        PastTheFirstRun();
+        var office1 = Stage.Offices[1];
+        // The player is in the settings when the office falls due: the scenario waits for them to close.
+        Hands.Tap(Root.UISystem.GetUI<HUDTotal>()!.OptionBtn!);
+        var settings = Hands.WaitFor<PopupOption>();
+        office1.MaintenanceTime = TimeSystem.GetCurTime().AddSeconds(2);
+        Hands.Wait(3);
+        Assert.True(office1.inMaintenance.Value);
+        Root.ElectricWorkSystem.MaintenanceComplete(1);
+        Hands.Tap(settings.closeBtn!);
+        Hands.WaitClosed(settings);
+        Hands.Wait(2);
+        // Nothing to point at any more: no scenario hangs over the office waiting for a tap on a badge that is not there.
+        Assert.False(Tutorials.IsTuto, $"scenario {Tutorials.ActiveTutorialKey} started for a mended office");
+        Assert.False(Tutorials.IsClearTuto(TutorialSystem.Tuto_Maintenance));
+
+        office1.MaintenanceTime = TimeSystem.GetCurTime().AddSeconds(2);
+        Hands.Wait(3);
+        Player.PlayWithReward(TutorialSystem.Tuto_Maintenance);
+        AssertHandsFree();
+    }
+
+    [Fact]
     public void Spending_the_last_power_breaks_the_tenants_rooms_and_points_at_the_power_room()
     {
         PastTheFirstRun();
