@@ -251,6 +251,19 @@ public sealed class HudTotalTests : ProjectUtilityFixture
         Assert.Equal(Vector3.Zero, hud.GetHUDWorldPos(9));
     }
 
+    // The headless measure gives a character 0.55 of the size: a pill holds nine at the smallest size it shrinks to.
+    [Theory]
+    [InlineData(9_876_543, "9,876,543")]
+    [InlineData(98_765_432, "98.76b")]
+    public void A_fortune_too_long_for_the_money_pill_is_shown_in_letter_units_not_cut(long money, string shown)
+    {
+        var top = OpenHud().CurrencyHud!;
+        Mode.Money.Value = money;
+        Data.SyncHUDCurrency((int)Config.CurrencyID.Money);
+        Assert.Equal(shown, top.MoneyText!.Value);
+        Assert.Equal(shown, Assert.Single(top.MoneyText.Lines()));
+    }
+
     [Fact]
     public void The_level_burst_lands_on_the_open_huds_level_and_with_no_hud_up_nothing_flies()
     {
