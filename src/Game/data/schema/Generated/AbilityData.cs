@@ -35,6 +35,15 @@ public struct AbilityData : IFlatbufferObject
     return AbilityData.EndAbilityData(builder);
   }
 
+  public static Offset<global::Varnel.Data.AbilityData> CreateAbilityData(FlatWriter builder,
+      int index = -1,
+      int level = 0) {
+    builder.StartTable(2);
+    builder.AddInt(1, level, 0);
+    builder.AddInt(0, index, -1);
+    return new Offset<global::Varnel.Data.AbilityData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.AbilityData> CreateAbilityDataFixed(FlatBufferBuilder builder, ref int vtable,
       int index,
@@ -55,6 +64,29 @@ public struct AbilityData : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.AbilityData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.AbilityData> CreateAbilityDataFixed(FlatWriter builder, ref int vtable,
+      int index,
+      int level) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(level);
+    builder.PutInt(index);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.AbilityData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.AbilityData>(table);
   }
 

@@ -31,6 +31,13 @@ public struct BankData : IFlatbufferObject
     return BankData.EndBankData(builder);
   }
 
+  public static Offset<global::Varnel.Data.BankData> CreateBankData(FlatWriter builder,
+      int moneybanklevel = 0) {
+    builder.StartTable(1);
+    builder.AddInt(0, moneybanklevel, 0);
+    return new Offset<global::Varnel.Data.BankData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.BankData> CreateBankDataFixed(FlatBufferBuilder builder, ref int vtable,
       int moneybanklevel) {
@@ -48,6 +55,26 @@ public struct BankData : IFlatbufferObject
     builder.AddShort(6);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.BankData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.BankData> CreateBankDataFixed(FlatWriter builder, ref int vtable,
+      int moneybanklevel) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 8);
+    builder.PutInt(moneybanklevel);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.BankData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(4);
+    builder.AddShort(8);
+    builder.AddShort(6);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.BankData>(table);
   }
 

@@ -44,6 +44,19 @@ public struct BuildingData : IFlatbufferObject
     return BuildingData.EndBuildingData(builder);
   }
 
+  public static Offset<global::Varnel.Data.BuildingData> CreateBuildingData(FlatWriter builder,
+      int idx = 0,
+      int lv = 0,
+      StringOffset valueOffset = default(StringOffset),
+      int time = 0) {
+    builder.StartTable(4);
+    builder.AddInt(3, time, 0);
+    builder.AddOffset(2, valueOffset.Value, 0);
+    builder.AddInt(1, lv, 0);
+    builder.AddInt(0, idx, 0);
+    return new Offset<global::Varnel.Data.BuildingData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.BuildingData> CreateBuildingDataFixed(FlatBufferBuilder builder, ref int vtable,
       int idx,
@@ -71,6 +84,36 @@ public struct BuildingData : IFlatbufferObject
     builder.AddShort(12);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.BuildingData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.BuildingData> CreateBuildingDataFixed(FlatWriter builder, ref int vtable,
+      int idx,
+      int lv,
+      StringOffset valueOffset,
+      int time) {
+    if (valueOffset.Value == 0) return CreateBuildingData(builder, idx, lv, valueOffset, time);
+    builder.Prep(4, 0);
+    builder.Prep(4, 20);
+    builder.PutInt(time);
+    builder.PutInt(builder.Offset - valueOffset.Value + 4);
+    builder.PutInt(lv);
+    builder.PutInt(idx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.BuildingData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(20);
+    builder.AddShort(12);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.BuildingData>(table);
   }
 

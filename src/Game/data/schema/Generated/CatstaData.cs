@@ -47,6 +47,21 @@ public struct CatstaData : IFlatbufferObject
     return CatstaData.EndCatstaData(builder);
   }
 
+  public static Offset<global::Varnel.Data.CatstaData> CreateCatstaData(FlatWriter builder,
+      int order = 0,
+      int type = 0,
+      int idx = 0,
+      bool like = false,
+      bool reward = false) {
+    builder.StartTable(5);
+    builder.AddInt(2, idx, 0);
+    builder.AddInt(1, type, 0);
+    builder.AddInt(0, order, 0);
+    builder.AddBool(4, reward, false);
+    builder.AddBool(3, like, false);
+    return new Offset<global::Varnel.Data.CatstaData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.CatstaData> CreateCatstaDataFixed(FlatBufferBuilder builder, ref int vtable,
       int order,
@@ -77,6 +92,39 @@ public struct CatstaData : IFlatbufferObject
     builder.AddShort(14);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.CatstaData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.CatstaData> CreateCatstaDataFixed(FlatWriter builder, ref int vtable,
+      int order,
+      int type,
+      int idx,
+      bool like,
+      bool reward) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 20);
+    builder.PutInt(idx);
+    builder.PutInt(type);
+    builder.PutInt(order);
+    builder.PutBool(reward);
+    builder.PutBool(like);
+    builder.Pad(2);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.CatstaData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(7);
+    builder.AddShort(6);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(20);
+    builder.AddShort(14);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.CatstaData>(table);
   }
 

@@ -44,6 +44,19 @@ public struct CompanyData : IFlatbufferObject
     return CompanyData.EndCompanyData(builder);
   }
 
+  public static Offset<global::Varnel.Data.CompanyData> CreateCompanyData(FlatWriter builder,
+      int idx = 0,
+      int level = 0,
+      StringOffset expOffset = default(StringOffset),
+      bool maxreward = false) {
+    builder.StartTable(4);
+    builder.AddOffset(2, expOffset.Value, 0);
+    builder.AddInt(1, level, 0);
+    builder.AddInt(0, idx, 0);
+    builder.AddBool(3, maxreward, false);
+    return new Offset<global::Varnel.Data.CompanyData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.CompanyData> CreateCompanyDataFixed(FlatBufferBuilder builder, ref int vtable,
       int idx,
@@ -72,6 +85,37 @@ public struct CompanyData : IFlatbufferObject
     builder.AddShort(12);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.CompanyData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.CompanyData> CreateCompanyDataFixed(FlatWriter builder, ref int vtable,
+      int idx,
+      int level,
+      StringOffset expOffset,
+      bool maxreward) {
+    if (expOffset.Value == 0) return CreateCompanyData(builder, idx, level, expOffset, maxreward);
+    builder.Prep(4, 0);
+    builder.Prep(4, 20);
+    builder.PutInt(builder.Offset - expOffset.Value + 4);
+    builder.PutInt(level);
+    builder.PutInt(idx);
+    builder.PutBool(maxreward);
+    builder.Pad(3);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.CompanyData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(7);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(20);
+    builder.AddShort(12);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.CompanyData>(table);
   }
 

@@ -35,6 +35,15 @@ public struct EmployeeData : IFlatbufferObject
     return EmployeeData.EndEmployeeData(builder);
   }
 
+  public static Offset<global::Varnel.Data.EmployeeData> CreateEmployeeData(FlatWriter builder,
+      int seat = 0,
+      int idx = 0) {
+    builder.StartTable(2);
+    builder.AddInt(1, idx, 0);
+    builder.AddInt(0, seat, 0);
+    return new Offset<global::Varnel.Data.EmployeeData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.EmployeeData> CreateEmployeeDataFixed(FlatBufferBuilder builder, ref int vtable,
       int seat,
@@ -55,6 +64,29 @@ public struct EmployeeData : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.EmployeeData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.EmployeeData> CreateEmployeeDataFixed(FlatWriter builder, ref int vtable,
+      int seat,
+      int idx) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(idx);
+    builder.PutInt(seat);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.EmployeeData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.EmployeeData>(table);
   }
 

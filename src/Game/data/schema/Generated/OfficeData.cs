@@ -79,6 +79,37 @@ public struct OfficeData : IFlatbufferObject
     return OfficeData.EndOfficeData(builder);
   }
 
+  public static Offset<global::Varnel.Data.OfficeData> CreateOfficeData(FlatWriter builder,
+      int office = 0,
+      int company = 0,
+      VectorOffset itemsOffset = default(VectorOffset),
+      bool isopend = false,
+      long opencompletetime = 0,
+      int level = 0,
+      int exp = 0,
+      long companyendtime = 0,
+      VectorOffset employeesOffset = default(VectorOffset),
+      long maintenancetime = 0,
+      bool inmaintenance = false,
+      bool inrepair = false,
+      long lastrepairtime = 0) {
+    builder.StartTable(13);
+    builder.AddLong(12, lastrepairtime, 0);
+    builder.AddLong(9, maintenancetime, 0);
+    builder.AddLong(7, companyendtime, 0);
+    builder.AddLong(4, opencompletetime, 0);
+    builder.AddOffset(8, employeesOffset.Value, 0);
+    builder.AddInt(6, exp, 0);
+    builder.AddInt(5, level, 0);
+    builder.AddOffset(2, itemsOffset.Value, 0);
+    builder.AddInt(1, company, 0);
+    builder.AddInt(0, office, 0);
+    builder.AddBool(11, inrepair, false);
+    builder.AddBool(10, inmaintenance, false);
+    builder.AddBool(3, isopend, false);
+    return new Offset<global::Varnel.Data.OfficeData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.OfficeData> CreateOfficeDataFixed(FlatBufferBuilder builder, ref int vtable,
       int office,
@@ -134,6 +165,64 @@ public struct OfficeData : IFlatbufferObject
     builder.AddShort(30);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.OfficeData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.OfficeData> CreateOfficeDataFixed(FlatWriter builder, ref int vtable,
+      int office,
+      int company,
+      VectorOffset itemsOffset,
+      bool isopend,
+      long opencompletetime,
+      int level,
+      int exp,
+      long companyendtime,
+      VectorOffset employeesOffset,
+      long maintenancetime,
+      bool inmaintenance,
+      bool inrepair,
+      long lastrepairtime) {
+    if (itemsOffset.Value == 0 || employeesOffset.Value == 0) return CreateOfficeData(builder, office, company, itemsOffset, isopend, opencompletetime, level, exp, companyendtime, employeesOffset, maintenancetime, inmaintenance, inrepair, lastrepairtime);
+    builder.Prep(8, 0);
+    builder.Prep(4, 64);
+    builder.PutLong(lastrepairtime);
+    builder.PutLong(maintenancetime);
+    builder.PutLong(companyendtime);
+    builder.PutLong(opencompletetime);
+    builder.PutInt(builder.Offset - employeesOffset.Value + 4);
+    builder.PutInt(exp);
+    builder.PutInt(level);
+    builder.PutInt(builder.Offset - itemsOffset.Value + 4);
+    builder.PutInt(company);
+    builder.PutInt(office);
+    builder.PutBool(inrepair);
+    builder.PutBool(inmaintenance);
+    builder.PutBool(isopend);
+    builder.Pad(1);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.OfficeData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(56);
+    builder.AddShort(7);
+    builder.AddShort(6);
+    builder.AddShort(48);
+    builder.AddShort(28);
+    builder.AddShort(40);
+    builder.AddShort(24);
+    builder.AddShort(20);
+    builder.AddShort(32);
+    builder.AddShort(5);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(64);
+    builder.AddShort(30);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.OfficeData>(table);
   }
 

@@ -49,6 +49,19 @@ public struct OpenSlotAdData : IFlatbufferObject
     return OpenSlotAdData.EndOpenSlotAdData(builder);
   }
 
+  public static Offset<global::Varnel.Data.OpenSlotAdData> CreateOpenSlotAdData(FlatWriter builder,
+      int reward = 0,
+      long opentime = 0,
+      VectorOffset opentimedictkeyOffset = default(VectorOffset),
+      VectorOffset opentimedictvalueOffset = default(VectorOffset)) {
+    builder.StartTable(4);
+    builder.AddLong(1, opentime, 0);
+    builder.AddOffset(3, opentimedictvalueOffset.Value, 0);
+    builder.AddOffset(2, opentimedictkeyOffset.Value, 0);
+    builder.AddInt(0, reward, 0);
+    return new Offset<global::Varnel.Data.OpenSlotAdData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.OpenSlotAdData> CreateOpenSlotAdDataFixed(FlatBufferBuilder builder, ref int vtable,
       int reward,
@@ -76,6 +89,36 @@ public struct OpenSlotAdData : IFlatbufferObject
     builder.AddShort(12);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.OpenSlotAdData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.OpenSlotAdData> CreateOpenSlotAdDataFixed(FlatWriter builder, ref int vtable,
+      int reward,
+      long opentime,
+      VectorOffset opentimedictkeyOffset,
+      VectorOffset opentimedictvalueOffset) {
+    if (opentimedictkeyOffset.Value == 0 || opentimedictvalueOffset.Value == 0) return CreateOpenSlotAdData(builder, reward, opentime, opentimedictkeyOffset, opentimedictvalueOffset);
+    builder.Prep(8, 0);
+    builder.Prep(4, 24);
+    builder.PutLong(opentime);
+    builder.PutInt(builder.Offset - opentimedictvalueOffset.Value + 4);
+    builder.PutInt(builder.Offset - opentimedictkeyOffset.Value + 4);
+    builder.PutInt(reward);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.OpenSlotAdData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(16);
+    builder.AddShort(4);
+    builder.AddShort(24);
+    builder.AddShort(12);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.OpenSlotAdData>(table);
   }
 

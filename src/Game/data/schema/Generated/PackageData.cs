@@ -39,6 +39,17 @@ public struct PackageData : IFlatbufferObject
     return PackageData.EndPackageData(builder);
   }
 
+  public static Offset<global::Varnel.Data.PackageData> CreatePackageData(FlatWriter builder,
+      int idx = 0,
+      long endtime = 0,
+      int buycount = 0) {
+    builder.StartTable(3);
+    builder.AddLong(1, endtime, 0);
+    builder.AddInt(2, buycount, 0);
+    builder.AddInt(0, idx, 0);
+    return new Offset<global::Varnel.Data.PackageData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.PackageData> CreatePackageDataFixed(FlatBufferBuilder builder, ref int vtable,
       int idx,
@@ -62,6 +73,32 @@ public struct PackageData : IFlatbufferObject
     builder.AddShort(10);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.PackageData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.PackageData> CreatePackageDataFixed(FlatWriter builder, ref int vtable,
+      int idx,
+      long endtime,
+      int buycount) {
+    builder.Prep(8, 0);
+    builder.Prep(4, 20);
+    builder.PutLong(endtime);
+    builder.PutInt(buycount);
+    builder.PutInt(idx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.PackageData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(12);
+    builder.AddShort(4);
+    builder.AddShort(20);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.PackageData>(table);
   }
 

@@ -39,6 +39,17 @@ public struct RouletteData : IFlatbufferObject
     return RouletteData.EndRouletteData(builder);
   }
 
+  public static Offset<global::Varnel.Data.RouletteData> CreateRouletteData(FlatWriter builder,
+      long nextspintime = 0,
+      int luckydrawcount = 0,
+      bool havefreespin = true) {
+    builder.StartTable(3);
+    builder.AddLong(0, nextspintime, 0);
+    builder.AddInt(1, luckydrawcount, 0);
+    builder.AddBool(2, havefreespin, true);
+    return new Offset<global::Varnel.Data.RouletteData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.RouletteData> CreateRouletteDataFixed(FlatBufferBuilder builder, ref int vtable,
       long nextspintime,
@@ -63,6 +74,33 @@ public struct RouletteData : IFlatbufferObject
     builder.AddShort(10);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.RouletteData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.RouletteData> CreateRouletteDataFixed(FlatWriter builder, ref int vtable,
+      long nextspintime,
+      int luckydrawcount,
+      bool havefreespin) {
+    builder.Prep(8, 0);
+    builder.Prep(4, 20);
+    builder.PutLong(nextspintime);
+    builder.PutInt(luckydrawcount);
+    builder.PutBool(havefreespin);
+    builder.Pad(3);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.RouletteData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(7);
+    builder.AddShort(8);
+    builder.AddShort(12);
+    builder.AddShort(20);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.RouletteData>(table);
   }
 

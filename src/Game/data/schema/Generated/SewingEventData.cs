@@ -86,6 +86,39 @@ public struct SewingEventData : IFlatbufferObject
     return SewingEventData.EndSewingEventData(builder);
   }
 
+  public static Offset<global::Varnel.Data.SewingEventData> CreateSewingEventData(FlatWriter builder,
+      VectorOffset eventitemsOffset = default(VectorOffset),
+      long createtime = 0,
+      VectorOffset rewardcostumesOffset = default(VectorOffset),
+      VectorOffset getcostumesOffset = default(VectorOffset),
+      int refreshcount = 0,
+      long refreshresettime = 0,
+      int makecount = 0,
+      int runcount = 0,
+      long packageopentime = 0,
+      VectorOffset returneventietmsOffset = default(VectorOffset),
+      int addruncount = 0,
+      bool getfreepackage = false,
+      int onemorecount = 1,
+      bool onemorediscount = true) {
+    builder.StartTable(14);
+    builder.AddLong(8, packageopentime, 0);
+    builder.AddLong(5, refreshresettime, 0);
+    builder.AddLong(1, createtime, 0);
+    builder.AddInt(12, onemorecount, 1);
+    builder.AddInt(10, addruncount, 0);
+    builder.AddOffset(9, returneventietmsOffset.Value, 0);
+    builder.AddInt(7, runcount, 0);
+    builder.AddInt(6, makecount, 0);
+    builder.AddInt(4, refreshcount, 0);
+    builder.AddOffset(3, getcostumesOffset.Value, 0);
+    builder.AddOffset(2, rewardcostumesOffset.Value, 0);
+    builder.AddOffset(0, eventitemsOffset.Value, 0);
+    builder.AddBool(13, onemorediscount, true);
+    builder.AddBool(11, getfreepackage, false);
+    return new Offset<global::Varnel.Data.SewingEventData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.SewingEventData> CreateSewingEventDataFixed(FlatBufferBuilder builder, ref int vtable,
       VectorOffset eventitemsOffset,
@@ -144,6 +177,67 @@ public struct SewingEventData : IFlatbufferObject
     builder.AddShort(32);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.SewingEventData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.SewingEventData> CreateSewingEventDataFixed(FlatWriter builder, ref int vtable,
+      VectorOffset eventitemsOffset,
+      long createtime,
+      VectorOffset rewardcostumesOffset,
+      VectorOffset getcostumesOffset,
+      int refreshcount,
+      long refreshresettime,
+      int makecount,
+      int runcount,
+      long packageopentime,
+      VectorOffset returneventietmsOffset,
+      int addruncount,
+      bool getfreepackage,
+      int onemorecount,
+      bool onemorediscount) {
+    if (eventitemsOffset.Value == 0 || rewardcostumesOffset.Value == 0 || getcostumesOffset.Value == 0 || returneventietmsOffset.Value == 0) return CreateSewingEventData(builder, eventitemsOffset, createtime, rewardcostumesOffset, getcostumesOffset, refreshcount, refreshresettime, makecount, runcount, packageopentime, returneventietmsOffset, addruncount, getfreepackage, onemorecount, onemorediscount);
+    builder.Prep(8, 0);
+    builder.Prep(4, 68);
+    builder.PutLong(packageopentime);
+    builder.PutLong(refreshresettime);
+    builder.PutLong(createtime);
+    builder.PutInt(onemorecount);
+    builder.PutInt(addruncount);
+    builder.PutInt(builder.Offset - returneventietmsOffset.Value + 4);
+    builder.PutInt(runcount);
+    builder.PutInt(makecount);
+    builder.PutInt(refreshcount);
+    builder.PutInt(builder.Offset - getcostumesOffset.Value + 4);
+    builder.PutInt(builder.Offset - rewardcostumesOffset.Value + 4);
+    builder.PutInt(builder.Offset - eventitemsOffset.Value + 4);
+    builder.PutBool(onemorediscount);
+    builder.PutBool(getfreepackage);
+    builder.Pad(2);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.SewingEventData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(7);
+    builder.AddShort(40);
+    builder.AddShort(6);
+    builder.AddShort(36);
+    builder.AddShort(32);
+    builder.AddShort(60);
+    builder.AddShort(28);
+    builder.AddShort(24);
+    builder.AddShort(52);
+    builder.AddShort(20);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(44);
+    builder.AddShort(8);
+    builder.AddShort(68);
+    builder.AddShort(32);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.SewingEventData>(table);
   }
 

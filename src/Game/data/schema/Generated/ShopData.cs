@@ -57,6 +57,23 @@ public struct ShopData : IFlatbufferObject
     return ShopData.EndShopData(builder);
   }
 
+  public static Offset<global::Varnel.Data.ShopData> CreateShopData(FlatWriter builder,
+      VectorOffset freeitemtimesOffset = default(VectorOffset),
+      int piggyvalue = 0,
+      VectorOffset packagesOffset = default(VectorOffset),
+      VectorOffset expirepackageOffset = default(VectorOffset),
+      int piggylevel = 1,
+      VectorOffset piggyrewardOffset = default(VectorOffset)) {
+    builder.StartTable(6);
+    builder.AddOffset(5, piggyrewardOffset.Value, 0);
+    builder.AddInt(4, piggylevel, 1);
+    builder.AddOffset(3, expirepackageOffset.Value, 0);
+    builder.AddOffset(2, packagesOffset.Value, 0);
+    builder.AddInt(1, piggyvalue, 0);
+    builder.AddOffset(0, freeitemtimesOffset.Value, 0);
+    return new Offset<global::Varnel.Data.ShopData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.ShopData> CreateShopDataFixed(FlatBufferBuilder builder, ref int vtable,
       VectorOffset freeitemtimesOffset,
@@ -90,6 +107,42 @@ public struct ShopData : IFlatbufferObject
     builder.AddShort(16);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.ShopData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.ShopData> CreateShopDataFixed(FlatWriter builder, ref int vtable,
+      VectorOffset freeitemtimesOffset,
+      int piggyvalue,
+      VectorOffset packagesOffset,
+      VectorOffset expirepackageOffset,
+      int piggylevel,
+      VectorOffset piggyrewardOffset) {
+    if (freeitemtimesOffset.Value == 0 || packagesOffset.Value == 0 || expirepackageOffset.Value == 0 || piggyrewardOffset.Value == 0) return CreateShopData(builder, freeitemtimesOffset, piggyvalue, packagesOffset, expirepackageOffset, piggylevel, piggyrewardOffset);
+    builder.Prep(4, 0);
+    builder.Prep(4, 28);
+    builder.PutInt(builder.Offset - piggyrewardOffset.Value + 4);
+    builder.PutInt(piggylevel);
+    builder.PutInt(builder.Offset - expirepackageOffset.Value + 4);
+    builder.PutInt(builder.Offset - packagesOffset.Value + 4);
+    builder.PutInt(piggyvalue);
+    builder.PutInt(builder.Offset - freeitemtimesOffset.Value + 4);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.ShopData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(24);
+    builder.AddShort(20);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(28);
+    builder.AddShort(16);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.ShopData>(table);
   }
 

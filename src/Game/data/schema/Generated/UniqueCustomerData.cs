@@ -38,6 +38,15 @@ public struct UniqueCustomerData : IFlatbufferObject
     return UniqueCustomerData.EndUniqueCustomerData(builder);
   }
 
+  public static Offset<global::Varnel.Data.UniqueCustomerData> CreateUniqueCustomerData(FlatWriter builder,
+      VectorOffset customerOffset = default(VectorOffset),
+      int reddot = 0) {
+    builder.StartTable(2);
+    builder.AddInt(1, reddot, 0);
+    builder.AddOffset(0, customerOffset.Value, 0);
+    return new Offset<global::Varnel.Data.UniqueCustomerData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.UniqueCustomerData> CreateUniqueCustomerDataFixed(FlatBufferBuilder builder, ref int vtable,
       VectorOffset customerOffset,
@@ -59,6 +68,30 @@ public struct UniqueCustomerData : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.UniqueCustomerData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.UniqueCustomerData> CreateUniqueCustomerDataFixed(FlatWriter builder, ref int vtable,
+      VectorOffset customerOffset,
+      int reddot) {
+    if (customerOffset.Value == 0) return CreateUniqueCustomerData(builder, customerOffset, reddot);
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(reddot);
+    builder.PutInt(builder.Offset - customerOffset.Value + 4);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.UniqueCustomerData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.UniqueCustomerData>(table);
   }
 

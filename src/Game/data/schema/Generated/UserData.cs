@@ -191,6 +191,85 @@ public struct UserData : IFlatbufferObject
     return UserData.EndUserData(builder);
   }
 
+  public static Offset<global::Varnel.Data.UserData> CreateUserData(FlatWriter builder,
+      StringOffset moneyOffset = default(StringOffset),
+      int cash = 0,
+      int power = 0,
+      int level = 0,
+      StringOffset buyinappidsOffset = default(StringOffset),
+      StringOffset tutorialOffset = default(StringOffset),
+      long lastlogintime = 0,
+      VectorOffset recordvalueOffset = default(VectorOffset),
+      VectorOffset recordcountOffset = default(VectorOffset),
+      Offset<global::Varnel.Data.OptionData> optiondataOffset = default(Offset<global::Varnel.Data.OptionData>),
+      StringOffset gamenotificationsOffset = default(StringOffset),
+      long firststarttime = 0,
+      int stageidx = 0,
+      VectorOffset companylistOffset = default(VectorOffset),
+      VectorOffset companiesOffset = default(VectorOffset),
+      VectorOffset officesOffset = default(VectorOffset),
+      VectorOffset missionsOffset = default(VectorOffset),
+      long companyrefreshtime = 0,
+      VectorOffset openzoneOffset = default(VectorOffset),
+      VectorOffset openbuildingOffset = default(VectorOffset),
+      Offset<global::Varnel.Data.RouletteData> rouletteOffset = default(Offset<global::Varnel.Data.RouletteData>),
+      VectorOffset chatdatasOffset = default(VectorOffset),
+      Offset<global::Varnel.Data.UserCharData> chardataOffset = default(Offset<global::Varnel.Data.UserCharData>),
+      Offset<global::Varnel.Data.BankData> bankdataOffset = default(Offset<global::Varnel.Data.BankData>),
+      Offset<global::Varnel.Data.OfflineData> offlinedataOffset = default(Offset<global::Varnel.Data.OfflineData>),
+      long adsupplytime = 0,
+      VectorOffset itemsOffset = default(VectorOffset),
+      VectorOffset plantsOffset = default(VectorOffset),
+      Offset<global::Varnel.Data.GemPassData> gempassOffset = default(Offset<global::Varnel.Data.GemPassData>),
+      Offset<global::Varnel.Data.ShopData> shopdataOffset = default(Offset<global::Varnel.Data.ShopData>),
+      VectorOffset unlockcompanyOffset = default(VectorOffset),
+      Offset<global::Varnel.Data.DailyQuestData> dailyquestdataOffset = default(Offset<global::Varnel.Data.DailyQuestData>),
+      VectorOffset buildingdatasOffset = default(VectorOffset),
+      int point = 0,
+      VectorOffset cardatasOffset = default(VectorOffset),
+      int equipcar = -1,
+      VectorOffset catstadatasOffset = default(VectorOffset)) {
+    builder.StartTable(37);
+    builder.AddLong(25, adsupplytime, 0);
+    builder.AddLong(17, companyrefreshtime, 0);
+    builder.AddLong(11, firststarttime, 0);
+    builder.AddLong(6, lastlogintime, 0);
+    builder.AddOffset(36, catstadatasOffset.Value, 0);
+    builder.AddInt(35, equipcar, -1);
+    builder.AddOffset(34, cardatasOffset.Value, 0);
+    builder.AddInt(33, point, 0);
+    builder.AddOffset(32, buildingdatasOffset.Value, 0);
+    builder.AddOffset(31, dailyquestdataOffset.Value, 0);
+    builder.AddOffset(30, unlockcompanyOffset.Value, 0);
+    builder.AddOffset(29, shopdataOffset.Value, 0);
+    builder.AddOffset(28, gempassOffset.Value, 0);
+    builder.AddOffset(27, plantsOffset.Value, 0);
+    builder.AddOffset(26, itemsOffset.Value, 0);
+    builder.AddOffset(24, offlinedataOffset.Value, 0);
+    builder.AddOffset(23, bankdataOffset.Value, 0);
+    builder.AddOffset(22, chardataOffset.Value, 0);
+    builder.AddOffset(21, chatdatasOffset.Value, 0);
+    builder.AddOffset(20, rouletteOffset.Value, 0);
+    builder.AddOffset(19, openbuildingOffset.Value, 0);
+    builder.AddOffset(18, openzoneOffset.Value, 0);
+    builder.AddOffset(16, missionsOffset.Value, 0);
+    builder.AddOffset(15, officesOffset.Value, 0);
+    builder.AddOffset(14, companiesOffset.Value, 0);
+    builder.AddOffset(13, companylistOffset.Value, 0);
+    builder.AddInt(12, stageidx, 0);
+    builder.AddOffset(10, gamenotificationsOffset.Value, 0);
+    builder.AddOffset(9, optiondataOffset.Value, 0);
+    builder.AddOffset(8, recordcountOffset.Value, 0);
+    builder.AddOffset(7, recordvalueOffset.Value, 0);
+    builder.AddOffset(5, tutorialOffset.Value, 0);
+    builder.AddOffset(4, buyinappidsOffset.Value, 0);
+    builder.AddInt(3, level, 0);
+    builder.AddInt(2, power, 0);
+    builder.AddInt(1, cash, 0);
+    builder.AddOffset(0, moneyOffset.Value, 0);
+    return new Offset<global::Varnel.Data.UserData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.UserData> CreateUserDataFixed(FlatBufferBuilder builder, ref int vtable,
       StringOffset moneyOffset,
@@ -317,6 +396,135 @@ public struct UserData : IFlatbufferObject
     builder.AddShort(78);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.UserData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.UserData> CreateUserDataFixed(FlatWriter builder, ref int vtable,
+      StringOffset moneyOffset,
+      int cash,
+      int power,
+      int level,
+      StringOffset buyinappidsOffset,
+      StringOffset tutorialOffset,
+      long lastlogintime,
+      VectorOffset recordvalueOffset,
+      VectorOffset recordcountOffset,
+      Offset<global::Varnel.Data.OptionData> optiondataOffset,
+      StringOffset gamenotificationsOffset,
+      long firststarttime,
+      int stageidx,
+      VectorOffset companylistOffset,
+      VectorOffset companiesOffset,
+      VectorOffset officesOffset,
+      VectorOffset missionsOffset,
+      long companyrefreshtime,
+      VectorOffset openzoneOffset,
+      VectorOffset openbuildingOffset,
+      Offset<global::Varnel.Data.RouletteData> rouletteOffset,
+      VectorOffset chatdatasOffset,
+      Offset<global::Varnel.Data.UserCharData> chardataOffset,
+      Offset<global::Varnel.Data.BankData> bankdataOffset,
+      Offset<global::Varnel.Data.OfflineData> offlinedataOffset,
+      long adsupplytime,
+      VectorOffset itemsOffset,
+      VectorOffset plantsOffset,
+      Offset<global::Varnel.Data.GemPassData> gempassOffset,
+      Offset<global::Varnel.Data.ShopData> shopdataOffset,
+      VectorOffset unlockcompanyOffset,
+      Offset<global::Varnel.Data.DailyQuestData> dailyquestdataOffset,
+      VectorOffset buildingdatasOffset,
+      int point,
+      VectorOffset cardatasOffset,
+      int equipcar,
+      VectorOffset catstadatasOffset) {
+    if (moneyOffset.Value == 0 || buyinappidsOffset.Value == 0 || tutorialOffset.Value == 0 || recordvalueOffset.Value == 0 || recordcountOffset.Value == 0 || optiondataOffset.Value == 0 || gamenotificationsOffset.Value == 0 || companylistOffset.Value == 0 || companiesOffset.Value == 0 || officesOffset.Value == 0 || missionsOffset.Value == 0 || openzoneOffset.Value == 0 || openbuildingOffset.Value == 0 || rouletteOffset.Value == 0 || chatdatasOffset.Value == 0 || chardataOffset.Value == 0 || bankdataOffset.Value == 0 || offlinedataOffset.Value == 0 || itemsOffset.Value == 0 || plantsOffset.Value == 0 || gempassOffset.Value == 0 || shopdataOffset.Value == 0 || unlockcompanyOffset.Value == 0 || dailyquestdataOffset.Value == 0 || buildingdatasOffset.Value == 0 || cardatasOffset.Value == 0 || catstadatasOffset.Value == 0) return CreateUserData(builder, moneyOffset, cash, power, level, buyinappidsOffset, tutorialOffset, lastlogintime, recordvalueOffset, recordcountOffset, optiondataOffset, gamenotificationsOffset, firststarttime, stageidx, companylistOffset, companiesOffset, officesOffset, missionsOffset, companyrefreshtime, openzoneOffset, openbuildingOffset, rouletteOffset, chatdatasOffset, chardataOffset, bankdataOffset, offlinedataOffset, adsupplytime, itemsOffset, plantsOffset, gempassOffset, shopdataOffset, unlockcompanyOffset, dailyquestdataOffset, buildingdatasOffset, point, cardatasOffset, equipcar, catstadatasOffset);
+    builder.Prep(8, 0);
+    builder.Prep(4, 168);
+    builder.PutLong(adsupplytime);
+    builder.PutLong(companyrefreshtime);
+    builder.PutLong(firststarttime);
+    builder.PutLong(lastlogintime);
+    builder.PutInt(builder.Offset - catstadatasOffset.Value + 4);
+    builder.PutInt(equipcar);
+    builder.PutInt(builder.Offset - cardatasOffset.Value + 4);
+    builder.PutInt(point);
+    builder.PutInt(builder.Offset - buildingdatasOffset.Value + 4);
+    builder.PutInt(builder.Offset - dailyquestdataOffset.Value + 4);
+    builder.PutInt(builder.Offset - unlockcompanyOffset.Value + 4);
+    builder.PutInt(builder.Offset - shopdataOffset.Value + 4);
+    builder.PutInt(builder.Offset - gempassOffset.Value + 4);
+    builder.PutInt(builder.Offset - plantsOffset.Value + 4);
+    builder.PutInt(builder.Offset - itemsOffset.Value + 4);
+    builder.PutInt(builder.Offset - offlinedataOffset.Value + 4);
+    builder.PutInt(builder.Offset - bankdataOffset.Value + 4);
+    builder.PutInt(builder.Offset - chardataOffset.Value + 4);
+    builder.PutInt(builder.Offset - chatdatasOffset.Value + 4);
+    builder.PutInt(builder.Offset - rouletteOffset.Value + 4);
+    builder.PutInt(builder.Offset - openbuildingOffset.Value + 4);
+    builder.PutInt(builder.Offset - openzoneOffset.Value + 4);
+    builder.PutInt(builder.Offset - missionsOffset.Value + 4);
+    builder.PutInt(builder.Offset - officesOffset.Value + 4);
+    builder.PutInt(builder.Offset - companiesOffset.Value + 4);
+    builder.PutInt(builder.Offset - companylistOffset.Value + 4);
+    builder.PutInt(stageidx);
+    builder.PutInt(builder.Offset - gamenotificationsOffset.Value + 4);
+    builder.PutInt(builder.Offset - optiondataOffset.Value + 4);
+    builder.PutInt(builder.Offset - recordcountOffset.Value + 4);
+    builder.PutInt(builder.Offset - recordvalueOffset.Value + 4);
+    builder.PutInt(builder.Offset - tutorialOffset.Value + 4);
+    builder.PutInt(builder.Offset - buyinappidsOffset.Value + 4);
+    builder.PutInt(level);
+    builder.PutInt(power);
+    builder.PutInt(cash);
+    builder.PutInt(builder.Offset - moneyOffset.Value + 4);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.UserData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(132);
+    builder.AddShort(128);
+    builder.AddShort(124);
+    builder.AddShort(120);
+    builder.AddShort(116);
+    builder.AddShort(112);
+    builder.AddShort(108);
+    builder.AddShort(104);
+    builder.AddShort(100);
+    builder.AddShort(96);
+    builder.AddShort(92);
+    builder.AddShort(160);
+    builder.AddShort(88);
+    builder.AddShort(84);
+    builder.AddShort(80);
+    builder.AddShort(76);
+    builder.AddShort(72);
+    builder.AddShort(68);
+    builder.AddShort(64);
+    builder.AddShort(152);
+    builder.AddShort(60);
+    builder.AddShort(56);
+    builder.AddShort(52);
+    builder.AddShort(48);
+    builder.AddShort(44);
+    builder.AddShort(144);
+    builder.AddShort(40);
+    builder.AddShort(36);
+    builder.AddShort(32);
+    builder.AddShort(28);
+    builder.AddShort(136);
+    builder.AddShort(24);
+    builder.AddShort(20);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(168);
+    builder.AddShort(78);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.UserData>(table);
   }
 

@@ -39,6 +39,17 @@ public struct VehicleData : IFlatbufferObject
     return VehicleData.EndVehicleData(builder);
   }
 
+  public static Offset<global::Varnel.Data.VehicleData> CreateVehicleData(FlatWriter builder,
+      int index = 0,
+      int level = 0,
+      VectorOffset rowdataOffset = default(VectorOffset)) {
+    builder.StartTable(3);
+    builder.AddOffset(2, rowdataOffset.Value, 0);
+    builder.AddInt(1, level, 0);
+    builder.AddInt(0, index, 0);
+    return new Offset<global::Varnel.Data.VehicleData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.VehicleData> CreateVehicleDataFixed(FlatBufferBuilder builder, ref int vtable,
       int index,
@@ -63,6 +74,33 @@ public struct VehicleData : IFlatbufferObject
     builder.AddShort(10);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.VehicleData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.VehicleData> CreateVehicleDataFixed(FlatWriter builder, ref int vtable,
+      int index,
+      int level,
+      VectorOffset rowdataOffset) {
+    if (rowdataOffset.Value == 0) return CreateVehicleData(builder, index, level, rowdataOffset);
+    builder.Prep(4, 0);
+    builder.Prep(4, 16);
+    builder.PutInt(builder.Offset - rowdataOffset.Value + 4);
+    builder.PutInt(level);
+    builder.PutInt(index);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.VehicleData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(16);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.VehicleData>(table);
   }
 
