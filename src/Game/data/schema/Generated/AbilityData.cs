@@ -116,6 +116,15 @@ public struct AbilityData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified AbilityData straight from its buffer's array.</summary>
+public readonly struct AbilityDataReader
+{
+  private readonly FlatTable __t;
+  public AbilityDataReader(FlatTable table) { __t = table; }
+  public int Index => __t.Int(4, (int)-1);
+  public int Level => __t.Int(6, (int)0);
+}
+
 public class AbilityDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("index")]

@@ -147,6 +147,17 @@ public struct AttendanceData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified AttendanceData straight from its buffer's array.</summary>
+public readonly struct AttendanceDataReader
+{
+  private readonly FlatTable __t;
+  public AttendanceDataReader(FlatTable table) { __t = table; }
+  public int Attidx => __t.Int(4, (int)0);
+  public int Rewardlist(int j) => __t.VectorInt(6, j);
+  public int RewardlistLength => __t.VectorLength(6);
+  public long Lastatttime => __t.Long(8, (long)0);
+}
+
 public class AttendanceDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("attidx")]

@@ -101,6 +101,14 @@ public struct BankData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified BankData straight from its buffer's array.</summary>
+public readonly struct BankDataReader
+{
+  private readonly FlatTable __t;
+  public BankDataReader(FlatTable table) { __t = table; }
+  public int Moneybanklevel => __t.Int(4, (int)0);
+}
+
 public class BankDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("moneybanklevel")]

@@ -116,6 +116,15 @@ public struct BoostTokenData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified BoostTokenData straight from its buffer's array.</summary>
+public readonly struct BoostTokenDataReader
+{
+  private readonly FlatTable __t;
+  public BoostTokenDataReader(FlatTable table) { __t = table; }
+  public int Tokeidx => __t.Int(4, (int)0);
+  public long Endtime => __t.Long(6, (long)0);
+}
+
 public class BoostTokenDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("tokeidx")]

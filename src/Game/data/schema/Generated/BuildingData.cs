@@ -150,6 +150,17 @@ public struct BuildingData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified BuildingData straight from its buffer's array.</summary>
+public readonly struct BuildingDataReader
+{
+  private readonly FlatTable __t;
+  public BuildingDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public int Lv => __t.Int(6, (int)0);
+  public string Value => __t.String(8);
+  public int Time => __t.Int(10, (int)0);
+}
+
 public class BuildingDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]

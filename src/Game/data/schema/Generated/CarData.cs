@@ -116,6 +116,15 @@ public struct CarData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified CarData straight from its buffer's array.</summary>
+public readonly struct CarDataReader
+{
+  private readonly FlatTable __t;
+  public CarDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public int Parkingidx => __t.Int(6, (int)0);
+}
+
 public class CarDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]

@@ -163,6 +163,18 @@ public struct CatstaData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified CatstaData straight from its buffer's array.</summary>
+public readonly struct CatstaDataReader
+{
+  private readonly FlatTable __t;
+  public CatstaDataReader(FlatTable table) { __t = table; }
+  public int Order => __t.Int(4, (int)0);
+  public int Type => __t.Int(6, (int)0);
+  public int Idx => __t.Int(8, (int)0);
+  public bool Like => __t.Bool(10, (bool)false);
+  public bool Reward => __t.Bool(12, (bool)false);
+}
+
 public class CatstaDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("order")]

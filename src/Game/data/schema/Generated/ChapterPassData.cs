@@ -175,6 +175,19 @@ public struct ChapterPassData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified ChapterPassData straight from its buffer's array.</summary>
+public readonly struct ChapterPassDataReader
+{
+  private readonly FlatTable __t;
+  public ChapterPassDataReader(FlatTable table) { __t = table; }
+  public int Receivestage(int j) => __t.VectorInt(4, j);
+  public int ReceivestageLength => __t.VectorLength(4);
+  public int Receivebonuschapter(int j) => __t.VectorInt(6, j);
+  public int ReceivebonuschapterLength => __t.VectorLength(6);
+  public int Receivestagenormal(int j) => __t.VectorInt(8, j);
+  public int ReceivestagenormalLength => __t.VectorLength(8);
+}
+
 public class ChapterPassDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("receivestage")]

@@ -194,6 +194,20 @@ public struct ChatData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified ChatData straight from its buffer's array.</summary>
+public readonly struct ChatDataReader
+{
+  private readonly FlatTable __t;
+  public ChatDataReader(FlatTable table) { __t = table; }
+  public int Group => __t.Int(4, (int)0);
+  public int Curchat => __t.Int(6, (int)0);
+  public int Curchatorder => __t.Int(8, (int)0);
+  public int Completechat(int j) => __t.VectorInt(10, j);
+  public int CompletechatLength => __t.VectorLength(10);
+  public bool Isnew => __t.Bool(12, (bool)false);
+  public int Nextgrouporder => __t.Int(14, (int)0);
+}
+
 public class ChatDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("group")]

@@ -152,6 +152,17 @@ public struct CompanyData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified CompanyData straight from its buffer's array.</summary>
+public readonly struct CompanyDataReader
+{
+  private readonly FlatTable __t;
+  public CompanyDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public int Level => __t.Int(6, (int)0);
+  public string Exp => __t.String(8);
+  public bool Maxreward => __t.Bool(10, (bool)false);
+}
+
 public class CompanyDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]

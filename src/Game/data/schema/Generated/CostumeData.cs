@@ -146,6 +146,17 @@ public struct CostumeData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified CostumeData straight from its buffer's array.</summary>
+public readonly struct CostumeDataReader
+{
+  private readonly FlatTable __t;
+  public CostumeDataReader(FlatTable table) { __t = table; }
+  public int Costumeidx => __t.Int(4, (int)0);
+  public int Costumegrade => __t.Int(6, (int)0);
+  public int Costumelevel => __t.Int(8, (int)0);
+  public int Idx => __t.Int(10, (int)0);
+}
+
 public class CostumeDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("costumeidx")]

@@ -291,6 +291,27 @@ public struct DailyQuestData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified DailyQuestData straight from its buffer's array.</summary>
+public readonly struct DailyQuestDataReader
+{
+  private readonly FlatTable __t;
+  public DailyQuestDataReader(FlatTable table) { __t = table; }
+  public int Daypoint => __t.Int(4, (int)0);
+  public int Weekpoint => __t.Int(6, (int)0);
+  public long Dayresettime => __t.Long(8, (long)0);
+  public long Weekresettime => __t.Long(10, (long)0);
+  public int Completequest(int j) => __t.VectorInt(12, j);
+  public int CompletequestLength => __t.VectorLength(12);
+  public int Getrewards(int j) => __t.VectorInt(14, j);
+  public int GetrewardsLength => __t.VectorLength(14);
+  public int Getweekrewards(int j) => __t.VectorInt(16, j);
+  public int GetweekrewardsLength => __t.VectorLength(16);
+  public int Getweekreplaces(int j) => __t.VectorInt(18, j);
+  public int GetweekreplacesLength => __t.VectorLength(18);
+  public global::Varnel.Data.KeyValueLongReader Quests(int j) => new global::Varnel.Data.KeyValueLongReader(__t.VectorTable(20, j));
+  public int QuestsLength => __t.VectorLength(20);
+}
+
 public class DailyQuestDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("daypoint")]

@@ -116,6 +116,15 @@ public struct EmployeeData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified EmployeeData straight from its buffer's array.</summary>
+public readonly struct EmployeeDataReader
+{
+  private readonly FlatTable __t;
+  public EmployeeDataReader(FlatTable table) { __t = table; }
+  public int Seat => __t.Int(4, (int)0);
+  public int Idx => __t.Int(6, (int)0);
+}
+
 public class EmployeeDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("seat")]

@@ -131,6 +131,16 @@ public struct EquipCostume : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified EquipCostume straight from its buffer's array.</summary>
+public readonly struct EquipCostumeReader
+{
+  private readonly FlatTable __t;
+  public EquipCostumeReader(FlatTable table) { __t = table; }
+  public int Head => __t.Int(4, (int)0);
+  public int Body => __t.Int(6, (int)0);
+  public int Hand => __t.Int(8, (int)0);
+}
+
 public class EquipCostumeT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("head")]

@@ -101,6 +101,14 @@ public struct EventData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified EventData straight from its buffer's array.</summary>
+public readonly struct EventDataReader
+{
+  private readonly FlatTable __t;
+  public EventDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+}
+
 public class EventDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]

@@ -133,6 +133,16 @@ public struct EventStaffData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified EventStaffData straight from its buffer's array.</summary>
+public readonly struct EventStaffDataReader
+{
+  private readonly FlatTable __t;
+  public EventStaffDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public long Endtime => __t.Long(6, (long)0);
+  public bool Maxrapid => __t.Bool(8, (bool)false);
+}
+
 public class EventStaffDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]

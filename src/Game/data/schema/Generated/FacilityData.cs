@@ -131,6 +131,16 @@ public struct FacilityData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified FacilityData straight from its buffer's array.</summary>
+public readonly struct FacilityDataReader
+{
+  private readonly FlatTable __t;
+  public FacilityDataReader(FlatTable table) { __t = table; }
+  public int Index => __t.Int(4, (int)0);
+  public int Level => __t.Int(6, (int)0);
+  public int Speedlevel => __t.Int(8, (int)0);
+}
+
 public class FacilityDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("index")]

@@ -146,6 +146,17 @@ public struct GemPassData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified GemPassData straight from its buffer's array.</summary>
+public readonly struct GemPassDataReader
+{
+  private readonly FlatTable __t;
+  public GemPassDataReader(FlatTable table) { __t = table; }
+  public int Normal(int j) => __t.VectorInt(4, j);
+  public int NormalLength => __t.VectorLength(4);
+  public int Premium(int j) => __t.VectorInt(6, j);
+  public int PremiumLength => __t.VectorLength(6);
+}
+
 public class GemPassDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("normal")]

@@ -130,6 +130,16 @@ public struct HelperData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified HelperData straight from its buffer's array.</summary>
+public readonly struct HelperDataReader
+{
+  private readonly FlatTable __t;
+  public HelperDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public global::Varnel.Data.CostumeDataReader Costumedatas(int j) => new global::Varnel.Data.CostumeDataReader(__t.VectorTable(6, j));
+  public int CostumedatasLength => __t.VectorLength(6);
+}
+
 public class HelperDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]

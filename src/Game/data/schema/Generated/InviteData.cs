@@ -177,6 +177,19 @@ public struct InviteData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified InviteData straight from its buffer's array.</summary>
+public readonly struct InviteDataReader
+{
+  private readonly FlatTable __t;
+  public InviteDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public long Resettime => __t.Long(6, (long)0);
+  public global::Varnel.Data.HelperDataReader Helperlist(int j) => new global::Varnel.Data.HelperDataReader(__t.VectorTable(8, j));
+  public int HelperlistLength => __t.VectorLength(8);
+  public bool Adscontinue => __t.Bool(10, (bool)false);
+  public long Continuetime => __t.Long(12, (long)0);
+}
+
 public class InviteDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]

@@ -116,6 +116,15 @@ public struct ItemData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified ItemData straight from its buffer's array.</summary>
+public readonly struct ItemDataReader
+{
+  private readonly FlatTable __t;
+  public ItemDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public int Count => __t.Int(6, (int)0);
+}
+
 public class ItemDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]

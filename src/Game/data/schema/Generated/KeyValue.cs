@@ -116,6 +116,15 @@ public struct KeyValue : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified KeyValue straight from its buffer's array.</summary>
+public readonly struct KeyValueReader
+{
+  private readonly FlatTable __t;
+  public KeyValueReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public float Value => __t.Float(6, (float)0.0f);
+}
+
 public class KeyValueT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]

@@ -116,6 +116,15 @@ public struct KeyValueLong : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified KeyValueLong straight from its buffer's array.</summary>
+public readonly struct KeyValueLongReader
+{
+  private readonly FlatTable __t;
+  public KeyValueLongReader(FlatTable table) { __t = table; }
+  public int Key => __t.Int(4, (int)0);
+  public long Value => __t.Long(6, (long)0);
+}
+
 public class KeyValueLongT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("key")]

@@ -116,6 +116,15 @@ public struct MainFoodData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified MainFoodData straight from its buffer's array.</summary>
+public readonly struct MainFoodDataReader
+{
+  private readonly FlatTable __t;
+  public MainFoodDataReader(FlatTable table) { __t = table; }
+  public int Foodslotidx => __t.Int(4, (int)0);
+  public long Resettime => __t.Long(6, (long)0);
+}
+
 public class MainFoodDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("foodslotidx")]

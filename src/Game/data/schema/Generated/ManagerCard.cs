@@ -148,6 +148,17 @@ public struct ManagerCard : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified ManagerCard straight from its buffer's array.</summary>
+public readonly struct ManagerCardReader
+{
+  private readonly FlatTable __t;
+  public ManagerCardReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public int Cardcount => __t.Int(6, (int)0);
+  public int Level => __t.Int(8, (int)0);
+  public bool Isopen => __t.Bool(10, (bool)false);
+}
+
 public class ManagerCardT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]

@@ -135,6 +135,16 @@ public struct MissionData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified MissionData straight from its buffer's array.</summary>
+public readonly struct MissionDataReader
+{
+  private readonly FlatTable __t;
+  public MissionDataReader(FlatTable table) { __t = table; }
+  public int Slot => __t.Int(4, (int)0);
+  public int Order => __t.Int(6, (int)0);
+  public string Value => __t.String(8);
+}
+
 public class MissionDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("slot")]

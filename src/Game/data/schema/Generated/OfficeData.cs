@@ -309,6 +309,28 @@ public struct OfficeData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified OfficeData straight from its buffer's array.</summary>
+public readonly struct OfficeDataReader
+{
+  private readonly FlatTable __t;
+  public OfficeDataReader(FlatTable table) { __t = table; }
+  public int Office => __t.Int(4, (int)0);
+  public int Company => __t.Int(6, (int)0);
+  public global::Varnel.Data.OfficeItemDataReader Items(int j) => new global::Varnel.Data.OfficeItemDataReader(__t.VectorTable(8, j));
+  public int ItemsLength => __t.VectorLength(8);
+  public bool Isopend => __t.Bool(10, (bool)false);
+  public long Opencompletetime => __t.Long(12, (long)0);
+  public int Level => __t.Int(14, (int)0);
+  public int Exp => __t.Int(16, (int)0);
+  public long Companyendtime => __t.Long(18, (long)0);
+  public global::Varnel.Data.EmployeeDataReader Employees(int j) => new global::Varnel.Data.EmployeeDataReader(__t.VectorTable(20, j));
+  public int EmployeesLength => __t.VectorLength(20);
+  public long Maintenancetime => __t.Long(22, (long)0);
+  public bool Inmaintenance => __t.Bool(24, (bool)false);
+  public bool Inrepair => __t.Bool(26, (bool)false);
+  public long Lastrepairtime => __t.Long(28, (long)0);
+}
+
 public class OfficeDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("office")]

@@ -131,6 +131,16 @@ public struct OfficeItemData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified OfficeItemData straight from its buffer's array.</summary>
+public readonly struct OfficeItemDataReader
+{
+  private readonly FlatTable __t;
+  public OfficeItemDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public int Type => __t.Int(6, (int)0);
+  public int Level => __t.Int(8, (int)0);
+}
+
 public class OfficeItemDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]

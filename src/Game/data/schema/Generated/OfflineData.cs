@@ -120,6 +120,15 @@ public struct OfflineData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified OfflineData straight from its buffer's array.</summary>
+public readonly struct OfflineDataReader
+{
+  private readonly FlatTable __t;
+  public OfflineDataReader(FlatTable table) { __t = table; }
+  public int Totalofflinetime => __t.Int(4, (int)0);
+  public string Totalofflinemoney => __t.String(6);
+}
+
 public class OfflineDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("totalofflinetime")]

@@ -176,6 +176,19 @@ public struct OpenSlotAdData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified OpenSlotAdData straight from its buffer's array.</summary>
+public readonly struct OpenSlotAdDataReader
+{
+  private readonly FlatTable __t;
+  public OpenSlotAdDataReader(FlatTable table) { __t = table; }
+  public int Reward => __t.Int(4, (int)0);
+  public long Opentime => __t.Long(6, (long)0);
+  public int Opentimedictkey(int j) => __t.VectorInt(8, j);
+  public int OpentimedictkeyLength => __t.VectorLength(8);
+  public long Opentimedictvalue(int j) => __t.VectorLong(10, j);
+  public int OpentimedictvalueLength => __t.VectorLength(10);
+}
+
 public class OpenSlotAdDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("reward")]

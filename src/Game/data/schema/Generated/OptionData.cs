@@ -165,6 +165,18 @@ public struct OptionData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified OptionData straight from its buffer's array.</summary>
+public readonly struct OptionDataReader
+{
+  private readonly FlatTable __t;
+  public OptionDataReader(FlatTable table) { __t = table; }
+  public string Language => __t.String(4);
+  public bool Bgm => __t.Bool(6, (bool)false);
+  public bool Effect => __t.Bool(8, (bool)false);
+  public bool Slowgraphic => __t.Bool(10, (bool)false);
+  public bool Vibration => __t.Bool(12, (bool)true);
+}
+
 public class OptionDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("language")]

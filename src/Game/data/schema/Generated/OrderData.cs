@@ -220,6 +220,22 @@ public struct OrderData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified OrderData straight from its buffer's array.</summary>
+public readonly struct OrderDataReader
+{
+  private readonly FlatTable __t;
+  public OrderDataReader(FlatTable table) { __t = table; }
+  public int Estimatedcoin => __t.Int(4, (int)0);
+  public int Ordersystemstate => __t.Int(6, (int)0);
+  public int Autoorderstate => __t.Int(8, (int)0);
+  public global::Varnel.Data.OrderInfoReader Ownedorderdata(int j) => new global::Varnel.Data.OrderInfoReader(__t.VectorTable(10, j));
+  public int OwnedorderdataLength => __t.VectorLength(10);
+  public global::Varnel.Data.OrderInfoReader? Deliveryorderdata => __t.Table(12) is { } t ? new global::Varnel.Data.OrderInfoReader(t) : null;
+  public global::Varnel.Data.OrderInfoReader? Autoorderdata => __t.Table(14) is { } t ? new global::Varnel.Data.OrderInfoReader(t) : null;
+  public long Endtime => __t.Long(16, (long)0);
+  public long Autoorderendtime => __t.Long(18, (long)0);
+}
+
 public class OrderDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("estimatedcoin")]

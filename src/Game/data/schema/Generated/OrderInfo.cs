@@ -281,6 +281,26 @@ public struct OrderInfo : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified OrderInfo straight from its buffer's array.</summary>
+public readonly struct OrderInfoReader
+{
+  private readonly FlatTable __t;
+  public OrderInfoReader(FlatTable table) { __t = table; }
+  public int Rewardtype => __t.Int(4, (int)0);
+  public int Ordertype => __t.Int(6, (int)0);
+  public int Orderstate => __t.Int(8, (int)0);
+  public int Profilepath => __t.Int(10, (int)0);
+  public int Ordermentionidx => __t.Int(12, (int)0);
+  public int Refusementionidx => __t.Int(14, (int)0);
+  public int Treegrade => __t.Int(16, (int)0);
+  public int Treecount => __t.Int(18, (int)0);
+  public int Rewardcoin => __t.Int(20, (int)0);
+  public int Rewardbiz => __t.Int(22, (int)0);
+  public int Rewardnail => __t.Int(24, (int)0);
+  public int Rewardpaint => __t.Int(26, (int)0);
+  public int Estimatedvalue => __t.Int(28, (int)0);
+}
+
 public class OrderInfoT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("rewardtype")]

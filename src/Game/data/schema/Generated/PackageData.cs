@@ -131,6 +131,16 @@ public struct PackageData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified PackageData straight from its buffer's array.</summary>
+public readonly struct PackageDataReader
+{
+  private readonly FlatTable __t;
+  public PackageDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public long Endtime => __t.Long(6, (long)0);
+  public int Buycount => __t.Int(8, (int)0);
+}
+
 public class PackageDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]

@@ -160,6 +160,18 @@ public struct PlantData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified PlantData straight from its buffer's array.</summary>
+public readonly struct PlantDataReader
+{
+  private readonly FlatTable __t;
+  public PlantDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public float Exp => __t.Float(6, (float)0.0f);
+  public int Level => __t.Int(8, (int)0);
+  public global::Varnel.Data.KeyValueReader Fulls(int j) => new global::Varnel.Data.KeyValueReader(__t.VectorTable(10, j));
+  public int FullsLength => __t.VectorLength(10);
+}
+
 public class PlantDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]

@@ -137,6 +137,16 @@ public struct QuestData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified QuestData straight from its buffer's array.</summary>
+public readonly struct QuestDataReader
+{
+  private readonly FlatTable __t;
+  public QuestDataReader(FlatTable table) { __t = table; }
+  public int Order => __t.Int(4, (int)0);
+  public string Value => __t.String(6);
+  public bool Recevied => __t.Bool(8, (bool)false);
+}
+
 public class QuestDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("order")]

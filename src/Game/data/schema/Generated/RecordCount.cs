@@ -120,6 +120,15 @@ public struct RecordCount : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified RecordCount straight from its buffer's array.</summary>
+public readonly struct RecordCountReader
+{
+  private readonly FlatTable __t;
+  public RecordCountReader(FlatTable table) { __t = table; }
+  public string Idx => __t.String(4);
+  public int Count => __t.Int(6, (int)0);
+}
+
 public class RecordCountT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]

@@ -120,6 +120,15 @@ public struct RecordValue : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified RecordValue straight from its buffer's array.</summary>
+public readonly struct RecordValueReader
+{
+  private readonly FlatTable __t;
+  public RecordValueReader(FlatTable table) { __t = table; }
+  public string Idx => __t.String(4);
+  public long Value => __t.Long(6, (long)0);
+}
+
 public class RecordValueT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]

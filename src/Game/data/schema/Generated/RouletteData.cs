@@ -133,6 +133,16 @@ public struct RouletteData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified RouletteData straight from its buffer's array.</summary>
+public readonly struct RouletteDataReader
+{
+  private readonly FlatTable __t;
+  public RouletteDataReader(FlatTable table) { __t = table; }
+  public long Nextspintime => __t.Long(4, (long)0);
+  public int Luckydrawcount => __t.Int(6, (int)0);
+  public bool Havefreespin => __t.Bool(8, (bool)true);
+}
+
 public class RouletteDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("nextspintime")]

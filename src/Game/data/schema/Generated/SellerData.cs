@@ -163,6 +163,18 @@ public struct SellerData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified SellerData straight from its buffer's array.</summary>
+public readonly struct SellerDataReader
+{
+  private readonly FlatTable __t;
+  public SellerDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public int Itemidx => __t.Int(6, (int)0);
+  public int Grade => __t.Int(8, (int)0);
+  public int Offorder => __t.Int(10, (int)0);
+  public bool Soldout => __t.Bool(12, (bool)false);
+}
+
 public class SellerDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]

@@ -350,6 +350,31 @@ public struct SewingEventData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified SewingEventData straight from its buffer's array.</summary>
+public readonly struct SewingEventDataReader
+{
+  private readonly FlatTable __t;
+  public SewingEventDataReader(FlatTable table) { __t = table; }
+  public global::Varnel.Data.ItemDataReader Eventitems(int j) => new global::Varnel.Data.ItemDataReader(__t.VectorTable(4, j));
+  public int EventitemsLength => __t.VectorLength(4);
+  public long Createtime => __t.Long(6, (long)0);
+  public global::Varnel.Data.CostumeDataReader Rewardcostumes(int j) => new global::Varnel.Data.CostumeDataReader(__t.VectorTable(8, j));
+  public int RewardcostumesLength => __t.VectorLength(8);
+  public int Getcostumes(int j) => __t.VectorInt(10, j);
+  public int GetcostumesLength => __t.VectorLength(10);
+  public int Refreshcount => __t.Int(12, (int)0);
+  public long Refreshresettime => __t.Long(14, (long)0);
+  public int Makecount => __t.Int(16, (int)0);
+  public int Runcount => __t.Int(18, (int)0);
+  public long Packageopentime => __t.Long(20, (long)0);
+  public global::Varnel.Data.ItemDataReader Returneventietms(int j) => new global::Varnel.Data.ItemDataReader(__t.VectorTable(22, j));
+  public int ReturneventietmsLength => __t.VectorLength(22);
+  public int Addruncount => __t.Int(24, (int)0);
+  public bool Getfreepackage => __t.Bool(26, (bool)false);
+  public int Onemorecount => __t.Int(28, (int)1);
+  public bool Onemorediscount => __t.Bool(30, (bool)true);
+}
+
 public class SewingEventDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("eventitems")]

@@ -230,6 +230,23 @@ public struct ShopData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified ShopData straight from its buffer's array.</summary>
+public readonly struct ShopDataReader
+{
+  private readonly FlatTable __t;
+  public ShopDataReader(FlatTable table) { __t = table; }
+  public global::Varnel.Data.KeyValueLongReader Freeitemtimes(int j) => new global::Varnel.Data.KeyValueLongReader(__t.VectorTable(4, j));
+  public int FreeitemtimesLength => __t.VectorLength(4);
+  public int Piggyvalue => __t.Int(6, (int)0);
+  public global::Varnel.Data.PackageDataReader Packages(int j) => new global::Varnel.Data.PackageDataReader(__t.VectorTable(8, j));
+  public int PackagesLength => __t.VectorLength(8);
+  public int Expirepackage(int j) => __t.VectorInt(10, j);
+  public int ExpirepackageLength => __t.VectorLength(10);
+  public int Piggylevel => __t.Int(12, (int)1);
+  public int Piggyreward(int j) => __t.VectorInt(14, j);
+  public int PiggyrewardLength => __t.VectorLength(14);
+}
+
 public class ShopDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("freeitemtimes")]

@@ -161,6 +161,18 @@ public struct SlotData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified SlotData straight from its buffer's array.</summary>
+public readonly struct SlotDataReader
+{
+  private readonly FlatTable __t;
+  public SlotDataReader(FlatTable table) { __t = table; }
+  public int Index => __t.Int(4, (int)-1);
+  public int Openslot => __t.Int(6, (int)0);
+  public int Level => __t.Int(8, (int)1);
+  public float Cooltime => __t.Float(10, (float)0.0f);
+  public int Buffvalue => __t.Int(12, (int)1);
+}
+
 public class SlotDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("index")]

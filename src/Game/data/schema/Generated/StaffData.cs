@@ -131,6 +131,16 @@ public struct StaffData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified StaffData straight from its buffer's array.</summary>
+public readonly struct StaffDataReader
+{
+  private readonly FlatTable __t;
+  public StaffDataReader(FlatTable table) { __t = table; }
+  public int Type => __t.Int(4, (int)0);
+  public int Count => __t.Int(6, (int)0);
+  public float Speed => __t.Float(8, (float)1.0f);
+}
+
 public class StaffDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("type")]

@@ -118,6 +118,15 @@ public struct StageUnitData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified StageUnitData straight from its buffer's array.</summary>
+public readonly struct StageUnitDataReader
+{
+  private readonly FlatTable __t;
+  public StageUnitDataReader(FlatTable table) { __t = table; }
+  public global::Varnel.Data.UnitDataReader? Worker => __t.Table(4) is { } t ? new global::Varnel.Data.UnitDataReader(t) : null;
+  public global::Varnel.Data.UnitDataReader? Planter => __t.Table(6) is { } t ? new global::Varnel.Data.UnitDataReader(t) : null;
+}
+
 public class StageUnitDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("worker")]

@@ -130,6 +130,16 @@ public struct StorageData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified StorageData straight from its buffer's array.</summary>
+public readonly struct StorageDataReader
+{
+  private readonly FlatTable __t;
+  public StorageDataReader(FlatTable table) { __t = table; }
+  public int Index => __t.Int(4, (int)0);
+  public global::Varnel.Data.StorageRowDataReader Rowdata(int j) => new global::Varnel.Data.StorageRowDataReader(__t.VectorTable(6, j));
+  public int RowdataLength => __t.VectorLength(6);
+}
+
 public class StorageDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("index")]

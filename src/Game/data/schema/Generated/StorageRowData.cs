@@ -130,6 +130,16 @@ public struct StorageRowData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified StorageRowData straight from its buffer's array.</summary>
+public readonly struct StorageRowDataReader
+{
+  private readonly FlatTable __t;
+  public StorageRowDataReader(FlatTable table) { __t = table; }
+  public int Row => __t.Int(4, (int)0);
+  public global::Varnel.Data.TreeDataReader Treedata(int j) => new global::Varnel.Data.TreeDataReader(__t.VectorTable(6, j));
+  public int TreedataLength => __t.VectorLength(6);
+}
+
 public class StorageRowDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("row")]

@@ -146,6 +146,17 @@ public struct TreatData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified TreatData straight from its buffer's array.</summary>
+public readonly struct TreatDataReader
+{
+  private readonly FlatTable __t;
+  public TreatDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public long Adusetime => __t.Long(6, (long)0);
+  public long Buffendtime => __t.Long(8, (long)0);
+  public int Count => __t.Int(10, (int)0);
+}
+
 public class TreatDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]

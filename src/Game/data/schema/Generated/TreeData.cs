@@ -116,6 +116,15 @@ public struct TreeData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified TreeData straight from its buffer's array.</summary>
+public readonly struct TreeDataReader
+{
+  private readonly FlatTable __t;
+  public TreeDataReader(FlatTable table) { __t = table; }
+  public int Index => __t.Int(4, (int)0);
+  public int Grade => __t.Int(6, (int)0);
+}
+
 public class TreeDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("index")]

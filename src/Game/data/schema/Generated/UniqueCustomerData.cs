@@ -132,6 +132,16 @@ public struct UniqueCustomerData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified UniqueCustomerData straight from its buffer's array.</summary>
+public readonly struct UniqueCustomerDataReader
+{
+  private readonly FlatTable __t;
+  public UniqueCustomerDataReader(FlatTable table) { __t = table; }
+  public bool Customer(int j) => __t.VectorBool(4, j);
+  public int CustomerLength => __t.VectorLength(4);
+  public int Reddot => __t.Int(6, (int)0);
+}
+
 public class UniqueCustomerDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("customer")]

@@ -116,6 +116,15 @@ public struct UnitData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified UnitData straight from its buffer's array.</summary>
+public readonly struct UnitDataReader
+{
+  private readonly FlatTable __t;
+  public UnitDataReader(FlatTable table) { __t = table; }
+  public int Level => __t.Int(4, (int)0);
+  public int Count => __t.Int(6, (int)0);
+}
+
 public class UnitDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("level")]

@@ -137,6 +137,16 @@ public struct UserCharData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified UserCharData straight from its buffer's array.</summary>
+public readonly struct UserCharDataReader
+{
+  private readonly FlatTable __t;
+  public UserCharDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public string Name => __t.String(6);
+  public string Companyname => __t.String(8);
+}
+
 public class UserCharDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]

@@ -849,6 +849,67 @@ public struct UserData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified UserData straight from its buffer's array.</summary>
+public readonly struct UserDataReader
+{
+  private readonly FlatTable __t;
+  public UserDataReader(FlatTable table) { __t = table; }
+  public static UserDataReader Root(byte[] buffer) { return new UserDataReader(FlatTable.Root(buffer)); }
+  public static UserDataReader Root(ByteBuffer bb) { return new UserDataReader(FlatTable.Root(bb)); }
+  public string Money => __t.String(4);
+  public int Cash => __t.Int(6, (int)0);
+  public int Power => __t.Int(8, (int)0);
+  public int Level => __t.Int(10, (int)0);
+  public string Buyinappids => __t.String(12);
+  public string Tutorial => __t.String(14);
+  public long Lastlogintime => __t.Long(16, (long)0);
+  public global::Varnel.Data.RecordValueReader Recordvalue(int j) => new global::Varnel.Data.RecordValueReader(__t.VectorTable(18, j));
+  public int RecordvalueLength => __t.VectorLength(18);
+  public global::Varnel.Data.RecordCountReader Recordcount(int j) => new global::Varnel.Data.RecordCountReader(__t.VectorTable(20, j));
+  public int RecordcountLength => __t.VectorLength(20);
+  public global::Varnel.Data.OptionDataReader? Optiondata => __t.Table(22) is { } t ? new global::Varnel.Data.OptionDataReader(t) : null;
+  public string Gamenotifications => __t.String(24);
+  public long Firststarttime => __t.Long(26, (long)0);
+  public int Stageidx => __t.Int(28, (int)0);
+  public int Companylist(int j) => __t.VectorInt(30, j);
+  public int CompanylistLength => __t.VectorLength(30);
+  public global::Varnel.Data.CompanyDataReader Companies(int j) => new global::Varnel.Data.CompanyDataReader(__t.VectorTable(32, j));
+  public int CompaniesLength => __t.VectorLength(32);
+  public global::Varnel.Data.OfficeDataReader Offices(int j) => new global::Varnel.Data.OfficeDataReader(__t.VectorTable(34, j));
+  public int OfficesLength => __t.VectorLength(34);
+  public global::Varnel.Data.MissionDataReader Missions(int j) => new global::Varnel.Data.MissionDataReader(__t.VectorTable(36, j));
+  public int MissionsLength => __t.VectorLength(36);
+  public long Companyrefreshtime => __t.Long(38, (long)0);
+  public int Openzone(int j) => __t.VectorInt(40, j);
+  public int OpenzoneLength => __t.VectorLength(40);
+  public int Openbuilding(int j) => __t.VectorInt(42, j);
+  public int OpenbuildingLength => __t.VectorLength(42);
+  public global::Varnel.Data.RouletteDataReader? Roulette => __t.Table(44) is { } t ? new global::Varnel.Data.RouletteDataReader(t) : null;
+  public global::Varnel.Data.ChatDataReader Chatdatas(int j) => new global::Varnel.Data.ChatDataReader(__t.VectorTable(46, j));
+  public int ChatdatasLength => __t.VectorLength(46);
+  public global::Varnel.Data.UserCharDataReader? Chardata => __t.Table(48) is { } t ? new global::Varnel.Data.UserCharDataReader(t) : null;
+  public global::Varnel.Data.BankDataReader? Bankdata => __t.Table(50) is { } t ? new global::Varnel.Data.BankDataReader(t) : null;
+  public global::Varnel.Data.OfflineDataReader? Offlinedata => __t.Table(52) is { } t ? new global::Varnel.Data.OfflineDataReader(t) : null;
+  public long Adsupplytime => __t.Long(54, (long)0);
+  public global::Varnel.Data.ItemDataReader Items(int j) => new global::Varnel.Data.ItemDataReader(__t.VectorTable(56, j));
+  public int ItemsLength => __t.VectorLength(56);
+  public global::Varnel.Data.PlantDataReader Plants(int j) => new global::Varnel.Data.PlantDataReader(__t.VectorTable(58, j));
+  public int PlantsLength => __t.VectorLength(58);
+  public global::Varnel.Data.GemPassDataReader? Gempass => __t.Table(60) is { } t ? new global::Varnel.Data.GemPassDataReader(t) : null;
+  public global::Varnel.Data.ShopDataReader? Shopdata => __t.Table(62) is { } t ? new global::Varnel.Data.ShopDataReader(t) : null;
+  public int Unlockcompany(int j) => __t.VectorInt(64, j);
+  public int UnlockcompanyLength => __t.VectorLength(64);
+  public global::Varnel.Data.DailyQuestDataReader? Dailyquestdata => __t.Table(66) is { } t ? new global::Varnel.Data.DailyQuestDataReader(t) : null;
+  public global::Varnel.Data.BuildingDataReader Buildingdatas(int j) => new global::Varnel.Data.BuildingDataReader(__t.VectorTable(68, j));
+  public int BuildingdatasLength => __t.VectorLength(68);
+  public int Point => __t.Int(70, (int)0);
+  public global::Varnel.Data.CarDataReader Cardatas(int j) => new global::Varnel.Data.CarDataReader(__t.VectorTable(72, j));
+  public int CardatasLength => __t.VectorLength(72);
+  public int Equipcar => __t.Int(74, (int)-1);
+  public global::Varnel.Data.CatstaDataReader Catstadatas(int j) => new global::Varnel.Data.CatstaDataReader(__t.VectorTable(76, j));
+  public int CatstadatasLength => __t.VectorLength(76);
+}
+
 public class UserDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("money")]

@@ -145,6 +145,17 @@ public struct VehicleData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified VehicleData straight from its buffer's array.</summary>
+public readonly struct VehicleDataReader
+{
+  private readonly FlatTable __t;
+  public VehicleDataReader(FlatTable table) { __t = table; }
+  public int Index => __t.Int(4, (int)0);
+  public int Level => __t.Int(6, (int)0);
+  public global::Varnel.Data.StorageRowDataReader Rowdata(int j) => new global::Varnel.Data.StorageRowDataReader(__t.VectorTable(8, j));
+  public int RowdataLength => __t.VectorLength(8);
+}
+
 public class VehicleDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("index")]
