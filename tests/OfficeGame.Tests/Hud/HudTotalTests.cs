@@ -234,6 +234,23 @@ public sealed class HudTotalTests : ProjectUtilityFixture
     }
 
     [Fact]
+    public void A_late_game_amount_is_drawn_smaller_inside_its_pill_not_over_the_icon()
+    {
+        var top = OpenHud().CurrencyHud!;
+        Mode.Money.Value = BigInteger.Pow(10, 21);
+        Data.SyncHUDCurrency((int)Config.CurrencyID.Money);
+        Assert.Equal("1,000,000,000,000,000,000,000", top.MoneyText!.Value);
+
+        var r = new OfficeGame.Tests.Engine.UI.UIRecordingRenderer();
+        Host.Host.DrawScene(r);
+        var drawn = Assert.Single(r.Texts, t => t.Text == top.MoneyText.Value);
+        var box = top.MoneyText.RectTransform.ScreenBounds();
+        var icon = top.MoneyRoot!.FindChild("Icon")!.GetComponent<RectTransform>()!.ScreenBounds();
+        Assert.True(drawn.At.X >= icon.Right, $"the amount starts at {drawn.At.X}, over the icon ending at {icon.Right}");
+        Assert.True(drawn.At.X + r.MeasureText(drawn.Text, drawn.Size).X <= box.Right + 0.5f, "the amount runs past its pill");
+    }
+
+    [Fact]
     public void The_top_bar_follows_the_hud_mirrors_with_separators_and_the_counters_are_where_rewards_land()
     {
         var hud = OpenHud();
