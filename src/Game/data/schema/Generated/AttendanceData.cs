@@ -178,10 +178,10 @@ static public class AttendanceDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Attidx*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 6 /*Rewardlist*/, 4 /*int*/)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Lastatttime*/, 8 /*long*/, 8)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Attidx*/, 4 /*int*/, 4)
+      && table.VectorOfData(6 /*Rewardlist*/, 4 /*int*/)
+      && table.Field(8 /*Lastatttime*/, 8 /*long*/, 8)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -184,11 +184,11 @@ static public class BuildingDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Lv*/, 4 /*int*/, 4)
-      && SchemaChecks.String(verifier, tablePos, 8 /*Value*/)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Time*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Lv*/, 4 /*int*/, 4)
+      && table.String(8 /*Value*/)
+      && table.Field(10 /*Time*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -208,10 +208,10 @@ static public class ChapterPassDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 4 /*Receivestage*/, 4 /*int*/)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 6 /*Receivebonuschapter*/, 4 /*int*/)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 8 /*Receivestagenormal*/, 4 /*int*/)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.VectorOfData(4 /*Receivestage*/, 4 /*int*/)
+      && table.VectorOfData(6 /*Receivebonuschapter*/, 4 /*int*/)
+      && table.VectorOfData(8 /*Receivestagenormal*/, 4 /*int*/)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -237,13 +237,13 @@ static public class ChatDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Group*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Curchat*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Curchatorder*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 10 /*Completechat*/, 4 /*int*/)
-      && SchemaChecks.Field(verifier, tablePos, 12 /*Isnew*/, 1 /*bool*/, 1)
-      && SchemaChecks.Field(verifier, tablePos, 14 /*Nextgrouporder*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Group*/, 4 /*int*/, 4)
+      && table.Field(6 /*Curchat*/, 4 /*int*/, 4)
+      && table.Field(8 /*Curchatorder*/, 4 /*int*/, 4)
+      && table.VectorOfData(10 /*Completechat*/, 4 /*int*/)
+      && table.Field(12 /*Isnew*/, 1 /*bool*/, 1)
+      && table.Field(14 /*Nextgrouporder*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

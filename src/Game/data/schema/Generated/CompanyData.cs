@@ -186,11 +186,11 @@ static public class CompanyDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Level*/, 4 /*int*/, 4)
-      && SchemaChecks.String(verifier, tablePos, 8 /*Exp*/)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Maxreward*/, 1 /*bool*/, 1)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Level*/, 4 /*int*/, 4)
+      && table.String(8 /*Exp*/)
+      && table.Field(10 /*Maxreward*/, 1 /*bool*/, 1)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

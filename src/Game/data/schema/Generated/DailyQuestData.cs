@@ -350,16 +350,16 @@ static public class DailyQuestDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Daypoint*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Weekpoint*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Dayresettime*/, 8 /*long*/, 8)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Weekresettime*/, 8 /*long*/, 8)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 12 /*Completequest*/, 4 /*int*/)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 14 /*Getrewards*/, 4 /*int*/)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 16 /*Getweekrewards*/, 4 /*int*/)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 18 /*Getweekreplaces*/, 4 /*int*/)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 20 /*Quests*/, global::Varnel.Data.KeyValueLongVerify.Verify)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Daypoint*/, 4 /*int*/, 4)
+      && table.Field(6 /*Weekpoint*/, 4 /*int*/, 4)
+      && table.Field(8 /*Dayresettime*/, 8 /*long*/, 8)
+      && table.Field(10 /*Weekresettime*/, 8 /*long*/, 8)
+      && table.VectorOfData(12 /*Completequest*/, 4 /*int*/)
+      && table.VectorOfData(14 /*Getrewards*/, 4 /*int*/)
+      && table.VectorOfData(16 /*Getweekrewards*/, 4 /*int*/)
+      && table.VectorOfData(18 /*Getweekreplaces*/, 4 /*int*/)
+      && table.VectorOfTables(20 /*Quests*/, global::Varnel.Data.KeyValueLongVerify.Verify)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -174,9 +174,9 @@ static public class GemPassDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 4 /*Normal*/, 4 /*int*/)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 6 /*Premium*/, 4 /*int*/)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.VectorOfData(4 /*Normal*/, 4 /*int*/)
+      && table.VectorOfData(6 /*Premium*/, 4 /*int*/)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -157,9 +157,9 @@ static public class HelperDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 6 /*Costumedatas*/, global::Varnel.Data.CostumeDataVerify.Verify)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.VectorOfTables(6 /*Costumedatas*/, global::Varnel.Data.CostumeDataVerify.Verify)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -216,12 +216,12 @@ static public class InviteDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Resettime*/, 8 /*long*/, 8)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 8 /*Helperlist*/, global::Varnel.Data.HelperDataVerify.Verify)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Adscontinue*/, 1 /*bool*/, 1)
-      && SchemaChecks.Field(verifier, tablePos, 12 /*Continuetime*/, 8 /*long*/, 8)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Resettime*/, 8 /*long*/, 8)
+      && table.VectorOfTables(8 /*Helperlist*/, global::Varnel.Data.HelperDataVerify.Verify)
+      && table.Field(10 /*Adscontinue*/, 1 /*bool*/, 1)
+      && table.Field(12 /*Continuetime*/, 8 /*long*/, 8)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

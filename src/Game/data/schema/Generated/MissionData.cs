@@ -165,10 +165,10 @@ static public class MissionDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Slot*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Order*/, 4 /*int*/, 4)
-      && SchemaChecks.String(verifier, tablePos, 8 /*Value*/)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Slot*/, 4 /*int*/, 4)
+      && table.Field(6 /*Order*/, 4 /*int*/, 4)
+      && table.String(8 /*Value*/)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

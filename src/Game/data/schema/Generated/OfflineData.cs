@@ -146,9 +146,9 @@ static public class OfflineDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Totalofflinetime*/, 4 /*int*/, 4)
-      && SchemaChecks.String(verifier, tablePos, 6 /*Totalofflinemoney*/)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Totalofflinetime*/, 4 /*int*/, 4)
+      && table.String(6 /*Totalofflinemoney*/)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -212,11 +212,11 @@ static public class OpenSlotAdDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Reward*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Opentime*/, 8 /*long*/, 8)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 8 /*Opentimedictkey*/, 4 /*int*/)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 10 /*Opentimedictvalue*/, 8 /*long*/)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Reward*/, 4 /*int*/, 4)
+      && table.Field(6 /*Opentime*/, 8 /*long*/, 8)
+      && table.VectorOfData(8 /*Opentimedictkey*/, 4 /*int*/)
+      && table.VectorOfData(10 /*Opentimedictvalue*/, 8 /*long*/)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

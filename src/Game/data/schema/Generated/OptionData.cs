@@ -203,12 +203,12 @@ static public class OptionDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.String(verifier, tablePos, 4 /*Language*/)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Bgm*/, 1 /*bool*/, 1)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Effect*/, 1 /*bool*/, 1)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Slowgraphic*/, 1 /*bool*/, 1)
-      && SchemaChecks.Field(verifier, tablePos, 12 /*Vibration*/, 1 /*bool*/, 1)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.String(4 /*Language*/)
+      && table.Field(6 /*Bgm*/, 1 /*bool*/, 1)
+      && table.Field(8 /*Effect*/, 1 /*bool*/, 1)
+      && table.Field(10 /*Slowgraphic*/, 1 /*bool*/, 1)
+      && table.Field(12 /*Vibration*/, 1 /*bool*/, 1)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

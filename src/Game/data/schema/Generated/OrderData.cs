@@ -271,15 +271,15 @@ static public class OrderDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Estimatedcoin*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Ordersystemstate*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Autoorderstate*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 10 /*Ownedorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify)
-      && SchemaChecks.Table(verifier, tablePos, 12 /*Deliveryorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify)
-      && SchemaChecks.Table(verifier, tablePos, 14 /*Autoorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify)
-      && SchemaChecks.Field(verifier, tablePos, 16 /*Endtime*/, 8 /*long*/, 8)
-      && SchemaChecks.Field(verifier, tablePos, 18 /*Autoorderendtime*/, 8 /*long*/, 8)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Estimatedcoin*/, 4 /*int*/, 4)
+      && table.Field(6 /*Ordersystemstate*/, 4 /*int*/, 4)
+      && table.Field(8 /*Autoorderstate*/, 4 /*int*/, 4)
+      && table.VectorOfTables(10 /*Ownedorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify)
+      && table.Table(12 /*Deliveryorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify)
+      && table.Table(14 /*Autoorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify)
+      && table.Field(16 /*Endtime*/, 8 /*long*/, 8)
+      && table.Field(18 /*Autoorderendtime*/, 8 /*long*/, 8)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

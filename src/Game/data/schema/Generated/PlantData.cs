@@ -195,11 +195,11 @@ static public class PlantDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Exp*/, 4 /*float*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Level*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 10 /*Fulls*/, global::Varnel.Data.KeyValueVerify.Verify)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Exp*/, 4 /*float*/, 4)
+      && table.Field(8 /*Level*/, 4 /*int*/, 4)
+      && table.VectorOfTables(10 /*Fulls*/, global::Varnel.Data.KeyValueVerify.Verify)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

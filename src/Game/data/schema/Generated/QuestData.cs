@@ -167,10 +167,10 @@ static public class QuestDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Order*/, 4 /*int*/, 4)
-      && SchemaChecks.String(verifier, tablePos, 6 /*Value*/)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Recevied*/, 1 /*bool*/, 1)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Order*/, 4 /*int*/, 4)
+      && table.String(6 /*Value*/)
+      && table.Field(8 /*Recevied*/, 1 /*bool*/, 1)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -146,9 +146,9 @@ static public class RecordCountVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.String(verifier, tablePos, 4 /*Idx*/)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Count*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.String(4 /*Idx*/)
+      && table.Field(6 /*Count*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -146,9 +146,9 @@ static public class RecordValueVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.String(verifier, tablePos, 4 /*Idx*/)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Value*/, 8 /*long*/, 8)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.String(4 /*Idx*/)
+      && table.Field(6 /*Value*/, 8 /*long*/, 8)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -201,12 +201,12 @@ static public class SellerDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Itemidx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Grade*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Offorder*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 12 /*Soldout*/, 1 /*bool*/, 1)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Itemidx*/, 4 /*int*/, 4)
+      && table.Field(8 /*Grade*/, 4 /*int*/, 4)
+      && table.Field(10 /*Offorder*/, 4 /*int*/, 4)
+      && table.Field(12 /*Soldout*/, 1 /*bool*/, 1)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -276,13 +276,13 @@ static public class ShopDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 4 /*Freeitemtimes*/, global::Varnel.Data.KeyValueLongVerify.Verify)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Piggyvalue*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 8 /*Packages*/, global::Varnel.Data.PackageDataVerify.Verify)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 10 /*Expirepackage*/, 4 /*int*/)
-      && SchemaChecks.Field(verifier, tablePos, 12 /*Piggylevel*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 14 /*Piggyreward*/, 4 /*int*/)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.VectorOfTables(4 /*Freeitemtimes*/, global::Varnel.Data.KeyValueLongVerify.Verify)
+      && table.Field(6 /*Piggyvalue*/, 4 /*int*/, 4)
+      && table.VectorOfTables(8 /*Packages*/, global::Varnel.Data.PackageDataVerify.Verify)
+      && table.VectorOfData(10 /*Expirepackage*/, 4 /*int*/)
+      && table.Field(12 /*Piggylevel*/, 4 /*int*/, 4)
+      && table.VectorOfData(14 /*Piggyreward*/, 4 /*int*/)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

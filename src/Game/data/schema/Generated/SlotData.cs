@@ -199,12 +199,12 @@ static public class SlotDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Index*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Openslot*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Level*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Cooltime*/, 4 /*float*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 12 /*Buffvalue*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Index*/, 4 /*int*/, 4)
+      && table.Field(6 /*Openslot*/, 4 /*int*/, 4)
+      && table.Field(8 /*Level*/, 4 /*int*/, 4)
+      && table.Field(10 /*Cooltime*/, 4 /*float*/, 4)
+      && table.Field(12 /*Buffvalue*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -144,9 +144,9 @@ static public class StageUnitDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Table(verifier, tablePos, 4 /*Worker*/, global::Varnel.Data.UnitDataVerify.Verify)
-      && SchemaChecks.Table(verifier, tablePos, 6 /*Planter*/, global::Varnel.Data.UnitDataVerify.Verify)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Table(4 /*Worker*/, global::Varnel.Data.UnitDataVerify.Verify)
+      && table.Table(6 /*Planter*/, global::Varnel.Data.UnitDataVerify.Verify)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -157,9 +157,9 @@ static public class StorageDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Index*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 6 /*Rowdata*/, global::Varnel.Data.StorageRowDataVerify.Verify)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Index*/, 4 /*int*/, 4)
+      && table.VectorOfTables(6 /*Rowdata*/, global::Varnel.Data.StorageRowDataVerify.Verify)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

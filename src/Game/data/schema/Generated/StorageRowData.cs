@@ -157,9 +157,9 @@ static public class StorageRowDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Row*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 6 /*Treedata*/, global::Varnel.Data.TreeDataVerify.Verify)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Row*/, 4 /*int*/, 4)
+      && table.VectorOfTables(6 /*Treedata*/, global::Varnel.Data.TreeDataVerify.Verify)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

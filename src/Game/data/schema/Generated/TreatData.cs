@@ -180,11 +180,11 @@ static public class TreatDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Adusetime*/, 8 /*long*/, 8)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Buffendtime*/, 8 /*long*/, 8)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Count*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Adusetime*/, 8 /*long*/, 8)
+      && table.Field(8 /*Buffendtime*/, 8 /*long*/, 8)
+      && table.Field(10 /*Count*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

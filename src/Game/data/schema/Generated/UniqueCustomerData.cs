@@ -159,9 +159,9 @@ static public class UniqueCustomerDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 4 /*Customer*/, 1 /*bool*/)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Reddot*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.VectorOfData(4 /*Customer*/, 1 /*bool*/)
+      && table.Field(6 /*Reddot*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

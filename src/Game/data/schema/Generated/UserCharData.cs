@@ -167,10 +167,10 @@ static public class UserCharDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.String(verifier, tablePos, 6 /*Name*/)
-      && SchemaChecks.String(verifier, tablePos, 8 /*Companyname*/)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.String(6 /*Name*/)
+      && table.String(8 /*Companyname*/)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -176,10 +176,10 @@ static public class VehicleDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Index*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Level*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 8 /*Rowdata*/, global::Varnel.Data.StorageRowDataVerify.Verify)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Index*/, 4 /*int*/, 4)
+      && table.Field(6 /*Level*/, 4 /*int*/, 4)
+      && table.VectorOfTables(8 /*Rowdata*/, global::Varnel.Data.StorageRowDataVerify.Verify)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }
