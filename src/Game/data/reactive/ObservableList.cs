@@ -82,6 +82,9 @@ public sealed class ObservableList<T> : IList<T>, IReadOnlyList<T>
         if (had) _count?.OnNext(0);
     }
 
+    /// <summary>Room for at least <paramref name="capacity"/> items without growing; no change is reported.</summary>
+    public void EnsureCapacity(int capacity) => _items.EnsureCapacity(capacity);
+
     public int IndexOf(T item) => _items.IndexOf(item);
     public bool Contains(T item) => _items.Contains(item);
     public void CopyTo(T[] array, int arrayIndex) => _items.CopyTo(array, arrayIndex);

@@ -121,6 +121,8 @@ public static class SaveStateReader
             office.inMaintenance.Value = o.Inmaintenance;
             office.inRepair.Value = o.Inrepair;
             office.Items.Clear();
+            office.Items.EnsureCapacity(o.ItemsLength);
+            office.Employees.EnsureCapacity(o.EmployeesLength);
             for (int j = 0; j < o.ItemsLength; j++)
             {
                 var item = o.Items(j);
