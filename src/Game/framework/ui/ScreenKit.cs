@@ -52,7 +52,7 @@ public static class ScreenKit
     public const float Gap = 8, GapM = 16, GapL = 24, GapXL = 32, Margin = 16;
 
     // Sizes that recur.
-    public const float ButtonHeight = 88, ButtonWidth = 240, CloseSize = 72, HudButtonSize = 84, HudCaptionWidth = 136, HudBarHeight = 96, HudCaptionInset = 12;
+    public const float ButtonHeight = 88, ButtonWidth = 240, CloseSize = 72, HudButtonSize = 84, HudCaptionWidth = 136, HudBarHeight = 96, HudCaptionInset = 10;
 
     /// <summary>Text on paper panels.</summary>
     public static Rgba InkOnPaper => P.Ink;
