@@ -50,7 +50,8 @@ public static class LateStage
         {
             var office = new OfficeData();
             office.IsOpen.Value = true;
-            office.Level.Value = 5;
+            // Each room's own top level: a level past it is repaired on load, with a popup over the office.
+            office.Level.Value = Math.Min(5, row.playerlv_value_max.Count);
             stage.Offices[row.office] = office;
             for (int group = 1; group <= row.items.Count; group++)
             {

@@ -171,7 +171,9 @@ public sealed class UIHost
     /// </summary>
     public void Draw(IRenderer renderer)
     {
-        if (!_worldPass.Prepare(World)) DrawWorld(renderer);
+        bool covered = _worldPass.Prepare(World);
+        renderer.BeginScene(covered);
+        if (!covered) DrawWorld(renderer);
         _worldPass.Draw(World, renderer);
         UpdateLayout();
         Collect();
