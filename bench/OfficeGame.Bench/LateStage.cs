@@ -50,7 +50,7 @@ public static class LateStage
         {
             var office = new OfficeData();
             office.IsOpen.Value = true;
-            // Each room's own top level: a level past it is repaired on load, with a popup over the office.
+            // Level 5, or the room's own top where it has fewer levels (the load check would cut it and warn).
             office.Level.Value = Math.Min(5, row.playerlv_value_max.Count);
             stage.Offices[row.office] = office;
             for (int group = 1; group <= row.items.Count; group++)

@@ -9,8 +9,10 @@ namespace OfficeGame.Bench;
 
 /// <summary>
 /// Writing and reading a late-game save, next to the same state as JSON. The JSON side is a plain
-/// snapshot of the values, so it shows the cost of the format and not of rebuilding the records.
-/// Target: writing and reading each under 2 ms, since a deferred save runs inside a frame.
+/// snapshot of the values, so it shows the cost of the format and not of rebuilding the records
+/// (which the FlatBuffers read includes, with the verifier).
+/// Targets: the FlatBuffers write at least 3x faster than the JSON write, the FlatBuffers read no
+/// slower than the JSON read, and each under 2 ms, since a deferred save runs inside a frame.
 /// </summary>
 [MemoryDiagnoser]
 public class SaveBenchmarks

@@ -24,7 +24,19 @@ public sealed partial class Emitter
         L("  }");
         L();
 
-        EmitFixedBuilder();
+        // The same table through the save's own writer: the same calls, so the same bytes.
+        L($"  public static Offset<{Q(n)}> Create{n}(FlatWriter builder{(count > 0 ? ",\n" + pars : "")}) {{");
+        L($"    builder.StartTable({count});");
+        foreach (var f in AddOrder())
+            L(f.Kind == FieldKind.Scalar
+                ? $"    builder.{f.Scalar!.Adder}({f.Id}, {Param(f)}, {f.Default});"
+                : $"    builder.AddOffset({f.Id}, {Param(f)}.Value, 0);");
+        L($"    return new Offset<{Q(n)}>(builder.EndTable());");
+        L("  }");
+        L();
+
+        EmitFixedBuilder("FlatBufferBuilder", "builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table)");
+        EmitFixedBuilder("FlatWriter", "builder.PutIntAt(table, vtable - table)");
 
         L($"  public static void Start{n}(FlatBufferBuilder builder) {{ builder.StartTable({count}); }}");
         foreach (var f in _t.Fields)
@@ -71,7 +83,7 @@ public sealed partial class Emitter
     /// through the builder's earlier vtables. A table with an absent offset falls back to the usual
     /// builder, since an absent field needs a vtable of its own.
     /// </summary>
-    void EmitFixedBuilder()
+    void EmitFixedBuilder(string builderType, string linkVtable)
     {
         var n = _t.Name;
         var fields = _t.Fields;
@@ -92,7 +104,7 @@ public sealed partial class Emitter
 
         var pars = string.Join(",\n", fields.Select(f => $"      {ParamType(f)} {Param(f)}"));
         L($"  /// <summary>Every field written, in one fixed layout; <paramref name=\"vtable\"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>");
-        L($"  public static Offset<{Q(n)}> Create{n}Fixed(FlatBufferBuilder builder, ref int vtable,\n{pars}) {{");
+        L($"  public static Offset<{Q(n)}> Create{n}Fixed({builderType} builder, ref int vtable,\n{pars}) {{");
         var offsets = fields.Where(f => f.Kind != FieldKind.Scalar).ToList();
         if (offsets.Count > 0)
         {
@@ -119,7 +131,7 @@ public sealed partial class Emitter
         L($"    builder.AddShort({size});");
         L($"    builder.AddShort({(fields.Count + 2) * 2});");
         L("    vtable = builder.Offset;");
-        L("    builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);");
+        L($"    {linkVtable};");
         L($"    return new Offset<{Q(n)}>(table);");
         L("  }");
         L();

@@ -27,7 +27,7 @@ public sealed partial class Emitter
         L("{");
         L("  static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)");
         L("  {");
-        L("    return SchemaChecks.TableStart(verifier, tablePos)");
+        L("    return SchemaChecks.TableStart(verifier, tablePos, out var table)");
         foreach (var f in _t.Fields)
         {
             var vo = f.VtableOffset;
@@ -35,19 +35,19 @@ public sealed partial class Emitter
             switch (f.Kind)
             {
                 case FieldKind.Scalar:
-                    L($"      && SchemaChecks.Field(verifier, tablePos, {vo} /*{m}*/, {f.Scalar!.Size} /*{f.Scalar.Name}*/, {f.Scalar.Size})");
+                    L($"      && table.Field({vo} /*{m}*/, {f.Scalar!.Size} /*{f.Scalar.Name}*/, {f.Scalar.Size})");
                     break;
                 case FieldKind.String:
-                    L($"      && SchemaChecks.String(verifier, tablePos, {vo} /*{m}*/)");
+                    L($"      && table.String({vo} /*{m}*/)");
                     break;
                 case FieldKind.ScalarVector:
-                    L($"      && SchemaChecks.VectorOfData(verifier, tablePos, {vo} /*{m}*/, {f.Scalar!.Size} /*{f.Scalar.Name}*/)");
+                    L($"      && table.VectorOfData({vo} /*{m}*/, {f.Scalar!.Size} /*{f.Scalar.Name}*/)");
                     break;
                 case FieldKind.TableVector:
-                    L($"      && SchemaChecks.VectorOfTables(verifier, tablePos, {vo} /*{m}*/, {Q(f.TableType!)}Verify.Verify)");
+                    L($"      && table.VectorOfTables({vo} /*{m}*/, {Q(f.TableType!)}Verify.Verify)");
                     break;
                 case FieldKind.Table:
-                    L($"      && SchemaChecks.Table(verifier, tablePos, {vo} /*{m}*/, {Q(f.TableType!)}Verify.Verify)");
+                    L($"      && table.Table({vo} /*{m}*/, {Q(f.TableType!)}Verify.Verify)");
                     break;
             }
         }

@@ -2,7 +2,7 @@ using System.Text;
 
 namespace SchemaGen;
 
-/// <summary>Writes the C# access code of one table: view, builders, verifier and object form.</summary>
+/// <summary>Writes the C# access code of one table: view, builders, direct reader, verifier and object form.</summary>
 public sealed partial class Emitter
 {
     public const string RuntimeVersionMarker = "FLATBUFFERS_25_2_10";
@@ -51,6 +51,7 @@ public sealed partial class Emitter
         EmitBuilders();
         EmitObjectConversions();
         L("}");
+        EmitReader();
         EmitObjectForm();
         EmitVerifier();
         L();
@@ -178,4 +179,5 @@ public sealed partial class Emitter
     partial void EmitObjectConversions();
     partial void EmitObjectForm();
     partial void EmitVerifier();
+    partial void EmitReader();
 }

@@ -10,6 +10,8 @@ public sealed class HostOptions
     /// <summary>Where the preference store is kept; null keeps preferences in memory.</summary>
     public string? PreferencesPath { get; init; }
     public EngineLog? Log { get; init; }
+    /// <summary>What a headless host measures text with; null measures by a fixed advance.</summary>
+    public IRenderer? Renderer { get; init; }
 }
 
 /// <summary>
@@ -98,7 +100,7 @@ public sealed class HeadlessHost : GameHost
     public const float DefaultDelta = 1f / 60f;
 
     public HeadlessHost(HostOptions? options = null)
-        : base(options ?? new HostOptions(), new NullRenderer((options ?? new HostOptions()).ReferenceSize)) { }
+        : base(options ?? new HostOptions(), options?.Renderer ?? new NullRenderer((options ?? new HostOptions()).ReferenceSize)) { }
 
     public void Step(int frames = 1, float delta = DefaultDelta)
     {

@@ -8,7 +8,7 @@ namespace OfficeGame.Engine;
 /// face has glyphs for, and one face as a standalone font for loaders that take single fonts. A font
 /// file is named "path#index" to pick a face of a collection.
 /// </summary>
-public static class FontCollection
+public static partial class FontCollection
 {
     /// <summary>Splits "path#index" into the file and the face index (0 without a suffix).</summary>
     public static (string path, int index) Split(string file)

@@ -103,8 +103,14 @@ public sealed class Text : Graphic
     public float LineSpacing { get; set; } = 1f;
     /// <summary>Reads "&lt;color=#RRGGBB&gt;…&lt;/color&gt;" runs in the value; rich lines break at new lines only.</summary>
     public bool RichText { get; set; }
-    /// <summary>A line wider than the rectangle is drawn smaller until it fits (captions on small pills, in any language).</summary>
+    /// <summary>
+    /// A line wider than the rectangle is drawn smaller until it fits (captions on small pills, in any
+    /// language), down to <see cref="MinShrink"/> of its size; a line too wide even then is cut with an ellipsis.
+    /// </summary>
     public bool ShrinkToWidth { get; set; }
+
+    /// <summary>The smallest share of its size a shrinking line is drawn at: smaller would be hard to read.</summary>
+    public const float MinShrink = 0.75f;
 
     public float LineHeight => FontSize * LineSpacing;
 
@@ -175,6 +181,10 @@ public sealed class Text : Graphic
         var lines = HorizontalOverflow == HorizontalWrapMode.Wrap && !RichText
             ? TextLayout.Wrap(Value, size.X, s => r.MeasureText(s, FontSize, Font).X)
             : Value.Replace("\r\n", "\n").Split('\n').ToList();
+        if (ShrinkToWidth && size.X > 0)
+            for (int i = 0; i < lines.Count; i++)
+                if (!RichText && r.MeasureText(lines[i], FontSize, Font).X * MinShrink > size.X)
+                    lines[i] = TextLayout.Ellipsize(lines[i], size.X / MinShrink, s => r.MeasureText(s, FontSize, Font).X);
         if (VerticalOverflow == VerticalWrapMode.Truncate && LineHeight > 0)
         {
             int fit = Math.Max(0, (int)MathF.Floor((size.Y + 0.01f) / LineHeight));
@@ -186,6 +196,13 @@ public sealed class Text : Graphic
             }
         }
         return lines;
+    }
+
+    /// <summary>Whether a value would stand on one line inside the rectangle, drawn smaller as far as <see cref="ShrinkToWidth"/> allows.</summary>
+    public bool Fits(string value, IRenderer? renderer = null)
+    {
+        float w = (renderer ?? Measurer).MeasureText(value, FontSize, Font).X;
+        return w * (ShrinkToWidth ? MinShrink : 1f) <= RectTransform.Size.X;
     }
 
     /// <summary>The size the whole text needs at the rectangle's width (no height cut).</summary>
@@ -263,7 +280,7 @@ public sealed class Text : Graphic
         public float FontSize, Width, Height, LineSpacing;
         public HorizontalWrapMode Horizontal;
         public VerticalWrapMode Vertical;
-        public bool Rich;
+        public bool Rich, Shrink;
         public IRenderer? Renderer;
         public int FontVersion;
         public List<string> Lines = new();
@@ -275,7 +292,7 @@ public sealed class Text : Graphic
             string.Equals(Value, t.Value, StringComparison.Ordinal) && Font == t.Font && FontSize == t.FontSize
             && Width == size.X && Height == size.Y && LineSpacing == t.LineSpacing
             && Horizontal == t.HorizontalOverflow && Vertical == t.VerticalOverflow && Rich == t.RichText
-            && ReferenceEquals(Renderer, r) && FontVersion == FontRegistry.Version;
+            && Shrink == t.ShrinkToWidth && ReferenceEquals(Renderer, r) && FontVersion == FontRegistry.Version;
     }
 
     private ShapedText? _shaped;
@@ -294,6 +311,7 @@ public sealed class Text : Graphic
         s.Horizontal = HorizontalOverflow;
         s.Vertical = VerticalOverflow;
         s.Rich = RichText;
+        s.Shrink = ShrinkToWidth;
         s.Renderer = r;
         s.FontVersion = FontRegistry.Version;
         s.Lines = Lines(r);

@@ -78,7 +78,7 @@ public sealed class ElectricWorkSystem
                 {
                     office.inMaintenance.Value = true;
                     var tutorials = Root.TutorialSystem;
-                    if (!isInit && !tutorials.IsClearTuto(TUTO_MAINTENANCE)) tutorials.StartTutorialWhenFree(TUTO_MAINTENANCE);
+                    if (!isInit && !tutorials.IsClearTuto(TUTO_MAINTENANCE)) tutorials.StartTutorialWhenFree(TUTO_MAINTENANCE, AnyInMaintenance);
                     CallEngineer();
                     Root.UserData.Save(false);
                 }
@@ -162,6 +162,11 @@ public sealed class ElectricWorkSystem
         SetNextMaintenanceTime(office, false);
     }
 
+    // The scenarios that wait for a free moment point at a room still in need; one mended meanwhile has nothing to show.
+    private static bool AnyInMaintenance() => Stage?.Offices.Values.Any(o => o.inMaintenance.Value) ?? false;
+
+    private static bool AnyInRepair() => Stage?.Offices.Values.Any(o => o.inRepair.Value) ?? false;
+
     /// <summary>A repair finished: the flag is cleared and the guard against the next power failure starts.</summary>
     public void RepairComplete(int office)
     {
@@ -198,7 +203,7 @@ public sealed class ElectricWorkSystem
             if (row is null || row.type is (int)Config.OfficeType.TechnicalRoom or (int)Config.OfficeType.CeoRoom
                 or (int)Config.OfficeType.EletricPowerRoom) continue;
             office.inRepair.Value = true;
-            Root.TutorialSystem.StartTutorialWhenFree(TUTO_LEAK_POWER);
+            Root.TutorialSystem.StartTutorialWhenFree(TUTO_LEAK_POWER, AnyInRepair);
         }
         CallEngineer();
     }

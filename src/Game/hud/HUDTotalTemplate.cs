@@ -91,6 +91,8 @@ public static class HUDTotalTemplate
         K.Place(mark.RectTransform, new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(48, 48));
         var amount = UIBuild.Label(pill.SceneObject, "Amount", "0", K.Label + 2, K.TextOnDark, overflow: true);
         amount.Alignment = TextAnchor.MiddleRight;
+        // Late-game amounts run to many digit groups: drawn smaller rather than over the icon.
+        amount.ShrinkToWidth = true;
         amount.RectTransform.Stretch();
         amount.RectTransform.OffsetMin = new Vector2(60, 0);
         amount.RectTransform.OffsetMax = new Vector2(button ? -14 : -56, 0);

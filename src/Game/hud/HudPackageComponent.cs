@@ -6,7 +6,8 @@ namespace Varnel;
 
 /// <summary>
 /// The HUD's bar of package icons: one per offer the player holds that shows on the HUD, with the
-/// time left of a timed one. Icons are made as offers appear and are never removed here.
+/// time left of a timed one. Icons are made as offers appear and are never removed here; an icon
+/// of an offer that went out of sale is hidden.
 /// </summary>
 public class HudPackageComponent : Behaviour
 {
@@ -23,8 +24,14 @@ public class HudPackageComponent : Behaviour
         var now = TimeSystem.GetCurTime();
         foreach (var record in shop.Packages.OrderBy(p => p.PackageIdx))
         {
-            if (shop.ExpirePackage.Contains(record.PackageIdx) || HudPackageItem.IsOver(record, now)) continue;
-            if (icons.FirstOrDefault(i => i.PackageIdx == record.PackageIdx) is { } icon)
+            var icon = icons.FirstOrDefault(i => i.PackageIdx == record.PackageIdx);
+            if (shop.ExpirePackage.Contains(record.PackageIdx) || HudPackageItem.IsOver(record, now))
+            {
+                // Bought out with the rest of its group: its icon would sell what is no longer offered.
+                if (icon is not null && shop.ExpirePackage.Contains(record.PackageIdx)) icon.SceneObject.SetActive(false);
+                continue;
+            }
+            if (icon is not null)
             {
                 icon.Set(record.PackageIdx);
                 continue;

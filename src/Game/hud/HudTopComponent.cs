@@ -45,13 +45,23 @@ public class HudTopComponent : Behaviour
         disposables.Clear();
         var data = Root.UserData;
         if (MoneyRoot is { ActiveSelf: true } && MoneyText is { } money)
-            data.HUDMoney.Subscribe(v => money.Value = ProjectUtility.GetThousandCommaText(v)).AddTo(disposables);
+            data.HUDMoney.Subscribe(v => money.Value = MoneyFigure(money, v)).AddTo(disposables);
         if (CashRoot is { ActiveSelf: true } && CashText is { } cash)
             data.HUDCash.Subscribe(v => cash.Value = v.ToString(CultureInfo.InvariantCulture)).AddTo(disposables);
         if (PowerRoot is { ActiveSelf: true } && PowerText is { } power)
             data.HUDPower.Subscribe(v => power.Value = v.ToString(CultureInfo.InvariantCulture)).AddTo(disposables);
         if (LevelText is { } level)
             data.Level.Subscribe(v => level.Value = v.ToString(CultureInfo.InvariantCulture)).AddTo(disposables);
+    }
+
+    /// <summary>
+    /// The money with its thousands while they fit the pill (drawn smaller if need be); a fortune
+    /// too long for it in letter units, which always fit, rather than cut digits.
+    /// </summary>
+    public static string MoneyFigure(Text label, System.Numerics.BigInteger money)
+    {
+        var full = ProjectUtility.GetThousandCommaText(money);
+        return label.Fits(full) ? full : ZvUtility.CalculateMoneyToString(money);
     }
 
     /// <summary>Ends the counter subscriptions and the wait for the shop to open.</summary>

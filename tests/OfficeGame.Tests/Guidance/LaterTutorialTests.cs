@@ -1,3 +1,4 @@
+using OfficeGame.Engine.UI;
 using OfficeGame.Tests.Screens;
 using Varnel;
 using Xunit;
@@ -51,6 +52,31 @@ public sealed class LaterTutorialTests(ITestOutputHelper output) : IDisposable
         // The tap on the highlighted badge reached it: the CEO is on the way.
         var room = Root.InGameSystem.OfficeStage!.GetOfficeRoom(1)!;
         Assert.True(room.IsState(Room.RoomStatus.BookRepairing) || room.IsState(Room.RoomStatus.Repairing), $"the room shows {room.CurRoomStatus}");
+        AssertHandsFree();
+    }
+
+    [Fact]
+    public void A_maintenance_mended_while_its_scenario_waited_leaves_it_for_the_next_one()
+    {
+        PastTheFirstRun();
+        var office1 = Stage.Offices[1];
+        // The player is in the settings when the office falls due: the scenario waits for them to close.
+        Hands.Tap(Root.UISystem.GetUI<HUDTotal>()!.OptionBtn!);
+        var settings = Hands.WaitFor<PopupOption>();
+        office1.MaintenanceTime = TimeSystem.GetCurTime().AddSeconds(2);
+        Hands.Wait(3);
+        Assert.True(office1.inMaintenance.Value);
+        Root.ElectricWorkSystem.MaintenanceComplete(1);
+        Hands.Tap(settings.closeBtn!);
+        Hands.WaitClosed(settings);
+        Hands.Wait(2);
+        // Nothing to point at any more: no scenario hangs over the office waiting for a tap on a badge that is not there.
+        Assert.False(Tutorials.IsTuto, $"scenario {Tutorials.ActiveTutorialKey} started for a mended office");
+        Assert.False(Tutorials.IsClearTuto(TutorialSystem.Tuto_Maintenance));
+
+        office1.MaintenanceTime = TimeSystem.GetCurTime().AddSeconds(2);
+        Hands.Wait(3);
+        Player.PlayWithReward(TutorialSystem.Tuto_Maintenance);
         AssertHandsFree();
     }
 
@@ -127,7 +153,7 @@ public sealed class LaterTutorialTests(ITestOutputHelper output) : IDisposable
     }
 
     [Fact]
-    public void The_first_tenant_level_up_from_its_badge_is_explained_over_its_page()
+    public void The_first_tenant_level_up_is_explained_over_its_page_and_then_at_the_badge_that_was_tapped()
     {
         PastTheFirstRun();
         int company = Stage.Offices[1].CompanyIdx.Value;
@@ -140,16 +166,26 @@ public sealed class LaterTutorialTests(ITestOutputHelper output) : IDisposable
         Hands.Tap(badge.Btn!);
         Assert.Equal(level + 1, tenant.Level);
         var page = Hands.WaitFor<PageCompanyLevelUp>();
-        // Over the page: what a level-up gives; the room tapped becomes the level-up room.
         var balloons = new List<TutorialIdent>();
+        var faults = new List<string>();
         Player.Look = step =>
         {
-            if (step is TutorialEntityConversationPosition b) balloons.Add(b.positionId);
+            if (step is not TutorialEntityConversationPosition b) return;
+            balloons.Add(b.positionId);
+            if (b.positionId != TutorialIdent.TutoLevelUp_RoomUI) return;
+            // At the badge: the page is gone, the badge is on the screen and the balloon's tail on it.
+            if (page.SceneObject.ActiveSelf) faults.Add("the level-up page is still open under the badge's balloon");
+            if (!badge.LevelUpObj!.ActiveInHierarchy) faults.Add("the level-up badge is not shown");
+            var bounds = RectTransform.Of(badge.LevelUpObj).ScreenBounds();
+            var tail = b.balloon!.Transform.Position;
+            if (tail.X < bounds.X || tail.X > bounds.Right || tail.Y < bounds.Y)
+                faults.Add($"the balloon's tail at {tail} is not over the badge at {bounds}");
         };
+        // The page is closed by the tap the scenario asks for, not after it.
         Player.PlayWithReward(TutorialSystem.Tuto_Levelup);
-        Assert.Equal([TutorialIdent.TutoLevelUp_LevelUpInfo], balloons);
-        Hands.Tap(page.closeBtn!);
-        Hands.WaitClosed(page);
+        Assert.Equal([TutorialIdent.TutoLevelUp_LevelUpInfo, TutorialIdent.TutoLevelUp_RoomUI], balloons);
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+        Assert.False(page.SceneObject.ActiveSelf, "the level-up page stayed open");
         var room = Root.InGameSystem.OfficeStage!.GetOfficeRoom(1)!;
         Assert.Same(room.SceneObject, Tutorials.GetRegister(TutorialIdent.TutoLevelUp_Room)!.Target);
         Assert.Same(badge.TutorialObj, Tutorials.GetRegister(TutorialIdent.TutoLevelUp_RoomUI)!.Target);

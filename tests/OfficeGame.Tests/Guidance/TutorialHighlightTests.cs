@@ -36,12 +36,44 @@ public sealed class TutorialHighlightTests : IDisposable
             float quarter = bounds.Width / 4;
             if (tail.X < bounds.X + quarter || tail.X > bounds.Right - quarter)
                 faults.Add($"{b.positionId}: tail at x {tail.X:0}, target spans {bounds.X:0}..{bounds.Right:0}");
+            // The tail's tip must not sit on a neighbour: another button, or the title strip the tail's colour hides in.
+            if (UnderTheTail(new Vector2(tail.X, tail.Y - 6), target.SceneObject) is { } other)
+                faults.Add($"{b.positionId}: the tail's tip is on {other}");
         };
         Player.PlayScenario(TutorialSystem.Tuto_Start1);
         Player.PlayScenario(TutorialSystem.Tuto_Start2);
         Assert.Contains(TutorialIdent.TutoStart_OfflceLevel, looked);
         Assert.Contains(TutorialIdent.TutoStart_RentalFee, looked);
         Assert.Empty(faults);
+    }
+
+    // The topmost part of the game (not of the tutorial) drawn at a point, when it belongs to a control
+    // other than the target or to a popup's title strip.
+    private static string? UnderTheTail(Vector2 at, SceneObject target)
+    {
+        var drawn = new List<(Graphic Graphic, float Alpha)>();
+        UIHost.Current!.GetDrawnGraphics(drawn);
+        var tutorial = GameRoot.Instance.TutorialSystem.Active_ScenarioMap;
+        for (int i = drawn.Count - 1; i >= 0; i--)
+        {
+            var (g, alpha) = drawn[i];
+            if (alpha <= 0 || Within(g.SceneObject, tutorial) || !g.RectTransform.ScreenBounds().Contains(at)) continue;
+            if (Within(g.SceneObject, target) || Within(target, g.SceneObject)) return null;
+            for (var o = g.SceneObject; o is not null; o = o.Parent)
+            {
+                if (o.Name == "Header") return $"the title strip of {o.Parent?.Parent?.Name}";
+                if (o.GetComponent<Selectable>() is not null) return $"the button {o.Name}";
+            }
+            return null;
+        }
+        return null;
+    }
+
+    private static bool Within(SceneObject obj, SceneObject? ancestor)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (ReferenceEquals(o, ancestor)) return true;
+        return false;
     }
 
     [Fact]

@@ -64,8 +64,18 @@ public sealed class TutorialMessageBoxTests : IDisposable
         Assert.True(firstBox >= 0, "the box draws nothing");
         Assert.True(lastTutorial < firstBox, $"the tutorial's {drawn[Math.Max(lastTutorial, 0)].Graphic.SceneObject.Name} draws over the box");
 
+        // The line under the box is typed out, so a tap that reached the tutorial too would move it on.
+        var tutorial = map.GetComponent<TutorialMap>()!;
+        var talk = map.GetComponentInChildren<TutorialConversation>(includeInactive: true)!;
+        Assert.True(_game.Host.StepUntil(() => tutorial.curEntity is TutorialEntityConversation && !talk.IsTyping, 900), "the first line did not come");
+        Hands.Wait(1.5f);
+        var (step, line) = (tutorial.curEntity, talk.FullText);
+
         Hands.Tap(button);
         Assert.True(answered, "the tap did not reach the box's button");
         Hands.WaitClosed(box);
+        _game.Host.Step(30);
+        Assert.Same(step, tutorial.curEntity);
+        Assert.Equal(line, talk.FullText);
     }
 }

@@ -85,6 +85,10 @@ public sealed class TutorialPlayer(RootScope game)
                 Hands.TapAt(new Vector2(360, 300));
                 // Once its text is out, a balloon that waits for a tap says so.
                 Assert.True(balloon.IsAutoNext || balloon.balloon.Cue!.ActiveInHierarchy, $"{step.SceneObject.Name} waits for a tap without its cue");
+                // and the whole text stands in the balloon, under its title.
+                var text = balloon.context!;
+                Assert.True(text.PreferredSize().Y <= text.RectTransform.Size.Y + 1,
+                    $"{step.SceneObject.Name}: \"{text.Value}\" needs {text.PreferredSize().Y:0} px, its box has {text.RectTransform.Size.Y:0}");
                 Hands.TapAt(new Vector2(360, 300));
                 Assert.False(balloon.balloon.Cue!.ActiveSelf, $"{step.SceneObject.Name} left its cue up");
                 break;

@@ -234,6 +234,25 @@ public sealed class HudTotalTests : ProjectUtilityFixture
     }
 
     [Fact]
+    public void A_late_game_amount_is_drawn_smaller_inside_its_pill_not_over_the_icon()
+    {
+        var top = OpenHud().CurrencyHud!;
+        // Nine characters: too wide at full size, inside the pill drawn smaller (longer goes to letter units, below).
+        Mode.Money.Value = 1_234_567;
+        Data.SyncHUDCurrency((int)Config.CurrencyID.Money);
+        Assert.Equal("1,234,567", top.MoneyText!.Value);
+
+        var r = new OfficeGame.Tests.Engine.UI.UIRecordingRenderer();
+        Host.Host.DrawScene(r);
+        var drawn = Assert.Single(r.Texts, t => t.Text == top.MoneyText.Value);
+        var box = top.MoneyText.RectTransform.ScreenBounds();
+        var icon = top.MoneyRoot!.FindChild("Icon")!.GetComponent<RectTransform>()!.ScreenBounds();
+        Assert.True(drawn.At.X >= icon.Right, $"the amount starts at {drawn.At.X}, over the icon ending at {icon.Right}");
+        Assert.True(drawn.At.X + r.MeasureText(drawn.Text, drawn.Size).X <= box.Right + 0.5f, "the amount runs past its pill");
+        Assert.True(drawn.Size < top.MoneyText.FontSize, "the amount is not drawn smaller");
+    }
+
+    [Fact]
     public void The_top_bar_follows_the_hud_mirrors_with_separators_and_the_counters_are_where_rewards_land()
     {
         var hud = OpenHud();
@@ -249,6 +268,19 @@ public sealed class HudTotalTests : ProjectUtilityFixture
         Assert.Equal(top.MoneyRoot!.Transform.Position, hud.GetHUDWorldPos((int)Config.CurrencyID.Money));
         Assert.Equal(top.PowerRoot!.Transform.Position, Root.GetRewardEndPos((int)Config.RewardType.Currency, (int)Config.CurrencyID.Power, false));
         Assert.Equal(Vector3.Zero, hud.GetHUDWorldPos(9));
+    }
+
+    // The headless measure gives a character 0.55 of the size: a pill holds nine at the smallest size it shrinks to.
+    [Theory]
+    [InlineData(9_876_543, "9,876,543")]
+    [InlineData(98_765_432, "98.76b")]
+    public void A_fortune_too_long_for_the_money_pill_is_shown_in_letter_units_not_cut(long money, string shown)
+    {
+        var top = OpenHud().CurrencyHud!;
+        Mode.Money.Value = money;
+        Data.SyncHUDCurrency((int)Config.CurrencyID.Money);
+        Assert.Equal(shown, top.MoneyText!.Value);
+        Assert.Equal(shown, Assert.Single(top.MoneyText.Lines()));
     }
 
     [Fact]

@@ -151,6 +151,26 @@ public class RoomWidgetTests : RoomFixture
         Host.Step(3);
         Assert.Equal(texts.GetFormat("str_need_office_toast_1", office1), Root.UISystem.GetUI<PopupToastmessage>()!.desc!.Value);
 
+        // A language chosen meanwhile words the sign anew.
+        var words = Rows<Localize, LocalizeData>(r => r.idx,
+            new LocalizeData { idx = "str_openroom_need_office", en = "After {0} opens", ko = "{0} 오픈 후" },
+            new LocalizeData { idx = "str_office_name_1", en = "Office 1", ko = "1번 사무실" });
+        words.Load();
+        LocalizeExtention.TableSource = () => words;
+        try
+        {
+            LocalizeExtention.LanguageSource = () => Config.Language.ko;
+            Root.UISystem.RefreshLocalizeAll();
+            Assert.Equal("1번 사무실 오픈 후", sign.NeedOfficeText.Value);
+            LocalizeExtention.LanguageSource = () => Config.Language.en;
+            Root.UISystem.RefreshLocalizeAll();
+            Assert.Equal("After Office 1 opens", sign.NeedOfficeText.Value);
+        }
+        finally
+        {
+            LocalizeExtention.ResetSources();
+        }
+
         needed.IsOpen.Value = true;
         Assert.Equal("Open", Shown(sign));
         Assert.Equal("", sign.NeedOfficeText.Value);

@@ -163,6 +163,22 @@ public sealed class PackageTests : RulesFixture
     }
 
     [Fact]
+    public void BuyingOneOfferOfAGroupSoldOnceTakesTheIconsOfTheWholeGroupOffTheHud()
+    {
+        foreach (var idx in new[] { 11, 12, 13 }) Varnel.Tables.Instance!.GetTable<ShopPackage>()!.GetData(idx)!.sale_count = -1;
+        var bought = Hold(11, 600);
+        Hold(13, 600);
+        Hold(20, 0);
+        var (bar, _) = Bar();
+        bar.Refresh();
+        Assert.Equal([11, 13, 20], Icons(bar).Select(i => i.PackageIdx));
+
+        bought.BuyPackage();
+        bar.Refresh();
+        Assert.Equal([20], Icons(bar).Where(i => i.SceneObject.ActiveSelf).Select(i => i.PackageIdx));
+    }
+
+    [Fact]
     public void AnIconTappedThroughToAPackageThatIsBoughtOutGoesWhenThePageCloses()
     {
         Hold(20, 0);

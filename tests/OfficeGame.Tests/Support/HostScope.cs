@@ -8,11 +8,12 @@ namespace OfficeGame.Tests;
 /// </summary>
 public class HostScope : IDisposable
 {
-    public HostScope()
+    /// <param name="renderer">What text is measured with; null measures by a fixed advance.</param>
+    public HostScope(IRenderer? renderer = null)
     {
         Log = new EngineLog { WriteToConsole = false };
         Log.MessageLogged += (level, text) => Lines.Add((level, text));
-        Host = new HeadlessHost(new HostOptions { Log = Log });
+        Host = new HeadlessHost(new HostOptions { Log = Log, Renderer = renderer });
     }
 
     public HeadlessHost Host { get; }

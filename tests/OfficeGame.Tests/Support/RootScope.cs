@@ -14,7 +14,7 @@ public class RootScope : HostScope
     private readonly bool _ownsData;
 
     /// <summary>With <paramref name="dataDir"/> the run reads and writes that folder and leaves it in place.</summary>
-    public RootScope(string? dataDir = null)
+    public RootScope(string? dataDir = null, IRenderer? renderer = null) : base(renderer)
     {
         ResetRun();
         _ownsData = dataDir is null;

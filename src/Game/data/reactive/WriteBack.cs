@@ -10,18 +10,42 @@ public static class WriteBack
     /// <paramref name="store"/> (at once, too: a new subscriber hears the current value). An earlier
     /// link is dropped first, so building a record twice never writes back twice.
     /// </summary>
-    public static void Link<T>(ref IDisposable? link, ReactiveProperty<T> mirror, T stored, Action<T> store)
-    {
-        mirror.Value = stored;
-        link?.Dispose();
-        link = mirror.Subscribe(store);
-    }
+    public static void Link<T>(ref IDisposable? link, ReactiveProperty<T> mirror, T stored, Action<T> store) =>
+        Attach(ref link, mirror, stored, new Store<Action<T>, T>(store, static (s, v) => s(v), saved: false));
 
     /// <summary>As <see cref="Link{T}"/>, and every write-back asks for a deferred save.</summary>
     public static void LinkSaved<T>(ref IDisposable? link, ReactiveProperty<T> mirror, T stored, Action<T> store) =>
-        Link(ref link, mirror, stored, v =>
+        Attach(ref link, mirror, stored, new Store<Action<T>, T>(store, static (s, v) => s(v), saved: true));
+
+    /// <summary>
+    /// As <see cref="LinkSaved{T}"/> for a record that passes itself and a static store: a save's
+    /// read builds thousands of these, and this way each link is one observer and no closures.
+    /// </summary>
+    public static void LinkSaved<TOwner, T>(ref IDisposable? link, ReactiveProperty<T> mirror, T stored, TOwner owner, Action<TOwner, T> store)
+        where TOwner : class =>
+        Attach(ref link, mirror, stored, new Store<TOwner, T>(owner, store, saved: true));
+
+    private static void Attach<TOwner, T>(ref IDisposable? link, ReactiveProperty<T> mirror, T stored, Store<TOwner, T> observer)
+    {
+        mirror.Value = stored;
+        link?.Dispose();
+        link = mirror.Subscribe(observer);
+    }
+
+    private sealed class Store<TOwner, T>(TOwner owner, Action<TOwner, T> store, bool saved) : Observer<T>
+    {
+        protected override void OnNextCore(T value)
         {
-            store(v);
-            GameRoot.Instance.UserData.Save(false);
-        });
+            store(owner, value);
+            if (saved) GameRoot.Instance.UserData.Save(false);
+        }
+
+        // As a plain Subscribe(onNext): errors go to the unhandled-exception handler.
+        protected override void OnErrorResumeCore(Exception error) => ObservableSystem.GetUnhandledExceptionHandler().Invoke(error);
+
+        protected override void OnCompletedCore(Result result)
+        {
+            if (result.IsFailure) ObservableSystem.GetUnhandledExceptionHandler().Invoke(result.Exception);
+        }
+    }
 }

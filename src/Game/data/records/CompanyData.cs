@@ -39,7 +39,7 @@ public class CompanyData : IReadOnlyData
 
     public void Create()
     {
-        WriteBack.LinkSaved(ref _levelLink, LevelProperty, Level, v => Level = v);
+        WriteBack.LinkSaved(ref _levelLink, LevelProperty, Level, this, static (company, v) => company.Level = v);
         WriteBack.LinkSaved(ref _expLink, ExpProperty, Exp, v =>
         {
             Exp = v;

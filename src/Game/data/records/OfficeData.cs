@@ -57,7 +57,7 @@ public class OfficeItemData : IReadOnlyData
 
     public void Create()
     {
-        WriteBack.LinkSaved(ref _levelLink, LevelProperty, Level, v => Level = v);
+        WriteBack.LinkSaved(ref _levelLink, LevelProperty, Level, this, static (item, v) => item.Level = v);
     }
 
     public virtual object Clone()

@@ -27,8 +27,8 @@ public class PlantData : IReadOnlyData
 
     public void Create()
     {
-        WriteBack.LinkSaved(ref _levelLink, LevelProperty, Level, v => Level = v);
-        WriteBack.LinkSaved(ref _expLink, ExpProperty, Exp, v => Exp = v);
+        WriteBack.LinkSaved(ref _levelLink, LevelProperty, Level, this, static (plant, v) => plant.Level = v);
+        WriteBack.LinkSaved(ref _expLink, ExpProperty, Exp, this, static (plant, v) => plant.Exp = v);
         UpdateIncreaseExpBuff();
         UpdateLevel();
     }

@@ -55,7 +55,10 @@ public static class SaveStateReader
     }
 
     /// <summary>Empties the state, reads the buffer into it and makes the main record current.</summary>
-    public static void Read(UserDataSystem data, F.UserData root)
+    public static void Read(UserDataSystem data, F.UserData root) => Read(data, F.UserDataReader.Root(root.ByteBuffer));
+
+    /// <inheritdoc cref="Read(UserDataSystem, F.UserData)"/>
+    public static void Read(UserDataSystem data, F.UserDataReader root)
     {
         Reset(data);
         var main = data.mainData;
@@ -77,12 +80,12 @@ public static class SaveStateReader
 
         for (int i = 0; i < root.RecordvalueLength; i++)
         {
-            var record = root.Recordvalue(i)!.Value;
+            var record = root.Recordvalue(i);
             Add(data.RecordValue, record.Idx ?? throw new SaveFormatException("a value record has no key"), record.Value, "value record");
         }
         for (int i = 0; i < root.RecordcountLength; i++)
         {
-            var record = root.Recordcount(i)!.Value;
+            var record = root.Recordcount(i);
             Add(data.RecordCount, record.Idx ?? throw new SaveFormatException("a counter has no key"), record.Count, "counter");
         }
 
@@ -100,12 +103,12 @@ public static class SaveStateReader
         for (int i = 0; i < root.CompanylistLength; i++) stage.CompanyList.Add(root.Companylist(i));
         for (int i = 0; i < root.CompaniesLength; i++)
         {
-            var c = root.Companies(i)!.Value;
+            var c = root.Companies(i);
             stage.Companies.Add(new CompanyData(c.Idx, c.Level, Big(c.Exp, "company experience"), c.Maxreward));
         }
         for (int i = 0; i < root.OfficesLength; i++)
         {
-            var o = root.Offices(i)!.Value;
+            var o = root.Offices(i);
             var office = new OfficeData();
             office.IsOpen.Value = o.Isopend;
             office.CompanyIdx.Value = o.Company;
@@ -120,12 +123,12 @@ public static class SaveStateReader
             office.Items.Clear();
             for (int j = 0; j < o.ItemsLength; j++)
             {
-                var item = o.Items(j)!.Value;
+                var item = o.Items(j);
                 office.Items.Add(new OfficeItemData(item.Type, item.Idx, item.Level));
             }
             for (int j = 0; j < o.EmployeesLength; j++)
             {
-                var e = o.Employees(j)!.Value;
+                var e = o.Employees(j);
                 office.Employees.Add(new EmployeeData { Idx = e.Idx, Seat = e.Seat });
             }
             Add(stage.Offices, o.Office, office, "office");
@@ -136,7 +139,7 @@ public static class SaveStateReader
             throw new SaveFormatException($"the save has {root.MissionsLength} missions");
         for (int i = 0; i < root.MissionsLength; i++)
         {
-            var m = root.Missions(i)!.Value;
+            var m = root.Missions(i);
             stage.Missions[i] = new MissionData(m.Slot, m.Order, Big(m.Value, "mission progress"));
         }
         stage.CompanyRefreshTime = Time(root.Companyrefreshtime);
@@ -154,7 +157,7 @@ public static class SaveStateReader
 
         for (int i = 0; i < root.ChatdatasLength; i++)
         {
-            var c = root.Chatdatas(i)!.Value;
+            var c = root.Chatdatas(i);
             var chat = new ChatData { CurChat = c.Curchat, CurChatOrder = c.Curchatorder, isNew = c.Isnew, NextGroupOrder = c.Nextgrouporder };
             Add(data.PhoneData.ChatDatas, c.Group, chat, "chat group");
             chat.CompleteChat.Clear();
@@ -179,17 +182,17 @@ public static class SaveStateReader
 
         for (int i = 0; i < root.ItemsLength; i++)
         {
-            var item = root.Items(i)!.Value;
+            var item = root.Items(i);
             data.ItemData.Add(new ItemData(item.Idx, item.Count));
         }
 
         for (int i = 0; i < root.PlantsLength; i++)
         {
-            var p = root.Plants(i)!.Value;
+            var p = root.Plants(i);
             var plant = new PlantData { Idx = p.Idx, Level = p.Level, Exp = p.Exp };
             for (int j = 0; j < p.FullsLength; j++)
             {
-                var tonic = p.Fulls(j)!.Value;
+                var tonic = p.Fulls(j);
                 Add(plant.Fulls, tonic.Idx, tonic.Value, "plant tonic");
             }
             plant.Create();
@@ -207,7 +210,7 @@ public static class SaveStateReader
             var record = data.ShopData;
             for (int i = 0; i < shop.FreeitemtimesLength; i++)
             {
-                var free = shop.Freeitemtimes(i)!.Value;
+                var free = shop.Freeitemtimes(i);
                 Add(record.FreeTimes, free.Key, Time(free.Value), "free shop good");
             }
             record.PiggyValue = shop.Piggyvalue;
@@ -215,7 +218,7 @@ public static class SaveStateReader
             for (int i = 0; i < shop.PiggyrewardLength; i++) record.ReceivePiggyReward.Add(shop.Piggyreward(i));
             for (int i = 0; i < shop.PackagesLength; i++)
             {
-                var p = shop.Packages(i)!.Value;
+                var p = shop.Packages(i);
                 record.Packages.Add(new PackageData(p.Idx, p.Endtime, p.Buycount));
             }
             for (int i = 0; i < shop.ExpirepackageLength; i++) record.ExpirePackage.Add(shop.Expirepackage(i));
@@ -237,26 +240,26 @@ public static class SaveStateReader
             for (int i = 0; i < quest.GetweekreplacesLength; i++) record.GetWeekReplaces.Add(quest.Getweekreplaces(i));
             for (int i = 0; i < quest.QuestsLength; i++)
             {
-                var q = quest.Quests(i)!.Value;
+                var q = quest.Quests(i);
                 record.Quests.Add(new QuestData(q.Key, unchecked((int)q.Value)));
             }
         }
 
         for (int i = 0; i < root.BuildingdatasLength; i++)
         {
-            var building = root.Buildingdatas(i)!.Value;
+            var building = root.Buildingdatas(i);
             var value = building.Value is null ? BigInteger.Zero : Big(building.Value, "building revenue");
             world.BuildingData.Add(new BuildingData(building.Idx, building.Lv, building.Time, value));
         }
         world.EquipCar = root.Equipcar;
         for (int i = 0; i < root.CardatasLength; i++)
         {
-            var car = root.Cardatas(i)!.Value;
+            var car = root.Cardatas(i);
             world.CarData.Add(new CarData { Idx = car.Idx, ParkingIdx = car.Parkingidx });
         }
         for (int i = 0; i < root.CatstadatasLength; i++)
         {
-            var p = root.Catstadatas(i)!.Value;
+            var p = root.Catstadatas(i);
             data.CatstaData.Add(new CatstaData { Order = p.Order, Type = p.Type, Idx = p.Idx, Like = p.Like, GetReward = p.Reward });
         }
 

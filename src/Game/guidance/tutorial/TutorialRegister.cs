@@ -47,6 +47,7 @@ public enum TutorialIdent
     TutoRecompany_ListContactBtn = 38,
     TutoRecompany_FreeRefreshBtn = 39,
     TutoRecompany_OutBtn = 40,
+    TutoLevelUp_OkBtn = 41,
 }
 
 /// <summary>

@@ -95,7 +95,12 @@ public sealed class TutorialSystem
     /// until the start-up popups are done, no popup is open and no scenario runs, so it never opens
     /// over (or closes) a screen the player is in. One wait per scenario.
     /// </summary>
-    public void StartTutorialWhenFree(int key)
+    /// <param name="stillDue">
+    /// Asked once the way is free: whether what brought the scenario about still stands (an office
+    /// still in maintenance). When it has gone meanwhile the scenario does not start, and stays
+    /// unseen for the next time.
+    /// </param>
+    public void StartTutorialWhenFree(int key, Func<bool>? stillDue = null)
     {
         if (IsClearTuto(key) || ActiveTutorialKey == key || !waitingForFree.Add(key)) return;
         if (!Runtime.IsRunning)
@@ -104,16 +109,16 @@ public sealed class TutorialSystem
             StartTutorial(key, false);
             return;
         }
-        Root.StartRoutine(StartWhenFree(key));
+        Root.StartRoutine(StartWhenFree(key, stillDue));
     }
 
     private readonly HashSet<int> waitingForFree = new();
 
-    private IEnumerator StartWhenFree(int key)
+    private IEnumerator StartWhenFree(int key, Func<bool>? stillDue)
     {
         while (Root.InGameSystem.inInitPopups || Root.UISystem.GetOpenPopupCount() > 0 || IsTuto) yield return null;
         waitingForFree.Remove(key);
-        if (!IsClearTuto(key)) StartTutorial(key, false);
+        if (!IsClearTuto(key) && (stillDue?.Invoke() ?? true)) StartTutorial(key, false);
     }
 
     /// <summary>A start taken from the queue: the scenario's end callback is the one it queued with.</summary>

@@ -150,7 +150,9 @@ public static class OfficeWidgetTemplates
         trim.RaycastTarget = false;
         Place(trim.RectTransform, new Vector2(0, -30), new Vector2(300, 6));
         ui.CompanyName = UIBuild.Label(plate.SceneObject, "CompanyName", "", K.Heading, P.Paper, overflow: true);
-        ui.CompanyName.RectTransform.Stretch(6);
+        // Clear of the plate's rounded ends; a name as long as the box takes is drawn smaller.
+        ui.CompanyName.RectTransform.Stretch(K.GapM);
+        ui.CompanyName.ShrinkToWidth = true;
         ui.SceneObject.SetActive(true);
         return ui.SceneObject;
     }

@@ -131,7 +131,7 @@ public class InGameRoomUI : InGameFloatingUI
 /// office it needs is closed, the level bar while the player is below the build level, or the open button.
 /// </summary>
 [FloatUIPath("UI/InGame/OpenRoom", false), FloatingDepth((int)Config.FloatingUIDepth.AddMachine)]
-public class InGameOpenRoom : InGameFloatingUI
+public class InGameOpenRoom : InGameFloatingUI, ILocalizeRefresh
 {
     public SceneObject? LockObj;
     /// <summary>The lock answers a tap with the room it waits for; it names that room too.</summary>
@@ -158,9 +158,20 @@ public class InGameOpenRoom : InGameFloatingUI
         OpenBtn?.OnClick.AddListener(OnClickOpen);
         SkipTimeBtn?.OnClick.AddListener(OnClickSkipTime);
         LockBtn?.OnClick.AddListener(OnClickLock);
+        // The sign's words are made from the tables, not keys: a language change builds them again.
+        Root.UISystem.AddLocalizeRefresh(this);
     }
 
-    protected override void OnDestroy() => disposables.Dispose();
+    protected override void OnDestroy()
+    {
+        disposables.Dispose();
+        Root.UISystem.RemoveLocalizeRefresh(this);
+    }
+
+    public void RefreshText()
+    {
+        if (OfficeIdx >= 0 && SceneObject.ActiveSelf) SetOffice(OfficeIdx);
+    }
 
     public virtual void SetOffice(int office)
     {

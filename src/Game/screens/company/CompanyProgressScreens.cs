@@ -204,8 +204,9 @@ public class PageCompanyLevelUp : UIBase
         S.Label(r, "Arrow", K.Body, P.SteelDeep, S.BottomRight, new Vector2(-150, K.GapL), new Vector2(40, 50), value: "→");
         page.NewRentalFee = S.Label(r, "NewRentalFee", K.Heading, P.MintDeep, S.BottomRight, new Vector2(-K.GapL, K.GapL), new Vector2(130, 50), TextAnchor.MiddleRight);
 
-        S.Button(box, "OkBtn", ButtonKind.Primary, S.Bottom, new Vector2(0, K.GapXL), new Vector2(K.ButtonWidth, K.ButtonHeight), out _, "str_yes")
-            .OnClick.AddListener(page.Hide);
+        var ok = S.Button(box, "OkBtn", ButtonKind.Primary, S.Bottom, new Vector2(0, K.GapXL), new Vector2(K.ButtonWidth, K.ButtonHeight), out _, "str_yes");
+        ok.OnClick.AddListener(page.Hide);
+        S.Mark(ok, TutorialIdent.TutoLevelUp_OkBtn);
         UIAnimatorControllers.Attach(page, UIAnimatorControllers.Popup, box);
         return root;
     }

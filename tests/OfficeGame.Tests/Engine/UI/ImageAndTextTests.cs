@@ -212,10 +212,12 @@ public class TextTests : HostScope
         Assert.True(new UIRecordingRenderer().MeasureText(line, 20).X <= width, $"\"{line}\" is wider than its box");
     }
 
+    // The recording renderer gives every character 0.55 of the size: 11 points at 20.
     [Theory]
-    [InlineData("Daily Quests", 100, true)]
-    [InlineData("Quests", 100, false)]
-    public void A_caption_that_shrinks_to_its_width_is_drawn_smaller_only_when_too_wide(string value, float width, bool shrinks)
+    [InlineData("Quests", 100, "Quests")]
+    [InlineData("Daily Quests", 100, "Daily Quests")]
+    [InlineData("Daily Quests today", 100, "Daily Quest\u2026")]
+    public void A_caption_that_shrinks_to_its_width_is_drawn_smaller_when_too_wide_and_cut_when_too_small(string value, float width, string shown)
     {
         var c = Canvas();
         var t = Box(c.SceneObject, 1, 0, 0, width, 30).SceneObject.AddComponent<Text>();
@@ -227,9 +229,10 @@ public class TextTests : HostScope
         var r = new UIRecordingRenderer();
         Host.DrawScene(r);
         var drawn = Assert.Single(r.Texts);
-        Assert.Equal(value, drawn.Text);
-        Assert.Equal(shrinks, drawn.Size < 20);
-        Assert.True(r.MeasureText(value, drawn.Size).X <= width + 0.01f, "the caption is wider than its box");
+        Assert.Equal(shown, drawn.Text);
+        Assert.Equal(r.MeasureText(value, 20).X > width, drawn.Size < 20);
+        Assert.True(drawn.Size >= 20 * Text.MinShrink - 0.01f, $"drawn at {drawn.Size}, below the smallest readable size");
+        Assert.True(r.MeasureText(drawn.Text, drawn.Size).X <= width + 0.01f, "the caption is wider than its box");
     }
 
     [Fact]

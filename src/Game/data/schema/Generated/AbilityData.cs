@@ -35,6 +35,15 @@ public struct AbilityData : IFlatbufferObject
     return AbilityData.EndAbilityData(builder);
   }
 
+  public static Offset<global::Varnel.Data.AbilityData> CreateAbilityData(FlatWriter builder,
+      int index = -1,
+      int level = 0) {
+    builder.StartTable(2);
+    builder.AddInt(1, level, 0);
+    builder.AddInt(0, index, -1);
+    return new Offset<global::Varnel.Data.AbilityData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.AbilityData> CreateAbilityDataFixed(FlatBufferBuilder builder, ref int vtable,
       int index,
@@ -55,6 +64,29 @@ public struct AbilityData : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.AbilityData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.AbilityData> CreateAbilityDataFixed(FlatWriter builder, ref int vtable,
+      int index,
+      int level) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(level);
+    builder.PutInt(index);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.AbilityData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.AbilityData>(table);
   }
 
@@ -84,6 +116,15 @@ public struct AbilityData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified AbilityData straight from its buffer's array.</summary>
+public readonly struct AbilityDataReader
+{
+  private readonly FlatTable __t;
+  public AbilityDataReader(FlatTable table) { __t = table; }
+  public int Index => __t.Int(4, (int)-1);
+  public int Level => __t.Int(6, (int)0);
+}
+
 public class AbilityDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("index")]
@@ -101,9 +142,9 @@ static public class AbilityDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Index*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Level*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Index*/, 4 /*int*/, 4)
+      && table.Field(6 /*Level*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -42,6 +42,17 @@ public struct AttendanceData : IFlatbufferObject
     return AttendanceData.EndAttendanceData(builder);
   }
 
+  public static Offset<global::Varnel.Data.AttendanceData> CreateAttendanceData(FlatWriter builder,
+      int attidx = 0,
+      VectorOffset rewardlistOffset = default(VectorOffset),
+      long lastatttime = 0) {
+    builder.StartTable(3);
+    builder.AddLong(2, lastatttime, 0);
+    builder.AddOffset(1, rewardlistOffset.Value, 0);
+    builder.AddInt(0, attidx, 0);
+    return new Offset<global::Varnel.Data.AttendanceData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.AttendanceData> CreateAttendanceDataFixed(FlatBufferBuilder builder, ref int vtable,
       int attidx,
@@ -66,6 +77,33 @@ public struct AttendanceData : IFlatbufferObject
     builder.AddShort(10);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.AttendanceData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.AttendanceData> CreateAttendanceDataFixed(FlatWriter builder, ref int vtable,
+      int attidx,
+      VectorOffset rewardlistOffset,
+      long lastatttime) {
+    if (rewardlistOffset.Value == 0) return CreateAttendanceData(builder, attidx, rewardlistOffset, lastatttime);
+    builder.Prep(8, 0);
+    builder.Prep(4, 20);
+    builder.PutLong(lastatttime);
+    builder.PutInt(builder.Offset - rewardlistOffset.Value + 4);
+    builder.PutInt(attidx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.AttendanceData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(20);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.AttendanceData>(table);
   }
 
@@ -109,6 +147,17 @@ public struct AttendanceData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified AttendanceData straight from its buffer's array.</summary>
+public readonly struct AttendanceDataReader
+{
+  private readonly FlatTable __t;
+  public AttendanceDataReader(FlatTable table) { __t = table; }
+  public int Attidx => __t.Int(4, (int)0);
+  public int Rewardlist(int j) => __t.VectorInt(6, j);
+  public int RewardlistLength => __t.VectorLength(6);
+  public long Lastatttime => __t.Long(8, (long)0);
+}
+
 public class AttendanceDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("attidx")]
@@ -129,10 +178,10 @@ static public class AttendanceDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Attidx*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 6 /*Rewardlist*/, 4 /*int*/)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Lastatttime*/, 8 /*long*/, 8)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Attidx*/, 4 /*int*/, 4)
+      && table.VectorOfData(6 /*Rewardlist*/, 4 /*int*/)
+      && table.Field(8 /*Lastatttime*/, 8 /*long*/, 8)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

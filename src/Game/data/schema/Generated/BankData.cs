@@ -31,6 +31,13 @@ public struct BankData : IFlatbufferObject
     return BankData.EndBankData(builder);
   }
 
+  public static Offset<global::Varnel.Data.BankData> CreateBankData(FlatWriter builder,
+      int moneybanklevel = 0) {
+    builder.StartTable(1);
+    builder.AddInt(0, moneybanklevel, 0);
+    return new Offset<global::Varnel.Data.BankData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.BankData> CreateBankDataFixed(FlatBufferBuilder builder, ref int vtable,
       int moneybanklevel) {
@@ -48,6 +55,26 @@ public struct BankData : IFlatbufferObject
     builder.AddShort(6);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.BankData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.BankData> CreateBankDataFixed(FlatWriter builder, ref int vtable,
+      int moneybanklevel) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 8);
+    builder.PutInt(moneybanklevel);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.BankData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(4);
+    builder.AddShort(8);
+    builder.AddShort(6);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.BankData>(table);
   }
 
@@ -74,6 +101,14 @@ public struct BankData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified BankData straight from its buffer's array.</summary>
+public readonly struct BankDataReader
+{
+  private readonly FlatTable __t;
+  public BankDataReader(FlatTable table) { __t = table; }
+  public int Moneybanklevel => __t.Int(4, (int)0);
+}
+
 public class BankDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("moneybanklevel")]
@@ -88,8 +123,8 @@ static public class BankDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Moneybanklevel*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Moneybanklevel*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

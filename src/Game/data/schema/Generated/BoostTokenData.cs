@@ -35,6 +35,15 @@ public struct BoostTokenData : IFlatbufferObject
     return BoostTokenData.EndBoostTokenData(builder);
   }
 
+  public static Offset<global::Varnel.Data.BoostTokenData> CreateBoostTokenData(FlatWriter builder,
+      int tokeidx = 0,
+      long endtime = 0) {
+    builder.StartTable(2);
+    builder.AddLong(1, endtime, 0);
+    builder.AddInt(0, tokeidx, 0);
+    return new Offset<global::Varnel.Data.BoostTokenData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.BoostTokenData> CreateBoostTokenDataFixed(FlatBufferBuilder builder, ref int vtable,
       int tokeidx,
@@ -55,6 +64,29 @@ public struct BoostTokenData : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.BoostTokenData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.BoostTokenData> CreateBoostTokenDataFixed(FlatWriter builder, ref int vtable,
+      int tokeidx,
+      long endtime) {
+    builder.Prep(8, 0);
+    builder.Prep(4, 16);
+    builder.PutLong(endtime);
+    builder.PutInt(tokeidx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.BoostTokenData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(16);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.BoostTokenData>(table);
   }
 
@@ -84,6 +116,15 @@ public struct BoostTokenData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified BoostTokenData straight from its buffer's array.</summary>
+public readonly struct BoostTokenDataReader
+{
+  private readonly FlatTable __t;
+  public BoostTokenDataReader(FlatTable table) { __t = table; }
+  public int Tokeidx => __t.Int(4, (int)0);
+  public long Endtime => __t.Long(6, (long)0);
+}
+
 public class BoostTokenDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("tokeidx")]
@@ -101,9 +142,9 @@ static public class BoostTokenDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Tokeidx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Endtime*/, 8 /*long*/, 8)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Tokeidx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Endtime*/, 8 /*long*/, 8)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -44,6 +44,19 @@ public struct BuildingData : IFlatbufferObject
     return BuildingData.EndBuildingData(builder);
   }
 
+  public static Offset<global::Varnel.Data.BuildingData> CreateBuildingData(FlatWriter builder,
+      int idx = 0,
+      int lv = 0,
+      StringOffset valueOffset = default(StringOffset),
+      int time = 0) {
+    builder.StartTable(4);
+    builder.AddInt(3, time, 0);
+    builder.AddOffset(2, valueOffset.Value, 0);
+    builder.AddInt(1, lv, 0);
+    builder.AddInt(0, idx, 0);
+    return new Offset<global::Varnel.Data.BuildingData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.BuildingData> CreateBuildingDataFixed(FlatBufferBuilder builder, ref int vtable,
       int idx,
@@ -71,6 +84,36 @@ public struct BuildingData : IFlatbufferObject
     builder.AddShort(12);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.BuildingData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.BuildingData> CreateBuildingDataFixed(FlatWriter builder, ref int vtable,
+      int idx,
+      int lv,
+      StringOffset valueOffset,
+      int time) {
+    if (valueOffset.Value == 0) return CreateBuildingData(builder, idx, lv, valueOffset, time);
+    builder.Prep(4, 0);
+    builder.Prep(4, 20);
+    builder.PutInt(time);
+    builder.PutInt(builder.Offset - valueOffset.Value + 4);
+    builder.PutInt(lv);
+    builder.PutInt(idx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.BuildingData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(20);
+    builder.AddShort(12);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.BuildingData>(table);
   }
 
@@ -107,6 +150,17 @@ public struct BuildingData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified BuildingData straight from its buffer's array.</summary>
+public readonly struct BuildingDataReader
+{
+  private readonly FlatTable __t;
+  public BuildingDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public int Lv => __t.Int(6, (int)0);
+  public string Value => __t.String(8);
+  public int Time => __t.Int(10, (int)0);
+}
+
 public class BuildingDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
@@ -130,11 +184,11 @@ static public class BuildingDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Lv*/, 4 /*int*/, 4)
-      && SchemaChecks.String(verifier, tablePos, 8 /*Value*/)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Time*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Lv*/, 4 /*int*/, 4)
+      && table.String(8 /*Value*/)
+      && table.Field(10 /*Time*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

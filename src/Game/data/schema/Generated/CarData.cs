@@ -35,6 +35,15 @@ public struct CarData : IFlatbufferObject
     return CarData.EndCarData(builder);
   }
 
+  public static Offset<global::Varnel.Data.CarData> CreateCarData(FlatWriter builder,
+      int idx = 0,
+      int parkingidx = 0) {
+    builder.StartTable(2);
+    builder.AddInt(1, parkingidx, 0);
+    builder.AddInt(0, idx, 0);
+    return new Offset<global::Varnel.Data.CarData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.CarData> CreateCarDataFixed(FlatBufferBuilder builder, ref int vtable,
       int idx,
@@ -55,6 +64,29 @@ public struct CarData : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.CarData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.CarData> CreateCarDataFixed(FlatWriter builder, ref int vtable,
+      int idx,
+      int parkingidx) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(parkingidx);
+    builder.PutInt(idx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.CarData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.CarData>(table);
   }
 
@@ -84,6 +116,15 @@ public struct CarData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified CarData straight from its buffer's array.</summary>
+public readonly struct CarDataReader
+{
+  private readonly FlatTable __t;
+  public CarDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public int Parkingidx => __t.Int(6, (int)0);
+}
+
 public class CarDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
@@ -101,9 +142,9 @@ static public class CarDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Parkingidx*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Parkingidx*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -47,6 +47,21 @@ public struct CatstaData : IFlatbufferObject
     return CatstaData.EndCatstaData(builder);
   }
 
+  public static Offset<global::Varnel.Data.CatstaData> CreateCatstaData(FlatWriter builder,
+      int order = 0,
+      int type = 0,
+      int idx = 0,
+      bool like = false,
+      bool reward = false) {
+    builder.StartTable(5);
+    builder.AddInt(2, idx, 0);
+    builder.AddInt(1, type, 0);
+    builder.AddInt(0, order, 0);
+    builder.AddBool(4, reward, false);
+    builder.AddBool(3, like, false);
+    return new Offset<global::Varnel.Data.CatstaData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.CatstaData> CreateCatstaDataFixed(FlatBufferBuilder builder, ref int vtable,
       int order,
@@ -77,6 +92,39 @@ public struct CatstaData : IFlatbufferObject
     builder.AddShort(14);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.CatstaData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.CatstaData> CreateCatstaDataFixed(FlatWriter builder, ref int vtable,
+      int order,
+      int type,
+      int idx,
+      bool like,
+      bool reward) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 20);
+    builder.PutInt(idx);
+    builder.PutInt(type);
+    builder.PutInt(order);
+    builder.PutBool(reward);
+    builder.PutBool(like);
+    builder.Pad(2);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.CatstaData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(7);
+    builder.AddShort(6);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(20);
+    builder.AddShort(14);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.CatstaData>(table);
   }
 
@@ -115,6 +163,18 @@ public struct CatstaData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified CatstaData straight from its buffer's array.</summary>
+public readonly struct CatstaDataReader
+{
+  private readonly FlatTable __t;
+  public CatstaDataReader(FlatTable table) { __t = table; }
+  public int Order => __t.Int(4, (int)0);
+  public int Type => __t.Int(6, (int)0);
+  public int Idx => __t.Int(8, (int)0);
+  public bool Like => __t.Bool(10, (bool)false);
+  public bool Reward => __t.Bool(12, (bool)false);
+}
+
 public class CatstaDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("order")]
@@ -141,12 +201,12 @@ static public class CatstaDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Order*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Type*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Like*/, 1 /*bool*/, 1)
-      && SchemaChecks.Field(verifier, tablePos, 12 /*Reward*/, 1 /*bool*/, 1)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Order*/, 4 /*int*/, 4)
+      && table.Field(6 /*Type*/, 4 /*int*/, 4)
+      && table.Field(8 /*Idx*/, 4 /*int*/, 4)
+      && table.Field(10 /*Like*/, 1 /*bool*/, 1)
+      && table.Field(12 /*Reward*/, 1 /*bool*/, 1)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

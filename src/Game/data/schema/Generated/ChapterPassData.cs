@@ -48,6 +48,17 @@ public struct ChapterPassData : IFlatbufferObject
     return ChapterPassData.EndChapterPassData(builder);
   }
 
+  public static Offset<global::Varnel.Data.ChapterPassData> CreateChapterPassData(FlatWriter builder,
+      VectorOffset receivestageOffset = default(VectorOffset),
+      VectorOffset receivebonuschapterOffset = default(VectorOffset),
+      VectorOffset receivestagenormalOffset = default(VectorOffset)) {
+    builder.StartTable(3);
+    builder.AddOffset(2, receivestagenormalOffset.Value, 0);
+    builder.AddOffset(1, receivebonuschapterOffset.Value, 0);
+    builder.AddOffset(0, receivestageOffset.Value, 0);
+    return new Offset<global::Varnel.Data.ChapterPassData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.ChapterPassData> CreateChapterPassDataFixed(FlatBufferBuilder builder, ref int vtable,
       VectorOffset receivestageOffset,
@@ -72,6 +83,33 @@ public struct ChapterPassData : IFlatbufferObject
     builder.AddShort(10);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.ChapterPassData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.ChapterPassData> CreateChapterPassDataFixed(FlatWriter builder, ref int vtable,
+      VectorOffset receivestageOffset,
+      VectorOffset receivebonuschapterOffset,
+      VectorOffset receivestagenormalOffset) {
+    if (receivestageOffset.Value == 0 || receivebonuschapterOffset.Value == 0 || receivestagenormalOffset.Value == 0) return CreateChapterPassData(builder, receivestageOffset, receivebonuschapterOffset, receivestagenormalOffset);
+    builder.Prep(4, 0);
+    builder.Prep(4, 16);
+    builder.PutInt(builder.Offset - receivestagenormalOffset.Value + 4);
+    builder.PutInt(builder.Offset - receivebonuschapterOffset.Value + 4);
+    builder.PutInt(builder.Offset - receivestageOffset.Value + 4);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.ChapterPassData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(16);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.ChapterPassData>(table);
   }
 
@@ -137,6 +175,19 @@ public struct ChapterPassData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified ChapterPassData straight from its buffer's array.</summary>
+public readonly struct ChapterPassDataReader
+{
+  private readonly FlatTable __t;
+  public ChapterPassDataReader(FlatTable table) { __t = table; }
+  public int Receivestage(int j) => __t.VectorInt(4, j);
+  public int ReceivestageLength => __t.VectorLength(4);
+  public int Receivebonuschapter(int j) => __t.VectorInt(6, j);
+  public int ReceivebonuschapterLength => __t.VectorLength(6);
+  public int Receivestagenormal(int j) => __t.VectorInt(8, j);
+  public int ReceivestagenormalLength => __t.VectorLength(8);
+}
+
 public class ChapterPassDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("receivestage")]
@@ -157,10 +208,10 @@ static public class ChapterPassDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 4 /*Receivestage*/, 4 /*int*/)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 6 /*Receivebonuschapter*/, 4 /*int*/)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 8 /*Receivestagenormal*/, 4 /*int*/)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.VectorOfData(4 /*Receivestage*/, 4 /*int*/)
+      && table.VectorOfData(6 /*Receivebonuschapter*/, 4 /*int*/)
+      && table.VectorOfData(8 /*Receivestagenormal*/, 4 /*int*/)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -54,6 +54,23 @@ public struct ChatData : IFlatbufferObject
     return ChatData.EndChatData(builder);
   }
 
+  public static Offset<global::Varnel.Data.ChatData> CreateChatData(FlatWriter builder,
+      int group = 0,
+      int curchat = 0,
+      int curchatorder = 0,
+      VectorOffset completechatOffset = default(VectorOffset),
+      bool isnew = false,
+      int nextgrouporder = 0) {
+    builder.StartTable(6);
+    builder.AddInt(5, nextgrouporder, 0);
+    builder.AddOffset(3, completechatOffset.Value, 0);
+    builder.AddInt(2, curchatorder, 0);
+    builder.AddInt(1, curchat, 0);
+    builder.AddInt(0, group, 0);
+    builder.AddBool(4, isnew, false);
+    return new Offset<global::Varnel.Data.ChatData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.ChatData> CreateChatDataFixed(FlatBufferBuilder builder, ref int vtable,
       int group,
@@ -88,6 +105,43 @@ public struct ChatData : IFlatbufferObject
     builder.AddShort(16);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.ChatData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.ChatData> CreateChatDataFixed(FlatWriter builder, ref int vtable,
+      int group,
+      int curchat,
+      int curchatorder,
+      VectorOffset completechatOffset,
+      bool isnew,
+      int nextgrouporder) {
+    if (completechatOffset.Value == 0) return CreateChatData(builder, group, curchat, curchatorder, completechatOffset, isnew, nextgrouporder);
+    builder.Prep(4, 0);
+    builder.Prep(4, 28);
+    builder.PutInt(nextgrouporder);
+    builder.PutInt(builder.Offset - completechatOffset.Value + 4);
+    builder.PutInt(curchatorder);
+    builder.PutInt(curchat);
+    builder.PutInt(group);
+    builder.PutBool(isnew);
+    builder.Pad(3);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.ChatData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(24);
+    builder.AddShort(7);
+    builder.AddShort(20);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(28);
+    builder.AddShort(16);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.ChatData>(table);
   }
 
@@ -140,6 +194,20 @@ public struct ChatData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified ChatData straight from its buffer's array.</summary>
+public readonly struct ChatDataReader
+{
+  private readonly FlatTable __t;
+  public ChatDataReader(FlatTable table) { __t = table; }
+  public int Group => __t.Int(4, (int)0);
+  public int Curchat => __t.Int(6, (int)0);
+  public int Curchatorder => __t.Int(8, (int)0);
+  public int Completechat(int j) => __t.VectorInt(10, j);
+  public int CompletechatLength => __t.VectorLength(10);
+  public bool Isnew => __t.Bool(12, (bool)false);
+  public int Nextgrouporder => __t.Int(14, (int)0);
+}
+
 public class ChatDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("group")]
@@ -169,13 +237,13 @@ static public class ChatDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Group*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Curchat*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Curchatorder*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 10 /*Completechat*/, 4 /*int*/)
-      && SchemaChecks.Field(verifier, tablePos, 12 /*Isnew*/, 1 /*bool*/, 1)
-      && SchemaChecks.Field(verifier, tablePos, 14 /*Nextgrouporder*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Group*/, 4 /*int*/, 4)
+      && table.Field(6 /*Curchat*/, 4 /*int*/, 4)
+      && table.Field(8 /*Curchatorder*/, 4 /*int*/, 4)
+      && table.VectorOfData(10 /*Completechat*/, 4 /*int*/)
+      && table.Field(12 /*Isnew*/, 1 /*bool*/, 1)
+      && table.Field(14 /*Nextgrouporder*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

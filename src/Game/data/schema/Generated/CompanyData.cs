@@ -44,6 +44,19 @@ public struct CompanyData : IFlatbufferObject
     return CompanyData.EndCompanyData(builder);
   }
 
+  public static Offset<global::Varnel.Data.CompanyData> CreateCompanyData(FlatWriter builder,
+      int idx = 0,
+      int level = 0,
+      StringOffset expOffset = default(StringOffset),
+      bool maxreward = false) {
+    builder.StartTable(4);
+    builder.AddOffset(2, expOffset.Value, 0);
+    builder.AddInt(1, level, 0);
+    builder.AddInt(0, idx, 0);
+    builder.AddBool(3, maxreward, false);
+    return new Offset<global::Varnel.Data.CompanyData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.CompanyData> CreateCompanyDataFixed(FlatBufferBuilder builder, ref int vtable,
       int idx,
@@ -72,6 +85,37 @@ public struct CompanyData : IFlatbufferObject
     builder.AddShort(12);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.CompanyData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.CompanyData> CreateCompanyDataFixed(FlatWriter builder, ref int vtable,
+      int idx,
+      int level,
+      StringOffset expOffset,
+      bool maxreward) {
+    if (expOffset.Value == 0) return CreateCompanyData(builder, idx, level, expOffset, maxreward);
+    builder.Prep(4, 0);
+    builder.Prep(4, 20);
+    builder.PutInt(builder.Offset - expOffset.Value + 4);
+    builder.PutInt(level);
+    builder.PutInt(idx);
+    builder.PutBool(maxreward);
+    builder.Pad(3);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.CompanyData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(7);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(20);
+    builder.AddShort(12);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.CompanyData>(table);
   }
 
@@ -108,6 +152,17 @@ public struct CompanyData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified CompanyData straight from its buffer's array.</summary>
+public readonly struct CompanyDataReader
+{
+  private readonly FlatTable __t;
+  public CompanyDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public int Level => __t.Int(6, (int)0);
+  public string Exp => __t.String(8);
+  public bool Maxreward => __t.Bool(10, (bool)false);
+}
+
 public class CompanyDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
@@ -131,11 +186,11 @@ static public class CompanyDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Level*/, 4 /*int*/, 4)
-      && SchemaChecks.String(verifier, tablePos, 8 /*Exp*/)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Maxreward*/, 1 /*bool*/, 1)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Level*/, 4 /*int*/, 4)
+      && table.String(8 /*Exp*/)
+      && table.Field(10 /*Maxreward*/, 1 /*bool*/, 1)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -43,6 +43,19 @@ public struct CostumeData : IFlatbufferObject
     return CostumeData.EndCostumeData(builder);
   }
 
+  public static Offset<global::Varnel.Data.CostumeData> CreateCostumeData(FlatWriter builder,
+      int costumeidx = 0,
+      int costumegrade = 0,
+      int costumelevel = 0,
+      int idx = 0) {
+    builder.StartTable(4);
+    builder.AddInt(3, idx, 0);
+    builder.AddInt(2, costumelevel, 0);
+    builder.AddInt(1, costumegrade, 0);
+    builder.AddInt(0, costumeidx, 0);
+    return new Offset<global::Varnel.Data.CostumeData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.CostumeData> CreateCostumeDataFixed(FlatBufferBuilder builder, ref int vtable,
       int costumeidx,
@@ -69,6 +82,35 @@ public struct CostumeData : IFlatbufferObject
     builder.AddShort(12);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.CostumeData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.CostumeData> CreateCostumeDataFixed(FlatWriter builder, ref int vtable,
+      int costumeidx,
+      int costumegrade,
+      int costumelevel,
+      int idx) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 20);
+    builder.PutInt(idx);
+    builder.PutInt(costumelevel);
+    builder.PutInt(costumegrade);
+    builder.PutInt(costumeidx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.CostumeData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(20);
+    builder.AddShort(12);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.CostumeData>(table);
   }
 
@@ -104,6 +146,17 @@ public struct CostumeData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified CostumeData straight from its buffer's array.</summary>
+public readonly struct CostumeDataReader
+{
+  private readonly FlatTable __t;
+  public CostumeDataReader(FlatTable table) { __t = table; }
+  public int Costumeidx => __t.Int(4, (int)0);
+  public int Costumegrade => __t.Int(6, (int)0);
+  public int Costumelevel => __t.Int(8, (int)0);
+  public int Idx => __t.Int(10, (int)0);
+}
+
 public class CostumeDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("costumeidx")]
@@ -127,11 +180,11 @@ static public class CostumeDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Costumeidx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Costumegrade*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Costumelevel*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Idx*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Costumeidx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Costumegrade*/, 4 /*int*/, 4)
+      && table.Field(8 /*Costumelevel*/, 4 /*int*/, 4)
+      && table.Field(10 /*Idx*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -75,6 +75,29 @@ public struct DailyQuestData : IFlatbufferObject
     return DailyQuestData.EndDailyQuestData(builder);
   }
 
+  public static Offset<global::Varnel.Data.DailyQuestData> CreateDailyQuestData(FlatWriter builder,
+      int daypoint = 0,
+      int weekpoint = 0,
+      long dayresettime = 0,
+      long weekresettime = 0,
+      VectorOffset completequestOffset = default(VectorOffset),
+      VectorOffset getrewardsOffset = default(VectorOffset),
+      VectorOffset getweekrewardsOffset = default(VectorOffset),
+      VectorOffset getweekreplacesOffset = default(VectorOffset),
+      VectorOffset questsOffset = default(VectorOffset)) {
+    builder.StartTable(9);
+    builder.AddLong(3, weekresettime, 0);
+    builder.AddLong(2, dayresettime, 0);
+    builder.AddOffset(8, questsOffset.Value, 0);
+    builder.AddOffset(7, getweekreplacesOffset.Value, 0);
+    builder.AddOffset(6, getweekrewardsOffset.Value, 0);
+    builder.AddOffset(5, getrewardsOffset.Value, 0);
+    builder.AddOffset(4, completequestOffset.Value, 0);
+    builder.AddInt(1, weekpoint, 0);
+    builder.AddInt(0, daypoint, 0);
+    return new Offset<global::Varnel.Data.DailyQuestData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.DailyQuestData> CreateDailyQuestDataFixed(FlatBufferBuilder builder, ref int vtable,
       int daypoint,
@@ -117,6 +140,51 @@ public struct DailyQuestData : IFlatbufferObject
     builder.AddShort(22);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.DailyQuestData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.DailyQuestData> CreateDailyQuestDataFixed(FlatWriter builder, ref int vtable,
+      int daypoint,
+      int weekpoint,
+      long dayresettime,
+      long weekresettime,
+      VectorOffset completequestOffset,
+      VectorOffset getrewardsOffset,
+      VectorOffset getweekrewardsOffset,
+      VectorOffset getweekreplacesOffset,
+      VectorOffset questsOffset) {
+    if (completequestOffset.Value == 0 || getrewardsOffset.Value == 0 || getweekrewardsOffset.Value == 0 || getweekreplacesOffset.Value == 0 || questsOffset.Value == 0) return CreateDailyQuestData(builder, daypoint, weekpoint, dayresettime, weekresettime, completequestOffset, getrewardsOffset, getweekrewardsOffset, getweekreplacesOffset, questsOffset);
+    builder.Prep(8, 0);
+    builder.Prep(4, 48);
+    builder.PutLong(weekresettime);
+    builder.PutLong(dayresettime);
+    builder.PutInt(builder.Offset - questsOffset.Value + 4);
+    builder.PutInt(builder.Offset - getweekreplacesOffset.Value + 4);
+    builder.PutInt(builder.Offset - getweekrewardsOffset.Value + 4);
+    builder.PutInt(builder.Offset - getrewardsOffset.Value + 4);
+    builder.PutInt(builder.Offset - completequestOffset.Value + 4);
+    builder.PutInt(weekpoint);
+    builder.PutInt(daypoint);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.DailyQuestData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(28);
+    builder.AddShort(24);
+    builder.AddShort(20);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(40);
+    builder.AddShort(32);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(48);
+    builder.AddShort(22);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.DailyQuestData>(table);
   }
 
@@ -223,6 +291,27 @@ public struct DailyQuestData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified DailyQuestData straight from its buffer's array.</summary>
+public readonly struct DailyQuestDataReader
+{
+  private readonly FlatTable __t;
+  public DailyQuestDataReader(FlatTable table) { __t = table; }
+  public int Daypoint => __t.Int(4, (int)0);
+  public int Weekpoint => __t.Int(6, (int)0);
+  public long Dayresettime => __t.Long(8, (long)0);
+  public long Weekresettime => __t.Long(10, (long)0);
+  public int Completequest(int j) => __t.VectorInt(12, j);
+  public int CompletequestLength => __t.VectorLength(12);
+  public int Getrewards(int j) => __t.VectorInt(14, j);
+  public int GetrewardsLength => __t.VectorLength(14);
+  public int Getweekrewards(int j) => __t.VectorInt(16, j);
+  public int GetweekrewardsLength => __t.VectorLength(16);
+  public int Getweekreplaces(int j) => __t.VectorInt(18, j);
+  public int GetweekreplacesLength => __t.VectorLength(18);
+  public global::Varnel.Data.KeyValueLongReader Quests(int j) => new global::Varnel.Data.KeyValueLongReader(__t.VectorTable(20, j));
+  public int QuestsLength => __t.VectorLength(20);
+}
+
 public class DailyQuestDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("daypoint")]
@@ -261,16 +350,16 @@ static public class DailyQuestDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Daypoint*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Weekpoint*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Dayresettime*/, 8 /*long*/, 8)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Weekresettime*/, 8 /*long*/, 8)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 12 /*Completequest*/, 4 /*int*/)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 14 /*Getrewards*/, 4 /*int*/)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 16 /*Getweekrewards*/, 4 /*int*/)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 18 /*Getweekreplaces*/, 4 /*int*/)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 20 /*Quests*/, global::Varnel.Data.KeyValueLongVerify.Verify)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Daypoint*/, 4 /*int*/, 4)
+      && table.Field(6 /*Weekpoint*/, 4 /*int*/, 4)
+      && table.Field(8 /*Dayresettime*/, 8 /*long*/, 8)
+      && table.Field(10 /*Weekresettime*/, 8 /*long*/, 8)
+      && table.VectorOfData(12 /*Completequest*/, 4 /*int*/)
+      && table.VectorOfData(14 /*Getrewards*/, 4 /*int*/)
+      && table.VectorOfData(16 /*Getweekrewards*/, 4 /*int*/)
+      && table.VectorOfData(18 /*Getweekreplaces*/, 4 /*int*/)
+      && table.VectorOfTables(20 /*Quests*/, global::Varnel.Data.KeyValueLongVerify.Verify)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -35,6 +35,15 @@ public struct EmployeeData : IFlatbufferObject
     return EmployeeData.EndEmployeeData(builder);
   }
 
+  public static Offset<global::Varnel.Data.EmployeeData> CreateEmployeeData(FlatWriter builder,
+      int seat = 0,
+      int idx = 0) {
+    builder.StartTable(2);
+    builder.AddInt(1, idx, 0);
+    builder.AddInt(0, seat, 0);
+    return new Offset<global::Varnel.Data.EmployeeData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.EmployeeData> CreateEmployeeDataFixed(FlatBufferBuilder builder, ref int vtable,
       int seat,
@@ -55,6 +64,29 @@ public struct EmployeeData : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.EmployeeData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.EmployeeData> CreateEmployeeDataFixed(FlatWriter builder, ref int vtable,
+      int seat,
+      int idx) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(idx);
+    builder.PutInt(seat);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.EmployeeData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.EmployeeData>(table);
   }
 
@@ -84,6 +116,15 @@ public struct EmployeeData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified EmployeeData straight from its buffer's array.</summary>
+public readonly struct EmployeeDataReader
+{
+  private readonly FlatTable __t;
+  public EmployeeDataReader(FlatTable table) { __t = table; }
+  public int Seat => __t.Int(4, (int)0);
+  public int Idx => __t.Int(6, (int)0);
+}
+
 public class EmployeeDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("seat")]
@@ -101,9 +142,9 @@ static public class EmployeeDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Seat*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Idx*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Seat*/, 4 /*int*/, 4)
+      && table.Field(6 /*Idx*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -39,6 +39,17 @@ public struct EquipCostume : IFlatbufferObject
     return EquipCostume.EndEquipCostume(builder);
   }
 
+  public static Offset<global::Varnel.Data.EquipCostume> CreateEquipCostume(FlatWriter builder,
+      int head = 0,
+      int body = 0,
+      int hand = 0) {
+    builder.StartTable(3);
+    builder.AddInt(2, hand, 0);
+    builder.AddInt(1, body, 0);
+    builder.AddInt(0, head, 0);
+    return new Offset<global::Varnel.Data.EquipCostume>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.EquipCostume> CreateEquipCostumeFixed(FlatBufferBuilder builder, ref int vtable,
       int head,
@@ -62,6 +73,32 @@ public struct EquipCostume : IFlatbufferObject
     builder.AddShort(10);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.EquipCostume>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.EquipCostume> CreateEquipCostumeFixed(FlatWriter builder, ref int vtable,
+      int head,
+      int body,
+      int hand) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 16);
+    builder.PutInt(hand);
+    builder.PutInt(body);
+    builder.PutInt(head);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.EquipCostume>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(16);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.EquipCostume>(table);
   }
 
@@ -94,6 +131,16 @@ public struct EquipCostume : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified EquipCostume straight from its buffer's array.</summary>
+public readonly struct EquipCostumeReader
+{
+  private readonly FlatTable __t;
+  public EquipCostumeReader(FlatTable table) { __t = table; }
+  public int Head => __t.Int(4, (int)0);
+  public int Body => __t.Int(6, (int)0);
+  public int Hand => __t.Int(8, (int)0);
+}
+
 public class EquipCostumeT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("head")]
@@ -114,10 +161,10 @@ static public class EquipCostumeVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Head*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Body*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Hand*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Head*/, 4 /*int*/, 4)
+      && table.Field(6 /*Body*/, 4 /*int*/, 4)
+      && table.Field(8 /*Hand*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -31,6 +31,13 @@ public struct EventData : IFlatbufferObject
     return EventData.EndEventData(builder);
   }
 
+  public static Offset<global::Varnel.Data.EventData> CreateEventData(FlatWriter builder,
+      int idx = 0) {
+    builder.StartTable(1);
+    builder.AddInt(0, idx, 0);
+    return new Offset<global::Varnel.Data.EventData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.EventData> CreateEventDataFixed(FlatBufferBuilder builder, ref int vtable,
       int idx) {
@@ -48,6 +55,26 @@ public struct EventData : IFlatbufferObject
     builder.AddShort(6);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.EventData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.EventData> CreateEventDataFixed(FlatWriter builder, ref int vtable,
+      int idx) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 8);
+    builder.PutInt(idx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.EventData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(4);
+    builder.AddShort(8);
+    builder.AddShort(6);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.EventData>(table);
   }
 
@@ -74,6 +101,14 @@ public struct EventData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified EventData straight from its buffer's array.</summary>
+public readonly struct EventDataReader
+{
+  private readonly FlatTable __t;
+  public EventDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+}
+
 public class EventDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
@@ -88,8 +123,8 @@ static public class EventDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

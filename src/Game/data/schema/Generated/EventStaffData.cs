@@ -39,6 +39,17 @@ public struct EventStaffData : IFlatbufferObject
     return EventStaffData.EndEventStaffData(builder);
   }
 
+  public static Offset<global::Varnel.Data.EventStaffData> CreateEventStaffData(FlatWriter builder,
+      int idx = 0,
+      long endtime = 0,
+      bool maxrapid = false) {
+    builder.StartTable(3);
+    builder.AddLong(1, endtime, 0);
+    builder.AddInt(0, idx, 0);
+    builder.AddBool(2, maxrapid, false);
+    return new Offset<global::Varnel.Data.EventStaffData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.EventStaffData> CreateEventStaffDataFixed(FlatBufferBuilder builder, ref int vtable,
       int idx,
@@ -63,6 +74,33 @@ public struct EventStaffData : IFlatbufferObject
     builder.AddShort(10);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.EventStaffData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.EventStaffData> CreateEventStaffDataFixed(FlatWriter builder, ref int vtable,
+      int idx,
+      long endtime,
+      bool maxrapid) {
+    builder.Prep(8, 0);
+    builder.Prep(4, 20);
+    builder.PutLong(endtime);
+    builder.PutInt(idx);
+    builder.PutBool(maxrapid);
+    builder.Pad(3);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.EventStaffData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(7);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(20);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.EventStaffData>(table);
   }
 
@@ -95,6 +133,16 @@ public struct EventStaffData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified EventStaffData straight from its buffer's array.</summary>
+public readonly struct EventStaffDataReader
+{
+  private readonly FlatTable __t;
+  public EventStaffDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public long Endtime => __t.Long(6, (long)0);
+  public bool Maxrapid => __t.Bool(8, (bool)false);
+}
+
 public class EventStaffDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
@@ -115,10 +163,10 @@ static public class EventStaffDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Endtime*/, 8 /*long*/, 8)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Maxrapid*/, 1 /*bool*/, 1)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Endtime*/, 8 /*long*/, 8)
+      && table.Field(8 /*Maxrapid*/, 1 /*bool*/, 1)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -39,6 +39,17 @@ public struct FacilityData : IFlatbufferObject
     return FacilityData.EndFacilityData(builder);
   }
 
+  public static Offset<global::Varnel.Data.FacilityData> CreateFacilityData(FlatWriter builder,
+      int index = 0,
+      int level = 0,
+      int speedlevel = 0) {
+    builder.StartTable(3);
+    builder.AddInt(2, speedlevel, 0);
+    builder.AddInt(1, level, 0);
+    builder.AddInt(0, index, 0);
+    return new Offset<global::Varnel.Data.FacilityData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.FacilityData> CreateFacilityDataFixed(FlatBufferBuilder builder, ref int vtable,
       int index,
@@ -62,6 +73,32 @@ public struct FacilityData : IFlatbufferObject
     builder.AddShort(10);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.FacilityData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.FacilityData> CreateFacilityDataFixed(FlatWriter builder, ref int vtable,
+      int index,
+      int level,
+      int speedlevel) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 16);
+    builder.PutInt(speedlevel);
+    builder.PutInt(level);
+    builder.PutInt(index);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.FacilityData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(16);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.FacilityData>(table);
   }
 
@@ -94,6 +131,16 @@ public struct FacilityData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified FacilityData straight from its buffer's array.</summary>
+public readonly struct FacilityDataReader
+{
+  private readonly FlatTable __t;
+  public FacilityDataReader(FlatTable table) { __t = table; }
+  public int Index => __t.Int(4, (int)0);
+  public int Level => __t.Int(6, (int)0);
+  public int Speedlevel => __t.Int(8, (int)0);
+}
+
 public class FacilityDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("index")]
@@ -114,10 +161,10 @@ static public class FacilityDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Index*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Level*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Speedlevel*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Index*/, 4 /*int*/, 4)
+      && table.Field(6 /*Level*/, 4 /*int*/, 4)
+      && table.Field(8 /*Speedlevel*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -41,6 +41,15 @@ public struct GemPassData : IFlatbufferObject
     return GemPassData.EndGemPassData(builder);
   }
 
+  public static Offset<global::Varnel.Data.GemPassData> CreateGemPassData(FlatWriter builder,
+      VectorOffset normalOffset = default(VectorOffset),
+      VectorOffset premiumOffset = default(VectorOffset)) {
+    builder.StartTable(2);
+    builder.AddOffset(1, premiumOffset.Value, 0);
+    builder.AddOffset(0, normalOffset.Value, 0);
+    return new Offset<global::Varnel.Data.GemPassData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.GemPassData> CreateGemPassDataFixed(FlatBufferBuilder builder, ref int vtable,
       VectorOffset normalOffset,
@@ -62,6 +71,30 @@ public struct GemPassData : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.GemPassData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.GemPassData> CreateGemPassDataFixed(FlatWriter builder, ref int vtable,
+      VectorOffset normalOffset,
+      VectorOffset premiumOffset) {
+    if (normalOffset.Value == 0 || premiumOffset.Value == 0) return CreateGemPassData(builder, normalOffset, premiumOffset);
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(builder.Offset - premiumOffset.Value + 4);
+    builder.PutInt(builder.Offset - normalOffset.Value + 4);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.GemPassData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.GemPassData>(table);
   }
 
@@ -113,6 +146,17 @@ public struct GemPassData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified GemPassData straight from its buffer's array.</summary>
+public readonly struct GemPassDataReader
+{
+  private readonly FlatTable __t;
+  public GemPassDataReader(FlatTable table) { __t = table; }
+  public int Normal(int j) => __t.VectorInt(4, j);
+  public int NormalLength => __t.VectorLength(4);
+  public int Premium(int j) => __t.VectorInt(6, j);
+  public int PremiumLength => __t.VectorLength(6);
+}
+
 public class GemPassDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("normal")]
@@ -130,9 +174,9 @@ static public class GemPassDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 4 /*Normal*/, 4 /*int*/)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 6 /*Premium*/, 4 /*int*/)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.VectorOfData(4 /*Normal*/, 4 /*int*/)
+      && table.VectorOfData(6 /*Premium*/, 4 /*int*/)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -35,6 +35,15 @@ public struct HelperData : IFlatbufferObject
     return HelperData.EndHelperData(builder);
   }
 
+  public static Offset<global::Varnel.Data.HelperData> CreateHelperData(FlatWriter builder,
+      int idx = 0,
+      VectorOffset costumedatasOffset = default(VectorOffset)) {
+    builder.StartTable(2);
+    builder.AddOffset(1, costumedatasOffset.Value, 0);
+    builder.AddInt(0, idx, 0);
+    return new Offset<global::Varnel.Data.HelperData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.HelperData> CreateHelperDataFixed(FlatBufferBuilder builder, ref int vtable,
       int idx,
@@ -56,6 +65,30 @@ public struct HelperData : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.HelperData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.HelperData> CreateHelperDataFixed(FlatWriter builder, ref int vtable,
+      int idx,
+      VectorOffset costumedatasOffset) {
+    if (costumedatasOffset.Value == 0) return CreateHelperData(builder, idx, costumedatasOffset);
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(builder.Offset - costumedatasOffset.Value + 4);
+    builder.PutInt(idx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.HelperData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.HelperData>(table);
   }
 
@@ -97,6 +130,16 @@ public struct HelperData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified HelperData straight from its buffer's array.</summary>
+public readonly struct HelperDataReader
+{
+  private readonly FlatTable __t;
+  public HelperDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public global::Varnel.Data.CostumeDataReader Costumedatas(int j) => new global::Varnel.Data.CostumeDataReader(__t.VectorTable(6, j));
+  public int CostumedatasLength => __t.VectorLength(6);
+}
+
 public class HelperDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
@@ -114,9 +157,9 @@ static public class HelperDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 6 /*Costumedatas*/, global::Varnel.Data.CostumeDataVerify.Verify)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.VectorOfTables(6 /*Costumedatas*/, global::Varnel.Data.CostumeDataVerify.Verify)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

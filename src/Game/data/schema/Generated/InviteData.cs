@@ -47,6 +47,21 @@ public struct InviteData : IFlatbufferObject
     return InviteData.EndInviteData(builder);
   }
 
+  public static Offset<global::Varnel.Data.InviteData> CreateInviteData(FlatWriter builder,
+      int idx = 0,
+      long resettime = 0,
+      VectorOffset helperlistOffset = default(VectorOffset),
+      bool adscontinue = false,
+      long continuetime = 0) {
+    builder.StartTable(5);
+    builder.AddLong(4, continuetime, 0);
+    builder.AddLong(1, resettime, 0);
+    builder.AddOffset(2, helperlistOffset.Value, 0);
+    builder.AddInt(0, idx, 0);
+    builder.AddBool(3, adscontinue, false);
+    return new Offset<global::Varnel.Data.InviteData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.InviteData> CreateInviteDataFixed(FlatBufferBuilder builder, ref int vtable,
       int idx,
@@ -78,6 +93,40 @@ public struct InviteData : IFlatbufferObject
     builder.AddShort(14);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.InviteData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.InviteData> CreateInviteDataFixed(FlatWriter builder, ref int vtable,
+      int idx,
+      long resettime,
+      VectorOffset helperlistOffset,
+      bool adscontinue,
+      long continuetime) {
+    if (helperlistOffset.Value == 0) return CreateInviteData(builder, idx, resettime, helperlistOffset, adscontinue, continuetime);
+    builder.Prep(8, 0);
+    builder.Prep(4, 32);
+    builder.PutLong(continuetime);
+    builder.PutLong(resettime);
+    builder.PutInt(builder.Offset - helperlistOffset.Value + 4);
+    builder.PutInt(idx);
+    builder.PutBool(adscontinue);
+    builder.Pad(3);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.InviteData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(24);
+    builder.AddShort(7);
+    builder.AddShort(12);
+    builder.AddShort(16);
+    builder.AddShort(8);
+    builder.AddShort(32);
+    builder.AddShort(14);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.InviteData>(table);
   }
 
@@ -128,6 +177,19 @@ public struct InviteData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified InviteData straight from its buffer's array.</summary>
+public readonly struct InviteDataReader
+{
+  private readonly FlatTable __t;
+  public InviteDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public long Resettime => __t.Long(6, (long)0);
+  public global::Varnel.Data.HelperDataReader Helperlist(int j) => new global::Varnel.Data.HelperDataReader(__t.VectorTable(8, j));
+  public int HelperlistLength => __t.VectorLength(8);
+  public bool Adscontinue => __t.Bool(10, (bool)false);
+  public long Continuetime => __t.Long(12, (long)0);
+}
+
 public class InviteDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
@@ -154,12 +216,12 @@ static public class InviteDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Resettime*/, 8 /*long*/, 8)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 8 /*Helperlist*/, global::Varnel.Data.HelperDataVerify.Verify)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Adscontinue*/, 1 /*bool*/, 1)
-      && SchemaChecks.Field(verifier, tablePos, 12 /*Continuetime*/, 8 /*long*/, 8)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Resettime*/, 8 /*long*/, 8)
+      && table.VectorOfTables(8 /*Helperlist*/, global::Varnel.Data.HelperDataVerify.Verify)
+      && table.Field(10 /*Adscontinue*/, 1 /*bool*/, 1)
+      && table.Field(12 /*Continuetime*/, 8 /*long*/, 8)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -35,6 +35,15 @@ public struct KeyValue : IFlatbufferObject
     return KeyValue.EndKeyValue(builder);
   }
 
+  public static Offset<global::Varnel.Data.KeyValue> CreateKeyValue(FlatWriter builder,
+      int idx = 0,
+      float value = 0.0f) {
+    builder.StartTable(2);
+    builder.AddFloat(1, value, 0.0f);
+    builder.AddInt(0, idx, 0);
+    return new Offset<global::Varnel.Data.KeyValue>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.KeyValue> CreateKeyValueFixed(FlatBufferBuilder builder, ref int vtable,
       int idx,
@@ -55,6 +64,29 @@ public struct KeyValue : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.KeyValue>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.KeyValue> CreateKeyValueFixed(FlatWriter builder, ref int vtable,
+      int idx,
+      float value) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutFloat(value);
+    builder.PutInt(idx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.KeyValue>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.KeyValue>(table);
   }
 
@@ -84,6 +116,15 @@ public struct KeyValue : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified KeyValue straight from its buffer's array.</summary>
+public readonly struct KeyValueReader
+{
+  private readonly FlatTable __t;
+  public KeyValueReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public float Value => __t.Float(6, (float)0.0f);
+}
+
 public class KeyValueT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
@@ -101,9 +142,9 @@ static public class KeyValueVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Value*/, 4 /*float*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Value*/, 4 /*float*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

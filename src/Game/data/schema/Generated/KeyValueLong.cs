@@ -35,6 +35,15 @@ public struct KeyValueLong : IFlatbufferObject
     return KeyValueLong.EndKeyValueLong(builder);
   }
 
+  public static Offset<global::Varnel.Data.KeyValueLong> CreateKeyValueLong(FlatWriter builder,
+      int key = 0,
+      long value = 0) {
+    builder.StartTable(2);
+    builder.AddLong(1, value, 0);
+    builder.AddInt(0, key, 0);
+    return new Offset<global::Varnel.Data.KeyValueLong>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.KeyValueLong> CreateKeyValueLongFixed(FlatBufferBuilder builder, ref int vtable,
       int key,
@@ -55,6 +64,29 @@ public struct KeyValueLong : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.KeyValueLong>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.KeyValueLong> CreateKeyValueLongFixed(FlatWriter builder, ref int vtable,
+      int key,
+      long value) {
+    builder.Prep(8, 0);
+    builder.Prep(4, 16);
+    builder.PutLong(value);
+    builder.PutInt(key);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.KeyValueLong>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(16);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.KeyValueLong>(table);
   }
 
@@ -84,6 +116,15 @@ public struct KeyValueLong : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified KeyValueLong straight from its buffer's array.</summary>
+public readonly struct KeyValueLongReader
+{
+  private readonly FlatTable __t;
+  public KeyValueLongReader(FlatTable table) { __t = table; }
+  public int Key => __t.Int(4, (int)0);
+  public long Value => __t.Long(6, (long)0);
+}
+
 public class KeyValueLongT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("key")]
@@ -101,9 +142,9 @@ static public class KeyValueLongVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Key*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Value*/, 8 /*long*/, 8)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Key*/, 4 /*int*/, 4)
+      && table.Field(6 /*Value*/, 8 /*long*/, 8)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -35,6 +35,15 @@ public struct MainFoodData : IFlatbufferObject
     return MainFoodData.EndMainFoodData(builder);
   }
 
+  public static Offset<global::Varnel.Data.MainFoodData> CreateMainFoodData(FlatWriter builder,
+      int foodslotidx = 0,
+      long resettime = 0) {
+    builder.StartTable(2);
+    builder.AddLong(1, resettime, 0);
+    builder.AddInt(0, foodslotidx, 0);
+    return new Offset<global::Varnel.Data.MainFoodData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.MainFoodData> CreateMainFoodDataFixed(FlatBufferBuilder builder, ref int vtable,
       int foodslotidx,
@@ -55,6 +64,29 @@ public struct MainFoodData : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.MainFoodData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.MainFoodData> CreateMainFoodDataFixed(FlatWriter builder, ref int vtable,
+      int foodslotidx,
+      long resettime) {
+    builder.Prep(8, 0);
+    builder.Prep(4, 16);
+    builder.PutLong(resettime);
+    builder.PutInt(foodslotidx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.MainFoodData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(16);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.MainFoodData>(table);
   }
 
@@ -84,6 +116,15 @@ public struct MainFoodData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified MainFoodData straight from its buffer's array.</summary>
+public readonly struct MainFoodDataReader
+{
+  private readonly FlatTable __t;
+  public MainFoodDataReader(FlatTable table) { __t = table; }
+  public int Foodslotidx => __t.Int(4, (int)0);
+  public long Resettime => __t.Long(6, (long)0);
+}
+
 public class MainFoodDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("foodslotidx")]
@@ -101,9 +142,9 @@ static public class MainFoodDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Foodslotidx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Resettime*/, 8 /*long*/, 8)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Foodslotidx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Resettime*/, 8 /*long*/, 8)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

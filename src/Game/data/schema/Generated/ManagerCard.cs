@@ -43,6 +43,19 @@ public struct ManagerCard : IFlatbufferObject
     return ManagerCard.EndManagerCard(builder);
   }
 
+  public static Offset<global::Varnel.Data.ManagerCard> CreateManagerCard(FlatWriter builder,
+      int idx = 0,
+      int cardcount = 0,
+      int level = 0,
+      bool isopen = false) {
+    builder.StartTable(4);
+    builder.AddInt(2, level, 0);
+    builder.AddInt(1, cardcount, 0);
+    builder.AddInt(0, idx, 0);
+    builder.AddBool(3, isopen, false);
+    return new Offset<global::Varnel.Data.ManagerCard>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.ManagerCard> CreateManagerCardFixed(FlatBufferBuilder builder, ref int vtable,
       int idx,
@@ -70,6 +83,36 @@ public struct ManagerCard : IFlatbufferObject
     builder.AddShort(12);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.ManagerCard>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.ManagerCard> CreateManagerCardFixed(FlatWriter builder, ref int vtable,
+      int idx,
+      int cardcount,
+      int level,
+      bool isopen) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 20);
+    builder.PutInt(level);
+    builder.PutInt(cardcount);
+    builder.PutInt(idx);
+    builder.PutBool(isopen);
+    builder.Pad(3);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.ManagerCard>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(7);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(20);
+    builder.AddShort(12);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.ManagerCard>(table);
   }
 
@@ -105,6 +148,17 @@ public struct ManagerCard : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified ManagerCard straight from its buffer's array.</summary>
+public readonly struct ManagerCardReader
+{
+  private readonly FlatTable __t;
+  public ManagerCardReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public int Cardcount => __t.Int(6, (int)0);
+  public int Level => __t.Int(8, (int)0);
+  public bool Isopen => __t.Bool(10, (bool)false);
+}
+
 public class ManagerCardT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
@@ -128,11 +182,11 @@ static public class ManagerCardVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Cardcount*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Level*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Isopen*/, 1 /*bool*/, 1)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Cardcount*/, 4 /*int*/, 4)
+      && table.Field(8 /*Level*/, 4 /*int*/, 4)
+      && table.Field(10 /*Isopen*/, 1 /*bool*/, 1)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

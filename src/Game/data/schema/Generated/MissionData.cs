@@ -40,6 +40,17 @@ public struct MissionData : IFlatbufferObject
     return MissionData.EndMissionData(builder);
   }
 
+  public static Offset<global::Varnel.Data.MissionData> CreateMissionData(FlatWriter builder,
+      int slot = 0,
+      int order = 0,
+      StringOffset valueOffset = default(StringOffset)) {
+    builder.StartTable(3);
+    builder.AddOffset(2, valueOffset.Value, 0);
+    builder.AddInt(1, order, 0);
+    builder.AddInt(0, slot, 0);
+    return new Offset<global::Varnel.Data.MissionData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.MissionData> CreateMissionDataFixed(FlatBufferBuilder builder, ref int vtable,
       int slot,
@@ -64,6 +75,33 @@ public struct MissionData : IFlatbufferObject
     builder.AddShort(10);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.MissionData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.MissionData> CreateMissionDataFixed(FlatWriter builder, ref int vtable,
+      int slot,
+      int order,
+      StringOffset valueOffset) {
+    if (valueOffset.Value == 0) return CreateMissionData(builder, slot, order, valueOffset);
+    builder.Prep(4, 0);
+    builder.Prep(4, 16);
+    builder.PutInt(builder.Offset - valueOffset.Value + 4);
+    builder.PutInt(order);
+    builder.PutInt(slot);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.MissionData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(16);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.MissionData>(table);
   }
 
@@ -97,6 +135,16 @@ public struct MissionData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified MissionData straight from its buffer's array.</summary>
+public readonly struct MissionDataReader
+{
+  private readonly FlatTable __t;
+  public MissionDataReader(FlatTable table) { __t = table; }
+  public int Slot => __t.Int(4, (int)0);
+  public int Order => __t.Int(6, (int)0);
+  public string Value => __t.String(8);
+}
+
 public class MissionDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("slot")]
@@ -117,10 +165,10 @@ static public class MissionDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Slot*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Order*/, 4 /*int*/, 4)
-      && SchemaChecks.String(verifier, tablePos, 8 /*Value*/)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Slot*/, 4 /*int*/, 4)
+      && table.Field(6 /*Order*/, 4 /*int*/, 4)
+      && table.String(8 /*Value*/)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

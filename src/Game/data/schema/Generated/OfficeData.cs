@@ -79,6 +79,37 @@ public struct OfficeData : IFlatbufferObject
     return OfficeData.EndOfficeData(builder);
   }
 
+  public static Offset<global::Varnel.Data.OfficeData> CreateOfficeData(FlatWriter builder,
+      int office = 0,
+      int company = 0,
+      VectorOffset itemsOffset = default(VectorOffset),
+      bool isopend = false,
+      long opencompletetime = 0,
+      int level = 0,
+      int exp = 0,
+      long companyendtime = 0,
+      VectorOffset employeesOffset = default(VectorOffset),
+      long maintenancetime = 0,
+      bool inmaintenance = false,
+      bool inrepair = false,
+      long lastrepairtime = 0) {
+    builder.StartTable(13);
+    builder.AddLong(12, lastrepairtime, 0);
+    builder.AddLong(9, maintenancetime, 0);
+    builder.AddLong(7, companyendtime, 0);
+    builder.AddLong(4, opencompletetime, 0);
+    builder.AddOffset(8, employeesOffset.Value, 0);
+    builder.AddInt(6, exp, 0);
+    builder.AddInt(5, level, 0);
+    builder.AddOffset(2, itemsOffset.Value, 0);
+    builder.AddInt(1, company, 0);
+    builder.AddInt(0, office, 0);
+    builder.AddBool(11, inrepair, false);
+    builder.AddBool(10, inmaintenance, false);
+    builder.AddBool(3, isopend, false);
+    return new Offset<global::Varnel.Data.OfficeData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.OfficeData> CreateOfficeDataFixed(FlatBufferBuilder builder, ref int vtable,
       int office,
@@ -134,6 +165,64 @@ public struct OfficeData : IFlatbufferObject
     builder.AddShort(30);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.OfficeData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.OfficeData> CreateOfficeDataFixed(FlatWriter builder, ref int vtable,
+      int office,
+      int company,
+      VectorOffset itemsOffset,
+      bool isopend,
+      long opencompletetime,
+      int level,
+      int exp,
+      long companyendtime,
+      VectorOffset employeesOffset,
+      long maintenancetime,
+      bool inmaintenance,
+      bool inrepair,
+      long lastrepairtime) {
+    if (itemsOffset.Value == 0 || employeesOffset.Value == 0) return CreateOfficeData(builder, office, company, itemsOffset, isopend, opencompletetime, level, exp, companyendtime, employeesOffset, maintenancetime, inmaintenance, inrepair, lastrepairtime);
+    builder.Prep(8, 0);
+    builder.Prep(4, 64);
+    builder.PutLong(lastrepairtime);
+    builder.PutLong(maintenancetime);
+    builder.PutLong(companyendtime);
+    builder.PutLong(opencompletetime);
+    builder.PutInt(builder.Offset - employeesOffset.Value + 4);
+    builder.PutInt(exp);
+    builder.PutInt(level);
+    builder.PutInt(builder.Offset - itemsOffset.Value + 4);
+    builder.PutInt(company);
+    builder.PutInt(office);
+    builder.PutBool(inrepair);
+    builder.PutBool(inmaintenance);
+    builder.PutBool(isopend);
+    builder.Pad(1);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.OfficeData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(56);
+    builder.AddShort(7);
+    builder.AddShort(6);
+    builder.AddShort(48);
+    builder.AddShort(28);
+    builder.AddShort(40);
+    builder.AddShort(24);
+    builder.AddShort(20);
+    builder.AddShort(32);
+    builder.AddShort(5);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(64);
+    builder.AddShort(30);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.OfficeData>(table);
   }
 
@@ -220,6 +309,28 @@ public struct OfficeData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified OfficeData straight from its buffer's array.</summary>
+public readonly struct OfficeDataReader
+{
+  private readonly FlatTable __t;
+  public OfficeDataReader(FlatTable table) { __t = table; }
+  public int Office => __t.Int(4, (int)0);
+  public int Company => __t.Int(6, (int)0);
+  public global::Varnel.Data.OfficeItemDataReader Items(int j) => new global::Varnel.Data.OfficeItemDataReader(__t.VectorTable(8, j));
+  public int ItemsLength => __t.VectorLength(8);
+  public bool Isopend => __t.Bool(10, (bool)false);
+  public long Opencompletetime => __t.Long(12, (long)0);
+  public int Level => __t.Int(14, (int)0);
+  public int Exp => __t.Int(16, (int)0);
+  public long Companyendtime => __t.Long(18, (long)0);
+  public global::Varnel.Data.EmployeeDataReader Employees(int j) => new global::Varnel.Data.EmployeeDataReader(__t.VectorTable(20, j));
+  public int EmployeesLength => __t.VectorLength(20);
+  public long Maintenancetime => __t.Long(22, (long)0);
+  public bool Inmaintenance => __t.Bool(24, (bool)false);
+  public bool Inrepair => __t.Bool(26, (bool)false);
+  public long Lastrepairtime => __t.Long(28, (long)0);
+}
+
 public class OfficeDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("office")]
@@ -270,20 +381,20 @@ static public class OfficeDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Office*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Company*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 8 /*Items*/, global::Varnel.Data.OfficeItemDataVerify.Verify)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Isopend*/, 1 /*bool*/, 1)
-      && SchemaChecks.Field(verifier, tablePos, 12 /*Opencompletetime*/, 8 /*long*/, 8)
-      && SchemaChecks.Field(verifier, tablePos, 14 /*Level*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 16 /*Exp*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 18 /*Companyendtime*/, 8 /*long*/, 8)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 20 /*Employees*/, global::Varnel.Data.EmployeeDataVerify.Verify)
-      && SchemaChecks.Field(verifier, tablePos, 22 /*Maintenancetime*/, 8 /*long*/, 8)
-      && SchemaChecks.Field(verifier, tablePos, 24 /*Inmaintenance*/, 1 /*bool*/, 1)
-      && SchemaChecks.Field(verifier, tablePos, 26 /*Inrepair*/, 1 /*bool*/, 1)
-      && SchemaChecks.Field(verifier, tablePos, 28 /*Lastrepairtime*/, 8 /*long*/, 8)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Office*/, 4 /*int*/, 4)
+      && table.Field(6 /*Company*/, 4 /*int*/, 4)
+      && table.VectorOfTables(8 /*Items*/, global::Varnel.Data.OfficeItemDataVerify.Verify)
+      && table.Field(10 /*Isopend*/, 1 /*bool*/, 1)
+      && table.Field(12 /*Opencompletetime*/, 8 /*long*/, 8)
+      && table.Field(14 /*Level*/, 4 /*int*/, 4)
+      && table.Field(16 /*Exp*/, 4 /*int*/, 4)
+      && table.Field(18 /*Companyendtime*/, 8 /*long*/, 8)
+      && table.VectorOfTables(20 /*Employees*/, global::Varnel.Data.EmployeeDataVerify.Verify)
+      && table.Field(22 /*Maintenancetime*/, 8 /*long*/, 8)
+      && table.Field(24 /*Inmaintenance*/, 1 /*bool*/, 1)
+      && table.Field(26 /*Inrepair*/, 1 /*bool*/, 1)
+      && table.Field(28 /*Lastrepairtime*/, 8 /*long*/, 8)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

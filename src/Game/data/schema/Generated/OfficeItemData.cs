@@ -39,6 +39,17 @@ public struct OfficeItemData : IFlatbufferObject
     return OfficeItemData.EndOfficeItemData(builder);
   }
 
+  public static Offset<global::Varnel.Data.OfficeItemData> CreateOfficeItemData(FlatWriter builder,
+      int idx = 0,
+      int type = 0,
+      int level = 0) {
+    builder.StartTable(3);
+    builder.AddInt(2, level, 0);
+    builder.AddInt(1, type, 0);
+    builder.AddInt(0, idx, 0);
+    return new Offset<global::Varnel.Data.OfficeItemData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.OfficeItemData> CreateOfficeItemDataFixed(FlatBufferBuilder builder, ref int vtable,
       int idx,
@@ -62,6 +73,32 @@ public struct OfficeItemData : IFlatbufferObject
     builder.AddShort(10);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.OfficeItemData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.OfficeItemData> CreateOfficeItemDataFixed(FlatWriter builder, ref int vtable,
+      int idx,
+      int type,
+      int level) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 16);
+    builder.PutInt(level);
+    builder.PutInt(type);
+    builder.PutInt(idx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.OfficeItemData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(16);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.OfficeItemData>(table);
   }
 
@@ -94,6 +131,16 @@ public struct OfficeItemData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified OfficeItemData straight from its buffer's array.</summary>
+public readonly struct OfficeItemDataReader
+{
+  private readonly FlatTable __t;
+  public OfficeItemDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public int Type => __t.Int(6, (int)0);
+  public int Level => __t.Int(8, (int)0);
+}
+
 public class OfficeItemDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
@@ -114,10 +161,10 @@ static public class OfficeItemDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Type*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Level*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Type*/, 4 /*int*/, 4)
+      && table.Field(8 /*Level*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

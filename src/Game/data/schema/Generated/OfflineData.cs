@@ -36,6 +36,15 @@ public struct OfflineData : IFlatbufferObject
     return OfflineData.EndOfflineData(builder);
   }
 
+  public static Offset<global::Varnel.Data.OfflineData> CreateOfflineData(FlatWriter builder,
+      int totalofflinetime = 0,
+      StringOffset totalofflinemoneyOffset = default(StringOffset)) {
+    builder.StartTable(2);
+    builder.AddOffset(1, totalofflinemoneyOffset.Value, 0);
+    builder.AddInt(0, totalofflinetime, 0);
+    return new Offset<global::Varnel.Data.OfflineData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.OfflineData> CreateOfflineDataFixed(FlatBufferBuilder builder, ref int vtable,
       int totalofflinetime,
@@ -57,6 +66,30 @@ public struct OfflineData : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.OfflineData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.OfflineData> CreateOfflineDataFixed(FlatWriter builder, ref int vtable,
+      int totalofflinetime,
+      StringOffset totalofflinemoneyOffset) {
+    if (totalofflinemoneyOffset.Value == 0) return CreateOfflineData(builder, totalofflinetime, totalofflinemoneyOffset);
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(builder.Offset - totalofflinemoneyOffset.Value + 4);
+    builder.PutInt(totalofflinetime);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.OfflineData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.OfflineData>(table);
   }
 
@@ -87,6 +120,15 @@ public struct OfflineData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified OfflineData straight from its buffer's array.</summary>
+public readonly struct OfflineDataReader
+{
+  private readonly FlatTable __t;
+  public OfflineDataReader(FlatTable table) { __t = table; }
+  public int Totalofflinetime => __t.Int(4, (int)0);
+  public string Totalofflinemoney => __t.String(6);
+}
+
 public class OfflineDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("totalofflinetime")]
@@ -104,9 +146,9 @@ static public class OfflineDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Totalofflinetime*/, 4 /*int*/, 4)
-      && SchemaChecks.String(verifier, tablePos, 6 /*Totalofflinemoney*/)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Totalofflinetime*/, 4 /*int*/, 4)
+      && table.String(6 /*Totalofflinemoney*/)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -49,6 +49,19 @@ public struct OpenSlotAdData : IFlatbufferObject
     return OpenSlotAdData.EndOpenSlotAdData(builder);
   }
 
+  public static Offset<global::Varnel.Data.OpenSlotAdData> CreateOpenSlotAdData(FlatWriter builder,
+      int reward = 0,
+      long opentime = 0,
+      VectorOffset opentimedictkeyOffset = default(VectorOffset),
+      VectorOffset opentimedictvalueOffset = default(VectorOffset)) {
+    builder.StartTable(4);
+    builder.AddLong(1, opentime, 0);
+    builder.AddOffset(3, opentimedictvalueOffset.Value, 0);
+    builder.AddOffset(2, opentimedictkeyOffset.Value, 0);
+    builder.AddInt(0, reward, 0);
+    return new Offset<global::Varnel.Data.OpenSlotAdData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.OpenSlotAdData> CreateOpenSlotAdDataFixed(FlatBufferBuilder builder, ref int vtable,
       int reward,
@@ -76,6 +89,36 @@ public struct OpenSlotAdData : IFlatbufferObject
     builder.AddShort(12);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.OpenSlotAdData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.OpenSlotAdData> CreateOpenSlotAdDataFixed(FlatWriter builder, ref int vtable,
+      int reward,
+      long opentime,
+      VectorOffset opentimedictkeyOffset,
+      VectorOffset opentimedictvalueOffset) {
+    if (opentimedictkeyOffset.Value == 0 || opentimedictvalueOffset.Value == 0) return CreateOpenSlotAdData(builder, reward, opentime, opentimedictkeyOffset, opentimedictvalueOffset);
+    builder.Prep(8, 0);
+    builder.Prep(4, 24);
+    builder.PutLong(opentime);
+    builder.PutInt(builder.Offset - opentimedictvalueOffset.Value + 4);
+    builder.PutInt(builder.Offset - opentimedictkeyOffset.Value + 4);
+    builder.PutInt(reward);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.OpenSlotAdData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(16);
+    builder.AddShort(4);
+    builder.AddShort(24);
+    builder.AddShort(12);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.OpenSlotAdData>(table);
   }
 
@@ -133,6 +176,19 @@ public struct OpenSlotAdData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified OpenSlotAdData straight from its buffer's array.</summary>
+public readonly struct OpenSlotAdDataReader
+{
+  private readonly FlatTable __t;
+  public OpenSlotAdDataReader(FlatTable table) { __t = table; }
+  public int Reward => __t.Int(4, (int)0);
+  public long Opentime => __t.Long(6, (long)0);
+  public int Opentimedictkey(int j) => __t.VectorInt(8, j);
+  public int OpentimedictkeyLength => __t.VectorLength(8);
+  public long Opentimedictvalue(int j) => __t.VectorLong(10, j);
+  public int OpentimedictvalueLength => __t.VectorLength(10);
+}
+
 public class OpenSlotAdDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("reward")]
@@ -156,11 +212,11 @@ static public class OpenSlotAdDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Reward*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Opentime*/, 8 /*long*/, 8)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 8 /*Opentimedictkey*/, 4 /*int*/)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 10 /*Opentimedictvalue*/, 8 /*long*/)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Reward*/, 4 /*int*/, 4)
+      && table.Field(6 /*Opentime*/, 8 /*long*/, 8)
+      && table.VectorOfData(8 /*Opentimedictkey*/, 4 /*int*/)
+      && table.VectorOfData(10 /*Opentimedictvalue*/, 8 /*long*/)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -48,6 +48,21 @@ public struct OptionData : IFlatbufferObject
     return OptionData.EndOptionData(builder);
   }
 
+  public static Offset<global::Varnel.Data.OptionData> CreateOptionData(FlatWriter builder,
+      StringOffset languageOffset = default(StringOffset),
+      bool bgm = false,
+      bool effect = false,
+      bool slowgraphic = false,
+      bool vibration = true) {
+    builder.StartTable(5);
+    builder.AddOffset(0, languageOffset.Value, 0);
+    builder.AddBool(4, vibration, true);
+    builder.AddBool(3, slowgraphic, false);
+    builder.AddBool(2, effect, false);
+    builder.AddBool(1, bgm, false);
+    return new Offset<global::Varnel.Data.OptionData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.OptionData> CreateOptionDataFixed(FlatBufferBuilder builder, ref int vtable,
       StringOffset languageOffset,
@@ -78,6 +93,39 @@ public struct OptionData : IFlatbufferObject
     builder.AddShort(14);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.OptionData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.OptionData> CreateOptionDataFixed(FlatWriter builder, ref int vtable,
+      StringOffset languageOffset,
+      bool bgm,
+      bool effect,
+      bool slowgraphic,
+      bool vibration) {
+    if (languageOffset.Value == 0) return CreateOptionData(builder, languageOffset, bgm, effect, slowgraphic, vibration);
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(builder.Offset - languageOffset.Value + 4);
+    builder.PutBool(vibration);
+    builder.PutBool(slowgraphic);
+    builder.PutBool(effect);
+    builder.PutBool(bgm);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.OptionData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(7);
+    builder.AddShort(6);
+    builder.AddShort(5);
+    builder.AddShort(4);
+    builder.AddShort(8);
+    builder.AddShort(12);
+    builder.AddShort(14);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.OptionData>(table);
   }
 
@@ -117,6 +165,18 @@ public struct OptionData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified OptionData straight from its buffer's array.</summary>
+public readonly struct OptionDataReader
+{
+  private readonly FlatTable __t;
+  public OptionDataReader(FlatTable table) { __t = table; }
+  public string Language => __t.String(4);
+  public bool Bgm => __t.Bool(6, (bool)false);
+  public bool Effect => __t.Bool(8, (bool)false);
+  public bool Slowgraphic => __t.Bool(10, (bool)false);
+  public bool Vibration => __t.Bool(12, (bool)true);
+}
+
 public class OptionDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("language")]
@@ -143,12 +203,12 @@ static public class OptionDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.String(verifier, tablePos, 4 /*Language*/)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Bgm*/, 1 /*bool*/, 1)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Effect*/, 1 /*bool*/, 1)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Slowgraphic*/, 1 /*bool*/, 1)
-      && SchemaChecks.Field(verifier, tablePos, 12 /*Vibration*/, 1 /*bool*/, 1)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.String(4 /*Language*/)
+      && table.Field(6 /*Bgm*/, 1 /*bool*/, 1)
+      && table.Field(8 /*Effect*/, 1 /*bool*/, 1)
+      && table.Field(10 /*Slowgraphic*/, 1 /*bool*/, 1)
+      && table.Field(12 /*Vibration*/, 1 /*bool*/, 1)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -57,6 +57,27 @@ public struct OrderData : IFlatbufferObject
     return OrderData.EndOrderData(builder);
   }
 
+  public static Offset<global::Varnel.Data.OrderData> CreateOrderData(FlatWriter builder,
+      int estimatedcoin = 0,
+      int ordersystemstate = 0,
+      int autoorderstate = 0,
+      VectorOffset ownedorderdataOffset = default(VectorOffset),
+      Offset<global::Varnel.Data.OrderInfo> deliveryorderdataOffset = default(Offset<global::Varnel.Data.OrderInfo>),
+      Offset<global::Varnel.Data.OrderInfo> autoorderdataOffset = default(Offset<global::Varnel.Data.OrderInfo>),
+      long endtime = 0,
+      long autoorderendtime = 0) {
+    builder.StartTable(8);
+    builder.AddLong(7, autoorderendtime, 0);
+    builder.AddLong(6, endtime, 0);
+    builder.AddOffset(5, autoorderdataOffset.Value, 0);
+    builder.AddOffset(4, deliveryorderdataOffset.Value, 0);
+    builder.AddOffset(3, ownedorderdataOffset.Value, 0);
+    builder.AddInt(2, autoorderstate, 0);
+    builder.AddInt(1, ordersystemstate, 0);
+    builder.AddInt(0, estimatedcoin, 0);
+    return new Offset<global::Varnel.Data.OrderData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.OrderData> CreateOrderDataFixed(FlatBufferBuilder builder, ref int vtable,
       int estimatedcoin,
@@ -96,6 +117,48 @@ public struct OrderData : IFlatbufferObject
     builder.AddShort(20);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.OrderData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.OrderData> CreateOrderDataFixed(FlatWriter builder, ref int vtable,
+      int estimatedcoin,
+      int ordersystemstate,
+      int autoorderstate,
+      VectorOffset ownedorderdataOffset,
+      Offset<global::Varnel.Data.OrderInfo> deliveryorderdataOffset,
+      Offset<global::Varnel.Data.OrderInfo> autoorderdataOffset,
+      long endtime,
+      long autoorderendtime) {
+    if (ownedorderdataOffset.Value == 0 || deliveryorderdataOffset.Value == 0 || autoorderdataOffset.Value == 0) return CreateOrderData(builder, estimatedcoin, ordersystemstate, autoorderstate, ownedorderdataOffset, deliveryorderdataOffset, autoorderdataOffset, endtime, autoorderendtime);
+    builder.Prep(8, 0);
+    builder.Prep(4, 44);
+    builder.PutLong(autoorderendtime);
+    builder.PutLong(endtime);
+    builder.PutInt(builder.Offset - autoorderdataOffset.Value + 4);
+    builder.PutInt(builder.Offset - deliveryorderdataOffset.Value + 4);
+    builder.PutInt(builder.Offset - ownedorderdataOffset.Value + 4);
+    builder.PutInt(autoorderstate);
+    builder.PutInt(ordersystemstate);
+    builder.PutInt(estimatedcoin);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.OrderData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(36);
+    builder.AddShort(28);
+    builder.AddShort(24);
+    builder.AddShort(20);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(44);
+    builder.AddShort(20);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.OrderData>(table);
   }
 
@@ -157,6 +220,22 @@ public struct OrderData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified OrderData straight from its buffer's array.</summary>
+public readonly struct OrderDataReader
+{
+  private readonly FlatTable __t;
+  public OrderDataReader(FlatTable table) { __t = table; }
+  public int Estimatedcoin => __t.Int(4, (int)0);
+  public int Ordersystemstate => __t.Int(6, (int)0);
+  public int Autoorderstate => __t.Int(8, (int)0);
+  public global::Varnel.Data.OrderInfoReader Ownedorderdata(int j) => new global::Varnel.Data.OrderInfoReader(__t.VectorTable(10, j));
+  public int OwnedorderdataLength => __t.VectorLength(10);
+  public global::Varnel.Data.OrderInfoReader? Deliveryorderdata => __t.Table(12) is { } t ? new global::Varnel.Data.OrderInfoReader(t) : null;
+  public global::Varnel.Data.OrderInfoReader? Autoorderdata => __t.Table(14) is { } t ? new global::Varnel.Data.OrderInfoReader(t) : null;
+  public long Endtime => __t.Long(16, (long)0);
+  public long Autoorderendtime => __t.Long(18, (long)0);
+}
+
 public class OrderDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("estimatedcoin")]
@@ -192,15 +271,15 @@ static public class OrderDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Estimatedcoin*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Ordersystemstate*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Autoorderstate*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 10 /*Ownedorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify)
-      && SchemaChecks.Table(verifier, tablePos, 12 /*Deliveryorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify)
-      && SchemaChecks.Table(verifier, tablePos, 14 /*Autoorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify)
-      && SchemaChecks.Field(verifier, tablePos, 16 /*Endtime*/, 8 /*long*/, 8)
-      && SchemaChecks.Field(verifier, tablePos, 18 /*Autoorderendtime*/, 8 /*long*/, 8)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Estimatedcoin*/, 4 /*int*/, 4)
+      && table.Field(6 /*Ordersystemstate*/, 4 /*int*/, 4)
+      && table.Field(8 /*Autoorderstate*/, 4 /*int*/, 4)
+      && table.VectorOfTables(10 /*Ownedorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify)
+      && table.Table(12 /*Deliveryorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify)
+      && table.Table(14 /*Autoorderdata*/, global::Varnel.Data.OrderInfoVerify.Verify)
+      && table.Field(16 /*Endtime*/, 8 /*long*/, 8)
+      && table.Field(18 /*Autoorderendtime*/, 8 /*long*/, 8)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -79,6 +79,37 @@ public struct OrderInfo : IFlatbufferObject
     return OrderInfo.EndOrderInfo(builder);
   }
 
+  public static Offset<global::Varnel.Data.OrderInfo> CreateOrderInfo(FlatWriter builder,
+      int rewardtype = 0,
+      int ordertype = 0,
+      int orderstate = 0,
+      int profilepath = 0,
+      int ordermentionidx = 0,
+      int refusementionidx = 0,
+      int treegrade = 0,
+      int treecount = 0,
+      int rewardcoin = 0,
+      int rewardbiz = 0,
+      int rewardnail = 0,
+      int rewardpaint = 0,
+      int estimatedvalue = 0) {
+    builder.StartTable(13);
+    builder.AddInt(12, estimatedvalue, 0);
+    builder.AddInt(11, rewardpaint, 0);
+    builder.AddInt(10, rewardnail, 0);
+    builder.AddInt(9, rewardbiz, 0);
+    builder.AddInt(8, rewardcoin, 0);
+    builder.AddInt(7, treecount, 0);
+    builder.AddInt(6, treegrade, 0);
+    builder.AddInt(5, refusementionidx, 0);
+    builder.AddInt(4, ordermentionidx, 0);
+    builder.AddInt(3, profilepath, 0);
+    builder.AddInt(2, orderstate, 0);
+    builder.AddInt(1, ordertype, 0);
+    builder.AddInt(0, rewardtype, 0);
+    return new Offset<global::Varnel.Data.OrderInfo>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.OrderInfo> CreateOrderInfoFixed(FlatBufferBuilder builder, ref int vtable,
       int rewardtype,
@@ -132,6 +163,62 @@ public struct OrderInfo : IFlatbufferObject
     builder.AddShort(30);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.OrderInfo>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.OrderInfo> CreateOrderInfoFixed(FlatWriter builder, ref int vtable,
+      int rewardtype,
+      int ordertype,
+      int orderstate,
+      int profilepath,
+      int ordermentionidx,
+      int refusementionidx,
+      int treegrade,
+      int treecount,
+      int rewardcoin,
+      int rewardbiz,
+      int rewardnail,
+      int rewardpaint,
+      int estimatedvalue) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 56);
+    builder.PutInt(estimatedvalue);
+    builder.PutInt(rewardpaint);
+    builder.PutInt(rewardnail);
+    builder.PutInt(rewardbiz);
+    builder.PutInt(rewardcoin);
+    builder.PutInt(treecount);
+    builder.PutInt(treegrade);
+    builder.PutInt(refusementionidx);
+    builder.PutInt(ordermentionidx);
+    builder.PutInt(profilepath);
+    builder.PutInt(orderstate);
+    builder.PutInt(ordertype);
+    builder.PutInt(rewardtype);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.OrderInfo>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(52);
+    builder.AddShort(48);
+    builder.AddShort(44);
+    builder.AddShort(40);
+    builder.AddShort(36);
+    builder.AddShort(32);
+    builder.AddShort(28);
+    builder.AddShort(24);
+    builder.AddShort(20);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(56);
+    builder.AddShort(30);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.OrderInfo>(table);
   }
 
@@ -194,6 +281,26 @@ public struct OrderInfo : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified OrderInfo straight from its buffer's array.</summary>
+public readonly struct OrderInfoReader
+{
+  private readonly FlatTable __t;
+  public OrderInfoReader(FlatTable table) { __t = table; }
+  public int Rewardtype => __t.Int(4, (int)0);
+  public int Ordertype => __t.Int(6, (int)0);
+  public int Orderstate => __t.Int(8, (int)0);
+  public int Profilepath => __t.Int(10, (int)0);
+  public int Ordermentionidx => __t.Int(12, (int)0);
+  public int Refusementionidx => __t.Int(14, (int)0);
+  public int Treegrade => __t.Int(16, (int)0);
+  public int Treecount => __t.Int(18, (int)0);
+  public int Rewardcoin => __t.Int(20, (int)0);
+  public int Rewardbiz => __t.Int(22, (int)0);
+  public int Rewardnail => __t.Int(24, (int)0);
+  public int Rewardpaint => __t.Int(26, (int)0);
+  public int Estimatedvalue => __t.Int(28, (int)0);
+}
+
 public class OrderInfoT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("rewardtype")]
@@ -244,20 +351,20 @@ static public class OrderInfoVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Rewardtype*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Ordertype*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Orderstate*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Profilepath*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 12 /*Ordermentionidx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 14 /*Refusementionidx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 16 /*Treegrade*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 18 /*Treecount*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 20 /*Rewardcoin*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 22 /*Rewardbiz*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 24 /*Rewardnail*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 26 /*Rewardpaint*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 28 /*Estimatedvalue*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Rewardtype*/, 4 /*int*/, 4)
+      && table.Field(6 /*Ordertype*/, 4 /*int*/, 4)
+      && table.Field(8 /*Orderstate*/, 4 /*int*/, 4)
+      && table.Field(10 /*Profilepath*/, 4 /*int*/, 4)
+      && table.Field(12 /*Ordermentionidx*/, 4 /*int*/, 4)
+      && table.Field(14 /*Refusementionidx*/, 4 /*int*/, 4)
+      && table.Field(16 /*Treegrade*/, 4 /*int*/, 4)
+      && table.Field(18 /*Treecount*/, 4 /*int*/, 4)
+      && table.Field(20 /*Rewardcoin*/, 4 /*int*/, 4)
+      && table.Field(22 /*Rewardbiz*/, 4 /*int*/, 4)
+      && table.Field(24 /*Rewardnail*/, 4 /*int*/, 4)
+      && table.Field(26 /*Rewardpaint*/, 4 /*int*/, 4)
+      && table.Field(28 /*Estimatedvalue*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -39,6 +39,17 @@ public struct PackageData : IFlatbufferObject
     return PackageData.EndPackageData(builder);
   }
 
+  public static Offset<global::Varnel.Data.PackageData> CreatePackageData(FlatWriter builder,
+      int idx = 0,
+      long endtime = 0,
+      int buycount = 0) {
+    builder.StartTable(3);
+    builder.AddLong(1, endtime, 0);
+    builder.AddInt(2, buycount, 0);
+    builder.AddInt(0, idx, 0);
+    return new Offset<global::Varnel.Data.PackageData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.PackageData> CreatePackageDataFixed(FlatBufferBuilder builder, ref int vtable,
       int idx,
@@ -62,6 +73,32 @@ public struct PackageData : IFlatbufferObject
     builder.AddShort(10);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.PackageData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.PackageData> CreatePackageDataFixed(FlatWriter builder, ref int vtable,
+      int idx,
+      long endtime,
+      int buycount) {
+    builder.Prep(8, 0);
+    builder.Prep(4, 20);
+    builder.PutLong(endtime);
+    builder.PutInt(buycount);
+    builder.PutInt(idx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.PackageData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(12);
+    builder.AddShort(4);
+    builder.AddShort(20);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.PackageData>(table);
   }
 
@@ -94,6 +131,16 @@ public struct PackageData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified PackageData straight from its buffer's array.</summary>
+public readonly struct PackageDataReader
+{
+  private readonly FlatTable __t;
+  public PackageDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public long Endtime => __t.Long(6, (long)0);
+  public int Buycount => __t.Int(8, (int)0);
+}
+
 public class PackageDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
@@ -114,10 +161,10 @@ static public class PackageDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Endtime*/, 8 /*long*/, 8)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Buycount*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Endtime*/, 8 /*long*/, 8)
+      && table.Field(8 /*Buycount*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

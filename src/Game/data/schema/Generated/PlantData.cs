@@ -43,6 +43,19 @@ public struct PlantData : IFlatbufferObject
     return PlantData.EndPlantData(builder);
   }
 
+  public static Offset<global::Varnel.Data.PlantData> CreatePlantData(FlatWriter builder,
+      int idx = 0,
+      float exp = 0.0f,
+      int level = 0,
+      VectorOffset fullsOffset = default(VectorOffset)) {
+    builder.StartTable(4);
+    builder.AddOffset(3, fullsOffset.Value, 0);
+    builder.AddInt(2, level, 0);
+    builder.AddFloat(1, exp, 0.0f);
+    builder.AddInt(0, idx, 0);
+    return new Offset<global::Varnel.Data.PlantData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.PlantData> CreatePlantDataFixed(FlatBufferBuilder builder, ref int vtable,
       int idx,
@@ -70,6 +83,36 @@ public struct PlantData : IFlatbufferObject
     builder.AddShort(12);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.PlantData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.PlantData> CreatePlantDataFixed(FlatWriter builder, ref int vtable,
+      int idx,
+      float exp,
+      int level,
+      VectorOffset fullsOffset) {
+    if (fullsOffset.Value == 0) return CreatePlantData(builder, idx, exp, level, fullsOffset);
+    builder.Prep(4, 0);
+    builder.Prep(4, 20);
+    builder.PutInt(builder.Offset - fullsOffset.Value + 4);
+    builder.PutInt(level);
+    builder.PutFloat(exp);
+    builder.PutInt(idx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.PlantData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(20);
+    builder.AddShort(12);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.PlantData>(table);
   }
 
@@ -117,6 +160,18 @@ public struct PlantData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified PlantData straight from its buffer's array.</summary>
+public readonly struct PlantDataReader
+{
+  private readonly FlatTable __t;
+  public PlantDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public float Exp => __t.Float(6, (float)0.0f);
+  public int Level => __t.Int(8, (int)0);
+  public global::Varnel.Data.KeyValueReader Fulls(int j) => new global::Varnel.Data.KeyValueReader(__t.VectorTable(10, j));
+  public int FullsLength => __t.VectorLength(10);
+}
+
 public class PlantDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
@@ -140,11 +195,11 @@ static public class PlantDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Exp*/, 4 /*float*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Level*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 10 /*Fulls*/, global::Varnel.Data.KeyValueVerify.Verify)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Exp*/, 4 /*float*/, 4)
+      && table.Field(8 /*Level*/, 4 /*int*/, 4)
+      && table.VectorOfTables(10 /*Fulls*/, global::Varnel.Data.KeyValueVerify.Verify)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

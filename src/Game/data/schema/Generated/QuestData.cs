@@ -40,6 +40,17 @@ public struct QuestData : IFlatbufferObject
     return QuestData.EndQuestData(builder);
   }
 
+  public static Offset<global::Varnel.Data.QuestData> CreateQuestData(FlatWriter builder,
+      int order = 0,
+      StringOffset valueOffset = default(StringOffset),
+      bool recevied = false) {
+    builder.StartTable(3);
+    builder.AddOffset(1, valueOffset.Value, 0);
+    builder.AddInt(0, order, 0);
+    builder.AddBool(2, recevied, false);
+    return new Offset<global::Varnel.Data.QuestData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.QuestData> CreateQuestDataFixed(FlatBufferBuilder builder, ref int vtable,
       int order,
@@ -65,6 +76,34 @@ public struct QuestData : IFlatbufferObject
     builder.AddShort(10);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.QuestData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.QuestData> CreateQuestDataFixed(FlatWriter builder, ref int vtable,
+      int order,
+      StringOffset valueOffset,
+      bool recevied) {
+    if (valueOffset.Value == 0) return CreateQuestData(builder, order, valueOffset, recevied);
+    builder.Prep(4, 0);
+    builder.Prep(4, 16);
+    builder.PutInt(builder.Offset - valueOffset.Value + 4);
+    builder.PutInt(order);
+    builder.PutBool(recevied);
+    builder.Pad(3);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.QuestData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(7);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(16);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.QuestData>(table);
   }
 
@@ -98,6 +137,16 @@ public struct QuestData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified QuestData straight from its buffer's array.</summary>
+public readonly struct QuestDataReader
+{
+  private readonly FlatTable __t;
+  public QuestDataReader(FlatTable table) { __t = table; }
+  public int Order => __t.Int(4, (int)0);
+  public string Value => __t.String(6);
+  public bool Recevied => __t.Bool(8, (bool)false);
+}
+
 public class QuestDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("order")]
@@ -118,10 +167,10 @@ static public class QuestDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Order*/, 4 /*int*/, 4)
-      && SchemaChecks.String(verifier, tablePos, 6 /*Value*/)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Recevied*/, 1 /*bool*/, 1)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Order*/, 4 /*int*/, 4)
+      && table.String(6 /*Value*/)
+      && table.Field(8 /*Recevied*/, 1 /*bool*/, 1)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

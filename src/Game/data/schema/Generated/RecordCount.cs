@@ -36,6 +36,15 @@ public struct RecordCount : IFlatbufferObject
     return RecordCount.EndRecordCount(builder);
   }
 
+  public static Offset<global::Varnel.Data.RecordCount> CreateRecordCount(FlatWriter builder,
+      StringOffset idxOffset = default(StringOffset),
+      int count = 0) {
+    builder.StartTable(2);
+    builder.AddInt(1, count, 0);
+    builder.AddOffset(0, idxOffset.Value, 0);
+    return new Offset<global::Varnel.Data.RecordCount>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.RecordCount> CreateRecordCountFixed(FlatBufferBuilder builder, ref int vtable,
       StringOffset idxOffset,
@@ -57,6 +66,30 @@ public struct RecordCount : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.RecordCount>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.RecordCount> CreateRecordCountFixed(FlatWriter builder, ref int vtable,
+      StringOffset idxOffset,
+      int count) {
+    if (idxOffset.Value == 0) return CreateRecordCount(builder, idxOffset, count);
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(count);
+    builder.PutInt(builder.Offset - idxOffset.Value + 4);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.RecordCount>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.RecordCount>(table);
   }
 
@@ -87,6 +120,15 @@ public struct RecordCount : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified RecordCount straight from its buffer's array.</summary>
+public readonly struct RecordCountReader
+{
+  private readonly FlatTable __t;
+  public RecordCountReader(FlatTable table) { __t = table; }
+  public string Idx => __t.String(4);
+  public int Count => __t.Int(6, (int)0);
+}
+
 public class RecordCountT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
@@ -104,9 +146,9 @@ static public class RecordCountVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.String(verifier, tablePos, 4 /*Idx*/)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Count*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.String(4 /*Idx*/)
+      && table.Field(6 /*Count*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

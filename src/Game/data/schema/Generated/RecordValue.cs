@@ -36,6 +36,15 @@ public struct RecordValue : IFlatbufferObject
     return RecordValue.EndRecordValue(builder);
   }
 
+  public static Offset<global::Varnel.Data.RecordValue> CreateRecordValue(FlatWriter builder,
+      StringOffset idxOffset = default(StringOffset),
+      long value = 0) {
+    builder.StartTable(2);
+    builder.AddLong(1, value, 0);
+    builder.AddOffset(0, idxOffset.Value, 0);
+    return new Offset<global::Varnel.Data.RecordValue>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.RecordValue> CreateRecordValueFixed(FlatBufferBuilder builder, ref int vtable,
       StringOffset idxOffset,
@@ -57,6 +66,30 @@ public struct RecordValue : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.RecordValue>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.RecordValue> CreateRecordValueFixed(FlatWriter builder, ref int vtable,
+      StringOffset idxOffset,
+      long value) {
+    if (idxOffset.Value == 0) return CreateRecordValue(builder, idxOffset, value);
+    builder.Prep(8, 0);
+    builder.Prep(4, 16);
+    builder.PutLong(value);
+    builder.PutInt(builder.Offset - idxOffset.Value + 4);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.RecordValue>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(16);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.RecordValue>(table);
   }
 
@@ -87,6 +120,15 @@ public struct RecordValue : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified RecordValue straight from its buffer's array.</summary>
+public readonly struct RecordValueReader
+{
+  private readonly FlatTable __t;
+  public RecordValueReader(FlatTable table) { __t = table; }
+  public string Idx => __t.String(4);
+  public long Value => __t.Long(6, (long)0);
+}
+
 public class RecordValueT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
@@ -104,9 +146,9 @@ static public class RecordValueVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.String(verifier, tablePos, 4 /*Idx*/)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Value*/, 8 /*long*/, 8)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.String(4 /*Idx*/)
+      && table.Field(6 /*Value*/, 8 /*long*/, 8)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -39,6 +39,17 @@ public struct RouletteData : IFlatbufferObject
     return RouletteData.EndRouletteData(builder);
   }
 
+  public static Offset<global::Varnel.Data.RouletteData> CreateRouletteData(FlatWriter builder,
+      long nextspintime = 0,
+      int luckydrawcount = 0,
+      bool havefreespin = true) {
+    builder.StartTable(3);
+    builder.AddLong(0, nextspintime, 0);
+    builder.AddInt(1, luckydrawcount, 0);
+    builder.AddBool(2, havefreespin, true);
+    return new Offset<global::Varnel.Data.RouletteData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.RouletteData> CreateRouletteDataFixed(FlatBufferBuilder builder, ref int vtable,
       long nextspintime,
@@ -63,6 +74,33 @@ public struct RouletteData : IFlatbufferObject
     builder.AddShort(10);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.RouletteData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.RouletteData> CreateRouletteDataFixed(FlatWriter builder, ref int vtable,
+      long nextspintime,
+      int luckydrawcount,
+      bool havefreespin) {
+    builder.Prep(8, 0);
+    builder.Prep(4, 20);
+    builder.PutLong(nextspintime);
+    builder.PutInt(luckydrawcount);
+    builder.PutBool(havefreespin);
+    builder.Pad(3);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.RouletteData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(7);
+    builder.AddShort(8);
+    builder.AddShort(12);
+    builder.AddShort(20);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.RouletteData>(table);
   }
 
@@ -95,6 +133,16 @@ public struct RouletteData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified RouletteData straight from its buffer's array.</summary>
+public readonly struct RouletteDataReader
+{
+  private readonly FlatTable __t;
+  public RouletteDataReader(FlatTable table) { __t = table; }
+  public long Nextspintime => __t.Long(4, (long)0);
+  public int Luckydrawcount => __t.Int(6, (int)0);
+  public bool Havefreespin => __t.Bool(8, (bool)true);
+}
+
 public class RouletteDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("nextspintime")]
@@ -115,10 +163,10 @@ static public class RouletteDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Nextspintime*/, 8 /*long*/, 8)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Luckydrawcount*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Havefreespin*/, 1 /*bool*/, 1)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Nextspintime*/, 8 /*long*/, 8)
+      && table.Field(6 /*Luckydrawcount*/, 4 /*int*/, 4)
+      && table.Field(8 /*Havefreespin*/, 1 /*bool*/, 1)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -47,6 +47,21 @@ public struct SellerData : IFlatbufferObject
     return SellerData.EndSellerData(builder);
   }
 
+  public static Offset<global::Varnel.Data.SellerData> CreateSellerData(FlatWriter builder,
+      int idx = 0,
+      int itemidx = 0,
+      int grade = 0,
+      int offorder = 0,
+      bool soldout = false) {
+    builder.StartTable(5);
+    builder.AddInt(3, offorder, 0);
+    builder.AddInt(2, grade, 0);
+    builder.AddInt(1, itemidx, 0);
+    builder.AddInt(0, idx, 0);
+    builder.AddBool(4, soldout, false);
+    return new Offset<global::Varnel.Data.SellerData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.SellerData> CreateSellerDataFixed(FlatBufferBuilder builder, ref int vtable,
       int idx,
@@ -77,6 +92,39 @@ public struct SellerData : IFlatbufferObject
     builder.AddShort(14);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.SellerData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.SellerData> CreateSellerDataFixed(FlatWriter builder, ref int vtable,
+      int idx,
+      int itemidx,
+      int grade,
+      int offorder,
+      bool soldout) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 24);
+    builder.PutInt(offorder);
+    builder.PutInt(grade);
+    builder.PutInt(itemidx);
+    builder.PutInt(idx);
+    builder.PutBool(soldout);
+    builder.Pad(3);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.SellerData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(7);
+    builder.AddShort(20);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(24);
+    builder.AddShort(14);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.SellerData>(table);
   }
 
@@ -115,6 +163,18 @@ public struct SellerData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified SellerData straight from its buffer's array.</summary>
+public readonly struct SellerDataReader
+{
+  private readonly FlatTable __t;
+  public SellerDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public int Itemidx => __t.Int(6, (int)0);
+  public int Grade => __t.Int(8, (int)0);
+  public int Offorder => __t.Int(10, (int)0);
+  public bool Soldout => __t.Bool(12, (bool)false);
+}
+
 public class SellerDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
@@ -141,12 +201,12 @@ static public class SellerDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Itemidx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Grade*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Offorder*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 12 /*Soldout*/, 1 /*bool*/, 1)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Itemidx*/, 4 /*int*/, 4)
+      && table.Field(8 /*Grade*/, 4 /*int*/, 4)
+      && table.Field(10 /*Offorder*/, 4 /*int*/, 4)
+      && table.Field(12 /*Soldout*/, 1 /*bool*/, 1)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

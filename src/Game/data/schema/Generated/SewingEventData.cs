@@ -86,6 +86,39 @@ public struct SewingEventData : IFlatbufferObject
     return SewingEventData.EndSewingEventData(builder);
   }
 
+  public static Offset<global::Varnel.Data.SewingEventData> CreateSewingEventData(FlatWriter builder,
+      VectorOffset eventitemsOffset = default(VectorOffset),
+      long createtime = 0,
+      VectorOffset rewardcostumesOffset = default(VectorOffset),
+      VectorOffset getcostumesOffset = default(VectorOffset),
+      int refreshcount = 0,
+      long refreshresettime = 0,
+      int makecount = 0,
+      int runcount = 0,
+      long packageopentime = 0,
+      VectorOffset returneventietmsOffset = default(VectorOffset),
+      int addruncount = 0,
+      bool getfreepackage = false,
+      int onemorecount = 1,
+      bool onemorediscount = true) {
+    builder.StartTable(14);
+    builder.AddLong(8, packageopentime, 0);
+    builder.AddLong(5, refreshresettime, 0);
+    builder.AddLong(1, createtime, 0);
+    builder.AddInt(12, onemorecount, 1);
+    builder.AddInt(10, addruncount, 0);
+    builder.AddOffset(9, returneventietmsOffset.Value, 0);
+    builder.AddInt(7, runcount, 0);
+    builder.AddInt(6, makecount, 0);
+    builder.AddInt(4, refreshcount, 0);
+    builder.AddOffset(3, getcostumesOffset.Value, 0);
+    builder.AddOffset(2, rewardcostumesOffset.Value, 0);
+    builder.AddOffset(0, eventitemsOffset.Value, 0);
+    builder.AddBool(13, onemorediscount, true);
+    builder.AddBool(11, getfreepackage, false);
+    return new Offset<global::Varnel.Data.SewingEventData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.SewingEventData> CreateSewingEventDataFixed(FlatBufferBuilder builder, ref int vtable,
       VectorOffset eventitemsOffset,
@@ -144,6 +177,67 @@ public struct SewingEventData : IFlatbufferObject
     builder.AddShort(32);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.SewingEventData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.SewingEventData> CreateSewingEventDataFixed(FlatWriter builder, ref int vtable,
+      VectorOffset eventitemsOffset,
+      long createtime,
+      VectorOffset rewardcostumesOffset,
+      VectorOffset getcostumesOffset,
+      int refreshcount,
+      long refreshresettime,
+      int makecount,
+      int runcount,
+      long packageopentime,
+      VectorOffset returneventietmsOffset,
+      int addruncount,
+      bool getfreepackage,
+      int onemorecount,
+      bool onemorediscount) {
+    if (eventitemsOffset.Value == 0 || rewardcostumesOffset.Value == 0 || getcostumesOffset.Value == 0 || returneventietmsOffset.Value == 0) return CreateSewingEventData(builder, eventitemsOffset, createtime, rewardcostumesOffset, getcostumesOffset, refreshcount, refreshresettime, makecount, runcount, packageopentime, returneventietmsOffset, addruncount, getfreepackage, onemorecount, onemorediscount);
+    builder.Prep(8, 0);
+    builder.Prep(4, 68);
+    builder.PutLong(packageopentime);
+    builder.PutLong(refreshresettime);
+    builder.PutLong(createtime);
+    builder.PutInt(onemorecount);
+    builder.PutInt(addruncount);
+    builder.PutInt(builder.Offset - returneventietmsOffset.Value + 4);
+    builder.PutInt(runcount);
+    builder.PutInt(makecount);
+    builder.PutInt(refreshcount);
+    builder.PutInt(builder.Offset - getcostumesOffset.Value + 4);
+    builder.PutInt(builder.Offset - rewardcostumesOffset.Value + 4);
+    builder.PutInt(builder.Offset - eventitemsOffset.Value + 4);
+    builder.PutBool(onemorediscount);
+    builder.PutBool(getfreepackage);
+    builder.Pad(2);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.SewingEventData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(7);
+    builder.AddShort(40);
+    builder.AddShort(6);
+    builder.AddShort(36);
+    builder.AddShort(32);
+    builder.AddShort(60);
+    builder.AddShort(28);
+    builder.AddShort(24);
+    builder.AddShort(52);
+    builder.AddShort(20);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(44);
+    builder.AddShort(8);
+    builder.AddShort(68);
+    builder.AddShort(32);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.SewingEventData>(table);
   }
 
@@ -256,6 +350,31 @@ public struct SewingEventData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified SewingEventData straight from its buffer's array.</summary>
+public readonly struct SewingEventDataReader
+{
+  private readonly FlatTable __t;
+  public SewingEventDataReader(FlatTable table) { __t = table; }
+  public global::Varnel.Data.ItemDataReader Eventitems(int j) => new global::Varnel.Data.ItemDataReader(__t.VectorTable(4, j));
+  public int EventitemsLength => __t.VectorLength(4);
+  public long Createtime => __t.Long(6, (long)0);
+  public global::Varnel.Data.CostumeDataReader Rewardcostumes(int j) => new global::Varnel.Data.CostumeDataReader(__t.VectorTable(8, j));
+  public int RewardcostumesLength => __t.VectorLength(8);
+  public int Getcostumes(int j) => __t.VectorInt(10, j);
+  public int GetcostumesLength => __t.VectorLength(10);
+  public int Refreshcount => __t.Int(12, (int)0);
+  public long Refreshresettime => __t.Long(14, (long)0);
+  public int Makecount => __t.Int(16, (int)0);
+  public int Runcount => __t.Int(18, (int)0);
+  public long Packageopentime => __t.Long(20, (long)0);
+  public global::Varnel.Data.ItemDataReader Returneventietms(int j) => new global::Varnel.Data.ItemDataReader(__t.VectorTable(22, j));
+  public int ReturneventietmsLength => __t.VectorLength(22);
+  public int Addruncount => __t.Int(24, (int)0);
+  public bool Getfreepackage => __t.Bool(26, (bool)false);
+  public int Onemorecount => __t.Int(28, (int)1);
+  public bool Onemorediscount => __t.Bool(30, (bool)true);
+}
+
 public class SewingEventDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("eventitems")]
@@ -309,21 +428,21 @@ static public class SewingEventDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 4 /*Eventitems*/, global::Varnel.Data.ItemDataVerify.Verify)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Createtime*/, 8 /*long*/, 8)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 8 /*Rewardcostumes*/, global::Varnel.Data.CostumeDataVerify.Verify)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 10 /*Getcostumes*/, 4 /*int*/)
-      && SchemaChecks.Field(verifier, tablePos, 12 /*Refreshcount*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 14 /*Refreshresettime*/, 8 /*long*/, 8)
-      && SchemaChecks.Field(verifier, tablePos, 16 /*Makecount*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 18 /*Runcount*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 20 /*Packageopentime*/, 8 /*long*/, 8)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 22 /*Returneventietms*/, global::Varnel.Data.ItemDataVerify.Verify)
-      && SchemaChecks.Field(verifier, tablePos, 24 /*Addruncount*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 26 /*Getfreepackage*/, 1 /*bool*/, 1)
-      && SchemaChecks.Field(verifier, tablePos, 28 /*Onemorecount*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 30 /*Onemorediscount*/, 1 /*bool*/, 1)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.VectorOfTables(4 /*Eventitems*/, global::Varnel.Data.ItemDataVerify.Verify)
+      && table.Field(6 /*Createtime*/, 8 /*long*/, 8)
+      && table.VectorOfTables(8 /*Rewardcostumes*/, global::Varnel.Data.CostumeDataVerify.Verify)
+      && table.VectorOfData(10 /*Getcostumes*/, 4 /*int*/)
+      && table.Field(12 /*Refreshcount*/, 4 /*int*/, 4)
+      && table.Field(14 /*Refreshresettime*/, 8 /*long*/, 8)
+      && table.Field(16 /*Makecount*/, 4 /*int*/, 4)
+      && table.Field(18 /*Runcount*/, 4 /*int*/, 4)
+      && table.Field(20 /*Packageopentime*/, 8 /*long*/, 8)
+      && table.VectorOfTables(22 /*Returneventietms*/, global::Varnel.Data.ItemDataVerify.Verify)
+      && table.Field(24 /*Addruncount*/, 4 /*int*/, 4)
+      && table.Field(26 /*Getfreepackage*/, 1 /*bool*/, 1)
+      && table.Field(28 /*Onemorecount*/, 4 /*int*/, 4)
+      && table.Field(30 /*Onemorediscount*/, 1 /*bool*/, 1)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

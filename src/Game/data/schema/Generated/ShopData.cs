@@ -57,6 +57,23 @@ public struct ShopData : IFlatbufferObject
     return ShopData.EndShopData(builder);
   }
 
+  public static Offset<global::Varnel.Data.ShopData> CreateShopData(FlatWriter builder,
+      VectorOffset freeitemtimesOffset = default(VectorOffset),
+      int piggyvalue = 0,
+      VectorOffset packagesOffset = default(VectorOffset),
+      VectorOffset expirepackageOffset = default(VectorOffset),
+      int piggylevel = 1,
+      VectorOffset piggyrewardOffset = default(VectorOffset)) {
+    builder.StartTable(6);
+    builder.AddOffset(5, piggyrewardOffset.Value, 0);
+    builder.AddInt(4, piggylevel, 1);
+    builder.AddOffset(3, expirepackageOffset.Value, 0);
+    builder.AddOffset(2, packagesOffset.Value, 0);
+    builder.AddInt(1, piggyvalue, 0);
+    builder.AddOffset(0, freeitemtimesOffset.Value, 0);
+    return new Offset<global::Varnel.Data.ShopData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.ShopData> CreateShopDataFixed(FlatBufferBuilder builder, ref int vtable,
       VectorOffset freeitemtimesOffset,
@@ -90,6 +107,42 @@ public struct ShopData : IFlatbufferObject
     builder.AddShort(16);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.ShopData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.ShopData> CreateShopDataFixed(FlatWriter builder, ref int vtable,
+      VectorOffset freeitemtimesOffset,
+      int piggyvalue,
+      VectorOffset packagesOffset,
+      VectorOffset expirepackageOffset,
+      int piggylevel,
+      VectorOffset piggyrewardOffset) {
+    if (freeitemtimesOffset.Value == 0 || packagesOffset.Value == 0 || expirepackageOffset.Value == 0 || piggyrewardOffset.Value == 0) return CreateShopData(builder, freeitemtimesOffset, piggyvalue, packagesOffset, expirepackageOffset, piggylevel, piggyrewardOffset);
+    builder.Prep(4, 0);
+    builder.Prep(4, 28);
+    builder.PutInt(builder.Offset - piggyrewardOffset.Value + 4);
+    builder.PutInt(piggylevel);
+    builder.PutInt(builder.Offset - expirepackageOffset.Value + 4);
+    builder.PutInt(builder.Offset - packagesOffset.Value + 4);
+    builder.PutInt(piggyvalue);
+    builder.PutInt(builder.Offset - freeitemtimesOffset.Value + 4);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.ShopData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(24);
+    builder.AddShort(20);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(28);
+    builder.AddShort(16);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.ShopData>(table);
   }
 
@@ -177,6 +230,23 @@ public struct ShopData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified ShopData straight from its buffer's array.</summary>
+public readonly struct ShopDataReader
+{
+  private readonly FlatTable __t;
+  public ShopDataReader(FlatTable table) { __t = table; }
+  public global::Varnel.Data.KeyValueLongReader Freeitemtimes(int j) => new global::Varnel.Data.KeyValueLongReader(__t.VectorTable(4, j));
+  public int FreeitemtimesLength => __t.VectorLength(4);
+  public int Piggyvalue => __t.Int(6, (int)0);
+  public global::Varnel.Data.PackageDataReader Packages(int j) => new global::Varnel.Data.PackageDataReader(__t.VectorTable(8, j));
+  public int PackagesLength => __t.VectorLength(8);
+  public int Expirepackage(int j) => __t.VectorInt(10, j);
+  public int ExpirepackageLength => __t.VectorLength(10);
+  public int Piggylevel => __t.Int(12, (int)1);
+  public int Piggyreward(int j) => __t.VectorInt(14, j);
+  public int PiggyrewardLength => __t.VectorLength(14);
+}
+
 public class ShopDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("freeitemtimes")]
@@ -206,13 +276,13 @@ static public class ShopDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 4 /*Freeitemtimes*/, global::Varnel.Data.KeyValueLongVerify.Verify)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Piggyvalue*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 8 /*Packages*/, global::Varnel.Data.PackageDataVerify.Verify)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 10 /*Expirepackage*/, 4 /*int*/)
-      && SchemaChecks.Field(verifier, tablePos, 12 /*Piggylevel*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 14 /*Piggyreward*/, 4 /*int*/)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.VectorOfTables(4 /*Freeitemtimes*/, global::Varnel.Data.KeyValueLongVerify.Verify)
+      && table.Field(6 /*Piggyvalue*/, 4 /*int*/, 4)
+      && table.VectorOfTables(8 /*Packages*/, global::Varnel.Data.PackageDataVerify.Verify)
+      && table.VectorOfData(10 /*Expirepackage*/, 4 /*int*/)
+      && table.Field(12 /*Piggylevel*/, 4 /*int*/, 4)
+      && table.VectorOfData(14 /*Piggyreward*/, 4 /*int*/)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

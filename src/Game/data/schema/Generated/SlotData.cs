@@ -47,6 +47,21 @@ public struct SlotData : IFlatbufferObject
     return SlotData.EndSlotData(builder);
   }
 
+  public static Offset<global::Varnel.Data.SlotData> CreateSlotData(FlatWriter builder,
+      int index = -1,
+      int openslot = 0,
+      int level = 1,
+      float cooltime = 0.0f,
+      int buffvalue = 1) {
+    builder.StartTable(5);
+    builder.AddInt(4, buffvalue, 1);
+    builder.AddFloat(3, cooltime, 0.0f);
+    builder.AddInt(2, level, 1);
+    builder.AddInt(1, openslot, 0);
+    builder.AddInt(0, index, -1);
+    return new Offset<global::Varnel.Data.SlotData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.SlotData> CreateSlotDataFixed(FlatBufferBuilder builder, ref int vtable,
       int index,
@@ -76,6 +91,38 @@ public struct SlotData : IFlatbufferObject
     builder.AddShort(14);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.SlotData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.SlotData> CreateSlotDataFixed(FlatWriter builder, ref int vtable,
+      int index,
+      int openslot,
+      int level,
+      float cooltime,
+      int buffvalue) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 24);
+    builder.PutInt(buffvalue);
+    builder.PutFloat(cooltime);
+    builder.PutInt(level);
+    builder.PutInt(openslot);
+    builder.PutInt(index);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.SlotData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(20);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(24);
+    builder.AddShort(14);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.SlotData>(table);
   }
 
@@ -114,6 +161,18 @@ public struct SlotData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified SlotData straight from its buffer's array.</summary>
+public readonly struct SlotDataReader
+{
+  private readonly FlatTable __t;
+  public SlotDataReader(FlatTable table) { __t = table; }
+  public int Index => __t.Int(4, (int)-1);
+  public int Openslot => __t.Int(6, (int)0);
+  public int Level => __t.Int(8, (int)1);
+  public float Cooltime => __t.Float(10, (float)0.0f);
+  public int Buffvalue => __t.Int(12, (int)1);
+}
+
 public class SlotDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("index")]
@@ -140,12 +199,12 @@ static public class SlotDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Index*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Openslot*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Level*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Cooltime*/, 4 /*float*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 12 /*Buffvalue*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Index*/, 4 /*int*/, 4)
+      && table.Field(6 /*Openslot*/, 4 /*int*/, 4)
+      && table.Field(8 /*Level*/, 4 /*int*/, 4)
+      && table.Field(10 /*Cooltime*/, 4 /*float*/, 4)
+      && table.Field(12 /*Buffvalue*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

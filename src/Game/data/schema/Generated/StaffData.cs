@@ -39,6 +39,17 @@ public struct StaffData : IFlatbufferObject
     return StaffData.EndStaffData(builder);
   }
 
+  public static Offset<global::Varnel.Data.StaffData> CreateStaffData(FlatWriter builder,
+      int type = 0,
+      int count = 0,
+      float speed = 1.0f) {
+    builder.StartTable(3);
+    builder.AddFloat(2, speed, 1.0f);
+    builder.AddInt(1, count, 0);
+    builder.AddInt(0, type, 0);
+    return new Offset<global::Varnel.Data.StaffData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.StaffData> CreateStaffDataFixed(FlatBufferBuilder builder, ref int vtable,
       int type,
@@ -62,6 +73,32 @@ public struct StaffData : IFlatbufferObject
     builder.AddShort(10);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.StaffData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.StaffData> CreateStaffDataFixed(FlatWriter builder, ref int vtable,
+      int type,
+      int count,
+      float speed) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 16);
+    builder.PutFloat(speed);
+    builder.PutInt(count);
+    builder.PutInt(type);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.StaffData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(16);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.StaffData>(table);
   }
 
@@ -94,6 +131,16 @@ public struct StaffData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified StaffData straight from its buffer's array.</summary>
+public readonly struct StaffDataReader
+{
+  private readonly FlatTable __t;
+  public StaffDataReader(FlatTable table) { __t = table; }
+  public int Type => __t.Int(4, (int)0);
+  public int Count => __t.Int(6, (int)0);
+  public float Speed => __t.Float(8, (float)1.0f);
+}
+
 public class StaffDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("type")]
@@ -114,10 +161,10 @@ static public class StaffDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Type*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Count*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Speed*/, 4 /*float*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Type*/, 4 /*int*/, 4)
+      && table.Field(6 /*Count*/, 4 /*int*/, 4)
+      && table.Field(8 /*Speed*/, 4 /*float*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

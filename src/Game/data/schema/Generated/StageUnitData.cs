@@ -33,6 +33,15 @@ public struct StageUnitData : IFlatbufferObject
     return StageUnitData.EndStageUnitData(builder);
   }
 
+  public static Offset<global::Varnel.Data.StageUnitData> CreateStageUnitData(FlatWriter builder,
+      Offset<global::Varnel.Data.UnitData> workerOffset = default(Offset<global::Varnel.Data.UnitData>),
+      Offset<global::Varnel.Data.UnitData> planterOffset = default(Offset<global::Varnel.Data.UnitData>)) {
+    builder.StartTable(2);
+    builder.AddOffset(1, planterOffset.Value, 0);
+    builder.AddOffset(0, workerOffset.Value, 0);
+    return new Offset<global::Varnel.Data.StageUnitData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.StageUnitData> CreateStageUnitDataFixed(FlatBufferBuilder builder, ref int vtable,
       Offset<global::Varnel.Data.UnitData> workerOffset,
@@ -54,6 +63,30 @@ public struct StageUnitData : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.StageUnitData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.StageUnitData> CreateStageUnitDataFixed(FlatWriter builder, ref int vtable,
+      Offset<global::Varnel.Data.UnitData> workerOffset,
+      Offset<global::Varnel.Data.UnitData> planterOffset) {
+    if (workerOffset.Value == 0 || planterOffset.Value == 0) return CreateStageUnitData(builder, workerOffset, planterOffset);
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(builder.Offset - planterOffset.Value + 4);
+    builder.PutInt(builder.Offset - workerOffset.Value + 4);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.StageUnitData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.StageUnitData>(table);
   }
 
@@ -85,6 +118,15 @@ public struct StageUnitData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified StageUnitData straight from its buffer's array.</summary>
+public readonly struct StageUnitDataReader
+{
+  private readonly FlatTable __t;
+  public StageUnitDataReader(FlatTable table) { __t = table; }
+  public global::Varnel.Data.UnitDataReader? Worker => __t.Table(4) is { } t ? new global::Varnel.Data.UnitDataReader(t) : null;
+  public global::Varnel.Data.UnitDataReader? Planter => __t.Table(6) is { } t ? new global::Varnel.Data.UnitDataReader(t) : null;
+}
+
 public class StageUnitDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("worker")]
@@ -102,9 +144,9 @@ static public class StageUnitDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Table(verifier, tablePos, 4 /*Worker*/, global::Varnel.Data.UnitDataVerify.Verify)
-      && SchemaChecks.Table(verifier, tablePos, 6 /*Planter*/, global::Varnel.Data.UnitDataVerify.Verify)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Table(4 /*Worker*/, global::Varnel.Data.UnitDataVerify.Verify)
+      && table.Table(6 /*Planter*/, global::Varnel.Data.UnitDataVerify.Verify)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -35,6 +35,15 @@ public struct StorageData : IFlatbufferObject
     return StorageData.EndStorageData(builder);
   }
 
+  public static Offset<global::Varnel.Data.StorageData> CreateStorageData(FlatWriter builder,
+      int index = 0,
+      VectorOffset rowdataOffset = default(VectorOffset)) {
+    builder.StartTable(2);
+    builder.AddOffset(1, rowdataOffset.Value, 0);
+    builder.AddInt(0, index, 0);
+    return new Offset<global::Varnel.Data.StorageData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.StorageData> CreateStorageDataFixed(FlatBufferBuilder builder, ref int vtable,
       int index,
@@ -56,6 +65,30 @@ public struct StorageData : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.StorageData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.StorageData> CreateStorageDataFixed(FlatWriter builder, ref int vtable,
+      int index,
+      VectorOffset rowdataOffset) {
+    if (rowdataOffset.Value == 0) return CreateStorageData(builder, index, rowdataOffset);
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(builder.Offset - rowdataOffset.Value + 4);
+    builder.PutInt(index);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.StorageData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.StorageData>(table);
   }
 
@@ -97,6 +130,16 @@ public struct StorageData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified StorageData straight from its buffer's array.</summary>
+public readonly struct StorageDataReader
+{
+  private readonly FlatTable __t;
+  public StorageDataReader(FlatTable table) { __t = table; }
+  public int Index => __t.Int(4, (int)0);
+  public global::Varnel.Data.StorageRowDataReader Rowdata(int j) => new global::Varnel.Data.StorageRowDataReader(__t.VectorTable(6, j));
+  public int RowdataLength => __t.VectorLength(6);
+}
+
 public class StorageDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("index")]
@@ -114,9 +157,9 @@ static public class StorageDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Index*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 6 /*Rowdata*/, global::Varnel.Data.StorageRowDataVerify.Verify)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Index*/, 4 /*int*/, 4)
+      && table.VectorOfTables(6 /*Rowdata*/, global::Varnel.Data.StorageRowDataVerify.Verify)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -35,6 +35,15 @@ public struct StorageRowData : IFlatbufferObject
     return StorageRowData.EndStorageRowData(builder);
   }
 
+  public static Offset<global::Varnel.Data.StorageRowData> CreateStorageRowData(FlatWriter builder,
+      int row = 0,
+      VectorOffset treedataOffset = default(VectorOffset)) {
+    builder.StartTable(2);
+    builder.AddOffset(1, treedataOffset.Value, 0);
+    builder.AddInt(0, row, 0);
+    return new Offset<global::Varnel.Data.StorageRowData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.StorageRowData> CreateStorageRowDataFixed(FlatBufferBuilder builder, ref int vtable,
       int row,
@@ -56,6 +65,30 @@ public struct StorageRowData : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.StorageRowData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.StorageRowData> CreateStorageRowDataFixed(FlatWriter builder, ref int vtable,
+      int row,
+      VectorOffset treedataOffset) {
+    if (treedataOffset.Value == 0) return CreateStorageRowData(builder, row, treedataOffset);
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(builder.Offset - treedataOffset.Value + 4);
+    builder.PutInt(row);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.StorageRowData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.StorageRowData>(table);
   }
 
@@ -97,6 +130,16 @@ public struct StorageRowData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified StorageRowData straight from its buffer's array.</summary>
+public readonly struct StorageRowDataReader
+{
+  private readonly FlatTable __t;
+  public StorageRowDataReader(FlatTable table) { __t = table; }
+  public int Row => __t.Int(4, (int)0);
+  public global::Varnel.Data.TreeDataReader Treedata(int j) => new global::Varnel.Data.TreeDataReader(__t.VectorTable(6, j));
+  public int TreedataLength => __t.VectorLength(6);
+}
+
 public class StorageRowDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("row")]
@@ -114,9 +157,9 @@ static public class StorageRowDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Row*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 6 /*Treedata*/, global::Varnel.Data.TreeDataVerify.Verify)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Row*/, 4 /*int*/, 4)
+      && table.VectorOfTables(6 /*Treedata*/, global::Varnel.Data.TreeDataVerify.Verify)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -43,6 +43,19 @@ public struct TreatData : IFlatbufferObject
     return TreatData.EndTreatData(builder);
   }
 
+  public static Offset<global::Varnel.Data.TreatData> CreateTreatData(FlatWriter builder,
+      int idx = 0,
+      long adusetime = 0,
+      long buffendtime = 0,
+      int count = 0) {
+    builder.StartTable(4);
+    builder.AddLong(2, buffendtime, 0);
+    builder.AddLong(1, adusetime, 0);
+    builder.AddInt(3, count, 0);
+    builder.AddInt(0, idx, 0);
+    return new Offset<global::Varnel.Data.TreatData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.TreatData> CreateTreatDataFixed(FlatBufferBuilder builder, ref int vtable,
       int idx,
@@ -69,6 +82,35 @@ public struct TreatData : IFlatbufferObject
     builder.AddShort(12);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.TreatData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.TreatData> CreateTreatDataFixed(FlatWriter builder, ref int vtable,
+      int idx,
+      long adusetime,
+      long buffendtime,
+      int count) {
+    builder.Prep(8, 0);
+    builder.Prep(4, 28);
+    builder.PutLong(buffendtime);
+    builder.PutLong(adusetime);
+    builder.PutInt(count);
+    builder.PutInt(idx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.TreatData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(20);
+    builder.AddShort(12);
+    builder.AddShort(4);
+    builder.AddShort(28);
+    builder.AddShort(12);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.TreatData>(table);
   }
 
@@ -104,6 +146,17 @@ public struct TreatData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified TreatData straight from its buffer's array.</summary>
+public readonly struct TreatDataReader
+{
+  private readonly FlatTable __t;
+  public TreatDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public long Adusetime => __t.Long(6, (long)0);
+  public long Buffendtime => __t.Long(8, (long)0);
+  public int Count => __t.Int(10, (int)0);
+}
+
 public class TreatDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
@@ -127,11 +180,11 @@ static public class TreatDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Adusetime*/, 8 /*long*/, 8)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Buffendtime*/, 8 /*long*/, 8)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Count*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.Field(6 /*Adusetime*/, 8 /*long*/, 8)
+      && table.Field(8 /*Buffendtime*/, 8 /*long*/, 8)
+      && table.Field(10 /*Count*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -35,6 +35,15 @@ public struct TreeData : IFlatbufferObject
     return TreeData.EndTreeData(builder);
   }
 
+  public static Offset<global::Varnel.Data.TreeData> CreateTreeData(FlatWriter builder,
+      int index = 0,
+      int grade = 0) {
+    builder.StartTable(2);
+    builder.AddInt(1, grade, 0);
+    builder.AddInt(0, index, 0);
+    return new Offset<global::Varnel.Data.TreeData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.TreeData> CreateTreeDataFixed(FlatBufferBuilder builder, ref int vtable,
       int index,
@@ -55,6 +64,29 @@ public struct TreeData : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.TreeData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.TreeData> CreateTreeDataFixed(FlatWriter builder, ref int vtable,
+      int index,
+      int grade) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(grade);
+    builder.PutInt(index);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.TreeData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.TreeData>(table);
   }
 
@@ -84,6 +116,15 @@ public struct TreeData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified TreeData straight from its buffer's array.</summary>
+public readonly struct TreeDataReader
+{
+  private readonly FlatTable __t;
+  public TreeDataReader(FlatTable table) { __t = table; }
+  public int Index => __t.Int(4, (int)0);
+  public int Grade => __t.Int(6, (int)0);
+}
+
 public class TreeDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("index")]
@@ -101,9 +142,9 @@ static public class TreeDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Index*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Grade*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Index*/, 4 /*int*/, 4)
+      && table.Field(6 /*Grade*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -38,6 +38,15 @@ public struct UniqueCustomerData : IFlatbufferObject
     return UniqueCustomerData.EndUniqueCustomerData(builder);
   }
 
+  public static Offset<global::Varnel.Data.UniqueCustomerData> CreateUniqueCustomerData(FlatWriter builder,
+      VectorOffset customerOffset = default(VectorOffset),
+      int reddot = 0) {
+    builder.StartTable(2);
+    builder.AddInt(1, reddot, 0);
+    builder.AddOffset(0, customerOffset.Value, 0);
+    return new Offset<global::Varnel.Data.UniqueCustomerData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.UniqueCustomerData> CreateUniqueCustomerDataFixed(FlatBufferBuilder builder, ref int vtable,
       VectorOffset customerOffset,
@@ -59,6 +68,30 @@ public struct UniqueCustomerData : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.UniqueCustomerData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.UniqueCustomerData> CreateUniqueCustomerDataFixed(FlatWriter builder, ref int vtable,
+      VectorOffset customerOffset,
+      int reddot) {
+    if (customerOffset.Value == 0) return CreateUniqueCustomerData(builder, customerOffset, reddot);
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(reddot);
+    builder.PutInt(builder.Offset - customerOffset.Value + 4);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.UniqueCustomerData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.UniqueCustomerData>(table);
   }
 
@@ -99,6 +132,16 @@ public struct UniqueCustomerData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified UniqueCustomerData straight from its buffer's array.</summary>
+public readonly struct UniqueCustomerDataReader
+{
+  private readonly FlatTable __t;
+  public UniqueCustomerDataReader(FlatTable table) { __t = table; }
+  public bool Customer(int j) => __t.VectorBool(4, j);
+  public int CustomerLength => __t.VectorLength(4);
+  public int Reddot => __t.Int(6, (int)0);
+}
+
 public class UniqueCustomerDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("customer")]
@@ -116,9 +159,9 @@ static public class UniqueCustomerDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 4 /*Customer*/, 1 /*bool*/)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Reddot*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.VectorOfData(4 /*Customer*/, 1 /*bool*/)
+      && table.Field(6 /*Reddot*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -35,6 +35,15 @@ public struct UnitData : IFlatbufferObject
     return UnitData.EndUnitData(builder);
   }
 
+  public static Offset<global::Varnel.Data.UnitData> CreateUnitData(FlatWriter builder,
+      int level = 0,
+      int count = 0) {
+    builder.StartTable(2);
+    builder.AddInt(1, count, 0);
+    builder.AddInt(0, level, 0);
+    return new Offset<global::Varnel.Data.UnitData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.UnitData> CreateUnitDataFixed(FlatBufferBuilder builder, ref int vtable,
       int level,
@@ -55,6 +64,29 @@ public struct UnitData : IFlatbufferObject
     builder.AddShort(8);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.UnitData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.UnitData> CreateUnitDataFixed(FlatWriter builder, ref int vtable,
+      int level,
+      int count) {
+    builder.Prep(4, 0);
+    builder.Prep(4, 12);
+    builder.PutInt(count);
+    builder.PutInt(level);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.UnitData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.UnitData>(table);
   }
 
@@ -84,6 +116,15 @@ public struct UnitData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified UnitData straight from its buffer's array.</summary>
+public readonly struct UnitDataReader
+{
+  private readonly FlatTable __t;
+  public UnitDataReader(FlatTable table) { __t = table; }
+  public int Level => __t.Int(4, (int)0);
+  public int Count => __t.Int(6, (int)0);
+}
+
 public class UnitDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("level")]
@@ -101,9 +142,9 @@ static public class UnitDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Level*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Count*/, 4 /*int*/, 4)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Level*/, 4 /*int*/, 4)
+      && table.Field(6 /*Count*/, 4 /*int*/, 4)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -41,6 +41,17 @@ public struct UserCharData : IFlatbufferObject
     return UserCharData.EndUserCharData(builder);
   }
 
+  public static Offset<global::Varnel.Data.UserCharData> CreateUserCharData(FlatWriter builder,
+      int idx = 0,
+      StringOffset nameOffset = default(StringOffset),
+      StringOffset companynameOffset = default(StringOffset)) {
+    builder.StartTable(3);
+    builder.AddOffset(2, companynameOffset.Value, 0);
+    builder.AddOffset(1, nameOffset.Value, 0);
+    builder.AddInt(0, idx, 0);
+    return new Offset<global::Varnel.Data.UserCharData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.UserCharData> CreateUserCharDataFixed(FlatBufferBuilder builder, ref int vtable,
       int idx,
@@ -65,6 +76,33 @@ public struct UserCharData : IFlatbufferObject
     builder.AddShort(10);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.UserCharData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.UserCharData> CreateUserCharDataFixed(FlatWriter builder, ref int vtable,
+      int idx,
+      StringOffset nameOffset,
+      StringOffset companynameOffset) {
+    if (nameOffset.Value == 0 || companynameOffset.Value == 0) return CreateUserCharData(builder, idx, nameOffset, companynameOffset);
+    builder.Prep(4, 0);
+    builder.Prep(4, 16);
+    builder.PutInt(builder.Offset - companynameOffset.Value + 4);
+    builder.PutInt(builder.Offset - nameOffset.Value + 4);
+    builder.PutInt(idx);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.UserCharData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(16);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.UserCharData>(table);
   }
 
@@ -99,6 +137,16 @@ public struct UserCharData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified UserCharData straight from its buffer's array.</summary>
+public readonly struct UserCharDataReader
+{
+  private readonly FlatTable __t;
+  public UserCharDataReader(FlatTable table) { __t = table; }
+  public int Idx => __t.Int(4, (int)0);
+  public string Name => __t.String(6);
+  public string Companyname => __t.String(8);
+}
+
 public class UserCharDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("idx")]
@@ -119,10 +167,10 @@ static public class UserCharDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Idx*/, 4 /*int*/, 4)
-      && SchemaChecks.String(verifier, tablePos, 6 /*Name*/)
-      && SchemaChecks.String(verifier, tablePos, 8 /*Companyname*/)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Idx*/, 4 /*int*/, 4)
+      && table.String(6 /*Name*/)
+      && table.String(8 /*Companyname*/)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -191,6 +191,85 @@ public struct UserData : IFlatbufferObject
     return UserData.EndUserData(builder);
   }
 
+  public static Offset<global::Varnel.Data.UserData> CreateUserData(FlatWriter builder,
+      StringOffset moneyOffset = default(StringOffset),
+      int cash = 0,
+      int power = 0,
+      int level = 0,
+      StringOffset buyinappidsOffset = default(StringOffset),
+      StringOffset tutorialOffset = default(StringOffset),
+      long lastlogintime = 0,
+      VectorOffset recordvalueOffset = default(VectorOffset),
+      VectorOffset recordcountOffset = default(VectorOffset),
+      Offset<global::Varnel.Data.OptionData> optiondataOffset = default(Offset<global::Varnel.Data.OptionData>),
+      StringOffset gamenotificationsOffset = default(StringOffset),
+      long firststarttime = 0,
+      int stageidx = 0,
+      VectorOffset companylistOffset = default(VectorOffset),
+      VectorOffset companiesOffset = default(VectorOffset),
+      VectorOffset officesOffset = default(VectorOffset),
+      VectorOffset missionsOffset = default(VectorOffset),
+      long companyrefreshtime = 0,
+      VectorOffset openzoneOffset = default(VectorOffset),
+      VectorOffset openbuildingOffset = default(VectorOffset),
+      Offset<global::Varnel.Data.RouletteData> rouletteOffset = default(Offset<global::Varnel.Data.RouletteData>),
+      VectorOffset chatdatasOffset = default(VectorOffset),
+      Offset<global::Varnel.Data.UserCharData> chardataOffset = default(Offset<global::Varnel.Data.UserCharData>),
+      Offset<global::Varnel.Data.BankData> bankdataOffset = default(Offset<global::Varnel.Data.BankData>),
+      Offset<global::Varnel.Data.OfflineData> offlinedataOffset = default(Offset<global::Varnel.Data.OfflineData>),
+      long adsupplytime = 0,
+      VectorOffset itemsOffset = default(VectorOffset),
+      VectorOffset plantsOffset = default(VectorOffset),
+      Offset<global::Varnel.Data.GemPassData> gempassOffset = default(Offset<global::Varnel.Data.GemPassData>),
+      Offset<global::Varnel.Data.ShopData> shopdataOffset = default(Offset<global::Varnel.Data.ShopData>),
+      VectorOffset unlockcompanyOffset = default(VectorOffset),
+      Offset<global::Varnel.Data.DailyQuestData> dailyquestdataOffset = default(Offset<global::Varnel.Data.DailyQuestData>),
+      VectorOffset buildingdatasOffset = default(VectorOffset),
+      int point = 0,
+      VectorOffset cardatasOffset = default(VectorOffset),
+      int equipcar = -1,
+      VectorOffset catstadatasOffset = default(VectorOffset)) {
+    builder.StartTable(37);
+    builder.AddLong(25, adsupplytime, 0);
+    builder.AddLong(17, companyrefreshtime, 0);
+    builder.AddLong(11, firststarttime, 0);
+    builder.AddLong(6, lastlogintime, 0);
+    builder.AddOffset(36, catstadatasOffset.Value, 0);
+    builder.AddInt(35, equipcar, -1);
+    builder.AddOffset(34, cardatasOffset.Value, 0);
+    builder.AddInt(33, point, 0);
+    builder.AddOffset(32, buildingdatasOffset.Value, 0);
+    builder.AddOffset(31, dailyquestdataOffset.Value, 0);
+    builder.AddOffset(30, unlockcompanyOffset.Value, 0);
+    builder.AddOffset(29, shopdataOffset.Value, 0);
+    builder.AddOffset(28, gempassOffset.Value, 0);
+    builder.AddOffset(27, plantsOffset.Value, 0);
+    builder.AddOffset(26, itemsOffset.Value, 0);
+    builder.AddOffset(24, offlinedataOffset.Value, 0);
+    builder.AddOffset(23, bankdataOffset.Value, 0);
+    builder.AddOffset(22, chardataOffset.Value, 0);
+    builder.AddOffset(21, chatdatasOffset.Value, 0);
+    builder.AddOffset(20, rouletteOffset.Value, 0);
+    builder.AddOffset(19, openbuildingOffset.Value, 0);
+    builder.AddOffset(18, openzoneOffset.Value, 0);
+    builder.AddOffset(16, missionsOffset.Value, 0);
+    builder.AddOffset(15, officesOffset.Value, 0);
+    builder.AddOffset(14, companiesOffset.Value, 0);
+    builder.AddOffset(13, companylistOffset.Value, 0);
+    builder.AddInt(12, stageidx, 0);
+    builder.AddOffset(10, gamenotificationsOffset.Value, 0);
+    builder.AddOffset(9, optiondataOffset.Value, 0);
+    builder.AddOffset(8, recordcountOffset.Value, 0);
+    builder.AddOffset(7, recordvalueOffset.Value, 0);
+    builder.AddOffset(5, tutorialOffset.Value, 0);
+    builder.AddOffset(4, buyinappidsOffset.Value, 0);
+    builder.AddInt(3, level, 0);
+    builder.AddInt(2, power, 0);
+    builder.AddInt(1, cash, 0);
+    builder.AddOffset(0, moneyOffset.Value, 0);
+    return new Offset<global::Varnel.Data.UserData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.UserData> CreateUserDataFixed(FlatBufferBuilder builder, ref int vtable,
       StringOffset moneyOffset,
@@ -317,6 +396,135 @@ public struct UserData : IFlatbufferObject
     builder.AddShort(78);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.UserData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.UserData> CreateUserDataFixed(FlatWriter builder, ref int vtable,
+      StringOffset moneyOffset,
+      int cash,
+      int power,
+      int level,
+      StringOffset buyinappidsOffset,
+      StringOffset tutorialOffset,
+      long lastlogintime,
+      VectorOffset recordvalueOffset,
+      VectorOffset recordcountOffset,
+      Offset<global::Varnel.Data.OptionData> optiondataOffset,
+      StringOffset gamenotificationsOffset,
+      long firststarttime,
+      int stageidx,
+      VectorOffset companylistOffset,
+      VectorOffset companiesOffset,
+      VectorOffset officesOffset,
+      VectorOffset missionsOffset,
+      long companyrefreshtime,
+      VectorOffset openzoneOffset,
+      VectorOffset openbuildingOffset,
+      Offset<global::Varnel.Data.RouletteData> rouletteOffset,
+      VectorOffset chatdatasOffset,
+      Offset<global::Varnel.Data.UserCharData> chardataOffset,
+      Offset<global::Varnel.Data.BankData> bankdataOffset,
+      Offset<global::Varnel.Data.OfflineData> offlinedataOffset,
+      long adsupplytime,
+      VectorOffset itemsOffset,
+      VectorOffset plantsOffset,
+      Offset<global::Varnel.Data.GemPassData> gempassOffset,
+      Offset<global::Varnel.Data.ShopData> shopdataOffset,
+      VectorOffset unlockcompanyOffset,
+      Offset<global::Varnel.Data.DailyQuestData> dailyquestdataOffset,
+      VectorOffset buildingdatasOffset,
+      int point,
+      VectorOffset cardatasOffset,
+      int equipcar,
+      VectorOffset catstadatasOffset) {
+    if (moneyOffset.Value == 0 || buyinappidsOffset.Value == 0 || tutorialOffset.Value == 0 || recordvalueOffset.Value == 0 || recordcountOffset.Value == 0 || optiondataOffset.Value == 0 || gamenotificationsOffset.Value == 0 || companylistOffset.Value == 0 || companiesOffset.Value == 0 || officesOffset.Value == 0 || missionsOffset.Value == 0 || openzoneOffset.Value == 0 || openbuildingOffset.Value == 0 || rouletteOffset.Value == 0 || chatdatasOffset.Value == 0 || chardataOffset.Value == 0 || bankdataOffset.Value == 0 || offlinedataOffset.Value == 0 || itemsOffset.Value == 0 || plantsOffset.Value == 0 || gempassOffset.Value == 0 || shopdataOffset.Value == 0 || unlockcompanyOffset.Value == 0 || dailyquestdataOffset.Value == 0 || buildingdatasOffset.Value == 0 || cardatasOffset.Value == 0 || catstadatasOffset.Value == 0) return CreateUserData(builder, moneyOffset, cash, power, level, buyinappidsOffset, tutorialOffset, lastlogintime, recordvalueOffset, recordcountOffset, optiondataOffset, gamenotificationsOffset, firststarttime, stageidx, companylistOffset, companiesOffset, officesOffset, missionsOffset, companyrefreshtime, openzoneOffset, openbuildingOffset, rouletteOffset, chatdatasOffset, chardataOffset, bankdataOffset, offlinedataOffset, adsupplytime, itemsOffset, plantsOffset, gempassOffset, shopdataOffset, unlockcompanyOffset, dailyquestdataOffset, buildingdatasOffset, point, cardatasOffset, equipcar, catstadatasOffset);
+    builder.Prep(8, 0);
+    builder.Prep(4, 168);
+    builder.PutLong(adsupplytime);
+    builder.PutLong(companyrefreshtime);
+    builder.PutLong(firststarttime);
+    builder.PutLong(lastlogintime);
+    builder.PutInt(builder.Offset - catstadatasOffset.Value + 4);
+    builder.PutInt(equipcar);
+    builder.PutInt(builder.Offset - cardatasOffset.Value + 4);
+    builder.PutInt(point);
+    builder.PutInt(builder.Offset - buildingdatasOffset.Value + 4);
+    builder.PutInt(builder.Offset - dailyquestdataOffset.Value + 4);
+    builder.PutInt(builder.Offset - unlockcompanyOffset.Value + 4);
+    builder.PutInt(builder.Offset - shopdataOffset.Value + 4);
+    builder.PutInt(builder.Offset - gempassOffset.Value + 4);
+    builder.PutInt(builder.Offset - plantsOffset.Value + 4);
+    builder.PutInt(builder.Offset - itemsOffset.Value + 4);
+    builder.PutInt(builder.Offset - offlinedataOffset.Value + 4);
+    builder.PutInt(builder.Offset - bankdataOffset.Value + 4);
+    builder.PutInt(builder.Offset - chardataOffset.Value + 4);
+    builder.PutInt(builder.Offset - chatdatasOffset.Value + 4);
+    builder.PutInt(builder.Offset - rouletteOffset.Value + 4);
+    builder.PutInt(builder.Offset - openbuildingOffset.Value + 4);
+    builder.PutInt(builder.Offset - openzoneOffset.Value + 4);
+    builder.PutInt(builder.Offset - missionsOffset.Value + 4);
+    builder.PutInt(builder.Offset - officesOffset.Value + 4);
+    builder.PutInt(builder.Offset - companiesOffset.Value + 4);
+    builder.PutInt(builder.Offset - companylistOffset.Value + 4);
+    builder.PutInt(stageidx);
+    builder.PutInt(builder.Offset - gamenotificationsOffset.Value + 4);
+    builder.PutInt(builder.Offset - optiondataOffset.Value + 4);
+    builder.PutInt(builder.Offset - recordcountOffset.Value + 4);
+    builder.PutInt(builder.Offset - recordvalueOffset.Value + 4);
+    builder.PutInt(builder.Offset - tutorialOffset.Value + 4);
+    builder.PutInt(builder.Offset - buyinappidsOffset.Value + 4);
+    builder.PutInt(level);
+    builder.PutInt(power);
+    builder.PutInt(cash);
+    builder.PutInt(builder.Offset - moneyOffset.Value + 4);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.UserData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(132);
+    builder.AddShort(128);
+    builder.AddShort(124);
+    builder.AddShort(120);
+    builder.AddShort(116);
+    builder.AddShort(112);
+    builder.AddShort(108);
+    builder.AddShort(104);
+    builder.AddShort(100);
+    builder.AddShort(96);
+    builder.AddShort(92);
+    builder.AddShort(160);
+    builder.AddShort(88);
+    builder.AddShort(84);
+    builder.AddShort(80);
+    builder.AddShort(76);
+    builder.AddShort(72);
+    builder.AddShort(68);
+    builder.AddShort(64);
+    builder.AddShort(152);
+    builder.AddShort(60);
+    builder.AddShort(56);
+    builder.AddShort(52);
+    builder.AddShort(48);
+    builder.AddShort(44);
+    builder.AddShort(144);
+    builder.AddShort(40);
+    builder.AddShort(36);
+    builder.AddShort(32);
+    builder.AddShort(28);
+    builder.AddShort(136);
+    builder.AddShort(24);
+    builder.AddShort(20);
+    builder.AddShort(16);
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(168);
+    builder.AddShort(78);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.UserData>(table);
   }
 
@@ -641,6 +849,67 @@ public struct UserData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified UserData straight from its buffer's array.</summary>
+public readonly struct UserDataReader
+{
+  private readonly FlatTable __t;
+  public UserDataReader(FlatTable table) { __t = table; }
+  public static UserDataReader Root(byte[] buffer) { return new UserDataReader(FlatTable.Root(buffer)); }
+  public static UserDataReader Root(ByteBuffer bb) { return new UserDataReader(FlatTable.Root(bb)); }
+  public string Money => __t.String(4);
+  public int Cash => __t.Int(6, (int)0);
+  public int Power => __t.Int(8, (int)0);
+  public int Level => __t.Int(10, (int)0);
+  public string Buyinappids => __t.String(12);
+  public string Tutorial => __t.String(14);
+  public long Lastlogintime => __t.Long(16, (long)0);
+  public global::Varnel.Data.RecordValueReader Recordvalue(int j) => new global::Varnel.Data.RecordValueReader(__t.VectorTable(18, j));
+  public int RecordvalueLength => __t.VectorLength(18);
+  public global::Varnel.Data.RecordCountReader Recordcount(int j) => new global::Varnel.Data.RecordCountReader(__t.VectorTable(20, j));
+  public int RecordcountLength => __t.VectorLength(20);
+  public global::Varnel.Data.OptionDataReader? Optiondata => __t.Table(22) is { } t ? new global::Varnel.Data.OptionDataReader(t) : null;
+  public string Gamenotifications => __t.String(24);
+  public long Firststarttime => __t.Long(26, (long)0);
+  public int Stageidx => __t.Int(28, (int)0);
+  public int Companylist(int j) => __t.VectorInt(30, j);
+  public int CompanylistLength => __t.VectorLength(30);
+  public global::Varnel.Data.CompanyDataReader Companies(int j) => new global::Varnel.Data.CompanyDataReader(__t.VectorTable(32, j));
+  public int CompaniesLength => __t.VectorLength(32);
+  public global::Varnel.Data.OfficeDataReader Offices(int j) => new global::Varnel.Data.OfficeDataReader(__t.VectorTable(34, j));
+  public int OfficesLength => __t.VectorLength(34);
+  public global::Varnel.Data.MissionDataReader Missions(int j) => new global::Varnel.Data.MissionDataReader(__t.VectorTable(36, j));
+  public int MissionsLength => __t.VectorLength(36);
+  public long Companyrefreshtime => __t.Long(38, (long)0);
+  public int Openzone(int j) => __t.VectorInt(40, j);
+  public int OpenzoneLength => __t.VectorLength(40);
+  public int Openbuilding(int j) => __t.VectorInt(42, j);
+  public int OpenbuildingLength => __t.VectorLength(42);
+  public global::Varnel.Data.RouletteDataReader? Roulette => __t.Table(44) is { } t ? new global::Varnel.Data.RouletteDataReader(t) : null;
+  public global::Varnel.Data.ChatDataReader Chatdatas(int j) => new global::Varnel.Data.ChatDataReader(__t.VectorTable(46, j));
+  public int ChatdatasLength => __t.VectorLength(46);
+  public global::Varnel.Data.UserCharDataReader? Chardata => __t.Table(48) is { } t ? new global::Varnel.Data.UserCharDataReader(t) : null;
+  public global::Varnel.Data.BankDataReader? Bankdata => __t.Table(50) is { } t ? new global::Varnel.Data.BankDataReader(t) : null;
+  public global::Varnel.Data.OfflineDataReader? Offlinedata => __t.Table(52) is { } t ? new global::Varnel.Data.OfflineDataReader(t) : null;
+  public long Adsupplytime => __t.Long(54, (long)0);
+  public global::Varnel.Data.ItemDataReader Items(int j) => new global::Varnel.Data.ItemDataReader(__t.VectorTable(56, j));
+  public int ItemsLength => __t.VectorLength(56);
+  public global::Varnel.Data.PlantDataReader Plants(int j) => new global::Varnel.Data.PlantDataReader(__t.VectorTable(58, j));
+  public int PlantsLength => __t.VectorLength(58);
+  public global::Varnel.Data.GemPassDataReader? Gempass => __t.Table(60) is { } t ? new global::Varnel.Data.GemPassDataReader(t) : null;
+  public global::Varnel.Data.ShopDataReader? Shopdata => __t.Table(62) is { } t ? new global::Varnel.Data.ShopDataReader(t) : null;
+  public int Unlockcompany(int j) => __t.VectorInt(64, j);
+  public int UnlockcompanyLength => __t.VectorLength(64);
+  public global::Varnel.Data.DailyQuestDataReader? Dailyquestdata => __t.Table(66) is { } t ? new global::Varnel.Data.DailyQuestDataReader(t) : null;
+  public global::Varnel.Data.BuildingDataReader Buildingdatas(int j) => new global::Varnel.Data.BuildingDataReader(__t.VectorTable(68, j));
+  public int BuildingdatasLength => __t.VectorLength(68);
+  public int Point => __t.Int(70, (int)0);
+  public global::Varnel.Data.CarDataReader Cardatas(int j) => new global::Varnel.Data.CarDataReader(__t.VectorTable(72, j));
+  public int CardatasLength => __t.VectorLength(72);
+  public int Equipcar => __t.Int(74, (int)-1);
+  public global::Varnel.Data.CatstaDataReader Catstadatas(int j) => new global::Varnel.Data.CatstaDataReader(__t.VectorTable(76, j));
+  public int CatstadatasLength => __t.VectorLength(76);
+}
+
 public class UserDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("money")]
@@ -779,44 +1048,44 @@ static public class UserDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.String(verifier, tablePos, 4 /*Money*/)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Cash*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 8 /*Power*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 10 /*Level*/, 4 /*int*/, 4)
-      && SchemaChecks.String(verifier, tablePos, 12 /*Buyinappids*/)
-      && SchemaChecks.String(verifier, tablePos, 14 /*Tutorial*/)
-      && SchemaChecks.Field(verifier, tablePos, 16 /*Lastlogintime*/, 8 /*long*/, 8)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 18 /*Recordvalue*/, global::Varnel.Data.RecordValueVerify.Verify)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 20 /*Recordcount*/, global::Varnel.Data.RecordCountVerify.Verify)
-      && SchemaChecks.Table(verifier, tablePos, 22 /*Optiondata*/, global::Varnel.Data.OptionDataVerify.Verify)
-      && SchemaChecks.String(verifier, tablePos, 24 /*Gamenotifications*/)
-      && SchemaChecks.Field(verifier, tablePos, 26 /*Firststarttime*/, 8 /*long*/, 8)
-      && SchemaChecks.Field(verifier, tablePos, 28 /*Stageidx*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 30 /*Companylist*/, 4 /*int*/)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 32 /*Companies*/, global::Varnel.Data.CompanyDataVerify.Verify)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 34 /*Offices*/, global::Varnel.Data.OfficeDataVerify.Verify)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 36 /*Missions*/, global::Varnel.Data.MissionDataVerify.Verify)
-      && SchemaChecks.Field(verifier, tablePos, 38 /*Companyrefreshtime*/, 8 /*long*/, 8)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 40 /*Openzone*/, 4 /*int*/)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 42 /*Openbuilding*/, 4 /*int*/)
-      && SchemaChecks.Table(verifier, tablePos, 44 /*Roulette*/, global::Varnel.Data.RouletteDataVerify.Verify)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 46 /*Chatdatas*/, global::Varnel.Data.ChatDataVerify.Verify)
-      && SchemaChecks.Table(verifier, tablePos, 48 /*Chardata*/, global::Varnel.Data.UserCharDataVerify.Verify)
-      && SchemaChecks.Table(verifier, tablePos, 50 /*Bankdata*/, global::Varnel.Data.BankDataVerify.Verify)
-      && SchemaChecks.Table(verifier, tablePos, 52 /*Offlinedata*/, global::Varnel.Data.OfflineDataVerify.Verify)
-      && SchemaChecks.Field(verifier, tablePos, 54 /*Adsupplytime*/, 8 /*long*/, 8)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 56 /*Items*/, global::Varnel.Data.ItemDataVerify.Verify)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 58 /*Plants*/, global::Varnel.Data.PlantDataVerify.Verify)
-      && SchemaChecks.Table(verifier, tablePos, 60 /*Gempass*/, global::Varnel.Data.GemPassDataVerify.Verify)
-      && SchemaChecks.Table(verifier, tablePos, 62 /*Shopdata*/, global::Varnel.Data.ShopDataVerify.Verify)
-      && SchemaChecks.VectorOfData(verifier, tablePos, 64 /*Unlockcompany*/, 4 /*int*/)
-      && SchemaChecks.Table(verifier, tablePos, 66 /*Dailyquestdata*/, global::Varnel.Data.DailyQuestDataVerify.Verify)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 68 /*Buildingdatas*/, global::Varnel.Data.BuildingDataVerify.Verify)
-      && SchemaChecks.Field(verifier, tablePos, 70 /*Point*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 72 /*Cardatas*/, global::Varnel.Data.CarDataVerify.Verify)
-      && SchemaChecks.Field(verifier, tablePos, 74 /*Equipcar*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 76 /*Catstadatas*/, global::Varnel.Data.CatstaDataVerify.Verify)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.String(4 /*Money*/)
+      && table.Field(6 /*Cash*/, 4 /*int*/, 4)
+      && table.Field(8 /*Power*/, 4 /*int*/, 4)
+      && table.Field(10 /*Level*/, 4 /*int*/, 4)
+      && table.String(12 /*Buyinappids*/)
+      && table.String(14 /*Tutorial*/)
+      && table.Field(16 /*Lastlogintime*/, 8 /*long*/, 8)
+      && table.VectorOfTables(18 /*Recordvalue*/, global::Varnel.Data.RecordValueVerify.Verify)
+      && table.VectorOfTables(20 /*Recordcount*/, global::Varnel.Data.RecordCountVerify.Verify)
+      && table.Table(22 /*Optiondata*/, global::Varnel.Data.OptionDataVerify.Verify)
+      && table.String(24 /*Gamenotifications*/)
+      && table.Field(26 /*Firststarttime*/, 8 /*long*/, 8)
+      && table.Field(28 /*Stageidx*/, 4 /*int*/, 4)
+      && table.VectorOfData(30 /*Companylist*/, 4 /*int*/)
+      && table.VectorOfTables(32 /*Companies*/, global::Varnel.Data.CompanyDataVerify.Verify)
+      && table.VectorOfTables(34 /*Offices*/, global::Varnel.Data.OfficeDataVerify.Verify)
+      && table.VectorOfTables(36 /*Missions*/, global::Varnel.Data.MissionDataVerify.Verify)
+      && table.Field(38 /*Companyrefreshtime*/, 8 /*long*/, 8)
+      && table.VectorOfData(40 /*Openzone*/, 4 /*int*/)
+      && table.VectorOfData(42 /*Openbuilding*/, 4 /*int*/)
+      && table.Table(44 /*Roulette*/, global::Varnel.Data.RouletteDataVerify.Verify)
+      && table.VectorOfTables(46 /*Chatdatas*/, global::Varnel.Data.ChatDataVerify.Verify)
+      && table.Table(48 /*Chardata*/, global::Varnel.Data.UserCharDataVerify.Verify)
+      && table.Table(50 /*Bankdata*/, global::Varnel.Data.BankDataVerify.Verify)
+      && table.Table(52 /*Offlinedata*/, global::Varnel.Data.OfflineDataVerify.Verify)
+      && table.Field(54 /*Adsupplytime*/, 8 /*long*/, 8)
+      && table.VectorOfTables(56 /*Items*/, global::Varnel.Data.ItemDataVerify.Verify)
+      && table.VectorOfTables(58 /*Plants*/, global::Varnel.Data.PlantDataVerify.Verify)
+      && table.Table(60 /*Gempass*/, global::Varnel.Data.GemPassDataVerify.Verify)
+      && table.Table(62 /*Shopdata*/, global::Varnel.Data.ShopDataVerify.Verify)
+      && table.VectorOfData(64 /*Unlockcompany*/, 4 /*int*/)
+      && table.Table(66 /*Dailyquestdata*/, global::Varnel.Data.DailyQuestDataVerify.Verify)
+      && table.VectorOfTables(68 /*Buildingdatas*/, global::Varnel.Data.BuildingDataVerify.Verify)
+      && table.Field(70 /*Point*/, 4 /*int*/, 4)
+      && table.VectorOfTables(72 /*Cardatas*/, global::Varnel.Data.CarDataVerify.Verify)
+      && table.Field(74 /*Equipcar*/, 4 /*int*/, 4)
+      && table.VectorOfTables(76 /*Catstadatas*/, global::Varnel.Data.CatstaDataVerify.Verify)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -39,6 +39,17 @@ public struct VehicleData : IFlatbufferObject
     return VehicleData.EndVehicleData(builder);
   }
 
+  public static Offset<global::Varnel.Data.VehicleData> CreateVehicleData(FlatWriter builder,
+      int index = 0,
+      int level = 0,
+      VectorOffset rowdataOffset = default(VectorOffset)) {
+    builder.StartTable(3);
+    builder.AddOffset(2, rowdataOffset.Value, 0);
+    builder.AddInt(1, level, 0);
+    builder.AddInt(0, index, 0);
+    return new Offset<global::Varnel.Data.VehicleData>(builder.EndTable());
+  }
+
   /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
   public static Offset<global::Varnel.Data.VehicleData> CreateVehicleDataFixed(FlatBufferBuilder builder, ref int vtable,
       int index,
@@ -63,6 +74,33 @@ public struct VehicleData : IFlatbufferObject
     builder.AddShort(10);
     vtable = builder.Offset;
     builder.DataBuffer.PutInt(builder.DataBuffer.Length - table, vtable - table);
+    return new Offset<global::Varnel.Data.VehicleData>(table);
+  }
+
+  /// <summary>Every field written, in one fixed layout; <paramref name="vtable"/> is the shared vtable's offset for this builder (0 until the first table writes it).</summary>
+  public static Offset<global::Varnel.Data.VehicleData> CreateVehicleDataFixed(FlatWriter builder, ref int vtable,
+      int index,
+      int level,
+      VectorOffset rowdataOffset) {
+    if (rowdataOffset.Value == 0) return CreateVehicleData(builder, index, level, rowdataOffset);
+    builder.Prep(4, 0);
+    builder.Prep(4, 16);
+    builder.PutInt(builder.Offset - rowdataOffset.Value + 4);
+    builder.PutInt(level);
+    builder.PutInt(index);
+    if (vtable != 0) {
+      builder.PutInt(vtable - (builder.Offset + 4));
+      return new Offset<global::Varnel.Data.VehicleData>(builder.Offset);
+    }
+    builder.PutInt(0);
+    int table = builder.Offset;
+    builder.AddShort(12);
+    builder.AddShort(8);
+    builder.AddShort(4);
+    builder.AddShort(16);
+    builder.AddShort(10);
+    vtable = builder.Offset;
+    builder.PutIntAt(table, vtable - table);
     return new Offset<global::Varnel.Data.VehicleData>(table);
   }
 
@@ -107,6 +145,17 @@ public struct VehicleData : IFlatbufferObject
   }
 }
 
+/// <summary>Reads a verified VehicleData straight from its buffer's array.</summary>
+public readonly struct VehicleDataReader
+{
+  private readonly FlatTable __t;
+  public VehicleDataReader(FlatTable table) { __t = table; }
+  public int Index => __t.Int(4, (int)0);
+  public int Level => __t.Int(6, (int)0);
+  public global::Varnel.Data.StorageRowDataReader Rowdata(int j) => new global::Varnel.Data.StorageRowDataReader(__t.VectorTable(8, j));
+  public int RowdataLength => __t.VectorLength(8);
+}
+
 public class VehicleDataT
 {
   [global::System.Text.Json.Serialization.JsonPropertyName("index")]
@@ -127,10 +176,10 @@ static public class VehicleDataVerify
 {
   static public bool Verify(Google.FlatBuffers.Verifier verifier, uint tablePos)
   {
-    return SchemaChecks.TableStart(verifier, tablePos)
-      && SchemaChecks.Field(verifier, tablePos, 4 /*Index*/, 4 /*int*/, 4)
-      && SchemaChecks.Field(verifier, tablePos, 6 /*Level*/, 4 /*int*/, 4)
-      && SchemaChecks.VectorOfTables(verifier, tablePos, 8 /*Rowdata*/, global::Varnel.Data.StorageRowDataVerify.Verify)
+    return SchemaChecks.TableStart(verifier, tablePos, out var table)
+      && table.Field(4 /*Index*/, 4 /*int*/, 4)
+      && table.Field(6 /*Level*/, 4 /*int*/, 4)
+      && table.VectorOfTables(8 /*Rowdata*/, global::Varnel.Data.StorageRowDataVerify.Verify)
       && SchemaChecks.TableEnd(verifier, tablePos);
   }
 }

@@ -166,7 +166,7 @@ public static partial class ArtGenerator
         // People.
         (R("avatar_employee_(?<n>\\d+)"), m => Icon((c, u) => Person(c, u, N(m), PersonKind.Employee))),
         (R("Dynamic_Icon_Messenger_(?<n>\\d+)"), m => Icon((c, u) => { c.Glossy(Sdf.Circle(new Vector2(64) * u, 56 * u), Accent(N(m) / 1000 + 3), 8 * u, 120 * u, shine: false); Person(c, u, N(m) / 1000 + 20, PersonKind.Employee, framed: false); })),
-        (R("ceo_icon_(?<n>\\d+)|ceo_img_(?<n>\\d+)"), m => Icon((c, u) => Person(c, u, N(m) + 40, PersonKind.Ceo), 160)),
+        (R("ceo_icon_(?<n>\\d+)|ceo_img_(?<n>\\d+)"), m => Icon((c, u) => Person(c, u, N(m) + 40, PersonKind.Ceo, look: LookOf("Ceo", N(m))), 160)),
         (R("Char_(?<k>\\w+)"), m => Icon((c, u) => Person(c, u, m.Groups["k"].Value.Length * 7, m.Groups["k"].Value switch { "Secretary" => PersonKind.Secretary, "Vip" => PersonKind.Vip, "Dealer" => PersonKind.Dealer, "Realtor" => PersonKind.Realtor, _ => PersonKind.Ceo }), 192)),
 
         // Companies and office items.

@@ -12,11 +12,12 @@ public static partial class ArtGenerator
     private static readonly Rgba[] Skins = [Rgba.FromHex("#FFD9B8"), Rgba.FromHex("#F2C197"), Rgba.FromHex("#D9A077"), Rgba.FromHex("#A9714B"), Rgba.FromHex("#FFE3CC")];
     private static readonly Rgba[] Hairs = [Rgba.FromHex("#3A2A22"), Rgba.FromHex("#1E1B2A"), Rgba.FromHex("#7A4A2A"), Rgba.FromHex("#C98A3C"), Rgba.FromHex("#5B3A6E"), Rgba.FromHex("#B0472F")];
 
-    private static void Person(ArtCanvas c, float u, int seed, PersonKind kind, bool framed = true)
+    // A stage look, when given, paints the portrait in the colours of that person's figure in the office.
+    private static void Person(ArtCanvas c, float u, int seed, PersonKind kind, bool framed = true, Look? look = null)
     {
-        var skin = Skins[seed % Skins.Length];
-        var hair = Hairs[(seed / 2 + seed) % Hairs.Length];
-        var shirt = kind switch
+        var skin = look?.Skin ?? Skins[seed % Skins.Length];
+        var hair = look?.Hair ?? Hairs[(seed / 2 + seed) % Hairs.Length];
+        var shirt = look is not null ? look.Jacket ?? look.Shirt : kind switch
         {
             PersonKind.Ceo => P.Navy,
             PersonKind.Vip => Rgba.FromHex("#2A2238"),
@@ -33,12 +34,12 @@ public static partial class ArtGenerator
         if (kind is PersonKind.Ceo or PersonKind.Vip or PersonKind.Realtor)
         {
             c.Fill(Sdf.Polygon(V(54, 90) * u, V(74, 90) * u, V(64, 108) * u), P.Paper);
-            c.Fill(Sdf.Polygon(V(61, 92) * u, V(67, 92) * u, V(70, 114) * u, V(64, 122) * u, V(58, 114) * u), kind == PersonKind.Realtor ? P.Amber : P.Coral);
+            c.Fill(Sdf.Polygon(V(61, 92) * u, V(67, 92) * u, V(70, 114) * u, V(64, 122) * u, V(58, 114) * u), look?.Tie ?? (kind == PersonKind.Realtor ? P.Amber : P.Coral));
         }
         c.Fill(Sdf.Box(54 * u, 74 * u, 20 * u, 18 * u, 6 * u), ArtCanvas.Shade(skin, 0.9f));
         var head = Sdf.Ellipse(V(64, 56) * u, V(28, 31) * u);
         // Hair behind for long styles.
-        if (kind == PersonKind.Secretary || seed % 3 == 1) c.Fill(Sdf.Box(34 * u, 40 * u, 60 * u, 50 * u, 20 * u), hair);
+        if (kind == PersonKind.Secretary || (look is null ? seed % 3 == 1 : look.Style == 1)) c.Fill(Sdf.Box(34 * u, 40 * u, 60 * u, 50 * u, 20 * u), hair);
         c.Glossy(head, skin, 25 * u, 87 * u, 3f, false, false);
         // Hair on top.
         var top = Sdf.Intersect(Sdf.Ellipse(V(64, 50) * u, V(31, 30) * u), Sdf.Box(20 * u, 10 * u, 90 * u, 30 * u + (seed % 2) * 4 * u));
@@ -54,7 +55,7 @@ public static partial class ArtGenerator
         else
         {
             c.Fill(Sdf.Union(Sdf.Ellipse(V(53, 58) * u, V(3.5f, 4.5f) * u), Sdf.Ellipse(V(75, 58) * u, V(3.5f, 4.5f) * u)), P.Ink);
-            if (kind == PersonKind.Ceo) c.Fill(Sdf.Union(Sdf.Ring(V(53, 58) * u, 8 * u, 2.2f * u), Sdf.Ring(V(75, 58) * u, 8 * u, 2.2f * u), Sdf.Segment(V(61, 58) * u, V(67, 58) * u, 1.1f * u)), P.Ink);
+            if (kind == PersonKind.Ceo && look is null) c.Fill(Sdf.Union(Sdf.Ring(V(53, 58) * u, 8 * u, 2.2f * u), Sdf.Ring(V(75, 58) * u, 8 * u, 2.2f * u), Sdf.Segment(V(61, 58) * u, V(67, 58) * u, 1.1f * u)), P.Ink);
         }
         c.Fill(Sdf.Union(Sdf.Ellipse(V(46, 70) * u, V(6, 3.5f) * u), Sdf.Ellipse(V(82, 70) * u, V(6, 3.5f) * u)), P.Pink with { A = 120 });
         c.Fill(Sdf.Intersect(Sdf.Ring(V(64, 66) * u, 9 * u, 3 * u), Sdf.Box(50 * u, 70 * u, 28 * u, 12 * u)), ArtCanvas.Shade(skin, 0.45f));

@@ -34,6 +34,23 @@ public sealed class TutorialBalloon : Behaviour
         body.AnchoredPosition = body.AnchoredPosition with { X = shift };
     }
 
+    private float baseHeight = -1;
+
+    /// <summary>Grows the body, away from its tail, until the whole text stands under the title; never below its built height.</summary>
+    public void FitText(Text? text, string full)
+    {
+        if (text is null || SceneObject.Children.FirstOrDefault()?.GetComponent<RectTransform>() is not { } body) return;
+        if (baseHeight < 0) baseHeight = body.SizeDelta.Y;
+        var rt = text.RectTransform;
+        float chrome = rt.OffsetMin.Y - rt.OffsetMax.Y;
+        string shown = text.Value;
+        text.Value = full;
+        body.SizeDelta = body.SizeDelta with { Y = baseHeight };
+        float need = text.PreferredSize().Y;
+        text.Value = shown;
+        body.SizeDelta = body.SizeDelta with { Y = MathF.Max(baseHeight, MathF.Ceiling(need + chrome)) };
+    }
+
     public void SetDir(arrayDir dir)
     {
         foreach (var tail in arrays) K.SetShown(tail, false);
@@ -147,6 +164,7 @@ public class TutorialEntityConversationPosition : TutorialEntity
         {
             K.SetShown(balloon.Cue, false);
             balloon.SetDir(balloonDir);
+            balloon.FitText(context, contextOriginal);
             K.SetLocal(balloon.SceneObject, Vector3.Zero);
         }
         StartRoutine(PlaceAtEndOfFrame());
@@ -179,6 +197,8 @@ public class TutorialEntityConversationPosition : TutorialEntity
                 // The middle of the target, not its pivot: a row pinned by its corner would put the tail on its neighbour.
                 var r = rt.Rect;
                 var world = rt.TransformPoint(new Vector3(r.X + r.Width / 2, r.Y + r.Height / 2, 0));
+                // A room's badge lives in the office's world: the balloon goes where the camera shows it.
+                if (rt.Canvas?.RootCanvas is { RenderMode: RenderMode.WorldSpace } stage) world = new Vector3(stage.WorldToScreenPoint(world), 0);
                 var local = main?.InverseTransformPoint(world) ?? world;
                 if (bXFix) K.SetLocal(obj, new Vector3(here.X + Padding.X, local.Y + Padding.Y, here.Z + Padding.Z));
                 else K.SetLocal(obj, main?.InverseTransformPoint(world + Padding) ?? world + Padding);

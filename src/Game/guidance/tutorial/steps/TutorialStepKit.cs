@@ -28,8 +28,21 @@ public static class TutorialStepKit
     /// <summary>The office camera, when an office scene root is up.</summary>
     public static Camera? OfficeCamera => Root.InGameSystem.CurInGame?.MainCamera;
 
-    public static bool PointerPressed => UIHost.Current?.PointerPressedThisFrame ?? false;
-    public static bool PointerReleased => UIHost.Current?.PointerReleasedThisFrame ?? false;
+    // The steps read the raw pointer, under whatever draws over them: a tap pressed on a message box
+    // over the tutorial answers the box, never the step below it as well (the box may be gone by the
+    // time the step looks at the release).
+    public static bool PointerPressed => (UIHost.Current?.PointerPressedThisFrame ?? false) && !PressedOnBox;
+    public static bool PointerReleased => (UIHost.Current?.PointerReleasedThisFrame ?? false) && !PressedOnBox;
+
+    private static bool PressedOnBox
+    {
+        get
+        {
+            for (var o = UIHost.Current?.Pointer.PressRaycast?.SceneObject; o is not null; o = o.Parent)
+                if (o.GetComponent<UIBase>() is { } screen) return screen.OverTutorial;
+            return false;
+        }
+    }
 
     /// <summary>The pointer in screen pixels, origin at the bottom left.</summary>
     public static Vector2 PointerPosition => UIHost.Current?.Pointer.Position ?? Vector2.Zero;

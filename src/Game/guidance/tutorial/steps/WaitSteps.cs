@@ -93,6 +93,12 @@ public class TutorialEntityWaitUIBase : TutorialEntity
             Done();
             return;
         }
+        // Waiting for a hide that has already happened would wait for ever.
+        if (!showWait && !uiBase.SceneObject.ActiveSelf)
+        {
+            Done();
+            return;
+        }
         Watch(uiBase);
     }
 

@@ -1,0 +1,51 @@
+using OfficeGame.Engine;
+using OfficeGame.Engine.UI;
+
+namespace OfficeGame.Tests;
+
+/// <summary>
+/// Finds the one-line texts of the last frame that run past their box: a line wider than the
+/// label's rectangle, measured with the real fonts, that is neither drawn smaller to fit nor cut
+/// with an ellipsis.
+/// </summary>
+public static class TextFit
+{
+    public sealed record Overflow(string Path, string Line, float Width, float Box)
+    {
+        public override string ToString() => $"{Path}: \"{Line}\" needs {Width:0} of {Box:0}";
+    }
+
+    public static List<Overflow> Find(UIHost ui, IRenderer measure)
+    {
+        var drawn = new List<(Graphic Graphic, float Alpha)>();
+        ui.GetDrawnGraphics(drawn);
+        var found = new List<Overflow>();
+        foreach (var (g, alpha) in drawn)
+        {
+            if (g is not Text t || alpha <= 0 || t.DrawColor.A == 0 || string.IsNullOrWhiteSpace(t.Value) || !OneLine(t)) continue;
+            float box = t.RectTransform.Size.X;
+            if (box <= 0) continue;
+            foreach (var line in t.Lines(measure))
+            {
+                var plain = t.RichText ? string.Concat(Text.Runs(line).Select(r => r.Text)) : line;
+                float w = measure.MeasureText(plain, t.FontSize, t.Font).X;
+                if (t.ShrinkToWidth) w *= Math.Clamp(box / w, Text.MinShrink, 1f);
+                // Half a point is the rounding of the pixel advances, not an overflow.
+                if (w > box + 0.5f) found.Add(new Overflow(PathOf(t.SceneObject), plain, w, box));
+            }
+        }
+        return found;
+    }
+
+    // A label laid out on one line: it does not wrap, or its box holds a single line.
+    private static bool OneLine(Text t) =>
+        t.HorizontalOverflow == HorizontalWrapMode.Overflow || t.RichText || t.RectTransform.Size.Y < 2 * t.LineHeight;
+
+    public static string PathOf(SceneObject o)
+    {
+        var names = new List<string>();
+        for (var at = o; at is not null && names.Count < 6; at = at.Parent) names.Add(at.Name);
+        names.Reverse();
+        return string.Join('/', names);
+    }
+}
