@@ -23,18 +23,30 @@ public static class TextFit
         foreach (var (g, alpha) in drawn)
         {
             if (g is not Text t || alpha <= 0 || t.DrawColor.A == 0 || string.IsNullOrWhiteSpace(t.Value) || !OneLine(t)) continue;
-            float box = t.RectTransform.Size.X;
+            float box = Box(t);
             if (box <= 0) continue;
             foreach (var line in t.Lines(measure))
             {
                 var plain = t.RichText ? string.Concat(Text.Runs(line).Select(r => r.Text)) : line;
                 float w = measure.MeasureText(plain, t.FontSize, t.Font).X;
-                if (t.ShrinkToWidth) w *= Math.Clamp(box / w, Text.MinShrink, 1f);
+                // Drawn smaller to the label's own width, whatever room its back leaves.
+                if (t.ShrinkToWidth) w *= Math.Clamp(t.RectTransform.Size.X / w, Text.MinShrink, 1f);
                 // Half a point is the rounding of the pixel advances, not an overflow.
                 if (w > box + 0.5f) found.Add(new Overflow(PathOf(t.SceneObject), plain, w, box));
             }
         }
         return found;
+    }
+
+    // The label's own width; laid edge to edge over a pill (a rounded back hardly taller than its
+    // line), the pill's rounded ends are not room for letters.
+    private static float Box(Text t)
+    {
+        float box = t.RectTransform.Size.X;
+        if (t.SceneObject.Parent?.GetComponent<Image>() is not { } back || back.Sprite is null && back.Color.A == 0) return box;
+        var pill = back.RectTransform.Size;
+        bool pillLike = pill.Y < 2 * t.LineHeight, edgeToEdge = box >= pill.X - 0.5f;
+        return pillLike && edgeToEdge ? pill.X - pill.Y / 2 : box;
     }
 
     // A label laid out on one line: it does not wrap, or its box holds a single line.

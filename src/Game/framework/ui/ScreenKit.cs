@@ -52,7 +52,7 @@ public static class ScreenKit
     public const float Gap = 8, GapM = 16, GapL = 24, GapXL = 32, Margin = 16;
 
     // Sizes that recur.
-    public const float ButtonHeight = 88, ButtonWidth = 240, CloseSize = 72, HudButtonSize = 84, HudCaptionWidth = 136, HudBarHeight = 96;
+    public const float ButtonHeight = 88, ButtonWidth = 240, CloseSize = 72, HudButtonSize = 84, HudCaptionWidth = 136, HudBarHeight = 96, HudCaptionInset = 10;
 
     /// <summary>Text on paper panels.</summary>
     public static Rgba InkOnPaper => P.Ink;
@@ -299,7 +299,10 @@ public static class ScreenKit
         pill.RaycastTarget = false;
         Place(pill.RectTransform, new Vector2(0.5f, 0), Vector2.Zero, new Vector2(HudCaptionWidth, 34));
         var label = UIBuild.Label(pill.SceneObject, "Caption", caption, Caption, TextOnDark, overflow: true);
+        // Off the pill's rounded ends: a long caption is drawn smaller there rather than over the rim.
         label.RectTransform.Stretch();
+        label.RectTransform.OffsetMin = new Vector2(HudCaptionInset, 0);
+        label.RectTransform.OffsetMax = new Vector2(-HudCaptionInset, 0);
         label.ShrinkToWidth = true;
         var button = root.AddComponent<Button>();
         button.TargetGraphic = disc;
