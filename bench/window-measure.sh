@@ -44,6 +44,8 @@ for save in new late; do
     for i in $(seq 1 "$runs"); do run "$save" empty --frames 600; done
     for i in $(seq 1 "$runs"); do run "$save" warm --frames 600; done
 done
+# A fresh late save, so no earnings-while-away popup sits over the measured office.
+dotnet "$bench" --write-late-save "$tmp/late" >/dev/null
 run late warm --uncapped --frames 3000
 run new warm --demo quad --uncapped --frames 3000
 # Two minutes at the usual 60 frames a second.

@@ -12,6 +12,7 @@ public sealed class FrameMeter(int warmUpFrames = 60)
     private readonly List<double> _ms = new();
     private readonly List<double> _own = new();
     private int _readyFrames;
+    private TimeSpan _cpuAtStart;
 
     public int Measured => _ms.Count;
 
@@ -29,6 +30,7 @@ public sealed class FrameMeter(int warmUpFrames = 60)
             return;
         }
         if (++_readyFrames <= warmUpFrames) return;
+        if (_ms.Count == 0) _cpuAtStart = System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime;
         _ms.Add(ms);
         if (!double.IsNaN(ownMs)) _own.Add(ownMs);
     }
@@ -37,7 +39,8 @@ public sealed class FrameMeter(int warmUpFrames = 60)
     {
         if (_ms.Count == 0) return $"{what}: no frames measured (not ready in time; run more frames)";
         var sorted = _ms.Order().ToList();
-        var line = $"{what}: mean frame {_ms.Average():F3} ms, median {sorted[sorted.Count / 2]:F3} ms, worst {sorted[^1]:F3} ms over {_ms.Count} frames";
+        var cpu = (System.Diagnostics.Process.GetCurrentProcess().TotalProcessorTime - _cpuAtStart).TotalMilliseconds / _ms.Count;
+        var line = $"{what}: mean frame {_ms.Average():F3} ms, median {sorted[sorted.Count / 2]:F3} ms, worst {sorted[^1]:F3} ms over {_ms.Count} frames ({cpu:F2} ms of processor time a frame, all threads)";
         if (_own.Count == 0) return line;
         var own = _own.Order().ToList();
         return line + $"; the game's own part (the frame without the flush and swap) mean {_own.Average():F3} ms, median {own[own.Count / 2]:F3} ms";

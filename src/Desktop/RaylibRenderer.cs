@@ -48,7 +48,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     /// <summary>Where the reference image sits in the window, in window pixels.</summary>
     public RectF Viewport { get; private set; }
 
-    /// <summary>Starts the frame in the window: the bars cleared, the reference rectangle fitted to the window.</summary>
+    /// <summary>Starts the frame in the window with the reference rectangle fitted to it; the clear waits for <see cref="BeginScene"/>.</summary>
     public void BeginFrame()
     {
         // Once a second is soon enough to give back the copies of textures that are gone.
@@ -59,13 +59,32 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         }
         Viewport = Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Letterbox);
+        _clearPending = true;
         BeginPass(Viewport);
+    }
+
+    private bool _clearPending;
+
+    // Clearing the window costs the software rasteriser most of a millisecond; a scene that paints
+    // every pixel of a window with no bars around it does without.
+    public void BeginScene(bool coversScreen)
+    {
+        if (!_clearPending) return;
+        _clearPending = false;
+        var v = Viewport;
+        if (coversScreen && _textures2.Count == 0 && v.X <= 0 && v.Y <= 0
+            && v.Right >= Raylib.GetScreenWidth() && v.Bottom >= Raylib.GetScreenHeight()) return;
+        // The bars lie outside the pass's scissor.
+        Raylib.EndScissorMode();
+        _scissor = null;
+        Raylib.ClearBackground(Letterbox);
+        Scissor(_clips.Count > 0 ? _clips.Peek() : _passBounds);
     }
 
     /// <summary>Ends the frame and shows it.</summary>
     public void EndFrame()
     {
+        BeginScene(false);
         EndPass();
         Raylib.EndDrawing();
     }
@@ -93,6 +112,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _clips.Clear();
         Raylib.EndBlendMode();
         Raylib.EndScissorMode();
+        _scissor = null;
         Raylib.EndMode2D();
         Rlgl.EnableBackfaceCulling();
     }
@@ -338,22 +358,56 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawTexturePro(t.Texture.Texture, new Rectangle(0, 0, t.Width, -t.Height), R(dest), Vector2.Zero, 0f, C(tint));
     }
 
-    private sealed class RaylibRenderTarget(RenderTexture2D texture) : RenderTarget(texture.Texture.Width, texture.Texture.Height)
+    private sealed class RaylibRenderTarget : RenderTarget
     {
-        public RenderTexture2D Texture { get; } = texture;
+        public static int Live;
+        public static long LiveBytes;
 
-        protected override void Release() => Raylib.UnloadRenderTexture(Texture);
+        public RaylibRenderTarget(RenderTexture2D texture) : base(texture.Texture.Width, texture.Texture.Height)
+        {
+            Texture = texture;
+            Live++;
+            LiveBytes += PixelBytes;
+        }
+
+        public RenderTexture2D Texture { get; }
+
+        // Colour and a 24-bit depth buffer.
+        private long PixelBytes => 8L * Width * Height;
+
+        protected override void Release()
+        {
+            Raylib.UnloadRenderTexture(Texture);
+            Live--;
+            LiveBytes -= PixelBytes;
+        }
+    }
+
+    /// <summary>What the renderer holds in the driver, for the log: textures, glyph atlases, off-screen pictures.</summary>
+    public string MemoryReport()
+    {
+        var (faces, fontBytes) = _fonts.AtlasBytes();
+        const double MB = 1024 * 1024;
+        return $"{_textures.Count} textures {_textures.Bytes() / MB:0.0} MB, {faces} font faces {fontBytes / MB:0.0} MB, " +
+            $"{RaylibRenderTarget.Live} pictures {RaylibRenderTarget.LiveBytes / MB:0.0} MB; largest textures {_textures.Largest(8)}";
     }
 
     // A clip in reference coordinates, in pixels of the pass; never outside the pass's bounds.
+    // Setting the scissor flushes Raylib's batch, so a clip that lands on the same pixels keeps it.
     private void Scissor(RectF r)
     {
         r = r.Intersect(_passBounds);
         float x0 = _pass.X + r.X * _passScale, y0 = _pass.Y + r.Y * _passScale;
         float x1 = _pass.X + r.Right * _passScale, y1 = _pass.Y + r.Bottom * _passScale;
         int x = (int)MathF.Floor(x0), y = (int)MathF.Floor(y0);
-        Raylib.BeginScissorMode(x, y, Math.Max(0, (int)MathF.Ceiling(x1) - x), Math.Max(0, (int)MathF.Ceiling(y1) - y));
+        var box = (x, y, Math.Max(0, (int)MathF.Ceiling(x1) - x), Math.Max(0, (int)MathF.Ceiling(y1) - y));
+        if (box == _scissor) return;
+        _scissor = box;
+        Raylib.BeginScissorMode(box.x, box.y, box.Item3, box.Item4);
     }
+
+    // The scissor box of the pass under way; none between passes.
+    private (int x, int y, int w, int h)? _scissor;
 
     private float Spacing(float size) => _ownsFont ? 0f : size / 10f;
 

@@ -122,6 +122,12 @@ public interface IRenderer
     void PushClip(RectF rect) { }
     void PopClip() { }
 
+    /// <summary>
+    /// The frame's drawing starts; <paramref name="coversScreen"/> says its first drawing paints every
+    /// pixel of the screen opaquely, so a renderer may leave out clearing it.
+    /// </summary>
+    void BeginScene(bool coversScreen) { }
+
     /// <summary>Pixels of the picture drawn per renderer point (the window's scale); off-screen pictures are made at this density.</summary>
     float PixelScale => 1f;
 

@@ -73,18 +73,17 @@ public sealed class UIHost
     /// <summary>Fits root canvases to the screen and lays every rectangle out, parents first.</summary>
     public void UpdateLayout()
     {
+        // The walk over every object is the costliest part of a frame's canvas work; the draw list
+        // that follows layout reuses what it found.
         World.CollectRoots(_roots);
-        foreach (var root in _roots)
-        {
-            _canvases.Clear();
-            root.CollectComponentsInChildren(_canvases);
-            foreach (var canvas in _canvases)
-                if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
-                {
-                    canvas.UpdateRoot();
-                    LayoutTree(canvas.SceneObject);
-                }
-        }
+        _canvases.Clear();
+        foreach (var root in _roots) root.CollectComponentsInChildren(_canvases);
+        foreach (var canvas in _canvases)
+            if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
+            {
+                canvas.UpdateRoot();
+                LayoutTree(canvas.SceneObject);
+            }
     }
 
     private static void LayoutTree(SceneObject obj)
@@ -100,21 +99,18 @@ public sealed class UIHost
 
     // ---- drawing ----
 
-    /// <summary>Builds the frame's draw list: every canvas batch in order, with clip pushes and pops.</summary>
+    /// <summary>
+    /// Builds the frame's draw list: every canvas batch in order, with clip pushes and pops. Runs
+    /// right after <see cref="UpdateLayout"/>, over the canvases it found.
+    /// </summary>
     private void Collect()
     {
         _items.Clear();
         _batches.Clear();
         int seq = 0;
-        World.CollectRoots(_roots);
-        foreach (var root in _roots)
-        {
-            _canvases.Clear();
-            root.CollectComponentsInChildren(_canvases);
-            foreach (var canvas in _canvases)
-                if (canvas.IsActiveAndEnabled && ReferenceEquals(canvas.SortingCanvas, canvas))
-                    _batches.Add((canvas.SortingLayerIndex, canvas.SortingOrder, seq++, canvas));
-        }
+        foreach (var canvas in _canvases)
+            if (canvas.IsActiveAndEnabled && !canvas.IsDestroyed && ReferenceEquals(canvas.SortingCanvas, canvas))
+                _batches.Add((canvas.SortingLayerIndex, canvas.SortingOrder, seq++, canvas));
         _batches.Sort(ByBatchOrder);
         foreach (var (_, _, _, canvas) in _batches)
         {
@@ -171,7 +167,9 @@ public sealed class UIHost
     /// </summary>
     public void Draw(IRenderer renderer)
     {
-        if (!_worldPass.Prepare(World)) DrawWorld(renderer);
+        bool covered = _worldPass.Prepare(World);
+        renderer.BeginScene(covered);
+        if (!covered) DrawWorld(renderer);
         _worldPass.Draw(World, renderer);
         UpdateLayout();
         Collect();

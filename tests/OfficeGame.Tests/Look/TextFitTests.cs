@@ -123,6 +123,10 @@ public sealed class TextFitTests
             int company = stage.Offices[office].CompanyIdx.Value;
             yield return ($"company {company}", () => ui.OpenUI<PopupCompanyInfo>(p => p.Show(office, company, null)));
             yield return ($"company list for {office}", () => ui.OpenUI<PopupCompanyList>(p => p.Show(office)));
+            yield return ($"level-up of {company}", () => ui.OpenUI<PageCompanyLevelUp>(p => p.Set(company)));
+            yield return ($"experience of {company}", () => ui.OpenUI<PopupCompanyExpUp>(p => p.Set(company, 1234, 56789)));
+            yield return ($"renewal for {office}", () => ui.OpenUI<PopupCompanyRecontract>(p => p.Set(office)));
+            yield return ($"leaving of {office}", () => ui.OpenUI<PopupCompanyOut>(p => p.Set(office)));
         }
         foreach (var package in Varnel.Tables.Instance!.GetTable<ShopPackage>()!.DataList.Select(p => p.idx))
             yield return ($"package {package}", () => ProjectUtility.ShowPagePackage(ShopSystem.InAppPurchaseLocation.shop, package));
