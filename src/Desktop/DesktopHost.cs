@@ -113,12 +113,15 @@ public sealed class DesktopHost : GameHost
             double frameMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             FramesRun++;
             bool inPlay = _desktop.InPlay?.Invoke() ?? true;
+            if (!inPlay && !Varnel.StartupTrace.Done)
+                World.Log.Debug($"start-up frame {FramesRun}: {frameMs:0.0} ms, of it drawing {_drawMs:0.0} ms, flush, swap and frame-rate wait {_presentMs:0.0} ms");
             _meter?.FrameEnded(inPlay, frameMs - _presentMs);
             if (inPlay && ++_playFrames == SettleAfterFrames) SettleMemory();
             if (_desktop.FrameLimit is { } limit && FramesRun >= limit) { reason = $"frame limit {limit} reached"; break; }
         }
         World.Log.Info($"Ending the run after {FramesRun} frames: {reason}; {Environment.WorkingSet / (1024 * 1024)} MB resident.");
         if (_meter is not null) World.Log.Info(_meter.Report("Uncapped"));
+        LogMemory();
         Close();
     }
 
@@ -128,7 +131,18 @@ public sealed class DesktopHost : GameHost
     {
         _desktop.Settle?.Invoke();
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
         World.Log.Info($"Start-up memory handed back: {Environment.WorkingSet / (1024 * 1024)} MB resident.");
+        LogMemory();
+    }
+
+    // Where the resident memory is, for the log file.
+    private void LogMemory()
+    {
+        var gc = GC.GetGCMemoryInfo();
+        const double MB = 1024 * 1024;
+        World.Log.Debug($"memory: managed heap {gc.HeapSizeBytes / MB:0.0} MB ({gc.FragmentedBytes / MB:0.0} MB free in it), " +
+            $"{gc.TotalCommittedBytes / MB:0.0} MB committed; {Raylib2D.MemoryReport()}");
     }
 
     // How long the last frame's flush and swap took: the driver's part, left out of the game's own.
@@ -136,12 +150,16 @@ public sealed class DesktopHost : GameHost
 
     protected override void Draw()
     {
+        long draw = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib2D.BeginFrame();
         DrawScene(Raylib2D);
         long present = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib2D.EndFrame();
         _presentMs = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds;
+        _drawMs = System.Diagnostics.Stopwatch.GetElapsedTime(draw).TotalMilliseconds - _presentMs;
     }
+
+    private double _drawMs;
 
     // A minimised or hidden window is the desktop's background: the game pauses (stamps the time and
     // saves) and runs no frames until it comes back, when the time away is credited once. A window
@@ -247,4 +265,20 @@ public sealed class DesktopHost : GameHost
         Close();
         base.Dispose();
     }
+}
+
+/// <summary>The C library's heap, where the window library and the GL driver allocate.</summary>
+internal static partial class NativeHeap
+{
+    // The start-up's native garbage (decoded images, font rasters, shader builds) stays mapped in
+    // glibc's arenas until it is trimmed; elsewhere there is nothing to do.
+    public static void Trim()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { malloc_trim(0); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [System.Runtime.InteropServices.LibraryImport("libc")]
+    private static partial int malloc_trim(nuint pad);
 }

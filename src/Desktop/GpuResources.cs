@@ -44,6 +44,19 @@ internal sealed class GpuTextures : IDisposable
 
     public int Count => _all.Count;
 
+    /// <summary>The bytes of the uploaded textures (the driver's copies).</summary>
+    public long Bytes()
+    {
+        long bytes = 0;
+        foreach (var e in _all) bytes += Raylib.GetPixelDataSize(e.Gpu.Width, e.Gpu.Height, e.Gpu.Format);
+        return bytes;
+    }
+
+    /// <summary>The largest uploaded textures by name and size, for the log.</summary>
+    public string Largest(int count) => string.Join(", ", _all
+        .OrderByDescending(e => (long)e.Gpu.Width * e.Gpu.Height).Take(count)
+        .Select(e => $"{(e.Owner.TryGetTarget(out var t) ? t.Name : "?")} {e.Gpu.Width}x{e.Gpu.Height}"));
+
     public unsafe Texture2D Get(Texture texture)
     {
         if (texture.Released) texture.Reuse();
@@ -139,9 +152,29 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
             }
             _chains[key] = chain;
         }
-        foreach (var face in chain) Ensure(face, text);
+        // A later face is built only once a text needs a character the faces before it lack: an
+        // English game never loads the large CJK faces.
+        for (int i = 0; i < chain.Count; i++)
+        {
+            Ensure(chain[i], text);
+            if (Covered(chain, i, text)) break;
+        }
         chain.RemoveAll(f => f.Failed);
         return chain;
+    }
+
+    // Whether every character of the text is in one of the faces up to the last index.
+    private static bool Covered(List<Face> chain, int last, string text)
+    {
+        for (int i = 0; i < text.Length; i++)
+        {
+            int cp = char.ConvertToUtf32(text, i);
+            if (char.IsHighSurrogate(text[i])) i++;
+            bool found = false;
+            for (int f = 0; f <= last && !found; f++) found = Has(chain[f], cp);
+            if (!found) return false;
+        }
+        return true;
     }
 
     private void Ensure(Face face, string text)
@@ -161,10 +194,9 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
             face.Failed = true;
             return;
         }
-        if (!face.Measured) Measure(face, file, index);
         if (face.Font.GlyphCount > 0) Raylib.UnloadFont(face.Font);
         var all = baseCodepoints.Concat(face.Requested).Distinct().ToArray();
-        face.Font = LoadFace(file, index, all);
+        face.Font = LoadFace(face, file, index, all);
         _faceBuilds++;
         if (face.Font.Texture.Id == 0 || face.Font.GlyphCount == 0)
         {
@@ -175,12 +207,13 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
         Raylib.SetTextureFilter(face.Font.Texture, TextureFilter.Bilinear);
     }
 
-    private void Measure(Face face, string file, int index)
+    private void Measure(Face face, byte[] data, string file, int index)
     {
+        if (face.Measured) return;
         face.Measured = true;
         try
         {
-            if (FontCollection.LineMetrics(File.ReadAllBytes(file), index) is { } m) (face.Ascent, face.Descent) = m;
+            if (FontCollection.LineMetrics(data, index) is { } m) (face.Ascent, face.Descent) = m;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -188,14 +221,29 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
         }
     }
 
-    // Raylib reads single TTF/OTF files; a face of a collection is handed over as a single font in memory.
-    private Font LoadFace(string file, int index, int[] codepoints)
+    // Raylib reads single TTF/OTF files; a face of a collection is handed over as a single font in
+    // memory. A collection is read once for both (CJK ones are about 20 MB).
+    private Font LoadFace(Face face, string file, int index, int[] codepoints)
     {
         var ext = Path.GetExtension(file).ToLowerInvariant();
-        if (ext is ".ttf" or ".otf" && index == 0) return Raylib.LoadFontEx(file, baseSize, codepoints, codepoints.Length);
+        if (ext is ".ttf" or ".otf" && index == 0)
+        {
+            if (!face.Measured)
+            {
+                try { Measure(face, File.ReadAllBytes(file), file, index); }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                {
+                    face.Measured = true;
+                    log.Warning($"The font {file} (face {index}) could not be measured: {e.Message}");
+                }
+            }
+            return Raylib.LoadFontEx(file, baseSize, codepoints, codepoints.Length);
+        }
         try
         {
-            var data = FontCollection.ExtractFace(File.ReadAllBytes(file), index);
+            var bytes = File.ReadAllBytes(file);
+            Measure(face, bytes, file, index);
+            var data = FontCollection.ExtractFace(bytes, index, inPlace: true);
             var kind = data.AsSpan(0, 4).SequenceEqual("OTTO"u8) ? ".otf" : ".ttf";
             return Raylib.LoadFontFromMemory(kind, data, baseSize, codepoints, codepoints.Length);
         }
@@ -218,6 +266,7 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
 
     private static unsafe bool Has(Face face, int cp)
     {
+        if (face.Failed || face.Font.GlyphCount == 0) return false;
         int i = Raylib.GetGlyphIndex(face.Font, cp);
         if (i < 0 || i >= face.Font.GlyphCount) return false;
         var g = face.Font.Glyphs[i];
@@ -313,6 +362,20 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
         if (_shaped.Count >= MaxShaped) _shaped.Clear();
         _shaped[key] = runs;
         return runs;
+    }
+
+    /// <summary>The faces built and the bytes of their glyph atlases.</summary>
+    public (int Faces, long Bytes) AtlasBytes()
+    {
+        int faces = 0;
+        long bytes = 0;
+        foreach (var f in _faces.Values)
+        {
+            if (f.Font.GlyphCount == 0) continue;
+            faces++;
+            bytes += Raylib.GetPixelDataSize(f.Font.Texture.Width, f.Font.Texture.Height, f.Font.Texture.Format);
+        }
+        return (faces, bytes);
     }
 
     private void ForgetShaped()

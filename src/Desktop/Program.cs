@@ -97,10 +97,12 @@ namespace OfficeGame.Desktop
                     InPlay = parsed.Demo is null ? OfficeIsUp : null,
                     Settle = PaintedArt.ReleaseUndrawnPages,
                 });
+                StartupTrace.Mark("window and renderer ready");
                 if (parsed.NoCjkFonts)
                     SystemFonts.SetFiles(SystemFonts.Files.Where(f => f.Key is not (SystemFonts.Korean or SystemFonts.Japanese)).ToDictionary());
                 if (parsed.Demo is { } demo) Demos[demo](content);
                 else GameStartup.Open(content);
+                StartupTrace.Mark("content registered");
                 host.Run();
                 return 0;
             }

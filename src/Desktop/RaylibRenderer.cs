@@ -360,11 +360,38 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.DrawTexturePro(t.Texture.Texture, new Rectangle(0, 0, t.Width, -t.Height), R(dest), Vector2.Zero, 0f, C(tint));
     }
 
-    private sealed class RaylibRenderTarget(RenderTexture2D texture) : RenderTarget(texture.Texture.Width, texture.Texture.Height)
+    private sealed class RaylibRenderTarget : RenderTarget
     {
-        public RenderTexture2D Texture { get; } = texture;
+        public static int Live;
+        public static long LiveBytes;
 
-        protected override void Release() => Raylib.UnloadRenderTexture(Texture);
+        public RaylibRenderTarget(RenderTexture2D texture) : base(texture.Texture.Width, texture.Texture.Height)
+        {
+            Texture = texture;
+            Live++;
+            LiveBytes += PixelBytes;
+        }
+
+        public RenderTexture2D Texture { get; }
+
+        // Colour and a 24-bit depth buffer.
+        private long PixelBytes => 8L * Width * Height;
+
+        protected override void Release()
+        {
+            Raylib.UnloadRenderTexture(Texture);
+            Live--;
+            LiveBytes -= PixelBytes;
+        }
+    }
+
+    /// <summary>What the renderer holds in the driver, for the log: textures, glyph atlases, off-screen pictures.</summary>
+    public string MemoryReport()
+    {
+        var (faces, fontBytes) = _fonts.AtlasBytes();
+        const double MB = 1024 * 1024;
+        return $"{_textures.Count} textures {_textures.Bytes() / MB:0.0} MB, {faces} font faces {fontBytes / MB:0.0} MB, " +
+            $"{RaylibRenderTarget.Live} pictures {RaylibRenderTarget.LiveBytes / MB:0.0} MB; largest textures {_textures.Largest(8)}";
     }
 
     // A clip in reference coordinates, in pixels of the pass; never outside the pass's bounds.

@@ -32,7 +32,10 @@ public static partial class FontCollection
     /// One face of a collection as a single font: the face's table directory moved to the start.
     /// Table offsets in a collection count from the file's start, so the tables stay where they are.
     /// </summary>
-    public static byte[] ExtractFace(byte[] data, int index)
+    public static byte[] ExtractFace(byte[] data, int index) => ExtractFace(data, index, inPlace: false);
+
+    /// <summary>As <see cref="ExtractFace(byte[], int)"/>; in place overwrites the collection's own bytes rather than copying them all.</summary>
+    public static byte[] ExtractFace(byte[] data, int index, bool inPlace)
     {
         if (!IsCollection(data)) return data;
         var offsets = FaceOffsets(data);
@@ -40,12 +43,12 @@ public static partial class FontCollection
         int o = offsets[index];
         int tables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(o + 4));
         int length = 12 + 16 * tables;
-        var copy = (byte[])data.Clone();
         for (int t = 0; t < tables; t++)
         {
             uint at = BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(o + 12 + 16 * t + 8));
             if (at < length) throw new InvalidDataException("The face's tables overlap the collection header.");
         }
+        var copy = inPlace ? data : (byte[])data.Clone();
         Array.Copy(data, o, copy, 0, length);
         return copy;
     }

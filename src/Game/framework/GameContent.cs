@@ -17,13 +17,14 @@ public static class GameContent
     public static void ResetForTests() => ContentRoot = DefaultRoot;
 
     /// <summary>
-    /// Starts, on worker threads, the parts of the content set-up that need nothing of the engine:
-    /// the art's name lists and the tutorial scenarios. The desktop calls it before it opens the
+    /// Starts, on worker threads, the parts of the start-up that need nothing of the engine: the
+    /// request for the reference time, the art's name lists and the tutorial scenarios. The desktop calls it before it opens the
     /// window, so they are ready by the time <see cref="Register"/> runs.
     /// </summary>
     public static void WarmUp(string? root = null)
     {
         root ??= DefaultRoot;
+        TimeSystem.FetchAhead();
         TutorialScenarios.ReadAhead(root);
         Task.Run(() => System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(ArtAtlases).TypeHandle));
     }

@@ -59,6 +59,7 @@ public sealed partial class GameRoot
 
     protected override void Start()
     {
+        StartupTrace.Mark("root starting");
         // Looked up here: the template adds them after the root.
         Boot = GetComponent<GameBoot>();
         StartupScreen = GetComponent<StartupScreen>();
@@ -86,6 +87,7 @@ public sealed partial class GameRoot
         }
         // Effects that belong to neither UI root live under the root, which outlives every scene.
         EffectSystem.RootObject = SceneObject;
+        StartupTrace.Mark("root start-up routine");
         ConnectLanguage();
         OriginScreenWidth = (int)OfficeGame.Engine.Screen.Width;
         OriginScreenHeight = (int)OfficeGame.Engine.Screen.Height;
@@ -94,9 +96,12 @@ public sealed partial class GameRoot
         UISystem.SetCacheType(CachesScreens(memoryMb));
         LocalNotification.AllClearNotification();
         PauseActions.Clear();
+        StartupTrace.Mark("screens cached, notifications cleared");
         PluginSystem.Init();
+        StartupTrace.Mark("plug-ins set up");
         InAppPurchaseManager?.Init();
 
+        StartupTrace.Mark("root started");
         Report("Checking the time", 0f);
         yield return Bounded(TimeSystem.GetGoogleTime(null), "the reference time");
 
@@ -106,6 +111,7 @@ public sealed partial class GameRoot
         UISystem.SetWorldCanvas(WorldCanvas!);
         UISystem.LockScreen = UILock;
         EngineUIAdapters.InstallDefaults();
+        StartupTrace.Mark("UI roots built");
 
         yield return DataLoad();
     }
@@ -127,6 +133,7 @@ public sealed partial class GameRoot
             yield return SingletonScriptableObject<Tables>.Create();
         }
         SoundPlayer.Instance?.SetRoot(Transform);
+        StartupTrace.Mark("settings loaded");
 
         Report("Reading remote settings", 0.46f);
         yield return Bounded(ZvRemoteProp.FetchRemote(), "the remote configuration");
@@ -134,6 +141,7 @@ public sealed partial class GameRoot
         Report("Reading the save file", 0.5f);
         if (UserData.SaveWriter is null) SaveSystem.Connect(UserData, ExceptionManager, PlatformServices.DataFolder);
         UserData.Load();
+        StartupTrace.Mark("save read");
         // The save file's messages come first: they were there before anything else had happened.
         TakeSaveNotices();
         // A saved game's language is checked before any screen shows a text in it (English stands in
@@ -149,9 +157,11 @@ public sealed partial class GameRoot
             yield return null;
         }
 
+        StartupTrace.Mark("art ready");
         loadingCnt = 0;
         int screens = InitUILoading();
         yield return WaitBounded(() => loadingCnt >= screens, "the loading screens");
+        StartupTrace.Mark("loading screen up");
 
         Report("Signing in", 0.95f);
         PluginSystem.LoginProp.InitPlatformLogin();
@@ -163,6 +173,7 @@ public sealed partial class GameRoot
         if (EngineObject.IsAlive(CheatWindow)) SceneObject.Destroy(CheatWindow!);
         CheatWindow = null;
         InitSystem();
+        StartupTrace.Mark("systems set up");
         if (SoundPlayer.Instance is { } sound)
         {
             sound.BgmSwitch(UserData.Bgm);
@@ -180,6 +191,7 @@ public sealed partial class GameRoot
         yield return Config.WaitForEndOfFrame;
         yield return Config.WaitForEndOfFrame;
 
+        StartupTrace.Mark("end of frame waited");
         LoadComplete = true;
         Report("Ready", 1f);
         Boot?.Complete();
@@ -192,6 +204,9 @@ public sealed partial class GameRoot
         // The desktop's measure of a cold start: real time from the first frame to the open office.
         double sinceLaunch = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalSeconds;
         Runtime.Log.Info($"Start-up to the office took {Runtime.Clock.RealTime:F2} s ({sinceLaunch:F2} s since the program started).");
+        Runtime.Log.Debug($"start-up: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods compiled in {System.Runtime.JitInfo.GetCompilationTime().TotalSeconds:F2} s, " +
+            $"{GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)} collections, {GC.GetTotalAllocatedBytes() / (1024 * 1024)} MB allocated.");
+        StartupTrace.Done = true;
         // The office camera is the main camera from now on.
         EngineUIAdapters.InstallDefaults();
         GameNotification.Create();

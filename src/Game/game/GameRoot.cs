@@ -165,6 +165,7 @@ public sealed partial class GameRoot : Singleton<GameRoot>
 
     protected override void Awake()
     {
+        StartupTrace.Mark("root made");
         base.Awake();
         if (Runtime.IsRunning)
         {

@@ -45,7 +45,11 @@ public sealed partial class InGameSystem
     public void StartGame(GameType type, Action? loadCallback, bool nextStage)
     {
         Root.Loading?.Show(true);
-        void Change() => Root.SceneSystem.ChangeScene(type, _ => loadCallback?.Invoke());
+        void Change()
+        {
+            StartupTrace.Mark("office item atlas ready");
+            Root.SceneSystem.ChangeScene(type, _ => loadCallback?.Invoke());
+        }
         if (Config.Instance is { } config) config.LoadOfficeItemAtlas(Change);
         else Change();
     }

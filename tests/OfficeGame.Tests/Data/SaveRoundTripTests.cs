@@ -331,6 +331,32 @@ public class SaveRoundTripTests : StateFixture
     }
 
     [Theory]
+    [InlineData("0")]
+    [InlineData("-1")]
+    [InlineData("999999999999999999")] // the longest text read as a long
+    [InlineData("-99999999999999999")]
+    [InlineData("9223372036854775807")] // long's ends, and one past each
+    [InlineData("9223372036854775808")]
+    [InlineData("-9223372036854775808")]
+    [InlineData("-9223372036854775809")]
+    [InlineData("10000000000000000000000000000000000000000")]
+    public void AnAmountIsWrittenAsItsInvariantTextAndReadsBackExactly(string amount)
+    {
+        var state = NewState();
+        var value = BigInteger.Parse(amount, CultureInfo.InvariantCulture);
+        state.mainData.Money.Value = value;
+        state.WorldmapData.BuildingData.Add(new BuildingData(1, 1, 0, value));
+        var bytes = SaveBufferWriter.Write(state);
+
+        var root = F.UserData.GetRootAsUserData(new ByteBuffer(bytes));
+        Assert.Equal(amount, root.Money);
+        Assert.Equal(amount, root.Buildingdatas(0)!.Value.Value);
+        var back = ReadBack(bytes);
+        Assert.Equal(value, back.mainData.Money.Value);
+        Assert.Equal(value, back.WorldmapData.BuildingData[0].Value.Value);
+    }
+
+    [Theory]
     [InlineData(13)] // companylist
     [InlineData(18)] // openzone
     [InlineData(19)] // openbuilding

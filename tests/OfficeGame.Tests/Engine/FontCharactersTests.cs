@@ -36,6 +36,22 @@ public class FontCharactersTests
         Assert.Throws<ArgumentOutOfRangeException>(() => FontCollection.Characters(collection, 2));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AFaceTakenOutOfACollectionIsASingleFontOfThatFace(bool inPlace)
+    {
+        var collection = FontFixture.Collection(FontFixture.Format12((0x41, 0x5A)), FontFixture.Format4([(0x3040, 0x309F)]));
+        var given = (byte[])collection.Clone();
+        var face = FontCollection.ExtractFace(given, 1, inPlace);
+        Assert.False(FontCollection.IsCollection(face));
+        var kana = FontCollection.Characters(face, 0);
+        Assert.True(kana.Contains(0x3042) && !kana.Contains('A'));
+        // The copy leaves the caller's collection as it was; in place it reuses those bytes.
+        Assert.Equal(inPlace, ReferenceEquals(face, given));
+        if (!inPlace) Assert.Equal(collection, given);
+    }
+
     [Fact]
     public void ABrokenFileFailsAsUnreadableData()
     {

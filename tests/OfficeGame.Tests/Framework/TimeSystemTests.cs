@@ -92,6 +92,27 @@ public class ReferenceTimeTests
     }
 
     [Fact]
+    public void ARequestSentAheadIsTheOneTheStartUpTakesAndOnlyOnce()
+    {
+        var handler = FakeHttpHandler.Answer(HttpStatusCode.OK, ValidHeader);
+        var options = Options(handler);
+        var before = TimeSystem.ReferenceTime;
+        try
+        {
+            TimeSystem.ReferenceTime = options;
+            TimeSystem.FetchAhead();
+            TimeSystem.FetchAhead();
+            RunToEnd(TimeSystem.GetGoogleTime(null, options));
+            Assert.Equal(new DateTime(2026, 1, 1, 9, 0, 0), TimeSystem.TimeUTC);
+            Assert.Single(handler.Requests);
+            // Taken once: a later fetch asks again.
+            RunToEnd(TimeSystem.GetGoogleTime(null, options));
+            Assert.Equal(2, handler.Requests.Count);
+        }
+        finally { TimeSystem.ReferenceTime = before; }
+    }
+
+    [Fact]
     public void AFailedConnectionFallsBackToTheDeviceClock()
     {
         var handler = new FakeHttpHandler((_, _) => throw new HttpRequestException("no route to host"));

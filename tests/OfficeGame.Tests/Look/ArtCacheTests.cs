@@ -152,6 +152,24 @@ public sealed class ArtCacheTests : IDisposable, IClassFixture<ArtCacheTests.Fil
     }
 
     [Fact]
+    public void One_page_is_read_back_alone_and_a_page_the_file_lacks_is_refused()
+    {
+        // Neither fits beside or under the other on one page: the sheet has two.
+        var sheet = AtlasSheet.Pack([new Sprite("a", Texture.Solid(1100, 1100, Rgba.White)), new Sprite("b", Texture.Solid(1100, 1100, Rgba.Black))]);
+        Assert.Equal(2, sheet.Pages.Count);
+        var key = PaintedArt.KeyOf("Atlas_Test", ["a", "b"]);
+        var path = FileOf("Atlas_Test");
+        ArtCacheFile.Write(path, key, sheet);
+
+        for (int page = 0; page < 2; page++)
+            Assert.Equal(sheet.Pages[page].Pixels, ArtCacheFile.ReadPage(path, key, page, out _));
+        Assert.Null(ArtCacheFile.ReadPage(path, key, 2, out var problem));
+        Assert.Contains("no page 3", problem);
+        Assert.Null(ArtCacheFile.ReadPage(path, PaintedArt.KeyOf("Atlas_Test", ["a"]), 0, out problem));
+        Assert.Equal(ArtCacheFile.StaleProblem, problem);
+    }
+
+    [Fact]
     public void Pages_dropped_after_upload_come_back_from_the_cache_or_by_painting_again()
     {
         using var host = new HostScope();

@@ -11,11 +11,13 @@ namespace Varnel;
 public sealed class ObservableList<T> : IList<T>, IReadOnlyList<T>
 {
     private readonly List<T> _items;
-    private readonly Subject<CollectionAddEvent<T>> _add = new();
-    private readonly Subject<CollectionRemoveEvent<T>> _remove = new();
-    private readonly Subject<CollectionReplaceEvent<T>> _replace = new();
-    private readonly Subject<Unit> _reset = new();
-    private readonly Subject<int> _count = new();
+    // Made when first watched: most lists (a save's read builds hundreds) are never watched, and a
+    // change nobody can be watching for has nobody to tell.
+    private Subject<CollectionAddEvent<T>>? _add;
+    private Subject<CollectionRemoveEvent<T>>? _remove;
+    private Subject<CollectionReplaceEvent<T>>? _replace;
+    private Subject<Unit>? _reset;
+    private Subject<int>? _count;
 
     public ObservableList() => _items = new List<T>();
 
@@ -32,15 +34,15 @@ public sealed class ObservableList<T> : IList<T>, IReadOnlyList<T>
         {
             var old = _items[index];
             _items[index] = value;
-            _replace.OnNext(new CollectionReplaceEvent<T>(index, old, value));
+            _replace?.OnNext(new CollectionReplaceEvent<T>(index, old, value));
         }
     }
 
     public void Add(T item)
     {
         _items.Add(item);
-        _add.OnNext(new CollectionAddEvent<T>(_items.Count - 1, item));
-        _count.OnNext(_items.Count);
+        _add?.OnNext(new CollectionAddEvent<T>(_items.Count - 1, item));
+        _count?.OnNext(_items.Count);
     }
 
     public void AddRange(IEnumerable<T> items)
@@ -51,8 +53,8 @@ public sealed class ObservableList<T> : IList<T>, IReadOnlyList<T>
     public void Insert(int index, T item)
     {
         _items.Insert(index, item);
-        _add.OnNext(new CollectionAddEvent<T>(index, item));
-        _count.OnNext(_items.Count);
+        _add?.OnNext(new CollectionAddEvent<T>(index, item));
+        _count?.OnNext(_items.Count);
     }
 
     public bool Remove(T item)
@@ -67,8 +69,8 @@ public sealed class ObservableList<T> : IList<T>, IReadOnlyList<T>
     {
         var old = _items[index];
         _items.RemoveAt(index);
-        _remove.OnNext(new CollectionRemoveEvent<T>(index, old));
-        _count.OnNext(_items.Count);
+        _remove?.OnNext(new CollectionRemoveEvent<T>(index, old));
+        _count?.OnNext(_items.Count);
     }
 
     /// <summary>Empties the list with one reset notification; a count change only when it held anything.</summary>
@@ -76,9 +78,12 @@ public sealed class ObservableList<T> : IList<T>, IReadOnlyList<T>
     {
         bool had = _items.Count > 0;
         _items.Clear();
-        _reset.OnNext(Unit.Default);
-        if (had) _count.OnNext(0);
+        _reset?.OnNext(Unit.Default);
+        if (had) _count?.OnNext(0);
     }
+
+    /// <summary>Room for at least <paramref name="capacity"/> items without growing; no change is reported.</summary>
+    public void EnsureCapacity(int capacity) => _items.EnsureCapacity(capacity);
 
     public int IndexOf(T item) => _items.IndexOf(item);
     public bool Contains(T item) => _items.Contains(item);
@@ -89,12 +94,12 @@ public sealed class ObservableList<T> : IList<T>, IReadOnlyList<T>
     IEnumerator<T> IEnumerable<T>.GetEnumerator() => _items.GetEnumerator();
     IEnumerator IEnumerable.GetEnumerator() => _items.GetEnumerator();
 
-    public Observable<CollectionAddEvent<T>> ObserveAdd() => _add;
-    public Observable<CollectionRemoveEvent<T>> ObserveRemove() => _remove;
-    public Observable<CollectionReplaceEvent<T>> ObserveReplace() => _replace;
-    public Observable<Unit> ObserveReset() => _reset;
+    public Observable<CollectionAddEvent<T>> ObserveAdd() => _add ??= new();
+    public Observable<CollectionRemoveEvent<T>> ObserveRemove() => _remove ??= new();
+    public Observable<CollectionReplaceEvent<T>> ObserveReplace() => _replace ??= new();
+    public Observable<Unit> ObserveReset() => _reset ??= new();
 
     /// <summary>The count after each change; with notifyCurrentCount the subscriber first hears the count now.</summary>
     public Observable<int> ObserveCountChanged(bool notifyCurrentCount = false) =>
-        notifyCurrentCount ? _count.Prepend(() => _items.Count) : _count;
+        notifyCurrentCount ? (_count ??= new()).Prepend(() => _items.Count) : _count ??= new();
 }

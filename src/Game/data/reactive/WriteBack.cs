@@ -25,6 +25,22 @@ public static class WriteBack
         where TOwner : class =>
         Attach(ref link, mirror, stored, new Store<TOwner, T>(owner, store, saved: true));
 
+    /// <summary>
+    /// A mirror that writes each of its values back through <paramref name="store"/> itself, before
+    /// its observers hear it, and asks for a deferred save each time: the link of
+    /// <see cref="LinkSaved{TOwner, T}"/> without a subscription. It starts at the stored value.
+    /// </summary>
+    public sealed class SavedMirror<TOwner, T>(TOwner owner, T stored, Action<TOwner, T> store) : ReactiveProperty<T>(stored)
+        where TOwner : class
+    {
+        protected override void OnNextCore(T value)
+        {
+            store(owner, value);
+            GameRoot.Instance.UserData.Save(false);
+            base.OnNextCore(value);
+        }
+    }
+
     private static void Attach<TOwner, T>(ref IDisposable? link, ReactiveProperty<T> mirror, T stored, Store<TOwner, T> observer)
     {
         mirror.Value = stored;

@@ -43,21 +43,24 @@ public class OfficeItemData : IReadOnlyData
     /// <summary>Room type × 100 + item group; 101 is the desk.</summary>
     public int Type;
     public int Level;
-    public ReactiveProperty<int> LevelProperty = new(0);
-
-    private IDisposable? _levelLink;
+    public readonly ReactiveProperty<int> LevelProperty;
 
     public OfficeItemData(int type, int idx, int level)
     {
         Idx = idx;
         Type = type;
         Level = level;
+        // A room holds dozens of items and a save's read builds them all: a mirror that writes back
+        // itself costs no subscription.
+        LevelProperty = new WriteBack.SavedMirror<OfficeItemData, int>(this, level, static (item, v) => item.Level = v);
         Create();
     }
 
+    /// <summary>Pushes the stored level into the mirror and asks for a deferred save, as linking a mirror does.</summary>
     public void Create()
     {
-        WriteBack.LinkSaved(ref _levelLink, LevelProperty, Level, this, static (item, v) => item.Level = v);
+        LevelProperty.Value = Level;
+        GameRoot.Instance.UserData.Save(false);
     }
 
     public virtual object Clone()

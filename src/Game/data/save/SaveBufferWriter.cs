@@ -139,11 +139,15 @@ public static class SaveBufferWriter
 
     internal static string Big(BigInteger value) => value.ToString(CultureInfo.InvariantCulture);
 
-    // Digits straight into the buffer, with no string between; an amount too long for the stack goes through one.
+    // Digits straight into the buffer, with no string between; an amount too long for the stack goes
+    // through one. One that fits a long is formatted as a long, several times quicker.
     private static StringOffset Big(F.FlatWriter b, BigInteger value)
     {
         Span<byte> digits = stackalloc byte[128];
-        return Utf8(value, digits, out int length) ? b.CreateString(digits[..length]) : b.CreateString(Big(value));
+        bool written = value >= long.MinValue && value <= long.MaxValue
+            ? Utf8((long)value, digits, out int length)
+            : Utf8(value, digits, out length);
+        return written ? b.CreateString(digits[..length]) : b.CreateString(Big(value));
     }
 
     private static bool Utf8<T>(T value, Span<byte> into, out int length) where T : IUtf8SpanFormattable =>

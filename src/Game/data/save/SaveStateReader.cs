@@ -121,6 +121,8 @@ public static class SaveStateReader
             office.inMaintenance.Value = o.Inmaintenance;
             office.inRepair.Value = o.Inrepair;
             office.Items.Clear();
+            office.Items.EnsureCapacity(o.ItemsLength);
+            office.Employees.EnsureCapacity(o.EmployeesLength);
             for (int j = 0; j < o.ItemsLength; j++)
             {
                 var item = o.Items(j);
@@ -268,6 +270,9 @@ public static class SaveStateReader
 
     internal static BigInteger Big(string? text, string what)
     {
+        // Most amounts fit a long, whose parse is many times quicker; 18 characters cannot overflow it.
+        if (text is { Length: <= 18 } && long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out long small))
+            return small;
         if (text is null || !BigInteger.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
             throw new SaveFormatException($"the {what} is not a whole number: \"{text}\"");
         return value;

@@ -81,6 +81,7 @@ public sealed class SceneSystem
         var load = Runtime.Scenes.LoadSceneAsync(path, SceneLoadMode.Single);
         load.OnCompleted(op =>
         {
+            StartupTrace.Mark($"scene {path} built");
             curLoadInstance = op.Instance;
             callback?.Invoke(op.Instance);
             op.OnReleased(_ => Hooks.ClearLocalizedTexts());

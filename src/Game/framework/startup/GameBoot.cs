@@ -82,6 +82,7 @@ public sealed class GameBoot : Behaviour
                 yield break;
             }
             step.After?.Invoke();
+            StartupTrace.Mark($"{step.Address} loaded");
         }
         Progress = share;
         Runtime.Log.Debug($"start-up: {steps.Count} settings asset(s) loaded");

@@ -148,6 +148,7 @@ public static class TableCsv
             public string Name { get; } = name;
             public Type Type { get; } = type;
             private readonly Func<string, object> _parse = Parser(type, name);
+            private readonly Setter _set = Setter.For(property);
 
             public void Set(object row, string cell, string source, int line)
             {
@@ -157,8 +158,35 @@ public static class TableCsv
                 {
                     throw new TableLoadException($"{source}, line {line}, column {Name}: {e.Message}");
                 }
-                property.SetValue(row, value);
+                _set.Set(row, value);
             }
+        }
+
+        // A typed delegate to each setter: reflection's own set would compile a stub per property
+        // (hundreds of them) while the tables load.
+        private abstract class Setter
+        {
+            public abstract void Set(object row, object value);
+
+            public static Setter For(PropertyInfo property)
+            {
+                var setter = property.GetSetMethod();
+                if (setter is null || property.DeclaringType is not { IsValueType: false } owner || setter.IsStatic)
+                    return new Reflected(property);
+                return (Setter)Activator.CreateInstance(typeof(Typed<,>).MakeGenericType(owner, property.PropertyType), setter)!;
+            }
+        }
+
+        private sealed class Typed<TRow, TValue>(MethodInfo setter) : Setter where TRow : class
+        {
+            private readonly Action<TRow, TValue> _set = setter.CreateDelegate<Action<TRow, TValue>>();
+
+            public override void Set(object row, object value) => _set((TRow)row, (TValue)value);
+        }
+
+        private sealed class Reflected(PropertyInfo property) : Setter
+        {
+            public override void Set(object row, object value) => property.SetValue(row, value);
         }
 
         private RowSchema(Type rowType)

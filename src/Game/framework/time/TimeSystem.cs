@@ -40,6 +40,34 @@ public sealed class TimeSystem
         return standardTime.AddMilliseconds(Math.Round(seconds * 1000.0, MidpointRounding.AwayFromZero));
     }
 
+    // A request sent ahead of the start-up, while the window opens; the next fetch with the same
+    // options takes it instead of asking again.
+    private static (ReferenceTimeOptions Options, Task<string?> Request, CancellationTokenSource Cancel)? s_ahead;
+    private static readonly object AheadGate = new();
+
+    /// <summary>Sends the start-up's request for the reference time now, on a worker thread, with <see cref="ReferenceTime"/>'s settings.</summary>
+    public static void FetchAhead()
+    {
+        var options = ReferenceTime;
+        if (!options.Enabled) return;
+        lock (AheadGate)
+        {
+            if (s_ahead is { } old && ReferenceEquals(old.Options, options)) return;
+            var cancel = new CancellationTokenSource();
+            s_ahead = (options, Task.Run(() => FetchDateHeaderAsync(options, cancel.Token)), cancel);
+        }
+    }
+
+    private static (Task<string?> Request, CancellationTokenSource Cancel)? TakeAhead(ReferenceTimeOptions options)
+    {
+        lock (AheadGate)
+        {
+            if (s_ahead is not { } ahead || !ReferenceEquals(ahead.Options, options)) return null;
+            s_ahead = null;
+            return (ahead.Request, ahead.Cancel);
+        }
+    }
+
     /// <summary>Fetches the reference time with <see cref="ReferenceTime"/>'s settings.</summary>
     public static IEnumerator GetGoogleTime(Action? onLoad) => GetGoogleTime(onLoad, ReferenceTime);
 
@@ -60,8 +88,15 @@ public sealed class TimeSystem
             onLoad?.Invoke();
             yield break;
         }
-        using var cancel = new CancellationTokenSource();
-        var request = FetchDateHeaderAsync(options, cancel.Token);
+        CancellationTokenSource cancel;
+        Task<string?> request;
+        if (TakeAhead(options) is { } ahead) (request, cancel) = ahead;
+        else
+        {
+            cancel = new CancellationTokenSource();
+            request = FetchDateHeaderAsync(options, cancel.Token);
+        }
+        using var _ = cancel;
         long started = clock.GetTimestamp();
 
         while (!request.IsCompleted)

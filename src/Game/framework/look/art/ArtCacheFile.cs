@@ -80,7 +80,22 @@ public static class ArtCacheFile
     /// </summary>
     public static AtlasSheet? ReadAny(string path, out byte[]? key, out string? problem) => Read(path, null, out problem, out key);
 
-    private static AtlasSheet? Read(string path, byte[]? key, out string? problem, out byte[]? storedKey)
+    /// <summary>
+    /// The pixels of one page of the sheet stored under <paramref name="key"/>, the pages before it
+    /// passed over unkept: a page dropped after upload comes back without the rest of its atlas.
+    /// Null with the reason when the file is missing or unusable or has no such page.
+    /// </summary>
+    public static Rgba[]? ReadPage(string path, byte[] key, int page, out string? problem)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(page);
+        var sheet = Read(path, key, out problem, out _, page);
+        if (sheet is null) return null;
+        if (page < sheet.Pages.Count) return sheet.Pages[page].Pixels;
+        problem = $"it has no page {page + 1}";
+        return null;
+    }
+
+    private static AtlasSheet? Read(string path, byte[]? key, out string? problem, out byte[]? storedKey, int onlyPage = -1)
     {
         storedKey = null;
         byte[] file;
@@ -100,7 +115,7 @@ public static class ArtCacheFile
         }
         try
         {
-            var sheet = Parse(file, key, out problem);
+            var sheet = Parse(file, key, out problem, onlyPage);
             if (sheet is not null) storedKey = file.AsSpan(12, HashSize).ToArray();
             return sheet;
         }
@@ -112,7 +127,9 @@ public static class ArtCacheFile
     }
 
     // A stale key is refused before the body is hashed or unpacked; no key asked for takes any.
-    private static AtlasSheet? Parse(byte[] file, byte[]? key, out string? problem)
+    // With onlyPage, the pages before it are read past and the others left empty; the checksum has
+    // already vouched for the whole body.
+    private static AtlasSheet? Parse(byte[] file, byte[]? key, out string? problem, int onlyPage = -1)
     {
         var span = file.AsSpan();
         if (file.Length < HeaderSize || !span[..8].SequenceEqual(Magic)) { problem = "it is not an art cache file"; return null; }
@@ -146,15 +163,33 @@ public static class ArtCacheFile
         }
         int unpainted = Count(r.ReadInt32(), MaxEntries);
         for (int i = 0; i < unpainted; i++) sheet.Unpainted.Add(r.ReadString());
-        foreach (var (w, h) in sizes)
+        for (int i = 0; i < sizes.Length; i++)
         {
+            var (w, h) = sizes[i];
+            if (onlyPage >= 0 && i != onlyPage)
+            {
+                if (i < onlyPage) Skip(zip, 4L * w * h);
+                sheet.Pages.Add(new AtlasSheet.Page(w, h, []));
+                continue;
+            }
             var px = new Rgba[w * h];
             zip.ReadExactly(MemoryMarshal.AsBytes(px.AsSpan()));
             sheet.Pages.Add(new AtlasSheet.Page(w, h, px));
         }
-        if (zip.ReadByte() != -1) throw new InvalidDataException("there is more after the last page");
+        if (onlyPage < 0 && zip.ReadByte() != -1) throw new InvalidDataException("there is more after the last page");
         problem = null;
         return sheet;
+    }
+
+    private static void Skip(Stream stream, long bytes)
+    {
+        Span<byte> scratch = stackalloc byte[16 * 1024];
+        while (bytes > 0)
+        {
+            int n = (int)Math.Min(bytes, scratch.Length);
+            stream.ReadExactly(scratch[..n]);
+            bytes -= n;
+        }
     }
 
     private static int Count(int n, int max) => n >= 0 && n <= max ? n : throw new InvalidDataException($"a count of {n} is out of range");

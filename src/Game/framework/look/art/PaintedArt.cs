@@ -336,8 +336,9 @@ public static class PaintedArt
     // painting the atlas again (the same names always give the same pages).
     private static Func<int, Rgba[]> Refetcher(string tag, IReadOnlyList<string> names, byte[] key, string? folder) => page =>
     {
-        if (folder is not null && ArtCacheFile.Read(ArtCacheFile.PathOf(folder, tag), key, out _) is { } cached && page < cached.Pages.Count)
-            return cached.Pages[page].Pixels;
+        if (Runtime.IsRunning) Runtime.Log.Debug($"art: page {page + 1} of {tag} read back for drawing");
+        if (folder is not null && ArtCacheFile.ReadPage(ArtCacheFile.PathOf(folder, tag), key, page, out _) is { } cached)
+            return cached;
         var painted = names.Distinct(StringComparer.Ordinal).ToDictionary(n => n, ArtGenerator.PaintNew, StringComparer.Ordinal);
         return Sheet(names, painted).Pages[page].Pixels;
     };
