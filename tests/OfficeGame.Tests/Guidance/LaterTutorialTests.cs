@@ -166,6 +166,9 @@ public sealed class LaterTutorialTests(ITestOutputHelper output) : IDisposable
         Hands.Tap(badge.Btn!);
         Assert.Equal(level + 1, tenant.Level);
         var page = Hands.WaitFor<PageCompanyLevelUp>();
+        // The page shows the tenant's logo in its own colours, not tinted by the grey it stood in with.
+        Assert.NotNull(page.CompanyIcon!.Sprite);
+        Assert.Equal(OfficeGame.Engine.Rgba.White, page.CompanyIcon.Color);
         var balloons = new List<TutorialIdent>();
         var faults = new List<string>();
         Player.Look = step =>

@@ -89,6 +89,8 @@ public sealed class TutorialPlayer(RootScope game)
                 var text = balloon.context!;
                 Assert.True(text.PreferredSize().Y <= text.RectTransform.Size.Y + 1,
                     $"{step.SceneObject.Name}: \"{text.Value}\" needs {text.PreferredSize().Y:0} px, its box has {text.RectTransform.Size.Y:0}");
+                if (balloon.title is { } title && title.SceneObject.ActiveInHierarchy)
+                    Assert.True(text.RectTransform.ScreenBounds().Bottom <= title.RectTransform.ScreenBounds().Y + 1, $"{step.SceneObject.Name}: the text's box reaches into the title");
                 Hands.TapAt(new Vector2(360, 300));
                 Assert.False(balloon.balloon.Cue!.ActiveSelf, $"{step.SceneObject.Name} left its cue up");
                 break;

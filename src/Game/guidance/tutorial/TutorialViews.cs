@@ -201,7 +201,8 @@ public sealed class TutorialViews
         var text = UIBuild.Label(body.SceneObject, "Text", "", ScreenKit.Label, ScreenKit.InkOnPaper);
         text.RectTransform.Stretch();
         text.RectTransform.OffsetMin = new Vector2(ScreenKit.GapL, ScreenKit.GapM + 36);
-        text.RectTransform.OffsetMax = new Vector2(-ScreenKit.GapL, -(ScreenKit.GapL + 40));
+        // The text's box starts under the title's, so a longer text never climbs into the title.
+        text.RectTransform.OffsetMax = new Vector2(-ScreenKit.GapL, -(ScreenKit.GapL + 20 + 44));
         var balloon = holder.AddComponent<TutorialBalloon>();
         balloon.arrays = [Tail("TailBottom", -1), Tail("TailTop", 1)];
         balloon.Cue = ConversationTemplates.TapCue(body.SceneObject);

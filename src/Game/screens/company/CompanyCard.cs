@@ -58,7 +58,8 @@ public static class CompanyCard
     public static void Fill(CompanyInfoData info, Image? icon, Text? name, Text? desc, Text? grade, Image? gradeBG)
     {
         var texts = LocalizeExtention.TableSource();
-        if (icon is not null) icon.Sprite = Config.Instance?.GetDynamicImg(info.icon);
+        // The icon stood in with a fallback colour until now: drawn tinted by it, the logo comes out muddy.
+        K.SetSprite(icon, Config.Instance?.GetDynamicImg(info.icon));
         S.SetText(name, texts.GetString(info.name));
         S.SetText(desc, texts.GetString(info.desc));
         S.SetText(grade, ProjectUtility.GetCompanyGradeText(info.grade));
