@@ -180,6 +180,8 @@ public sealed class DesktopHost : GameHost
     }
 
     private long _awaySince;
+    // Kept between frames: a frame with no typing allocates nothing.
+    private readonly System.Text.StringBuilder _typed = new();
 
     private void ReadInput()
     {
@@ -208,9 +210,9 @@ public sealed class DesktopHost : GameHost
         Input.BackReleased = back
             || Raylib.IsMouseButtonReleased(MouseButton.Side)
             || Raylib.IsMouseButtonReleased(MouseButton.Back);
-        var typed = new System.Text.StringBuilder();
+        var typed = _typed.Clear();
         for (int ch = Raylib.GetCharPressed(); ch != 0; ch = Raylib.GetCharPressed()) typed.Append(char.ConvertFromUtf32(ch));
-        Input.TypedText = typed.ToString();
+        Input.TypedText = typed.Length == 0 ? "" : typed.ToString();
         Input.PastedText = paste ? Raylib.GetClipboardText_() ?? "" : "";
         Input.Backspaces = backspaces;
         Input.EnterPressed = enter;

@@ -162,17 +162,32 @@ public sealed class RaylibAudioBackend : IAudioBackend
     public bool IsPlaying(int voice) => _voices.TryGetValue(voice, out var v) && !v.Paused;
     public bool IsPaused(int voice) => _voices.TryGetValue(voice, out var v) && v.Paused;
 
-    public void SetVolume(int voice, float volume) => Change(voice, v => v.Settings = v.Settings with { Volume = volume });
-    public void SetPitch(int voice, float pitch) => Change(voice, v => v.Settings = v.Settings with { Pitch = pitch });
-    public void SetPan(int voice, float pan) => Change(voice, v => v.Settings = v.Settings with { Pan = pan });
-    public void SetLoop(int voice, bool loop) => Change(voice, v => v.Settings = v.Settings with { Loop = loop });
-
-    private void Change(int voice, Action<Voice> change)
+    // The mixer sets these on playing voices every frame; no closure, so a frame allocates nothing.
+    public void SetVolume(int voice, float volume)
     {
-        if (!_voices.TryGetValue(voice, out var v)) return;
-        var before = v.Settings;
-        change(v);
-        if (v.Settings != before) ApplyAll(v);
+        if (_voices.TryGetValue(voice, out var v)) Change(v, v.Settings with { Volume = volume });
+    }
+
+    public void SetPitch(int voice, float pitch)
+    {
+        if (_voices.TryGetValue(voice, out var v)) Change(v, v.Settings with { Pitch = pitch });
+    }
+
+    public void SetPan(int voice, float pan)
+    {
+        if (_voices.TryGetValue(voice, out var v)) Change(v, v.Settings with { Pan = pan });
+    }
+
+    public void SetLoop(int voice, bool loop)
+    {
+        if (_voices.TryGetValue(voice, out var v)) Change(v, v.Settings with { Loop = loop });
+    }
+
+    private void Change(Voice v, VoiceSettings settings)
+    {
+        if (v.Settings == settings) return;
+        v.Settings = settings;
+        ApplyAll(v);
     }
 
     public bool Reset(AudioConfiguration configuration)

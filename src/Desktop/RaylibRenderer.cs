@@ -275,8 +275,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void DrawSpriteSliced(Sprite sprite, RectF dest, Rgba tint, float borderScale = 1f)
     {
         var tex = _textures.Get(sprite.Texture);
-        foreach (var (src, dst) in NineSlice.Pieces(sprite, dest, borderScale))
-            Raylib.DrawTexturePro(tex, R(src), R(dst), Vector2.Zero, 0f, C(tint));
+        Span<(RectF source, RectF dest)> pieces = stackalloc (RectF, RectF)[9];
+        int n = NineSlice.Pieces(sprite, dest, borderScale, pieces);
+        var color = C(tint);
+        for (int i = 0; i < n; i++) Raylib.DrawTexturePro(tex, R(pieces[i].source), R(pieces[i].dest), Vector2.Zero, 0f, color);
     }
 
     public void DrawTriangles(Texture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Rgba tint)

@@ -112,7 +112,9 @@ public interface IRenderer
     /// <summary>A nine-slice sprite: corners keep their size (times borderScale), edges and centre stretch.</summary>
     void DrawSpriteSliced(Sprite sprite, RectF dest, Rgba tint, float borderScale = 1f)
     {
-        foreach (var (src, dst) in NineSlice.Pieces(sprite, dest, borderScale)) DrawTextureRegion(sprite.Texture, src, dst, tint);
+        Span<(RectF source, RectF dest)> pieces = stackalloc (RectF, RectF)[9];
+        int n = NineSlice.Pieces(sprite, dest, borderScale, pieces);
+        for (int i = 0; i < n; i++) DrawTextureRegion(sprite.Texture, pieces[i].source, pieces[i].dest, tint);
     }
 
     /// <summary>Textured triangles, three points each; uvs in texture units (0..1 from the top left). A null texture fills with the tint.</summary>

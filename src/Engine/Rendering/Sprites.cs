@@ -212,24 +212,34 @@ public static class NineSlice
 {
     public static IEnumerable<(RectF source, RectF dest)> Pieces(Sprite sprite, RectF dest, float borderScale = 1f)
     {
+        var pieces = new (RectF source, RectF dest)[9];
+        int n = Pieces(sprite, dest, borderScale, pieces);
+        for (int i = 0; i < n; i++) yield return pieces[i];
+    }
+
+    /// <summary>The pieces with some area, written into <paramref name="into"/> (room for nine); returns how many. Allocates nothing.</summary>
+    public static int Pieces(Sprite sprite, RectF dest, float borderScale, Span<(RectF source, RectF dest)> into)
+    {
         var s = sprite.Rect;
         var b = sprite.Border;
         // Texture rows run from the top, so the top border is at the source's start.
-        float[] sx = [s.X, s.X + b.Left, s.Right - b.Right, s.Right];
-        float[] sy = [s.Y, s.Y + b.Top, s.Bottom - b.Bottom, s.Bottom];
+        Span<float> sx = [s.X, s.X + b.Left, s.Right - b.Right, s.Right];
+        Span<float> sy = [s.Y, s.Y + b.Top, s.Bottom - b.Bottom, s.Bottom];
         float l = b.Left * borderScale, r = b.Right * borderScale, t = b.Top * borderScale, bo = b.Bottom * borderScale;
         // Borders wider than the destination shrink together.
         if (l + r > dest.Width && l + r > 0) { float k = dest.Width / (l + r); l *= k; r *= k; }
         if (t + bo > dest.Height && t + bo > 0) { float k = dest.Height / (t + bo); t *= k; bo *= k; }
-        float[] dx = [dest.X, dest.X + l, dest.Right - r, dest.Right];
-        float[] dy = [dest.Y, dest.Y + t, dest.Bottom - bo, dest.Bottom];
+        Span<float> dx = [dest.X, dest.X + l, dest.Right - r, dest.Right];
+        Span<float> dy = [dest.Y, dest.Y + t, dest.Bottom - bo, dest.Bottom];
+        int n = 0;
         for (int row = 0; row < 3; row++)
             for (int col = 0; col < 3; col++)
             {
                 var src = new RectF(sx[col], sy[row], sx[col + 1] - sx[col], sy[row + 1] - sy[row]);
                 var dst = new RectF(dx[col], dy[row], dx[col + 1] - dx[col], dy[row + 1] - dy[row]);
                 if (src.Width <= 0 || src.Height <= 0 || dst.Width <= 0 || dst.Height <= 0) continue;
-                yield return (src, dst);
+                into[n++] = (src, dst);
             }
+        return n;
     }
 }

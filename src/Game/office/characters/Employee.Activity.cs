@@ -31,21 +31,27 @@ public partial class Employee
         {
             if (TargetOffice >= 0) return;
             SelectActivityAndGo();
-            int chosen = TargetOffice;
-            if (chosen < 0 || StageData?.Offices.GetValueOrDefault(chosen) is not { } room || room.IsOpen.Value) return;
-            // The room is not open yet: the trip waits for it.
-            disposable.Add(room.IsOpen.Where(open => open).Subscribe(_ =>
-            {
-                disposable.Clear();
-                if (!Root.DaySystem.isWorkTime()) return;
-                if (TargetOffice < 0) TargetOffice = chosen;
-                GotoWaitingRoom(TargetOffice);
-            }));
+            WaitForRoom(TargetOffice);
             return;
         }
         // This activity time is skipped; its hand-over is done, so the next activity time hands over again.
         ActivityStartTime = default;
         NextActivityEmployee = null;
+    }
+
+    // Its own method: the closure over the chosen room is made only when a trip waits, not on every
+    // frame the activity check runs.
+    private void WaitForRoom(int chosen)
+    {
+        if (chosen < 0 || StageData?.Offices.GetValueOrDefault(chosen) is not { } room || room.IsOpen.Value) return;
+        // The room is not open yet: the trip waits for it.
+        disposable.Add(room.IsOpen.Where(open => open).Subscribe(_ =>
+        {
+            disposable.Clear();
+            if (!Root.DaySystem.isWorkTime()) return;
+            if (TargetOffice < 0) TargetOffice = chosen;
+            GotoWaitingRoom(TargetOffice);
+        }));
     }
 
     /// <summary>Picks a kind of activity room the stage has and sets off for its first room.</summary>
