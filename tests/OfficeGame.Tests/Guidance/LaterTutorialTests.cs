@@ -275,6 +275,36 @@ public sealed class LaterTutorialTests(ITestOutputHelper output) : IDisposable
         AssertHandsFree();
     }
 
+    [Fact]
+    public void The_ended_contract_lesson_points_past_a_company_renting_elsewhere()
+    {
+        PastTheFirstRun();
+        var office1 = Stage.Offices[1];
+        var office2 = Stage.Offices[2];
+        office1.MaintenanceTime = TimeSystem.GetCurTime().AddHours(1);
+        office1.CompanyEndTime = TimeSystem.GetCurTime().AddSeconds(1);
+        var badge = Root.InGameSystem.OfficeStage!.GetOfficeRoom(1)!.roomUI!;
+        Hands.Wait(2);
+        Assert.True(_game.Host.StepUntil(() => badge.roomStatus == Room.RoomStatus.EndCompany && badge.SceneObject.ActiveInHierarchy, 120), $"the room shows {badge.roomStatus}");
+        Hands.Tap(badge.Btn!);
+        int renting = 0;
+        Player.Look = step =>
+        {
+            if (step is not TutorialEntityConversationPosition { positionId: TutorialIdent.TutoRecompany_ListContactBtn }) return;
+            // The fresh list's first company is a tenant of office 2: its row shows "renting" and no contract button.
+            renting = Stage.CompanyList[0];
+            office2.CompanyIdx.Value = renting;
+            Root.UISystem.GetUI<PopupCompanyList>()!.DrawList();
+        };
+        Stage.CompanyRefreshTime = TimeSystem.GetCurTime();
+        Root.CompanySystem.RemainRefreshTime.Value = 600;
+        Player.PlayWithReward(TutorialSystem.Tuto_RefreshCompanyList);
+        Assert.True(renting > 0, "the list's contract step never came");
+        Assert.True(office1.CompanyIdx.Value > 0, "office 1 has no tenant after the tutorial");
+        Assert.NotEqual(renting, office1.CompanyIdx.Value);
+        AssertHandsFree();
+    }
+
     // A new game played through its first two scenarios and their reward, the start-up queue done.
     private void PastTheFirstRun()
     {

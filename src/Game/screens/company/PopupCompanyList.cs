@@ -88,7 +88,20 @@ public class PopupCompanyList : UIBase
             int guide = list.FirstOrDefault(c => !stage.Offices.Values.Any(o => o.CompanyIdx.Value == c));
             rows.Take(list.Count).FirstOrDefault(r => r.CompanyIdx == guide)?.AddTutorialRegister(TutorialIdent.TutoOffice2_ListContactBtn);
         }
+        if (Root.TutorialSystem.IsActive(TutorialSystem.Tuto_RefreshCompanyList)) PointAtFirstSignable(rows, list.Count);
         if (Scroll is { } scroll && scroll) scroll.VerticalNormalizedPosition = 1f;
+    }
+
+    // The ended-contract lesson asks for a signing: its tap goes to the first company free to sign.
+    // On a row renting elsewhere the contract button is hidden, and a tap forced onto it would sign
+    // the same company into a second office.
+    private static void PointAtFirstSignable(List<ItemCompany> rows, int count)
+    {
+        if (rows.Take(count).FirstOrDefault(r => r.ContractsBtn is { } b && b.SceneObject.ActiveSelf)?.ContractsBtn is not { } btn) return;
+        const TutorialIdent ident = TutorialIdent.TutoRecompany_ListContactBtn;
+        Root.TutorialSystem.RemoveRegister(ident);
+        var register = btn.SceneObject.GetComponents<TutorialRegister>().FirstOrDefault(r => r.index == ident) ?? btn.SceneObject.AddComponent<TutorialRegister>();
+        register.AddData(ident);
     }
 
     private bool FreeRefreshOffered => Root.CompanySystem.RemainRefreshTime.Value <= 0 || Root.TutorialSystem.IsActive(TutorialSystem.Tuto_RefreshCompanyList);
