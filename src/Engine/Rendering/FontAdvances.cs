@@ -72,7 +72,7 @@ public sealed class FontAdvances
         {
             int record = cmap + 4 + 8 * i;
             int platform = U16(data, record), encoding = U16(data, record + 2);
-            if (platform != 0 && !(platform == 3 && encoding is 1 or 10)) continue;
+            if (!FontCharacters.IsUnicodeMap(platform, encoding)) continue;
             int table = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(record + 4));
             int format = U16(data, table);
             if (format == 12) return (table, 12);

@@ -25,6 +25,12 @@ public sealed class FontCharacters
         return false;
     }
 
+    /// <summary>
+    /// Whether a character-map record maps Unicode: platform 0, or Windows with BMP (1) or full (10)
+    /// Unicode; symbol and legacy maps would mislead.
+    /// </summary>
+    internal static bool IsUnicodeMap(int platform, int encoding) => platform == 0 || (platform == 3 && encoding is 1 or 10);
+
     /// <summary>Reads the character map that starts at <paramref name="cmap"/>; a subtable of another format is skipped.</summary>
     public static FontCharacters Read(ReadOnlySpan<byte> data, int cmap)
     {
@@ -34,8 +40,7 @@ public sealed class FontCharacters
         {
             int record = cmap + 4 + 8 * i;
             int platform = U16(data, record), encoding = U16(data, record + 2);
-            // Unicode: platform 0, or Windows with BMP (1) or full (10) Unicode; symbol and legacy maps would mislead.
-            if (platform != 0 && !(platform == 3 && encoding is 1 or 10)) continue;
+            if (!IsUnicodeMap(platform, encoding)) continue;
             int table = cmap + (int)BinaryPrimitives.ReadUInt32BigEndian(data[(record + 4)..]);
             switch (U16(data, table))
             {

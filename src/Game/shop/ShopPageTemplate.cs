@@ -204,15 +204,20 @@ public static class ShopPageTemplate
 
     // ---- cells ----
 
+    // A cell is built inactive: it binds its buttons when it wakes, once they are in place. The
+    // caller sets the object back to wasActive when it is done.
+    private static T InactiveCell<T>(SceneObject parent, string name, Vector2 size, out SceneObject obj, out bool wasActive) where T : Component, new()
+    {
+        obj = K.Panel(parent, name, PanelKind.Row, size).SceneObject;
+        wasActive = obj.ActiveSelf;
+        obj.SetActive(false);
+        return obj.AddComponent<T>();
+    }
+
     /// <summary>A product cell of one goods row: title, picture, what it gives and its price button.</summary>
     public static ItemShopProduct ProductCell(SceneObject parent, int tableIdx, float width)
     {
-        var face = K.Panel(parent, "Goods_" + tableIdx, PanelKind.Row, new Vector2(width, CELL_HEIGHT));
-        var obj = face.SceneObject;
-        // Built inactive: the cell binds its buttons when it wakes, once they are in place.
-        bool wasActive = obj.ActiveSelf;
-        obj.SetActive(false);
-        var cell = obj.AddComponent<ItemShopProduct>();
+        var cell = InactiveCell<ItemShopProduct>(parent, "Goods_" + tableIdx, new Vector2(width, CELL_HEIGHT), out var obj, out bool wasActive);
         cell.TableIdx = tableIdx;
         cell.Title = SP.Label(obj, "Title", K.Caption, K.InkOnPaper, SP.Top, new Vector2(0, -K.Gap), new Vector2(width - 2 * K.Gap, 52));
         cell.Picture = SP.Icon(obj, "Picture", null, SP.Top, new Vector2(0, -62), 116, P.OffWhite);
@@ -261,11 +266,7 @@ public static class ShopPageTemplate
     /// <summary>A package offer's cell: name, picture, rewards, time left, sale and the store price.</summary>
     public static ItemPackageGroup PackageCell(SceneObject parent)
     {
-        var face = K.Panel(parent, "Package", PanelKind.Row, new Vector2(620, 236));
-        var obj = face.SceneObject;
-        bool wasActive = obj.ActiveSelf;
-        obj.SetActive(false);
-        var cell = obj.AddComponent<ItemPackageGroup>();
+        var cell = InactiveCell<ItemPackageGroup>(parent, "Package", new Vector2(620, 236), out var obj, out bool wasActive);
         cell.packageName = SP.Label(obj, "Name", K.Body, K.InkOnPaper, SP.TopLeft, new Vector2(K.GapM, -K.Gap), new Vector2(440, 48), TextAnchor.MiddleLeft);
         cell.img = SP.Icon(obj, "Picture", null, SP.TopLeft, new Vector2(K.GapM, -60), 140, P.OffWhite);
         cell.articleRoot = SP.Group(obj, "Rewards", SP.TopLeft, new Vector2(170, -64), new Vector2(270, 120));
@@ -293,11 +294,7 @@ public static class ShopPageTemplate
     /// <summary>A helper product's cell: the plant, its lasting ability and the store price.</summary>
     public static ItemHelperGroup HelperCell(SceneObject parent)
     {
-        var face = K.Panel(parent, "Helper", PanelKind.Row, new Vector2(620, 150));
-        var obj = face.SceneObject;
-        bool wasActive = obj.ActiveSelf;
-        obj.SetActive(false);
-        var cell = obj.AddComponent<ItemHelperGroup>();
+        var cell = InactiveCell<ItemHelperGroup>(parent, "Helper", new Vector2(620, 150), out var obj, out bool wasActive);
         cell.img = SP.Icon(obj, "Picture", null, SP.Left, new Vector2(K.GapM, 0), 118, P.Mint);
         cell.packageName = SP.Label(obj, "Name", K.Body, K.InkOnPaper, SP.TopLeft, new Vector2(150, -K.GapM), new Vector2(280, 44), TextAnchor.MiddleLeft);
         cell.BuffIcon = SP.Icon(obj, "BuffIcon", null, SP.TopLeft, new Vector2(150, -70), 40, P.Amber);

@@ -179,6 +179,15 @@ public static class HouseTemplates
         return mark.SceneObject;
     }
 
+    // A 300-point picture on an inner panel, centred across a popup of width w at y from its top.
+    private static Image FramedPicture(SceneObject c, string frameName, string imageName, float w, float y)
+    {
+        var frame = K.Panel(c, frameName, PanelKind.Inner, new Vector2(300, 300));
+        frame.RaycastTarget = false;
+        K.At(frame.RectTransform, (w - 300) / 2, y, new Vector2(300, 300));
+        return K.Icon(frame.SceneObject, imageName, null, 280, P.Placeholder);
+    }
+
     // ---- the realtor's popup ----
 
     private static readonly Vector2 SaleSize = new(640, 980);
@@ -190,10 +199,7 @@ public static class HouseTemplates
         var c = frame.Panel.SceneObject;
         float w = SaleSize.X;
         popup.HouseName = frame.Title;
-        var picture = K.Panel(c, "HouseBg", PanelKind.Inner, new Vector2(300, 300));
-        picture.RaycastTarget = false;
-        K.At(picture.RectTransform, (w - 300) / 2, 128, new Vector2(300, 300));
-        popup.HouseImg = K.Icon(picture.SceneObject, "HouseImg", null, 280, P.Placeholder);
+        popup.HouseImg = FramedPicture(c, "HouseBg", "HouseImg", w, 128);
         popup.HouseDesc = K.LabelAt(c, "HouseDesc", K.Label, K.InkOnPaper, K.GapXL, 444, new Vector2(w - 2 * K.GapXL, 100), TextAnchor.UpperCenter);
         popup.ParkingLotCount = K.LabelAt(c, "ParkingLotCount", K.Body, P.SkyDeep, K.GapXL, 552, new Vector2(w - 2 * K.GapXL, 44));
         popup.PointRewardCount = K.LabelAt(c, "PointRewardCount", K.Body, P.VioletDeep, K.GapXL, 600, new Vector2(w - 2 * K.GapXL, 44));
@@ -334,10 +340,7 @@ public static class HouseTemplates
         var c = frame.Panel.SceneObject;
         float w = RewardSize.X;
         page.Title = frame.Title;
-        var pic = K.Panel(c, "RewardBg", PanelKind.Inner, new Vector2(300, 300));
-        pic.RaycastTarget = false;
-        K.At(pic.RectTransform, (w - 300) / 2, 130, new Vector2(300, 300));
-        page.RewardImg = K.Icon(pic.SceneObject, "RewardImg", null, 280, P.Placeholder);
+        page.RewardImg = FramedPicture(c, "RewardBg", "RewardImg", w, 130);
         page.RewardName = K.LabelAt(c, "RewardName", K.Body, K.InkOnPaper, K.GapXL, 446, new Vector2(w - 2 * K.GapXL, 44));
         var slot = K.Panel(c, "Reward 1", PanelKind.Hud, new Vector2(240, 64));
         slot.RaycastTarget = false;
