@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using OfficeGame.Engine;
 using Raylib_cs;
 
@@ -367,7 +368,39 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (target is not RaylibRenderTarget { IsDisposed: false } t || dest.Width <= 0 || dest.Height <= 0) return;
         // A render texture is stored bottom row first.
-        Raylib.DrawTexturePro(t.Texture.Texture, new Rectangle(0, 0, t.Width, -t.Height), R(dest), Vector2.Zero, 0f, C(tint));
+        var source = new Rectangle(0, 0, t.Width, -t.Height);
+        if (t.Opaque && tint == Rgba.White)
+        {
+            DrawPlain(t.Texture.Texture, source, R(dest));
+            return;
+        }
+        Raylib.DrawTexturePro(t.Texture.Texture, source, R(dest), Vector2.Zero, 0f, C(tint));
+    }
+
+    private Shader _plainShader;
+    private unsafe RenderBatch* _plainBatch;
+
+    private const string PlainFragment = "#version 330\nin vec2 fragTexCoord;\nuniform sampler2D texture0;\nout vec4 finalColor;\n" +
+        "void main() { finalColor = texture(texture0, fragTexCoord); }\n";
+
+    // An opaque picture drawn untinted needs only its texels: a shader without the tint saves the
+    // software rasteriser a colour to carry and multiply at every pixel of the screen. It goes
+    // through a batch of its own, so refilling the main batch's buffer later in the frame does not
+    // wait for the picture to be drawn. Blending stays on: turning it off and on costs more than it saves.
+    private unsafe void DrawPlain(Texture2D texture, Rectangle source, Rectangle dest)
+    {
+        if (_plainBatch is null)
+        {
+            _plainShader = Raylib.LoadShaderFromMemory(null, PlainFragment);
+            _plainBatch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+            *_plainBatch = Rlgl.LoadRenderBatch(1, 64);
+        }
+        Rlgl.SetRenderBatchActive(_plainBatch);
+        Raylib.BeginShaderMode(_plainShader);
+        Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Raylib.EndShaderMode();
+        Rlgl.SetRenderBatchActive(null);
     }
 
     private sealed class RaylibRenderTarget : RenderTarget
@@ -467,5 +500,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         if (_ownsFont) Raylib.UnloadFont(_font);
+        unsafe
+        {
+            if (_plainBatch is null) return;
+            Rlgl.UnloadRenderBatch(*_plainBatch);
+            NativeMemory.Free(_plainBatch);
+            _plainBatch = null;
+            Raylib.UnloadShader(_plainShader);
+        }
     }
 }

@@ -156,6 +156,9 @@ public abstract class RenderTarget(int width, int height) : IDisposable
     public int Height { get; } = height;
     public bool IsDisposed { get; private set; }
 
+    /// <summary>Every pixel of it is opaque (the world's cached bottom layers over the whole view).</summary>
+    public bool Opaque { get; set; }
+
     public void Dispose()
     {
         if (IsDisposed) return;

@@ -261,6 +261,8 @@ internal sealed class WorldPass
             renderer.EndTarget();
             ctx.SetView(view);
         }
+        // A run that starts by covering its view paints the whole picture, which was its view then.
+        cache.Target.Opaque = _run[0].CoversView;
         cache.Area = area;
         cache.PixelsPerUnit = ctx.PixelsPerUnit;
         cache.Rotation = camera.Transform.Rotation;
