@@ -277,19 +277,3 @@ public sealed class DesktopHost : GameHost
         base.Dispose();
     }
 }
-
-/// <summary>The C library's heap, where the window library and the GL driver allocate.</summary>
-internal static partial class NativeHeap
-{
-    // The start-up's native garbage (decoded images, font rasters, shader builds) stays mapped in
-    // glibc's arenas until it is trimmed; elsewhere there is nothing to do.
-    public static void Trim()
-    {
-        if (!OperatingSystem.IsLinux()) return;
-        try { malloc_trim(0); }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
-    }
-
-    [System.Runtime.InteropServices.LibraryImport("libc")]
-    private static partial int malloc_trim(nuint pad);
-}

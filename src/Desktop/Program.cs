@@ -65,6 +65,8 @@ namespace OfficeGame.Desktop
 
         public static int Run(string[] args)
         {
+            // Before any thread of the window or the start-up allocates.
+            NativeHeap.LimitArenas();
             Arguments parsed;
             try { parsed = Parse(args); }
             catch (ArgumentException e)

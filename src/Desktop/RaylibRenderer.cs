@@ -142,7 +142,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        var target = Raylib.LoadRenderTexture((int)Size.X, (int)Size.Y);
+        var target = ColourTargets.Load((int)Size.X, (int)Size.Y);
         var image = default(Image);
         try
         {
@@ -321,7 +321,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public RenderTarget? CreateRenderTarget(int width, int height)
     {
         if (width <= 0 || height <= 0) return null;
-        var rt = Raylib.LoadRenderTexture(width, height);
+        var rt = ColourTargets.Load(width, height);
         if (rt.Id == 0) return null;
         // Drawn back pixel for pixel; a pan by part of a pixel picks the nearest rather than blurring.
         Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
@@ -416,8 +416,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
         public RenderTexture2D Texture { get; }
 
-        // Colour and a 24-bit depth buffer.
-        private long PixelBytes => 8L * Width * Height;
+        private long PixelBytes => 4L * Width * Height;
 
         protected override void Release()
         {

@@ -9,8 +9,11 @@ using Varnel;
 //   is up, after setting the money (unsaved) when given. Exits 0 after the usual way out.
 // Usage: SaveKillHelper idle
 //   An empty host that prints "ready", then why it ended, once a signal ends it.
+// Usage: SaveKillHelper arenas limited|free
+//   Prints the malloc arenas before and after sixteen threads allocate at once.
 if (args.Length > 0 && args[0] == "game") return HeadlessGame.Run(args[1], args.Length > 2 ? long.Parse(args[2]) : null);
 if (args.Length > 0 && args[0] == "idle") return HeadlessGame.Idle();
+if (args.Length > 1 && args[0] == "arenas") return Arenas.Run(args[1] == "limited");
 
 var folder = args[0];
 long generation = long.Parse(args[1]);

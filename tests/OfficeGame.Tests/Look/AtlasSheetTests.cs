@@ -48,6 +48,26 @@ public class AtlasSheetTests
     }
 
     [Fact]
+    public void Sprites_of_one_kind_share_pages_so_drawing_one_kind_uploads_only_its_pages()
+    {
+        // Heights interleave the two kinds: packed tallest first alone, every page would mix them.
+        var sprites = new List<Sprite>();
+        for (int i = 0; i < 8; i++)
+        {
+            sprites.Add(Marked($"Item_Desk_{i}", 100, 100 - i * 4, i));
+            sprites.Add(Marked($"officeitem_{i}_1", 100, 98 - i * 4, 10 + i));
+        }
+        var sheet = AtlasSheet.Pack(sprites, pageSize: 256);
+
+        Assert.Equal(4, sheet.Pages.Count);
+        Assert.All(sheet.Pages, p => Assert.True(p.Width <= 256 && p.Height <= 256));
+        foreach (var page in sheet.Entries.GroupBy(e => e.Page))
+            Assert.Single(page.Select(e => AtlasSheet.KindOf(e.Name)).Distinct());
+        var atlas = sheet.ToAtlas("Atlas_Test", null);
+        foreach (var source in sprites) Assert.Equal(source.Texture.Pixels, atlas.GetSprite(source.Name)!.Cut().Pixels);
+    }
+
+    [Fact]
     public void Sprites_that_do_not_fit_one_page_go_on_to_the_next_and_only_an_oversized_sprite_makes_a_large_page()
     {
         var big = Enumerable.Range(0, 5).Select(i => new Sprite($"b{i}", Texture.Solid(1000, 1000, Rgba.White))).ToList();

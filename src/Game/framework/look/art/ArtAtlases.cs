@@ -92,6 +92,13 @@ public static class ArtAtlases
         [CharacterArt.AtlasTag] = [.. CharacterArt.SpriteNames()],
     };
 
+    /// <summary>
+    /// The page side of an atlas. The world's people and furniture are drawn many at once, mixed,
+    /// so they keep large pages and the world few texture switches; a screen draws a few of its
+    /// atlas's icons, so smaller pages upload only the part of the atlas it shows.
+    /// </summary>
+    public static int PageSize(string tag) => tag is OfficeItem or CharacterArt.AtlasTag ? AtlasSheet.MaxPageSize : AtlasSheet.SmallPageSize;
+
     /// <summary>The atlases painted here; the config's other tags load as empty atlases until they have art.</summary>
     public static IReadOnlyList<string> Tags { get; } =
         [Dynamic, Common, Hud, DynamicShop, NewRoom, Avatar, Worldmap, Info, Roulette, Garden, OfficeItem, Piggy, Renovate, CharacterArt.AtlasTag];

@@ -12,6 +12,8 @@ namespace Varnel;
 public sealed class AtlasSheet
 {
     public const int MaxPageSize = 2048;
+    /// <summary>The page side of an atlas whose sprites are drawn a few at a time (the screens' icons).</summary>
+    public const int SmallPageSize = 1024;
     /// <summary>The largest texture side the renderer is asked for, for a sprite larger than a page.</summary>
     public const int MaxTextureSize = 16384;
     public const int Ring = 1;
@@ -27,15 +29,19 @@ public sealed class AtlasSheet
     public List<string> Unpainted { get; } = new();
 
     /// <summary>
-    /// Lays the sprites out in shelves, tallest first, on pages no wider than needed for a roughly
-    /// square page and at most <see cref="MaxPageSize"/> on a side unless one sprite is larger. The layout depends only on the
-    /// sprites, so the same sprites always give the same pages.
+    /// Lays the sprites out in shelves, kind by kind and tallest first within a kind, on pages no
+    /// wider than needed for a roughly square page and at most <paramref name="pageSize"/> on a side
+    /// unless one sprite is larger. A page is uploaded once any of its sprites is drawn, so keeping a
+    /// kind together (the world's furniture apart from the list icons of the same items) leaves the
+    /// pages of what is not on screen in the cache. The layout depends only on the sprites, so the
+    /// same sprites always give the same pages.
     /// </summary>
-    public static AtlasSheet Pack(IReadOnlyList<Sprite> sprites)
+    public static AtlasSheet Pack(IReadOnlyList<Sprite> sprites, int pageSize = MaxPageSize)
     {
         var sheet = new AtlasSheet();
         var order = Enumerable.Range(0, sprites.Count)
-            .OrderByDescending(i => sprites[i].Texture.Height).ThenByDescending(i => sprites[i].Texture.Width)
+            .OrderBy(i => KindOf(sprites[i].Name), StringComparer.Ordinal)
+            .ThenByDescending(i => sprites[i].Texture.Height).ThenByDescending(i => sprites[i].Texture.Width)
             .ThenBy(i => sprites[i].Name, StringComparer.Ordinal).ToArray();
         long area = 0;
         int widest = 1;
@@ -46,7 +52,7 @@ public sealed class AtlasSheet
         }
         // A sprite wider than a page widens the pages rather than failing the atlas.
         int width = 64;
-        while (width < widest || (width < MaxPageSize && (long)width * width < area * 9 / 8)) width *= 2;
+        while (width < widest || (width < pageSize && (long)width * width < area * 9 / 8)) width *= 2;
 
         var places = new (int Page, int X, int Y)[sprites.Count];
         var pageHeights = new List<int>();
@@ -63,7 +69,7 @@ public sealed class AtlasSheet
                 shelf = 0;
             }
             // A sprite taller than a page still goes on one, alone.
-            if (y + h > MaxPageSize && (x > 0 || y > 0))
+            if (y + h > pageSize && (x > 0 || y > 0))
             {
                 pageHeights.Add(0);
                 x = y = shelf = 0;
@@ -83,6 +89,13 @@ public sealed class AtlasSheet
             sheet.Entries.Add(new Entry(s.Name, page, px + Ring, py + Ring, s.Texture.Width, s.Texture.Height, s.Pivot, s.Border, s.PixelsPerUnit));
         }
         return sheet;
+    }
+
+    /// <summary>A sprite's kind: its name up to the first underscore ("Item_Desk_3" is an "Item").</summary>
+    public static string KindOf(string name)
+    {
+        int cut = name.IndexOf('_');
+        return cut < 0 ? name : name[..cut];
     }
 
     // Copies the texture into the page with its ring: each ring pixel repeats the nearest edge pixel.

@@ -101,7 +101,7 @@ public static class PaintedArt
             hash.AppendData(Encoding.UTF8.GetBytes(text));
             hash.AppendData([0]);
         }
-        Add($"format {ArtCacheFile.FormatVersion}, pages {AtlasSheet.MaxPageSize}, ring {AtlasSheet.Ring}");
+        Add($"format {ArtCacheFile.FormatVersion}, pages {ArtAtlases.PageSize(tag)} by kind, ring {AtlasSheet.Ring}");
         Add(typeof(ArtGenerator).Assembly.ManifestModule.ModuleVersionId.ToString());
         Add(typeof(Texture).Assembly.ManifestModule.ModuleVersionId.ToString());
         Add(RuntimeInformation.FrameworkDescription);
@@ -258,7 +258,7 @@ public static class PaintedArt
                 var painted = PaintEvery(toPaint.SelectMany(i => names[i]).Distinct(StringComparer.Ordinal).ToArray());
                 Parallel.ForEach(toPaint, i =>
                 {
-                    sheets[i] = Sheet(names[i], painted);
+                    sheets[i] = Sheet(tags[i], names[i], painted);
                     if (Folder is { } into) onDisk[i] = Store(into, tags[i], keys[i], sheets[i]!);
                 });
             }
@@ -318,7 +318,7 @@ public static class PaintedArt
         }
     }
 
-    private static AtlasSheet Sheet(IReadOnlyList<string> names, IReadOnlyDictionary<string, Sprite?> painted)
+    private static AtlasSheet Sheet(string tag, IReadOnlyList<string> names, IReadOnlyDictionary<string, Sprite?> painted)
     {
         var sprites = new List<Sprite>(names.Count);
         var unpainted = new List<string>();
@@ -327,7 +327,7 @@ public static class PaintedArt
             if (painted[name] is { } s) sprites.Add(s);
             else unpainted.Add(name);
         }
-        var sheet = AtlasSheet.Pack(sprites);
+        var sheet = AtlasSheet.Pack(sprites, ArtAtlases.PageSize(tag));
         sheet.Unpainted.AddRange(unpainted);
         return sheet;
     }
@@ -340,6 +340,6 @@ public static class PaintedArt
         if (folder is not null && ArtCacheFile.ReadPage(ArtCacheFile.PathOf(folder, tag), key, page, out _) is { } cached)
             return cached;
         var painted = names.Distinct(StringComparer.Ordinal).ToDictionary(n => n, ArtGenerator.PaintNew, StringComparer.Ordinal);
-        return Sheet(names, painted).Pages[page].Pixels;
+        return Sheet(tag, names, painted).Pages[page].Pixels;
     };
 }

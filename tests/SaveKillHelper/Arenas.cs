@@ -1,0 +1,59 @@
+using System.Runtime.InteropServices;
+using OfficeGame.Engine;
+
+namespace OfficeGame.SaveKillHelper;
+
+/// <summary>
+/// How many malloc arenas glibc holds before and after sixteen threads allocate at once, with the
+/// game's arena limit applied first or not.
+/// </summary>
+public static class Arenas
+{
+    public static int Run(bool limited)
+    {
+        Console.WriteLine($"before {Count()}");
+        if (limited && !NativeHeap.LimitArenas()) Console.WriteLine("limit refused");
+        const int threads = 16;
+        using var together = new Barrier(threads);
+        var workers = Enumerable.Range(0, threads).Select(_ => new Thread(() =>
+        {
+            // Marshal's allocations are malloc's on Linux.
+            var blocks = new nint[64];
+            together.SignalAndWait();
+            for (int i = 0; i < blocks.Length; i++) blocks[i] = Marshal.AllocHGlobal(4096);
+            together.SignalAndWait();
+            foreach (var b in blocks) Marshal.FreeHGlobal(b);
+        })).ToList();
+        workers.ForEach(t => t.Start());
+        workers.ForEach(t => t.Join());
+        Console.WriteLine($"after {Count()}");
+        return 0;
+    }
+
+    // malloc_info writes one <heap> element per arena.
+    private static int Count()
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            var file = fopen(path, "w");
+            if (file == 0) return -1;
+            malloc_info(0, file);
+            fclose(file);
+            var xml = File.ReadAllText(path);
+            int n = 0;
+            for (int at = xml.IndexOf("<heap nr=", StringComparison.Ordinal); at >= 0; at = xml.IndexOf("<heap nr=", at + 1, StringComparison.Ordinal)) n++;
+            return n;
+        }
+        finally { File.Delete(path); }
+    }
+
+    [DllImport("libc")]
+    private static extern nint fopen([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [MarshalAs(UnmanagedType.LPUTF8Str)] string mode);
+
+    [DllImport("libc")]
+    private static extern int fclose(nint file);
+
+    [DllImport("libc")]
+    private static extern int malloc_info(int options, nint file);
+}
