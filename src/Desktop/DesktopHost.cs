@@ -259,9 +259,10 @@ public sealed class DesktopHost : GameHost
             {
                 // Again from the canvases' kept pictures now drawn at this size, then with none.
                 Raylib2D.SaveFrame(shot, DrawScene);
+                bool kept = UI.KeepsCanvasPictures;
                 UI.KeepsCanvasPictures = false;
                 if (Raylib2D.SaveFrame(straight, DrawScene)) World.Log.Info($"Screenshot with the canvases drawn straight written to {Path.GetFullPath(straight)}.");
-                UI.KeepsCanvasPictures = true;
+                UI.KeepsCanvasPictures = kept;
             }
         }
         RaiseExiting();
