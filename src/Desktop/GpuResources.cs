@@ -17,6 +17,29 @@ internal sealed class GpuTextures : IDisposable
         public Texture2D Gpu;
         public int Version;
         public required WeakReference<Texture> Owner;
+        public AlphaCells? Cells;
+    }
+
+    // A sprite's visible part, for the upload of its texture it was found in.
+    private sealed class Trim
+    {
+        public AlphaCells? Cells;
+        public RectF Part;
+    }
+
+    /// <summary>
+    /// The part of a sprite's rectangle outside of which its texture is fully transparent (see
+    /// <see cref="AlphaCells.Visible"/>); its whole rectangle when the texture is not uploaded yet.
+    /// </summary>
+    public static RectF Visible(Sprite sprite)
+    {
+        if (sprite.Texture.RendererData is not Entry { Cells: { } cells }) return sprite.Rect;
+        if (sprite.RendererData is Trim t && ReferenceEquals(t.Cells, cells)) return t.Part;
+        var trim = sprite.RendererData as Trim ?? new Trim();
+        trim.Cells = cells;
+        trim.Part = cells.Visible(sprite.Rect);
+        sprite.RendererData = trim;
+        return trim.Part;
     }
 
     private readonly List<Entry> _all = new();
@@ -66,6 +89,7 @@ internal sealed class GpuTextures : IDisposable
             {
                 fixed (Rgba* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
                 e.Version = texture.Version;
+                e.Cells = new AlphaCells(texture.Width, texture.Height, texture.Pixels);
             }
             return e.Gpu;
         }
@@ -76,7 +100,8 @@ internal sealed class GpuTextures : IDisposable
             gpu = Raylib.LoadTextureFromImage(image);
         }
         Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        var entry = new Entry { Gpu = gpu, Version = texture.Version, Owner = new WeakReference<Texture>(texture) };
+        // Found while the pixels are still here: a page drops them right after.
+        var entry = new Entry { Gpu = gpu, Version = texture.Version, Owner = new WeakReference<Texture>(texture), Cells = new AlphaCells(texture.Width, texture.Height, texture.Pixels) };
         texture.RendererData = entry;
         _all.Add(entry);
         if (texture.CanReleasePixels) texture.ReleasePixels();

@@ -247,7 +247,22 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.DrawRectanglePro(d, origin, rotation, C(tint));
             return;
         }
-        Raylib.DrawTexturePro(_textures.Get(sprite.Texture), R(sprite.Rect), d, origin, rotation, C(tint));
+        DrawVisible(sprite, dest, tint, false, false, rotation);
+    }
+
+    // Draws only the sprite's visible part, where the whole sprite would have put it: the pixels are
+    // the same, and the rasteriser does not pay for the transparent margin.
+    private void DrawVisible(Sprite sprite, RectF dest, Rgba tint, bool flipX, bool flipY, float rotation)
+    {
+        var tex = _textures.Get(sprite.Texture);
+        var part = GpuTextures.Visible(sprite);
+        if (part.Width <= 0 || part.Height <= 0) return;
+        var to = SpriteTrim.Dest(sprite.Rect, dest, part, flipX, flipY);
+        // A negative source size makes Raylib read the region backwards, which mirrors it.
+        var source = new Rectangle(part.X, part.Y, flipX ? -part.Width : part.Width, flipY ? -part.Height : part.Height);
+        // Turned about the whole sprite's centre, as before the cut.
+        var centre = dest.Center;
+        Raylib.DrawTexturePro(tex, source, new Rectangle(centre.X, centre.Y, to.Width, to.Height), centre - to.Min, rotation, C(tint));
     }
 
     public void DrawSpriteMirrored(Sprite? sprite, RectF dest, Rgba tint, bool flipX, bool flipY, float rotation = 0f)
@@ -258,12 +273,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             return;
         }
         if (dest.Width <= 0 || dest.Height <= 0) return;
-        var d = new Rectangle(dest.X + dest.Width / 2, dest.Y + dest.Height / 2, dest.Width, dest.Height);
-        var origin = new Vector2(dest.Width / 2, dest.Height / 2);
-        // A negative source size makes Raylib read the region backwards, which mirrors it.
-        var s = sprite.Rect;
-        var source = new Rectangle(s.X, s.Y, flipX ? -s.Width : s.Width, flipY ? -s.Height : s.Height);
-        Raylib.DrawTexturePro(_textures.Get(sprite.Texture), source, d, origin, rotation, C(tint));
+        DrawVisible(sprite, dest, tint, flipX, flipY, rotation);
     }
 
     public void DrawTextureRegion(Texture texture, RectF source, RectF dest, Rgba tint)

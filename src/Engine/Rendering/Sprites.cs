@@ -159,6 +159,9 @@ public sealed class Sprite
     public float PixelsPerUnit { get; }
     public Vector2 Size => new(Rect.Width, Rect.Height);
 
+    /// <summary>Whatever the renderer keeps for this sprite (its visible part); the engine never reads it.</summary>
+    public object? RendererData { get; set; }
+
     /// <summary>Whether the sprite is only part of its texture (a sprite of a packed atlas page).</summary>
     public bool SharesTexture => Rect.X > 0 || Rect.Y > 0 || Rect.Width < Texture.Width || Rect.Height < Texture.Height;
 

@@ -69,5 +69,8 @@ public abstract class Graphic : UIBehaviour
     /// <summary>Whether a screen point hits this graphic (its rectangle; masks and groups are checked by the raycaster).</summary>
     public virtual bool HitTest(Vector2 screen, Camera? camera) => RectTransform.ContainsScreenPoint(screen, camera);
 
+    /// <summary>Whether drawing it at the given group alpha paints every point of its rectangle opaquely.</summary>
+    protected internal virtual bool PaintsOpaque(float alpha) => false;
+
     protected internal abstract void OnDraw(UIDrawContext ctx);
 }

@@ -49,6 +49,10 @@ public sealed class Image : Graphic
         return new RectF(r.X, r.Y + (r.Height - h) * RectTransform.Pivot.Y, r.Width, h);
     }
 
+    // A plain block of an opaque colour; a sprite may have see-through pixels.
+    protected internal override bool PaintsOpaque(float alpha) =>
+        Sprite is null && alpha >= 1f && DrawColor.A == 255 && (Type != ImageType.Filled || FillAmount >= 1f);
+
     protected internal override void OnDraw(UIDrawContext ctx)
     {
         var color = ctx.Fade(DrawColor);

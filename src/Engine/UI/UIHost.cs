@@ -187,12 +187,18 @@ public sealed class UIHost
     /// </summary>
     public void Draw(IRenderer renderer)
     {
-        bool covered = _worldPass.Prepare(World);
-        renderer.BeginScene(covered);
-        if (!covered) DrawWorld(renderer);
-        _worldPass.Draw(World, renderer);
         UpdateLayout();
         Collect();
+        // A page that paints the whole screen opaquely hides the world and everything drawn before it.
+        int first = TopCover();
+        if (first >= 0) renderer.BeginScene(true);
+        else
+        {
+            bool covered = _worldPass.Prepare(World);
+            renderer.BeginScene(covered);
+            if (!covered) DrawWorld(renderer);
+            _worldPass.Draw(World, renderer);
+        }
         // The canvases draw into a recording first; it is put on the screen from kept pictures
         // wherever it matches what they were drawn from.
         bool keep = KeepsCanvasPictures;
@@ -200,8 +206,17 @@ public sealed class UIHost
         var ctx = _drawContext ??= new UIDrawContext(canvasRenderer);
         ctx.Renderer = canvasRenderer;
         ctx.Alpha = 1f;
-        foreach (var item in _items)
+        // Drawing from the middle of a batch: what is left of it still makes a batch of its own.
+        if (keep)
+            for (int k = first; k >= 0; k--)
+                if (_items[k].Kind == ItemKind.BeginCanvas)
+                {
+                    _canvasPictures.BeginBatch(_items[k].Clip!);
+                    break;
+                }
+        for (int i = Math.Max(0, first); i < _items.Count; i++)
         {
+            var item = _items[i];
             switch (item.Kind)
             {
                 case ItemKind.BeginCanvas when keep:
@@ -223,6 +238,26 @@ public sealed class UIHost
         }
         if (keep) _canvasPictures.Finish(renderer);
         ctx.Renderer = renderer;
+    }
+
+    /// <summary>
+    /// The draw list's last graphic that paints the whole screen opaquely outside any clip, or -1.
+    /// What comes before it in the frame would not show.
+    /// </summary>
+    private int TopCover()
+    {
+        int depth = 0, found = -1;
+        for (int i = 0; i < _items.Count; i++)
+        {
+            var item = _items[i];
+            if (item.Kind == ItemKind.PushClip) depth++;
+            else if (item.Kind == ItemKind.PopClip) depth--;
+            else if (item.Kind == ItemKind.Graphic && depth == 0 && item.Visible && item.Graphic!.PaintsOpaque(item.Alpha)
+                && UIDrawContext.Map(item.Graphic.RectTransform, item.Graphic.RectTransform.Rect) is { Rotation: 0f, Rect: var r }
+                && r.X <= 0 && r.Y <= 0 && r.Right >= Screen.Width && r.Bottom >= Screen.Height)
+                found = i;
+        }
+        return found;
     }
 
     private void DrawWorld(IRenderer renderer)

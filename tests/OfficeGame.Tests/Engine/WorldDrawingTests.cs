@@ -290,6 +290,40 @@ public class WorldDrawingTests : HostScope
         GC.KeepAlive(screen);
     }
 
+    [Fact]
+    public void A_page_painting_the_whole_screen_opaquely_hides_the_world_and_what_lies_under_it_until_it_goes()
+    {
+        var screen = new SceneObject("Screen").AddComponent<ScreenFill>();
+        NewCamera();
+        Put(2, Vector2.Zero);
+        UI.UIKit.Box(UI.UIKit.Canvas().SceneObject, 3);
+        var page = UI.UIKit.Canvas(order: 5);
+        var cover = UI.UIKit.Box(page.SceneObject, 4, w: 720, h: 1280);
+        UI.UIKit.Box(page.SceneObject, 5);
+        Assert.Equal([4, 5], Render().Ids);
+
+        // Not opaque (a dim, a fade, a picture) or not the whole screen: everything under it shows.
+        cover.Color = cover.Color.WithAlpha(0.6f);
+        Assert.Equal([1, 2, 3, 4, 5], Render().Ids);
+        cover.Color = cover.Color.WithAlpha(1f);
+        var group = page.SceneObject.AddComponent<CanvasGroup>();
+        group.Alpha = 0.5f;
+        Assert.Equal([1, 2, 3, 4, 5], Render().Ids);
+        group.Alpha = 1f;
+        cover.Sprite = Box();
+        Assert.Equal([1, 2, 3, 4, 5], Render().Ids);
+        cover.Sprite = null;
+        cover.RectTransform.SizeDelta = new Vector2(720, 1200);
+        Assert.Equal([1, 2, 3, 4, 5], Render().Ids);
+        cover.RectTransform.SizeDelta = new Vector2(720, 1280);
+        Assert.Equal([4, 5], Render().Ids);
+
+        // Closed, the world and the canvases under it are drawn again.
+        page.SceneObject.SetActive(false);
+        Assert.Equal([1, 2, 3], Render().Ids);
+        GC.KeepAlive(screen);
+    }
+
     private sealed class ScreenFill : Behaviour, IDrawable
     {
         public int DrawOrder => 0;
