@@ -12,6 +12,8 @@ public sealed class DesktopOptions
     public int? FrameLimit { get; init; }
     /// <summary>Write the last frame here as PNG before the program ends.</summary>
     public string? ScreenshotPath { get; init; }
+    /// <summary>With <see cref="ScreenshotPath"/>: the same frame with every canvas drawn straight, for comparing.</summary>
+    public string? StraightScreenshotPath { get; init; }
     /// <summary>For measuring: no frame-rate cap and no vertical sync, and the frame times reported at the end.</summary>
     public bool Uncapped { get; init; }
     /// <summary>Whether the start-up is over and the player is in play; null: from the first frame.</summary>
@@ -155,7 +157,8 @@ public sealed class DesktopHost : GameHost
         DrawScene(Raylib2D);
         long present = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib2D.EndFrame();
-        _presentMs = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds;
+        // A flush in mid-frame is the driver's work as much as the one at the end.
+        _presentMs = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds + Raylib2D.TakeMidFrameFlushMs();
         _drawMs = System.Diagnostics.Stopwatch.GetElapsedTime(draw).TotalMilliseconds - _presentMs;
     }
 
@@ -252,6 +255,15 @@ public sealed class DesktopHost : GameHost
         {
             if (Raylib2D.SaveFrame(shot, DrawScene)) World.Log.Info($"Screenshot written to {Path.GetFullPath(shot)}.");
             else World.Log.Error($"The screenshot could not be written to {shot}.");
+            if (_desktop.StraightScreenshotPath is { } straight)
+            {
+                // Again from the canvases' kept pictures now drawn at this size, then with none.
+                Raylib2D.SaveFrame(shot, DrawScene);
+                bool kept = UI.KeepsCanvasPictures;
+                UI.KeepsCanvasPictures = false;
+                if (Raylib2D.SaveFrame(straight, DrawScene)) World.Log.Info($"Screenshot with the canvases drawn straight written to {Path.GetFullPath(straight)}.");
+                UI.KeepsCanvasPictures = kept;
+            }
         }
         RaiseExiting();
         World.Audio.Dispose();

@@ -10,10 +10,13 @@ namespace OfficeGame.Desktop
     public static class GameProgram
     {
         public const string Usage =
-            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--content DIR] [--no-cjk-fonts] [--uncapped] [--demo ui|screens|art|loading|frame|stageart|stage|world|people|rewards|talk|quad]\n" +
+            "Usage: OfficeGame.Desktop [--frames N] [--screenshot FILE] [--screenshot-straight FILE] [--straight-canvases] [--content DIR] [--no-cjk-fonts] [--uncapped] [--demo ui|screens|art|loading|frame|stageart|stage|world|people|rewards|talk|quad]\n" +
             "       OfficeGame.Desktop --check-screenshot FILE\n" +
             "  --frames N               end the run after N frames, as if the window had been closed\n" +
             "  --screenshot FILE        write the last frame as PNG before the program ends\n" +
+            "  --screenshot-straight FILE  with --screenshot: the same last frame again with every canvas drawn\n" +
+            "                           straight instead of from its kept picture, to compare the two pixel for pixel\n" +
+            "  --straight-canvases      draw every canvas straight each frame, without kept pictures (for measuring)\n" +
             "  --content DIR            load the game content from DIR instead of the shipped folder\n" +
             "  --no-cjk-fonts           leave out the Korean and Japanese fonts found, as on a machine without them\n" +
             "  --uncapped               no frame-rate cap or vertical sync; logs the frame times once the office is up\n" +
@@ -52,6 +55,8 @@ namespace OfficeGame.Desktop
         {
             public int? Frames;
             public string? Screenshot;
+            public string? StraightScreenshot;
+            public bool StraightCanvases;
             public string? Content;
             public string? Check;
             public string? Demo;
@@ -95,11 +100,13 @@ namespace OfficeGame.Desktop
                 {
                     FrameLimit = parsed.Frames,
                     ScreenshotPath = parsed.Screenshot,
+                    StraightScreenshotPath = parsed.StraightScreenshot,
                     Uncapped = parsed.Uncapped,
                     InPlay = parsed.Demo is null ? OfficeIsUp : null,
                     Settle = PaintedArt.ReleaseUndrawnPages,
                 });
                 StartupTrace.Mark("window and renderer ready");
+                if (parsed.StraightCanvases) host.UI.KeepsCanvasPictures = false;
                 if (parsed.NoCjkFonts)
                     SystemFonts.SetFiles(SystemFonts.Files.Where(f => f.Key is not (SystemFonts.Korean or SystemFonts.Japanese)).ToDictionary());
                 if (parsed.Demo is { } demo) Demos[demo](content);
@@ -135,6 +142,8 @@ namespace OfficeGame.Desktop
                         a.Frames = n;
                         break;
                     case "--screenshot": a.Screenshot = Value(); break;
+                    case "--screenshot-straight": a.StraightScreenshot = Value(); break;
+                    case "--straight-canvases": a.StraightCanvases = true; break;
                     case "--content": a.Content = Value(); break;
                     case "--no-cjk-fonts": a.NoCjkFonts = true; break;
                     case "--check-screenshot": a.Check = Value(); break;

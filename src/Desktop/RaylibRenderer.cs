@@ -348,6 +348,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _textures2.Push(t.Texture);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
         float scale = t.Width / area.Width;
+        // A picture at the screen's own density keeps its exact scale, so it lands pixel for pixel.
+        if (MathF.Abs(scale - _outerPasses.Peek().scale) <= 1e-5f * scale) scale = _outerPasses.Peek().scale;
         BeginPass(new RectF(-area.X * scale, -area.Y * scale, t.Width, t.Height), scale, area);
     }
 
@@ -401,6 +403,46 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Rlgl.SetRenderBatchActive(null);
+    }
+
+    public void DrawTargetParts(RenderTarget target, RectF area, ReadOnlySpan<RectF> parts)
+    {
+        if (target is not RaylibRenderTarget { IsDisposed: false } t || parts.Length == 0 || area.Width <= 0 || area.Height <= 0) return;
+        float sx = t.Width / area.Width, sy = t.Height / area.Height;
+        var texture = t.Texture.Texture;
+        // The picture holds colour already multiplied by its alpha. The blend change flushes Raylib's batch.
+        long flush = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        _flushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - flush;
+        foreach (var part in parts)
+        {
+            // Whole pixels of the picture, so each lands on the screen pixel it was drawn on.
+            int x0 = Math.Max(0, (int)MathF.Floor((part.X - area.X) * sx)), y0 = Math.Max(0, (int)MathF.Floor((part.Y - area.Y) * sy));
+            int x1 = Math.Min(t.Width, (int)MathF.Ceiling((part.Right - area.X) * sx)), y1 = Math.Min(t.Height, (int)MathF.Ceiling((part.Bottom - area.Y) * sy));
+            if (x1 <= x0 || y1 <= y0) continue;
+            // A render texture is stored bottom row first.
+            var source = new Rectangle(x0, t.Height - y1, x1 - x0, -(y1 - y0));
+            var dest = new Rectangle(area.X + x0 / sx, area.Y + y0 / sy, (x1 - x0) / sx, (y1 - y0) / sy);
+            Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Color.White);
+        }
+        flush = System.Diagnostics.Stopwatch.GetTimestamp();
+        Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        _flushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - flush;
+    }
+
+    // Time spent in the driver flushing the batch in mid-frame (a blend change), since last taken.
+    private long _flushTicks;
+
+    /// <summary>
+    /// Milliseconds the frame spent flushing Raylib's batch before its end (the driver's work, as the
+    /// end-of-frame flush is); reading it starts the count again.
+    /// </summary>
+    public double TakeMidFrameFlushMs()
+    {
+        double ms = _flushTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
+        _flushTicks = 0;
+        return ms;
     }
 
     private sealed class RaylibRenderTarget : RenderTarget

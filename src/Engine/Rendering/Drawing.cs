@@ -147,6 +147,13 @@ public interface IRenderer
 
     /// <summary>The whole picture stretched over the destination (renderer points).</summary>
     void DrawTarget(RenderTarget target, RectF dest, Rgba tint) { }
+
+    /// <summary>
+    /// Puts parts (renderer points) of a picture drawn over <paramref name="area"/> back where they
+    /// were drawn. The picture's colour is taken as already multiplied by its alpha, as drawing into
+    /// a cleared picture leaves it, so what lands equals drawing the same calls straight.
+    /// </summary>
+    void DrawTargetParts(RenderTarget target, RectF area, ReadOnlySpan<RectF> parts) { }
 }
 
 /// <summary>An off-screen picture a renderer draws into and then draws like a sprite; made by <see cref="IRenderer.CreateRenderTarget"/>.</summary>
@@ -214,6 +221,7 @@ public class NullRenderer(Vector2 size) : IRenderer
     public virtual void BeginTarget(RenderTarget target, RectF area) { }
     public virtual void EndTarget() { }
     public virtual void DrawTarget(RenderTarget target, RectF dest, Rgba tint) { }
+    public virtual void DrawTargetParts(RenderTarget target, RectF area, ReadOnlySpan<RectF> parts) { }
 
     public virtual void PopClip()
     {

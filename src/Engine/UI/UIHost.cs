@@ -24,6 +24,26 @@ public sealed class UIHost
 
     /// <summary>How many times the world's cached bottom layers were drawn again.</summary>
     public int WorldPictureRedraws => _worldPass.Redraws;
+
+    private readonly CanvasPictures _canvasPictures = new();
+
+    /// <summary>
+    /// Whether canvases whose drawing did not change are put back from kept pictures (the default);
+    /// off, every canvas is drawn straight each frame.
+    /// </summary>
+    public bool KeepsCanvasPictures { get; set; } = true;
+
+    /// <summary>Frames in a row a canvas's drawing must change before it is drawn straight instead of into its picture.</summary>
+    public const int CanvasChangesBeforeStraight = CanvasPictures.LiveAfter;
+
+    /// <summary>How many times a kept canvas picture was drawn again.</summary>
+    public int CanvasPictureRedraws => _canvasPictures.Redraws;
+
+    /// <summary>How many times canvases were put back from a kept picture instead of drawn.</summary>
+    public int CanvasPictureReuses => _canvasPictures.Reuses;
+
+    /// <summary>How many canvas batches were drawn straight, without a picture.</summary>
+    public int CanvasesDrawnStraight => _canvasPictures.StraightBatches;
     private bool _wasDown;
 
     public UIHost(World world, InputState input, IRenderer renderer)
@@ -179,20 +199,35 @@ public sealed class UIHost
             if (!covered) DrawWorld(renderer);
             _worldPass.Draw(World, renderer);
         }
-        var ctx = _drawContext ??= new UIDrawContext(renderer);
-        ctx.Renderer = renderer;
+        // The canvases draw into a recording first; it is put on the screen from kept pictures
+        // wherever it matches what they were drawn from.
+        bool keep = KeepsCanvasPictures;
+        IRenderer canvasRenderer = keep ? _canvasPictures.Begin(renderer) : renderer;
+        var ctx = _drawContext ??= new UIDrawContext(canvasRenderer);
+        ctx.Renderer = canvasRenderer;
         ctx.Alpha = 1f;
+        // Drawing from the middle of a batch: what is left of it still makes a batch of its own.
+        if (keep)
+            for (int k = first; k >= 0; k--)
+                if (_items[k].Kind == ItemKind.BeginCanvas)
+                {
+                    _canvasPictures.BeginBatch(_items[k].Clip!);
+                    break;
+                }
         for (int i = Math.Max(0, first); i < _items.Count; i++)
         {
             var item = _items[i];
             switch (item.Kind)
             {
+                case ItemKind.BeginCanvas when keep:
+                    _canvasPictures.BeginBatch(item.Clip!);
+                    break;
                 case ItemKind.PushClip:
                     var b = item.Clip!.ScreenBounds();
-                    renderer.PushClip(new RectF(b.X, Screen.Height - b.Bottom, b.Width, b.Height));
+                    canvasRenderer.PushClip(new RectF(b.X, Screen.Height - b.Bottom, b.Width, b.Height));
                     break;
                 case ItemKind.PopClip:
-                    renderer.PopClip();
+                    canvasRenderer.PopClip();
                     break;
                 case ItemKind.Graphic when item.Visible:
                     ctx.Alpha = item.Alpha;
@@ -201,6 +236,8 @@ public sealed class UIHost
                     break;
             }
         }
+        if (keep) _canvasPictures.Finish(renderer);
+        ctx.Renderer = renderer;
     }
 
     /// <summary>
