@@ -380,6 +380,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     }
 
     private Shader _plainShader;
+    private Shader PlainShader => _plainShader.Id != 0 ? _plainShader : _plainShader = Raylib.LoadShaderFromMemory(null, PlainFragment);
     private unsafe RenderBatch* _plainBatch;
 
     private const string PlainFragment = "#version 330\nin vec2 fragTexCoord;\nuniform sampler2D texture0;\nout vec4 finalColor;\n" +
@@ -393,16 +394,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         if (_plainBatch is null)
         {
-            _plainShader = Raylib.LoadShaderFromMemory(null, PlainFragment);
             _plainBatch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
             *_plainBatch = Rlgl.LoadRenderBatch(1, 64);
         }
+        long flush = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.SetRenderBatchActive(_plainBatch);
-        Raylib.BeginShaderMode(_plainShader);
+        Raylib.BeginShaderMode(PlainShader);
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Color.White);
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Rlgl.SetRenderBatchActive(null);
+        _flushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - flush;
     }
 
     public void DrawTargetParts(RenderTarget target, RectF area, ReadOnlySpan<RectF> parts)
@@ -413,6 +415,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         // The picture holds colour already multiplied by its alpha. The blend change flushes Raylib's batch.
         long flush = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+        // Drawn untinted, so the sampling shader serves here too.
+        Raylib.BeginShaderMode(PlainShader);
         _flushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - flush;
         foreach (var part in parts)
         {
@@ -426,6 +430,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Color.White);
         }
         flush = System.Diagnostics.Stopwatch.GetTimestamp();
+        Raylib.EndShaderMode();
         Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
         _flushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - flush;
@@ -542,13 +547,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _textures.Dispose();
         _fonts.Dispose();
         if (_ownsFont) Raylib.UnloadFont(_font);
+        if (_plainShader.Id != 0) Raylib.UnloadShader(_plainShader);
+        _plainShader = default;
         unsafe
         {
             if (_plainBatch is null) return;
             Rlgl.UnloadRenderBatch(*_plainBatch);
             NativeMemory.Free(_plainBatch);
             _plainBatch = null;
-            Raylib.UnloadShader(_plainShader);
         }
     }
 }
