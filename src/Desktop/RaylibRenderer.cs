@@ -407,6 +407,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         _flushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - flush;
     }
 
+    public void Submit()
+    {
+        long flush = System.Diagnostics.Stopwatch.GetTimestamp();
+        Rlgl.DrawRenderBatchActive();
+        GlFlush.Run();
+        _flushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - flush;
+    }
+
     public void DrawTargetParts(RenderTarget target, RectF area, ReadOnlySpan<RectF> parts)
     {
         if (target is not RaylibRenderTarget { IsDisposed: false } t || parts.Length == 0 || area.Width <= 0 || area.Height <= 0) return;

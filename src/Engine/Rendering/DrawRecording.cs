@@ -155,7 +155,7 @@ internal sealed class DrawCommands
 internal sealed class DrawRecording : IRenderer
 {
     /// <summary>Side of a screen tile, in renderer points (wider on very wide screens, so a row fits a word).</summary>
-    public const float BaseTile = 60f;
+    public const float BaseTile = 20f;
 
     public struct Batch
     {
