@@ -93,6 +93,7 @@ internal sealed class GpuTextures : IDisposable
             }
             return e.Gpu;
         }
+        bool readBack = !texture.HoldsPixels;
         Texture2D gpu;
         fixed (Rgba* p = texture.Pixels)
         {
@@ -105,6 +106,9 @@ internal sealed class GpuTextures : IDisposable
         texture.RendererData = entry;
         _all.Add(entry);
         if (texture.CanReleasePixels) texture.ReleasePixels();
+        // Reading a page back from its file leaves the file and the pixels as large garbage, which
+        // frames that allocate nothing would never collect; one collection now hands it back.
+        if (readBack) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         return gpu;
     }
 

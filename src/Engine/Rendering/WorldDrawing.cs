@@ -177,7 +177,7 @@ internal sealed class WorldPass
 
     // How far past the view, as a share of its size on each side, the picture reaches, so a pan
     // moves it a good way before it is drawn again.
-    private const float Reach = 0.35f;
+    private const float Reach = 0.2f;
 
     private sealed class StaticCache
     {

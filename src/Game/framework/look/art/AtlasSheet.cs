@@ -13,7 +13,7 @@ public sealed class AtlasSheet
 {
     public const int MaxPageSize = 2048;
     /// <summary>The page side of an atlas whose sprites are drawn a few at a time (the screens' icons).</summary>
-    public const int SmallPageSize = 1024;
+    public const int SmallPageSize = 512;
     /// <summary>The largest texture side the renderer is asked for, for a sprite larger than a page.</summary>
     public const int MaxTextureSize = 16384;
     public const int Ring = 1;
