@@ -70,6 +70,7 @@ public sealed class SceneObject : EngineObject
         if (IsDestroyed || _activeSelf == active) return;
         bool wasActive = ActiveInHierarchy;
         _activeSelf = active;
+        World.StructureChanged();
         if (wasActive != ActiveInHierarchy) World.OnHierarchyActiveChanged(this, ActiveInHierarchy);
     }
 
@@ -89,6 +90,7 @@ public sealed class SceneObject : EngineObject
             SetSceneRecursive(parent.Scene);
         }
         else World.AttachRoot(this, Scene ?? World.ActiveScene);
+        World.StructureChanged();
         if (wasActive != ActiveInHierarchy) World.OnHierarchyActiveChanged(this, ActiveInHierarchy);
     }
 
@@ -101,6 +103,7 @@ public sealed class SceneObject : EngineObject
         if (IsDestroyed || list is null) return;
         list.Remove(this);
         list.Insert(Math.Clamp(index, 0, list.Count), this);
+        World.StructureChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -123,6 +126,7 @@ public sealed class SceneObject : EngineObject
         if (component.SceneObject is not null) throw new InvalidOperationException("Component already attached.");
         component.Attach(this);
         _components.Add(component);
+        World.StructureChanged();
         World.OnComponentAdded(component);
         return component;
     }
@@ -189,9 +193,17 @@ public sealed class SceneObject : EngineObject
         return current;
     }
 
-    internal void RemoveComponent(Component c) => _components.Remove(c);
+    internal void RemoveComponent(Component c)
+    {
+        _components.Remove(c);
+        World.StructureChanged();
+    }
 
-    internal void RemoveChild(SceneObject child) => _children.Remove(child);
+    internal void RemoveChild(SceneObject child)
+    {
+        _children.Remove(child);
+        World.StructureChanged();
+    }
 
     internal void ClearParent() => _parent = null;
 

@@ -100,10 +100,19 @@ public sealed class World
 
     // ---- scenes ----
 
+    /// <summary>
+    /// Grows whenever an object joins or leaves a scene, moves, turns on or off, or gains or loses a
+    /// component: a walk over every object may keep what it found while this stays the same.
+    /// </summary>
+    public int Structure { get; private set; }
+
+    internal void StructureChanged() => Structure++;
+
     public Scene CreateScene(string name)
     {
         var scene = new Scene(name);
         _scenes.Add(scene);
+        Structure++;
         return scene;
     }
 
@@ -120,6 +129,7 @@ public sealed class World
         foreach (var root in scene.Roots.ToArray()) DestroyObject(root);
         scene.IsLoaded = false;
         _scenes.Remove(scene);
+        Structure++;
         if (ReferenceEquals(ActiveScene, scene)) ActiveScene = _scenes.Count > 0 ? _scenes[^1] : CreateScene("Empty");
         try { SceneUnloaded?.Invoke(scene); }
         catch (Exception e) { Log.Error($"A scene-unloaded handler failed: {e}"); }
@@ -140,9 +150,14 @@ public sealed class World
     {
         obj.SetSceneRecursive(scene);
         scene.Roots.Add(obj);
+        Structure++;
     }
 
-    internal void DetachRoot(SceneObject obj) => obj.Scene?.Roots.Remove(obj);
+    internal void DetachRoot(SceneObject obj)
+    {
+        obj.Scene?.Roots.Remove(obj);
+        Structure++;
+    }
 
     internal void MakePersistent(SceneObject obj)
     {
@@ -302,6 +317,7 @@ public sealed class World
         }
         c.MarkDestroyed();
         c.SceneObject.RemoveComponent(c);
+        Structure++;
     }
 
     internal void DestroyObject(SceneObject obj)
@@ -316,6 +332,7 @@ public sealed class World
         }
         else DetachRoot(obj);
         obj.MarkDestroyed();
+        Structure++;
     }
 
     private void Invoke(Behaviour b, Action<Behaviour> callback, string what)

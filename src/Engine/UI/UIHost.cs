@@ -83,6 +83,8 @@ public sealed class UIHost
     private readonly List<(int layer, int order, int seq, Canvas canvas)> _batches = new();
     private readonly List<RectTransform> _clips = new();
     private readonly List<IDrawable> _drawables = new();
+    // The world's structure when the canvases were last found; never a structure at first.
+    private int _canvasesFound = -1;
 
     private static readonly Comparison<(int layer, int order, int seq, Canvas canvas)> ByBatchOrder = static (a, b) =>
         a.layer != b.layer ? a.layer.CompareTo(b.layer) : a.order != b.order ? a.order.CompareTo(b.order) : a.seq.CompareTo(b.seq);
@@ -93,11 +95,15 @@ public sealed class UIHost
     /// <summary>Fits root canvases to the screen and lays every rectangle out, parents first.</summary>
     public void UpdateLayout()
     {
-        // The walk over every object is the costliest part of a frame's canvas work; the draw list
-        // that follows layout reuses what it found.
-        World.CollectRoots(_roots);
-        _canvases.Clear();
-        foreach (var root in _roots) root.CollectComponentsInChildren(_canvases);
+        // The walk over every object is the costliest part of a frame's canvas work: it is done again
+        // only when objects came, went, moved or turned on or off, and the draw list reuses it.
+        if (_canvasesFound != World.Structure)
+        {
+            World.CollectRoots(_roots);
+            _canvases.Clear();
+            foreach (var root in _roots) root.CollectComponentsInChildren(_canvases);
+            _canvasesFound = World.Structure;
+        }
         foreach (var canvas in _canvases)
             if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas)
             {

@@ -41,6 +41,47 @@ public class DrawOrderTests : HostScope
     }
 
     [Fact]
+    public void Canvases_found_once_follow_every_later_change_to_the_objects()
+    {
+        List<int> Draw()
+        {
+            var r = new UIRecordingRenderer();
+            Host.DrawScene(r);
+            return r.Ids;
+        }
+        var first = Canvas();
+        Box(first.SceneObject, 1);
+        Assert.Equal([1], Draw());
+
+        // A new canvas, one turned off and on, one gone, one moved under another object.
+        var second = Canvas();
+        Box(second.SceneObject, 2);
+        Assert.Equal([1, 2], Draw());
+        first.SceneObject.SetActive(false);
+        Assert.Equal([2], Draw());
+        first.SceneObject.SetActive(true);
+        Assert.Equal([1, 2], Draw());
+        var holder = Node(null, "Holder");
+        holder.SetActive(false);
+        second.SceneObject.SetParent(holder);
+        Assert.Equal([1], Draw());
+        holder.SetActive(true);
+        Assert.Equal([1, 2], Draw());
+
+        // Sibling order among equal canvases, a canvas added to an existing object, one destroyed.
+        second.SceneObject.SetParent(null);
+        second.SceneObject.SetAsFirstSibling();
+        Assert.Equal([2, 1], Draw());
+        var late = Node(null, "Late");
+        Box(late, 3);
+        Assert.Equal([2, 1], Draw());
+        late.AddComponent<Canvas>();
+        Assert.Equal([2, 1, 3], Draw());
+        SceneObject.Destroy(first);
+        Assert.Equal([2, 3], Draw());
+    }
+
+    [Fact]
     public void A_nested_canvas_draws_with_its_parent_unless_it_overrides_sorting()
     {
         var outer = Canvas("Page");
