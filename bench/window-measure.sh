@@ -9,11 +9,13 @@
 # Targets: start-up with the art cache warm under 0.8 s (from the first frame); the late-stage frame
 # at most 1.5 times the bare quad's; the game's own part under 1 ms; under 250 MB resident after
 # start-up and after two minutes.
-# RUNS=N repeats each start-up measure (default 3).
+# RUNS=N repeats each start-up measure (default 3); PAIRS=N measures N office/quad pairs in turns
+# (default 1) and prints each pair's ratio and their median.
 set -euo pipefail
 
 repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 runs="${RUNS:-3}"
+pairs="${PAIRS:-1}"
 tmp="$(mktemp -d)"
 trap 'rm -rf "$tmp"' EXIT
 
@@ -44,9 +46,25 @@ for save in new late; do
     for i in $(seq 1 "$runs"); do run "$save" empty --frames 600; done
     for i in $(seq 1 "$runs"); do run "$save" warm --frames 600; done
 done
-# A fresh late save, so no earnings-while-away popup sits over the measured office.
-dotnet "$bench" --write-late-save "$tmp/late" >/dev/null
-run late warm --uncapped --frames 3000
-run new warm --demo quad --uncapped --frames 3000
+# The office and the quad in turns, each pair in the same minute: the machine's speed can swing
+# widely from one minute to the next, and the ratio of a pair is what is compared. A fresh late save
+# each time, so no earnings-while-away popup sits over the measured office.
+ratios=()
+for i in $(seq 1 "$pairs"); do
+    dotnet "$bench" --write-late-save "$tmp/late" >/dev/null
+    office="$(run late warm --uncapped --frames 3000)"
+    quad="$(run new warm --demo quad --uncapped --frames 3000)"
+    echo "$office"
+    echo "$quad"
+    a="$(sed -nE 's/.*mean frame ([0-9.]+) ms.*/\1/p' <<<"$office")"
+    b="$(sed -nE 's/.*mean frame ([0-9.]+) ms.*/\1/p' <<<"$quad")"
+    if [[ -n "$a" && -n "$b" ]]; then
+        ratios+=("$(awk -v a="$a" -v b="$b" 'BEGIN { printf "%.2f", a / b }')")
+        echo "pair $i: office against quad ${ratios[-1]}x (target at most 1.5x)"
+    fi
+done
+if (( ${#ratios[@]} > 1 )); then
+    echo "median of ${#ratios[@]} pairs: $(printf '%s\n' "${ratios[@]}" | sort -n | awk '{ v[NR] = $1 } END { if (NR % 2) print v[(NR + 1) / 2]; else printf "%.2f\n", (v[NR / 2] + v[NR / 2 + 1]) / 2 }')x"
+fi
 # Two minutes at the usual 60 frames a second.
 run late warm --frames 7200
