@@ -135,6 +135,29 @@ public sealed class ArtCacheTests : IDisposable, IClassFixture<ArtCacheTests.Fil
         Assert.NotNull(ArtCacheFile.Read(path, PaintedArt.KeyOf(tag, names), out _));
     }
 
+    [Theory]
+    [InlineData("fifo")]
+    [InlineData("folder")]
+    [InlineData("zero")]
+    [InlineData("huge")]
+    public async Task Something_other_than_a_cache_file_at_its_place_is_moved_aside_without_holding_the_start(string kind)
+    {
+        CopyFilled();
+        const string tag = ArtAtlases.Hud;
+        var path = FileOf(tag);
+        File.Delete(path);
+        OfficeGame.Tests.Engine.OddFiles.Make(kind, path);
+
+        var start = await OfficeGame.Tests.Engine.OddFiles.Within(StartGame, seconds: 60);
+
+        Assert.Empty(start.Faults);
+        Assert.Contains(start.Info, l => l.Contains($"The art cache of {tag} was not used") && l.Contains("moved aside"));
+        Assert.Contains(start.Info, l => l.Contains($"{ArtAtlases.Tags.Count - 1} read from the cache, 1 painted"));
+        // The odd thing is kept beside, and a good cache file stands in its place again.
+        Assert.Single(Directory.GetFileSystemEntries(Path.GetDirectoryName(path)!, Path.GetFileName(path) + "." + PlayerFile.AsideMarker + "*"));
+        Assert.NotNull(ArtCacheFile.Read(path, PaintedArt.KeyOf(tag, ArtAtlases.Names(tag, Shipped())), out _));
+    }
+
     [Fact]
     public void A_body_that_passes_its_checksum_is_still_refused_when_it_does_not_hold_together()
     {

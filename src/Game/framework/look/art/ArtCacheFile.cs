@@ -20,6 +20,8 @@ public static class ArtCacheFile
 
     private static ReadOnlySpan<byte> Magic => "OTATLAS\n"u8;
     private const int HashSize = 32;
+    // The largest atlas file is a few megabytes.
+    private const long MaxFileBytes = 64L << 20;
     private const int HeaderSize = 8 + 4 + HashSize + 8 + HashSize;
     // Far above any real atlas; a body claiming more is damaged.
     private const int MaxPages = 64, MaxEntries = 100_000;
@@ -98,19 +100,17 @@ public static class ArtCacheFile
     private static AtlasSheet? Read(string path, byte[]? key, out string? problem, out byte[]? storedKey, int onlyPage = -1)
     {
         storedKey = null;
-        byte[] file;
-        try
+        // Only a regular file of bounded size is read: a pipe at the path would hold the start for
+        // ever. Anything else standing there is moved aside, so the painted atlas can be stored.
+        var file = PlayerFile.ReadOrSetAside(path, MaxFileBytes, out var read, out var aside);
+        if (file is null)
         {
-            if (!File.Exists(path))
+            problem = read.State switch
             {
-                problem = null;
-                return null;
-            }
-            file = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = $"it could not be read ({e.Message})";
+                PlayerFileState.Missing => null,
+                PlayerFileState.NotAFile => $"it is no usable file: {read.Problem}" + (aside is null ? "" : $"; moved aside to {Path.GetFileName(aside)}"),
+                _ => $"it could not be read ({read.Problem})",
+            };
             return null;
         }
         try
