@@ -404,7 +404,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
         Rlgl.SetRenderBatchActive(null);
-        _flushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - flush;
+        CountFlush(flush);
     }
 
     public void Submit()
@@ -412,7 +412,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         long flush = System.Diagnostics.Stopwatch.GetTimestamp();
         Rlgl.DrawRenderBatchActive();
         GlFlush.Run();
-        _flushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - flush;
+        CountFlush(flush);
     }
 
     public void DrawTargetParts(RenderTarget target, RectF area, ReadOnlySpan<RectF> parts)
@@ -425,7 +425,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
         // Drawn untinted, so the sampling shader serves here too.
         Raylib.BeginShaderMode(PlainShader);
-        _flushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - flush;
+        CountFlush(flush);
         foreach (var part in parts)
         {
             // Whole pixels of the picture, so each lands on the screen pixel it was drawn on.
@@ -441,11 +441,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Raylib.EndShaderMode();
         Rlgl.SetBlendFactorsSeparate(GL_SRC_ALPHA, GL_ONE_MINUS_SRC_ALPHA, GL_ONE, GL_ONE_MINUS_SRC_ALPHA, GL_FUNC_ADD, GL_FUNC_ADD);
         Raylib.BeginBlendMode(BlendMode.CustomSeparate);
-        _flushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - flush;
+        CountFlush(flush);
     }
 
     // Time spent in the driver flushing the batch in mid-frame (a blend change), since last taken.
     private long _flushTicks;
+
+    // The driver's work since the timestamp counts with the flush at the frame's end, not the game's own part.
+    private void CountFlush(long since) => _flushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - since;
 
     /// <summary>
     /// Milliseconds the frame spent flushing Raylib's batch before its end (the driver's work, as the
