@@ -8,9 +8,10 @@ namespace OfficeGame.Desktop;
 /// <summary>
 /// Engine textures on the GPU: uploaded when first drawn, updated when their pixels change. A
 /// texture that can get its pixels back (a painted atlas page) drops them once uploaded: the
-/// driver holds the copy that is drawn.
+/// driver holds the copy that is drawn. A texture drawn in parts (a page of the world's sprites)
+/// is never uploaded whole: each part drawn is copied onto shared part pages.
 /// </summary>
-internal sealed class GpuTextures : IDisposable
+internal sealed class GpuTextures(EngineLog log, Func<string?> scratchFolder) : IDisposable, IPartPageDevice
 {
     private sealed class Entry
     {
@@ -18,6 +19,7 @@ internal sealed class GpuTextures : IDisposable
         public int Version;
         public required WeakReference<Texture> Owner;
         public AlphaCells? Cells;
+        public PartPages.Source? Parts;
     }
 
     // A sprite's visible part, for the upload of its texture it was found in.
@@ -43,6 +45,12 @@ internal sealed class GpuTextures : IDisposable
     }
 
     private readonly List<Entry> _all = new();
+    private readonly List<Texture2D> _partPages = new();
+    private PartPages? _parts;
+    // Pages drawn in parts keep their pixels through the frame they were first drawn in, so that
+    // frame's parts are copied from memory; they are dropped when the next frame begins.
+    private readonly List<Texture> _holding = new();
+    private bool _readBack, _scratchFailed;
 
     /// <summary>
     /// Frees the GPU copies of textures that were released or are gone: screenshots and snapshots are
@@ -56,7 +64,10 @@ internal sealed class GpuTextures : IDisposable
             var entry = _all[i];
             bool alive = entry.Owner.TryGetTarget(out var texture);
             if (alive && !texture!.Released) continue;
-            Raylib.UnloadTexture(entry.Gpu);
+            // A texture drawn in parts leaves its parts on the shared pages; only its whole copy goes.
+            if (alive && entry.Parts is not null && entry.Gpu.Id == 0) continue;
+            if (entry.Gpu.Id != 0) Raylib.UnloadTexture(entry.Gpu);
+            entry.Parts?.Dispose();
             if (alive) texture!.RendererData = null;
             _all[i] = _all[^1];
             _all.RemoveAt(_all.Count - 1);
@@ -65,57 +76,162 @@ internal sealed class GpuTextures : IDisposable
         return freed;
     }
 
-    public int Count => _all.Count;
+    /// <summary>At the start of a frame: the pages first drawn in parts last frame drop their pixels.</summary>
+    public void BeginFrame()
+    {
+        if (_holding.Count == 0) return;
+        foreach (var t in _holding)
+            if (t.CanReleasePixels) t.ReleasePixels();
+        _holding.Clear();
+        CollectReadBack();
+    }
+
+    // Reading a page back from its file leaves the file and the pixels as large garbage, which
+    // frames that allocate nothing would never collect; one collection hands it back.
+    private void CollectReadBack()
+    {
+        if (!_readBack) return;
+        _readBack = false;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+    }
+
+    public int Count => _all.Count + _partPages.Count;
 
     /// <summary>The bytes of the uploaded textures (the driver's copies).</summary>
     public long Bytes()
     {
         long bytes = 0;
-        foreach (var e in _all) bytes += Raylib.GetPixelDataSize(e.Gpu.Width, e.Gpu.Height, e.Gpu.Format);
+        foreach (var e in _all)
+            if (e.Gpu.Id != 0) bytes += Raylib.GetPixelDataSize(e.Gpu.Width, e.Gpu.Height, e.Gpu.Format);
+        foreach (var p in _partPages) bytes += Raylib.GetPixelDataSize(p.Width, p.Height, p.Format);
         return bytes;
     }
 
     /// <summary>The largest uploaded textures by name and size, for the log.</summary>
-    public string Largest(int count) => string.Join(", ", _all
-        .OrderByDescending(e => (long)e.Gpu.Width * e.Gpu.Height).Take(count)
-        .Select(e => $"{(e.Owner.TryGetTarget(out var t) ? t.Name : "?")} {e.Gpu.Width}x{e.Gpu.Height}"));
+    public string Largest(int count) => string.Join(", ", _all.Where(e => e.Gpu.Id != 0)
+        .Select(e => (Name: e.Owner.TryGetTarget(out var t) ? t.Name : "?", e.Gpu.Width, e.Gpu.Height))
+        .Concat(_partPages.Select((p, i) => (Name: $"part page {i + 1}", p.Width, p.Height)))
+        .OrderByDescending(e => (long)e.Width * e.Height).Take(count)
+        .Select(e => $"{e.Name} {e.Width}x{e.Height}"));
 
-    public unsafe Texture2D Get(Texture texture)
+    /// <summary>The texture uploaded whole.</summary>
+    public Texture2D Get(Texture texture)
+    {
+        var e = EntryOf(texture);
+        if (e.Gpu.Id == 0) UploadWhole(texture, e);
+        return e.Gpu;
+    }
+
+    /// <summary>
+    /// The texture to draw a part of the texture (a rectangle of its pixels) from, and the shift from
+    /// the part's place on the texture to its place on the one returned.
+    /// </summary>
+    public Texture2D Get(Texture texture, RectF part, out Vector2 shift)
+    {
+        var e = EntryOf(texture);
+        if (e.Parts is { } source && _parts!.Place(source, part, out int page, out shift)) return _partPages[page];
+        shift = default;
+        if (e.Gpu.Id == 0) UploadWhole(texture, e);
+        return e.Gpu;
+    }
+
+    // The texture's entry, with any change to its pixels taken in; made (pixels read, scratch written) on first use.
+    /// <summary>Readies the texture for drawing: what <see cref="Visible"/> reads is found on first use.</summary>
+    public void Prepare(Texture texture) => EntryOf(texture);
+
+    private unsafe Entry EntryOf(Texture texture)
     {
         if (texture.Released) texture.Reuse();
         if (texture.RendererData is Entry e)
         {
             if (e.Version != texture.Version)
             {
-                fixed (Rgba* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
+                if (e.Gpu.Id != 0)
+                    fixed (Rgba* p = texture.Pixels) Raylib.UpdateTexture(e.Gpu, p);
                 e.Version = texture.Version;
                 e.Cells = new AlphaCells(texture.Width, texture.Height, texture.Pixels);
+                // New pixels: the parts are copied afresh (the old copies stay unused on their pages).
+                if (e.Parts is not null)
+                {
+                    e.Parts.Dispose();
+                    e.Parts = DrawInParts(texture);
+                }
             }
-            return e.Gpu;
+            return e;
         }
         bool readBack = !texture.HoldsPixels;
-        Texture2D gpu;
+        // Found while the pixels are still here: a page drops them right after.
+        var entry = new Entry { Version = texture.Version, Owner = new WeakReference<Texture>(texture), Cells = new AlphaCells(texture.Width, texture.Height, texture.Pixels) };
+        texture.RendererData = entry;
+        _all.Add(entry);
+        _readBack |= readBack;
+        if (texture.DrawnInParts) entry.Parts = DrawInParts(texture);
+        if (entry.Parts is not null) _holding.Add(texture);
+        return entry;
+    }
+
+    // The texture's parts source, its pixels in a scratch file; null (drawn whole) where none can be written.
+    private PartPages.Source? DrawInParts(Texture texture)
+    {
+        if (_scratchFailed || scratchFolder() is not { } folder) return null;
+        var source = PartPages.Register(texture, folder, out var problem);
+        if (source is null)
+        {
+            _scratchFailed = true;
+            log.Warning($"The world's sprite pages are uploaded whole: their scratch file in {folder} could not be written ({problem}).");
+            return null;
+        }
+        _parts ??= new PartPages(this);
+        return source;
+    }
+
+    private unsafe void UploadWhole(Texture texture, Entry entry)
+    {
+        _readBack |= !texture.HoldsPixels;
         fixed (Rgba* p = texture.Pixels)
         {
             var image = new Image { Data = p, Width = texture.Width, Height = texture.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-            gpu = Raylib.LoadTextureFromImage(image);
+            entry.Gpu = Raylib.LoadTextureFromImage(image);
         }
-        Raylib.SetTextureFilter(gpu, TextureFilter.Bilinear);
-        // Found while the pixels are still here: a page drops them right after.
-        var entry = new Entry { Gpu = gpu, Version = texture.Version, Owner = new WeakReference<Texture>(texture), Cells = new AlphaCells(texture.Width, texture.Height, texture.Pixels) };
-        texture.RendererData = entry;
-        _all.Add(entry);
+        Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Bilinear);
+        entry.Version = texture.Version;
+        if (_holding.Contains(texture)) return;
         if (texture.CanReleasePixels) texture.ReleasePixels();
-        // Reading a page back from its file leaves the file and the pixels as large garbage, which
-        // frames that allocate nothing would never collect; one collection now hands it back.
-        if (readBack) GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
-        return gpu;
+        CollectReadBack();
+    }
+
+    unsafe void IPartPageDevice.CreatePage(int width, int height)
+    {
+        var blank = NativeMemory.AllocZeroed((nuint)(4L * width * height));
+        try
+        {
+            var image = new Image { Data = blank, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            var page = Raylib.LoadTextureFromImage(image);
+            Raylib.SetTextureFilter(page, TextureFilter.Bilinear);
+            _partPages.Add(page);
+        }
+        finally
+        {
+            NativeMemory.Free(blank);
+        }
+    }
+
+    unsafe void IPartPageDevice.Upload(int page, int x, int y, int width, int height, ReadOnlySpan<Rgba> pixels)
+    {
+        fixed (Rgba* p = pixels) Raylib.UpdateTextureRec(_partPages[page], new Rectangle(x, y, width, height), p);
     }
 
     public void Dispose()
     {
-        foreach (var e in _all) Raylib.UnloadTexture(e.Gpu);
+        foreach (var e in _all)
+        {
+            if (e.Gpu.Id != 0) Raylib.UnloadTexture(e.Gpu);
+            e.Parts?.Dispose();
+        }
         _all.Clear();
+        foreach (var p in _partPages) Raylib.UnloadTexture(p);
+        _partPages.Clear();
+        _parts?.Dispose();
     }
 }
 

@@ -20,7 +20,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     private readonly Font _font;
     private readonly bool _ownsFont;
     private readonly EngineLog _log;
-    private readonly GpuTextures _textures = new();
+    private readonly GpuTextures _textures;
     private int _framesSinceSweep;
     private readonly Stack<RectF> _clips = new();
     private readonly FontFaces _fonts;
@@ -36,6 +36,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public RaylibRenderer(Vector2 referenceSize, EngineLog log)
     {
         _log = log;
+        // Scratch files of the pages drawn in parts go beside the art cache.
+        _textures = new GpuTextures(log, () => Varnel.PaintedArt.CacheFolder);
         Size = referenceSize;
         (_font, _ownsFont, FontPath) = LoadFont(log);
         _fonts = new FontFaces(log, Codepoints(), FontBaseSize);
@@ -58,6 +60,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _framesSinceSweep = 0;
             _textures.Sweep();
         }
+        _textures.BeginFrame();
         Viewport = Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
         _clearPending = true;
@@ -255,12 +258,13 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     // the same, and the rasteriser does not pay for the transparent margin.
     private void DrawVisible(Sprite sprite, RectF dest, Rgba tint, bool flipX, bool flipY, float rotation)
     {
-        var tex = _textures.Get(sprite.Texture);
+        _textures.Prepare(sprite.Texture);
         var part = GpuTextures.Visible(sprite);
         if (part.Width <= 0 || part.Height <= 0) return;
+        var tex = _textures.Get(sprite.Texture, part, out var shift);
         var to = SpriteTrim.Dest(sprite.Rect, dest, part, flipX, flipY);
         // A negative source size makes Raylib read the region backwards, which mirrors it.
-        var source = new Rectangle(part.X, part.Y, flipX ? -part.Width : part.Width, flipY ? -part.Height : part.Height);
+        var source = new Rectangle(part.X + shift.X, part.Y + shift.Y, flipX ? -part.Width : part.Width, flipY ? -part.Height : part.Height);
         // Turned about the whole sprite's centre, as before the cut.
         var centre = dest.Center;
         Raylib.DrawTexturePro(tex, source, new Rectangle(centre.X, centre.Y, to.Width, to.Height), centre - to.Min, rotation, C(tint));
@@ -280,22 +284,42 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     public void DrawTextureRegion(Texture texture, RectF source, RectF dest, Rgba tint)
     {
         if (dest.Width <= 0 || dest.Height <= 0) return;
-        Raylib.DrawTexturePro(_textures.Get(texture), R(source), R(dest), Vector2.Zero, 0f, C(tint));
+        var tex = _textures.Get(texture, source, out var shift);
+        Raylib.DrawTexturePro(tex, R(source with { X = source.X + shift.X, Y = source.Y + shift.Y }), R(dest), Vector2.Zero, 0f, C(tint));
     }
 
     public void DrawSpriteSliced(Sprite sprite, RectF dest, Rgba tint, float borderScale = 1f)
     {
-        var tex = _textures.Get(sprite.Texture);
+        var tex = _textures.Get(sprite.Texture, sprite.Rect, out var shift);
         Span<(RectF source, RectF dest)> pieces = stackalloc (RectF, RectF)[9];
         int n = NineSlice.Pieces(sprite, dest, borderScale, pieces);
         var color = C(tint);
-        for (int i = 0; i < n; i++) Raylib.DrawTexturePro(tex, R(pieces[i].source), R(pieces[i].dest), Vector2.Zero, 0f, color);
+        for (int i = 0; i < n; i++)
+        {
+            var piece = pieces[i].source;
+            Raylib.DrawTexturePro(tex, R(piece with { X = piece.X + shift.X, Y = piece.Y + shift.Y }), R(pieces[i].dest), Vector2.Zero, 0f, color);
+        }
     }
 
     public void DrawTriangles(Texture? texture, ReadOnlySpan<Vector2> positions, ReadOnlySpan<Vector2> uvs, Rgba tint)
     {
         if (positions.Length < 3) return;
-        uint id = texture is null ? Rlgl.GetTextureIdDefault() : _textures.Get(texture).Id;
+        uint id = Rlgl.GetTextureIdDefault();
+        // Texture coordinates are fractions of the texture; a part drawn from a part page moves them there.
+        Vector2 scale = Vector2.One, offset = Vector2.Zero;
+        if (texture is not null)
+        {
+            var size = new Vector2(texture.Width, texture.Height);
+            var shift = Vector2.Zero;
+            var tex = texture.DrawnInParts ? _textures.Get(texture, UvBounds(uvs, size), out shift) : _textures.Get(texture);
+            id = tex.Id;
+            if (tex.Width != texture.Width || tex.Height != texture.Height)
+            {
+                var to = new Vector2(tex.Width, tex.Height);
+                scale = size / to;
+                offset = shift / to;
+            }
+        }
         // Begin starts a fresh draw call with the default texture, so the texture goes after it.
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(id);
@@ -303,12 +327,25 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         for (int i = 0; i + 2 < positions.Length; i += 3)
             for (int k = 0; k < 3; k++)
             {
-                var uv = i + k < uvs.Length ? uvs[i + k] : Vector2.Zero;
+                var uv = (i + k < uvs.Length ? uvs[i + k] : Vector2.Zero) * scale + offset;
                 Rlgl.TexCoord2f(uv.X, uv.Y);
                 Rlgl.Vertex2f(positions[i + k].X, positions[i + k].Y);
             }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    // The rectangle of texture pixels the coordinates reach.
+    private static RectF UvBounds(ReadOnlySpan<Vector2> uvs, Vector2 size)
+    {
+        if (uvs.Length == 0) return new RectF(0, 0, size.X, size.Y);
+        Vector2 min = uvs[0], max = uvs[0];
+        foreach (var uv in uvs)
+        {
+            min = Vector2.Min(min, uv);
+            max = Vector2.Max(max, uv);
+        }
+        return RectF.FromMinMax(min * size, max * size);
     }
 
     public void PushClip(RectF rect)

@@ -37,6 +37,12 @@ public sealed class Texture
     public int Height { get; }
     public Rgba[] Pixels => _pixels ??= Refetch();
 
+    /// <summary>
+    /// Whether few of its parts are drawn at a time (a page of the world's sprites): a renderer may
+    /// keep only the parts it draws rather than the whole texture.
+    /// </summary>
+    public bool DrawnInParts { get; init; }
+
     /// <summary>Whether the pixels may be dropped after upload: the texture knows how to get them back.</summary>
     public bool CanReleasePixels => _refetch is not null;
 

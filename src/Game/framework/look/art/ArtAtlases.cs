@@ -97,7 +97,13 @@ public static class ArtAtlases
     /// so they keep large pages and the world few texture switches; a screen draws a few of its
     /// atlas's icons, so smaller pages upload only the part of the atlas it shows.
     /// </summary>
-    public static int PageSize(string tag) => tag is OfficeItem or CharacterArt.AtlasTag ? AtlasSheet.MaxPageSize : AtlasSheet.SmallPageSize;
+    public static int PageSize(string tag) => DrawnInParts(tag) ? AtlasSheet.MaxPageSize : AtlasSheet.SmallPageSize;
+
+    /// <summary>
+    /// Whether a renderer may keep only the drawn sprites of the atlas's pages: the world's people and
+    /// furniture, of which a late office draws a tenth.
+    /// </summary>
+    public static bool DrawnInParts(string tag) => tag is OfficeItem or CharacterArt.AtlasTag;
 
     /// <summary>The atlases painted here; the config's other tags load as empty atlases until they have art.</summary>
     public static IReadOnlyList<string> Tags { get; } =

@@ -119,15 +119,16 @@ public sealed class AtlasSheet
     /// <summary>
     /// The atlas of this sheet: one texture per page, its sprites as rectangles of it. A page can
     /// drop its pixels once uploaded; <paramref name="refetch"/> gives them back by page number.
+    /// <paramref name="drawnInParts"/> marks pages of which a renderer may keep only the sprites drawn.
     /// </summary>
-    public SpriteAtlas ToAtlas(string tag, Func<int, Rgba[]>? refetch)
+    public SpriteAtlas ToAtlas(string tag, Func<int, Rgba[]>? refetch, bool drawnInParts = false)
     {
         var textures = new Texture[Pages.Count];
         for (int i = 0; i < Pages.Count; i++)
         {
             int page = i;
             textures[i] = new Texture(Pages[i].Width, Pages[i].Height, Pages[i].Pixels, $"{tag} page {i + 1}",
-                refetch is null ? null : () => refetch(page));
+                refetch is null ? null : () => refetch(page)) { DrawnInParts = drawnInParts };
         }
         var atlas = new SpriteAtlas(tag);
         foreach (var e in Entries)

@@ -269,7 +269,7 @@ public static class PaintedArt
                 if (built is null)
                 {
                     var sheet = sheets[i]!;
-                    built = new Built(keys[i], sheet.ToAtlas(tags[i], Refetcher(tags[i], names[i], keys[i], Folder)), sheet.Unpainted, onDisk[i]);
+                    built = new Built(keys[i], sheet.ToAtlas(tags[i], Refetcher(tags[i], names[i], keys[i], Folder), ArtAtlases.DrawnInParts(tags[i])), sheet.Unpainted, onDisk[i]);
                     lock (Gate) Memory[tags[i]] = built;
                 }
                 _atlases[tags[i]] = built.Atlas;
