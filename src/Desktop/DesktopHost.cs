@@ -96,13 +96,14 @@ public sealed class DesktopHost : GameHost
     {
         using var signals = ListenForExitSignals();
         string reason;
+        // Whether the coming frame's update already ran, while the driver filled the last frame.
+        bool updated = false;
         while (true)
         {
             if (Raylib.WindowShouldClose()) { reason = "window closed"; break; }
             if (ExitReason is { } requested) { reason = requested; break; }
-            ReadInput();
-            ReadBackground();
-            if (World.IsApplicationPaused)
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (!updated && !UpdateAhead())
             {
                 // In the background the game runs no frames, as a phone's would not; the window is
                 // still polled so it can come back.
@@ -110,21 +111,43 @@ public sealed class DesktopHost : GameHost
                 Raylib.EndDrawing();
                 continue;
             }
-            long started = System.Diagnostics.Stopwatch.GetTimestamp();
-            RunFrame(Raylib.GetFrameTime());
-            double frameMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
+            Raylib2D.BeginFrame();
+            DrawScene(Raylib2D);
+            long finish = System.Diagnostics.Stopwatch.GetTimestamp();
+            Raylib2D.FinishFrame();
+            double finishMs = System.Diagnostics.Stopwatch.GetElapsedTime(finish).TotalMilliseconds;
+            World.EndFrame();
             FramesRun++;
+            bool last = _desktop.FrameLimit is { } cap && FramesRun >= cap;
+            // The next frame's update runs while the driver's threads fill this frame's pixels, rather
+            // than after they are shown: the input it reads is the same, polled one frame earlier.
+            updated = !last && !Raylib.WindowShouldClose() && ExitReason is null && UpdateAhead();
+            long present = System.Diagnostics.Stopwatch.GetTimestamp();
+            Raylib2D.Present();
+            // A flush in mid-frame is the driver's work as much as the one at the end.
+            double presentMs = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds + finishMs + Raylib2D.TakeMidFrameFlushMs();
+            double frameMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             bool inPlay = _desktop.InPlay?.Invoke() ?? true;
             if (!inPlay && !Varnel.StartupTrace.Done)
-                World.Log.Debug($"start-up frame {FramesRun}: {frameMs:0.0} ms, of it drawing {_drawMs:0.0} ms, flush, swap and frame-rate wait {_presentMs:0.0} ms");
-            _meter?.FrameEnded(inPlay, frameMs - _presentMs);
+                World.Log.Debug($"start-up frame {FramesRun}: {frameMs:0.0} ms, of it flush, swap and frame-rate wait {presentMs:0.0} ms");
+            _meter?.FrameEnded(inPlay, frameMs - presentMs);
             if (inPlay && ++_playFrames == SettleAfterFrames) SettleMemory();
-            if (_desktop.FrameLimit is { } limit && FramesRun >= limit) { reason = $"frame limit {limit} reached"; break; }
+            if (last) { reason = $"frame limit {_desktop.FrameLimit} reached"; break; }
         }
         World.Log.Info($"Ending the run after {FramesRun} frames: {reason}; {Environment.WorkingSet / (1024 * 1024)} MB resident.");
         if (_meter is not null) World.Log.Info(_meter.Report("Uncapped"));
         LogMemory();
         Close();
+    }
+
+    // Reads the input and runs a frame's update; false, with nothing run, while the game is in the background.
+    private bool UpdateAhead()
+    {
+        ReadInput();
+        ReadBackground();
+        if (World.IsApplicationPaused) return false;
+        Update(Raylib.GetFrameTime());
+        return true;
     }
 
     // The start-up leaves garbage (painting canvases, file buffers, table text) and a heap grown for
@@ -146,23 +169,6 @@ public sealed class DesktopHost : GameHost
         World.Log.Debug($"memory: managed heap {gc.HeapSizeBytes / MB:0.0} MB ({gc.FragmentedBytes / MB:0.0} MB free in it), " +
             $"{gc.TotalCommittedBytes / MB:0.0} MB committed; {Raylib2D.MemoryReport()}");
     }
-
-    // How long the last frame's flush and swap took: the driver's part, left out of the game's own.
-    private double _presentMs;
-
-    protected override void Draw()
-    {
-        long draw = System.Diagnostics.Stopwatch.GetTimestamp();
-        Raylib2D.BeginFrame();
-        DrawScene(Raylib2D);
-        long present = System.Diagnostics.Stopwatch.GetTimestamp();
-        Raylib2D.EndFrame();
-        // A flush in mid-frame is the driver's work as much as the one at the end.
-        _presentMs = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds + Raylib2D.TakeMidFrameFlushMs();
-        _drawMs = System.Diagnostics.Stopwatch.GetElapsedTime(draw).TotalMilliseconds - _presentMs;
-    }
-
-    private double _drawMs;
 
     // A minimised or hidden window is the desktop's background: the game pauses (stamps the time and
     // saves) and runs no frames until it comes back, when the time away is credited once. A window

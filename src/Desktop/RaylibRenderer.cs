@@ -85,13 +85,16 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         Scissor(_clips.Count > 0 ? _clips.Peek() : _passBounds);
     }
 
-    /// <summary>Ends the frame and shows it.</summary>
-    public void EndFrame()
+    /// <summary>Ends the frame's drawing and hands all of it to the driver, which fills its pixels while the caller goes on.</summary>
+    public void FinishFrame()
     {
         BeginScene(false);
         EndPass();
-        Raylib.EndDrawing();
+        Submit();
     }
+
+    /// <summary>Shows the finished frame once the driver is done with it, and reads the window's events.</summary>
+    public void Present() => Raylib.EndDrawing();
 
     // Reference coordinates map onto the target rectangle; nothing is drawn outside it.
     private void BeginPass(RectF target) => BeginPass(target, target.Width / Size.X, new RectF(0, 0, Size.X, Size.Y));

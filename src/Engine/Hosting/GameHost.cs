@@ -62,11 +62,17 @@ public abstract class GameHost : IDisposable
     /// <summary>One whole frame of the given real duration.</summary>
     public void RunFrame(float realDelta)
     {
+        Update(realDelta);
+        Draw();
+        World.EndFrame();
+    }
+
+    /// <summary>The frame's first half: the pointer's events, then every behaviour's update.</summary>
+    protected void Update(float realDelta)
+    {
         try { UI.ProcessPointer(); }
         catch (Exception e) { World.Log.Error($"Pointer handling failed: {e}"); }
         World.BeginFrame(realDelta);
-        Draw();
-        World.EndFrame();
     }
 
     protected virtual void Draw() => DrawScene(Renderer);
