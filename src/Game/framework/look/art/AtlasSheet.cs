@@ -128,7 +128,8 @@ public sealed class AtlasSheet
         {
             int page = i;
             textures[i] = new Texture(Pages[i].Width, Pages[i].Height, Pages[i].Pixels, $"{tag} page {i + 1}",
-                refetch is null ? null : () => refetch(page)) { DrawnInParts = drawnInParts };
+                refetch is null ? null : () => refetch(page))
+            { DrawnInParts = drawnInParts };
         }
         var atlas = new SpriteAtlas(tag);
         foreach (var e in Entries)
