@@ -102,14 +102,25 @@ public sealed class DesktopHost : GameHost
         {
             if (Raylib.WindowShouldClose()) { reason = "window closed"; break; }
             if (ExitReason is { } requested) { reason = requested; break; }
-            long started = System.Diagnostics.Stopwatch.GetTimestamp();
-            if (!updated && !UpdateAhead())
+            // Read right after the window polled its events: a click the raw button events caught
+            // since then would be placed where the pointer was before it moved.
+            ReadInput();
+            ReadBackground();
+            if (World.IsApplicationPaused)
             {
                 // In the background the game runs no frames, as a phone's would not; the window is
                 // still polled so it can come back.
                 Raylib.BeginDrawing();
                 Raylib.EndDrawing();
+                updated = false;
                 continue;
+            }
+            long started = System.Diagnostics.Stopwatch.GetTimestamp();
+            if (!updated)
+            {
+                Update(Raylib.GetFrameTime());
+                // Its events are taken: the update run ahead below sees only what is held down.
+                Input.BeginFrame();
             }
             Raylib2D.BeginFrame();
             DrawScene(Raylib2D);
@@ -120,8 +131,9 @@ public sealed class DesktopHost : GameHost
             FramesRun++;
             bool last = _desktop.FrameLimit is { } cap && FramesRun >= cap;
             // The next frame's update runs while the driver's threads fill this frame's pixels, rather
-            // than after they are shown: the input it reads is the same, polled one frame earlier.
-            updated = !last && !Raylib.WindowShouldClose() && ExitReason is null && UpdateAhead();
+            // than after they are shown, with the input read at the top of this frame.
+            updated = !last && !Raylib.WindowShouldClose() && ExitReason is null;
+            if (updated) Update(Raylib.GetFrameTime());
             long present = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib2D.Present();
             // A flush in mid-frame is the driver's work as much as the one at the end.
@@ -138,16 +150,6 @@ public sealed class DesktopHost : GameHost
         if (_meter is not null) World.Log.Info(_meter.Report("Uncapped"));
         LogMemory();
         Close();
-    }
-
-    // Reads the input and runs a frame's update; false, with nothing run, while the game is in the background.
-    private bool UpdateAhead()
-    {
-        ReadInput();
-        ReadBackground();
-        if (World.IsApplicationPaused) return false;
-        Update(Raylib.GetFrameTime());
-        return true;
     }
 
     // The start-up leaves garbage (painting canvases, file buffers, table text) and a heap grown for
