@@ -135,10 +135,10 @@ internal sealed class GpuTextures(EngineLog log, Func<string?> scratchFolder) : 
         return e.Gpu;
     }
 
-    // The texture's entry, with any change to its pixels taken in; made (pixels read, scratch written) on first use.
     /// <summary>Readies the texture for drawing: what <see cref="Visible"/> reads is found on first use.</summary>
     public void Prepare(Texture texture) => EntryOf(texture);
 
+    // The texture's entry, with any change to its pixels taken in; made (pixels read, scratch written) on first use.
     private unsafe Entry EntryOf(Texture texture)
     {
         if (texture.Released) texture.Reuse();
@@ -155,6 +155,7 @@ internal sealed class GpuTextures(EngineLog log, Func<string?> scratchFolder) : 
                 {
                     e.Parts.Dispose();
                     e.Parts = DrawInParts(texture);
+                    if (e.Parts is not null && !_holding.Contains(texture)) _holding.Add(texture);
                 }
             }
             return e;

@@ -316,12 +316,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             var shift = Vector2.Zero;
             var tex = texture.DrawnInParts ? _textures.Get(texture, UvBounds(uvs, size), out shift) : _textures.Get(texture);
             id = tex.Id;
-            if (tex.Width != texture.Width || tex.Height != texture.Height)
-            {
-                var to = new Vector2(tex.Width, tex.Height);
-                scale = size / to;
-                offset = shift / to;
-            }
+            // The identity for a texture drawn whole.
+            var to = new Vector2(tex.Width, tex.Height);
+            scale = size / to;
+            offset = shift / to;
         }
         // Begin starts a fresh draw call with the default texture, so the texture goes after it.
         Rlgl.Begin(DrawMode.Triangles);

@@ -75,7 +75,7 @@ public abstract class GameHost : IDisposable
         World.BeginFrame(realDelta);
     }
 
-    protected virtual void Draw() => DrawScene(Renderer);
+    private void Draw() => DrawScene(Renderer);
 
     /// <summary>Draws the screen drawables by draw order, the world through every camera, then the canvases by sorting layer and order.</summary>
     public void DrawScene(IRenderer renderer) => UI.Draw(renderer);
