@@ -144,6 +144,7 @@ public sealed class DesktopHost : GameHost
                 World.Log.Debug($"start-up frame {FramesRun}: {frameMs:0.0} ms, of it flush, swap and frame-rate wait {presentMs:0.0} ms");
             _meter?.FrameEnded(inPlay, frameMs - presentMs);
             if (inPlay && ++_playFrames == SettleAfterFrames) SettleMemory();
+            TrimNow();
             if (last) { reason = $"frame limit {_desktop.FrameLimit} reached"; break; }
         }
         World.Log.Info($"Ending the run after {FramesRun} frames: {reason}; {Environment.WorkingSet / (1024 * 1024)} MB resident.");
@@ -161,6 +162,19 @@ public sealed class DesktopHost : GameHost
         NativeHeap.Trim();
         World.Log.Info($"Start-up memory handed back: {Environment.WorkingSet / (1024 * 1024)} MB resident.");
         LogMemory();
+    }
+
+    // The software driver's threads share one native heap, and what a frame frees there (the
+    // scenes' bins, shader builds, uploads) stays mapped until the heap is trimmed: trimmed once a
+    // minute, the resident memory stays near what start-up left instead of growing by tens of MB.
+    private const double TrimEverySeconds = 60;
+    private long _lastTrim = System.Diagnostics.Stopwatch.GetTimestamp();
+
+    private void TrimNow()
+    {
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(_lastTrim).TotalSeconds < TrimEverySeconds) return;
+        NativeHeap.Trim();
+        _lastTrim = System.Diagnostics.Stopwatch.GetTimestamp();
     }
 
     // Where the resident memory is, for the log file.
