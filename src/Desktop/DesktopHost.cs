@@ -124,9 +124,7 @@ public sealed class DesktopHost : GameHost
             }
             Raylib2D.BeginFrame();
             DrawScene(Raylib2D);
-            long finish = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib2D.FinishFrame();
-            double finishMs = System.Diagnostics.Stopwatch.GetElapsedTime(finish).TotalMilliseconds;
             World.EndFrame();
             FramesRun++;
             bool last = _desktop.FrameLimit is { } cap && FramesRun >= cap;
@@ -136,8 +134,9 @@ public sealed class DesktopHost : GameHost
             if (updated) Update(Raylib.GetFrameTime());
             long present = System.Diagnostics.Stopwatch.GetTimestamp();
             Raylib2D.Present();
-            // A flush in mid-frame is the driver's work as much as the one at the end.
-            double presentMs = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds + finishMs + Raylib2D.TakeMidFrameFlushMs();
+            // The flushes before it (in mid-frame, and the one that ends the drawing) are the driver's
+            // work as much as the show.
+            double presentMs = System.Diagnostics.Stopwatch.GetElapsedTime(present).TotalMilliseconds + Raylib2D.TakeFlushMs();
             double frameMs = System.Diagnostics.Stopwatch.GetElapsedTime(started).TotalMilliseconds;
             bool inPlay = _desktop.InPlay?.Invoke() ?? true;
             if (!inPlay && !Varnel.StartupTrace.Done)

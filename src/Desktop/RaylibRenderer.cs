@@ -482,17 +482,17 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         CountFlush(flush);
     }
 
-    // Time spent in the driver flushing the batch in mid-frame (a blend change), since last taken.
+    // Time spent in the driver flushing the batch before the show (a blend change, a submit), since last taken.
     private long _flushTicks;
 
     // The driver's work since the timestamp counts with the flush at the frame's end, not the game's own part.
     private void CountFlush(long since) => _flushTicks += System.Diagnostics.Stopwatch.GetTimestamp() - since;
 
     /// <summary>
-    /// Milliseconds the frame spent flushing Raylib's batch before its end (the driver's work, as the
-    /// end-of-frame flush is); reading it starts the count again.
+    /// Milliseconds the frame spent flushing Raylib's batch before it is shown (the driver's work, as
+    /// the show is); reading it starts the count again.
     /// </summary>
-    public double TakeMidFrameFlushMs()
+    public double TakeFlushMs()
     {
         double ms = _flushTicks * 1000.0 / System.Diagnostics.Stopwatch.Frequency;
         _flushTicks = 0;
