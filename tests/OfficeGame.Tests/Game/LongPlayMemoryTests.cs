@@ -115,8 +115,7 @@ public sealed class LongPlayMemoryTests : RootScope
             var textures = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
             foreach (var r in Runtime.World.AllRoots()) objects += Walk(r, textures);
             int widgets = root.UISystem.FloatingHolders.Values.Sum(h => h ? h.Children.Count : 0);
-            int subscriptions = 0;
-            ObservableTracker.ForEachActiveTask(_ => subscriptions++);
+            int subscriptions = LiveSubscriptions.Count();
             var config = Config.Instance!;
             int cached = config.DynamicAtlasDic.Count + config.CommonAtlasDic.Count + config.OfficeItemAtlasDic.Count;
             return new Census(objects, widgets, subscriptions, ArtGenerator.PaintedCount + BadgeMarks.PaintedCount, cached, textures.Count);

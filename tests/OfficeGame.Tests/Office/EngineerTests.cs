@@ -130,16 +130,10 @@ public sealed class EngineerTests : StaffFixture
         try
         {
             engineer.Init(Appear.Seat, 1, 0);
-            int Active()
-            {
-                int n = 0;
-                ObservableTracker.ForEachActiveTask(_ => n++);
-                return n;
-            }
-            int once = Active(), bars = Bars();
+            int once = LiveSubscriptions.Count(), bars = Bars();
             for (int day = 0; day < 3; day++) engineer.Init(Appear.Seat, 1, 0);
             Step(2);
-            Assert.Equal(once, Active());
+            Assert.Equal(once, LiveSubscriptions.Count());
             Assert.Equal(bars, Bars());
         }
         finally

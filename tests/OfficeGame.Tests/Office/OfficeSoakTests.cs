@@ -144,8 +144,7 @@ public sealed class OfficeSoakTests : RootScope
         int objects = 0;
         foreach (var r in Runtime.World.AllRoots()) objects += CountTree(r);
         int widgets = root.UISystem.FloatingHolders.Values.Sum(h => h ? h.Children.Count : 0);
-        int subscriptions = 0;
-        ObservableTracker.ForEachActiveTask(_ => subscriptions++);
+        int subscriptions = LiveSubscriptions.Count();
         return new Counts(objects, widgets, subscriptions, root.InGameSystem.GetInGame<InGameOffice>()!.EmployeeList.Count);
     }
 
