@@ -60,14 +60,10 @@ public sealed class PartPages : IDisposable
             Scratch = scratch;
         }
 
-        public int Version { get; init; }
-
         public void Dispose() => Scratch?.Dispose();
     }
 
     public PartPages(IPartPageDevice device) => _device = device;
-
-    public int Pages => _pageBottoms.Count;
 
     /// <summary>
     /// Registers a texture whose pixels are in memory now: they are written to a scratch file in the
@@ -87,7 +83,7 @@ public sealed class PartPages : IDisposable
                 preallocationSize: 4L * texture.Width * texture.Height);
             if (!OperatingSystem.IsWindows()) File.Delete(path);
             RandomAccess.Write(handle, MemoryMarshal.AsBytes(texture.Pixels.AsSpan()), 0);
-            return new Source(texture, handle) { Version = texture.Version };
+            return new Source(texture, handle);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
         {
