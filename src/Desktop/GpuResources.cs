@@ -232,7 +232,6 @@ internal sealed class GpuTextures(EngineLog log, Func<string?> scratchFolder) : 
         _all.Clear();
         foreach (var p in _partPages) Raylib.UnloadTexture(p);
         _partPages.Clear();
-        _parts?.Dispose();
     }
 }
 

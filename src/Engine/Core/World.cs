@@ -317,7 +317,6 @@ public sealed class World
         }
         c.MarkDestroyed();
         c.SceneObject.RemoveComponent(c);
-        Structure++;
     }
 
     internal void DestroyObject(SceneObject obj)
@@ -332,7 +331,6 @@ public sealed class World
         }
         else DetachRoot(obj);
         obj.MarkDestroyed();
-        Structure++;
     }
 
     private void Invoke(Behaviour b, Action<Behaviour> callback, string what)

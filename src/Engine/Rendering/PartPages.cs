@@ -21,7 +21,7 @@ public interface IPartPageDevice
 /// both atlases share one texture. A texture's pixels go to a scratch file beside the art cache once
 /// they are registered; a part first drawn later is read from there, never the whole page again.
 /// </summary>
-public sealed class PartPages : IDisposable
+public sealed class PartPages
 {
     public const int PageWidth = 2048, PageHeight = 1024;
     // A part is copied with one pixel around it, so filtering at its edge reads the pixels it read on the whole texture.
@@ -192,11 +192,5 @@ public sealed class PartPages : IDisposable
         _pageBottoms[page] += height;
         _shelves.Add(shelf);
         return (page, 0, shelf.Y);
-    }
-
-    public void Dispose()
-    {
-        _shelves.Clear();
-        _pageBottoms.Clear();
     }
 }
