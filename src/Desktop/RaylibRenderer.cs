@@ -90,7 +90,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
     {
         BeginScene(false);
         EndPass();
-        Submit();
+        long flush = System.Diagnostics.Stopwatch.GetTimestamp();
+        Rlgl.DrawRenderBatchActive();
+        GlCalls.Flush();
+        CountFlush(flush);
     }
 
     /// <summary>Shows the finished frame once the driver is done with it, and reads the window's events.</summary>
@@ -367,24 +370,74 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public float PixelScale => _passScale;
 
+    // A picture is a plain texture, drawn in a shared drawing buffer and copied into it when done.
+    // The software driver waits for all the frame's drawing so far whenever it samples a texture
+    // that has been drawn into as a framebuffer; one that was only copied into it samples at once.
     public RenderTarget? CreateRenderTarget(int width, int height)
     {
         if (width <= 0 || height <= 0) return null;
-        var rt = ColourTargets.Load(width, height);
-        if (rt.Id == 0) return null;
+        if (!GlCalls.CanCopy)
+        {
+            if (!_warnedNoCopy) _log.Warning("The GL library offers no texture copy: off-screen pictures are off, everything is drawn each frame.");
+            _warnedNoCopy = true;
+            return null;
+        }
+        var texture = new Texture2D { Id = LoadBlankTexture(width, height), Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        if (texture.Id == 0) return null;
         // Drawn back pixel for pixel; a pan by part of a pixel picks the nearest rather than blurring.
-        Raylib.SetTextureFilter(rt.Texture, TextureFilter.Point);
-        return new RaylibRenderTarget(rt);
+        Raylib.SetTextureFilter(texture, TextureFilter.Point);
+        return new RaylibRenderTarget(texture);
+    }
+
+    private bool _warnedNoCopy;
+
+    private static unsafe uint LoadBlankTexture(int width, int height) => Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1);
+
+    // Drawing buffers by how deep the picture being drawn is nested, each as large as the largest picture it drew.
+    private readonly List<RenderTexture2D> _drawingBuffers = new();
+    private readonly Stack<RaylibRenderTarget?> _openTargets = new();
+
+    private long DrawingBufferBytes()
+    {
+        long bytes = 0;
+        foreach (var b in _drawingBuffers) bytes += 4L * b.Texture.Width * b.Texture.Height;
+        return bytes;
+    }
+
+    private RenderTexture2D DrawingBuffer(int depth, int width, int height)
+    {
+        while (_drawingBuffers.Count <= depth) _drawingBuffers.Add(default);
+        var buffer = _drawingBuffers[depth];
+        if (buffer.Id == 0 || buffer.Texture.Width < width || buffer.Texture.Height < height)
+        {
+            int w = Math.Max(width, buffer.Texture.Width), h = Math.Max(height, buffer.Texture.Height);
+            if (buffer.Id != 0) Raylib.UnloadRenderTexture(buffer);
+            _drawingBuffers[depth] = buffer = ColourTargets.Load(w, h);
+        }
+        return buffer;
     }
 
     public void BeginTarget(RenderTarget target, RectF area)
     {
-        if (target is not RaylibRenderTarget { IsDisposed: false } t) return;
+        var t = target as RaylibRenderTarget;
+        var buffer = t is { IsDisposed: false } ? DrawingBuffer(_openTargets.Count, t.Width, t.Height) : default;
+        if (t is null || buffer.Id == 0)
+        {
+            // Its drawing goes nowhere; the matching end has nothing to finish.
+            _openTargets.Push(null);
+            return;
+        }
         _outerPasses.Push((_pass, _passScale, _passBounds, _clips.Reverse().ToArray()));
+        _openTargets.Push(t);
         EndPass();
-        Raylib.BeginTextureMode(t.Texture);
-        _textures2.Push(t.Texture);
+        // The picture's corner of the buffer, at the picture's size: the viewport, the projection and
+        // the scissor all follow the texture size given here.
+        var corner = new RenderTexture2D { Id = buffer.Id, Texture = buffer.Texture with { Width = t.Width, Height = t.Height } };
+        Raylib.BeginTextureMode(corner);
+        _textures2.Push(corner);
+        Raylib.BeginScissorMode(0, 0, t.Width, t.Height);
         Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        Raylib.EndScissorMode();
         float scale = t.Width / area.Width;
         // A picture at the screen's own density keeps its exact scale, so it lands pixel for pixel.
         if (MathF.Abs(scale - _outerPasses.Peek().scale) <= 1e-5f * scale) scale = _outerPasses.Peek().scale;
@@ -393,10 +446,15 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     public void EndTarget()
     {
-        if (_outerPasses.Count == 0) return;
+        if (!_openTargets.TryPop(out var t) || t is null) return;
         EndPass();
-        _textures2.Pop();
+        var corner = _textures2.Pop();
         Raylib.EndTextureMode();
+        Rlgl.EnableFramebuffer(corner.Id);
+        Rlgl.EnableTexture(t.Texture.Id);
+        GlCalls.CopyToTexture(t.Width, t.Height);
+        Rlgl.DisableTexture();
+        Rlgl.DisableFramebuffer();
         if (_textures2.Count > 0) Raylib.BeginTextureMode(_textures2.Peek());
         var (pass, scale, bounds, clips) = _outerPasses.Pop();
         BeginPass(pass, scale, bounds);
@@ -411,10 +469,10 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var source = new Rectangle(0, 0, t.Width, -t.Height);
         if (t.Opaque && tint == Rgba.White)
         {
-            DrawPlain(t.Texture.Texture, source, R(dest));
+            DrawPlain(t.Texture, source, R(dest));
             return;
         }
-        Raylib.DrawTexturePro(t.Texture.Texture, source, R(dest), Vector2.Zero, 0f, C(tint));
+        Raylib.DrawTexturePro(t.Texture, source, R(dest), Vector2.Zero, 0f, C(tint));
     }
 
     private Shader _plainShader;
@@ -445,19 +503,11 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         CountFlush(flush);
     }
 
-    public void Submit()
-    {
-        long flush = System.Diagnostics.Stopwatch.GetTimestamp();
-        Rlgl.DrawRenderBatchActive();
-        GlFlush.Run();
-        CountFlush(flush);
-    }
-
     public void DrawTargetParts(RenderTarget target, RectF area, ReadOnlySpan<RectF> parts)
     {
         if (target is not RaylibRenderTarget { IsDisposed: false } t || parts.Length == 0 || area.Width <= 0 || area.Height <= 0) return;
         float sx = t.Width / area.Width, sy = t.Height / area.Height;
-        var texture = t.Texture.Texture;
+        var texture = t.Texture;
         // The picture holds colour already multiplied by its alpha. The blend change flushes Raylib's batch.
         long flush = System.Diagnostics.Stopwatch.GetTimestamp();
         Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
@@ -504,20 +554,20 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         public static int Live;
         public static long LiveBytes;
 
-        public RaylibRenderTarget(RenderTexture2D texture) : base(texture.Texture.Width, texture.Texture.Height)
+        public RaylibRenderTarget(Texture2D texture) : base(texture.Width, texture.Height)
         {
             Texture = texture;
             Live++;
             LiveBytes += PixelBytes;
         }
 
-        public RenderTexture2D Texture { get; }
+        public Texture2D Texture { get; }
 
         private long PixelBytes => 4L * Width * Height;
 
         protected override void Release()
         {
-            Raylib.UnloadRenderTexture(Texture);
+            Raylib.UnloadTexture(Texture);
             Live--;
             LiveBytes -= PixelBytes;
         }
@@ -529,7 +579,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var (faces, fontBytes) = _fonts.AtlasBytes();
         const double MB = 1024 * 1024;
         return $"{_textures.Count} textures {_textures.Bytes() / MB:0.0} MB, {faces} font faces {fontBytes / MB:0.0} MB, " +
-            $"{RaylibRenderTarget.Live} pictures {RaylibRenderTarget.LiveBytes / MB:0.0} MB; largest textures {_textures.Largest(8)}";
+            $"{RaylibRenderTarget.Live} pictures {RaylibRenderTarget.LiveBytes / MB:0.0} MB, {DrawingBufferBytes() / MB:0.0} MB of buffers to draw them in; " +
+            $"largest textures {_textures.Largest(8)}";
     }
 
     // A clip in reference coordinates, in pixels of the pass; never outside the pass's bounds.
@@ -598,6 +649,9 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (_ownsFont) Raylib.UnloadFont(_font);
         if (_plainShader.Id != 0) Raylib.UnloadShader(_plainShader);
         _plainShader = default;
+        foreach (var buffer in _drawingBuffers)
+            if (buffer.Id != 0) Raylib.UnloadRenderTexture(buffer);
+        _drawingBuffers.Clear();
         unsafe
         {
             if (_plainBatch is null) return;

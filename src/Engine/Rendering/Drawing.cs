@@ -130,12 +130,6 @@ public interface IRenderer
     /// </summary>
     void BeginScene(bool coversScreen) { }
 
-    /// <summary>
-    /// Hands what has been drawn so far to the graphics driver without waiting for it, so the driver
-    /// can start filling pixels while the rest of the frame is being built.
-    /// </summary>
-    void Submit() { }
-
     /// <summary>Pixels of the picture drawn per renderer point (the window's scale); off-screen pictures are made at this density.</summary>
     float PixelScale => 1f;
 
@@ -228,7 +222,6 @@ public class NullRenderer(Vector2 size) : IRenderer
     public virtual void EndTarget() { }
     public virtual void DrawTarget(RenderTarget target, RectF dest, Rgba tint) { }
     public virtual void DrawTargetParts(RenderTarget target, RectF area, ReadOnlySpan<RectF> parts) { }
-    public virtual void Submit() { }
 
     public virtual void PopClip()
     {

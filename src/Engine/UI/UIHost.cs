@@ -204,8 +204,6 @@ public sealed class UIHost
             renderer.BeginScene(covered);
             if (!covered) DrawWorld(renderer);
             _worldPass.Draw(World, renderer);
-            // The world's pixels can be filled while the canvases are recorded and compared.
-            renderer.Submit();
         }
         // The canvases draw into a recording first; it is put on the screen from kept pictures
         // wherever it matches what they were drawn from.

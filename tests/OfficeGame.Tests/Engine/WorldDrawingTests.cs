@@ -26,11 +26,6 @@ public sealed class WorldRecordingRenderer() : NullRenderer(new Vector2(720, 128
         Draws.Add(new Draw("screen", null, rect, top, false, false, 0f, CurrentClip));
 
     public List<int> Ids => Draws.Select(d => d.Id).ToList();
-
-    /// <summary>How many draws had been made each time the drawing so far was handed to the driver.</summary>
-    public readonly List<int> Submits = new();
-
-    public override void Submit() => Submits.Add(Draws.Count);
 }
 
 /// <summary>
@@ -327,24 +322,6 @@ public class WorldDrawingTests : HostScope
         page.SceneObject.SetActive(false);
         Assert.Equal([1, 2, 3], Render().Ids);
         GC.KeepAlive(screen);
-    }
-
-    [Fact]
-    public void The_world_goes_to_the_driver_before_the_canvases_are_built_but_not_when_a_page_hides_it()
-    {
-        NewCamera();
-        Put(1, Vector2.Zero);
-        Put(2, new Vector2(1, 0));
-        UI.UIKit.Box(UI.UIKit.Canvas().SceneObject, 3);
-        var r = Render();
-        Assert.Equal([1, 2, 3], r.Ids);
-        Assert.Equal([2], r.Submits);
-
-        var page = UI.UIKit.Canvas(order: 5);
-        UI.UIKit.Box(page.SceneObject, 4, w: 720, h: 1280);
-        r = Render();
-        Assert.Equal([4], r.Ids);
-        Assert.Empty(r.Submits);
     }
 
     private sealed class ScreenFill : Behaviour, IDrawable
