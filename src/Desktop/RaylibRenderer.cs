@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using OfficeGame.Engine;
 using Raylib_cs;
 
@@ -477,29 +476,19 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
 
     private Shader _plainShader;
     private Shader PlainShader => _plainShader.Id != 0 ? _plainShader : _plainShader = Raylib.LoadShaderFromMemory(null, PlainFragment);
-    private unsafe RenderBatch* _plainBatch;
 
     private const string PlainFragment = "#version 330\nin vec2 fragTexCoord;\nuniform sampler2D texture0;\nout vec4 finalColor;\n" +
         "void main() { finalColor = texture(texture0, fragTexCoord); }\n";
 
     // An opaque picture drawn untinted needs only its texels: a shader without the tint saves the
-    // software rasteriser a colour to carry and multiply at every pixel of the screen. It goes
-    // through a batch of its own, so refilling the main batch's buffer later in the frame does not
-    // wait for the picture to be drawn. Blending stays on: turning it off and on costs more than it saves.
-    private unsafe void DrawPlain(Texture2D texture, Rectangle source, Rectangle dest)
+    // software rasteriser a colour to carry and multiply at every pixel of the screen. Blending stays
+    // on: turning it off and on costs more than it saves. The shader change flushes Raylib's batch.
+    private void DrawPlain(Texture2D texture, Rectangle source, Rectangle dest)
     {
-        if (_plainBatch is null)
-        {
-            _plainBatch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
-            *_plainBatch = Rlgl.LoadRenderBatch(1, 64);
-        }
         long flush = System.Diagnostics.Stopwatch.GetTimestamp();
-        Rlgl.SetRenderBatchActive(_plainBatch);
         Raylib.BeginShaderMode(PlainShader);
         Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, Color.White);
-        Rlgl.DrawRenderBatchActive();
         Raylib.EndShaderMode();
-        Rlgl.SetRenderBatchActive(null);
         CountFlush(flush);
     }
 
@@ -652,12 +641,5 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         foreach (var buffer in _drawingBuffers)
             if (buffer.Id != 0) Raylib.UnloadRenderTexture(buffer);
         _drawingBuffers.Clear();
-        unsafe
-        {
-            if (_plainBatch is null) return;
-            Rlgl.UnloadRenderBatch(*_plainBatch);
-            NativeMemory.Free(_plainBatch);
-            _plainBatch = null;
-        }
     }
 }
