@@ -3,9 +3,9 @@ using Raylib_cs;
 namespace OfficeGame.Desktop;
 
 /// <summary>
-/// Off-screen pictures with a colour buffer only. Raylib's own render texture adds a depth buffer,
-/// which nothing in a 2D game reads; under a software driver it is as large as the picture and
-/// cleared with it every time it is drawn.
+/// Framebuffers to draw off screen in, with a colour buffer only. Raylib's own render texture adds a
+/// depth buffer, which nothing in a 2D game reads; under a software driver it is as large as the
+/// colour buffer and cleared with it every time it is drawn into.
 /// </summary>
 internal static class ColourTargets
 {

@@ -422,7 +422,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         var buffer = t is { IsDisposed: false } ? DrawingBuffer(_openTargets.Count, t.Width, t.Height) : default;
         if (t is null || buffer.Id == 0)
         {
-            // Its drawing goes nowhere; the matching end has nothing to finish.
+            // Its drawing lands where the drawing before it went; the matching end has nothing to finish.
             _openTargets.Push(null);
             return;
         }
@@ -521,7 +521,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         CountFlush(flush);
     }
 
-    // Time spent in the driver flushing the batch before the show (a blend change, a submit), since last taken.
+    // Time spent in the driver flushing the batch before the show (a blend or shader change, the frame's end), since last taken.
     private long _flushTicks;
 
     // The driver's work since the timestamp counts with the flush at the frame's end, not the game's own part.
