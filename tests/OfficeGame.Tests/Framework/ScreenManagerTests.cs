@@ -210,6 +210,25 @@ public class ScreenManagerTests : ScreenFixture
         Assert.NotSame(first, second);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AScreenThatDestroyedItselfIsForgottenAndLoadedAfreshOnTheNextOpening(bool popup)
+    {
+        UIBase first = popup ? OpenShown<PopupTest>() : OpenShown<PageTest>();
+        SceneObject.Destroy(first.SceneObject);
+        Assert.Null(UI.GetUI<PopupTest>());
+        Assert.Null(UI.GetUI<PageTest>());
+        Assert.Empty(UI.OpenPopups);
+
+        UIBase second = popup ? OpenShown<PopupTest>() : OpenShown<PageTest>();
+        Assert.NotSame(first, second);
+        Assert.False(second.IsDestroyed);
+        Assert.True(second.SceneObject.ActiveInHierarchy);
+        if (popup) Assert.Equal([second], UI.OpenPopups);
+        Assert.Empty(Errors);
+    }
+
     [Fact]
     public void WithTheCacheOnAClosedPopupStaysFindable()
     {

@@ -107,6 +107,24 @@ public sealed class StageMapPageTests : ProjectUtilityFixture
     }
 
     [Fact]
+    public void The_world_map_page_opens_again_afresh_after_it_unloaded_itself()
+    {
+        var first = OpenWorldMap(3);
+        var chapter = first.CurChapter!;
+        first.Unload();
+        Assert.True(first.IsDestroyed);
+        Assert.True(chapter.IsDestroyed);
+        Assert.Null(Root.UISystem.GetUI<PageStageWorldMap>());
+
+        var second = OpenWorldMap(3);
+        Assert.NotNull(second);
+        Assert.NotSame(first, second);
+        Assert.True(second.SceneObject.ActiveInHierarchy);
+        Assert.Equal(1, second.CurChapter!.Chapter);
+        Assert.False(second.CurChapter.IsDestroyed);
+    }
+
+    [Fact]
     public void In_clear_mode_spots_do_nothing_the_close_button_hides_and_a_chapter_clear_shows_its_rewards_without_granting()
     {
         Stage.StageIdx = 7;

@@ -74,7 +74,7 @@ public sealed partial class UISystem
     public void OpenUI<T>(Action<T>? OnLoad = null, Action? OnClose = null, bool caching = true, int targetEventStage = -1) where T : UIBase
     {
         var type = typeof(T);
-        if (cachedUIs.TryGetValue(type, out var entry))
+        if (TryGetCached(type, out var entry))
         {
             if (entry) ShowUI(OnLoad, OnClose, caching);
             return;
@@ -123,6 +123,28 @@ public sealed partial class UISystem
             obj.SetActive(false);
             ShowUI(OnLoad, OnClose, caching);
         });
+    }
+
+    /// <summary>
+    /// The cache entry of a class: a screen, or null while it loads. A screen that destroyed itself
+    /// (one that unloads its own object) is forgotten here, so the next opening loads it afresh.
+    /// </summary>
+    private bool TryGetCached(Type type, out UIBase? entry)
+    {
+        if (!cachedUIs.TryGetValue(type, out entry)) return false;
+        if (entry is null || !entry.IsDestroyed) return true;
+        Forget(type, entry);
+        entry = null;
+        return false;
+    }
+
+    private void Forget(Type type, UIBase screen)
+    {
+        cachedUIs.Remove(type);
+        if (loadedHandles.Remove(screen.SceneObject, out var handle)) Runtime.Assets.Release(handle);
+        openPopupList.Remove(screen);
+        openPageList.Remove(screen);
+        if (screen is IScreenAction action) screenActionList.RemoveAll(a => ReferenceEquals(a, action));
     }
 
     private Transform? ParentFor(UIPathAttribute attr) =>
@@ -271,7 +293,7 @@ public sealed partial class UISystem
     /// <summary>The cached T (also while hidden); nothing while it was never loaded or is loading.</summary>
     public T? GetUI<T>(Action<UIBase>? onLoadWait = null) where T : UIBase
     {
-        if (!cachedUIs.TryGetValue(typeof(T), out var entry))
+        if (!TryGetCached(typeof(T), out var entry))
         {
             RegisterWaiter<T>(onLoadWait);
             return null;
@@ -445,7 +467,7 @@ public sealed partial class UISystem
     /// <summary>Loads a screen ahead of its first opening and keeps it hidden.</summary>
     public void PreLoadUI(Type type)
     {
-        if (cachedUIs.ContainsKey(type)) return;
+        if (TryGetCached(type, out _)) return;
         var attr = type.GetCustomAttributes<UIPathAttribute>(true).FirstOrDefault();
         if (attr is null) return;
         cachedUIs[type] = null;
