@@ -191,15 +191,5 @@ public static partial class ProjectUtility
         };
     }
 
-    private static string SafeFormat(string format, params object[] args)
-    {
-        try
-        {
-            return string.Format(format, args);
-        }
-        catch (FormatException)
-        {
-            return format;
-        }
-    }
+    private static string SafeFormat(string format, params object[] args) => LocalizeExtention.FormatText(format, args);
 }

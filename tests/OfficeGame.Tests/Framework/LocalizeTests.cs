@@ -53,6 +53,22 @@ public class LocalizeTests : IDisposable
         Assert.Equal(row.ko.Replace("{0}", "7"), _table.GetFormat(row.idx, 7));
     }
 
+    // A word beside a count agrees with it; a count may come already written out.
+    [Theory]
+    [InlineData("str_popup_house_trading_garage", 1, "1 parking space")]
+    [InlineData("str_popup_house_trading_garage", 2, "2 parking spaces")]
+    [InlineData("str_popup_house_trading_garage", 0, "0 parking spaces")]
+    [InlineData("str_popup_company_btn_1", 1, "Needs 1 desk")]
+    [InlineData("str_mission_desc_2", 1, "Sign a contract with 1 company")]
+    [InlineData("str_mission_desc_2", 3, "Sign contracts with 3 companies")]
+    [InlineData("str_dailyquest_desc_7", "1", "Spin the roulette 1 time")]
+    [InlineData("str_dailyquest_desc_8", "1,000", "Buy 1,000 items in the shop")]
+    public void Words_beside_a_count_agree_with_it(string key, object count, string expected)
+    {
+        _language = Config.Language.en;
+        Assert.Equal(expected, _table.GetFormat(key, count));
+    }
+
     [Fact]
     public void Every_shipped_text_works_as_a_format_with_two_values()
     {
@@ -64,7 +80,7 @@ public class LocalizeTests : IDisposable
             {
                 var text = _table.GetString(row.idx);
                 if (text.Contains("{2")) continue; // asks for more values than this check gives
-                try { string.Format(text, 1, 2); }
+                try { string.Format(LocalizeExtention.ChoosePlurals(text, [1, 2]), 1, 2); }
                 catch (FormatException) { faults.Add($"Localize row {row.idx}, column {language}: \"{text}\" is not a valid format"); }
             }
         }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.RegularExpressions;
 
 namespace Varnel;
 
@@ -39,10 +40,19 @@ public static class LocalizeExtention
         };
     }
 
-    /// <summary>The key's text filled in as a composite format ("{0}", "{1:N0}", …).</summary>
+    /// <summary>
+    /// The key's text filled in as a composite format ("{0}", "{1:N0}", …). A word that agrees with a
+    /// number is written "{0|space|spaces}": the first form for one, the second for any other count.
+    /// </summary>
     public static string GetFormat(this Localize? tableData, string key, params object?[] args)
     {
-        var text = GetString(tableData, key);
+        return FormatText(GetString(tableData, key), args);
+    }
+
+    /// <summary>A localised text filled in as <see cref="GetFormat"/> fills it.</summary>
+    public static string FormatText(string format, params object?[] args)
+    {
+        var text = ChoosePlurals(format, args);
         try
         {
             return string.Format(CultureInfo.InvariantCulture, text, args);
@@ -53,4 +63,24 @@ public static class LocalizeExtention
             return text;
         }
     }
+
+    private static readonly Regex PluralForm = new(@"\{(\d+)\|([^|{}]*)\|([^|{}]*)\}", RegexOptions.CultureInvariant);
+
+    /// <summary>The text with each "{0|one|other}" replaced by the form its count takes.</summary>
+    public static string ChoosePlurals(string text, object?[] args) =>
+        text.Contains('|') ? PluralForm.Replace(text, m =>
+        {
+            int at = int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture);
+            return at < args.Length && IsOne(args[at]) ? m.Groups[2].Value : m.Groups[3].Value;
+        }) : text;
+
+    // A count already written out ("1", "1,000") counts as its digits say.
+    private static bool IsOne(object? value) => value switch
+    {
+        null => false,
+        string s => s.Trim() == "1",
+        System.Numerics.BigInteger b => b.IsOne,
+        IConvertible c => c.GetTypeCode() is >= TypeCode.SByte and <= TypeCode.Decimal && Convert.ToDecimal(c, CultureInfo.InvariantCulture) == 1m,
+        _ => false,
+    };
 }
