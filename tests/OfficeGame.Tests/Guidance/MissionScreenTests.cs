@@ -66,6 +66,20 @@ public sealed class MissionScreenTests : ProjectUtilityFixture
         Assert.True(row.RewardBtn.Interactable);
     }
 
+    // Past its goal a mission shows the goal reached; the claim stays open.
+    [Theory]
+    [InlineData(15, "15/15")]
+    [InlineData(40, "15/15")]
+    public void Progress_past_the_goal_shows_the_goal(int level, string shown)
+    {
+        Data.Level.Value = level;
+        Use(Row(1, Type.UserLevelUp, 15));
+        var row = Open().MissionItems[0];
+        Assert.Equal(shown, Plain(row.ProgressText!.text!.Value));
+        Assert.Equal(1f, Math.Min(1f, row.Progress!.Value));
+        Assert.True(row.RewardBtn!.Interactable);
+    }
+
     [Fact]
     public void A_stage_move_shows_the_stages_still_to_go()
     {

@@ -90,7 +90,8 @@ public class ItemMission : Behaviour
         }
         else
         {
-            front = value.ToString(CultureInfo.InvariantCulture);
+            // Progress past the goal is kept for the claim; the row shows the goal reached.
+            front = BigInteger.Min(value, row.require_value).ToString(CultureInfo.InvariantCulture);
             back = Digits(row.require_value);
             bar = row.require_value > 0 ? (float)((double)value / row.require_value) : 1f;
         }
