@@ -67,7 +67,7 @@ public class PageRoulette : UIBase
         UpdateLuckyDraw(true);
         SetInteractable(true);
         disposables.Clear();
-        Data.Cash.Subscribe(gems => SetText(CashCount, Number(gems))).AddTo(disposables);
+        Data.Cash.Subscribe(gems => SetText(CashCount, ProjectUtility.GetThousandCommaText(gems))).AddTo(disposables);
         SubscribeCooltime();
     }
 

@@ -349,6 +349,16 @@ public sealed class RouletteTests : ProjectUtilityFixture
     }
 
     [Fact]
+    public void The_gems_held_show_with_thousands_separators()
+    {
+        Data.Cash.Value = 10120;
+        var page = Open();
+        Assert.Equal("10,120", page.CashCount!.Value);
+        Data.Cash.Value = 2_000_000_000;
+        Assert.Equal("2,000,000,000", page.CashCount.Value);
+    }
+
+    [Fact]
     public void The_ad_spin_starts_the_full_cool_down_and_its_button_stays_off_after_the_wheel_stops()
     {
         Root.ShopSystem.NoAds = true; // the ad-free answer: earned, without an ad
