@@ -1,4 +1,5 @@
 using System.Numerics;
+using OfficeGame.Engine;
 
 namespace Varnel;
 
@@ -23,7 +24,7 @@ public sealed partial class UserDataSystem
                 GrantCompanyExp(rewardCnt);
                 break;
             case Config.RewardType.Item:
-                GrantItem(rewardIdx, ToInt32(rewardCnt));
+                GrantItem(rewardIdx, rewardCnt);
                 Save(false);
                 break;
             case Config.RewardType.Plant:
@@ -45,11 +46,11 @@ public sealed partial class UserDataSystem
                 if (CurMode is { } mode) mode.Money.Value = CappedMoney(mode.Money.Value, amount, limitignore);
                 break;
             case Config.CurrencyID.Cash:
-                Cash.Value += ToInt32(amount);
+                Cash.Value = AddCapped(Cash.Value, amount, CappedCount.Gems);
                 break;
             case Config.CurrencyID.Power:
                 if (CurMode is not { } powered) break;
-                powered.Power.Value += ToInt32(amount);
+                powered.Power.Value = AddCapped(powered.Power.Value, amount, CappedCount.Power);
                 if (amount < 0 && powered.Power.Value <= 0)
                 {
                     powered.Power.Value = 0;
@@ -57,7 +58,7 @@ public sealed partial class UserDataSystem
                 }
                 break;
             case Config.CurrencyID.Point:
-                Point.Value += ToInt32(amount);
+                Point.Value = AddCapped(Point.Value, amount, CappedCount.Points);
                 break;
         }
     }
@@ -96,11 +97,11 @@ public sealed partial class UserDataSystem
         foreach (var company in receivers) company.ExpProperty.Value += share;
     }
 
-    private void GrantItem(int itemIdx, int amount)
+    private void GrantItem(int itemIdx, BigInteger amount)
     {
         var owned = ItemData.Find(i => i.ItemIdx == itemIdx);
-        if (owned is not null) owned.AddCount(amount);
-        else if (amount > 0) ItemData.Add(new ItemData(itemIdx, amount));
+        if (owned is not null) owned.CountProperty.Value = Math.Max(0, AddCapped(owned.CountProperty.Value, amount, CappedCount.Items));
+        else if (amount > 0) ItemData.Add(new ItemData(itemIdx, AddCapped(0, amount, CappedCount.Items)));
     }
 
     /// <summary>Copies real values into the HUD mirrors: -1 (any negative) all three, 1 money, 2 gems, 3 power.</summary>
@@ -117,7 +118,8 @@ public sealed partial class UserDataSystem
     {
         var row = Tables.Instance?.GetTable<CatBankInfo>()?.GetData(ShopData.PiggyLevel);
         if (row is null || ShopData.PiggyValue >= row.max_gem_count) return;
-        ShopData.PiggyValue = Math.Min(ShopData.PiggyValue + row.get_gem_count, row.max_gem_count);
+        // Summed in 64 bits: the bank's capacity, not the counter's width, is where a deposit stops.
+        ShopData.PiggyValue = (int)Math.Min((long)ShopData.PiggyValue + row.get_gem_count, row.max_gem_count);
     }
 
     /// <summary>Forgets the event state and the event mode record.</summary>
@@ -131,7 +133,33 @@ public sealed partial class UserDataSystem
         Save(false);
     }
 
-    // Amounts for gems, power, points and items are 32-bit; an amount beyond that range saturates.
-    private static int ToInt32(BigInteger value) =>
-        value > int.MaxValue ? int.MaxValue : value < int.MinValue ? int.MinValue : (int)value;
+    /// <summary>The 32-bit counters a grant can fill, each told to the player once a run when a grant is cut at its top.</summary>
+    public enum CappedCount { Gems, Power, Points, Items, QuestPoints }
+
+    private readonly HashSet<CappedCount> _cappedTold = new();
+
+    /// <summary>
+    /// A 32-bit counter plus a signed amount, never wrapped: a sum past the counter's range stops at its
+    /// end. A gain cut at the top is logged and told to the player once a run (a price is checked by its caller).
+    /// </summary>
+    public int AddCapped(int current, BigInteger amount, CappedCount what)
+    {
+        var sum = current + amount;
+        if (sum < int.MinValue) return int.MinValue;
+        if (sum <= int.MaxValue) return (int)sum;
+        var lost = sum - int.MaxValue;
+        if (Runtime.IsRunning) Runtime.Log.Warning($"A grant of {amount} {what} stops at the most the save holds, {int.MaxValue}; {lost} not added.");
+        if (_cappedTold.Add(what))
+            _saveMessages.Add(new SaveNotice(CappedTextKeys[what], ProjectUtility.GetThousandCommaText(int.MaxValue)));
+        return int.MaxValue;
+    }
+
+    public static readonly IReadOnlyDictionary<CappedCount, string> CappedTextKeys = new Dictionary<CappedCount, string>
+    {
+        [CappedCount.Gems] = "str_popup_capped_gems",
+        [CappedCount.Power] = "str_popup_capped_power",
+        [CappedCount.Points] = "str_popup_capped_points",
+        [CappedCount.Items] = "str_popup_capped_items",
+        [CappedCount.QuestPoints] = "str_popup_capped_quest_points",
+    };
 }

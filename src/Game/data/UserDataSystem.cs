@@ -185,11 +185,11 @@ public sealed partial class UserDataSystem
         Save(false);
     }
 
-    /// <summary>Adds to a counter, creating it with count when missing. Asks for no save.</summary>
+    /// <summary>Adds to a counter, creating it with count when missing; a counter stops at the ends of its 32 bits. Asks for no save.</summary>
     public void AddRecordCount(Config.RecordCountKeys key, int count, params object[] args)
     {
         var text = ProjectUtility.GetRecordCountText(key, args);
-        RecordCount[text] = RecordCount.TryGetValue(text, out var old) ? old + count : count;
+        RecordCount[text] = RecordCount.TryGetValue(text, out var old) ? (int)Math.Clamp((long)old + count, int.MinValue, int.MaxValue) : count;
     }
 
     public int GetRecordCount(Config.RecordCountKeys key, params object[] args) =>

@@ -123,7 +123,7 @@ public sealed class InfraSystem
         switch ((BuildingInfraType)row.reward_type)
         {
             case BuildingInfraType.Power:
-                data.mainData.Power.Value += gain;
+                data.mainData.Power.Value = data.AddCapped(data.mainData.Power.Value, gain, UserDataSystem.CappedCount.Power);
                 data.SyncHUDCurrency((int)Config.CurrencyID.Power);
                 break;
             case BuildingInfraType.Mood:

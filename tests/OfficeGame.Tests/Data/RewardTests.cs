@@ -95,6 +95,63 @@ public class RewardTests : StateFixture
         Assert.Equal(12, Data.Point.Value);
     }
 
+    // A grant past the top of a 32-bit counter stops there instead of wrapping to a negative count.
+    [Theory]
+    [InlineData(Cash, 2_147_483_600, 100, "str_popup_capped_gems")]
+    [InlineData(Cash, 2_147_483_600, 5_000_000_000L, "str_popup_capped_gems")]
+    [InlineData(Power, 2_147_483_000, 1000, "str_popup_capped_power")]
+    [InlineData(Point, int.MaxValue, 1, "str_popup_capped_points")]
+    [InlineData(0, 2_147_483_640, 10, "str_popup_capped_items")]
+    public void AGrantPastTheTopOfACounterStopsThereAndTellsThePlayerOnce(int currency, int held, long amount, string told)
+    {
+        const int Item = (int)Config.RewardType.Item;
+        Func<int> value = currency switch
+        {
+            Cash => () => Data.Cash.Value,
+            Power => () => Mode.Power.Value,
+            Point => () => Data.Point.Value,
+            _ => () => Data.ItemData[0].ItemCount,
+        };
+        switch (currency)
+        {
+            case Cash: Data.Cash.Value = held; break;
+            case Power: Mode.Power.Value = held; break;
+            case Point: Data.Point.Value = held; break;
+            default: Data.ItemData.Add(new ItemData(5, held)); break;
+        }
+        void Grant() => Data.SetReward(currency == 0 ? Item : Currency, currency == 0 ? 5 : currency, amount, true, true);
+
+        Grant();
+        Assert.Equal(int.MaxValue, value());
+        Grant();
+        Assert.Equal(int.MaxValue, value());
+        var notice = Assert.Single(Data.TakeSaveMessages());
+        Assert.Equal(told, notice.Key);
+        Assert.Equal("2,147,483,647", Assert.Single(notice.Args));
+
+        // A price still takes from the top, and the next cut is not told again in the same run.
+        Data.SetReward(currency == 0 ? Item : Currency, currency == 0 ? 5 : currency, -47, true, true);
+        Assert.Equal(int.MaxValue - 47, value());
+        Grant();
+        Assert.Empty(Data.TakeSaveMessages());
+    }
+
+    [Fact]
+    public void CountersAndQuestPointsStopAtTheirTop()
+    {
+        Data.RecordCount["RunRoulette"] = int.MaxValue - 1;
+        Data.AddRecordCount(Config.RecordCountKeys.RunRoulette, 5);
+        Assert.Equal(int.MaxValue, Data.GetRecordCount(Config.RecordCountKeys.RunRoulette));
+
+        UseTables(QuestRows(DailyQuestSystem.QuestType.GetDailyQuestPoint, DailyQuestSystem.QuestType.RunRoulette));
+        Data.DailyQuestData.DayPoint = int.MaxValue - 3;
+        Data.DailyQuestData.WeekPoint = int.MaxValue - 3;
+        Root.DailyQuestSystem.CompleteQuest((int)DailyQuestSystem.QuestType.RunRoulette);
+        Assert.Equal(int.MaxValue, Data.DailyQuestData.DayPoint);
+        Assert.Equal(int.MaxValue, Data.DailyQuestData.WeekPoint);
+        Assert.Equal("str_popup_capped_quest_points", Assert.Single(Data.TakeSaveMessages()).Key);
+    }
+
     [Fact]
     public void MirrorsFollowOnlyWhenAskedAndByTheIndexWhateverTheType()
     {

@@ -24,7 +24,7 @@ public class ItemData : IReadOnlyData
     }
 
     /// <summary>Adds to the count; taking more than is held leaves 0.</summary>
-    public void AddCount(int amount) => CountProperty.Value = Math.Max(0, CountProperty.Value + amount);
+    public void AddCount(int amount) => CountProperty.Value = (int)Math.Clamp((long)CountProperty.Value + amount, 0, int.MaxValue);
 
     public virtual object Clone()
     {

@@ -9,7 +9,7 @@ public sealed partial class UserDataSystem
 {
     private readonly List<SaveNotice> _saveMessages = new();
 
-    /// <summary>Messages of the save layer (how a load went, saves that fail or work again) not yet shown to the player.</summary>
+    /// <summary>Messages of the player state (how a load went, saves that fail or work again, grants cut at a counter's top) not yet shown to the player.</summary>
     public IReadOnlyList<SaveNotice> SaveMessages => _saveMessages;
 
     internal void AddSaveMessages(IEnumerable<SaveNotice> notices) => _saveMessages.AddRange(notices);

@@ -153,7 +153,7 @@ public sealed class DailyQuestSystem
     public void AddQuest(QuestType type)
     {
         if (Table<DailyQuestList>()?.GetData((int)type) is null || Progress((int)type) is not { } progress) return;
-        progress.Value++;
+        if (progress.Value < int.MaxValue) progress.Value++;
         Changed();
     }
 
@@ -169,7 +169,7 @@ public sealed class DailyQuestSystem
             int remembered = office.CompanyIdx.Value;
             office.CompanyIdx.Subscribe(company =>
             {
-                if (company > 0 && company != remembered) progress.Value++;
+                if (company > 0 && company != remembered && progress.Value < int.MaxValue) progress.Value++;
                 remembered = company;
                 Changed();
             }).AddTo(disposables);
@@ -181,8 +181,8 @@ public sealed class DailyQuestSystem
     {
         Quest.CompleteQuests.Add(order);
         int points = Table<DailyQuestList>()?.GetData(order)?.reward_value ?? 0;
-        Quest.DayPoint += points;
-        Quest.WeekPoint += points;
+        Quest.DayPoint = UserData.AddCapped(Quest.DayPoint, points, UserDataSystem.CappedCount.QuestPoints);
+        Quest.WeekPoint = UserData.AddCapped(Quest.WeekPoint, points, UserDataSystem.CappedCount.QuestPoints);
         AddQuest(QuestType.GetDailyQuestPoint);
         Changed();
     }
