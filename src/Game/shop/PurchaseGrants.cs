@@ -20,35 +20,41 @@ public static class PurchaseGrants
         name = "";
         if (string.IsNullOrEmpty(productId) || Tables.Instance is not { } tables) return false;
         if (tables.GetTable<ShopCurrency>()?.DataList.FirstOrDefault(r => r.product_id == productId) is { } pack)
-        {
             GemPack(pack, HasBonus(pack), Root.ShopSystem.curLocation, flyFrom: null);
-            name = ProjectUtility.Localized(pack.name);
-            return true;
-        }
-        if (tables.GetTable<ShopGoods>()?.DataList.FirstOrDefault(r => r.product_id == productId && r.cost_type == StorePrice) is { } goods)
-        {
+        else if (tables.GetTable<ShopGoods>()?.DataList.FirstOrDefault(r => r.product_id == productId && r.cost_type == StorePrice) is { } goods)
             StoreGoods(goods);
-            name = goods.name.Length > 0 ? ProjectUtility.Localized(goods.name) : ProjectUtility.GetThousandCommaText(goods.reward_value);
-            return true;
-        }
-        if (tables.GetTable<ShopPackage>()?.DataList.FirstOrDefault(r => r.product_id == productId) is { } package)
-        {
+        else if (tables.GetTable<ShopPackage>()?.DataList.FirstOrDefault(r => r.product_id == productId) is { } package)
             Package(package);
-            name = ProjectUtility.Localized(package.name);
-            return true;
-        }
-        if (tables.GetTable<ShopSpecial>()?.DataList.FirstOrDefault(r => r.product_id == productId) is { } special && Special(special))
+        else if (tables.GetTable<ShopSpecial>()?.DataList.FirstOrDefault(r => r.product_id == productId) is { } special)
         {
-            name = ProjectUtility.Localized(special.title);
-            return true;
+            if (!Special(special)) return false;
         }
-        if (tables.GetTable<ShopHelper>()?.DataList.FirstOrDefault(r => r.product_id == productId) is { } helper)
-        {
+        else if (tables.GetTable<ShopHelper>()?.DataList.FirstOrDefault(r => r.product_id == productId) is { } helper)
             Data.SetReward(helper.reward_type, helper.reward_idx, 1);
-            name = ProjectUtility.GetRewardString(helper.reward_type, helper.reward_idx);
-            return true;
-        }
-        return false;
+        else
+            return false;
+        name = NameOf(productId) ?? "";
+        return true;
+    }
+
+    /// <summary>
+    /// The name the shop sells <paramref name="productId"/> under, in the player's language; null for a
+    /// product no table sells. The store's purchase sheet shows it too, so both name a good alike.
+    /// </summary>
+    public static string? NameOf(string productId)
+    {
+        if (string.IsNullOrEmpty(productId) || Tables.Instance is not { } tables) return null;
+        if (tables.GetTable<ShopCurrency>()?.DataList.FirstOrDefault(r => r.product_id == productId) is { } pack)
+            return ProjectUtility.Localized(pack.name);
+        if (tables.GetTable<ShopGoods>()?.DataList.FirstOrDefault(r => r.product_id == productId && r.cost_type == StorePrice) is { } goods)
+            return goods.name.Length > 0 ? ProjectUtility.Localized(goods.name) : ProjectUtility.GetThousandCommaText(goods.reward_value);
+        if (tables.GetTable<ShopPackage>()?.DataList.FirstOrDefault(r => r.product_id == productId) is { } package)
+            return ProjectUtility.Localized(package.name);
+        if (tables.GetTable<ShopSpecial>()?.DataList.FirstOrDefault(r => r.product_id == productId) is { } special)
+            return ProjectUtility.Localized(special.title);
+        if (tables.GetTable<ShopHelper>()?.DataList.FirstOrDefault(r => r.product_id == productId) is { } helper)
+            return ProjectUtility.GetRewardString(helper.reward_type, helper.reward_idx);
+        return null;
     }
 
     /// <summary>

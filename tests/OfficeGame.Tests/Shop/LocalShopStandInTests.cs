@@ -132,6 +132,26 @@ public sealed class LocalShopStandInTests : ShopFixture
         Assert.True(sheet.IsDestroyed);
     }
 
+    [Theory]
+    [InlineData("officetower_shop_helper_plant_2", Config.Language.en, "Money Tree")]
+    [InlineData("officetower_shop_helper_plant_2", Config.Language.ko, "돈나무")]
+    [InlineData("harbordesk_shop_playerlv_pass", Config.Language.en, "Gem Pass")]
+    [InlineData("harbordesk_shop_playerlv_pass", Config.Language.ko, "보석 패스")]
+    [InlineData("officetower_package_starter_2", Config.Language.en, "Premium Starter Package")]
+    [InlineData("officetower_shop_gem_1", Config.Language.en, "Handful of Gems")]
+    public void TheSheetNamesAGoodAsTheShopDoesInThePlayersLanguage(string productId, Config.Language language, string shown)
+    {
+        LocalizeExtention.LanguageSource = () => language;
+        try
+        {
+            var catalogued = ProductCatalog.Load().Single(p => p.Id == productId);
+            var sheet = StoreSheet.Ask(new StoreSheetRequest(productId, catalogued.Title, "$2.99"), _ => { });
+            Assert.Equal(shown, sheet.TitleText!.Value);
+            if (language == Config.Language.en) Assert.Equal(shown, catalogued.Title);
+        }
+        finally { LocalizeExtention.ResetSources(); }
+    }
+
     // ---- ads ----
 
     private sealed class AdListener(List<string> heard) : IRewardedAdListener

@@ -27,7 +27,9 @@ public sealed class StoreSheet : Behaviour, IBackKeyOverlay
     {
         var (root, sheet) = Build();
         sheet._answer = answer;
-        if (sheet.TitleText is not null) sheet.TitleText.Value = request.Title;
+        // The good under the name the shop sold it by, in the player's language; the store's own
+        // title only for a product the shop does not sell.
+        if (sheet.TitleText is not null) sheet.TitleText.Value = PurchaseGrants.NameOf(request.ProductId) ?? request.Title;
         if (sheet.PriceText is not null) sheet.PriceText.Value = request.Price;
         root.SetActive(true);
         GameRoot.GetInstance()?.UISystem.AddBackKeyOverlay(sheet);
