@@ -28,7 +28,7 @@ public class RewardScreenFixture : ProjectUtilityFixture
     public static Table[] Tables(params Table[] more) =>
     [
         Rows<Define, DefineData>(r => r.index, Def("get_money_time", 30)),
-        Texts(("str_noads", "No Ads"), ("str_reward_point", "Wealth Points"), ("str_house_7", "Harbour Loft"),
+        Texts(("str_noads", "No Ads"), ("str_reward_point", "Rich Points"), ("str_house_7", "Harbour Loft"),
             ("str_item_7", "Ticket"), ("str_plant_3", "Cactus"), ("str_ability_3", "Rent Bonus")),
         Rows<Currency, CurrencyData>(r => r.idx.ToString(), new CurrencyData { idx = 4, name = "str_reward_point" }),
         Rows<ItemInfo, ItemInfoData>(r => r.idx.ToString(), new ItemInfoData { idx = Ticket, name = "str_item_7", icon = "Item_Ticket" }),
@@ -218,7 +218,7 @@ public sealed class PageRewardTests : RewardScreenFixture
         page.ShowHousePurchase(7);
         Assert.Equal(-1, page.PlantReward);
         Assert.Equal("Harbour Loft", page.Title!.Value);
-        Assert.Equal(("Wealth Points", "1,500"), Shown(page));
+        Assert.Equal(("Rich Points", "1,500"), Shown(page));
         Assert.False(page.AddPointObj!.ActiveSelf);
 
         Data.BuyInappIds.Add("officetower_house");
