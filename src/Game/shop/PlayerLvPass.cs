@@ -26,6 +26,10 @@ public class PagePlayerLvPass : UIBase
     public Text? SaleText;
     public SceneObject? PurchaseDoneObj;
     public Animator? PurchaseAnim;
+    /// <summary>The line over the purchase: an invitation to buy, or once bought what the pass opens.</summary>
+    public LocalizeString? Desc;
+
+    public const string DESC_BUY = "str_pass_buy_desc", DESC_OWNED = "str_pass_owned_desc";
 
     private static GameRoot Root => GameRoot.Instance;
 
@@ -56,6 +60,11 @@ public class PagePlayerLvPass : UIBase
         bool owned = Root.ShopSystem.InGemPass;
         PurchaseDoneObj?.SetActive(owned);
         PurchaseBtn?.SceneObject.SetActive(!owned);
+        if (Desc is not null)
+        {
+            Desc.keyLocalize = owned ? DESC_OWNED : DESC_BUY;
+            Desc.RefreshText();
+        }
     }
 
     private static ShopSpecialData? PassRow() => Tables.Instance?.GetTable<ShopSpecial>()?.GetData(InAppPurchaseManager.GemPass_PackageIdx);
@@ -303,7 +312,7 @@ public static class PlayerLvPassScreens
         K.At(RectTransform.Of(buyArea), K.GapXL, 976, new Vector2(width, 180));
         var desc = UIBuild.Label(buyArea, "Desc", "", K.Caption, K.InkOnPaper);
         K.At(desc.RectTransform, 0, -K.Gap, new Vector2(width, 60));
-        LocalizeString.On(desc, "str_pass_buy_desc");
+        page.Desc = LocalizeString.On(desc, PagePlayerLvPass.DESC_BUY);
         page.BeforePrice = UIBuild.Label(buyArea, "BeforePrice", "", K.Body, P.SteelDeep, overflow: true);
         K.At(page.BeforePrice.RectTransform, 40, 70, new Vector2(170, 48));
         var strike = UIBuild.Child(page.BeforePrice.SceneObject, "Strike").AddComponent<Image>();

@@ -58,6 +58,8 @@ public sealed class PassAndPiggyBankTests : ShopFixture
 
     private void PassGemsLanded() => Host.Step(200);
 
+    private static string DescShown(PagePlayerLvPass page) => page.Desc!.GetComponent<Text>()!.Value;
+
     [Fact]
     public void Without_the_pass_only_the_free_reward_pays_and_buying_it_opens_the_premium_one_of_the_same_row()
     {
@@ -74,6 +76,7 @@ public sealed class PassAndPiggyBankTests : ShopFixture
         Assert.Equal([1], Data.GemPassData.NormalReward);
         Assert.Empty(Data.GemPassData.PremiumReward);
         Assert.True(row.NormalObj.GetObj!.ActiveSelf);
+        Assert.StartsWith("Buy the pass", DescShown(page));
 
         page.PurchaseBtn!.OnClick.Invoke();
         Store.Complete(Pass);
@@ -81,6 +84,7 @@ public sealed class PassAndPiggyBankTests : ShopFixture
         Assert.True(Shop.InGemPass);
         Assert.True(page.PurchaseDoneObj!.ActiveSelf);
         Assert.False(page.PurchaseBtn.SceneObject.ActiveSelf);
+        Assert.Equal("The pass is yours: claim the premium reward of every level you reach.", DescShown(page));
         Assert.Equal(20, Data.Cash.Value); // buying grants nothing by itself
         PassGameTime(1.2); // the locks open with their motion
         Assert.False(row.PremiumLock.ActiveSelf);
@@ -99,6 +103,7 @@ public sealed class PassAndPiggyBankTests : ShopFixture
         Shop.InGemPass = true;
         Data.Level.Value = 3;
         var page = Open<PagePlayerLvPass>();
+        Assert.DoesNotContain("Buy", DescShown(page));
         Assert.False(Row(page, 2).NormalObj!.SceneObject.ActiveSelf);
         Assert.False(Row(page, 3).PremiumObj!.SceneObject.ActiveSelf);
 
