@@ -99,9 +99,12 @@ public class PopupOfflineReward : UIBase
     {
         if (_taken || Root.UserData.CurMode is not { } mode) return;
         var amount = Reward * multiplier;
-        if (mode.Money.Value + amount >= MoneyLimit())
+        var limit = MoneyLimit();
+        if (mode.Money.Value + amount >= limit)
         {
-            Root.UISystem.OpenUI<PopupMessageTwoButton>(box => box.Show("str_warning_popup_name", "str_warning_popup_desc",
+            // Money already at the limit takes nothing of the pile: the box says so rather than "near".
+            string message = mode.Money.Value >= limit ? "str_warning_popup_desc_full" : "str_warning_popup_desc";
+            Root.UISystem.OpenUI<PopupMessageTwoButton>(box => box.Show("str_warning_popup_name", message,
                 GetCappedReward, null, "str_get", "str_cancel", true));
             return;
         }

@@ -130,6 +130,20 @@ public sealed class OfflinePopupTests : ShopFixture
         Assert.Empty(Events("m_offline_reward"));
     }
 
+    [Theory]
+    [InlineData(5000, 1000, 4000, "Your money is near its limit.")]
+    [InlineData(1000, 1000, 800, "Your money has already reached its limit.")]
+    [InlineData(1000, 1500, 800, "Your money has already reached its limit.")]
+    public void TheWarningSaysWhetherTheMoneyIsNearTheLimitOrAlreadyAtIt(int limit, int money, int pile, string opening)
+    {
+        Data.Language = Config.Language.en;
+        Data.PhoneData.LimitMoney = limit;
+        Mode.Money.Value = money;
+        var popup = Open(pile);
+        popup.GetBtn!.OnClick.Invoke();
+        Assert.StartsWith(opening, Warning()!.textMessage!.Value);
+    }
+
     [Fact]
     public void WithMoneyAtTheLimitAcceptingPaysNothingAndStillEmptiesThePile()
     {

@@ -294,6 +294,10 @@ public sealed class HouseTests : RootScope
         var box = Root.UISystem.GetUI<PopupMessageTwoButton>()!;
         Assert.Equal(ProjectUtility.Localized("str_warning_popup_name"), box.textTitle!.Value);
         Assert.Contains("lost", box.textMessage!.Value, StringComparison.Ordinal);
+        // The box asks about the sale, not about claiming something.
+        string car = ProjectUtility.Localized(CarDeal.Row(1)!.car_name), price = ProjectUtility.GetThousandCommaText(CarDeal.Row(1)!.car_sale_price);
+        Assert.EndsWith($"Sell your {car} for {price} anyway?", box.textMessage.Value);
+        Assert.DoesNotContain("Claim", box.textMessage.Value);
 
         box.NoBtn!.OnClick.Invoke();
         Assert.Single(Owned.CarData);
