@@ -7,7 +7,8 @@ namespace OfficeGame.Bench;
 /// <summary>
 /// A player late in the largest shipped stage: every room open, every office let, every item slot
 /// at its top level, one employee per desk carrying a mood buff, the CEO chosen and every tutorial
-/// done. Written as a real save file, so the
+/// done; on the world map the zones up to the stage open, their stage buildings and houses owned and
+/// the best house's garage full of cars. Written as a real save file, so the
 /// headless benchmarks and the window measure start the game from it as a player would.
 /// </summary>
 public static class LateStage
@@ -74,6 +75,52 @@ public static class LateStage
                 employee.MoodBuffs.Add(new EmployeeMoodSystem.MoodBuff { buffidx = 20101, duration = 5 });
                 office.Employees.Add(employee);
             }
+        }
+        FillWorldmap(data, tables, stageIdx);
+    }
+
+    // What a player who walked up to this stage owns on the map: every zone up to it open, each
+    // zone's stage building and house bought, and the best house's garage full, the first car driven.
+    private static void FillWorldmap(UserDataSystem data, Tables tables, int stageIdx)
+    {
+        var world = data.WorldmapData;
+        world.ZoneList.Clear();
+        world.BuildingList.Clear();
+        world.CarData.Clear();
+        world.EquipCar = -1;
+        data.CatstaData.RemoveAll(p => p.Type is CatstaData.TYPE_HOUSE or CatstaData.TYPE_CAR);
+        foreach (var zone in tables.GetTable<ZoneInfo>()!.DataList.Where(z => z.idx <= stageIdx)) world.ZoneList.Add(zone.idx);
+
+        var houses = tables.GetTable<HouseInfo>()!;
+        int points = 0;
+        foreach (var row in tables.GetTable<BuildingInfo>()!.DataList.Where(b => b.zone <= stageIdx))
+        {
+            bool house = row.type == (int)Config.BuildingType.House && houses.GetData(row.idx) is not null;
+            if (row.type != (int)Config.BuildingType.Stage && !house) continue;
+            world.BuildingList.Add(row.idx);
+            if (!house) continue;
+            data.CatstaData.Add(new CatstaData { Order = data.CatstaData.Count + 1, Type = CatstaData.TYPE_HOUSE, Idx = row.idx });
+            // The rich points count the best house only.
+            points = houses.GetData(row.idx)!.reward_point;
+        }
+
+        int best = world.BuildingList.Where(b => houses.GetData(b) is not null).DefaultIfEmpty(-1).Max();
+        int garage = best < 0 ? 0 : houses.GetData(best)!.reward_garage;
+        foreach (var car in tables.GetTable<CarInfo>()!.DataList.Take(garage))
+        {
+            world.CarData.Add(new CarData { Idx = car.idx, ParkingIdx = world.CarData.Count + 1 });
+            data.CatstaData.Add(new CatstaData { Order = data.CatstaData.Count + 1, Type = CatstaData.TYPE_CAR, Idx = car.idx });
+            points += car.car_point;
+        }
+        if (world.CarData.Count > 0) world.EquipCar = world.CarData[0].Idx;
+        data.Point.Value = Math.Max(data.Point.Value, points);
+
+        // The companies that ask for an owned house or car are on offer.
+        var unlocked = data.CurMode!.StageData.UnLockCompanyList;
+        foreach (var company in tables.GetTable<CompanyInfo>()!.DataList)
+        {
+            bool needs = world.BuildingList.Contains(company.need_house_idx) || world.CarData.Exists(c => c.Idx == company.need_car_idx);
+            if (needs && !unlocked.Contains(company.idx)) unlocked.Add(company.idx);
         }
     }
 
