@@ -95,7 +95,7 @@ namespace OfficeGame.Desktop
                 var content = parsed.Content is null ? null : Path.GetFullPath(parsed.Content);
                 // Overlaps the window's opening.
                 if (parsed.Demo is null) GameContent.WarmUp(content);
-                var options = new HostOptions { Log = log, PreferencesPath = Path.Combine(dataDir, "prefs.json") };
+                var options = new HostOptions { Log = log, PreferencesPath = Path.Combine(dataDir, "prefs.json"), PreferenceReader = PreferenceFile.Read };
                 using var host = new DesktopHost(options, new DesktopOptions
                 {
                     FrameLimit = parsed.Frames,

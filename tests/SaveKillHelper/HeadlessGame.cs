@@ -11,7 +11,7 @@ public static class HeadlessGame
         var log = new EngineLog { WriteToConsole = false };
         using var logFile = LogFile.Open(log, Path.Combine(folder, "logs"));
         PlatformServices.DataFolder = folder;
-        var host = new HeadlessHost(new HostOptions { Log = log, PreferencesPath = Path.Combine(folder, "prefs.json") });
+        var host = new HeadlessHost(new HostOptions { Log = log, PreferencesPath = Path.Combine(folder, "prefs.json"), PreferenceReader = PreferenceFile.Read });
         using (host.ListenForExitSignals())
         {
             GameStartup.Open();

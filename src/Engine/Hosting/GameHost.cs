@@ -9,6 +9,8 @@ public sealed class HostOptions
     public Vector2 ReferenceSize { get; init; } = new(720, 1280);
     /// <summary>Where the preference store is kept; null keeps preferences in memory.</summary>
     public string? PreferencesPath { get; init; }
+    /// <summary>How the preference file is read; null reads it leniently in the engine.</summary>
+    public PreferenceFileReader? PreferenceReader { get; init; }
     public EngineLog? Log { get; init; }
     /// <summary>What a headless host measures text with; null measures by a fixed advance.</summary>
     public IRenderer? Renderer { get; init; }
@@ -26,8 +28,10 @@ public abstract class GameHost : IDisposable
         Options = options;
         Renderer = renderer;
         var log = options.Log ?? new EngineLog();
-        World = new World(log, new PreferenceStore(options.PreferencesPath, log), new AssetCatalog());
+        var prefs = new PreferenceStore(options.PreferencesPath, log, options.PreferenceReader, load: false);
+        World = new World(log, prefs, new AssetCatalog());
         Runtime.Install(World);
+        prefs.Load();
         Screen.Size = renderer.Size;
         UI = new UIHost(World, Input, renderer);
         UIHost.Current = UI;
