@@ -288,9 +288,8 @@ public class ScreenManagerTests : ScreenFixture
         var target = new Refreshable();
         UI.AddLocalizeRefresh(target);
         UI.AddLocalizeRefresh(target);
-        new SceneObject("Cheats").AddComponent<CheatWindow>().ChangeLang(Config.Language.ja);
+        UI.RefreshLocalizeAll();
         Assert.Equal(1, target.Count);
-        Assert.Equal(Config.Language.ja, GameRoot.Instance.UserData.Language);
         UI.RemoveLocalizeRefresh(target);
         UI.RefreshLocalizeAll();
         Assert.Equal(1, target.Count);

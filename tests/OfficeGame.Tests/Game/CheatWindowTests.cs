@@ -7,6 +7,7 @@ using Xunit;
 
 namespace OfficeGame.Tests.Game;
 
+#if DEVTOOLS
 /// <summary>The developer window's fields and what they change.</summary>
 public sealed class CheatWindowTests : RulesFixture
 {
@@ -52,9 +53,12 @@ public sealed class CheatWindowTests : RulesFixture
 
 }
 
+#endif
+
 /// <summary>Where the developer window may exist: only in a developer build, and there only until the start-up removes it.</summary>
 public sealed class CheatWindowBuildTests
 {
+#if DEVTOOLS
     [Fact]
     public void The_start_up_removes_the_window_so_it_can_never_be_shown()
     {
@@ -65,9 +69,12 @@ public sealed class CheatWindowBuildTests
         Assert.Empty(game.Host.World.AllRoots().SelectMany(r => r.GetComponentsInChildren<CheatWindow>(true)));
     }
 
+#endif
+
     [Fact]
     public void A_release_build_carries_no_developer_tools()
     {
+#if DEVTOOLS
         var dir = new DirectoryInfo(AppContext.BaseDirectory);
         while (dir is not null && !File.Exists(Path.Combine(dir.FullName, "OfficeGame.sln"))) dir = dir.Parent;
         Assert.NotNull(dir);
@@ -81,12 +88,16 @@ public sealed class CheatWindowBuildTests
             Assert.False(ci, $"no Release build newer than the tested one at {release}");
             return;
         }
+#else
+        // This run tests the Release build itself.
+        var release = typeof(GameRoot).Assembly.Location;
+#endif
         using var stream = File.OpenRead(release);
         using var pe = new PEReader(stream);
         var metadata = pe.GetMetadataReader();
         var types = metadata.TypeDefinitions.Select(t => metadata.GetString(metadata.GetTypeDefinition(t).Name)).ToList();
         Assert.Contains(nameof(GameRoot), types);
-        Assert.DoesNotContain(nameof(CheatWindow), types);
-        Assert.DoesNotContain(nameof(GestureDetector), types);
+        Assert.DoesNotContain("CheatWindow", types);
+        Assert.DoesNotContain("GestureDetector", types);
     }
 }

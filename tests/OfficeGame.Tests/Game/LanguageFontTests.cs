@@ -42,6 +42,7 @@ public sealed class LanguageFontTests : RootScope
         Assert.Equal("OK", box.textYesBtn!.Value);
         Assert.Contains(scope.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains("shown in English"));
 
+#if DEVTOOLS
         // The developer window's switch goes through the same check: Japanese is told as well,
         // Korean not again, and English needs no font.
         var cheats = new SceneObject("Cheats").AddComponent<CheatWindow>();
@@ -54,6 +55,7 @@ public sealed class LanguageFontTests : RootScope
         scope.Step(60);
         Assert.Null(root.UISystem.GetOpenPopupLastUI());
         Assert.Equal((Config.Language.ko, Config.Language.en), (root.UserData.Language, LocalizeExtention.CurrentLanguage));
+#endif
         Assert.Empty(scope.Errors);
     }
 
