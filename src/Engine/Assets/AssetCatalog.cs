@@ -11,6 +11,7 @@ public sealed class AssetCatalog
     private readonly Dictionary<string, Func<object>> _loaders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<SteppedLoad>> _stepped = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Func<SceneObject>> _templates = new(StringComparer.Ordinal);
+    private readonly HashSet<string> _replacedTemplates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Action<Scene>> _scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, CacheEntry> _cache = new(StringComparer.Ordinal);
     private readonly List<AssetHandle> _pending = new();
@@ -40,7 +41,15 @@ public sealed class AssetCatalog
     /// <summary>How long stepped loads may run per frame (at least one step always runs).</summary>
     public TimeSpan SteppedBudget { get; set; } = TimeSpan.FromMilliseconds(4);
 
-    public void RegisterTemplate(string address, Func<SceneObject> factory) => _templates[address] = factory;
+    /// <summary>A template registered again at an address replaces the one before.</summary>
+    public void RegisterTemplate(string address, Func<SceneObject> factory)
+    {
+        if (_templates.ContainsKey(address)) _replacedTemplates.Add(address);
+        _templates[address] = factory;
+    }
+
+    /// <summary>The addresses whose template was registered more than once: each earlier one never builds.</summary>
+    public IReadOnlyCollection<string> ReplacedTemplates => _replacedTemplates;
 
     /// <summary>A scene by name: the builder fills the freshly opened scene (see <see cref="SceneLoader"/>).</summary>
     public void RegisterScene(string name, Action<Scene> build) => _scenes[name] = build;

@@ -52,12 +52,11 @@ public static class GameContent
         catalog.RegisterTemplate(GameRoot.ADDRESS, GameRoot.BuildTemplate);
         MessageBoxTemplates.Register(catalog);
         ServiceScreens.Register(catalog);
-        PlainScreen.RegisterStartupScreens(catalog);
-        PlainScreen.RegisterHudScreens(catalog);
+        GuideOffice2.Register(catalog);
+        PackageLayouts.Register(catalog);
         ShopScreens.Register(catalog);
         PeripheryTemplates.Register(catalog);
         PlantScreenTemplates.Register(catalog);
-        PendingPlantsShopCalls.Register(catalog);
         PopupAdsNightSkip.RegisterOffers(catalog);
         RouletteScreens.Register(catalog);
         PiggyBankScreens.Register(catalog);

@@ -197,6 +197,8 @@ public class GuideOffice2 : UIBase
             TutorialStepKit.SetWorld(clickObj.SceneObject, new Vector3(cam.WorldToScreenPoint(followTrans.Position), 0));
     }
 
+    public static void Register(AssetCatalog catalog) => catalog.RegisterTemplate(UISystem.GetUIPath(typeof(GuideOffice2)), Build);
+
     /// <summary>The guide's layout: a bobbing arrow over the screen, taking no taps.</summary>
     public static SceneObject Build()
     {

@@ -220,6 +220,10 @@ public class ItemPiggyLvReward : Behaviour
 [UIPath("UI/Popup/PagePiggyBankLvUpInfo")]
 public class PagePiggyBankLvUpInfo : UIBase { }
 
+/// <summary>What the piggy bank is; its words are its layout.</summary>
+[UIPath("UI/Popup/PopupPiggyBankInfo")]
+public class PopupPiggyBankInfo : UIBase { }
+
 /// <summary>The layouts of the piggy-bank popup, its reward cells and its level page.</summary>
 public static class PiggyBankScreens
 {
@@ -230,6 +234,15 @@ public static class PiggyBankScreens
     {
         catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupPiggyBank)), BuildPopup);
         catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PagePiggyBankLvUpInfo)), BuildLevelInfo);
+        catalog.RegisterTemplate(UISystem.GetUIPath(typeof(PopupPiggyBankInfo)), BuildInfo);
+    }
+
+    public static SceneObject BuildInfo()
+    {
+        var frame = K.Popup<PopupPiggyBankInfo>(MessageBoxTemplates.PanelSize);
+        LocalizeString.On(frame.Title, "str_piggy_info_title");
+        LocalizeString.On(K.BodyText(frame.Panel, "Text", K.GapXL), "str_piggy_info_desc");
+        return frame.Root;
     }
 
     public static SceneObject BuildPopup()

@@ -69,7 +69,6 @@ public class ProjectUtilityFixture : RulesFixture
     {
         UseUIRoots();
         GuidanceLayout.Register(Assets);
-        PlainScreen.RegisterHudScreens(Assets);
         RewardScreenTemplates.Register(Assets);
         PlantScreenTemplates.Register(Assets);
     }

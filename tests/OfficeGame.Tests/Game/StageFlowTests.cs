@@ -16,7 +16,8 @@ public sealed class StartupQueueTests : RulesFixture
 
     public StartupQueueTests()
     {
-        PlainScreen.RegisterStartupScreens(Runtime.Assets);
+        GuideOffice2.Register(Runtime.Assets);
+        PackageLayouts.Register(Runtime.Assets);
         ShopScreens.Register(Runtime.Assets);
         UpdateTemplates.Register(Runtime.Assets);
         PageCharacterSelect.Register(Runtime.Assets);

@@ -15,8 +15,7 @@ public sealed class HudOfferTests : ProjectUtilityFixture
     {
         UseUIRoots();
         HUDTotalTemplate.Register(Assets);
-        PlainScreen.RegisterHudScreens(Assets);
-        PendingPlantsShopCalls.Register(Assets);
+        PiggyBankScreens.Register(Assets);
         PopupAdsNightSkip.RegisterOffers(Assets);
         ShopScreens.Register(Assets);
         _ = new HeldScenarios(Assets);

@@ -16,7 +16,6 @@ public sealed class HudTotalTests : ProjectUtilityFixture
     {
         UseUIRoots();
         HUDTotalTemplate.Register(Assets);
-        PlainScreen.RegisterHudScreens(Assets);
         PeripheryTemplates.Register(Assets);
         GuidanceLayout.Register(Assets);
         _ = new HeldScenarios(Assets);

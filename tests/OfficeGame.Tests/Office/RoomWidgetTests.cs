@@ -227,7 +227,6 @@ public class RoomWidgetTests : RoomFixture
     [InlineData(Status.Maintenance, true, "str_toast_unrepairable_1")]
     public void A_tap_on_a_badge_starts_what_its_status_asks_for(Status status, bool workTime, string outcome)
     {
-        PlainScreen.RegisterHudScreens(Host.World.Assets);
         MessageBoxTemplates.Register(Host.World.Assets);
         // Repairs are asked of a facility that really is in that state; the tenancy badges of an office.
         bool repair = status is Status.Repair or Status.Maintenance;
@@ -263,7 +262,6 @@ public class RoomWidgetTests : RoomFixture
     [Fact]
     public void A_sign_button_points_its_popup_at_the_office_and_reopens_on_the_build_timer_once_a_build_started()
     {
-        PlainScreen.RegisterHudScreens(Host.World.Assets);
         Room(Office);
         var data = Room(2);
         data.IsOpen.Value = false;

@@ -203,7 +203,8 @@ public class StageFixture : RulesFixture
         CharacterModels.Register(assets);
         OfficeWidgetTemplates.Register(assets);
         EmployeeWidgetTemplates.Register(assets);
-        PlainScreen.RegisterStartupScreens(assets);
+        GuideOffice2.Register(assets);
+        PackageLayouts.Register(assets);
         EffectTemplates.Register(assets);
 
         // A chosen CEO and the opening tutorials behind us: the popup queue at the end of the set-up has nothing to show.

@@ -11,7 +11,8 @@ public sealed class PackageTests : RulesFixture
 {
     public PackageTests()
     {
-        PlainScreen.RegisterStartupScreens(Runtime.Assets);
+        GuideOffice2.Register(Runtime.Assets);
+        PackageLayouts.Register(Runtime.Assets);
         Root.UISystem.SetMainUI(new SceneObject("UIRoot").Transform);
         UseTables(Rows<ShopPackage, ShopPackageData>(r => r.idx.ToString(System.Globalization.CultureInfo.InvariantCulture),
             Package(11, group: 3, limit: 600, show: 2),

@@ -19,7 +19,7 @@ public sealed class PlantPageTests : ProjectUtilityFixture
     public PlantPageTests()
     {
         UseUIRoots();
-        PlainScreen.RegisterHudScreens(Assets);
+        RouletteScreens.Register(Assets);
         ShopPageTemplate.Register(Assets);
         PlantScreenTemplates.Register(Assets);
         UseTables(

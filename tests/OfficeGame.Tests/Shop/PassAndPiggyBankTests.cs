@@ -21,7 +21,6 @@ public sealed class PassAndPiggyBankTests : ShopFixture
         MessageBoxTemplates.Register(Runtime.Assets);
         PiggyBankScreens.Register(Runtime.Assets);
         PlayerLvPassScreens.Register(Runtime.Assets);
-        PendingPlantsShopCalls.Register(Runtime.Assets);
         UseTables([.. ShopTables().Where(t => t is not CatBankInfo),
             Rows<PlayerLvPass, PlayerLvPassData>(r => r.idx.ToString(),
                 new PlayerLvPassData { idx = 1, player_lv = 2, basic_gem_value = 20, premium_gem_value = 50 },

@@ -23,7 +23,7 @@ public class ShopFixture : RulesFixture
         UseTables(ShopTables());
         MessageBoxTemplates.Register(Runtime.Assets);
         ServiceScreens.Register(Runtime.Assets);
-        PlainScreen.RegisterHudScreens(Runtime.Assets);
+        PopupAdsNightSkip.RegisterOffers(Runtime.Assets);
         ShopScreens.Register(Runtime.Assets);
         Root.DailyQuestSystem.Init();
         NewManager();

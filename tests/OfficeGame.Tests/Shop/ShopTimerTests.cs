@@ -26,7 +26,8 @@ public sealed class ShopTimerTests : ShopFixture
                 Package(3, OpenNow, show: 1, limit: 0),
                 Package(5, OpenAtLevel3, show: 2, limit: 0),
                 Package(4, OpenAtLevel3, show: 2, limit: 0)));
-        PlainScreen.RegisterStartupScreens(Runtime.Assets);
+        GuideOffice2.Register(Runtime.Assets);
+        PackageLayouts.Register(Runtime.Assets);
         Root.ContentsOpenSystem.Init();
     }
 

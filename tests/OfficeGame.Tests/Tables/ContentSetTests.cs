@@ -32,6 +32,18 @@ public class ContentSetTests : HostScope
 
     private sealed class Runner : OfficeGame.Engine.Behaviour { }
 
+    [Fact]
+    public void EveryScreenIsRegisteredOnceAndThePiggyBanksScreensBringTheirInfoPopup()
+    {
+        // A template registered twice means an earlier layout (a leftover stand-in) that never shows.
+        GameContent.Register(World.Assets);
+        Assert.Empty(World.Assets.ReplacedTemplates);
+
+        var piggy = new OfficeGame.Engine.AssetCatalog();
+        PiggyBankScreens.Register(piggy);
+        Assert.True(piggy.Contains(UISystem.GetUIPath(typeof(PopupPiggyBankInfo))));
+    }
+
     private static IEnumerable<Table> ShippedTables() =>
         TablesLoad.ReadManifest(ContentTables.Directory).Select(ContentTables.Get);
 
