@@ -74,18 +74,25 @@ public sealed class LogFile : IDisposable
         }
     }
 
-    // game.log → game.1.log → … → game.N.log; the oldest is dropped. Renames move links, never their targets.
+    // game.log → game.1.log → … → game.N.log; the oldest is dropped. Renames move links (to a file or a
+    // folder) as links, never their targets; a folder is moved along too, and set aside once it is the
+    // oldest, never deleted.
     private void Shift()
     {
         if (_keptFiles <= 0)
         {
-            if (File.Exists(Path) || PlayerFile.IsLink(Path)) File.Delete(Path);
+            if (System.IO.Directory.Exists(Path) && !PlayerFile.IsLink(Path)) PlayerFile.SetAside(Path);
+            else if (Present(Path)) File.Delete(Path);
             return;
         }
+        var oldest = CopyPath(_keptFiles);
+        if (System.IO.Directory.Exists(oldest) && !PlayerFile.IsLink(oldest)) PlayerFile.SetAside(oldest);
         for (int n = _keptFiles - 1; n >= 1; n--)
-            if (File.Exists(CopyPath(n)) || PlayerFile.IsLink(CopyPath(n))) File.Move(CopyPath(n), CopyPath(n + 1), overwrite: true);
-        if (File.Exists(Path) || PlayerFile.IsLink(Path)) File.Move(Path, CopyPath(1), overwrite: true);
+            if (Present(CopyPath(n))) PlayerFile.Move(CopyPath(n), CopyPath(n + 1), overwrite: true);
+        if (Present(Path)) PlayerFile.Move(Path, CopyPath(1), overwrite: true);
     }
+
+    private static bool Present(string path) => System.IO.Path.Exists(path) || PlayerFile.IsLink(path);
 
     private void Write(LogLevel level, string message)
     {

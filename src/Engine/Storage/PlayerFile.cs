@@ -96,15 +96,30 @@ public static class PlayerFile
         for (int n = 2; Path.Exists(target) || IsLink(target); n++) target = $"{path}.{AsideMarker}-{stamp}-{n}";
         try
         {
-            // A folder, or a link to one, is renamed as a folder (the link itself moves, not what it points to).
-            if (Directory.Exists(path)) Directory.Move(path, target);
-            else File.Move(path, target);
+            Move(path, target);
             return target;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
+    }
+
+    /// <summary>
+    /// Renames what stands at the path, a file, a folder or a link of any kind, to the target; a link
+    /// moves itself, never what it points to. With <paramref name="overwrite"/> a file or link at the
+    /// target is replaced (a folder there never is).
+    /// </summary>
+    public static void Move(string path, string target, bool overwrite = false)
+    {
+        // File.Move takes a link to a folder for a missing file; Directory.Move renames any entry as it is.
+        if (!IsLink(path) && !Directory.Exists(path))
+        {
+            File.Move(path, target, overwrite);
+            return;
+        }
+        if (overwrite && (IsLink(target) || File.Exists(target))) File.Delete(target);
+        Directory.Move(path, target);
     }
 
     /// <summary>

@@ -128,6 +128,37 @@ public class SaveFaultTests
         finally { File.Delete(outside); }
     }
 
+    [Theory]
+    [InlineData("save")]
+    [InlineData("backup")]
+    public void A_link_to_a_folder_at_the_save_or_the_backup_is_set_aside_as_a_link_and_saving_goes_on(string at)
+    {
+        using var f = new StoreFixture();
+        var outside = Directory.CreateTempSubdirectory("og-outside-").FullName;
+        try
+        {
+            Directory.CreateSymbolicLink(at == "save" ? f.SavePath : f.BackupPath, outside);
+            if (at == "save") File.WriteAllBytes(f.BackupPath, SaveFraming.Frame(StoreFixture.Fake("backup")));
+
+            var result = f.LoadFakes();
+
+            Assert.False(result.WritesBlocked);
+            Assert.Equal(at == "save" ? SaveSource.Backup : SaveSource.Fresh, result.Source);
+            Assert.Equal(outside, new DirectoryInfo(Assert.Single(result.SetAside)).LinkTarget);
+            Assert.True(f.Store.Save(StoreFixture.Fake("later")));
+            Assert.Equal("later", f.FileTag(f.SavePath));
+            Assert.Equal(at == "save" ? "backup" : "later", f.FileTag(f.BackupPath));
+            Assert.Empty(Directory.GetFileSystemEntries(outside));
+
+            // The next start finds the save and has nothing to tell.
+            f.NewStore();
+            var next = f.LoadFakes();
+            Assert.Equal((SaveSource.SaveFile, false), (next.Source, next.WritesBlocked));
+            Assert.Empty(next.PlayerMessages);
+        }
+        finally { Directory.Delete(outside, recursive: true); }
+    }
+
     [Fact]
     public void A_save_written_before_the_checksum_still_loads_and_gains_one_at_the_next_save()
     {

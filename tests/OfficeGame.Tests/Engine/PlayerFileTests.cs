@@ -17,7 +17,10 @@ public static class OddFiles
             throw new IOException($"mkfifo {path} failed: {Marshal.GetLastPInvokeErrorMessage()}");
     }
 
-    /// <summary>Puts one of the kinds at the path: "folder", "empty", "fifo", "zero" (a link to /dev/zero), "dangling", "huge" (sparse, 100 MB).</summary>
+    /// <summary>
+    /// Puts one of the kinds at the path: "folder", "empty", "fifo", "zero" (a link to /dev/zero), "dangling",
+    /// "linked folder" (a link to the folder the path is in), "huge" (sparse, 100 MB).
+    /// </summary>
     public static void Make(string kind, string path)
     {
         switch (kind)
@@ -27,6 +30,7 @@ public static class OddFiles
             case "fifo": Fifo(path); break;
             case "zero": File.CreateSymbolicLink(path, "/dev/zero"); break;
             case "dangling": File.CreateSymbolicLink(path, Path.Combine(Path.GetTempPath(), "nowhere-" + Guid.NewGuid().ToString("N"))); break;
+            case "linked folder": Directory.CreateSymbolicLink(path, Path.GetDirectoryName(Path.GetFullPath(path))!); break;
             case "huge":
                 using (var stream = new FileStream(path, FileMode.CreateNew)) stream.SetLength(100L << 20);
                 break;
@@ -38,7 +42,7 @@ public static class OddFiles
     public static Task<T> Within<T>(Func<T> work, int seconds = 10) => Task.Run(work).WaitAsync(TimeSpan.FromSeconds(seconds));
 
     /// <summary>Every kind <see cref="Make"/> knows.</summary>
-    public static TheoryData<string> Kinds => new() { "folder", "empty", "fifo", "zero", "dangling", "huge" };
+    public static TheoryData<string> Kinds => new() { "folder", "empty", "fifo", "zero", "dangling", "linked folder", "huge" };
 
     /// <summary>Something still stands at the path (a link that points nowhere included).</summary>
     public static bool Stands(string path) => Path.Exists(path) || PlayerFile.IsLink(path);
@@ -131,9 +135,14 @@ public sealed class PlayerFileTests : IDisposable
 public sealed class LogFileTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("og-logs-").FullName;
+    private readonly string _outside = Directory.CreateTempSubdirectory("og-outside-").FullName;
     private readonly EngineLog _log = new() { WriteToConsole = false };
 
-    public void Dispose() => Directory.Delete(_dir, recursive: true);
+    public void Dispose()
+    {
+        Directory.Delete(_dir, recursive: true);
+        Directory.Delete(_outside, recursive: true);
+    }
 
     [Fact]
     public void Debug_lines_go_to_the_file_and_not_to_the_console()
@@ -194,6 +203,39 @@ public sealed class LogFileTests : IDisposable
             Assert.False(PlayerFile.IsLink(Path.Combine(_dir, LogFile.FileName)));
         }
         finally { File.Delete(outside); }
+    }
+
+    [Theory]
+    [InlineData("game.log", "game.1.log")]
+    [InlineData("game.1.log", "game.2.log")]
+    public void A_link_to_a_folder_among_the_logs_moves_along_as_a_link_and_the_log_is_written(string linked, string movedTo)
+    {
+        Directory.CreateSymbolicLink(Path.Combine(_dir, linked), _outside);
+        if (linked != LogFile.FileName) File.WriteAllText(Path.Combine(_dir, LogFile.FileName), "the run before\n");
+
+        using (var file = LogFile.Open(_log, _dir))
+        {
+            Assert.NotNull(file);
+            _log.Info("a line");
+        }
+
+        Assert.EndsWith("a line", File.ReadAllText(Path.Combine(_dir, LogFile.FileName)).Trim());
+        Assert.False(PlayerFile.IsLink(Path.Combine(_dir, LogFile.FileName)));
+        Assert.Equal(_outside, new DirectoryInfo(Path.Combine(_dir, movedTo)).LinkTarget);
+        Assert.Empty(Directory.GetFileSystemEntries(_outside));
+    }
+
+    [Fact]
+    public void A_folder_among_the_logs_moves_along_and_is_set_aside_once_it_is_the_oldest()
+    {
+        Directory.CreateDirectory(Path.Combine(_dir, LogFile.FileName, "inside"));
+        for (int run = 1; run <= 4; run++)
+            using (var file = LogFile.Open(_log, _dir, keptFiles: 2)) Assert.NotNull(file);
+
+        Assert.True(File.Exists(Path.Combine(_dir, LogFile.FileName)));
+        var aside = Assert.Single(Directory.GetDirectories(_dir));
+        Assert.StartsWith("game.2.log." + PlayerFile.AsideMarker + "-", Path.GetFileName(aside));
+        Assert.True(Directory.Exists(Path.Combine(aside, "inside")));
     }
 
     [Fact]

@@ -531,8 +531,7 @@ public sealed class SaveFileStore
         var target = AsidePath(path);
         try
         {
-            if (Directory.Exists(path) && !PlayerFile.IsLink(path)) Directory.Move(path, target);
-            else File.Move(path, target);
+            PlayerFile.Move(path, target);
             setAside.Add(target);
             Log?.Warning($"Kept the unreadable {Path.GetFileName(path)} as {Path.GetFileName(target)}.");
             return target;
