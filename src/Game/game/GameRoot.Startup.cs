@@ -31,6 +31,16 @@ public sealed partial class GameRoot
 
     /// <summary>The main canvas's rectangle, the space screen-placed guidance is positioned in.</summary>
     public static RectTransform? GetMainCanvasTR() => GetInstance()?.MainCanvas?.RectTransform;
+
+    /// <summary>
+    /// Fades every screen at once, the HUD's with the main canvas's, leaving the world and its
+    /// widgets in view: 0 hides them all for a moment of the scene alone, 1 brings them back.
+    /// </summary>
+    public void SetScreensAlpha(float alpha)
+    {
+        foreach (var root in new[] { MainUITrans, HUDUITrans })
+            if (root?.SceneObject.GetComponent<CanvasGroup>() is { } group) group.Alpha = alpha;
+    }
     public Canvas? WorldCanvas { get; private set; }
     public SceneObject? UILock { get; private set; }
     public SceneObject? CheatWindow { get; set; }
@@ -275,12 +285,14 @@ public sealed partial class GameRoot
         var hudCanvas = hud.AddComponent<Canvas>();
         hudCanvas.SortingOrder = 0;
         RectTransform.Of(hud).Stretch();
+        hud.AddComponent<CanvasGroup>();
         HUDUITrans = hud.Transform;
 
         var main = new SceneObject("MainUI", SceneObject);
         MainCanvas = main.AddComponent<Canvas>();
         MainCanvas.SortingOrder = 10;
         RectTransform.Of(main).Stretch();
+        main.AddComponent<CanvasGroup>();
         MainUITrans = main.Transform;
 
         var world = new SceneObject("WorldCanvas", SceneObject);

@@ -19,23 +19,24 @@ public class CharacterArtTests
     private static IEnumerable<string> InEveryDirection(IEnumerable<string> states) =>
         states.SelectMany(s => CharacterArt.Directions.Select(d => $"{s}_{d}"));
 
-    public static TheoryData<string, string[]> StatesByModel()
+    // A model's states in the four directions, then those named without a direction (the CEO's dance at the house).
+    public static TheoryData<string, string[], string[]> StatesByModel()
     {
-        var data = new TheoryData<string, string[]>();
-        for (int i = 1; i <= 12; i++) data.Add($"Char_Employee_{i:D2}", [.. Base, "Work", .. EmployeeExtras]);
-        for (int i = 1; i <= 4; i++) data.Add($"Char_Ceo_{i:D2}", [.. Base, "Work"]);
-        data.Add("Char_Secretary", [.. Base, "Work"]);
-        data.Add("Char_Engineer", [.. Base, "Work", "Repairing"]);
-        data.Add("Char_Vip", Base);
+        var data = new TheoryData<string, string[], string[]>();
+        for (int i = 1; i <= 12; i++) data.Add($"Char_Employee_{i:D2}", [.. Base, "Work", .. EmployeeExtras], []);
+        for (int i = 1; i <= 4; i++) data.Add($"Char_Ceo_{i:D2}", [.. Base, "Work"], ["Dance"]);
+        data.Add("Char_Secretary", [.. Base, "Work"], []);
+        data.Add("Char_Engineer", [.. Base, "Work", "Repairing"], []);
+        data.Add("Char_Vip", Base, []);
         return data;
     }
 
     [Theory]
     [MemberData(nameof(StatesByModel))]
-    public void A_model_has_exactly_its_states_in_the_four_directions(string model, string[] states)
+    public void A_model_has_exactly_its_states_in_the_four_directions(string model, string[] states, string[] plain)
     {
         Assert.Contains(model, CharacterArt.Models);
-        var expected = InEveryDirection(states).ToHashSet();
+        var expected = InEveryDirection(states).Concat(plain).ToHashSet();
         Assert.Equal(expected.Order(), CharacterArt.States(model).Order());
         foreach (var state in expected)
         {
@@ -164,6 +165,22 @@ public class CharacterArtTests
         foreach (var other in new[] { "Figure_Employee_07_Dance_B_3", "Figure_Ceo_02_Walk_F_1", "Figure_Employee_02_Jacks_F_1" })
             ArtGenerator.PaintFresh([other, other]);
         Assert.Equal(first, Hash(ArtGenerator.PaintFresh([name])[0]!));
+    }
+
+    [Fact]
+    public void The_ceos_dance_loops_four_paintings_of_its_own_look_toward_the_viewer()
+    {
+        for (int i = 1; i <= CharacterArt.CeoLooks; i++)
+        {
+            string model = CharacterArt.CeoModel(i);
+            var dance = CharacterArt.Clip(model, "Dance")!;
+            Assert.True(dance.Loop);
+            Assert.Equal(Enumerable.Range(0, 4).Select(n => $"Figure_Ceo_{i:D2}_Dance_F_{n}"), dance.Sprites);
+            var hashes = dance.Sprites.Select(n => Hash(Frame(n))).ToList();
+            Assert.Equal(4, hashes.Distinct().Count());
+            // Not the idle: the arms are up.
+            Assert.True(TopRow(Frame(dance.Sprites[3])) > TopRow(Frame(CharacterArt.Clip(model, "Idle_Front_Right")!.Sprites[0])), model);
+        }
     }
 
     [Fact]

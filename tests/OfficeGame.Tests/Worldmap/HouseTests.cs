@@ -101,6 +101,52 @@ public sealed class HouseTests : RootScope
         Assert.Empty(Errors);
     }
 
+    // The screens drawn this frame with how visible they are; the world canvas's widgets left out.
+    private static List<(Graphic Graphic, float Alpha)> ScreenGraphics()
+    {
+        var drawn = new List<(Graphic Graphic, float Alpha)>();
+        UIHost.Current!.GetDrawnGraphics(drawn);
+        return drawn.Where(d => d.Graphic.RectTransform.Canvas?.RootCanvas.RenderMode != RenderMode.WorldSpace).ToList();
+    }
+
+    [Fact]
+    public void The_celebration_dances_the_ceo_with_every_screen_hidden_for_two_seconds()
+    {
+        Start(money: 50_000);
+        var house = Visit(Studio).House!;
+        Assert.True(Host.StepUntil(() => house.CeoAni is not null, 60), "no CEO at the house");
+        Assert.True(house.CeoAni!.HasState("Dance"));
+        Assert.True(house.CeoAni.IsInState("Idle_Front_Left"));
+        OpenRealtor(house).PurchaseBtn!.OnClick.Invoke();
+
+        Assert.True(Host.StepUntil(() => house.CeoAni.IsInState("Dance"), 200), "the CEO did not dance");
+        Step(2);
+        double start = Runtime.Clock.Time;
+        Assert.Equal(0f, GameRoot.GetMainCanvasTR()!.SceneObject.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(0f, Root.HUDUITrans!.SceneObject.GetComponent<CanvasGroup>()!.Alpha);
+        var hidden = ScreenGraphics();
+        Assert.Contains(hidden, d => d.Graphic.SceneObject.Name == "OfficeBtn" || IsUnder(d.Graphic.SceneObject, "HUDOutGame"));
+        Assert.All(hidden, d => Assert.Equal(0f, d.Alpha));
+
+        Assert.True(Host.StepUntil(() => Root.UISystem.GetUI<PageReward>() is { } r && r.SceneObject.ActiveSelf, 400), "no reward page");
+        Assert.InRange(Runtime.Clock.Time - start, 1.5, 2.5);
+        Assert.Equal(1f, GameRoot.GetMainCanvasTR()!.SceneObject.GetComponent<CanvasGroup>()!.Alpha);
+        Assert.Equal(1f, Root.HUDUITrans!.SceneObject.GetComponent<CanvasGroup>()!.Alpha);
+        Step(40);
+        Assert.Contains(ScreenGraphics(), d => d.Alpha == 1f && IsUnder(d.Graphic.SceneObject, "PageReward"));
+
+        Root.UISystem.GetUI<PageReward>()!.Hide();
+        Assert.True(Host.StepUntil(() => house.CeoAni.IsInState("Idle_Front_Left"), 200), "the CEO went on dancing");
+        Assert.Empty(Errors);
+    }
+
+    private static bool IsUnder(SceneObject obj, string name)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (o.Name.StartsWith(name, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
     [Fact]
     public void The_cached_popup_opened_again_for_another_house_has_no_stamp_and_live_buttons()
     {

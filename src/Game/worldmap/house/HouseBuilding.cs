@@ -34,7 +34,7 @@ public class HouseBuilding : Behaviour
     public Animator? CeoAni;
 
     private readonly List<AssetHandle<SceneObject>> placed = new();
-    private bool loadingRealtor, loadingCarInfo, loadingCeo;
+    private bool loadingRealtor, loadingCarInfo, loadingCeo, celebrating;
 
     private static GameRoot Root => GameRoot.Instance;
     private static WorldmapData World => Root.UserData.WorldmapData;
@@ -125,17 +125,10 @@ public class HouseBuilding : Behaviour
         });
     }
 
-    /// <summary>Plays a CEO state; the office models name idling and dancing their own way.</summary>
+    /// <summary>Plays a CEO state; a model without it keeps what it plays.</summary>
     public void PlayCeo(string state)
     {
-        if (CeoAni is not { } ani) return;
-        string name = state switch
-        {
-            "Dance" when !ani.HasState("Dance") => "Recreation_803",
-            "Idle_Front_Left" when !ani.HasState("Idle_Front_Left") => "Idle",
-            _ => state,
-        };
-        if (ani.HasState(name)) ani.Play(name, 0f);
+        if (CeoAni is { } ani && ani.HasState(state)) ani.Play(state, 0f);
     }
 
     public void LoadCars()
@@ -249,13 +242,14 @@ public class HouseBuilding : Behaviour
 
     private IEnumerator CelebrationThenReward(PanAndZoom? pz, bool hadHouse)
     {
-        var group = GameRoot.GetMainCanvasTR()?.SceneObject.GetComponent<CanvasGroup>();
-        if (group is not null) group.Alpha = 0f;
+        celebrating = true;
+        Root.SetScreensAlpha(0f);
         var lockScreen = Root.UISystem.LockScreen;
         if (lockScreen) lockScreen!.SetActive(true);
         yield return Config.WaitForSeconds(CELEBRATION_TIME);
         if (pz is not null) pz.allowMove = true;
-        if (group is not null) group.Alpha = 1f;
+        Root.SetScreensAlpha(1f);
+        celebrating = false;
         int house = HouseIdx;
         Root.UISystem.OpenUI<PageReward>(page =>
         {
@@ -270,6 +264,8 @@ public class HouseBuilding : Behaviour
 
     protected override void OnDestroy()
     {
+        // A house gone mid-celebration must not leave the screens hidden.
+        if (celebrating) GameRoot.GetInstance()?.SetScreensAlpha(1f);
         foreach (var handle in placed) Runtime.Assets.Release(handle);
         placed.Clear();
         CeoAni = null;

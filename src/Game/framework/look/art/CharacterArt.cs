@@ -76,6 +76,11 @@ public static class CharacterArt
 
     private static readonly Motion Repairing = M("Repairing", "Repair", 6f, true, 0, 1, 2, 1);
 
+    /// <summary>The CEO's dance when a house is bought: one state toward the viewer, named without a direction.</summary>
+    private static readonly Motion CeoDance = M("Dance", "Dance", 6f, true, 0, 1, 2, 3);
+
+    private static bool IsCeo(string model) => model.StartsWith("Char_Ceo_", StringComparison.Ordinal);
+
     /// <summary>The motions a model has; the VIP visitor only stands and walks.</summary>
     internal static IReadOnlyList<Motion> MotionsOf(string model) => model switch
     {
@@ -101,6 +106,12 @@ public static class CharacterArt
                     .Select(s => FrameName(model, s.Pose, front, s.Frame)).ToArray();
                 clips[$"{motion.State}_{d}"] = new CharacterClip(sprites, FlipX: left, motion.Fps, motion.Loop);
             }
+        if (IsCeo(model))
+        {
+            var dance = Enumerable.Range(0, CeoDance.Order.Length).Select(i => CeoDance.Step(i))
+                .Select(s => FrameName(model, s.Pose, true, s.Frame)).ToArray();
+            clips[CeoDance.State] = new CharacterClip(dance, FlipX: false, CeoDance.Fps, CeoDance.Loop);
+        }
         return clips;
     }
 
