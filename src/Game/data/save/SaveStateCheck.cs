@@ -46,7 +46,7 @@ public sealed class SaveStateCheck
         data.Cash.Value = Clamp(data.Cash.Value, 0, int.MaxValue, "gems");
         data.Point.Value = Clamp(data.Point.Value, 0, int.MaxValue, "rich point");
         if (MaxPlayerLevel() is { } maxLevel) data.Level.Value = Clamp(data.Level.Value, 0, maxLevel, "player level");
-        main.OfflineData.TotalOfflineTime = Clamp(main.OfflineData.TotalOfflineTime, 0, int.MaxValue, "offline time");
+        main.OfflineData.TotalOfflineTime = Clamp(main.OfflineData.TotalOfflineTime, 0, MaxOfflineSeconds(), "offline time");
         main.OfflineData.TotalOfflineReward = NotNegative(main.OfflineData.TotalOfflineReward, "offline earnings");
 
         if (Table<StageData>() is { } stages && stages.GetData(stage.StageIdx) is null)
@@ -72,21 +72,30 @@ public sealed class SaveStateCheck
         var shop = data.ShopData;
         if (Table<CatBankInfo>() is { Count: > 0 } piggies && piggies.GetData(shop.PiggyLevel) is null)
             shop.PiggyLevel = Fix(shop.PiggyLevel, Math.Clamp(shop.PiggyLevel, piggies.GetKeys().Min(), piggies.GetKeys().Max()), "piggy-bank level");
-        shop.PiggyValue = Clamp(shop.PiggyValue, 0, int.MaxValue, "piggy-bank gems");
-        data.RouletteData.LuckydrawCount = Clamp(data.RouletteData.LuckydrawCount, 0, int.MaxValue, "roulette spins");
-        data.DailyQuestData.DayPoint = Clamp(data.DailyQuestData.DayPoint, 0, int.MaxValue, "daily quest points");
-        data.DailyQuestData.WeekPoint = Clamp(data.DailyQuestData.WeekPoint, 0, int.MaxValue, "weekly quest points");
+        // The bank stops taking deposits at its level's capacity.
+        int piggyCapacity = Table<CatBankInfo>()?.GetData(shop.PiggyLevel)?.max_gem_count ?? int.MaxValue;
+        shop.PiggyValue = Clamp(shop.PiggyValue, 0, Math.Max(0, piggyCapacity), "piggy-bank gems");
+        CheckShop(data);
+        // The count starts over at every lucky draw, which comes once it reaches the threshold.
+        int luckyDraw = Table<Define>()?.GetData("roulette_lucky_draw_count")?.value ?? int.MaxValue;
+        data.RouletteData.LuckydrawCount = Clamp(data.RouletteData.LuckydrawCount, 0, Math.Max(0, luckyDraw), "roulette spins");
+        CheckQuests(data.DailyQuestData);
+        CheckChats(data.PhoneData);
 
         var world = data.WorldmapData;
         Drop(world.ZoneList, z => Table<ZoneInfo>() is { } t && t.GetData(z) is null, z => $"world-map zone {z}");
         Drop(world.BuildingList, b => Table<BuildingInfo>() is { } t && t.GetData(b) is null, b => $"world-map building {b}");
         Drop(world.BuildingData, b => Table<InfraInfo>() is { } t && t.GetData(b.Idx) is null, b => $"infrastructure building {b.Idx}");
+        CheckInfrastructure(world);
         Drop(world.CarData, c => Table<CarInfo>() is { } t && t.GetData(c.Idx) is null, c => $"car {c.Idx}");
+        CheckParking(world);
 
         CheckRecords(data);
         if (world.EquipCar != -1 && world.CarData.All(c => c.Idx != world.EquipCar))
             world.EquipCar = Fix(world.EquipCar, -1, "equipped car");
         Drop(data.CatstaData, p => p.Type is not (1 or 2), p => $"photo-feed post of kind {p.Type}");
+        Drop(data.CatstaData, p => p.Type == CatstaData.TYPE_HOUSE ? Table<HouseInfo>() is { } h && h.GetData(p.Idx) is null
+            : Table<CarInfo>() is { } c && c.GetData(p.Idx) is null, p => $"photo-feed post of {(p.Type == CatstaData.TYPE_HOUSE ? "house" : "car")} {p.Idx}");
 
         data.SyncHUDCurrency(-1);
     }
@@ -170,7 +179,10 @@ public sealed class SaveStateCheck
                 office.CompanyEndTime = default;
             }
             office.Level.Value = Clamp(office.Level.Value, 0, room.playerlv_value_max.Count, $"level of office {number}");
-            office.Exp.Value = Clamp(office.Exp.Value, 0, int.MaxValue, $"experience of office {number}");
+            // Experience below the next level's need; at the top level there is none to gather.
+            int levels = room.playerlv_value_max.Count;
+            int maxExp = office.Level.Value < levels ? Math.Max(0, room.playerlv_value_max[office.Level.Value] - 1) : 0;
+            office.Exp.Value = Clamp(office.Exp.Value, 0, maxExp, $"experience of office {number}");
             // An item's type is the room type × 100 + its group, and its slot runs from 1 to the group's slot count.
             if (room.items.Count > 0)
                 Drop(office.Items, i => SlotCount(room, i.Type) is not { } slots || i.Idx < 1 || i.Idx > slots,
@@ -183,6 +195,9 @@ public sealed class SaveStateCheck
             }
             if (employees is not null)
                 Drop(office.Employees, e => employees.GetData(e.Idx) is null, e => $"employee {e.Idx} of office {number}");
+            // An employee sits at a desk of the room: a seat past the desk group's slots is none.
+            if (room.items.Count > 0)
+                Drop(office.Employees, e => SlotCount(room, Config.DESK_IDX) is not { } desks || e.Seat < 1 || e.Seat > desks, e => $"seat {e.Seat} of office {number}");
         }
         // An office opens only once the player's level and the office before it allow; no play opens one sooner.
         foreach (var (number, office) in stage.Offices)
@@ -202,6 +217,8 @@ public sealed class SaveStateCheck
     // start the sequence over (and the writer stops at the first empty slot).
     private void CheckMissions(UserState.StageData stage)
     {
+        foreach (var mission in stage.Missions)
+            if (mission is not null) mission.Value.Value = NotNegative(mission.Value.Value, $"progress of mission {mission.Slot}/{mission.Idx}");
         if (Table<MissionInfo>() is not { } missions) return;
         for (int i = 0; i < stage.Missions.Length; i++)
         {
@@ -228,8 +245,145 @@ public sealed class SaveStateCheck
         {
             if (levels is not null && levels.TryGetValue(plant.Idx, out var top))
                 plant.LevelProperty.Value = Clamp(plant.Level, 1, top, $"level of plant {plant.Idx}");
-            if (plant.Exp < 0 || float.IsNaN(plant.Exp)) plant.ExpProperty.Value = Fix(plant.Exp, 0f, $"experience of plant {plant.Idx}");
+            if (plant.Exp < 0 || !float.IsFinite(plant.Exp)) plant.ExpProperty.Value = Fix(plant.Exp, 0f, $"experience of plant {plant.Idx}");
+            // A tonic is kept by its bonus in percent; a bonus no tonic gives is none of them.
+            if (Table<PlantItemInfo>() is { } tonics)
+                foreach (var bonus in plant.Fulls.Keys.Where(b => !tonics.DataList.Any(t => t.exp_bonus == b)).ToList())
+                {
+                    plant.Fulls.Remove(bonus);
+                    Fixes++;
+                    Warn($"tonic of bonus {bonus} on plant {plant.Idx} names no row of the design tables; dropped");
+                }
+            foreach (var (bonus, left) in plant.Fulls.ToList())
+                if (left < 0 || !float.IsFinite(left)) plant.Fulls[bonus] = Fix(left, 0f, $"fullness of tonic {bonus} on plant {plant.Idx}");
         }
+    }
+
+    // The most actions one day's quest can count: one a frame at 60 frames a second, all day long.
+    public const int MaxQuestCount = 60 * 24 * 3600;
+
+    private void CheckQuests(DailyQuestData quest)
+    {
+        if (Table<DailyQuestList>() is { } quests)
+        {
+            bool NoQuest(int order) => quests.GetData(order) is null;
+            Drop(quest.CompleteQuests, NoQuest, q => $"claimed daily quest {q}");
+            Drop(quest.Quests, q => NoQuest(q.Idx), q => $"daily quest {q.Idx}");
+            // Each quest pays its points once a day, and a week has seven days.
+            long day = quests.DataList.Sum(q => (long)Math.Max(0, q.reward_value));
+            quest.DayPoint = Clamp(quest.DayPoint, 0, (int)Math.Min(int.MaxValue, day), "daily quest points");
+            quest.WeekPoint = Clamp(quest.WeekPoint, 0, (int)Math.Min(int.MaxValue, day * 7), "weekly quest points");
+        }
+        else
+        {
+            quest.DayPoint = Clamp(quest.DayPoint, 0, int.MaxValue, "daily quest points");
+            quest.WeekPoint = Clamp(quest.WeekPoint, 0, int.MaxValue, "weekly quest points");
+        }
+        foreach (var progress in quest.Quests)
+            progress.Value = Clamp(progress.Value, 0, MaxQuestCount, $"progress of daily quest {progress.Idx}");
+        if (Table<DailyQuestReward>() is { } boxes)
+        {
+            bool NoBox(int idx) => boxes.GetData(idx) is null;
+            Drop(quest.GetDailyRewards, NoBox, b => $"claimed daily box {b}");
+            Drop(quest.GetWeekRewards, NoBox, b => $"claimed weekly box {b}");
+            Drop(quest.GetWeekReplaces, NoBox, b => $"replaced weekly box {b}");
+        }
+    }
+
+    private void CheckShop(UserDataSystem data)
+    {
+        var shop = data.ShopData;
+        if (Table<ShopPackage>() is { } packages)
+        {
+            Drop(shop.Packages, p => packages.GetData(p.PackageIdx) is null, p => $"package {p.PackageIdx}");
+            Drop(shop.ExpirePackage, p => packages.GetData(p) is null, p => $"expired package {p}");
+        }
+        foreach (var package in shop.Packages)
+            package.BuyCount = Clamp(package.BuyCount, 0, int.MaxValue, $"purchases of package {package.PackageIdx}");
+        if (Table<ShopGoods>() is { } goods)
+            foreach (var key in shop.FreeTimes.Keys.Where(k => goods.GetData(k) is null).ToList())
+            {
+                shop.FreeTimes.Remove(key);
+                Fixes++;
+                Warn($"free shop good {key} names no row of the design tables; dropped");
+            }
+        Drop(shop.ReceivePiggyReward, l => Table<CatBankReward>() is { } t && t.GetData(l) is null, l => $"piggy-bank reward {l}");
+        if (Table<PlayerLvPass>() is { } pass)
+        {
+            Drop(data.GemPassData.NormalReward, r => pass.GetData(r) is null, r => $"gem-pass reward {r}");
+            Drop(data.GemPassData.PremiumReward, r => pass.GetData(r) is null, r => $"premium gem-pass reward {r}");
+        }
+    }
+
+    private void CheckChats(PhoneData phone)
+    {
+        if (Table<MessengerInfo>() is { } groups)
+        {
+            var known = groups.DataList.Select(r => r.chat_group).ToHashSet();
+            foreach (var group in phone.ChatDatas.Keys.Where(g => !known.Contains(g)).ToList())
+            {
+                phone.ChatDatas.Remove(group);
+                Fixes++;
+                Warn($"chat group {group} names no row of the design tables; dropped");
+            }
+        }
+        if (Table<MessengerChat>() is not { } chats) return;
+        var lines = chats.DataList.Select(r => r.idx).ToHashSet();
+        foreach (var (group, chat) in phone.ChatDatas)
+        {
+            Drop(chat.CompleteChat, c => !lines.Contains(c), c => $"finished chat {c} of group {group}");
+            if (chat.CurChat > 0 && !lines.Contains(chat.CurChat))
+            {
+                chat.CurChat = Fix(chat.CurChat, -1, $"open chat of group {group}");
+                chat.CurChatOrder = 0;
+            }
+        }
+    }
+
+    private void CheckInfrastructure(WorldmapData world)
+    {
+        if (Table<InfraInfo>() is not { } rows) return;
+        foreach (var building in world.BuildingData)
+        {
+            var row = rows.GetData(building.Idx)!;
+            // The value list has one entry per level; the costs are those of the levels after the first.
+            building.Level = Clamp(building.Level, 1, Math.Max(1, row.value.Count), $"level of infrastructure building {building.Idx}");
+            building.Time = Clamp(building.Time, 0, Math.Max(0, row.max_reward_time), $"stored time of infrastructure building {building.Idx}");
+            building.Value.Value = NotNegative(building.Value.Value, $"revenue of infrastructure building {building.Idx}");
+        }
+    }
+
+    // A car parks in a garage slot of a house; one parked past every garage moves to a free slot, or goes when there is none.
+    private void CheckParking(WorldmapData world)
+    {
+        if (Table<HouseInfo>() is not { Count: > 0 } houses) return;
+        int slots = houses.DataList.Max(h => h.reward_garage);
+        var taken = world.CarData.Where(c => c.ParkingIdx >= 1 && c.ParkingIdx <= slots).Select(c => c.ParkingIdx).ToHashSet();
+        foreach (var car in world.CarData.ToList())
+        {
+            if (car.ParkingIdx >= 1 && car.ParkingIdx <= slots) continue;
+            int free = Enumerable.Range(1, Math.Max(0, slots)).FirstOrDefault(s => !taken.Contains(s));
+            if (free == 0)
+            {
+                world.CarData.Remove(car);
+                Fixes++;
+                Warn($"car {car.Idx} is parked in slot {car.ParkingIdx}, which no garage has, and no slot is free; dropped");
+                continue;
+            }
+            car.ParkingIdx = Fix(car.ParkingIdx, free, $"parking slot of car {car.Idx}");
+            taken.Add(free);
+        }
+    }
+
+    // The most offline seconds that can pile up: the tuned cap and every offline-time plant at its top level.
+    private int MaxOfflineSeconds()
+    {
+        if (Table<Define>()?.GetData("offline_reward_max_time") is not { } max) return int.MaxValue;
+        long total = Math.Max(0, max.value);
+        if (Table<PlantInfo>() is { } plants && Table<PlantLevel>() is { } levels)
+            foreach (var plant in plants.DataList.Where(p => p.ability_idx == (int)AbilitySystem.AbilityType.OfflineTime))
+                total += levels.DataList.Where(l => l.plant_idx == plant.idx).Select(l => (long)Math.Max(0, l.ability_value)).DefaultIfEmpty(0).Max();
+        return (int)Math.Min(int.MaxValue, total);
     }
 
     // The most levels play can give: one per office level of every room of every stage, and the

@@ -243,7 +243,8 @@ public static class SaveStateReader
             for (int i = 0; i < quest.QuestsLength; i++)
             {
                 var q = quest.Quests(i);
-                record.Quests.Add(new QuestData(q.Key, unchecked((int)q.Value)));
+                // Stored wide; one past the 32 bits is held at their end for the check to bound, never wrapped.
+                record.Quests.Add(new QuestData(q.Key, (int)Math.Clamp(q.Value, int.MinValue, int.MaxValue)));
             }
         }
 
