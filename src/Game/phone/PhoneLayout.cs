@@ -196,6 +196,8 @@ public static class PhoneLayout
             L.Place(mark.SceneObject, new Vector2(0.5f, 1), new Vector2(0, -K.GapM), new Vector2(72, 72));
             if (dot is { } category) Dot(app.SceneObject, category);
             buttons[i] = app;
+            if (name == "GotoRank") phone.RankApp = new PopupPhone.LockableApp(app, mark, mark.Sprite, Config.ContentsOpenType.phoneranking);
+            if (name == "GotoCatsta") phone.CatstaApp = new PopupPhone.LockableApp(app, mark, mark.Sprite, Config.ContentsOpenType.catstagram);
         }
         (phone.GotoChatBtn, phone.GotoRankBtn, phone.GotoCompanyBookBtn, phone.GotoCatstaBtn, phone.GotoOfficeBookBtn) =
             (buttons[0], buttons[1], buttons[2], buttons[3], buttons[4]);

@@ -47,6 +47,21 @@ public partial class PopupPhone : UIBase
     public Button? GotoCompanyBookBtn;
     public Button? GotoCatstaBtn;
     public Button? GotoOfficeBookBtn;
+    public LockableApp? RankApp;
+    public LockableApp? CatstaApp;
+
+    /// <summary>An app that opens with its content: until then it wears the lock and the grey face of the item book.</summary>
+    public sealed record LockableApp(Button Button, Image Icon, Sprite? OpenIcon, Config.ContentsOpenType Content)
+    {
+        public bool Locked => !Root.ContentsOpenSystem.isContentsOpen(Content);
+
+        public void Show()
+        {
+            bool locked = Locked;
+            ScreenKit.SetButtonKind(Button, locked ? ButtonKind.Neutral : ButtonKind.Info);
+            Icon.Sprite = locked ? ScreenKit.Common("Common_Icon_Lock") : OpenIcon;
+        }
+    }
 
     // Bank.
     public Text? MoneyText;
@@ -162,6 +177,8 @@ public partial class PopupPhone : UIBase
         {
             case Tab.Main:
                 UpdateBank();
+                RankApp?.Show();
+                CatstaApp?.Show();
                 break;
             case Tab.Chat:
                 UpdateChatTab();

@@ -1,4 +1,5 @@
 using OfficeGame.Engine;
+using OfficeGame.Engine.UI;
 using OfficeGame.Tests.Game;
 using Varnel;
 using Xunit;
@@ -100,6 +101,32 @@ public sealed class PhoneScreenTests : ProjectUtilityFixture
         Assert.Equal(PopupPhone.Tab.Main, phone.CurTab);
         Step(5);
         Assert.True(Shown(Root.UISystem.GetUI<PopupToastmessage>()?.SceneObject));
+    }
+
+    private static (Sprite?, Rgba, Sprite?) Look(Button app) =>
+        (app.GetComponent<Image>()!.Sprite, app.GetComponent<Image>()!.Color, app.SceneObject.FindChild("Icon")!.GetComponent<Image>()!.Sprite);
+
+    [Fact]
+    public void The_ranking_and_photo_apps_wear_the_item_books_lock_until_they_open()
+    {
+        const int Level = 2;
+        UseTables(Rows<ContentsOpen, ContentsOpenData>(r => r.idx.ToString(),
+            new ContentsOpenData { idx = (int)Config.ContentsOpenType.phoneranking, type = Level, type_value = 5 },
+            new ContentsOpenData { idx = (int)Config.ContentsOpenType.catstagram, type = Level, type_value = 7 }));
+        var phone = Open();
+        var open = Look(phone.GotoChatBtn!);
+        var locked = Look(phone.GotoOfficeBookBtn!);
+        Assert.NotEqual(open, locked);
+        Assert.Equal(locked, Look(phone.GotoRankBtn!));
+        Assert.Equal(locked, Look(phone.GotoCatstaBtn!));
+        phone.Hide();
+        Step(40);
+
+        Data.Level.Value = 5;
+        phone = Open();
+        Assert.Equal(open.Item1, Look(phone.GotoRankBtn!).Item1);
+        Assert.Equal(open.Item2, Look(phone.GotoRankBtn!).Item2);
+        Assert.Equal(locked, Look(phone.GotoCatstaBtn!));
     }
 
     [Fact]

@@ -173,6 +173,14 @@ public static class ScreenKit
         return face.SceneObject.AddComponent<Button>();
     }
 
+    /// <summary>Gives a button made by <see cref="Button"/> the face of another kind (a lock greys a button out).</summary>
+    public static void SetButtonKind(Button button, ButtonKind kind)
+    {
+        if (button.GetComponent<Image>() is not { } face) return;
+        face.Sprite = Common(ButtonSprite(kind));
+        face.Color = face.Sprite is null ? ButtonColour(kind) : Rgba.White;
+    }
+
     /// <summary>The round close button in a panel's top-right corner.</summary>
     public static Button CloseButton(SceneObject panel)
     {
