@@ -167,6 +167,12 @@ public class InGameWorldBuildingInfo : InGameFloatingUI
 
         if ((data.CurMode?.Money.Value ?? 0) < cost)
         {
+            // More money would not be enough yet: the level the building waits for is said, not the shop.
+            if (!owned && !LevelMet(row))
+            {
+                Root.UISystem.OpenUI<PopupToastmessage>(toast => toast.SetText("str_toast_popup_require_playerlv"));
+                return;
+            }
             ProjectUtility.GotoInsufficientShop();
             return;
         }

@@ -111,6 +111,23 @@ public sealed class BuildingPanelTests : RootScope
         Assert.Empty(Errors);
     }
 
+    [Theory]
+    [InlineData(10, "Your player level isn't high enough yet.")] // the stage building needs level 15
+    [InlineData(16, null)]
+    public void A_stage_building_tapped_short_of_money_says_first_the_level_it_waits_for(int level, string? toast)
+    {
+        StartOnTheMap(level, money: 1000);
+        map.OpenZone(2);
+        var panel = map.Tap(201);
+        panel.BuyBtn!.OnClick.Invoke();
+        Step(5);
+        bool shortage = Root.UISystem.GetUI<PopupShopInsufficient>() is { } s && s.SceneObject.ActiveSelf;
+        var shownToast = Root.UISystem.GetUI<PopupToastmessage>() is { } t && t.SceneObject.ActiveSelf ? t.desc!.Value : null;
+        Assert.Equal(toast is null, shortage);
+        Assert.Equal(toast, shownToast);
+        Assert.DoesNotContain(201, Data.WorldmapData.BuildingList);
+    }
+
     [Fact]
     public void An_infrastructure_building_is_bought_for_its_price_then_levelled_for_its_cost_entries()
     {
