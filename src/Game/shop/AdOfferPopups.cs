@@ -178,7 +178,13 @@ public class PopupAdsExp : UIBase
         string name = info is null ? "" : ProjectUtility.Localized(info.name);
         S.SetText(Desc, S.Text("str_popup_expad_desc", name));
         S.SetText(CompanyName, name);
-        if (CompanyIcon is not null) CompanyIcon.Sprite = info is null ? null : Config.Instance?.GetDynamicImg(info.icon);
+        if (CompanyIcon is not null)
+        {
+            // The stand-in tint is for a missing picture only: over the company's own colours it would dim them.
+            var icon = info is null ? null : Config.Instance?.GetDynamicImg(info.icon);
+            CompanyIcon.Sprite = icon;
+            CompanyIcon.Color = icon is null ? P.Steel : Rgba.White;
+        }
         GetExp = OfferedExp(company);
         S.SetText(AddExp, "+" + S.Digits(GetExp));
     }

@@ -137,4 +137,15 @@ public sealed class ShopInTheGameTests : RootScope
         Assert.Equal(0, mode.OfflineData.TotalOfflineTime);
         Assert.Empty(second.Errors);
     }
+
+    [Fact]
+    public void TheExperienceOfferShowsTheCompanysPictureInItsOwnColours()
+    {
+        var root = OfficeUp();
+        root.UISystem.OpenUI<PopupAdsExp>(p => p.Set(1));
+        Assert.True(Host.StepUntil(() => root.UISystem.GetUI<PopupAdsExp>() is { } p && p.SceneObject.ActiveSelf, 120));
+        var icon = root.UISystem.GetUI<PopupAdsExp>()!.CompanyIcon!;
+        Assert.NotNull(icon.Sprite);
+        Assert.Equal(Rgba.White, icon.Color);
+    }
 }
