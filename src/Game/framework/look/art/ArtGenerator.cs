@@ -111,7 +111,7 @@ public static partial class ArtGenerator
         (R("Reward_Plant_(?<n>\\d+)"), m => Icon((c, u) => Plant(c, u, N(m), 3))),
         (R("Reward_Tonic_(?<n>\\d+)|item_tonic_(?<n>\\d+)|Shop_Goods_Tonic_(?<n>\\d+)"), m => Icon((c, u) => Tonic(c, u, N(m)))),
         (R("Shop_Goods_Money_(?<n>\\d+)"), m => Icon((c, u) => Coins(c, u, Math.Clamp(N(m) + 1, 1, 5), P.Gold))),
-        (R("Shop_Goods_Gem_Free"), _ => Icon((c, u) => { Gem(c, u, new Vector2(58, 64) * u, 40 * u, P.Teal); PlayBadge(c, u); })),
+        (R("Shop_Goods_Gem_Free"), _ => Icon((c, u) => { Gem(c, u, new Vector2(58, 64) * u, 40 * u, P.Teal); ClockBadge(c, u); })),
         (R("Shop_Gem_(?<n>\\d+)"), m => Icon((c, u) => { if (N(m) >= 5) Chest(c, u); else Gems(c, u, N(m)); })),
         (R("Pass_Gem_(?<k>Basic|Premium)"), m => Icon((c, u) => { Gem(c, u, new Vector2(64, 60) * u, 40 * u, m.Groups["k"].Value == "Premium" ? P.Violet : P.Teal); Ribbon(c, u, m.Groups["k"].Value == "Premium" ? P.Amber : P.Sky); })),
         (R("Shop_Boost_1|DynamicShop_Icon_Package_RevenueX2"), _ => Icon((c, u) => { Coins(c, u, 1, P.Gold); UpArrow(c, u, new Vector2(92, 40) * u, P.Mint); })),

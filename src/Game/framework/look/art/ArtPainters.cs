@@ -102,10 +102,12 @@ public static partial class ArtGenerator
         for (int i = 0; i < level; i++) Sparkle(c, u, V(96 + (i % 2) * 12, 30 + i * 16) * u, 8 * u);
     }
 
-    private static void PlayBadge(ArtCanvas c, float u)
+    // The free good's mark: a small clock, for a gift that comes back after its wait (an ad's play sign would promise an ad).
+    private static void ClockBadge(ArtCanvas c, float u)
     {
-        c.Glossy(Sdf.Circle(V(94, 94) * u, 24 * u), P.Coral, 70 * u, 118 * u, 3);
-        c.Fill(Sdf.Polygon(V(86, 82) * u, V(106, 94) * u, V(86, 106) * u), P.Paper);
+        c.Glossy(Sdf.Circle(V(94, 94) * u, 24 * u), P.Sky, 70 * u, 118 * u, 3);
+        c.Fill(Sdf.Circle(V(94, 94) * u, 17 * u), P.Paper);
+        c.Fill(Sdf.Union(Sdf.Segment(V(94, 94) * u, V(94, 82) * u, 3 * u), Sdf.Segment(V(94, 94) * u, V(103, 98) * u, 3 * u)), P.Ink);
     }
 
     private static void Chest(ArtCanvas c, float u)
