@@ -72,6 +72,26 @@ public abstract class OutOfOfficeHud : HUDAniBase
 
     public Vector3 GetLevelPos() => CurrencyHud?.GetLevelTrans() is { } t ? t.Position : Vector3.Zero;
 
+    /// <summary>
+    /// The screen's free rows (y up, screen points): above the buttons at the bottom and below the
+    /// bar and pills at the top, where a panel over the map is seen whole.
+    /// </summary>
+    public (float Low, float High) FreeBand()
+    {
+        float low = 0f, high = Screen.Height;
+        if (!SceneObject.ActiveInHierarchy) return (low, high);
+        foreach (var child in SceneObject.Children)
+        {
+            if (!child.ActiveSelf || child.GetComponent<RectTransform>() is not { } rt) continue;
+            var r = rt.ScreenBounds();
+            // Only the HUD's bars, pills and buttons count; nothing that spans the screen.
+            if (r.Width <= 0 || r.Height <= 0 || r.Height > Screen.Height / 2) continue;
+            if (r.Center.Y > Screen.Height / 2) high = MathF.Min(high, r.Y);
+            else low = MathF.Max(low, r.Bottom);
+        }
+        return (low, high);
+    }
+
     public abstract void OnClickOffice();
 
     // Outside the office the back key is the way back, while that button is there to press.

@@ -32,7 +32,13 @@ public class InGameWorldBuildingInfo : InGameFloatingUI
     public Text? StageMoveText;
     public Button? CloseBtn;
     public Text? CostText;
+    /// <summary>The paper card: what is kept whole on the screen.</summary>
+    public RectTransform? Card;
     public int BuildingIdx = -1;
+
+    /// <summary>Screen points kept clear between the card and the HUD or the screen's side.</summary>
+    public const float SCREEN_GAP = 12f;
+    private Vector3? templateScale;
 
     private static GameRoot Root => GameRoot.Instance;
 
@@ -44,6 +50,49 @@ public class InGameWorldBuildingInfo : InGameFloatingUI
     }
 
     public override void Init(Transform parent, GameType type) => base.Init(parent, type);
+
+    public override void UpdatePos()
+    {
+        base.UpdatePos();
+        KeepOnScreen();
+    }
+
+    /// <summary>
+    /// Moves the card between the HUD's bar and its buttons, and shrinks it when the map is zoomed in
+    /// so far that it would not fit there, wherever the building stands on the screen.
+    /// </summary>
+    public void KeepOnScreen()
+    {
+        if (Card is null || Card.Canvas?.RootCanvas is not { } canvas) return;
+        templateScale ??= Transform.LocalScale;
+        Transform.LocalScale = templateScale.Value;
+        var (low, high) = Root.UISystem.GetUI<HUDWorldmap>()?.FreeBand() ?? (0f, Screen.Height);
+        low += SCREEN_GAP;
+        high -= SCREEN_GAP;
+        float left = SCREEN_GAP, right = Screen.Width - SCREEN_GAP;
+        var r = Card.ScreenBounds();
+        if (r.Width <= 0 || r.Height <= 0 || high <= low) return;
+        float fit = MathF.Min((high - low) / r.Height, (right - left) / r.Width);
+        if (fit < 1f)
+        {
+            Transform.LocalScale = templateScale.Value * fit;
+            r = Card.ScreenBounds();
+        }
+        var shift = new Vector2(Shift(r.X, r.Right, left, right), Shift(r.Y, r.Bottom, low, high));
+        if (shift == Vector2.Zero) return;
+        if (canvas.RenderMode == RenderMode.ScreenSpaceOverlay)
+        {
+            Transform.Position += new Vector3(shift, 0f);
+            return;
+        }
+        if ((canvas.WorldCamera ?? Camera.Main) is not { } camera) return;
+        var move = camera.ScreenToWorldPoint(r.Center + shift) - camera.ScreenToWorldPoint(r.Center);
+        Transform.Position += move with { Z = 0f };
+    }
+
+    // How far a span must move to lie within [low, high]; it fits, so one side at most is out.
+    private static float Shift(float min, float max, float low, float high) =>
+        max > high ? high - max : min < low ? low - min : 0f;
 
     private static InGameWorldmapRegion? Region => (Root.InGameSystem.CurOutGame as InGameWorldmap)?.Region;
 

@@ -22,6 +22,7 @@ public static class WorldmapPanelTemplate
         var card = K.Panel(obj, "Card", PanelKind.Popup, new Vector2(Width, Height));
         card.RaycastTarget = true;
         WorldmapTemplates.Place(card.RectTransform, new Vector2(0, Height / 2 - 40), new Vector2(Width, Height));
+        ui.Card = card.RectTransform;
         var c = card.SceneObject;
 
         var header = K.Panel(c, "Header", PanelKind.Header, new Vector2(Width - 2 * K.GapM, 80));

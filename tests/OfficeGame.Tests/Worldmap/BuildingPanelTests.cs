@@ -1,5 +1,6 @@
 using System.Numerics;
 using OfficeGame.Engine;
+using OfficeGame.Engine.UI;
 using Varnel;
 using Xunit;
 
@@ -41,6 +42,60 @@ public sealed class BuildingPanelTests : RootScope
         Assert.True(Host.StepUntil(() => Root.InGameSystem.CurOutGame is null && Root.UISystem.GetUI<HUDTotal>() is { } h && h.SceneObject.ActiveSelf, 600));
         Assert.Empty(Events("m_stage"));
         Assert.Equal(1, Data.CurMode!.StageData.StageIdx);
+    }
+
+    // Where the tapped building's sign stands on the screen (0 the bottom edge, 1 the top) and the camera's size.
+    public static TheoryData<float, float> SignPlaces() => new()
+    {
+        { 0.97f, 20f }, { 0.75f, 20f }, { 0.5f, 20f }, { 0.1f, 20f }, { 0.02f, 20f },
+        { 0.97f, PanAndZoom.MIN_ZOOM_SIZE }, { 0.5f, PanAndZoom.MIN_ZOOM_SIZE }, { 0.02f, PanAndZoom.MIN_ZOOM_SIZE },
+    };
+
+    [Theory]
+    [MemberData(nameof(SignPlaces))]
+    public void The_panel_stands_whole_between_the_hud_bar_and_the_bottom_buttons(float signAt, float zoom)
+    {
+        StartOnTheMap();
+        var pz = map.Map.IngameCamera!;
+        pz.useBounds = false;
+        var cam = pz.cam!;
+        PutSign(cam, 101, signAt, zoom);
+        var panel = map.Tap(101);
+        Step(2);
+        AssertWhole(panel);
+        // At the map's own zoom the card keeps its size; a card that would not fit is shrunk to the free rows.
+        float height = panel.Card!.ScreenBounds().Height;
+        if (zoom == 20f) Assert.InRange(height, 370f, 400f);
+
+        // It stays whole as the map pans the sign to the other edge and zooms.
+        PutSign(cam, 101, 1f - signAt, zoom == 20f ? PanAndZoom.MIN_ZOOM_SIZE : 20f);
+        Step(2);
+        AssertWhole(panel);
+    }
+
+    private void PutSign(Camera cam, int building, float at, float zoom)
+    {
+        cam.OrthographicSize = zoom;
+        var sign = map.Building(building).Trans!.Position;
+        cam.Transform.Position = new Vector3(sign.X, sign.Y - (at - 0.5f) * 2f * zoom, cam.Transform.Position.Z);
+        Step(2);
+    }
+
+    // The card on the screen, clear of the HUD's bar and pills at the top and its button at the bottom.
+    private void AssertWhole(InGameWorldBuildingInfo panel)
+    {
+        Assert.True(panel.SceneObject.ActiveInHierarchy);
+        var card = panel.Card!.ScreenBounds();
+        Assert.InRange(card.X, 0f, Screen.Width);
+        Assert.InRange(card.Right, 0f, Screen.Width);
+        Assert.InRange(card.Y, 0f, Screen.Height);
+        Assert.InRange(card.Bottom, 0f, Screen.Height);
+        var hud = Root.UISystem.GetUI<HUDWorldmap>()!;
+        var top = new[] { hud.CurrencyHud!.SceneObject, hud.TimeText!.SceneObject.Parent!, hud.EarnValueText!.SceneObject.Parent!, hud.RichPointText!.SceneObject.Parent! };
+        foreach (var bar in top)
+            Assert.True(card.Bottom <= RectTransform.Of(bar).ScreenBounds().Y, $"the card reaches {card.Bottom}, over the HUD's {bar.Name}");
+        float button = hud.OfficeBtn!.RectTransform.ScreenBounds().Bottom;
+        Assert.True(card.Y >= button, $"the card comes down to {card.Y}, under the way back at {button}");
     }
 
     [Fact]
