@@ -105,7 +105,8 @@ public sealed class Text : Graphic
     public bool RichText { get; set; }
     /// <summary>
     /// A line wider than the rectangle is drawn smaller until it fits (captions on small pills, in any
-    /// language), down to <see cref="MinShrink"/> of its size; a line too wide even then is cut with an ellipsis.
+    /// language), down to <see cref="MinShrink"/> of its size; a line too wide even then is cut with an
+    /// ellipsis, unless it holds a figure, which is drawn as small as it must be.
     /// </summary>
     public bool ShrinkToWidth { get; set; }
 
@@ -174,28 +175,67 @@ public sealed class Text : Graphic
     private static IRenderer Measurer => UIHost.Current?.Renderer ?? new NullRenderer(Screen.Size);
 
     /// <summary>The lines shown, after wrapping and cutting at the rectangle's height.</summary>
-    public List<string> Lines(IRenderer? renderer = null)
+    public List<string> Lines(IRenderer? renderer = null) => Layout(renderer ?? Measurer, out _);
+
+    /// <summary>
+    /// The share of its size the text is drawn at: 1, unless it holds a figure that its rectangle
+    /// would cut, which is drawn smaller instead (a cut figure reads as another number).
+    /// </summary>
+    public float Scale(IRenderer? renderer = null)
     {
-        var r = renderer ?? Measurer;
+        Layout(renderer ?? Measurer, out float scale);
+        return scale;
+    }
+
+    /// <summary>Whether the text holds a figure: a digit anywhere in it.</summary>
+    public static bool HoldsFigure(string value)
+    {
+        foreach (char c in value)
+            if (char.IsAsciiDigit(c)) return true;
+        return false;
+    }
+
+    private List<string> Layout(IRenderer r, out float scale)
+    {
+        scale = 1f;
         var size = RectTransform.Size;
+        float Measure(string s) => r.MeasureText(s, FontSize, Font).X;
         var lines = HorizontalOverflow == HorizontalWrapMode.Wrap && !RichText
-            ? TextLayout.Wrap(Value, size.X, s => r.MeasureText(s, FontSize, Font).X)
+            ? TextLayout.Wrap(Value, size.X, Measure)
             : Value.Replace("\r\n", "\n").Split('\n').ToList();
         if (ShrinkToWidth && size.X > 0)
             for (int i = 0; i < lines.Count; i++)
-                if (!RichText && r.MeasureText(lines[i], FontSize, Font).X * MinShrink > size.X)
-                    lines[i] = TextLayout.Ellipsize(lines[i], size.X / MinShrink, s => r.MeasureText(s, FontSize, Font).X);
+                // A figure is drawn as small as it must be rather than cut.
+                if (!RichText && !HoldsFigure(lines[i]) && Measure(lines[i]) * MinShrink > size.X)
+                    lines[i] = TextLayout.Ellipsize(lines[i], size.X / MinShrink, Measure);
         if (VerticalOverflow == VerticalWrapMode.Truncate && LineHeight > 0)
         {
             int fit = Math.Max(0, (int)MathF.Floor((size.Y + 0.01f) / LineHeight));
             if (lines.Count > fit)
             {
+                if (fit > 0 && !RichText && HoldsFigure(Value) && Shrunk(Measure, size, out scale) is { } small) return small;
                 lines.RemoveRange(fit, lines.Count - fit);
                 // A cut text says so: the last line kept ends in an ellipsis.
-                if (fit > 0 && !RichText) lines[fit - 1] = TextLayout.Ellipsize(lines[fit - 1], size.X, s => r.MeasureText(s, FontSize, Font).X);
+                if (fit > 0 && !RichText) lines[fit - 1] = TextLayout.Ellipsize(lines[fit - 1], size.X, Measure);
             }
         }
         return lines;
+    }
+
+    // The smallest drawing of a text with a figure that still cuts none: no word broken, every line
+    // inside the rectangle. Down to half its size; smaller than that it is cut after all.
+    private List<string>? Shrunk(Func<string, float> measure, Vector2 size, out float scale)
+    {
+        float widest = 0;
+        foreach (var word in Value.Split([' ', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries)) widest = MathF.Max(widest, measure(word));
+        scale = widest > size.X ? size.X / widest : 1f;
+        for (; scale >= 0.5f; scale *= 0.95f)
+        {
+            var lines = TextLayout.Wrap(Value, size.X / scale, measure);
+            if (lines.Count <= (int)MathF.Floor((size.Y + 0.01f) / (LineHeight * scale))) return lines;
+        }
+        scale = 1f;
+        return null;
     }
 
     /// <summary>Whether a value would stand on one line inside the rectangle, drawn smaller as far as <see cref="ShrinkToWidth"/> allows.</summary>
@@ -228,7 +268,8 @@ public sealed class Text : Graphic
         float k = local.Height > 0 ? quad.Rect.Height / local.Height : 1f;
         var shaped = Shape(r);
         var lines = shaped.Lines;
-        float total = lines.Count * LineHeight;
+        float scale = shaped.Scale, lineHeight = LineHeight * scale;
+        float total = lines.Count * lineHeight;
         int a = (int)Alignment;
         float vx = (a % 3) * 0.5f, vy = (a / 3) * 0.5f;
         float top = quad.Rect.Y + (quad.Rect.Height - total * k) * vy;
@@ -236,13 +277,13 @@ public sealed class Text : Graphic
         {
             var line = lines[i];
             if (line.Length == 0) continue;
-            float y = top + (i * LineHeight + (LineHeight - FontSize) / 2) * k;
+            float y = top + (i * lineHeight + (lineHeight - FontSize * scale) / 2) * k;
             if (shaped.Runs is { } runs)
             {
                 DrawRuns(r, runs[i], shaped.RunWidths![i], quad.Rect, vx, y, k, color);
                 continue;
             }
-            float w = shaped.Widths[i] * k, size = FontSize * k, lineTop = y;
+            float w = shaped.Widths[i] * scale * k, size = FontSize * scale * k, lineTop = y;
             if (ShrinkToWidth && w > quad.Rect.Width && quad.Rect.Width > 0)
             {
                 // Drawn smaller about its middle; the layout keeps the size it was given.
@@ -285,6 +326,7 @@ public sealed class Text : Graphic
         public int FontVersion;
         public List<string> Lines = new();
         public float[] Widths = [];
+        public float Scale = 1f;
         public List<(string Text, Rgba? Colour)>[]? Runs;
         public float[][]? RunWidths;
 
@@ -314,7 +356,7 @@ public sealed class Text : Graphic
         s.Shrink = ShrinkToWidth;
         s.Renderer = r;
         s.FontVersion = FontRegistry.Version;
-        s.Lines = Lines(r);
+        s.Lines = Layout(r, out s.Scale);
         s.Widths = new float[s.Lines.Count];
         s.Runs = null;
         s.RunWidths = null;

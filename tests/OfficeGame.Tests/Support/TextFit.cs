@@ -6,7 +6,8 @@ namespace OfficeGame.Tests;
 /// <summary>
 /// Finds the one-line texts of the last frame that run past their box: a line wider than the
 /// label's rectangle, measured with the real fonts, that is neither drawn smaller to fit nor cut
-/// with an ellipsis.
+/// with an ellipsis; and any text holding a figure that is cut with an ellipsis or drawn smaller
+/// than three quarters of its size, since a cut or tiny figure reads as another number.
 /// </summary>
 public static class TextFit
 {
@@ -22,13 +23,24 @@ public static class TextFit
         var found = new List<Overflow>();
         foreach (var (g, alpha) in drawn)
         {
-            if (g is not Text t || alpha <= 0 || t.DrawColor.A == 0 || string.IsNullOrWhiteSpace(t.Value) || !OneLine(t)) continue;
+            if (g is not Text t || alpha <= 0 || t.DrawColor.A == 0 || string.IsNullOrWhiteSpace(t.Value)) continue;
+            if (Text.HoldsFigure(t.PlainValue) && t.RectTransform.Size.X > 0)
+            {
+                var shown = t.Lines(measure);
+                float scale = t.Scale(measure);
+                if (!t.PlainValue.Contains(TextLayout.Ellipsis) && shown.Exists(l => l.EndsWith(TextLayout.Ellipsis, StringComparison.Ordinal)))
+                    found.Add(new Overflow(PathOf(t.SceneObject), "cut figure: " + string.Join(" / ", shown), 0, t.RectTransform.Size.X));
+                else if (scale < Text.MinShrink)
+                    found.Add(new Overflow(PathOf(t.SceneObject), $"figure drawn at {scale:P0}: {t.PlainValue}", 0, t.RectTransform.Size.X));
+            }
+            if (!OneLine(t)) continue;
             float box = Box(t);
             if (box <= 0) continue;
+            float drawnAt = t.Scale(measure);
             foreach (var line in t.Lines(measure))
             {
                 var plain = t.RichText ? string.Concat(Text.Runs(line).Select(r => r.Text)) : line;
-                float w = measure.MeasureText(plain, t.FontSize, t.Font).X;
+                float w = measure.MeasureText(plain, t.FontSize, t.Font).X * drawnAt;
                 // Drawn smaller to the label's own width, whatever room its back leaves.
                 if (t.ShrinkToWidth) w *= Math.Clamp(t.RectTransform.Size.X / w, Text.MinShrink, 1f);
                 // Half a point is the rounding of the pixel advances, not an overflow.

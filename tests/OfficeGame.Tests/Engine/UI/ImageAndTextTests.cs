@@ -235,6 +235,30 @@ public class TextTests : HostScope
         Assert.True(r.MeasureText(drawn.Text, drawn.Size).X <= width + 0.01f, "the caption is wider than its box");
     }
 
+    // A cut figure reads as another number ("140…" for 14,000): it is drawn smaller, whole, instead.
+    // Each character is 11 wide at size 20.
+    [Theory]
+    [InlineData("14,000", 55, false, 20, 55f / 66)]            // a one-line box that wraps
+    [InlineData("14,000", 55, true, 20, 55f / 66)]             // a caption that shrinks, past three quarters
+    [InlineData("Next limit: 1,000,000", 120, false, 40, 0.95f)] // two lines, each word whole
+    public void A_figure_too_wide_for_its_box_is_drawn_smaller_and_never_cut(string value, float width, bool shrink, float height, float atMost)
+    {
+        var c = Canvas();
+        var t = Box(c.SceneObject, 1, 0, 0, width, height).SceneObject.AddComponent<Text>();
+        SceneObject.Destroy(t.GetComponent<Image>());
+        t.Value = value;
+        t.FontSize = 20;
+        if (shrink) (t.HorizontalOverflow, t.ShrinkToWidth) = (HorizontalWrapMode.Overflow, true);
+        var r = new UIRecordingRenderer();
+        Host.DrawScene(r);
+        Assert.Equal(value, string.Join(" ", r.Texts.Select(d => d.Text)));
+        foreach (var drawn in r.Texts)
+        {
+            Assert.True(drawn.Size <= 20 * atMost + 0.01f, $"\"{drawn.Text}\" drawn at {drawn.Size}");
+            Assert.True(r.MeasureText(drawn.Text, drawn.Size).X <= width + 0.01f, $"\"{drawn.Text}\" is wider than its box");
+        }
+    }
+
     [Fact]
     public void Fonts_resolve_through_their_fallbacks_then_the_default()
     {
