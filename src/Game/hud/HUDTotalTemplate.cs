@@ -54,30 +54,33 @@ public static class HUDTotalTemplate
         bar.RectTransform.SizeDelta = new Vector2(0, K.HudBarHeight);
         var top = bar.SceneObject.AddComponent<HudTopComponent>();
 
-        var level = K.Icon(bar.SceneObject, "Level", K.Hud("HUD_Icon_Level"), 84, P.Gold);
+        var level = K.Icon(bar.SceneObject, "Level", K.Hud("HUD_Icon_Level"), 72, P.Gold);
         level.RaycastTarget = true;
-        K.Place(level.RectTransform, new Vector2(0, 0.5f), new Vector2(K.Margin, 0), new Vector2(84, 84));
+        K.Place(level.RectTransform, new Vector2(0, 0.5f), new Vector2(K.Margin, 0), new Vector2(72, 72));
         top.LevelText = UIBuild.Label(level.SceneObject, "LevelText", "1", K.Label, P.Ink, overflow: true);
         top.LevelText.RectTransform.Stretch();
         top.LevelText.RectTransform.AnchoredPosition = new Vector2(0, -3);
         top.LevelBtn = level.SceneObject.AddComponent<Button>();
         level.SceneObject.AddComponent<TutorialRegister>().index = TutorialIdent.TutoStart_UserLevel;
 
-        float x = K.Margin + 84 + 12;
-        (top.MoneyRoot, top.MoneyText, top.MoneyBtn) = Pill(bar.SceneObject, "Money", "HUD_Icon_Money", x, 188, P.Gold);
-        x += 188 + 12;
-        (top.CashRoot, top.CashText, _) = Pill(bar.SceneObject, "Cash", "HUD_Icon_Gem", x, 168, P.Teal, button: false);
+        // Gems show every digit: two billion, drawn smaller, fit their pill; the star and the gear
+        // are a little smaller and the gaps narrower to give it the room.
+        const float gap = 8, star = 72, money = 188, gems = 228, power = 108;
+        float x = K.Margin + star + gap;
+        (top.MoneyRoot, top.MoneyText, top.MoneyBtn) = Pill(bar.SceneObject, "Money", "HUD_Icon_Money", x, money, P.Gold);
+        x += money + gap;
+        (top.CashRoot, top.CashText, _) = Pill(bar.SceneObject, "Cash", "HUD_Icon_Gem", x, gems, P.Teal, button: false);
         var plus = K.Icon(top.CashRoot, "Plus", K.Common("Common_Icon_Plus"), 44, P.Mint);
         plus.RaycastTarget = true;
-        K.Place(plus.RectTransform, new Vector2(1, 0.5f), new Vector2(-8, 0), new Vector2(44, 44));
+        K.Place(plus.RectTransform, new Vector2(1, 0.5f), new Vector2(-6, 0), new Vector2(44, 44));
         top.CashBtn = plus.SceneObject.AddComponent<Button>();
-        x += 168 + 12;
-        (top.PowerRoot, top.PowerText, top.PowerBtn) = Pill(bar.SceneObject, "Power", "HUD_Icon_Power", x, 124, P.Amber);
+        x += gems + gap;
+        (top.PowerRoot, top.PowerText, top.PowerBtn) = Pill(bar.SceneObject, "Power", "HUD_Icon_Power", x, power, P.Amber);
 
-        var gear = K.Panel(bar.SceneObject, "OptionBtn", PanelKind.Hud, new Vector2(72, 72));
+        var gear = K.Panel(bar.SceneObject, "OptionBtn", PanelKind.Hud, new Vector2(64, 64));
         gear.Color = gear.Sprite is null ? P.NavyDeep.WithAlpha(0.75f) : Rgba.White;
-        K.Place(gear.RectTransform, new Vector2(1, 0.5f), new Vector2(-K.Margin, 0), new Vector2(72, 72));
-        K.Icon(gear.SceneObject, "Icon", K.Hud("HUD_Icon_Option"), 56, P.Steel);
+        K.Place(gear.RectTransform, new Vector2(1, 0.5f), new Vector2(-K.Margin, 0), new Vector2(64, 64));
+        K.Icon(gear.SceneObject, "Icon", K.Hud("HUD_Icon_Option"), 52, P.Steel);
         option = gear.SceneObject.AddComponent<Button>();
         return top;
     }
@@ -87,15 +90,15 @@ public static class HUDTotalTemplate
         var pill = K.Panel(bar, name, PanelKind.Hud, new Vector2(width, 64));
         pill.Color = pill.Sprite is null ? P.NavyDeep.WithAlpha(0.75f) : Rgba.White;
         K.Place(pill.RectTransform, new Vector2(0, 0.5f), new Vector2(x, 0), new Vector2(width, 64));
-        var mark = K.Icon(pill.SceneObject, "Icon", K.Hud(icon), 48, accent);
-        K.Place(mark.RectTransform, new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(48, 48));
+        var mark = K.Icon(pill.SceneObject, "Icon", K.Hud(icon), 44, accent);
+        K.Place(mark.RectTransform, new Vector2(0, 0.5f), new Vector2(8, 0), new Vector2(44, 44));
         var amount = UIBuild.Label(pill.SceneObject, "Amount", "0", K.Label + 2, K.TextOnDark, overflow: true);
         amount.Alignment = TextAnchor.MiddleRight;
         // Late-game amounts run to many digit groups: drawn smaller rather than over the icon.
         amount.ShrinkToWidth = true;
         amount.RectTransform.Stretch();
-        amount.RectTransform.OffsetMin = new Vector2(60, 0);
-        amount.RectTransform.OffsetMax = new Vector2(button ? -14 : -56, 0);
+        amount.RectTransform.OffsetMin = new Vector2(56, 0);
+        amount.RectTransform.OffsetMax = new Vector2(button ? -14 : -52, 0);
         return (pill.SceneObject, amount, button ? pill.SceneObject.AddComponent<Button>() : null);
     }
 

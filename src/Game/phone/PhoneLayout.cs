@@ -158,7 +158,8 @@ public static class PhoneLayout
         L.Place(full.SceneObject, new Vector2(1, 1), new Vector2(-K.GapM, -128), new Vector2(150, 40));
         Stretched(UIBuild.Label(full.SceneObject, "Text", "", K.Caption, P.Paper), "str_phone_bank_full");
         phone.LimitMarker = full.SceneObject;
-        phone.NextLimitText = L.LeftLabel(b, "NextLimit", K.Label, K.InkOnPaper, new Vector2(K.GapL, -180), new Vector2(360, 40));
+        // The whole row's width, above the button: the next limit runs to many digit groups.
+        phone.NextLimitText = L.LeftLabel(b, "NextLimit", K.Label, K.InkOnPaper, new Vector2(K.GapL, -172), new Vector2(ScreenWidth - 2 * K.GapM - 2 * K.GapL, 32));
         var need = Caption(b, "NeedCaption", "str_phone_bank_need_level", K.Caption, P.SteelDeep, new Vector2(K.GapL, -224), new Vector2(200, 36));
         phone.NeedLevelText = L.LeftLabel(b, "NeedLevel", K.Label, P.AmberDeep, new Vector2(K.GapL + 204, -224), new Vector2(120, 36));
         need.SceneObject.SetActive(true);

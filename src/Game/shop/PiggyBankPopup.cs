@@ -254,13 +254,14 @@ public static class PiggyBankScreens
         float width = PanelSize.X;
 
         // The player's gems, under the title strip on the left.
-        var gems = K.Panel(panel, "Cash", PanelKind.Inner, new Vector2(220, 56));
+        var gems = K.Panel(panel, "Cash", PanelKind.Inner, new Vector2(260, 56));
         gems.RaycastTarget = false;
-        K.At(gems.RectTransform, K.GapXL, 124, new Vector2(220, 56));
+        K.At(gems.RectTransform, K.GapXL, 124, new Vector2(260, 56));
         var gem = K.Icon(gems.SceneObject, "Icon", Config.Instance?.GetDynamicImg("Dynamic_Icon_Goods_Gem"), 40, P.Violet);
         K.Place(gem.RectTransform, new Vector2(0, 0.5f), new Vector2(K.GapM, 0), new Vector2(40, 40));
         popup.CashText = UIBuild.Label(gems.SceneObject, "CashText", "0", K.Body, K.InkOnPaper, overflow: true);
-        K.Place(popup.CashText.RectTransform, new Vector2(0, 0.5f), new Vector2(64, 0), new Vector2(140, 48));
+        popup.CashText.ShrinkToWidth = true;
+        K.Place(popup.CashText.RectTransform, new Vector2(0, 0.5f), new Vector2(64, 0), new Vector2(180, 48));
 
         popup.piggyComp = PiggyBankPanelTemplate.Build(panel, 196);
 

@@ -31,13 +31,15 @@ public static class RouletteScreens
         LocalizeString.On(frame.Title, "str_hud_roulette");
 
         // The player's gems and the odds button under the title strip.
-        var gems = K.Panel(panel, "Cash", PanelKind.Inner, new Vector2(220, 60));
+        // Wide enough for two billion gems with their separators.
+        var gems = K.Panel(panel, "Cash", PanelKind.Inner, new Vector2(280, 60));
         gems.RaycastTarget = false;
-        Put(gems.RectTransform, -200, 430, 220, 60);
+        Put(gems.RectTransform, -170, 430, 280, 60);
         var gem = K.Icon(gems.SceneObject, "Icon", Config.Instance?.GetDynamicImg("Dynamic_Icon_Goods_Gem"), 44, P.Violet);
-        Put(gem.RectTransform, -78, 0, 44, 44);
+        Put(gem.RectTransform, -108, 0, 44, 44);
         page.CashCount = UIBuild.Label(gems.SceneObject, "CashCount", "0", K.Body, K.InkOnPaper, overflow: true);
-        Put(page.CashCount.RectTransform, 22, 0, 150, 50);
+        page.CashCount.ShrinkToWidth = true;
+        Put(page.CashCount.RectTransform, 24, 0, 204, 50);
         page.RatioInfoBtn = K.Button(panel, "RatioInfoBtn", ButtonKind.Info, new Vector2(200, 64), out var odds, K.Label);
         Put(RectTransform.Of(page.RatioInfoBtn.SceneObject), 210, 430, 200, 64);
         LocalizeString.On(odds, "str_roulette_odds");

@@ -269,10 +269,10 @@ public sealed class HudTotalTests : ProjectUtilityFixture
         Assert.Equal(Vector3.Zero, hud.GetHUDWorldPos(9));
     }
 
-    // The headless measure gives a character 0.55 of the size: a pill holds nine at the smallest size it shrinks to.
+    // The headless measure gives a character 0.55 of the size: a pill holds ten at the smallest size it shrinks to.
     [Theory]
     [InlineData(9_876_543, "9,876,543")]
-    [InlineData(98_765_432, "98.76b")]
+    [InlineData(987_654_321, "987.65b")]
     public void A_fortune_too_long_for_the_money_pill_is_shown_in_letter_units_not_cut(long money, string shown)
     {
         var top = OpenHud().CurrencyHud!;

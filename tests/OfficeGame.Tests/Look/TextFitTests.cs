@@ -9,7 +9,7 @@ namespace OfficeGame.Tests.Look;
 /// <summary>
 /// Every screen a player reaches, in each language, measured with the real fonts: no one-line text
 /// (a caption, a pill, a badge, a button) runs past its box; a text too long is drawn smaller or
-/// cut with an ellipsis.
+/// cut with an ellipsis, and a figure is never cut.
 /// </summary>
 public sealed class TextFitTests
 {
@@ -21,18 +21,29 @@ public sealed class TextFitTests
         ["ja"] = ("寿限無寿限無五劫の擦り切", "株式会社山田太郎商事本社"),
     };
 
+    // Amounts a player holds late in the game, with the bank raised a few times: gems, money, the bank's level.
+    public static TheoryData<string, int, string, int> LateAmounts()
+    {
+        var data = new TheoryData<string, int, string, int>();
+        foreach (var lang in new[] { "en", "ko", "ja" })
+        {
+            data.Add(lang, 14_000, "987654321987", 7);
+            data.Add(lang, 14_000, "1000000000000000", 9);
+            data.Add(lang, 2_000_000_000, "1000000000000000000", 11);
+        }
+        return data;
+    }
+
     [Theory]
-    [InlineData("en")]
-    [InlineData("ko")]
-    [InlineData("ja")]
-    public void No_one_line_text_of_a_screen_a_player_reaches_late_in_the_game_runs_past_its_box(string lang)
+    [MemberData(nameof(LateAmounts))]
+    public void No_one_line_text_of_a_screen_a_player_reaches_late_in_the_game_runs_past_its_box(string lang, int gems, string money, int bankLevel)
     {
         var measure = new FontMeasureRenderer(new System.Numerics.Vector2(720, 1280));
         var dir = Path.Combine(Path.GetTempPath(), "textfit-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(dir);
         try
         {
-            WriteLateGame(dir, lang);
+            WriteLateGame(dir, lang, gems, System.Numerics.BigInteger.Parse(money, System.Globalization.CultureInfo.InvariantCulture), bankLevel);
             using var scope = new RootScope(dir, measure);
             PlatformServices.LocaleSource = () => lang;
             scope.StartInOffice();
@@ -91,7 +102,7 @@ public sealed class TextFitTests
         Assert.True(found.Count == 0, $"{lang}:\n" + string.Join("\n", found.Values));
     }
 
-    private static void WriteLateGame(string dir, string lang)
+    private static void WriteLateGame(string dir, string lang, int gems, System.Numerics.BigInteger money, int bankLevel)
     {
         using var first = new RootScope(dir);
         var root = first.StartGame();
@@ -99,8 +110,10 @@ public sealed class TextFitTests
         var data = root.UserData;
         data.Language = Localization.FromDeviceCode(lang);
         (data.CeoData.CeoName, data.CeoData.CompanyName) = Names[lang];
-        // Money a player holds late in the game, not the bench's cap-sized heap.
-        data.CurMode!.Money.Value = System.Numerics.BigInteger.Parse("987654321987", System.Globalization.CultureInfo.InvariantCulture);
+        data.CurMode!.Money.Value = money;
+        data.Cash.Value = gems;
+        data.PhoneData.MoneyBankLevel = bankLevel;
+        data.PhoneData.CalcLimitMoney();
         Assert.True(data.SaveFile());
     }
 
