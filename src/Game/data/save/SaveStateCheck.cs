@@ -112,6 +112,13 @@ public sealed class SaveStateCheck
             long value = data.RecordValue[key];
             var name = key.Split('_')[0];
             if (!Enum.TryParse<Config.RecordKeys>(name, out var kind) || int.TryParse(name, out _)) continue;
+            if (NamesNoRow(kind, key))
+            {
+                data.RecordValue.Remove(key);
+                Fixes++;
+                Warn($"record {key} names no row of the design tables; dropped");
+                continue;
+            }
             switch (kind)
             {
                 case Config.RecordKeys.StageStartTime or Config.RecordKeys.EventStageStartTime:
@@ -128,6 +135,23 @@ public sealed class SaveStateCheck
         }
         foreach (var key in data.RecordCount.Keys.ToList())
             if (data.RecordCount[key] < 0) data.RecordCount[key] = Fix(data.RecordCount[key], 0, $"counter {key}");
+    }
+
+    // A keyed record ("NewRoom_201") is about one office, building, company or chat; one about none is no record of play.
+    private bool NamesNoRow(Config.RecordKeys kind, string key)
+    {
+        int cut = key.IndexOf('_');
+        if (cut < 0 || !int.TryParse(key.AsSpan(cut + 1), System.Globalization.NumberStyles.AllowLeadingSign, System.Globalization.CultureInfo.InvariantCulture, out int target))
+            return false;
+        return kind switch
+        {
+            Config.RecordKeys.NewRoom or Config.RecordKeys.FirstContractCompany =>
+                Table<StageOffice>() is { } rooms && !rooms.DataList.Any(r => r.office == target),
+            Config.RecordKeys.BuildingUIOpen => Table<BuildingInfo>() is { } buildings && buildings.GetData(target) is null,
+            Config.RecordKeys.MaxCompanyView => Table<CompanyInfo>() is { } companies && companies.GetData(target) is null,
+            Config.RecordKeys.ChatReward => Table<MessengerChat>() is { } chats && !chats.DataList.Any(c => c.idx == target),
+            _ => false,
+        };
     }
 
     // The slots of an item type in a room, or null when the room has no such group.
@@ -336,6 +360,17 @@ public sealed class SaveStateCheck
             {
                 chat.CurChat = Fix(chat.CurChat, -1, $"open chat of group {group}");
                 chat.CurChatOrder = 0;
+            }
+            // The line reached runs from the first of the open chat to one past its last.
+            if (chat.CurChat > 0)
+            {
+                int last = chats.DataList.Where(r => r.idx == chat.CurChat).Select(r => r.order).DefaultIfEmpty(0).Max();
+                chat.CurChatOrder = Clamp(chat.CurChatOrder, 0, last + 1, $"line of the open chat of group {group}");
+            }
+            if (Table<MessengerInfo>() is { } infos)
+            {
+                int count = infos.DataList.Where(r => r.chat_group == group).Select(r => r.order).DefaultIfEmpty(0).Max();
+                chat.NextGroupOrder = Clamp(chat.NextGroupOrder, 1, count + 1, $"next chat of group {group}");
             }
         }
     }
