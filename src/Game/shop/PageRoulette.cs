@@ -140,7 +140,7 @@ public class PageRoulette : UIBase
         int price = System.roulette_need_gem;
         if (!ProjectUtility.CheckCost((int)Config.RewardType.Currency, (int)Config.CurrencyID.Cash, price))
         {
-            ProjectUtility.GotoInsufficientShop();
+            ProjectUtility.GotoInsufficientShop(Config.CurrencyID.Cash);
             return;
         }
         SendSpinEvent(1, null);

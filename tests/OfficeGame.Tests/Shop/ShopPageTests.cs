@@ -409,6 +409,7 @@ public sealed class ShopPageTests : RootScope
         {
             ("the office build", () => ui.OpenUI<PopupOfficeOpen>(p => { p.NeedMoney = 100; p.NeedPower = 0; p.OnClickOpen(); }), Type.Money),
             ("the build skip", () => ui.OpenUI<PopupBuildFast>(p => { p.NeedCash = 100; p.OnClickSkip(); }), Type.Gem),
+            ("the roulette's gem spin", () => ui.OpenUI<PageRoulette>(p => p.OnClickGemSpin()), Type.Gem),
         };
         foreach (var (caller, run, focus) in cases)
         {
@@ -416,6 +417,7 @@ public sealed class ShopPageTests : RootScope
             Assert.True(Host.StepUntil(() => ui.isOpenUI<PopupShopInsufficient>(), 60), caller);
             Assert.Equal(focus, ui.GetUI<PopupShopInsufficient>()!.FocusContents);
             ui.ClosePopupAll();
+            ui.CloseUI<PageRoulette>();
             Step(40);
         }
     }
