@@ -136,6 +136,9 @@ public class PagePackage : UIBase
         root.ShopSystem.ShowNextWaitPackagePopup();
     }
 
+    // The close button is in the package's layout, not the page's: the back key does what it does.
+    public override bool TakesBackKey => true;
+
     public override void Hide()
     {
         showLock = false;
