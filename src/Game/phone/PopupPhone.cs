@@ -133,6 +133,35 @@ public partial class PopupPhone : UIBase
 
     private static void Bind(Button? button, Action action) => button?.OnClick.AddListener(action);
 
+    /// <summary>The back key steps back as the screen's own "<" does; only the home screen closes the phone.</summary>
+    public override void OnBackKey()
+    {
+        if (!StepBack()) base.OnBackKey();
+    }
+
+    private bool StepBack()
+    {
+        switch (CurTab)
+        {
+            case Tab.Main:
+                return false;
+            case Tab.Chat when SelectChat > 0:
+                OnClickGotoChat();
+                break;
+            case Tab.CompanyBook when CompanyBookDetail is { } card && card.SceneObject.ActiveSelf:
+                if (card.InfoBubble is { ActiveSelf: true }) card.OnClickRentalFeeInfoClose();
+                else card.OnClickClose();
+                break;
+            case Tab.Catstagram when CatstagramPanel is not null:
+                CatstagramPanel.OnClickBack();
+                break;
+            default:
+                OnClickGotoMain();
+                break;
+        }
+        return true;
+    }
+
     public override void OnShowBefore()
     {
         base.OnShowBefore();
