@@ -4,13 +4,13 @@ using OfficeGame.Engine;
 namespace Varnel;
 
 /// <summary>
-/// One package offer over the office, in the layout made for its package, sold through the store.
+/// One package offer, full-screen, in the layout made for its package, sold through the store.
 /// The layout stays loaded while the same package shows again and goes when another one shows.
 /// Opened only through <see cref="ProjectUtility.ShowPagePackage"/>, which refuses while one is
 /// opening or open.
 /// </summary>
 [UIPath("UI/Page/PagePackage")]
-public class PagePackage : UIBase
+public class PagePackage : FullScreenUI
 {
     public const string LAYOUT_ADDRESS = "UI/PackageComponent/";
 
@@ -187,7 +187,8 @@ public static class PackageLayouts
         var (root, page) = ScreenKit.ScreenRoot<PagePackage>(UIBaseType.Page);
         root.GetComponent<OfficeGame.Engine.UI.Canvas>()!.OverrideSorting = false;
         var veil = UIBuild.Child(root, "Veil").AddComponent<OfficeGame.Engine.UI.Image>();
-        veil.Color = LookContent.Palette.NavyDeep.WithAlpha(0.7f);
+        // The office camera is off under the page: the veil paints the whole screen.
+        veil.Color = LookContent.Palette.NavyDeep;
         veil.RectTransform.Stretch();
         page.Root = UIBuild.Child(root, "Root");
         OfficeGame.Engine.UI.RectTransform.Of(page.Root).Stretch();

@@ -7,11 +7,11 @@ namespace Varnel;
 /// <summary>
 /// The shop: package offers, money, company experience, plant tonic, gems, helper products and the
 /// piggy bank, stacked in one vertical list, with its own top bar that reward flights aim at. It is
-/// a page over the office, which keeps running (and drawing) under it. Where it was entered from
+/// full-screen: the scene's camera is off while it shows. Where it was entered from
 /// decides the purchase location; the section to scroll to is set before it shows.
 /// </summary>
 [UIPath("UI/Page/PageShop")]
-public class PageShop : UIBase
+public class PageShop : FullScreenUI
 {
     /// <summary>A section of the shop, by its index in the page.</summary>
     public enum ShopContentsType

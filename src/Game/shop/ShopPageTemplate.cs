@@ -32,9 +32,9 @@ public static class ShopPageTemplate
     {
         var (root, page) = K.ScreenRoot<PageShop>(UIBaseType.Page);
         root.GetComponent<Canvas>()!.OverrideSorting = false;
-        // A veil over the office, which goes on under the page; it also takes the taps meant for it.
+        // The scene's camera is off under the page, so the veil paints the whole screen; it also takes the taps meant for the scene.
         var veil = UIBuild.Child(root, "Veil").AddComponent<Image>();
-        veil.Color = P.NavyDeep.WithAlpha(0.55f);
+        veil.Color = P.NavyDeep;
         veil.RectTransform.Stretch();
 
         var panel = K.Panel(root, "Panel", PanelKind.Popup, Vector2.Zero);
