@@ -146,6 +146,88 @@ public sealed class BackKeyTests : IDisposable
         Assert.True(Shown(settings), "the back key reached the popup under the advert");
     }
 
+    private PagePackage? ShownOffer => UI.GetUI<PagePackage>() is { } p && p.SceneObject.ActiveSelf ? p : null;
+
+    [Fact]
+    public void TheBackKeyClosesEveryPackageOfferAsItsCloseButtonDoes()
+    {
+        _game.StartWithCeo();
+        // The level opens the starter offers, which come up by themselves one after the other.
+        Root.UserData.Level.Value = 6;
+        int closed = 0;
+        while (_game.Host.StepUntil(() => ShownOffer is not null, 200))
+        {
+            var offer = ShownOffer!;
+            int idx = offer.Idx;
+            _game.Host.Step(30);
+            PressBack();
+            Assert.False(QuitBoxOpen, $"the quit box opened over the offer of package {idx}");
+            // The next offer of the queue may come up in the same page meanwhile.
+            Assert.False(Shown(offer) && offer.Idx == idx, $"the offer of package {idx} stayed open");
+            closed++;
+        }
+        Assert.True(closed >= 2, "the level opened no offers");
+        Assert.False(PagePackage.showLock);
+
+        // The HUD's gift buttons (the ad-free offer among them) and the shop's cells open it too.
+        foreach (var icon in UI.GetUI<HUDTotal>()!.PackageBar!.SceneObject.GetComponentsInChildren<HudPackageItem>().ToArray())
+        {
+            icon.OnClick();
+            Assert.True(_game.Host.StepUntil(() => ShownOffer is not null, 120), $"the gift button of package {icon.PackageIdx} opened nothing");
+            PressBack();
+            Assert.False(QuitBoxOpen);
+            Assert.Null(ShownOffer);
+        }
+        var shop = Open<PageShop>();
+        ProjectUtility.ShowPagePackage(ShopSystem.InAppPurchaseLocation.shop, 3);
+        Assert.True(_game.Host.StepUntil(() => ShownOffer is not null, 120));
+        PressBack();
+        Assert.Null(ShownOffer);
+        Assert.True(Shown(shop), "the back key went past the offer to the shop");
+
+        PressBack();
+        PressBack();
+        Assert.True(QuitBoxOpen, "with no screen up the back key no longer offers to quit");
+    }
+
+    [Fact]
+    public void InThePhoneTheBackKeyStepsBackAsItsOwnBackButtonsAndClosesItOnlyFromHome()
+    {
+        _game.StartWithCeo();
+        var phone = Open<PopupPhone>();
+        int chat = Root.UserData.PhoneData.ChatDatas.Keys.First();
+        var stage = Root.UserData.CurMode!.StageData;
+        int stageIdx = stage.StageIdx;
+        (string Where, Action Go, Func<bool> SteppedBack)[] levels =
+        [
+            ("a chat", () => { phone.OnClickGotoChat(); phone.OnSelectChat(chat); },
+                () => phone.CurTab == PopupPhone.Tab.Chat && phone.SelectChat < 0 && phone.ContactPanel!.ActiveInHierarchy),
+            ("the messenger list", phone.OnClickGotoChat, () => phone.CurTab == PopupPhone.Tab.Main),
+            ("a company card", () => { phone.OnClickGotoCompanyBook(); phone.OnClickCompanyInfo(phone.BookList[0].idx); },
+                () => phone.CurTab == PopupPhone.Tab.CompanyBook && !phone.CompanyBookDetail!.SceneObject.ActiveSelf),
+            ("the company book", phone.OnClickGotoCompanyBook, () => phone.CurTab == PopupPhone.Tab.Main),
+            // The ranking and the photo feed open on later stages.
+            ("the ranking", () => { stage.SetStageIdx(3); phone.OnClickGotoRank(); }, () => phone.CurTab == PopupPhone.Tab.Main),
+            ("the player's sheet", () => { phone.OnClickGotoRank(); phone.OnClickGotoInfo(); }, () => phone.CurTab == PopupPhone.Tab.Main),
+            ("the photo feed", phone.OnClickGotoCatsta, () => phone.CurTab == PopupPhone.Tab.Main),
+        ];
+        foreach (var (where, go, steppedBack) in levels)
+        {
+            go();
+            _game.Host.Step(5);
+            Assert.NotEqual(PopupPhone.Tab.Main, phone.CurTab);
+            PressBack();
+            Assert.True(Shown(phone), $"the back key in {where} closed the phone");
+            Assert.True(steppedBack(), $"the back key in {where} did not step back one level");
+            Assert.False(QuitBoxOpen);
+        }
+        stage.SetStageIdx(stageIdx);
+
+        PressBack();
+        Assert.False(Shown(phone), "the back key on the phone's home screen left it open");
+        Assert.False(QuitBoxOpen);
+    }
+
     private T Open<T>() where T : UIBase
     {
         // The plant list's first opening brings its explanation up over it; that is seen.

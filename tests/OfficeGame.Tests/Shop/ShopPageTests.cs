@@ -120,15 +120,39 @@ public sealed class ShopPageTests : RootScope
     }
 
     [Fact]
-    public void TheShopPageLeavesTheOfficeCameraRunning()
+    public void TheShopAndThePackagePagePaintTheWholeScreenWithTheOfficeCameraOffWhileTheyShow()
     {
         Up();
         var camera = Root.InGameSystem.CurInGame!.MainCamera!;
-        var page = OpenShop();
+        var shop = OpenShop();
+        Step(30);
+        Assert.False(camera.Enabled, "the office drew under the shop");
+        AssertPaintsTheScreen(shop);
+        shop.Hide();
         Step(30);
         Assert.True(camera.Enabled);
-        Assert.IsNotAssignableFrom<FullScreenUI>(page);
-        Assert.IsNotAssignableFrom<FullScreenUI>(new PagePackage());
+
+        Shop.WaitPackagePopups.Enqueue(3);
+        Shop.ShowNextWaitPackagePopup();
+        Assert.True(Host.StepUntil(() => Root.UISystem.GetUI<PagePackage>() is { } p && p.SceneObject.ActiveSelf, 120));
+        var offer = Root.UISystem.GetUI<PagePackage>()!;
+        Step(30);
+        Assert.False(camera.Enabled, "the office drew under the offer");
+        AssertPaintsTheScreen(offer);
+        offer.Package!.HideCb!.Invoke();
+        Step(30);
+        Assert.True(camera.Enabled);
+    }
+
+    // An opaque picture of the page covers the whole screen, so nothing of the scene would show.
+    private static void AssertPaintsTheScreen(UIBase page)
+    {
+        var screen = new Vector2(OfficeGame.Engine.Screen.Width, OfficeGame.Engine.Screen.Height);
+        Assert.Contains(page.SceneObject.GetComponentsInChildren<Image>(), image =>
+        {
+            var b = image.RectTransform.ScreenBounds();
+            return image.SceneObject.ActiveInHierarchy && image.Color.A == 255 && b.X <= 0 && b.Y <= 0 && b.Right >= screen.X && b.Bottom >= screen.Y;
+        });
     }
 
     // ---- focus and opening twice ----
