@@ -174,6 +174,14 @@ public sealed partial class UISystem
         {
             if (LockScreen) LockScreen!.SetActive(false);
         };
+        // The back key waits for a popup's show; one without a show animation has shown by the
+        // time its activation returns, so the wait is set before. A popup already up shows no more.
+        if (screen.UIType == UIBaseType.Popup && !screen.SceneObject.ActiveSelf)
+        {
+            backButtonEnable = false;
+            screen.OnUIShowAfter -= backButtonEnabledAction;
+            screen.OnUIShowAfter += backButtonEnabledAction;
+        }
         screen.Show();
         screen.SceneObject.SetActive(true);
 
@@ -217,8 +225,6 @@ public sealed partial class UISystem
                 screen.ReOderParticleInUIBase();
                 bool keep = cacheMode && caching;
                 if (!keep) screen.OnUIHideAfter += () => Release(screen.SceneObject);
-                backButtonEnable = false;
-                screen.OnUIShowAfter += backButtonEnabledAction;
                 screen.OnUIHide = () => ClosePopup(type, screen, keep, onClose);
                 break;
             default:
