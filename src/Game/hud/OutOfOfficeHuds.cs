@@ -120,6 +120,17 @@ public class HUDOutGame : OutOfOfficeHud
     }
 
     public override void OnClickOffice() => Root.InGameSystem.GotoOutGame(GameType.WorldMap, null);
+
+    // An open car panel is the topmost thing in the house: the back key closes it first.
+    public override void OnBackKey()
+    {
+        if (Root.InGameSystem.CurOutGame is InGameHouse { House.CarInfoUI: { } panel } && panel.SceneObject.ActiveSelf && !panel.isHide)
+        {
+            panel.Hide();
+            return;
+        }
+        base.OnBackKey();
+    }
 }
 
 /// <summary>The world map's HUD; its way back closes the map and gives the office back.</summary>
