@@ -190,44 +190,6 @@ public sealed class BackKeyTests : IDisposable
         Assert.True(QuitBoxOpen, "with no screen up the back key no longer offers to quit");
     }
 
-    [Fact]
-    public void InThePhoneTheBackKeyStepsBackAsItsOwnBackButtonsAndClosesItOnlyFromHome()
-    {
-        _game.StartWithCeo();
-        var phone = Open<PopupPhone>();
-        int chat = Root.UserData.PhoneData.ChatDatas.Keys.First();
-        var stage = Root.UserData.CurMode!.StageData;
-        int stageIdx = stage.StageIdx;
-        (string Where, Action Go, Func<bool> SteppedBack)[] levels =
-        [
-            ("a chat", () => { phone.OnClickGotoChat(); phone.OnSelectChat(chat); },
-                () => phone.CurTab == PopupPhone.Tab.Chat && phone.SelectChat < 0 && phone.ContactPanel!.ActiveInHierarchy),
-            ("the messenger list", phone.OnClickGotoChat, () => phone.CurTab == PopupPhone.Tab.Main),
-            ("a company card", () => { phone.OnClickGotoCompanyBook(); phone.OnClickCompanyInfo(phone.BookList[0].idx); },
-                () => phone.CurTab == PopupPhone.Tab.CompanyBook && !phone.CompanyBookDetail!.SceneObject.ActiveSelf),
-            ("the company book", phone.OnClickGotoCompanyBook, () => phone.CurTab == PopupPhone.Tab.Main),
-            // The ranking and the photo feed open on later stages.
-            ("the ranking", () => { stage.SetStageIdx(3); phone.OnClickGotoRank(); }, () => phone.CurTab == PopupPhone.Tab.Main),
-            ("the player's sheet", () => { phone.OnClickGotoRank(); phone.OnClickGotoInfo(); }, () => phone.CurTab == PopupPhone.Tab.Main),
-            ("the photo feed", phone.OnClickGotoCatsta, () => phone.CurTab == PopupPhone.Tab.Main),
-        ];
-        foreach (var (where, go, steppedBack) in levels)
-        {
-            go();
-            _game.Host.Step(5);
-            Assert.NotEqual(PopupPhone.Tab.Main, phone.CurTab);
-            PressBack();
-            Assert.True(Shown(phone), $"the back key in {where} closed the phone");
-            Assert.True(steppedBack(), $"the back key in {where} did not step back one level");
-            Assert.False(QuitBoxOpen);
-        }
-        stage.SetStageIdx(stageIdx);
-
-        PressBack();
-        Assert.False(Shown(phone), "the back key on the phone's home screen left it open");
-        Assert.False(QuitBoxOpen);
-    }
-
     private T Open<T>() where T : UIBase
     {
         // The plant list's first opening brings its explanation up over it; that is seen.

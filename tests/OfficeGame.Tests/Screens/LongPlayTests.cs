@@ -16,9 +16,10 @@ public sealed class LongPlayTests(ITestOutputHelper output) : IDisposable
 {
     private const float PlaySeconds = 40 * 60;
 
-    // Screens that close by themselves by design: toasts, the experience gain, the loading screens.
+    // Screens that close by themselves by design: toasts, the experience gain, the loading screens,
+    // and the package offer, which gives way to a tutorial that starts over it.
     private static readonly string[] SelfClosing =
-        [nameof(PopupToastmessage), nameof(PopupCompanyExpUp), "PopupToastSmall", nameof(PageReward), nameof(PopupEditName)];
+        [nameof(PopupToastmessage), nameof(PopupCompanyExpUp), "PopupToastSmall", nameof(PageReward), nameof(PopupEditName), nameof(PagePackage)];
 
     private readonly RootScope _game = new() { WithTutorials = true };
 

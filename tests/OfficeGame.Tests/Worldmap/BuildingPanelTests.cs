@@ -21,6 +21,10 @@ public sealed class BuildingPanelTests : RootScope
         Data.Level.Value = level;
         Data.CurMode!.Money.Value = money;
         Data.PhoneData.LimitMoney = BigInteger.Pow(10, 15);
+        // The offers the level opened are closed as a player would; they take the back key first.
+        Step(5);
+        for (int i = 0; i < 10 && Host.StepUntil(() => Root.UISystem.GetUI<PagePackage>() is { } p && p.SceneObject.ActiveSelf, 150); i++)
+            Root.UISystem.GetUI<PagePackage>()!.Hide();
         map.OpenFromOffice();
     }
 
