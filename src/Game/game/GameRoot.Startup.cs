@@ -435,6 +435,8 @@ public sealed partial class GameRoot
                 mode.Money.Value = define?.GetData("beginning_money_value")?.value ?? 0;
                 mode.Power.Value = define?.GetData("beginning_power_value")?.value ?? 0;
             }
+            // The bank's cap from the first minute, as a load sets it: the warnings that guard it read 0 as no cap.
+            UserData.PhoneData.CalcLimitMoney();
             UserData.SyncHUDCurrency(-1);
         }
         else

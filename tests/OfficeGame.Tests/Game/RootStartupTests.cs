@@ -18,6 +18,8 @@ public sealed class RootStartupTests : RootScope
         var define = Varnel.Tables.Instance!.GetTable<Define>()!;
         Assert.Equal(define.GetData("beginning_money_value")!.value, (int)root.UserData.mainData.Money.Value);
         Assert.Equal(define.GetData("beginning_power_value")!.value, root.UserData.mainData.Power.Value);
+        // The bank's cap stands from the start, before any money reward: 0 would read as no cap at all.
+        Assert.Equal(Varnel.Tables.Instance!.GetTable<MoneyLimitInfo>()!.GetData(1)!.limit_money, root.UserData.PhoneData.LimitMoney);
         Assert.Equal(Config.Language.en, root.UserData.Language);
         Assert.Equal(BootState.Done, root.Boot!.State);
 
