@@ -32,6 +32,7 @@ public class PopupDataSave : UIBase
     public Button? LogOutBtn;
     public Button? TestBtn;
     public Button? MailBtn;
+    public Button? PostBtn;
     public Text? TitleText;
     public Text? SignedOutText;
     public readonly List<(Text Label, string Key)> Captions = new();
@@ -62,6 +63,7 @@ public class PopupDataSave : UIBase
         LoadBtn?.OnClick.AddListener(OnClickLoad);
         LogOutBtn?.OnClick.AddListener(OnClickLogout);
         MailBtn?.OnClick.AddListener(OnClickMailSend);
+        PostBtn?.OnClick.AddListener(OnClickPost);
         TestBtn?.SceneObject.SetActive(false);
     }
 
@@ -216,6 +218,11 @@ public class PopupDataSave : UIBase
         });
     }
 
+    // ---- the mailbox ----
+
+    /// <summary>Opens the mailbox with its list built anew from the posts the backend holds.</summary>
+    public void OnClickPost() => Root.UISystem.OpenUI<PopupMailBox>(box => box.Init());
+
     // ---- support mail ----
 
     public void OnClickMailSend() => Hub.Services.Opener.Open(SupportMailAddress(ZvPlatformLoginProp.fUser?.UserId ?? ""));
@@ -347,6 +354,7 @@ public class PopupDataSave : UIBase
         popup.LoadBtn = Add("Load", "str_data_load_btn", "Common_Btn_Blue", P.Sky, new Vector2(0, 0), new Vector2(440, 88), popup.LoadRoot);
         popup.LogOutBtn = Add("LogOut", "str_data_logout", "Common_Btn_Red", P.Coral, new Vector2(0, -130), new Vector2(320, 76));
 
+        popup.PostBtn = Add("Post", "str_mail_title", "Common_Btn_Blue", P.Sky, new Vector2(0, -236), new Vector2(320, 68));
         popup.MailBtn = Add("Mail", "str_data_mail", "Common_Btn_Grey", P.SteelDeep, new Vector2(0, -320), new Vector2(320, 68));
         popup.TestBtn = ServiceScreens.Button(panel, "Test", "Common_Btn_Grey", P.SteelDeep, new Vector2(0, -400), new Vector2(120, 48), out _);
         return root;

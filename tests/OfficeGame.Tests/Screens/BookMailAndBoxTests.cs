@@ -214,6 +214,8 @@ public sealed class MailBoxTests : RulesFixture
         var row = box.postList[0].GetComponent<ItemMail>()!;
         Assert.Equal("2024-03-01", row.date!.Value);
         Assert.Equal("hello", row.content!.Value);
+        // The row's button is wired once, to its receive.
+        Assert.Equal(1, row.receiveBtn!.OnClick.ListenerCount);
     }
 
     [Fact]

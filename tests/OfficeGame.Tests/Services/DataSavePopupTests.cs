@@ -71,6 +71,19 @@ public sealed class DataSavePopupTests : RootScope
     };
 
     [Fact]
+    public void ThePostButtonOpensTheMailboxWhichIsEmptySinceTheBackendNeverStarts()
+    {
+        var popup = Open();
+        Assert.True(Shown(popup.PostBtn!.SceneObject));
+        popup.PostBtn.OnClick.Invoke();
+        Step(40);
+        var box = UI.GetUI<PopupMailBox>();
+        Assert.True(box is not null && box.SceneObject.ActiveSelf, "the mailbox did not open");
+        Assert.True(box!.emptyRoot!.ActiveSelf);
+        Assert.Empty(box.postList);
+    }
+
+    [Fact]
     public void SigningInShowsTheUserAndRecordsTheFirstSignIn()
     {
         var popup = Open();

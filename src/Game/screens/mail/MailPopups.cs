@@ -98,6 +98,8 @@ public static class MailTemplates
     private static ItemMail Row(SceneObject content)
     {
         var panel = ScreenKit.Panel(content, "Mail", PanelKind.Row, new Vector2(0, 200));
+        // Inactive until its parts are in: the row wires its button when it wakes.
+        panel.SceneObject.SetActive(false);
         var row = panel.SceneObject.AddComponent<ItemMail>();
         row.date = Line(panel.SceneObject, "Date", TextAnchor.UpperLeft, ScreenKit.Caption);
         row.expire = Line(panel.SceneObject, "Expire", TextAnchor.UpperRight, ScreenKit.Caption);
@@ -111,6 +113,7 @@ public static class MailTemplates
             ScreenKit.Place(RectTransform.Of(cell.SceneObject), Vector2.Zero, new Vector2(ScreenKit.GapM + i * 80, ScreenKit.Gap), new Vector2(64, 96));
             row.itemArticles.Add(cell);
         }
+        panel.SceneObject.SetActive(true);
         return row;
     }
 
