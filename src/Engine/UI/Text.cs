@@ -110,6 +110,9 @@ public sealed class Text : Graphic
     /// </summary>
     public bool ShrinkToWidth { get; set; }
 
+    /// <summary>A price no longer asked (the one before a sale): a line of this colour through each drawn line, as wide as its letters.</summary>
+    public Rgba? StrikeColour { get; set; }
+
     /// <summary>The smallest share of its size a shrinking line is drawn at: smaller would be hard to read.</summary>
     public const float MinShrink = 0.75f;
 
@@ -294,6 +297,11 @@ public sealed class Text : Graphic
             }
             float x = quad.Rect.X + (quad.Rect.Width - w) * vx;
             r.DrawText(line, new Vector2(x, lineTop), size, color, Font);
+            if (StrikeColour is { } strike)
+            {
+                float thick = MathF.Max(2f * k, size / 10);
+                r.FillRect(new RectF(x, lineTop + size * 0.55f - thick / 2, w, thick), ctx.Fade(strike));
+            }
         }
     }
 

@@ -313,12 +313,8 @@ public static class PlayerLvPassScreens
         var desc = UIBuild.Label(buyArea, "Desc", "", K.Caption, K.InkOnPaper);
         K.At(desc.RectTransform, 0, -K.Gap, new Vector2(width, 60));
         page.Desc = LocalizeString.On(desc, PagePlayerLvPass.DESC_BUY);
-        page.BeforePrice = UIBuild.Label(buyArea, "BeforePrice", "", K.Body, P.SteelDeep, overflow: true);
+        page.BeforePrice = K.StruckPrice(UIBuild.Label(buyArea, "BeforePrice", "", K.Body, P.SteelDeep, overflow: true));
         K.At(page.BeforePrice.RectTransform, 40, 70, new Vector2(170, 48));
-        var strike = UIBuild.Child(page.BeforePrice.SceneObject, "Strike").AddComponent<Image>();
-        strike.Color = P.CoralDeep;
-        strike.RaycastTarget = false;
-        K.Place(strike.RectTransform, new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150, 3));
         var sale = K.Panel(buyArea, "Sale", PanelKind.Hud, new Vector2(100, 48));
         sale.Sprite = K.Common(K.ButtonSprite(ButtonKind.Danger));
         sale.Color = sale.Sprite is null ? P.Coral : Rgba.White;

@@ -75,11 +75,7 @@ public class PopupNoAds : UIBase
         var art = S.Icon(panel, "Art", K.Hud("HUD_Icon_NoAds"), S.Top, new Vector2(0, -128), 200, P.Coral);
         art.RaycastTarget = false;
         popup.Desc = S.Label(panel, "Desc", K.Body, K.InkOnPaper, S.Top, new Vector2(0, -344), new Vector2(560, 110));
-        popup.BeforePrice = S.Label(panel, "BeforePrice", K.Body, P.SteelDeep, S.Bottom, new Vector2(0, 176), new Vector2(300, 44));
-        var strike = S.Panel(popup.BeforePrice.SceneObject, "Strike", PanelKind.Inner, S.Centre, Vector2.Zero, new Vector2(180, 4));
-        strike.Sprite = null;
-        strike.Color = P.CoralDeep;
-        strike.RaycastTarget = false;
+        popup.BeforePrice = K.StruckPrice(S.Label(panel, "BeforePrice", K.Body, P.SteelDeep, S.Bottom, new Vector2(0, 176), new Vector2(300, 44)));
         popup.BuyBtn = S.Button(panel, "BuyBtn", ButtonKind.Special, S.Bottom, new Vector2(0, 56), new Vector2(380, 104), out var price, "", K.Heading);
         popup.PriceText = price;
         var done = S.Panel(panel, "PurchaseDone", PanelKind.Inner, S.Bottom, new Vector2(0, 56), new Vector2(380, 104));

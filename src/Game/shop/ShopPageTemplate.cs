@@ -284,7 +284,7 @@ public static class ShopPageTemplate
         badge.RaycastTarget = false;
         cell.saleValueText = UIBuild.Label(badge.SceneObject, "Value", "", K.Label, K.TextOnDark, overflow: true);
         cell.saleValueText.RectTransform.Stretch();
-        cell.saleOriginText = SP.Label(cell.saleObj, "Origin", K.Caption, P.SteelDeep, SP.TopRight, new Vector2(0, -52), new Vector2(150, 32), TextAnchor.MiddleRight);
+        cell.saleOriginText = K.StruckPrice(SP.Label(cell.saleObj, "Origin", K.Caption, P.SteelDeep, SP.TopRight, new Vector2(0, -52), new Vector2(150, 32), TextAnchor.MiddleRight));
         cell.buyBtn = SP.Button(obj, "BuyBtn", ButtonKind.Confirm, SP.BottomRight, new Vector2(-K.GapM, K.GapM), new Vector2(160, 76), out var price);
         cell.buyPriceText = price;
         obj.SetActive(wasActive);

@@ -71,6 +71,23 @@ public sealed class PackageTests : RulesFixture
         return component;
     }
 
+    // The package cards, the pass and the no-ads offer draw the price before the sale alike.
+    [Theory]
+    [InlineData("package card")]
+    [InlineData("pass")]
+    [InlineData("no-ads offer")]
+    public void The_price_before_a_sale_is_struck_through_on_every_offer(string offer)
+    {
+        Text before = offer switch
+        {
+            "package card" => ShopPageTemplate.PackageCell(new SceneObject("Shop")).saleOriginText!,
+            "pass" => PlayerLvPassScreens.BuildPage().GetComponentsInChildren<PagePlayerLvPass>(true).Single().BeforePrice!,
+            _ => PopupNoAds.Build().GetComponentsInChildren<PopupNoAds>(true).Single().BeforePrice!,
+        };
+        Assert.Equal(ScreenKit.StruckPrice(new SceneObject("Price").AddComponent<Text>()).StrikeColour, before.StrikeColour);
+        Assert.NotNull(before.StrikeColour);
+    }
+
     [Theory]
     [InlineData(4.99, 20, "6.2")]
     [InlineData(0, 20, "0.0")]

@@ -116,6 +116,13 @@ public static class ScreenKit
         return text;
     }
 
+    /// <summary>The price before a sale, struck through in coral: the pass, the no-ads offer and the package cards draw theirs alike.</summary>
+    public static Text StruckPrice(Text price)
+    {
+        price.StrikeColour = P.CoralDeep;
+        return price;
+    }
+
     /// <summary>A small sky-blue "?" button that opens a screen's explanation; the caller places it.</summary>
     public static Button InfoButton(SceneObject parent, string name, float size)
     {

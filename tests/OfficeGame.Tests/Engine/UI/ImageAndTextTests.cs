@@ -259,6 +259,24 @@ public class TextTests : HostScope
         }
     }
 
+    [Theory]
+    [InlineData(TextAnchor.MiddleCenter)]
+    [InlineData(TextAnchor.MiddleRight)]
+    public void A_struck_price_draws_a_line_through_its_letters_and_no_further(TextAnchor align)
+    {
+        var c = Canvas();
+        var t = Box(c.SceneObject, 1, 0, 0, 200, 40).SceneObject.AddComponent<Text>();
+        SceneObject.Destroy(t.GetComponent<Image>());
+        (t.Value, t.FontSize, t.Alignment, t.StrikeColour) = ("6.6", 20, align, Rgba.FromHex("#D94A3D"));
+        var r = new UIRecordingRenderer();
+        Host.DrawScene(r);
+        var drawn = Assert.Single(r.Texts);
+        var line = Assert.Single(r.Calls, call => call.Kind == "fill");
+        Assert.Equal(drawn.At.X, line.Dest.X, 2);
+        Assert.Equal(r.MeasureText("6.6", 20).X, line.Dest.Width, 2);
+        Assert.InRange(line.Dest.Y, drawn.At.Y + 5, drawn.At.Y + 15);
+    }
+
     [Fact]
     public void Fonts_resolve_through_their_fallbacks_then_the_default()
     {
