@@ -368,6 +368,22 @@ public sealed partial class UISystem
     }
 
     /// <summary>
+    /// The screen the player has in front of them: the top popup, else the page shown last that is
+    /// still up. Head-up displays and loading screens are not screens the player opened.
+    /// </summary>
+    public UIBase? GetTopScreen()
+    {
+        if (GetOpenPopupLastUI() is { } popup && !popup.IsHiddenOrHiding) return popup;
+        for (int i = openPageList.Count - 1; i >= 0; i--)
+        {
+            var page = openPageList[i];
+            if (!page || page is IScreenAction || page is Loading) continue;
+            if (page.SceneObject.ActiveInHierarchy && !page.IsHiddenOrHiding) return page;
+        }
+        return null;
+    }
+
+    /// <summary>
     /// The back key on the game's screens: acts on the topmost screen that takes it. False when none
     /// does, so the caller may offer to quit.
     /// </summary>

@@ -92,7 +92,7 @@ public sealed class TutorialSystem
 
     /// <summary>
     /// Starts a scenario that the game's clock brought about rather than the player's tap: it waits
-    /// until the start-up popups are done, no popup is open and no scenario runs, so it never opens
+    /// until the start-up popups are done, no popup or page is open and no scenario runs, so it never opens
     /// over (or closes) a screen the player is in. One wait per scenario.
     /// </summary>
     /// <param name="stillDue">
@@ -116,7 +116,7 @@ public sealed class TutorialSystem
 
     private IEnumerator StartWhenFree(int key, Func<bool>? stillDue)
     {
-        while (Root.InGameSystem.inInitPopups || Root.UISystem.GetOpenPopupCount() > 0 || IsTuto) yield return null;
+        while (Root.InGameSystem.inInitPopups || Root.UISystem.GetTopScreen() is not null || IsTuto) yield return null;
         waitingForFree.Remove(key);
         if (!IsClearTuto(key) && (stillDue?.Invoke() ?? true)) StartTutorial(key, false);
     }
@@ -186,11 +186,12 @@ public sealed class TutorialSystem
         Root.StartRoutine(WaitAndStart(obj, map));
     }
 
-    // Waits for the start-up queue and every popup to be done.
+    // Waits for the start-up queue and every screen the player has open (a page too: a level-up
+    // page is as much in the way as a popup).
     private static IEnumerator WaitAndStart(SceneObject obj, TutorialMap map)
     {
         while (Root.InGameSystem.inInitPopups) yield return null;
-        while (Root.UISystem.GetOpenPopupCount() > 0) yield return null;
+        while (Root.UISystem.GetTopScreen() is not null) yield return null;
         if (!EngineObject.IsAlive(obj)) yield break;
         obj.SetActive(true);
         map.StartMap();
