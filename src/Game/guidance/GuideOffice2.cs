@@ -183,11 +183,13 @@ public class GuideOffice2 : UIBase
         }
         var ui = Root.UISystem;
         bool scenario = Root.TutorialSystem.IsActive(-1);
-        if (scenario || (ui.GetOpenPopupCount() > 0 && ui.GetOpenPopupLastUI() is not PopupOfficeUpgrade))
+        var top = ui.GetTopScreen();
+        if (scenario || (top is not null && top is not PopupOfficeUpgrade))
         {
             clickObj.SceneObject.SetActive(false);
             return;
         }
+        Layer(top);
         bool shown = followTrans.SceneObject.ActiveInHierarchy && clickObjActive;
         if (clickObj.SceneObject.ActiveSelf != shown) clickObj.SceneObject.SetActive(shown);
         if (!shown) return;
@@ -199,12 +201,29 @@ public class GuideOffice2 : UIBase
 
     public static void Register(AssetCatalog catalog) => catalog.RegisterTemplate(UISystem.GetUIPath(typeof(GuideOffice2)), Build);
 
-    /// <summary>The guide's layout: a bobbing arrow over the screen, taking no taps.</summary>
+    // The arrow belongs to the office, under every page and popup; inside the office screen it
+    // stands just over that screen, so whatever opens over the office screen covers it too.
+    private void Layer(UIBase? officeScreen)
+    {
+        if (ScreenCanvas is not { } canvas) return;
+        if (officeScreen?.ScreenCanvas is { } under)
+        {
+            canvas.SortingLayerName = under.SortingLayerName;
+            canvas.SortingOrder = under.SortingOrder + UISystem.POPUP_SORTING_STEP / 2;
+        }
+        else
+        {
+            canvas.SortingLayerName = SortingLayers.Default;
+            canvas.SortingOrder = GuideSortingOrder;
+        }
+    }
+
+    /// <summary>The guide's layout: a bobbing arrow over the office, taking no taps.</summary>
     public static SceneObject Build()
     {
         var (root, guide) = ScreenKit.ScreenRoot<GuideOffice2>(UIBaseType.Ingame);
         var canvas = root.GetComponent<Canvas>()!;
-        canvas.SortingLayerName = UISystem.STR_SORTINGLAYER_POPUP;
+        canvas.SortingLayerName = SortingLayers.Default;
         canvas.SortingOrder = GuideSortingOrder;
         var holder = UIBuild.Child(root, "Pointer");
         var rt = RectTransform.Of(holder);
