@@ -59,8 +59,22 @@ public sealed class TutorialMap : Behaviour
         foreach (var step in SceneObject.GetComponentsInChildren<TutorialEntity>(includeInactive: true)) scenario.Enqueue(step);
         scenarioSize = scenarioCurSize = scenario.Count;
         var row = Tables.Instance?.GetTable<Tutorial>()?.GetData(tutoNum);
-        skipBtn?.SceneObject.SetActive(row is { skip: > 0 });
+        skipAllowed = row is { skip: > 0 };
+        ShowSkip();
         StartRoutine(Run());
+    }
+
+    private bool skipAllowed;
+
+    protected override void LateUpdate() => ShowSkip();
+
+    // The skip button stands over the office, never over a screen of the game's: it would cover
+    // that screen's words (the scenario's own popups are the exception).
+    private void ShowSkip()
+    {
+        if (skipBtn is null) return;
+        bool shown = skipAllowed && Root.UISystem.GetTopScreen() is null or PopupTutoSkip or PopupTutoReward;
+        if (skipBtn.SceneObject.ActiveSelf != shown) skipBtn.SceneObject.SetActive(shown);
     }
 
     private IEnumerator Run()
