@@ -351,7 +351,22 @@ public class InGameCompanyNameUI : InGameFloatingUI
         float onScreen = width * baseScale * parentScale * cam.PixelsPerUnit;
         float scale = onScreen > MAX_SCREEN_WIDTH ? baseScale * MAX_SCREEN_WIDTH / onScreen : baseScale;
         if (MathF.Abs(Transform.LocalScale.X - scale) > 1e-4f) Transform.LocalScale = new System.Numerics.Vector3(scale, scale, 1f);
+        StepAsideForGuide();
     }
+
+    // A tutorial's highlight shows the stage through a hole in its dim: the plate, which stands in
+    // the stage, would cover what the player is asked to tap. It steps aside while the frame is on it.
+    private void StepAsideForGuide()
+    {
+        var plate = SceneObject.Children[0];
+        bool covers = Root.TutorialSystem.Active_ScenarioMap?.GetComponent<TutorialMap>()?.curEntity is TutorialEntityClickWait { Complete: false } step
+            && step.target is { } target && target.GetComponent<RectTransform>() is null
+            && step.ClickAble.Width > 0 && Overlaps(RectTransform.Of(plate).ScreenBounds(), step.ClickAble);
+        if (plate.ActiveSelf == covers) plate.SetActive(!covers);
+    }
+
+    private static bool Overlaps(RectF a, RectF b) =>
+        a.Width > 0 && a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     public virtual void UpdateName()
     {
