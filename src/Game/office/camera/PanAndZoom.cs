@@ -490,10 +490,20 @@ public class PanAndZoom : Behaviour
         focusSize = size;
         focusOriginCameraSize = Cam?.OrthographicSize ?? size;
         if (isbackup) backupCamSize = focusOriginCameraSize;
+        // Where the player left the camera before a screen took it somewhere: the glides inside an
+        // open screen (to an item of the room) keep the first one.
+        if (isbackup && (GameRoot.GetInstance()?.UISystem.GetTopScreen() is null || returnPos is null)) returnPos = camPos;
     }
 
-    /// <summary>Back to the normal zoom where the camera stands.</summary>
-    public void FocusOut() => FocusPosition(Cam?.Transform.Position ?? Vector3.Zero, zoomOutSize);
+    private Vector3? returnPos;
+
+    /// <summary>Back to the normal zoom, where the camera stood before the glide that opened the screen now closing.</summary>
+    public void FocusOut()
+    {
+        var at = returnPos ?? Cam?.Transform.Position ?? Vector3.Zero;
+        returnPos = null;
+        FocusPosition(at, zoomOutSize);
+    }
 
     public void FocusOutBackup() => FocusPosition(Cam?.Transform.Position ?? Vector3.Zero, backupCamSize);
 
