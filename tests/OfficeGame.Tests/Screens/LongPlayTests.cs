@@ -8,13 +8,13 @@ using Xunit.Abstractions;
 namespace OfficeGame.Tests.Screens;
 
 /// <summary>
-/// A new game with its tutorial played by taps for forty minutes of game time: after every step
-/// nothing but the top popup's own effects draws over it, and no screen closes that the player
+/// A new game with its tutorial played by taps for an hour of game time: after every step
+/// nothing but the top screen's own parts draws over it, and no screen closes that the player
 /// did not close.
 /// </summary>
 public sealed class LongPlayTests(ITestOutputHelper output) : IDisposable
 {
-    private const float PlaySeconds = 40 * 60;
+    private const float PlaySeconds = 60 * 60;
 
     // Screens that close by themselves by design: toasts, the experience gain, the loading screens,
     // and the package offer, which gives way to a tutorial that starts over it.
@@ -30,7 +30,7 @@ public sealed class LongPlayTests(ITestOutputHelper output) : IDisposable
     private PlayerHands Hands => new(_game);
 
     [Fact]
-    public void Forty_minutes_of_taps_keep_the_top_popup_uncovered_and_close_only_what_the_player_closed()
+    public void An_hour_of_taps_keeps_the_top_screen_uncovered_and_close_only_what_the_player_closed()
     {
         GameRandom.Reseed(7);
         var stage = _game.StartWithCeo();
@@ -53,7 +53,7 @@ public sealed class LongPlayTests(ITestOutputHelper output) : IDisposable
                 what = Handle(popup, random);
                 tapped = !what.StartsWith("wait", StringComparison.Ordinal);
             }
-            else if (UI.GetBackKeyScreen() is { } page && page.closeBtn is { } close && Tappable(close))
+            else if (UI.GetTopScreen() is { } page && PageClose(page) is { } close)
             {
                 Hands.Tap(close);
                 what = $"close {page.GetType().Name}";
@@ -86,6 +86,15 @@ public sealed class LongPlayTests(ITestOutputHelper output) : IDisposable
 
     private List<UIBase> OpenScreens() =>
         UI.OpenPopups.Where(p => p && !p.IsHiddenOrHiding).Concat(UI.GetBackKeyScreen() is { UIType: UIBaseType.Page } page ? [page] : Array.Empty<UIBase>()).ToList();
+
+    // A page's way out: its close button, or the offer's own.
+    private static Button? PageClose(UIBase page)
+    {
+        var close = page is PagePackage { Package: { } offer }
+            ? offer.SceneObject.GetComponentsInChildren<Button>().FirstOrDefault(b => b.SceneObject.Name == "Close")
+            : page.closeBtn;
+        return close is not null && Tappable(close) ? close : null;
+    }
 
     private static bool Tappable(Selectable control) => control.SceneObject.ActiveInHierarchy && control.IsInteractable();
 

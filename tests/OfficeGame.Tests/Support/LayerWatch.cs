@@ -5,11 +5,14 @@ using Varnel;
 namespace OfficeGame.Tests;
 
 /// <summary>
-/// Watches what the headless game draws over its top popup. Every drawn graphic belongs to an
-/// owner (a screen, an effect, a tutorial scenario, a widget), and each owner is stamped with the
-/// check at which it came into view. Over the top popup may draw only what came up after it (its
-/// own effects, a toast, the next popup), a tutorial scenario when the popup was opened while one ran, and the
-/// platform's screens and the loading screen, which cover everything.
+/// Watches what the headless game draws over its top screen (the top popup, else the page the
+/// player opened last). Every drawn graphic belongs to an owner (a screen, an effect, a tutorial
+/// scenario, a widget), and each owner is stamped with the check at which it came into view. Over
+/// the top screen may draw only what came up after it (its own effects, a toast, the next popup)
+/// but the office's own things (its widgets, its guide arrow, the HUD), a tutorial scenario when the
+/// screen was opened while it ran or the scenario belongs to the screen (one that starts at once),
+/// never the scenario's skip button, and the platform's screens and the loading screen, which cover
+/// everything.
 /// </summary>
 public sealed class LayerWatch
 {
@@ -45,7 +48,7 @@ public sealed class LayerWatch
         _seen = now;
 
         var ui = root.UISystem;
-        if (ui.GetOpenPopupLastUI() is not { } top || top.IsHiddenOrHiding) return;
+        if (ui.GetTopScreen() is not { } top) return;
         var popup = top.SceneObject;
         int first = -1;
         for (int i = 0; i < _drawn.Count && first < 0; i++)
@@ -62,13 +65,42 @@ public sealed class LayerWatch
             if (owner is null || ReferenceEquals(owner, popup)) continue;
             if (alpha <= 0.01f || g.DrawColor.A == 0) continue;
             if (!Overlaps(g, area)) continue;
-            if (IsCover(owner)) continue;
+            if (IsCover(owner) || IsLeaving(owner)) continue;
+            // A reward's flight crosses the pages to its counter; only the popups cover it.
+            if (top.UIType == UIBaseType.Page && owner.GetComponent<FlyEffect>() is not null) continue;
             int came = _appeared.GetValueOrDefault(owner, 0);
-            bool allowed = ReferenceEquals(owner, tutorial) ? came < since || _inTutorial.Contains(popup) : came > since;
+            bool allowed;
+            if (IsOffice(owner)) allowed = false;
+            else if (ReferenceEquals(owner, tutorial))
+                allowed = !IsSkip(g, tutorial) && (came < since || _inTutorial.Contains(popup) || (came > since && StartsAtOnce(root)));
+            // What came into view with the screen (an effect the same tap set off) may be over it.
+            else allowed = came >= since;
             if (allowed) continue;
             Faults.Add($"{when}: {Path(g.SceneObject)} draws over {top.GetType().Name}");
             return;
         }
+    }
+
+    // What belongs to the office and stays under every screen: the widgets on the stage, the
+    // office-2 arrow, the head-up displays.
+    private static bool IsOffice(SceneObject owner) =>
+        owner.GetComponent<IFloatingUI>() is not null || owner.GetComponent<GuideOffice2>() is not null || owner.GetComponent<IScreenAction>() is not null;
+
+    // A screen on its way out fades over what it leaves behind.
+    private static bool IsLeaving(SceneObject owner) => owner.GetComponent<UIBase>() is { IsHiddenOrHiding: true };
+
+    private static bool IsSkip(Graphic g, SceneObject tutorial) =>
+        tutorial.GetComponent<TutorialMap>()?.skipBtn is { } skip && IsUnder(g.SceneObject, skip.SceneObject);
+
+    // A scenario whose row does not wait for the screens is started by the screen it guides through.
+    private static bool StartsAtOnce(GameRoot root) =>
+        Varnel.Tables.Instance?.GetTable<Tutorial>()?.GetData(root.TutorialSystem.ActiveTutorialKey) is not { wait: >= 0 };
+
+    private static bool IsUnder(SceneObject obj, SceneObject ancestor)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+            if (ReferenceEquals(o, ancestor)) return true;
+        return false;
     }
 
     // The platform's own screens, the loading screen and the input lock cover the game by design.
