@@ -32,6 +32,8 @@ public class InGameWorldBuildingInfo : InGameFloatingUI
     public Text? StageMoveText;
     public Button? CloseBtn;
     public Text? CostText;
+    /// <summary>The coin and the price: shown only beside a buy button, since nothing else is paid for.</summary>
+    public SceneObject? CostObj;
     /// <summary>The paper card: what is kept whole on the screen.</summary>
     public RectTransform? Card;
     public int BuildingIdx = -1;
@@ -154,6 +156,7 @@ public class InGameWorldBuildingInfo : InGameFloatingUI
                 break;
         }
         if (cost is { } shown && CostText is not null) CostText.Value = ProjectUtility.GetThousandCommaText(shown);
+        ZvUtility.SetActiveCheck(CostObj, BuyBtn is { } buy && buy.SceneObject.ActiveSelf);
         if (StageMoveText is not null) StageMoveText.Value = Text(MoveKey(type, row.zone == stage));
     }
 
@@ -235,6 +238,7 @@ public class InGameWorldBuildingInfo : InGameFloatingUI
         else
         {
             ZvUtility.SetActiveCheck(BuyBtn?.SceneObject, false);
+            ZvUtility.SetActiveCheck(CostObj, false);
             ZvUtility.SetActiveCheck(StageMoveBtn?.SceneObject, true);
             if (type == Config.BuildingType.Stage)
             {

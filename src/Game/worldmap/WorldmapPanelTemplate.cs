@@ -53,9 +53,12 @@ public static class WorldmapPanelTemplate
         ui.EarnValueText.RectTransform.Stretch(K.Gap);
 
         // Price on the left, the two buttons (one of them, usually) on the right.
-        var costIcon = K.Icon(c, "CostIcon", K.Common("Common_Icon_Goods_GameMoney"), 44, P.Gold);
+        var cost = UIBuild.Child(c, "CostObj");
+        RectTransform.Of(cost).Stretch();
+        ui.CostObj = cost;
+        var costIcon = K.Icon(cost, "CostIcon", K.Common("Common_Icon_Goods_GameMoney"), 44, P.Gold);
         K.At(costIcon.RectTransform, K.GapXL, Height - 100, new Vector2(44, 44));
-        ui.CostText = K.LabelAt(c, "CostText", K.Heading, P.AmberDeep, K.GapXL + 52, Height - 104, new Vector2(220, 52), TextAnchor.MiddleLeft);
+        ui.CostText = K.LabelAt(cost, "CostText", K.Heading, P.AmberDeep, K.GapXL + 52, Height - 104, new Vector2(Width - 2 * K.GapXL - 52 - 220 - K.GapM, 52), TextAnchor.MiddleLeft);
 
         ui.BuyBtn = K.Button(c, "BuyBtn", ButtonKind.Confirm, new Vector2(220, 84), out var buy);
         K.Place(ui.BuyBtn.RectTransform, new Vector2(1, 0), new Vector2(-K.GapXL, K.GapXL), new Vector2(220, 84));

@@ -48,6 +48,23 @@ public sealed class BuildingPanelTests : RootScope
         Assert.Equal(1, Data.CurMode!.StageData.StageIdx);
     }
 
+    // The house, the car dealer and the owned office tower are not bought on the map: no coin, no price.
+    [Theory]
+    [InlineData(101)]
+    [InlineData(103)]
+    [InlineData(202)]
+    public void A_building_with_nothing_to_buy_shows_no_price(int building)
+    {
+        // The next stage's tower bought, so the buildings waiting for it have their signs.
+        StartOnTheMap(money: 100_000_000);
+        map.OpenZone(2);
+        map.Tap(201);
+        map.Buy();
+        var panel = map.Tap(building);
+        Assert.False(WorldmapPlayer.Shown(panel.BuyBtn));
+        Assert.False(panel.CostObj!.ActiveInHierarchy);
+    }
+
     // Where the tapped building's sign stands on the screen (0 the bottom edge, 1 the top) and the camera's size.
     public static TheoryData<float, float> SignPlaces() => new()
     {
@@ -126,6 +143,7 @@ public sealed class BuildingPanelTests : RootScope
         Assert.True(WorldmapPlayer.Shown(panel.BuyBtn));
         Assert.False(WorldmapPlayer.Shown(panel.StageMoveBtn));
         Assert.Equal("2,500,000", panel.CostText!.Value);
+        Assert.True(panel.CostObj!.ActiveSelf);
         Assert.True(panel.NeedLevelObj!.ActiveSelf);
 
         // Short of money: nothing is bought.
@@ -149,6 +167,7 @@ public sealed class BuildingPanelTests : RootScope
         Assert.False(Root.UISystem.LockScreen.ActiveSelf);
         Assert.True(WorldmapPlayer.Shown(panel.StageMoveBtn));
         Assert.False(WorldmapPlayer.Shown(panel.BuyBtn));
+        Assert.False(panel.CostObj!.ActiveSelf); // bought: nothing left to pay
         Assert.True(Host.StepUntil(() => map.Building(102).buildingUI is not null && map.Building(103).buildingUI is not null, 60));
         Assert.Empty(Events("m_stage_start"));
         Assert.Equal(1, Data.CurMode.StageData.StageIdx);
@@ -217,6 +236,7 @@ public sealed class BuildingPanelTests : RootScope
         Assert.Equal(5, Data.WorldmapData.BuildingData.Single(b => b.Idx == 203).Level);
         Assert.Equal(power + 100, Data.CurMode.Power.Value);
         Assert.False(WorldmapPlayer.Shown(panel.BuyBtn));
+        Assert.False(panel.CostObj!.ActiveSelf);
         Assert.Equal("Power +100", panel.EarnValueText.Value);
         Assert.Equal(["m_infra_buy", "m_infra_lv", "m_infra_lv", "m_infra_lv", "m_infra_lv"], Events("m_infra"));
 
