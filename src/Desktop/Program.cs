@@ -89,7 +89,7 @@ namespace OfficeGame.Desktop
             var dataDir = DataPaths.UserDataDirectory();
             using var logFile = LogFile.Open(log, Path.Combine(dataDir, "logs"));
             log.Info($"Office Tower starting; player files in {dataDir}.");
-            PaintedArt.CacheFolder = DataPaths.UserCacheDirectory();
+            PaintedArt.UseCacheFolder(DataPaths.UserCacheDirectory(), log);
             try
             {
                 var content = parsed.Content is null ? null : Path.GetFullPath(parsed.Content);

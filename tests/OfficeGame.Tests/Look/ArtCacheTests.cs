@@ -193,6 +193,39 @@ public sealed class ArtCacheTests : IDisposable, IClassFixture<ArtCacheTests.Fil
     }
 
     [Fact]
+    public void A_cache_folder_that_is_a_link_is_refused_and_the_art_painted_into_memory()
+    {
+        var outside = Directory.CreateTempSubdirectory("og-art-outside-").FullName;
+        var linked = Path.Combine(_cache, "cache");
+        Directory.CreateSymbolicLink(linked, outside);
+        try
+        {
+            using (var run = new RootScope())
+            {
+                PaintedArt.UseCacheFolder(linked, run.Log);
+                run.StartGame();
+                run.WaitForOffice();
+                Assert.Null(PaintedArt.CacheFolder);
+                Assert.Contains(run.Lines, l => l.Level == LogLevel.Warning && l.Text.Contains(linked) && l.Text.Contains("painted into memory"));
+                Assert.Contains(Config.Instance!.loadedAtlas, a => a is not null);
+                Assert.Empty(run.Errors);
+            }
+            Assert.Empty(Directory.GetFileSystemEntries(outside));
+
+            // A real folder in its place is the cache again.
+            Directory.Delete(linked);
+            var log = new EngineLog { WriteToConsole = false };
+            PaintedArt.UseCacheFolder(linked, log);
+            Assert.Equal(linked, PaintedArt.CacheFolder);
+        }
+        finally
+        {
+            PaintedArt.CacheFolder = null;
+            Directory.Delete(outside, recursive: true);
+        }
+    }
+
+    [Fact]
     public void Pages_dropped_after_upload_come_back_from_the_cache_or_by_painting_again()
     {
         using var host = new HostScope();

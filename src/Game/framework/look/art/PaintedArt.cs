@@ -35,6 +35,23 @@ public static class PaintedArt
     /// <summary>The folder of the art cache; null paints every run and keeps nothing on disk.</summary>
     public static string? CacheFolder { get; set; }
 
+    /// <summary>
+    /// Keeps the art cache in <paramref name="folder"/>, unless the folder is a link or no folder: as
+    /// the other player folders, a linked one is refused, and the art is painted into memory for the run.
+    /// </summary>
+    public static void UseCacheFolder(string folder, EngineLog log)
+    {
+        var full = Path.GetFullPath(folder);
+        var above = Path.GetDirectoryName(full) ?? full;
+        if (PlayerFile.LinkedFolderOnTheWay(above, Path.Combine(full, ArtAtlases.Hud + ArtCacheFile.Extension)) is { } linked)
+        {
+            CacheFolder = null;
+            log.Warning($"The art cache is not kept this run: {linked} is a link or no folder; the art is painted into memory.");
+            return;
+        }
+        CacheFolder = full;
+    }
+
     /// <summary>How far the job of this start has got, 0 to 1.</summary>
     public static float Progress => s_job?.Progress ?? 0f;
 
