@@ -153,10 +153,11 @@ public class DefineContentTests
             Assert.False(string.IsNullOrWhiteSpace(row.en), $"{row.idx} has no English text.");
             Assert.True(Shape(row.en) == Shape(row.ko), $"{row.idx}: Korean placeholders differ from English.");
             Assert.True(Shape(row.en) == Shape(row.ja), $"{row.idx}: Japanese placeholders differ from English.");
-            // Texts are used as format strings; stray braces would throw when filled.
+            // Texts are used as format strings, once the word forms that agree with a count are chosen;
+            // stray braces would throw when filled.
             var args = Enumerable.Range(0, 8).Select(i => (object)i).ToArray();
             foreach (var text in new[] { row.en, row.ko, row.ja })
-                _ = string.Format(System.Globalization.CultureInfo.InvariantCulture, text, args);
+                _ = string.Format(System.Globalization.CultureInfo.InvariantCulture, LocalizeExtention.ChoosePlurals(text, args), args);
         }
     }
 }
