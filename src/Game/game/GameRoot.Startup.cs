@@ -55,7 +55,7 @@ public sealed partial class GameRoot
     private LoadingProgressBar? startupBar;
     // Message boxes for the player, shown one at a time once the office is up; each text is made when
     // its box opens, so it is in the language the screens show by then.
-    private readonly List<Func<(string title, string message)>> notices = new();
+    private readonly List<(Func<(string title, string message)> Text, Action? Closed)> notices = new();
     private bool officeUp, showingNotices;
     private bool isLastVersionCheck, updatePopupUp;
 
@@ -229,14 +229,17 @@ public sealed partial class GameRoot
     }
 
     /// <summary>The messages waiting for their box, in order (what the player will be told).</summary>
-    public IReadOnlyList<string> WaitingNotices() => notices.Select(n => n().message).ToList();
+    public IReadOnlyList<string> WaitingNotices() => notices.Select(n => n.Text().message).ToList();
 
-    /// <summary>Tells the player something in a message box: once the office is up, after the boxes before it.</summary>
-    public void TellPlayer(string title, string message) => Tell(() => (title, message));
+    /// <summary>
+    /// Tells the player something in a message box: once the office is up, after the boxes before it;
+    /// <paramref name="closed"/> hears when the box has gone. Boxes that come together are shown one after the other.
+    /// </summary>
+    public void TellPlayer(string title, string message, Action? closed = null) => Tell(() => (title, message), closed);
 
-    private void Tell(Func<(string title, string message)> notice)
+    private void Tell(Func<(string title, string message)> notice, Action? closed = null)
     {
-        notices.Add(notice);
+        notices.Add((notice, closed));
         if (officeUp && !showingNotices) StartRoutine(ShowNotices());
     }
 
@@ -260,7 +263,7 @@ public sealed partial class GameRoot
         while (notices.Count > 0)
         {
             while (Loading is { Visible: true }) yield return null;
-            var (title, message) = notices[0]();
+            var ((title, message), done) = (notices[0].Text(), notices[0].Closed);
             notices.RemoveAt(0);
             bool closed = false;
             PopupMessage? box = null;
@@ -271,6 +274,7 @@ public sealed partial class GameRoot
             }, () => closed = true);
             // The next box waits until this one has finished hiding; an open request for a box still loading is dropped.
             while (!closed || (box is not null && !box.IsDestroyed && box.SceneObject.ActiveSelf)) yield return null;
+            done?.Invoke();
         }
         showingNotices = false;
     }

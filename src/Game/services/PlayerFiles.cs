@@ -16,6 +16,12 @@ public static class PlayerFiles
     public const string SetAsideTextKey = "str_popup_file_set_aside";
     public const string KeptTextKey = "str_popup_file_kept";
     public const string LinkedFolderTextKey = "str_popup_folder_linked";
+    public const string FileForFolderTextKey = "str_popup_folder_is_file";
+
+    /// <summary>What is wrong with a file, in plain words for the player (the log keeps the details).</summary>
+    public const string ProblemFolder = "str_file_problem_folder", ProblemLink = "str_file_problem_link", ProblemNotOrdinary = "str_file_problem_not_ordinary",
+        ProblemTooLarge = "str_file_problem_too_large", ProblemNotText = "str_file_problem_not_text", ProblemDamaged = "str_file_problem_damaged",
+        ProblemUnreadable = "str_file_problem_unreadable";
 
     /// <summary>Size bounds by kind of file: no honest file of the kind comes near its bound.</summary>
     public const long SmallFileBytes = 64 << 10;
@@ -60,7 +66,7 @@ public static class PlayerFiles
             case PlayerFileState.Missing:
                 return null;
             case PlayerFileState.Unreadable:
-                Kept(path, what, read.Problem ?? "it could not be read");
+                Kept(path, what, read.Problem ?? "it could not be read", ProblemUnreadable);
                 return null;
             case PlayerFileState.NotAFile:
                 Refuse(path, what, read.Problem ?? "it is no file");
@@ -71,7 +77,7 @@ public static class PlayerFiles
         try { return StrictUtf8.GetString(bytes); }
         catch (DecoderFallbackException)
         {
-            Refuse(path, what, "it is not UTF-8 text");
+            Refuse(path, what, "it is not UTF-8 text", ProblemNotText);
             return null;
         }
     }
@@ -89,13 +95,13 @@ public static class PlayerFiles
         try { value = JsonSerializer.Deserialize<T>(text); }
         catch (Exception e) when (e is JsonException or NotSupportedException or ArgumentException or InvalidOperationException)
         {
-            Refuse(path, what, $"it is not valid JSON ({FirstLine(e.Message)})");
+            Refuse(path, what, $"it is not valid JSON ({FirstLine(e.Message)})", ProblemDamaged);
             return null;
         }
         var problem = value is null ? "it holds null" : problemOf?.Invoke(value);
         if (problem is not null)
         {
-            Refuse(path, what, problem);
+            Refuse(path, what, problem, ProblemDamaged);
             return null;
         }
         return value;
@@ -115,28 +121,51 @@ public static class PlayerFiles
         if (first)
         {
             Warn($"The {what} is not written: {linked} is a link or no folder, and player files stay inside {root}.");
-            Tell(new SaveNotice(LinkedFolderTextKey, linked, root));
+            bool plainFile = File.Exists(linked) && !PlayerFile.IsLink(linked);
+            Tell(new SaveNotice(plainFile ? FileForFolderTextKey : LinkedFolderTextKey, linked, root));
         }
         return false;
     }
 
-    /// <summary>Moves the file aside and tells the player; for callers that find a fault after reading it.</summary>
-    public static void Refuse(string path, string what, string problem)
+    /// <summary>
+    /// Moves the file aside and tells the player; for callers that find a fault after reading it.
+    /// <paramref name="problem"/> goes to the log; the player hears <paramref name="words"/>, a text key,
+    /// or without one what the file is found to be in place of an ordinary file.
+    /// </summary>
+    public static void Refuse(string path, string what, string problem, string? words = null)
     {
+        words ??= NotOrdinaryWords(path);
         var keptAs = PlayerFile.SetAside(path);
         if (keptAs is null)
         {
-            Kept(path, what, $"{problem}, and it could not be moved aside");
+            Kept(path, what, $"{problem}, and it could not be moved aside", words);
             return;
         }
         Warn($"The {what} at {path} is unreadable ({problem}); kept as {Path.GetFileName(keptAs)}.");
-        Tell(new SaveNotice(SetAsideTextKey, Path.GetFileName(path), problem, Path.GetFileName(keptAs)));
+        Tell(new SaveNotice(SetAsideTextKey, Path.GetFileName(path), words, Path.GetFileName(keptAs)) { KeyArgs = [1] });
     }
 
-    private static void Kept(string path, string what, string problem)
+    private static void Kept(string path, string what, string problem, string words)
     {
         Warn($"The {what} at {path} cannot be read ({problem}); it is left as it is.");
-        Tell(new SaveNotice(KeptTextKey, Path.GetFileName(path), problem));
+        Tell(new SaveNotice(KeptTextKey, Path.GetFileName(path), words) { KeyArgs = [1] });
+    }
+
+    /// <summary>What stands where an ordinary file should, from the file system itself (the log has the reader's words).</summary>
+    public static string NotOrdinaryWords(string path)
+    {
+        try
+        {
+            if (PlayerFile.IsLink(path)) return ProblemLink;
+            if (Directory.Exists(path)) return ProblemFolder;
+            var info = new FileInfo(path);
+            // Pipes and devices show no length: a file with one failed the reader's size bound.
+            return info.Exists && info.Length > 0 ? ProblemTooLarge : ProblemNotOrdinary;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return ProblemNotOrdinary;
+        }
     }
 
     private static void Tell(SaveNotice notice)

@@ -310,9 +310,9 @@ public class PopupDataSave : UIBase
     /// <summary>The cloud copy's save time as the player's system writes a date and time.</summary>
     public static string CopyTime(long ticks) => new DateTime(ticks).ToString(CultureInfo.CurrentCulture);
 
+    // Through the root's queue of boxes: a file notice raised by the same cloud call is shown too, one after the other.
     private static void Message(string key, Action? closed = null) =>
-        Root.UISystem.OpenUI<PopupMessage>(box => box.Show(ServiceScreens.Text("str_popup_data_title"), ServiceScreens.Text(key),
-            null, "str_yes", true), closed);
+        Root.TellPlayer(ServiceScreens.Text("str_popup_data_title"), ServiceScreens.Text(key), closed);
 
     private static void SetSpinner(bool shown)
     {

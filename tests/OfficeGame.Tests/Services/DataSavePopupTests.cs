@@ -209,6 +209,32 @@ public sealed class DataSavePopupTests : RootScope
     }
 
     [Fact]
+    public void AFileNoticeRaisedWithTheCloudsOutcomeIsShownBesideItNotInItsPlace()
+    {
+        var popup = SignedIn();
+        _s.Cloud.Behaviour = CloudBehaviour.Offline;
+        // The same call meets a damaged file: its reader tells the player too.
+        var broken = Path.Combine(DataDir, "broken.json");
+        File.WriteAllText(broken, "{\"binary\": 12}");
+        popup.OnClickLoad();
+        Assert.Null(PlayerFiles.ReadJson<FirebaseUserData>(broken, PlayerFiles.SmallFileBytes, "cloud document"));
+        Step(10);
+
+        var shown = new List<string>();
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.True(Host.StepUntil(() => Box is { } b && b.SceneObject.ActiveSelf && !shown.Contains(b.textMessage!.Value), 120), $"box {i + 1} did not open");
+            shown.Add(Box!.textMessage!.Value);
+            Box!.OnClickYes();
+        }
+        Assert.Contains(ProjectUtility.Localized("str_data_cloud_failed"), shown);
+        var notice = Assert.Single(shown, t => t.StartsWith("broken.json", StringComparison.Ordinal));
+        // In plain words: none of the reader's own text.
+        Assert.Contains(ProjectUtility.Localized(PlayerFiles.ProblemDamaged), notice);
+        Assert.DoesNotContain("JSON", notice);
+    }
+
+    [Fact]
     public void ACloudThatNeverAnswersIsGivenUpOnAndItsLateAnswerIsDropped()
     {
         var popup = SignedIn();

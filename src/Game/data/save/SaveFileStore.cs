@@ -30,8 +30,16 @@ public sealed class SaveNotice
     public string Key { get; }
     public IReadOnlyList<string> Args { get; }
 
+    /// <summary>The places of the values that are text keys themselves (a problem told in plain words), shown in the player's language.</summary>
+    public IReadOnlyList<int> KeyArgs { get; init; } = [];
+
     /// <summary>The message in the player's language.</summary>
-    public string Text(Localize? texts) => Args.Count == 0 ? texts.GetString(Key) : texts.GetFormat(Key, [.. Args]);
+    public string Text(Localize? texts)
+    {
+        if (Args.Count == 0) return texts.GetString(Key);
+        var shown = Args.Select((arg, at) => KeyArgs.Contains(at) ? texts.GetString(arg) : arg).ToArray();
+        return texts.GetFormat(Key, shown);
+    }
 
     public override string ToString() => Args.Count == 0 ? Key : $"{Key}({string.Join(", ", Args)})";
 }
