@@ -140,7 +140,7 @@ public sealed partial class UserDataSystem
 
     /// <summary>
     /// A 32-bit counter plus a signed amount, never wrapped: a sum past the counter's range stops at its
-    /// end. A gain cut at the top is logged and told to the player once a run (a price is checked by its caller).
+    /// end. A gain cut at the top is logged, and told to the player (with what was lost) the first time in a run (a price is checked by its caller).
     /// </summary>
     public int AddCapped(int current, BigInteger amount, CappedCount what)
     {
@@ -150,7 +150,7 @@ public sealed partial class UserDataSystem
         var lost = sum - int.MaxValue;
         if (Runtime.IsRunning) Runtime.Log.Warning($"A grant of {amount} {what} stops at the most the save holds, {int.MaxValue}; {lost} not added.");
         if (_cappedTold.Add(what))
-            _saveMessages.Add(new SaveNotice(CappedTextKeys[what], ProjectUtility.GetThousandCommaText(int.MaxValue)));
+            _saveMessages.Add(new SaveNotice(CappedTextKeys[what], ProjectUtility.GetThousandCommaText(int.MaxValue), ProjectUtility.GetThousandCommaText(lost)));
         return int.MaxValue;
     }
 

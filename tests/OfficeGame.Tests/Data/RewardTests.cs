@@ -127,7 +127,8 @@ public class RewardTests : StateFixture
         Assert.Equal(int.MaxValue, value());
         var notice = Assert.Single(Data.TakeSaveMessages());
         Assert.Equal(told, notice.Key);
-        Assert.Equal("2,147,483,647", Assert.Single(notice.Args));
+        Assert.Equal("2,147,483,647", notice.Args[0]);
+        Assert.Equal(ProjectUtility.GetThousandCommaText(held + (BigInteger)amount - int.MaxValue), notice.Args[1]);
 
         // A price still takes from the top, and the next cut is not told again in the same run.
         Data.SetReward(currency == 0 ? Item : Currency, currency == 0 ? 5 : currency, -47, true, true);
