@@ -11,7 +11,7 @@ namespace Varnel;
 /// </summary>
 public static class PreferenceFile
 {
-    public const string What = "preferences";
+    public const string What = "preference file";
 
     // What each key the game reads may hold.
     private static readonly Dictionary<string, Func<JsonElement, bool>> Rules = new(StringComparer.Ordinal)
