@@ -26,7 +26,7 @@ public static class ArtDemo
             yield return DemoContent.Load();
             Localization.UpdateFonts(Config.Language.ko);
             // The Japanese texts too, so both sets of glyphs are ready before the first frame.
-            SystemFonts.RequestGlyphs(Tables.Instance!.GetTable<Localize>(), Config.Language.ja);
+            FontRegistry.RequestGlyphs(SystemFonts.TextCharacters(Tables.Instance!.GetTable<Localize>(), Config.Language.ja));
             Sheet(Config.Instance!, Tables.Instance.GetTable<Localize>());
         }
     }

@@ -277,7 +277,20 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
 
     private readonly Dictionary<string, Face> _faces = new();
     private readonly Dictionary<string, List<Face>> _chains = new();
-    private int _registryVersion = -1;
+    private int _registryVersion = -1, _glyphsDropped;
+
+    /// <summary>
+    /// Whether a face was read from a collection or dropped since the last call: the collection's
+    /// bytes are left as large garbage, and a dropped atlas as freed native memory.
+    /// </summary>
+    public bool TakeChanged()
+    {
+        bool changed = _changed;
+        _changed = false;
+        return changed;
+    }
+
+    private bool _changed;
 
     public List<Face> Faces(string? font, string text)
     {
@@ -285,6 +298,11 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
         {
             _chains.Clear();
             _registryVersion = FontRegistry.Version;
+            if (_glyphsDropped != FontRegistry.GlyphsDropped)
+            {
+                _glyphsDropped = FontRegistry.GlyphsDropped;
+                DropFaces();
+            }
         }
         var key = font ?? "";
         if (!_chains.TryGetValue(key, out var chain))
@@ -322,6 +340,21 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
         return true;
     }
 
+    // The characters asked for shrank (another language): every face is built again when a text
+    // needs it, with what is asked now, and a face no text needs any more is not built at all.
+    private void DropFaces()
+    {
+        foreach (var face in _faces.Values)
+        {
+            face.Requested.Clear();
+            if (face.Font.GlyphCount == 0) continue;
+            Raylib.UnloadFont(face.Font);
+            face.Font = default;
+            _changed = true;
+        }
+        _faceBuilds++;
+    }
+
     private void Ensure(Face face, string text)
     {
         if (face.Failed) return;
@@ -343,6 +376,7 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
         var all = baseCodepoints.Concat(face.Requested).Distinct().ToArray();
         face.Font = LoadFace(face, file, index, all);
         _faceBuilds++;
+        _changed |= !ReadByRaylib(file, index);
         if (face.Font.Texture.Id == 0 || face.Font.GlyphCount == 0)
         {
             log.Warning($"The font {face.Path} could not be loaded.");
@@ -368,10 +402,12 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
 
     // Raylib reads single TTF/OTF files; a face of a collection is handed over as a single font in
     // memory. A collection is read once for both (CJK ones are about 20 MB).
+    private static bool ReadByRaylib(string file, int index) =>
+        index == 0 && Path.GetExtension(file).ToLowerInvariant() is ".ttf" or ".otf";
+
     private Font LoadFace(Face face, string file, int index, int[] codepoints)
     {
-        var ext = Path.GetExtension(file).ToLowerInvariant();
-        if (ext is ".ttf" or ".otf" && index == 0)
+        if (ReadByRaylib(file, index))
         {
             if (!face.Measured)
             {

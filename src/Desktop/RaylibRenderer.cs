@@ -60,6 +60,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             _textures.Sweep();
         }
         _textures.BeginFrame();
+        if (_fonts.TakeChanged()) HandBackFontMemory();
         Viewport = Fit(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
         Raylib.BeginDrawing();
         _clearPending = true;
@@ -560,6 +561,14 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             Live--;
             LiveBytes -= PixelBytes;
         }
+    }
+
+    // Faces are built at the start and when the language changes: the collection file read for one
+    // (about 20 MB for the CJK ones) and the atlases dropped would otherwise stay in the heaps.
+    private static void HandBackFontMemory()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        NativeHeap.Trim();
     }
 
     /// <summary>What the renderer holds in the driver, for the log: textures, glyph atlases, off-screen pictures.</summary>

@@ -46,10 +46,29 @@ public static class FontRegistry
     /// <summary>Characters renderers should prepare up front (the texts of the current language), so they build each face once.</summary>
     public static IReadOnlyCollection<int> RequestedGlyphs => Glyphs;
 
+    /// <summary>Bumped when characters asked for are dropped, so renderers can rebuild what holds them.</summary>
+    public static int GlyphsDropped { get; private set; }
+
+    /// <summary>Adds characters to those asked for.</summary>
     public static void RequestGlyphs(IEnumerable<int> codepoints)
     {
         int before = Glyphs.Count;
         foreach (var cp in codepoints) Glyphs.Add(cp);
         if (Glyphs.Count != before) Version++;
+    }
+
+    /// <summary>
+    /// Asks for exactly these characters: a language change drops the last language's, so faces
+    /// built for it are not kept at the size of every language seen.
+    /// </summary>
+    public static void SetRequestedGlyphs(IEnumerable<int> codepoints)
+    {
+        var wanted = codepoints as IReadOnlySet<int> ?? codepoints.ToHashSet();
+        if (Glyphs.SetEquals(wanted)) return;
+        bool dropped = Glyphs.Any(cp => !wanted.Contains(cp));
+        Glyphs.Clear();
+        Glyphs.UnionWith(wanted);
+        Version++;
+        if (dropped) GlyphsDropped++;
     }
 }

@@ -255,6 +255,27 @@ public class LookSettingsTests
     }
 
     [Fact]
+    public void A_language_change_asks_for_the_new_languages_characters_in_place_of_the_last_ones()
+    {
+        // Faces are built with every character asked for: kept, each language seen would stay in them.
+        var table = ContentTables.Get<Localize>();
+        SystemFonts.RequestGlyphs(table, Config.Language.en);
+        var english = FontRegistry.RequestedGlyphs.ToHashSet();
+        int dropped = FontRegistry.GlyphsDropped;
+        SystemFonts.RequestGlyphs(table, Config.Language.ko);
+        Assert.Contains(FontRegistry.RequestedGlyphs, cp => cp is >= 0xAC00 and <= 0xD7A3);
+        SystemFonts.RequestGlyphs(table, Config.Language.ja);
+        Assert.DoesNotContain(FontRegistry.RequestedGlyphs, cp => cp is >= 0xAC00 and <= 0xD7A3);
+        Assert.Contains(FontRegistry.RequestedGlyphs, cp => cp is >= 0x3040 and <= 0x30FF);
+        int version = FontRegistry.Version;
+        SystemFonts.RequestGlyphs(table, Config.Language.ja);
+        Assert.Equal(version, FontRegistry.Version); // the same language again rebuilds nothing
+        SystemFonts.RequestGlyphs(table, Config.Language.en);
+        Assert.True(english.SetEquals(FontRegistry.RequestedGlyphs));
+        Assert.True(FontRegistry.GlyphsDropped >= dropped + 2, "dropping the Korean and the Japanese characters went unannounced");
+    }
+
+    [Fact]
     public void The_grey_material_greys_images_and_named_materials_are_found()
     {
         var c = Loaded();

@@ -32,12 +32,15 @@ public static class SystemFonts
         return files;
     }
 
-    /// <summary>Asks renderers to prepare the characters of every text of a language, and printable ASCII.</summary>
+    /// <summary>
+    /// Asks renderers to prepare the characters of every text of a language, and printable ASCII, in
+    /// place of those of the language before.
+    /// </summary>
     public static int RequestGlyphs(Localize? table, Config.Language language)
     {
         var set = TextCharacters(table, language);
         set.UnionWith(Enumerable.Range(32, 95));
-        FontRegistry.RequestGlyphs(set);
+        FontRegistry.SetRequestedGlyphs(set);
         return set.Count;
     }
 
