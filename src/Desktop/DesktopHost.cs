@@ -174,6 +174,7 @@ public sealed class DesktopHost : GameHost
         if (System.Diagnostics.Stopwatch.GetElapsedTime(_lastTrim).TotalSeconds < TrimEverySeconds) return;
         NativeHeap.Trim();
         _lastTrim = System.Diagnostics.Stopwatch.GetTimestamp();
+        LogMemory();
     }
 
     // Where the resident memory is, for the log file.
@@ -181,7 +182,7 @@ public sealed class DesktopHost : GameHost
     {
         var gc = GC.GetGCMemoryInfo();
         const double MB = 1024 * 1024;
-        World.Log.Debug($"memory: managed heap {gc.HeapSizeBytes / MB:0.0} MB ({gc.FragmentedBytes / MB:0.0} MB free in it), " +
+        World.Log.Debug($"memory: {Environment.WorkingSet / (1024 * 1024)} MB resident; managed heap {gc.HeapSizeBytes / MB:0.0} MB ({gc.FragmentedBytes / MB:0.0} MB free in it), " +
             $"{gc.TotalCommittedBytes / MB:0.0} MB committed; {Raylib2D.MemoryReport()}");
     }
 
