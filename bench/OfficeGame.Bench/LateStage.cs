@@ -38,6 +38,8 @@ public static class LateStage
         mode.LastLoginTime = now;
         mode.Money.Value = BigInteger.Pow(10, 18);
         mode.Power.Value = 500;
+        // Gems enough for the roulette's paid spins of a long session.
+        data.Cash.Value = 50_000;
         data.Level.Value = 60;
         data.CeoData.CeoIdx = 1;
         data.CeoData.CeoName = "Alex";
