@@ -20,6 +20,7 @@ internal sealed class GpuTextures(EngineLog log, Func<string?> scratchFolder) : 
         public required WeakReference<Texture> Owner;
         public AlphaCells? Cells;
         public PartPages.Source? Parts;
+        public long LastUsed;
     }
 
     // A sprite's visible part, for the upload of its texture it was found in.
@@ -52,9 +53,16 @@ internal sealed class GpuTextures(EngineLog log, Func<string?> scratchFolder) : 
     private readonly List<Texture> _holding = new();
     private bool _readBack, _scratchFailed;
 
+    // Frames a page can go undrawn before its copy is given back: half a minute at 60 a second.
+    private const long IdleFrames = 1800;
+    private long _frame;
+
     /// <summary>
     /// Frees the GPU copies of textures that were released or are gone: screenshots and snapshots are
     /// made anew each time, and without this every one of them stays in video memory for the run.
+    /// A page that can read its pixels back (the atlases of screens) and was not drawn for half a
+    /// minute gives its copy back too: each screen opened once would otherwise keep its pages for the
+    /// run. Drawn again, it is read back and uploaded anew.
     /// </summary>
     public int Sweep()
     {
@@ -63,7 +71,17 @@ internal sealed class GpuTextures(EngineLog log, Func<string?> scratchFolder) : 
         {
             var entry = _all[i];
             bool alive = entry.Owner.TryGetTarget(out var texture);
-            if (alive && !texture!.Released) continue;
+            if (alive && !texture!.Released)
+            {
+                if (entry.Gpu.Id != 0 && entry.Parts is null && _frame - entry.LastUsed > IdleFrames
+                    && texture.CanReleasePixels && !texture.HoldsPixels)
+                {
+                    Raylib.UnloadTexture(entry.Gpu);
+                    entry.Gpu = default;
+                    freed++;
+                }
+                continue;
+            }
             // A texture drawn in parts leaves its parts on the shared pages; only its whole copy goes.
             if (alive && entry.Parts is not null && entry.Gpu.Id == 0) continue;
             if (entry.Gpu.Id != 0) Raylib.UnloadTexture(entry.Gpu);
@@ -76,10 +94,10 @@ internal sealed class GpuTextures(EngineLog log, Func<string?> scratchFolder) : 
         return freed;
     }
 
-    /// <summary>At the start of a frame: the pages first drawn in parts last frame drop their pixels.</summary>
+    /// <summary>At the start of a frame: the pages first drawn in parts last frame drop their pixels, and what last frame read back is collected.</summary>
     public void BeginFrame()
     {
-        if (_holding.Count == 0) return;
+        _frame++;
         foreach (var t in _holding)
             if (t.CanReleasePixels) t.ReleasePixels();
         _holding.Clear();
@@ -144,6 +162,7 @@ internal sealed class GpuTextures(EngineLog log, Func<string?> scratchFolder) : 
         if (texture.Released) texture.Reuse();
         if (texture.RendererData is Entry e)
         {
+            e.LastUsed = _frame;
             if (e.Version != texture.Version)
             {
                 if (e.Gpu.Id != 0)
@@ -162,7 +181,7 @@ internal sealed class GpuTextures(EngineLog log, Func<string?> scratchFolder) : 
         }
         bool readBack = !texture.HoldsPixels;
         // Found while the pixels are still here: a page drops them right after.
-        var entry = new Entry { Version = texture.Version, Owner = new WeakReference<Texture>(texture), Cells = new AlphaCells(texture.Width, texture.Height, texture.Pixels) };
+        var entry = new Entry { Version = texture.Version, Owner = new WeakReference<Texture>(texture), Cells = new AlphaCells(texture.Width, texture.Height, texture.Pixels), LastUsed = _frame };
         texture.RendererData = entry;
         _all.Add(entry);
         _readBack |= readBack;
@@ -197,8 +216,8 @@ internal sealed class GpuTextures(EngineLog log, Func<string?> scratchFolder) : 
         Raylib.SetTextureFilter(entry.Gpu, TextureFilter.Bilinear);
         entry.Version = texture.Version;
         if (_holding.Contains(texture)) return;
+        // The pages read back this frame (a screen opened again) are collected once, as the next begins.
         if (texture.CanReleasePixels) texture.ReleasePixels();
-        CollectReadBack();
     }
 
     unsafe void IPartPageDevice.CreatePage(int width, int height)

@@ -57,7 +57,8 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
         if (++_framesSinceSweep >= 60)
         {
             _framesSinceSweep = 0;
-            _textures.Sweep();
+            // The driver's copy of a page sits in the native heap, which keeps what is freed until trimmed.
+            if (_textures.Sweep() > 0) NativeHeap.Trim();
         }
         _textures.BeginFrame();
         if (_fonts.TakeChanged()) HandBackFontMemory();
