@@ -105,8 +105,9 @@ public sealed class Text : Graphic
     public bool RichText { get; set; }
     /// <summary>
     /// A line wider than the rectangle is drawn smaller until it fits (captions on small pills, in any
-    /// language), down to <see cref="MinShrink"/> of its size; a line too wide even then is cut with an
-    /// ellipsis, unless it holds a figure, which is drawn as small as it must be.
+    /// language), down to <see cref="MinShrink"/> of its size, and so is a wrapped text with more lines
+    /// than its rectangle holds; a text too long even then is cut with an ellipsis, unless it holds a
+    /// figure, which is drawn as small as it must be.
     /// </summary>
     public bool ShrinkToWidth { get; set; }
 
@@ -216,7 +217,9 @@ public sealed class Text : Graphic
             int fit = Math.Max(0, (int)MathF.Floor((size.Y + 0.01f) / LineHeight));
             if (lines.Count > fit)
             {
-                if (fit > 0 && !RichText && HoldsFigure(Value) && Shrunk(Measure, size, out scale) is { } small) return small;
+                // A figure is drawn smaller rather than cut; so is a shrinking text, down to three quarters.
+                bool figure = HoldsFigure(Value);
+                if (fit > 0 && !RichText && (figure || ShrinkToWidth) && Shrunk(Measure, size, figure ? 0.5f : MinShrink, out scale) is { } small) return small;
                 lines.RemoveRange(fit, lines.Count - fit);
                 // A cut text says so: the last line kept ends in an ellipsis.
                 if (fit > 0 && !RichText) lines[fit - 1] = TextLayout.Ellipsize(lines[fit - 1], size.X, Measure);
@@ -225,14 +228,16 @@ public sealed class Text : Graphic
         return lines;
     }
 
-    // The smallest drawing of a text with a figure that still cuts none: no word broken, every line
-    // inside the rectangle. Down to half its size; smaller than that it is cut after all.
-    private List<string>? Shrunk(Func<string, float> measure, Vector2 size, out float scale)
+    // The largest drawing of the text that cuts nothing: no word broken (a script without spaces
+    // aside), every line inside the rectangle, down to the smallest share given; past that it is cut after all.
+    private List<string>? Shrunk(Func<string, float> measure, Vector2 size, float smallest, out float scale)
     {
         float widest = 0;
         foreach (var word in Value.Split([' ', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries)) widest = MathF.Max(widest, measure(word));
         scale = widest > size.X ? size.X / widest : 1f;
-        for (; scale >= 0.5f; scale *= 0.95f)
+        // A long word in a script without spaces wraps between its characters at any size.
+        if (scale < smallest && !HoldsFigure(Value)) scale = 1f;
+        for (; scale >= smallest - 0.001f; scale *= 0.95f)
         {
             var lines = TextLayout.Wrap(Value, size.X / scale, measure);
             if (lines.Count <= (int)MathF.Floor((size.Y + 0.01f) / (LineHeight * scale))) return lines;

@@ -34,6 +34,17 @@ public static class ScreenParts
         return text;
     }
 
+    /// <summary>
+    /// A name on one line: drawn smaller (down to three quarters) to use its box before it is cut,
+    /// since a cut name ("Sunny Bakery…") may be another company's.
+    /// </summary>
+    public static Text Name(Text label)
+    {
+        label.HorizontalOverflow = HorizontalWrapMode.Overflow;
+        label.ShrinkToWidth = true;
+        return label;
+    }
+
     /// <summary>A label showing a localised key that follows language changes.</summary>
     public static Text Caption(SceneObject parent, string name, string key, float size, Rgba colour, Vector2 anchor, Vector2 at, Vector2 box,
         TextAnchor align = TextAnchor.MiddleCenter)

@@ -632,7 +632,7 @@ public static class StageMapTemplates
         spot.playingIcon = Mark("PlayingIcon", K.Common("Common_Icon_Star_Enable"), P.Gold);
         var plate = K.Panel(obj, "NamePlate", PanelKind.Toast, new Vector2(220, 44));
         K.Place(plate.RectTransform, new Vector2(0.5f, 0), new Vector2(0, -48), new Vector2(220, 44));
-        spot.Name = UIBuild.Label(plate.SceneObject, "Name", "", K.Caption, P.Paper);
+        spot.Name = ScreenParts.Name(UIBuild.Label(plate.SceneObject, "Name", "", K.Caption, P.Paper));
         spot.Name.RectTransform.Stretch();
         spot.EnterUITrans = plate.Transform;
         return spot;
@@ -685,6 +685,8 @@ public static class StageMapTemplates
             spot.Stage = UIBuild.Label(cell, "Stage", "", K.Heading, P.Paper);
             K.Place(spot.Stage.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -K.Gap), new Vector2(140, 60));
             spot.Name = UIBuild.Label(cell, "Name", "", K.Caption, P.Paper);
+            // A long stage name is drawn smaller on its two lines before it is cut.
+            spot.Name.ShrinkToWidth = true;
             K.Place(spot.Name.RectTransform, new Vector2(0.5f, 0), new Vector2(0, K.Gap), new Vector2(140, 60));
             spot.Icon = K.Icon(cell, "Icon", null, 40, P.Gold);
             spot.lockHideObjArr.Add(spot.Icon.SceneObject);

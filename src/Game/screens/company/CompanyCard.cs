@@ -73,7 +73,8 @@ public static class CompanyCard
     /// A card: the tile with the icon and grade letters at the left, the name, the stars and the
     /// description to its right. <paramref name="width"/> is the whole card's.
     /// </summary>
-    public static Parts Build(SceneObject parent, Vector2 anchor, Vector2 at, float width, float tile = 128, bool desc = true)
+    /// <paramref name="nameWidth"/>, when given, lets the name run past the card into room its row leaves free.
+    public static Parts Build(SceneObject parent, Vector2 anchor, Vector2 at, float width, float tile = 128, bool desc = true, float? nameWidth = null)
     {
         var parts = new Parts();
         var card = S.Group(parent, "Card", anchor, at, new Vector2(width, tile));
@@ -89,7 +90,7 @@ public static class CompanyCard
         parts.Grade.RectTransform.Stretch();
 
         float x = tile + K.GapM, right = width - x;
-        parts.Name = S.Label(card, "CompanyName", K.Heading, K.InkOnPaper, S.TopLeft, new Vector2(x, 0), new Vector2(right, 44), TextAnchor.MiddleLeft);
+        parts.Name = S.Name(S.Label(card, "CompanyName", K.Heading, K.InkOnPaper, S.TopLeft, new Vector2(x, 0), new Vector2(nameWidth ?? right, 44), TextAnchor.MiddleLeft));
         float star = MathF.Min(26, right / STAR_COUNT - 2);
         parts.Stars = S.Stars(card, "LevelObjs", STAR_COUNT, S.TopLeft, new Vector2(x, -48 - (26 - star) / 2), star);
         if (desc)

@@ -304,13 +304,15 @@ public class ItemCompany : Behaviour
         var row = K.Panel(parent, "ItemCompany", PanelKind.Row, new Vector2(620, 160));
         row.RaycastTarget = false;
         var cell = row.SceneObject.AddComponent<ItemCompany>();
-        var card = CompanyCard.Build(row.SceneObject, S.Left, new Vector2(K.GapM, 0), 420, 128);
+        // The name runs the row's width above the button, which stands a little low to leave it room.
+        const float tile = 128, below = -20;
+        var card = CompanyCard.Build(row.SceneObject, S.Left, new Vector2(K.GapM, 0), 420, tile, nameWidth: 620 - 3 * K.GapM - tile - K.GapM);
         (cell.CompanyGradeBG, cell.CompanyIcon, cell.CompanyName, cell.CompanyDesc, cell.CompanyGrade, cell.LevelObjs) =
             (card.Tile, card.Icon, card.Name, card.Desc, card.Grade, card.Stars);
-        cell.ContractsBtn = S.Button(row.SceneObject, "ContractsBtn", ButtonKind.Confirm, S.Right, new Vector2(-K.GapM, 0), new Vector2(156, 80), out _,
+        cell.ContractsBtn = S.Button(row.SceneObject, "ContractsBtn", ButtonKind.Confirm, S.Right, new Vector2(-K.GapM, below), new Vector2(156, 80), out _,
             "str_popup_companylist_contract", K.Label);
-        cell.NeedDeskText = S.Label(row.SceneObject, "NeedDeskText", K.Label, P.CoralDeep, S.Right, new Vector2(-K.GapM, 0), new Vector2(156, 80));
-        var mark = S.Panel(row.SceneObject, "InContractObj", PanelKind.Hud, S.Right, new Vector2(-K.GapM, 0), new Vector2(156, 60));
+        cell.NeedDeskText = S.Label(row.SceneObject, "NeedDeskText", K.Label, P.CoralDeep, S.Right, new Vector2(-K.GapM, below), new Vector2(156, 80));
+        var mark = S.Panel(row.SceneObject, "InContractObj", PanelKind.Hud, S.Right, new Vector2(-K.GapM, below), new Vector2(156, 60));
         mark.RaycastTarget = false;
         var caption = UIBuild.Label(mark.SceneObject, "Caption", "", K.Label, P.Gold);
         caption.RectTransform.Stretch(4);

@@ -246,7 +246,7 @@ public static class OfficeUpgradeLayout
         var iconBack = S.Panel(p, "IconBack", PanelKind.Inner, S.Left, new Vector2(K.GapM, 0), new Vector2(150, 150));
         iconBack.RaycastTarget = false;
         popup.ItemIcon = S.Icon(iconBack.SceneObject, "ItemIcon", null, S.Centre, Vector2.Zero, 132, P.Steel);
-        popup.ItemName = S.Label(p, "ItemName", K.Heading, K.InkOnPaper, S.TopLeft, new Vector2(180, -12), new Vector2(180, 44), TextAnchor.MiddleLeft);
+        popup.ItemName = S.Name(S.Label(p, "ItemName", K.Heading, K.InkOnPaper, S.TopLeft, new Vector2(180, -12), new Vector2(180, 44), TextAnchor.MiddleLeft));
         popup.ItemLevel = S.Label(p, "ItemLevel", K.Label, P.AmberDeep, S.TopLeft, new Vector2(360, -12), new Vector2(76, 44), TextAnchor.MiddleRight);
         // The text column ends before the buy column starts (the panel's right edge less its gap and 200).
         popup.ItemDesc = S.Label(p, "ItemDesc", K.Caption, P.SteelDeep, S.TopLeft, new Vector2(180, -58), new Vector2(256, 80), TextAnchor.UpperLeft);
