@@ -235,6 +235,87 @@ public class InGameOpenRoom : InGameFloatingUI, ILocalizeRefresh
         }).AddTo(disposables);
     }
 
+    /// <summary>Screen pixels kept between two signs that would stand on one another.</summary>
+    public const float SIGN_GAP = 6f;
+
+    // Rooms of a floor stand close on the screen and their signs are wide: a sign that would cover
+    // one drawn before it steps down below it. Every sign works out the same placing from the
+    // anchors alone, so the order the signs are updated in does not matter.
+    public override void UpdatePos()
+    {
+        base.UpdatePos();
+        if (isWorld || OnOtherFloor || SceneObject.Parent is not { } holder) return;
+        float drop = 0f;
+        var placed = new List<RectF>();
+        foreach (var (sign, rect) in Signs(holder))
+        {
+            var at = rect;
+            for (int guard = 0; guard < 8; guard++)
+            {
+                var hit = placed.FirstOrDefault(p => Overlap(p, at));
+                if (hit.Width <= 0) break;
+                at = new RectF(at.X, hit.Y - SIGN_GAP - at.Height, at.Width, at.Height);
+            }
+            placed.Add(at);
+            if (ReferenceEquals(sign, this)) drop = rect.Y - at.Y;
+        }
+        if (drop > 0) Transform.Position -= new System.Numerics.Vector3(0, drop, 0);
+        placedAt = Transform.Position;
+    }
+
+    // Where the sign stood when the layout last measured its face.
+    private System.Numerics.Vector3? placedAt;
+
+    // The shown signs of the floor on view, each where its anchor puts it, top first.
+    private static IEnumerable<(InGameOpenRoom Sign, RectF Rect)> Signs(SceneObject holder)
+    {
+        var list = new List<(InGameOpenRoom, RectF)>();
+        foreach (var child in holder.Children)
+        {
+            if (!child.ActiveSelf || child.GetComponent<InGameOpenRoom>() is not { } sign || sign.OnOtherFloor || sign.FollowTrans is null) continue;
+            if (sign.AnchoredFace() is { } rect) list.Add((sign, rect));
+        }
+        return list.OrderByDescending(s => s.Item2.Y).ThenBy(s => s.Item2.X);
+    }
+
+    // The face shown, at the place its anchor gives the widget.
+    private RectF? AnchoredFace()
+    {
+        if (FaceRect() is not { } face || FollowTrans is not { } anchor || !anchor.SceneObject) return null;
+        var camera = Root.InGameSystem.CurInGame?.MainCamera ?? Camera.Main;
+        if (camera is null) return null;
+        var there = camera.WorldToScreenPoint(anchor.Position) + new System.Numerics.Vector2(TrackingOffset.X, TrackingOffset.Y);
+        return new RectF(face.X + there.X, face.Y + there.Y, face.Width, face.Height);
+    }
+
+    private int measuredFrame = -1;
+    private RectF measured;
+
+    // What the sign draws with its shown face, from the widget's own point, as the last layout placed it; once a frame.
+    private RectF? FaceRect()
+    {
+        var face = new[] { TimeObj, LockObj, NeedLevelObj, OpenObj }.FirstOrDefault(p => p is not null && p.ActiveSelf);
+        if (face is null) return null;
+        if (measuredFrame != Runtime.Clock.FrameCount)
+        {
+            measuredFrame = Runtime.Clock.FrameCount;
+            RectF? all = null;
+            foreach (var g in SceneObject.GetComponentsInChildren<Graphic>())
+            {
+                if (!g.SceneObject.ActiveInHierarchy) continue;
+                var r = RectTransform.Of(g.SceneObject).ScreenBounds();
+                if (r.Width <= 0) continue;
+                all = all is { } a ? RectF.FromMinMax(System.Numerics.Vector2.Min(a.Min, r.Min), System.Numerics.Vector2.Max(a.Max, r.Max)) : r;
+            }
+            var here = placedAt ?? Transform.Position;
+            measured = all is { } u ? new RectF(u.X - here.X, u.Y - here.Y, u.Width, u.Height) : default;
+        }
+        return measured.Width > 0 ? measured : null;
+    }
+
+    private static bool Overlap(RectF a, RectF b) =>
+        a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
+
     // One group of the sign at a time; the widget itself shows.
     private void ShowOnly(SceneObject? group)
     {
