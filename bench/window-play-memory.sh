@@ -7,16 +7,21 @@
 # Prints the resident memory (VmRSS) at 2, 10, 20 and 30 minutes, with the machine's load, and every
 # minute's figure to the log it names. Targets: under 250 MB at 2 minutes; within 10 MB from minute 2
 # to minute 30.
-# MINUTES=N plays N minutes (default 30); the marks past N are left out. LOG=FILE names the log.
+# MINUTES=N plays N minutes (default 30); the marks past N are left out. LOG=FILE names the log
+# (the game's own log is kept beside it).
 set -euo pipefail
 
 repo="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 minutes="${MINUTES:-30}"
 tmp="$(mktemp -d)"
-xvfb="" game=""
+log="${LOG:-${TMPDIR:-/tmp}/window-play-memory.log}"
+xvfb="" game="" sampler=""
 cleanup() {
+    [[ -n "$sampler" ]] && kill "$sampler" 2>/dev/null
     [[ -n "$game" ]] && kill -TERM "$game" 2>/dev/null && sleep 2
     [[ -n "$xvfb" ]] && kill "$xvfb" 2>/dev/null
+    # The game's own log says where the memory is, once a minute.
+    cp "$tmp/data/logs/game.log" "${log%.log}.game.log" 2>/dev/null
     rm -rf "$tmp"
 }
 trap cleanup EXIT
@@ -67,13 +72,16 @@ place() {
         if (own != "") wx = wy = 0
         printf "%d %d\n", wx + (ww - 720 * s) / 2 + x * s, wy + (wh - 1280 * s) / 2 + y * s }'
 }
+# Stops at once when the game has ended, rather than playing on into no window.
+alive() { kill -0 "$game" 2>/dev/null || { echo "the game ended; the end of its log:"; tail -n 30 "$tmp/data/logs/game.log"; exit 1; }; }
 tap() {
+    alive
     read -r sx sy <<<"$(place "$1" "$2")"
     xdotool mousemove "$sx" "$sy" click 1
     sleep "${3:-1.5}"
     shot
 }
-back() { xdotool key Escape; sleep "${1:-1.5}"; shot; }
+back() { alive; xdotool key Escape; sleep "${1:-1.5}"; shot; }
 # SHOTS=FOLDER keeps a picture of the window after every step of the first round, to check the play.
 shots=0
 shot() { if [[ -n "${SHOTS:-}" && "$shots" -ge 0 ]]; then mkdir -p "$SHOTS"; timeout 20 import -window "$window" "$SHOTS/$(printf %03d "$shots").png"; shots=$((shots + 1)); fi; }
@@ -133,7 +141,6 @@ round() {
     shots=-1
 }
 
-log="${LOG:-$repo/bench/window-play-memory.log}"
 : >"$log"
 # The figures are read on the minute, whatever the play is doing then.
 (
@@ -149,7 +156,6 @@ sampler=$!
 home
 while (( $(date +%s) < started + minutes * 60 + 1 )); do
     round
-    kill -0 "$game" 2>/dev/null || { echo "the game ended; see its log"; tail -n 30 "$tmp/data/logs/game.log"; exit 1; }
 done
 wait "$sampler"
-echo "every minute's figure in $log"
+echo "every minute's figure in $log, the game's log in ${log%.log}.game.log"
