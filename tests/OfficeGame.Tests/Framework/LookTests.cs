@@ -262,10 +262,15 @@ public class LookSettingsTests
         SystemFonts.RequestGlyphs(table, Config.Language.en);
         var english = FontRegistry.RequestedGlyphs.ToHashSet();
         int dropped = FontRegistry.GlyphsDropped;
+        // The Korean letters only the Korean texts have (every language names the others in their own script).
+        var koreanOnly = SystemFonts.TextCharacters(table, Config.Language.ko);
+        koreanOnly.ExceptWith(SystemFonts.TextCharacters(table, Config.Language.ja));
+        koreanOnly.RemoveWhere(cp => cp is < 0xAC00 or > 0xD7A3);
+        Assert.NotEmpty(koreanOnly);
         SystemFonts.RequestGlyphs(table, Config.Language.ko);
-        Assert.Contains(FontRegistry.RequestedGlyphs, cp => cp is >= 0xAC00 and <= 0xD7A3);
+        Assert.True(koreanOnly.IsSubsetOf(FontRegistry.RequestedGlyphs));
         SystemFonts.RequestGlyphs(table, Config.Language.ja);
-        Assert.DoesNotContain(FontRegistry.RequestedGlyphs, cp => cp is >= 0xAC00 and <= 0xD7A3);
+        Assert.False(koreanOnly.Overlaps(FontRegistry.RequestedGlyphs), "the Korean letters are still asked for in Japanese");
         Assert.Contains(FontRegistry.RequestedGlyphs, cp => cp is >= 0x3040 and <= 0x30FF);
         int version = FontRegistry.Version;
         SystemFonts.RequestGlyphs(table, Config.Language.ja);
