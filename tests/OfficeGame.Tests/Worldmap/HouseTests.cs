@@ -347,6 +347,17 @@ public sealed class HouseTests : RootScope
 
         box.NoBtn!.OnClick.Invoke();
         Assert.Single(Owned.CarData);
+
+        // Money already at the cap: the box says the price is lost, not that the money is near the cap.
+        Data.CurMode.Money.Value = 1_000_000;
+        house.CarInfoUI.SaleBtn.OnClick.Invoke();
+        Step(2);
+        box = Root.UISystem.GetUI<PopupMessageTwoButton>()!;
+        Assert.StartsWith("Your money has already reached its limit", box.textMessage!.Value);
+        Assert.EndsWith($"Sell your {car} for {price} anyway?", box.textMessage.Value);
+        box.NoBtn!.OnClick.Invoke();
+        Data.CurMode.Money.Value = 990_000;
+
         house.CarInfoUI.SaleBtn.OnClick.Invoke();
         Step(2);
         Root.UISystem.GetUI<PopupMessageTwoButton>()!.YesBtn!.OnClick.Invoke();

@@ -176,9 +176,11 @@ public class InGameHouseCarInfo : InGameFloatingUI
         if (CarDeal.Row(car) is not { } row) return;
         bool cap = CarDeal.SaleReachesCap(car);
         string title = cap ? "str_warning_popup_name" : "str_popup_title_info";
-        // Near the cap the box still asks about this sale, with the warning before the question.
-        string message = LocalizeExtention.TableSource().GetFormat(cap ? "str_warning_popup_desc_carsell" : "str_popup_desc_info_carsell",
-            ProjectUtility.Localized(row.car_name), ProjectUtility.GetThousandCommaText(row.car_sale_price));
+        // Near the cap the box still asks about this sale, with the warning before the question; money
+        // already at the cap takes nothing of the price, and the box says so.
+        bool full = cap && Root.UserData.CurMode is { } mode && mode.Money.Value >= Root.UserData.PhoneData.LimitMoney;
+        string key = !cap ? "str_popup_desc_info_carsell" : full ? "str_warning_popup_desc_carsell_full" : "str_warning_popup_desc_carsell";
+        string message = LocalizeExtention.TableSource().GetFormat(key, ProjectUtility.Localized(row.car_name), ProjectUtility.GetThousandCommaText(row.car_sale_price));
         Root.UISystem.OpenUI<PopupMessageTwoButton>(box => box.ShowText(ProjectUtility.Localized(title), message, () =>
         {
             if (CarDeal.Sell(car)) Hide();
