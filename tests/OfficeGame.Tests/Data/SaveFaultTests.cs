@@ -50,10 +50,13 @@ public class SaveFaultTests
         Assert.Equal(setAside, result.SetAside.Count);
         if (messages.Length > 0)
         {
-            // The player learns which file and why.
+            // The player learns which file and why, in plain words: the system's own stay in the log.
             var told = result.PlayerMessages[^1];
             Assert.Equal(paths[files.IndexOf('u')], told.Args[0]);
-            Assert.Equal(Denied, told.Args[1]);
+            var texts = Tables.ContentTables.Get<Localize>();
+            var shown = told.Text(texts);
+            Assert.Contains(texts.GetString(PlayerFiles.ProblemUnreadable), shown);
+            Assert.DoesNotContain(Denied, shown);
         }
 
         // Nothing of the play that follows lands on a file that was in the way. (An unreadable backup behind a
@@ -291,7 +294,9 @@ public class SaveFaultTests
         Assert.Empty(f.Store.TakeNotices());
 
         Assert.Equal(SaveFileStore.WriteFailedTextKey, failed.Key);
-        Assert.Equal([f.Folder, "No space left on device"], failed.Args);
+        var texts = Tables.ContentTables.Get<Localize>();
+        Assert.Equal(texts.GetFormat(SaveFileStore.WriteFailedTextKey, f.Folder, texts.GetString(SaveFileStore.NotWrittenWords)),
+            failed.Text(texts));
         Assert.Equal(SaveFileStore.WriteRecoveredTextKey, works.Key);
         Assert.Equal("d", f.FileTag(f.SavePath));
     }
@@ -309,6 +314,8 @@ public class SaveFaultTests
             [SaveFileStore.CloudCopyLockedTextKey] = 2,
             [SaveFileStore.WriteFailedTextKey] = 2,
             [SaveFileStore.WriteRecoveredTextKey] = 0,
+            [SaveFileStore.NotWrittenWords] = 0,
+            [SaveFileStore.NotCopiedWords] = 0,
         };
         foreach (var (key, values) in keys)
         {

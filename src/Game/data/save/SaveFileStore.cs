@@ -109,6 +109,8 @@ public sealed class SaveFileStore
     public const string LockedBackupTextKey = "str_popup_save_locked_backup";
     public const string CloudCopyLockedTextKey = "str_popup_cloud_save_locked";
     public const string WriteFailedTextKey = "str_popup_save_write_failed";
+    /// <summary>Why a save could not be written, or a save kept before a downloaded copy replaced it, in plain words.</summary>
+    public const string NotWrittenWords = "str_file_problem_not_written", NotCopiedWords = "str_file_problem_not_copied";
     public const string WriteRecoveredTextKey = "str_popup_save_write_ok";
 
     private readonly string _folder;
@@ -126,7 +128,7 @@ public sealed class SaveFileStore
     // The player was told that saves fail; the next success tells them it works again.
     private bool _writeFailing;
     // The first file that blocked writing in this run, and why.
-    private (string Path, string Problem)? _blockedBy;
+    private (string Path, string Problem, string Words)? _blockedBy;
 
     /// <param name="folder">The folder of the three files; null is the user's data folder.</param>
     /// <param name="prefs">Holds the last backup time; null is the running engine's store.</param>
@@ -194,12 +196,13 @@ public sealed class SaveFileStore
             return true;
         }
         var file = SaveFraming.Frame(bytes);
-        if (!TryWrite(GetSaveFilePath(), file, "save file", out var problem))
+        if (!TryWrite(GetSaveFilePath(), file, "save file"))
         {
             if (!_writeFailing)
             {
                 _writeFailing = true;
-                _notices.Add(new SaveNotice(WriteFailedTextKey, _folder, problem!));
+                // The system's own words (in its language, naming its calls) stay in the log.
+                _notices.Add(new SaveNotice(WriteFailedTextKey, _folder, NotWrittenWords) { KeyArgs = [1] });
             }
             return false;
         }
@@ -220,7 +223,7 @@ public sealed class SaveFileStore
             return true;
         }
         var now = _now();
-        if (IsBackupDue(now) && TryWrite(BackupFilePath, file, "backup copy", out _))
+        if (IsBackupDue(now) && TryWrite(BackupFilePath, file, "backup copy"))
         {
             var prefs = Prefs;
             if (prefs is not null)
@@ -260,7 +263,9 @@ public sealed class SaveFileStore
     // What one file of the store holds, before its state is read.
     private enum Kind { Missing, Good, Damaged, Unreadable }
 
-    private sealed record Found(string Path, string What, Kind Kind, byte[]? Buffer = null, string? Problem = null);
+    // Problem is for the log; Words is its text key for the player.
+    private sealed record Found(string Path, string What, Kind Kind, byte[]? Buffer = null, string? Problem = null,
+        string Words = PlayerFiles.ProblemDamaged);
 
     /// <summary>
     /// Picks the file to read: the downloaded cloud copy, else the save file, else the backup copy.
@@ -315,7 +320,7 @@ public sealed class SaveFileStore
             else WriteRebuiltState(serialize);
             return Result(SaveSource.CloudCopy, false);
         }
-        if (cloud.Kind == Kind.Unreadable) _notices.Add(new SaveNotice(CloudCopyLockedTextKey, cloud.Path, cloud.Problem!));
+        if (cloud.Kind == Kind.Unreadable) _notices.Add(new SaveNotice(CloudCopyLockedTextKey, cloud.Path, cloud.Words) { KeyArgs = [1] });
         else if (cloud.Kind == Kind.Damaged)
         {
             cloudUnreadable = true;
@@ -366,7 +371,7 @@ public sealed class SaveFileStore
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             // Kept as it is instead: the downloaded copy then waits for a run that can keep the save.
-            Block(save with { Problem = $"it could not be kept before the downloaded copy replaced it ({e.Message})" });
+            Block(save with { Problem = $"it could not be kept before the downloaded copy replaced it ({e.Message})", Words = NotCopiedWords });
             return;
         }
         Log?.Info($"Kept the save the downloaded copy replaces as {Path.GetFileName(target)}.");
@@ -431,10 +436,10 @@ public sealed class SaveFileStore
                 return new Found(path, what, Kind.Missing);
             case PlayerFileState.Unreadable:
                 Log?.Warning($"The {what} at {path} cannot be read ({file.Problem}); it is left as it is.");
-                return new Found(path, what, Kind.Unreadable, Problem: file.Problem);
+                return new Found(path, what, Kind.Unreadable, Problem: file.Problem, Words: PlayerFiles.ProblemUnreadable);
             case PlayerFileState.NotAFile:
                 Log?.Warning($"The {what} at {path} is unreadable: {file.Problem}.");
-                return new Found(path, what, Kind.Damaged, Problem: file.Problem);
+                return new Found(path, what, Kind.Damaged, Problem: file.Problem, Words: PlayerFiles.NotOrdinaryWords(path));
         }
         if (TryCheck(file.Bytes!, verify, out var buffer, out var problem)) return new Found(path, what, Kind.Good, buffer);
         Log?.Warning($"The {what} at {path} is unreadable: {problem}.");
@@ -453,16 +458,16 @@ public sealed class SaveFileStore
     private void Block(Found found)
     {
         if (_blockedBy is not null) return;
-        _blockedBy = (found.Path, found.Problem ?? "unknown");
+        _blockedBy = (found.Path, found.Problem ?? "unknown", found.Words);
         Log?.Warning($"Nothing will be saved in this run: the {found.What} at {found.Path} is kept as it is ({found.Problem}).");
     }
 
     private void TellBlocked(string? backupWhen)
     {
-        var (path, problem) = _blockedBy!.Value;
+        var (path, _, words) = _blockedBy!.Value;
         _notices.Add(backupWhen is null
-            ? new SaveNotice(LockedTextKey, path, problem)
-            : new SaveNotice(LockedBackupTextKey, path, problem, backupWhen));
+            ? new SaveNotice(LockedTextKey, path, words) { KeyArgs = [1] }
+            : new SaveNotice(LockedBackupTextKey, path, words, backupWhen) { KeyArgs = [1] });
     }
 
     private static string FileTime(string path)
@@ -493,7 +498,7 @@ public sealed class SaveFileStore
             Log?.Warning($"The downloaded cloud copy was refused: {problem}.");
             return false;
         }
-        return TryWrite(CloudCopyPath, SaveFraming.Frame(buffer), "downloaded cloud copy", out _);
+        return TryWrite(CloudCopyPath, SaveFraming.Frame(buffer), "downloaded cloud copy");
     }
 
     private void WriteRebuiltState(Func<byte[]> serialize)
@@ -508,9 +513,8 @@ public sealed class SaveFileStore
         Save(bytes);
     }
 
-    private bool TryWrite(string path, ReadOnlySpan<byte> bytes, string what, out string? problem)
+    private bool TryWrite(string path, ReadOnlySpan<byte> bytes, string what)
     {
-        problem = null;
         try
         {
             AtomicFile.WriteAllBytes(path, bytes, _openTemp);
@@ -519,7 +523,6 @@ public sealed class SaveFileStore
         catch (Exception e)
         {
             // Logged as a warning: a full disk says nothing about the state, so it must not stop the backups.
-            problem = e.Message;
             Log?.Warning($"The {what} could not be written to {path}: {e.GetType().Name}: {e.Message}");
             return false;
         }
