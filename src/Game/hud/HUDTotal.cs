@@ -297,11 +297,12 @@ public partial class HUDTotal : HUDAniBase, IScreenAction
         if (!open) Contents.Subscribe(Config.ContentsOpenType.worldmap_open, OnWorldmapOpened);
     }
 
-    // Unlocked while this HUD is up: the button appears and the world-map tutorial starts.
+    // Unlocked while this HUD is up: the button appears and the world-map tutorial starts once the
+    // screens the player has open (the company level-up that brought the level) are closed.
     private void OnWorldmapOpened()
     {
         Show(WorldmapBtn, true);
-        Root.TutorialSystem.StartTutorial(TUTO_WORLDMAP, true);
+        Root.TutorialSystem.StartTutorialWhenFree(TUTO_WORLDMAP, initCallback: true);
     }
 
     private void SetMission()

@@ -154,6 +154,34 @@ public sealed class OverScreensTests : IDisposable
     }
 
     [Fact]
+    public void The_world_map_lines_a_company_level_up_brings_wait_for_its_page_to_close()
+    {
+        PastTheFirstRun();
+        var stage = Root.UserData.CurMode!.StageData;
+        var company = stage.Companies.Find(c => c.Idx == stage.Offices[1].CompanyIdx.Value)!;
+        // Only the world map's scenario is left to see.
+        foreach (int key in Tutorials.LoadMapData.Keys.Where(k => k != TutorialSystem.Tuto_Worldmap)) Tutorials.TutoClear(key);
+        Root.UserData.Level.Value = 5;
+        _game.Host.Step(10);
+        Root.UISystem.ClosePopupAll();
+        for (int i = 0; i < 5 && _game.Host.StepUntil(() => UI.GetUI<PagePackage>() is { } p && p.SceneObject.ActiveSelf, 90); i++)
+            UI.GetUI<PagePackage>()!.Hide();
+        Assert.True(_game.Host.StepUntil(() => !Tutorials.IsTuto && UI.GetTopScreen() is null, 300), $"the level's screens stayed up: {UI.GetTopScreen()?.GetType().Name}, scenario {Tutorials.ActiveTutorialKey}");
+
+        // Level 6 comes with the company's level-up, and with it the world map and its scenario.
+        company.ExpProperty.Value = 1_000_000;
+        Root.CompanySystem.CompanyLevelUp(company.Idx);
+        var page = Hands.WaitFor<PageCompanyLevelUp>();
+        Assert.Equal(6, Root.UserData.Level.Value);
+        _game.Host.Step(60);
+        Assert.Null(Map?.curEntity);
+
+        Hands.Tap(page.closeBtn!);
+        Hands.WaitClosed(page);
+        Assert.True(_game.Host.StepUntil(() => Tutorials.ActiveTutorialKey == TutorialSystem.Tuto_Worldmap && Map?.curEntity is not null, 300), "the world-map scenario did not start once the page closed");
+    }
+
+    [Fact]
     public void The_company_sign_never_covers_the_frame_on_office_1()
     {
         var stage = _game.StartWithCeo();

@@ -97,6 +97,8 @@ public sealed class HudTotalTests : ProjectUtilityFixture
         Assert.False(Shown(hud.WorldmapBtn));
         Data.Level.Value = 4;
         Assert.True(Shown(hud.WorldmapBtn));
+        // The tutorial waits a frame for a screen the level may bring, then starts with none open.
+        for (int i = 0; i < 5 && Root.TutorialSystem.ActiveTutorialKey < 0; i++) Step();
         Assert.Equal(TutorialSystem.Tuto_Worldmap, Root.TutorialSystem.ActiveTutorialKey);
     }
 

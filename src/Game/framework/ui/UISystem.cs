@@ -367,6 +367,9 @@ public sealed partial class UISystem
         return null;
     }
 
+    /// <summary>Whether a screen asked for is still being loaded: it shows once its load is done.</summary>
+    public bool IsLoadingScreen => cachedUIs.Values.Any(s => s is null);
+
     /// <summary>
     /// The screen the player has in front of them: the top popup, else the page shown last that is
     /// still up. Head-up displays and loading screens are not screens the player opened.

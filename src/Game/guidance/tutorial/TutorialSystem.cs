@@ -100,25 +100,29 @@ public sealed class TutorialSystem
     /// still in maintenance). When it has gone meanwhile the scenario does not start, and stays
     /// unseen for the next time.
     /// </param>
-    public void StartTutorialWhenFree(int key, Func<bool>? stillDue = null)
+    /// <param name="initCallback">Clears the end callback first, as <see cref="StartTutorial(int, bool)"/> does.</param>
+    public void StartTutorialWhenFree(int key, Func<bool>? stillDue = null, bool initCallback = false)
     {
         if (IsClearTuto(key) || ActiveTutorialKey == key || !waitingForFree.Add(key)) return;
         if (!Runtime.IsRunning)
         {
             waitingForFree.Remove(key);
-            StartTutorial(key, false);
+            StartTutorial(key, initCallback);
             return;
         }
-        Root.StartRoutine(StartWhenFree(key, stillDue));
+        Root.StartRoutine(StartWhenFree(key, stillDue, initCallback));
     }
 
     private readonly HashSet<int> waitingForFree = new();
 
-    private IEnumerator StartWhenFree(int key, Func<bool>? stillDue)
+    private IEnumerator StartWhenFree(int key, Func<bool>? stillDue, bool initCallback)
     {
+        // Looked at from the next frame: what brought the scenario about may still be opening its screen.
+        yield return null;
+        yield return WaitForOpening();
         while (Root.InGameSystem.inInitPopups || Root.UISystem.GetTopScreen() is not null || IsTuto) yield return null;
         waitingForFree.Remove(key);
-        if (!IsClearTuto(key) && (stillDue?.Invoke() ?? true)) StartTutorial(key, false);
+        if (!IsClearTuto(key) && (stillDue?.Invoke() ?? true)) StartTutorial(key, initCallback);
     }
 
     /// <summary>A start taken from the queue: the scenario's end callback is the one it queued with.</summary>
@@ -184,6 +188,16 @@ public sealed class TutorialSystem
         }
         obj.SetActive(false);
         Root.StartRoutine(WaitAndStart(obj, map));
+    }
+
+    /// <summary>Frames a scenario gives a screen asked for alongside it to load and show; a load that never ends does not hold it for good.</summary>
+    public const int OPENING_WAIT_FRAMES = 120;
+
+    // What brought the scenario about may open a screen in the same frame (a level reached through
+    // a company's level-up page): that screen is waited for as soon as it shows.
+    private static IEnumerator WaitForOpening()
+    {
+        for (int i = 0; i < OPENING_WAIT_FRAMES && Root.UISystem.IsLoadingScreen; i++) yield return null;
     }
 
     // Waits for the start-up queue and every screen the player has open (a page too: a level-up
