@@ -16,7 +16,9 @@ minutes="${MINUTES:-30}"
 tmp="$(mktemp -d)"
 log="${LOG:-${TMPDIR:-/tmp}/window-play-memory.log}"
 xvfb="" game="" sampler=""
+# Each step may find its process already gone; none of them stops the others.
 cleanup() {
+    set +e
     [[ -n "$sampler" ]] && kill "$sampler" 2>/dev/null
     [[ -n "$game" ]] && kill -TERM "$game" 2>/dev/null && sleep 2
     [[ -n "$xvfb" ]] && kill "$xvfb" 2>/dev/null
