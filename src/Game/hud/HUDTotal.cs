@@ -302,7 +302,8 @@ public partial class HUDTotal : HUDAniBase, IScreenAction
     private void OnWorldmapOpened()
     {
         Show(WorldmapBtn, true);
-        Root.TutorialSystem.StartTutorialWhenFree(TUTO_WORLDMAP, initCallback: true);
+        // Asked at the end of the frame: the level-up page that brought the level opens after it.
+        Root.WaitEndFrameCallback(() => Root.TutorialSystem.StartTutorialWhenFree(TUTO_WORLDMAP, initCallback: true));
     }
 
     private void SetMission()

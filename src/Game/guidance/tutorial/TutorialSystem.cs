@@ -117,9 +117,7 @@ public sealed class TutorialSystem
 
     private IEnumerator StartWhenFree(int key, Func<bool>? stillDue, bool initCallback)
     {
-        // Looked at from the next frame: what brought the scenario about may still be opening its screen.
-        yield return null;
-        yield return WaitForOpening();
+        if (Root.UISystem.IsLoadingScreen) yield return WaitForOpening();
         while (Root.InGameSystem.inInitPopups || Root.UISystem.GetTopScreen() is not null || IsTuto) yield return null;
         waitingForFree.Remove(key);
         if (!IsClearTuto(key) && (stillDue?.Invoke() ?? true)) StartTutorial(key, initCallback);
