@@ -173,6 +173,23 @@ public sealed class RectTransform : Component
         }
     }
 
+    /// <summary>
+    /// The screen box (y up) of every active graphic under <paramref name="root"/>, null when none has
+    /// a size; <paramref name="skipClear"/> leaves out fully transparent ones (hit areas).
+    /// </summary>
+    public static RectF? DrawnBounds(SceneObject root, bool skipClear = false)
+    {
+        RectF? all = null;
+        foreach (var g in root.GetComponentsInChildren<Graphic>())
+        {
+            if (!g.SceneObject.ActiveInHierarchy || (skipClear && g.Color.A == 0)) continue;
+            var r = Of(g.SceneObject).ScreenBounds();
+            if (r.Width <= 0) continue;
+            all = all is { } a ? RectF.FromMinMax(Vector2.Min(a.Min, r.Min), Vector2.Max(a.Max, r.Max)) : r;
+        }
+        return all;
+    }
+
     /// <summary>The rectangle's bounding box on the screen (y up).</summary>
     public RectF ScreenBounds()
     {

@@ -8,19 +8,6 @@ namespace OfficeGame.Tests.Screens;
 /// <summary>The signs over closed rooms stand clear of one another on every floor of every stage, as a player arriving there sees them.</summary>
 public sealed class SignOverlapTests : RootScope
 {
-    private static RectF? Drawn(SceneObject widget)
-    {
-        RectF? all = null;
-        foreach (var g in widget.GetComponentsInChildren<Graphic>())
-        {
-            if (!g.SceneObject.ActiveInHierarchy) continue;
-            var r = RectTransform.Of(g.SceneObject).ScreenBounds();
-            if (r.Width <= 0) continue;
-            all = all is { } a ? RectF.FromMinMax(System.Numerics.Vector2.Min(a.Min, r.Min), System.Numerics.Vector2.Max(a.Max, r.Max)) : r;
-        }
-        return all;
-    }
-
     private static bool Overlap(RectF a, RectF b) => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height;
 
     [Fact]
@@ -46,7 +33,7 @@ public sealed class SignOverlapTests : RootScope
                 stage.GotoFloor(floor);
                 Host.Step(30);
                 var signs = stage.SceneObject.GetComponentsInChildren<Room>().Where(r => r.openRoomUI is { } s && s.SceneObject.ActiveInHierarchy && !s.OnOtherFloor)
-                    .Select(r => (r.OfficeIdx, Rect: Drawn(r.openRoomUI!.SceneObject))).Where(s => s.Rect is not null).ToList();
+                    .Select(r => (r.OfficeIdx, Rect: RectTransform.DrawnBounds(r.openRoomUI!.SceneObject))).Where(s => s.Rect is not null).ToList();
                 for (int i = 0; i < signs.Count; i++)
                     for (int j = i + 1; j < signs.Count; j++)
                         if (Overlap(signs[i].Rect!.Value, signs[j].Rect!.Value))

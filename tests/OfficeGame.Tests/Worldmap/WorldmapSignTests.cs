@@ -12,20 +12,6 @@ public sealed class WorldmapSignTests : IDisposable
 {
     private readonly string _dir = Path.Combine(Path.GetTempPath(), "officegame-signs-" + Guid.NewGuid().ToString("N"));
 
-    // What the sign draws on the screen (bottom-left origin), its clear hit area left out.
-    private static RectF? Drawn(SceneObject sign)
-    {
-        RectF? all = null;
-        foreach (var g in sign.GetComponentsInChildren<Graphic>())
-        {
-            if (!g.SceneObject.ActiveInHierarchy || g.Color.A == 0) continue;
-            var r = RectTransform.Of(g.SceneObject).ScreenBounds();
-            if (r.Width <= 0) continue;
-            all = all is { } a ? RectF.FromMinMax(Vector2.Min(a.Min, r.Min), Vector2.Max(a.Max, r.Max)) : r;
-        }
-        return all;
-    }
-
     // The part of a building's picture that is not clear, on the screen (bottom-left origin).
     private static RectF Painted(Camera cam, WorldmapBuildingArt art)
     {
@@ -58,7 +44,7 @@ public sealed class WorldmapSignTests : IDisposable
             var buildings = zone.Buildings.Where(b => b.SceneObject.ActiveInHierarchy).ToList();
             foreach (var b in buildings)
             {
-                if (b.buildingUI is not { } sign || !sign.SceneObject.ActiveInHierarchy || Drawn(sign.SceneObject) is not { } plate) continue;
+                if (b.buildingUI is not { } sign || !sign.SceneObject.ActiveInHierarchy || RectTransform.DrawnBounds(sign.SceneObject, skipClear: true) is not { } plate) continue;
                 foreach (var other in buildings.Where(o => o != b))
                 {
                     var art = other.SceneObject.GetComponent<WorldmapBuildingArt>();

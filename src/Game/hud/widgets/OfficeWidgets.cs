@@ -299,16 +299,8 @@ public class InGameOpenRoom : InGameFloatingUI, ILocalizeRefresh
         if (measuredFrame != Runtime.Clock.FrameCount)
         {
             measuredFrame = Runtime.Clock.FrameCount;
-            RectF? all = null;
-            foreach (var g in SceneObject.GetComponentsInChildren<Graphic>())
-            {
-                if (!g.SceneObject.ActiveInHierarchy) continue;
-                var r = RectTransform.Of(g.SceneObject).ScreenBounds();
-                if (r.Width <= 0) continue;
-                all = all is { } a ? RectF.FromMinMax(System.Numerics.Vector2.Min(a.Min, r.Min), System.Numerics.Vector2.Max(a.Max, r.Max)) : r;
-            }
             var here = placedAt ?? Transform.Position;
-            measured = all is { } u ? new RectF(u.X - here.X, u.Y - here.Y, u.Width, u.Height) : default;
+            measured = RectTransform.DrawnBounds(SceneObject) is { } u ? new RectF(u.X - here.X, u.Y - here.Y, u.Width, u.Height) : default;
         }
         return measured.Width > 0 ? measured : null;
     }
