@@ -98,6 +98,7 @@ internal sealed class GpuTextures(EngineLog log, Func<string?> scratchFolder) : 
     public void BeginFrame()
     {
         _frame++;
+        _parts?.BeginFrame();
         foreach (var t in _holding)
             if (t.CanReleasePixels) t.ReleasePixels();
         _holding.Clear();
@@ -235,6 +236,8 @@ internal sealed class GpuTextures(EngineLog log, Func<string?> scratchFolder) : 
             NativeMemory.Free(blank);
         }
     }
+
+    void IPartPageDevice.Flush() => Rlgl.DrawRenderBatchActive();
 
     unsafe void IPartPageDevice.Upload(int page, int x, int y, int width, int height, ReadOnlySpan<Rgba> pixels)
     {
@@ -403,6 +406,22 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
             return;
         }
         Raylib.SetTextureFilter(face.Font.Texture, TextureFilter.Bilinear);
+        DropGlyphImages(face.Font);
+    }
+
+    /// <summary>
+    /// Frees the glyphs' own bitmaps, which the loader keeps beside the atlas: text is drawn from the
+    /// atlas alone, and a CJK face's bitmaps take megabytes. Their sizes stay, to tell a glyph from a gap.
+    /// </summary>
+    public static unsafe void DropGlyphImages(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            ref var image = ref font.Glyphs[i].Image;
+            if (image.Data == null) continue;
+            Raylib.MemFree(image.Data);
+            image.Data = null;
+        }
     }
 
     private void Measure(Face face, byte[] data, string file, int index)

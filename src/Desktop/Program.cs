@@ -69,6 +69,7 @@ namespace OfficeGame.Desktop
         {
             // Before any thread of the window or the start-up allocates.
             NativeHeap.LimitArenas();
+            NativeHeap.MapLargeBlocksApart();
             Arguments parsed;
             try { parsed = Parse(args); }
             catch (ArgumentException e)

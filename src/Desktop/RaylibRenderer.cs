@@ -634,6 +634,7 @@ public sealed class RaylibRenderer : IRenderer, IDisposable
             }
             Raylib.GenTextureMipmaps(ref font.Texture);
             Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+            FontFaces.DropGlyphImages(font);
             log.Info($"Text font: {path}");
             return (font, true, path);
         }

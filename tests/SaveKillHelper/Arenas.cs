@@ -30,6 +30,32 @@ public static class Arenas
         return 0;
     }
 
+    /// <summary>
+    /// Frees an 8 MB block, then allocates 2 MB and says whether it was mapped on its own ("mapped
+    /// yes"): glibc's own rule, which raises the size it maps from to the block freed, takes it from the heap.
+    /// </summary>
+    public static int Mapped(bool fixedSize)
+    {
+        if (fixedSize && !NativeHeap.MapLargeBlocksApart()) Console.WriteLine("setting refused");
+        Marshal.FreeHGlobal(Marshal.AllocHGlobal(8 << 20));
+        long before = (long)mallinfo2().hblkhd;
+        var block = Marshal.AllocHGlobal(2 << 20);
+        long after = (long)mallinfo2().hblkhd;
+        Marshal.FreeHGlobal(block);
+        Console.WriteLine($"mapped {(after - before >= 2 << 20 ? "yes" : "no")}");
+        return 0;
+    }
+
+    // glibc's counts; hblkhd is the bytes of blocks mapped on their own.
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallInfo2
+    {
+        public nuint arena, ordblks, smblks, hblks, hblkhd, usmblks, fsmblks, uordblks, fordblks, keepcost;
+    }
+
+    [DllImport("libc")]
+    private static extern MallInfo2 mallinfo2();
+
     // malloc_info writes one <heap> element per arena.
     private static int Count()
     {

@@ -11,9 +11,12 @@ using Varnel;
 //   An empty host that prints "ready", then why it ended, once a signal ends it.
 // Usage: SaveKillHelper arenas limited|free
 //   Prints the malloc arenas before and after sixteen threads allocate at once.
+// Usage: SaveKillHelper mapped fixed|free
+//   Prints whether a large block allocated after a larger one was freed is mapped on its own.
 if (args.Length > 0 && args[0] == "game") return HeadlessGame.Run(args[1], args.Length > 2 ? long.Parse(args[2]) : null);
 if (args.Length > 0 && args[0] == "idle") return HeadlessGame.Idle();
 if (args.Length > 1 && args[0] == "arenas") return Arenas.Run(args[1] == "limited");
+if (args.Length > 1 && args[0] == "mapped") return Arenas.Mapped(args[1] == "fixed");
 
 var folder = args[0];
 long generation = long.Parse(args[1]);

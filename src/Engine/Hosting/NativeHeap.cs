@@ -7,6 +7,9 @@ public static class NativeHeap
 {
     // glibc's mallopt parameter for the most arenas it makes.
     private const int M_ARENA_MAX = -8;
+    // And the size from which a block is mapped on its own; setting it stops glibc raising it.
+    private const int M_MMAP_THRESHOLD = -3;
+    public const int MappedFrom = 256 * 1024;
 
     /// <summary>
     /// glibc gives a thread that allocates while others do an arena of its own, up to eight per
@@ -19,6 +22,19 @@ public static class NativeHeap
     {
         if (!OperatingSystem.IsLinux()) return false;
         try { return mallopt(M_ARENA_MAX, 1) == 1; }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
+    }
+
+    /// <summary>
+    /// glibc maps a large block on its own and unmaps it when freed, but raises that size to the
+    /// largest block freed so far: after the first texture or font atlas is dropped, the next ones
+    /// come from the heap, whose freed middle is never handed back, so the resident memory climbs
+    /// with each screen, language or page built and dropped. A fixed size keeps them mapped apart.
+    /// </summary>
+    public static bool MapLargeBlocksApart()
+    {
+        if (!OperatingSystem.IsLinux()) return false;
+        try { return mallopt(M_MMAP_THRESHOLD, MappedFrom) == 1; }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { return false; }
     }
 

@@ -12,6 +12,12 @@ public interface IPartPageDevice
 
     /// <summary>Copies the pixels (row by row from the top) into the page at the rectangle.</summary>
     void Upload(int page, int x, int y, int width, int height, ReadOnlySpan<Rgba> pixels);
+
+    /// <summary>
+    /// Sends what was drawn so far, before the pages are written over: parts drawn earlier in the
+    /// frame must still sample what they were drawn with.
+    /// </summary>
+    void Flush();
 }
 
 /// <summary>
@@ -20,6 +26,9 @@ public interface IPartPageDevice
 /// sprites, so the driver holds that tenth rather than whole pages, and the people and furniture of
 /// both atlases share one texture. A texture's pixels go to a scratch file beside the art cache once
 /// they are registered; a part first drawn later is read from there, never the whole page again.
+/// When the pages are full and the parts drawn lately fill less than half of them, the pages are
+/// written over rather than added to: every part is copied afresh when next drawn. Parts first drawn
+/// late in a long session (rarer poses, rooms looked at once) would otherwise add a page for the run.
 /// </summary>
 public sealed class PartPages
 {
@@ -28,11 +37,22 @@ public sealed class PartPages
     private const int Margin = 1;
     // Shelf heights are rounded up to this.
     private const int ShelfStep = 8;
+    // Parts drawn within this many frames (ten seconds) are the ones in use.
+    public const int RecentFrames = 600;
+    // Pages filled this soon after being started or written over are all in use: a page is added instead.
+    public const int WriteOverFrames = 3600;
 
     private readonly IPartPageDevice _device;
     private readonly List<Shelf> _shelves = new();
     private readonly List<int> _pageBottoms = new();
+    private readonly List<Cell> _placed = new();
     private Rgba[] _buffer = [];
+    private long _frame;
+    // The page new shelves go on.
+    private int _page = -1;
+    // Bumped when the pages are written over: a source's parts of an older round are copied again.
+    private int _round;
+    private long _writtenOver;
 
     private sealed class Shelf(int page, int y, int height)
     {
@@ -40,9 +60,11 @@ public sealed class PartPages
         public int X;
     }
 
-    /// <summary>A part copied in: its rectangle on the source (with the margin) and where it went.</summary>
-    internal readonly record struct Cell(int X, int Y, int Width, int Height, int Page, int PageX, int PageY)
+    /// <summary>A part copied in: its rectangle on the source (with the margin), where it went and when it was last drawn.</summary>
+    internal sealed record Cell(int X, int Y, int Width, int Height, int Page, int PageX, int PageY)
     {
+        public long LastDrawn;
+
         public bool Holds(RectF r) => r.X >= X && r.Y >= Y && r.Right <= X + Width && r.Bottom <= Y + Height;
     }
 
@@ -53,6 +75,7 @@ public sealed class PartPages
         internal readonly SafeFileHandle? Scratch;
         internal readonly List<Cell> Cells = new();
         internal readonly Dictionary<(int, int, int, int), int> ByRect = new();
+        internal int Round;
 
         internal Source(Texture texture, SafeFileHandle? scratch)
         {
@@ -64,6 +87,12 @@ public sealed class PartPages
     }
 
     public PartPages(IPartPageDevice device) => _device = device;
+
+    /// <summary>The pages made so far.</summary>
+    public int Pages => _pageBottoms.Count;
+
+    /// <summary>A new frame begins: what is drawn from here on counts as drawn lately.</summary>
+    public void BeginFrame() => _frame++;
 
     /// <summary>
     /// Registers a texture whose pixels are in memory now: they are written to a scratch file in the
@@ -106,6 +135,12 @@ public sealed class PartPages
         int x0 = Math.Max(0, (int)MathF.Floor(part.X) - Margin), y0 = Math.Max(0, (int)MathF.Floor(part.Y) - Margin);
         int x1 = Math.Min(t.Width, (int)MathF.Ceiling(part.Right) + Margin), y1 = Math.Min(t.Height, (int)MathF.Ceiling(part.Bottom) + Margin);
         if (x1 <= x0 || y1 <= y0) return false;
+        if (source.Round != _round)
+        {
+            source.Cells.Clear();
+            source.ByRect.Clear();
+            source.Round = _round;
+        }
         if (!source.ByRect.TryGetValue((x0, y0, x1, y1), out int index))
         {
             index = -1;
@@ -115,12 +150,20 @@ public sealed class PartPages
             if (index < 0)
             {
                 if (!Copy(source, x0, y0, x1 - x0, y1 - y0, out var cell)) return false;
+                // Writing the pages over cleared this source's parts: the copy is its first.
+                if (source.Round != _round)
+                {
+                    source.Cells.Clear();
+                    source.ByRect.Clear();
+                    source.Round = _round;
+                }
                 source.Cells.Add(cell);
                 index = source.Cells.Count - 1;
             }
             source.ByRect[(x0, y0, x1, y1)] = index;
         }
         var c = source.Cells[index];
+        c.LastDrawn = _frame;
         page = c.Page;
         shift = new Vector2(c.PageX - c.X, c.PageY - c.Y);
         return true;
@@ -128,14 +171,15 @@ public sealed class PartPages
 
     private bool Copy(Source source, int x, int y, int w, int h, out Cell cell)
     {
-        cell = default;
+        cell = null!;
         if (w > PageWidth || h > PageHeight) return false;
         if (_buffer.Length < w * h) _buffer = new Rgba[Math.Max(w * h, 64 * 64)];
         var pixels = _buffer.AsSpan(0, w * h);
         if (!Read(source, x, y, w, h, pixels)) return false;
         var (page, px, py) = Room(w, h);
         _device.Upload(page, px, py, w, h, pixels);
-        cell = new Cell(x, y, w, h, page, px, py);
+        cell = new Cell(x, y, w, h, page, px, py) { LastDrawn = _frame };
+        _placed.Add(cell);
         return true;
     }
 
@@ -181,16 +225,47 @@ public sealed class PartPages
             return (best.Page, at, best.Y);
         }
         int height = Math.Min(PageHeight, (h + ShelfStep - 1) / ShelfStep * ShelfStep);
-        int page = _pageBottoms.Count - 1;
-        if (page < 0 || _pageBottoms[page] + height > PageHeight)
+        if (_page < 0 || _pageBottoms[_page] + height > PageHeight)
         {
-            _device.CreatePage(PageWidth, PageHeight);
-            _pageBottoms.Add(0);
-            page++;
+            // A page left from before the pages were written over, else the pages written over, else a new one.
+            if (_page + 1 < _pageBottoms.Count) _page++;
+            else if (_page >= 0 && FewDrawnLately((long)w * h)) WriteOver();
+            else
+            {
+                _device.CreatePage(PageWidth, PageHeight);
+                _pageBottoms.Add(0);
+                _page = _pageBottoms.Count - 1;
+            }
         }
+        int page = _page;
         var shelf = new Shelf(page, _pageBottoms[page], height) { X = w };
         _pageBottoms[page] += height;
         _shelves.Add(shelf);
         return (page, 0, shelf.Y);
+    }
+
+    // Whether the parts drawn lately, with the one being added, cover less than half of the pages, and
+    // the pages were not started or written over within the last minute: then writing them over leaves room to spare once those parts are
+    // copied again. Otherwise they are all in use and a page is added.
+    private bool FewDrawnLately(long adding)
+    {
+        if (_frame - _writtenOver < WriteOverFrames) return false;
+        long used = adding;
+        foreach (var c in _placed)
+            if (_frame - c.LastDrawn <= RecentFrames) used += (long)c.Width * c.Height;
+        return used * 2 < (long)PageWidth * PageHeight * _pageBottoms.Count;
+    }
+
+    // Every part is dropped (copied again from its scratch file when next drawn) and the pages are
+    // filled from the top of the first; their pixels are left as they are, to be written over.
+    private void WriteOver()
+    {
+        _device.Flush();
+        _writtenOver = _frame;
+        _round++;
+        _placed.Clear();
+        _shelves.Clear();
+        for (int i = 0; i < _pageBottoms.Count; i++) _pageBottoms[i] = 0;
+        _page = 0;
     }
 }

@@ -19,7 +19,9 @@ public sealed class PartPagesTests : IDisposable
     private sealed class FakeDevice : IPartPageDevice
     {
         public readonly List<Rgba[]> Pages = new();
-        public int Uploads;
+        public int Uploads, Flushes;
+
+        public void Flush() => Flushes++;
 
         public void CreatePage(int width, int height) => Pages.Add(new Rgba[width * height]);
 
@@ -134,6 +136,70 @@ public sealed class PartPagesTests : IDisposable
         AssertSame(a, device, new RectF(0, 0, 60, 70), pa, shiftA);
 
         Assert.False(parts.Place(sa!, new RectF(0, 0, PartPages.PageWidth + 1, 10), out _, out _));
+    }
+
+    // Frames pass with nothing drawn.
+    private static void Frames(PartPages parts, int count)
+    {
+        for (int i = 0; i < count; i++) parts.BeginFrame();
+    }
+
+    [Fact]
+    public void Full_pages_whose_parts_were_drawn_long_ago_are_written_over_after_a_flush_and_every_part_comes_back_right()
+    {
+        var device = new FakeDevice();
+        var parts = new PartPages(device);
+        var t = Fixture(2000, 1000, seed: 3);
+        using var source = PartPages.Register(t, _folder.FullName, out _);
+        t.ReleasePixels();
+
+        // Two wide parts fill most of the page (a shelf each); after a long while only a small one is drawn.
+        var first = new RectF(0, 0, 1100, 450);
+        Assert.True(parts.Place(source!, first, out _, out _));
+        Assert.True(parts.Place(source!, new RectF(0, 500, 1100, 450), out _, out _));
+        Frames(parts, PartPages.WriteOverFrames);
+        var small = new RectF(1500, 900, 40, 50);
+        Assert.True(parts.Place(source!, small, out _, out _));
+
+        // A third wide part has no room: the page is written over (what was drawn is sent first), not added to.
+        int flushes = device.Flushes;
+        var third = new RectF(800, 300, 1100, 450);
+        Assert.True(parts.Place(source!, third, out int thirdPage, out var thirdShift));
+        Assert.Equal((1, flushes + 1), (parts.Pages, device.Flushes));
+        AssertSame(t, device, third, thirdPage, thirdShift);
+
+        // The parts drawn before are copied again, from the scratch file, where they now read right.
+        foreach (var again in new[] { small, first })
+        {
+            Assert.True(parts.Place(source!, again, out int page, out var shift));
+            AssertSame(t, device, again, page, shift);
+            AssertSame(t, device, third, thirdPage, thirdShift);
+        }
+    }
+
+    [Theory]
+    [InlineData(PartPages.WriteOverFrames, 1)]
+    [InlineData(0, PartPages.RecentFrames + 1)]
+    public void Pages_whose_parts_are_in_use_or_were_written_over_within_the_minute_get_a_new_page(int framesBefore, int framesBetween)
+    {
+        var device = new FakeDevice();
+        var parts = new PartPages(device);
+        var t = Fixture(2000, 1000, seed: 4);
+        using var source = PartPages.Register(t, _folder.FullName, out _);
+        Frames(parts, framesBefore);
+
+        // Parts drawn within the last ten seconds, or within the pages' first minute, stay: a new page
+        // takes the next one and the first page keeps its pixels.
+        var kept = new List<(RectF, int, Vector2)>();
+        for (int i = 0; i < 3; i++)
+        {
+            var r = new RectF(i * 400, i * 250, 1100, 450);
+            Assert.True(parts.Place(source!, r, out int p, out var s));
+            kept.Add((r, p, s));
+            Frames(parts, framesBetween);
+        }
+        Assert.Equal(2, parts.Pages);
+        foreach (var (r, p, s) in kept) AssertSame(t, device, r, p, s);
     }
 
     [Fact]
