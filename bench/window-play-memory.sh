@@ -116,6 +116,7 @@ language() {
 }
 
 round() {
+    echo "round from minute $(( ($(date +%s) - started) / 60 )):$(printf %02d $(( ($(date +%s) - started) % 60 )))" >>"$log"
     # The HUD's left column, right column and bottom row. The packages' popups close by their crosses.
     tap 67 240 2; home
     tap 67 353 2; home

@@ -166,12 +166,20 @@ public sealed class DesktopHost : GameHost
     // The software driver's threads share one native heap, and what a frame frees there (the
     // scenes' bins, shader builds, uploads) stays mapped until the heap is trimmed: trimmed once a
     // minute, the resident memory stays near what start-up left instead of growing by tens of MB.
+    // The managed heap is compacted at the trim too when the minute allocated megabytes (screens
+    // opened and closed): the collector would keep the regions their garbage took committed.
     private const double TrimEverySeconds = 60;
+    private const long CompactAfterBytes = 4 << 20;
     private long _lastTrim = System.Diagnostics.Stopwatch.GetTimestamp();
+    private long _allocatedAtTrim;
 
     private void TrimNow()
     {
         if (System.Diagnostics.Stopwatch.GetElapsedTime(_lastTrim).TotalSeconds < TrimEverySeconds) return;
+        long allocated = GC.GetTotalAllocatedBytes();
+        if (allocated - _allocatedAtTrim >= CompactAfterBytes)
+            GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        _allocatedAtTrim = GC.GetTotalAllocatedBytes();
         NativeHeap.Trim();
         _lastTrim = System.Diagnostics.Stopwatch.GetTimestamp();
         LogMemory();

@@ -53,15 +53,16 @@ internal sealed class GpuTextures(EngineLog log, Func<string?> scratchFolder) : 
     private readonly List<Texture> _holding = new();
     private bool _readBack, _scratchFailed;
 
-    // Frames a page can go undrawn before its copy is given back: half a minute at 60 a second.
-    private const long IdleFrames = 1800;
+    // Frames a page can go undrawn before its copy is given back: ten seconds at 60 a second, so
+    // only the screens of the last moments hold theirs.
+    private const long IdleFrames = 600;
     private long _frame;
 
     /// <summary>
     /// Frees the GPU copies of textures that were released or are gone: screenshots and snapshots are
     /// made anew each time, and without this every one of them stays in video memory for the run.
-    /// A page that can read its pixels back (the atlases of screens) and was not drawn for half a
-    /// minute gives its copy back too: each screen opened once would otherwise keep its pages for the
+    /// A page that can read its pixels back (the atlases of screens) and was not drawn for ten
+    /// seconds gives its copy back too: each screen opened once would otherwise keep its pages for the
     /// run. Drawn again, it is read back and uploaded anew.
     /// </summary>
     public int Sweep()
@@ -398,7 +399,8 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
         var all = baseCodepoints.Concat(face.Requested).Distinct().ToArray();
         face.Font = LoadFace(face, file, index, all);
         _faceBuilds++;
-        _changed |= !ReadByRaylib(file, index);
+        // The file read (about 20 MB for a CJK collection) is left as garbage.
+        _changed = true;
         if (face.Font.Texture.Id == 0 || face.Font.GlyphCount == 0)
         {
             log.Warning($"The font {face.Path} could not be loaded.");
@@ -406,7 +408,6 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
             return;
         }
         Raylib.SetTextureFilter(face.Font.Texture, TextureFilter.Bilinear);
-        DropGlyphImages(face.Font);
     }
 
     /// <summary>
@@ -438,39 +439,65 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
         }
     }
 
-    // Raylib reads single TTF/OTF files; a face of a collection is handed over as a single font in
-    // memory. A collection is read once for both (CJK ones are about 20 MB).
-    private static bool ReadByRaylib(string file, int index) =>
-        index == 0 && Path.GetExtension(file).ToLowerInvariant() is ".ttf" or ".otf";
-
     private Font LoadFace(Face face, string file, int index, int[] codepoints)
     {
-        if (ReadByRaylib(file, index))
-        {
-            if (!face.Measured)
-            {
-                try { Measure(face, File.ReadAllBytes(file), file, index); }
-                catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-                {
-                    face.Measured = true;
-                    log.Warning($"The font {file} (face {index}) could not be measured: {e.Message}");
-                }
-            }
-            return Raylib.LoadFontEx(file, baseSize, codepoints, codepoints.Length);
-        }
         try
         {
             var bytes = File.ReadAllBytes(file);
             Measure(face, bytes, file, index);
-            var data = FontCollection.ExtractFace(bytes, index, inPlace: true);
-            var kind = data.AsSpan(0, 4).SequenceEqual("OTTO"u8) ? ".otf" : ".ttf";
-            return Raylib.LoadFontFromMemory(kind, data, baseSize, codepoints, codepoints.Length);
+            // A collection's face is handed over as a single font.
+            return Packed(FontCollection.ExtractFace(bytes, index, inPlace: true), codepoints);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
         {
             log.Warning($"The font {file} (face {index}) could not be read: {e.Message}");
             return default;
         }
+    }
+
+    // Padding around each glyph on the atlas: text is drawn with bilinear filtering and no mipmaps, so
+    // two empty pixels keep a neighbour's edge out of every glyph.
+    private const int GlyphPadding = 2;
+
+    /// <summary>
+    /// The face rasterised at the base size onto an atlas packed to its glyphs (see
+    /// <see cref="GlyphPacking"/>); the glyphs' own bitmaps are freed once copied.
+    /// </summary>
+    private unsafe Font Packed(byte[] data, int[] codepoints)
+    {
+        GlyphInfo* glyphs;
+        fixed (byte* d = data)
+        fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(d, data.Length, baseSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) return default;
+        int n = codepoints.Length;
+        var sizes = new (int Width, int Height)[n];
+        for (int i = 0; i < n; i++) sizes[i] = (glyphs[i].Image.Width, glyphs[i].Image.Height);
+        var at = new (int X, int Y)[n];
+        var (width, height) = GlyphPacking.Pack(sizes, GlyphPadding, at);
+        // Grey and alpha: white everywhere, so filtering at a glyph's edge blends towards transparent white.
+        var pixels = (ushort*)NativeMemory.Alloc((nuint)width * (nuint)height, sizeof(ushort));
+        new Span<ushort>(pixels, width * height).Fill(0x00FF);
+        var recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
+        for (int i = 0; i < n; i++)
+        {
+            ref var image = ref glyphs[i].Image;
+            var (x, y) = at[i];
+            var bitmap = (byte*)image.Data;
+            if (bitmap != null)
+            {
+                for (int row = 0; row < image.Height; row++)
+                    for (int col = 0; col < image.Width; col++)
+                        pixels[(y + row) * width + x + col] = (ushort)(0xFF | bitmap[row * image.Width + col] << 8);
+                Raylib.MemFree(image.Data);
+                image.Data = null;
+            }
+            recs[i] = new Rectangle(x, y, image.Width, image.Height);
+        }
+        var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
+        var texture = Raylib.LoadTextureFromImage(atlas);
+        NativeMemory.Free(pixels);
+        return new Font { BaseSize = baseSize, GlyphCount = n, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
     }
 
     private static IEnumerable<int> Codepoints(string text)
