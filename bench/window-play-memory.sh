@@ -80,7 +80,7 @@ tap() {
     alive
     read -r sx sy <<<"$(place "$1" "$2")"
     xdotool mousemove "$sx" "$sy" click 1
-    sleep "${3:-1.5}"
+    sleep "${3:-1}"
     shot
 }
 back() { alive; xdotool key Escape; sleep "${1:-1.5}"; shot; }
@@ -97,12 +97,18 @@ quitting() {
     read -r r2 g2 b2 <<<"$(pixel 363 627)"
     (( ${g:-0} > 170 && ${r:-0} < 140 && ${r2:-0} > 230 && ${g2:-0} > 230 ))
 }
-# Back to the office with nothing open: the back key until it asks to quit, then that question closed
-# by its cross (never its button, which ends the game).
+# The office with nothing over it: the first gift of the bottom row shows its orange (every popup,
+# page and the phone hide or veil it).
+at_home() {
+    read -r r g b <<<"$(pixel 80 1147)"
+    (( ${r:-0} > 200 && ${g:-0} > 100 && ${g:-0} < 200 && ${b:-255} < 90 ))
+}
+# Back to the office with nothing open: the back key until the office shows; the quit question, if
+# a back key too many asked it, closed by its cross (never its button, which ends the game).
 home() {
-    for _ in 1 2 3 4 5 6; do
-        back
-        if quitting; then tap 613 461; return; fi
+    for i in 1 2 3 4 5 6 7 8; do
+        at_home && return
+        if (( i > 1 )) && quitting; then tap 613 461 0.8; else back 0.8; fi
     done
 }
 
@@ -111,34 +117,34 @@ rss() { awk '/VmRSS/ { printf "%d", $2 / 1024 }' "/proc/$game/status"; }
 language() {
     tap 667 47            # settings
     tap 512 745 1         # the language list
-    tap 508 "$1" 4        # English 821, Korean 891, Japanese 963
+    tap 508 "$1" 2.5      # English 821, Korean 891, Japanese 963
     home
 }
 
 round() {
     echo "round from minute $(( ($(date +%s) - started) / 60 )):$(printf %02d $(( ($(date +%s) - started) % 60 )))" >>"$log"
     # The HUD's left column, right column and bottom row. The packages' popups close by their crosses.
-    tap 67 240 2; home
-    tap 67 353 2; home
-    tap 67 467 2; home
-    tap 651 293 2; xdotool click --repeat 5 5; sleep 1; home
+    tap 67 240 1.2; home
+    tap 67 353 1.2; home
+    tap 67 467 1.2; home
+    tap 651 293 1.2; xdotool click --repeat 5 5; sleep 1; home
     # A spin: free when it is due, else for gems.
-    tap 651 407 2; tap 208 1096 8; home
-    tap 651 527 2; home
-    tap 651 640 2; home
-    tap 651 753 2; home
-    tap 87 1150 2; tap 648 364; home
-    tap 227 1150 2; tap 648 364; home
-    tap 371 1150 2; tap 647 491; home
-    tap 513 1150 2; home
-    tap 520 1030 2; home
+    tap 651 407 1.2; tap 208 1096 6; home
+    tap 651 527 1.2; home
+    tap 651 640 1.2; home
+    tap 651 753 1.2; home
+    tap 87 1150 1.2; tap 648 364; home
+    tap 227 1150 1.2; tap 648 364; home
+    tap 371 1150 1.2; tap 647 491; home
+    tap 513 1150 1.2; home
+    tap 520 1030 1.2; home
     # The phone's screens: the back key closes the phone with them.
-    for app in "162 840" "362 840" "564 840" "162 1008"; do tap 220 47 2; tap $app 2; home; done
+    for app in "162 840" "362 840" "564 840" "162 1008"; do tap 220 47 1.2; tap $app 1.2; home; done
     # The world map: a level of the mall bought, then the house and back to the office.
-    tap 80 625 5
-    tap 504 640 2; tap 480 787 2; back
-    tap 520 447 2; tap 447 593 5
-    tap 155 1171 5; tap 155 1171 6
+    tap 80 625 3
+    tap 504 640 1.2; tap 480 787 1.2; back
+    tap 520 447 1.2; tap 447 593 3
+    tap 155 1171 4; tap 155 1171 4
     home
     language 891; language 963; language 821
     shots=-1

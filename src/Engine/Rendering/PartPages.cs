@@ -135,12 +135,7 @@ public sealed class PartPages
         int x0 = Math.Max(0, (int)MathF.Floor(part.X) - Margin), y0 = Math.Max(0, (int)MathF.Floor(part.Y) - Margin);
         int x1 = Math.Min(t.Width, (int)MathF.Ceiling(part.Right) + Margin), y1 = Math.Min(t.Height, (int)MathF.Ceiling(part.Bottom) + Margin);
         if (x1 <= x0 || y1 <= y0) return false;
-        if (source.Round != _round)
-        {
-            source.Cells.Clear();
-            source.ByRect.Clear();
-            source.Round = _round;
-        }
+        CatchUp(source);
         if (!source.ByRect.TryGetValue((x0, y0, x1, y1), out int index))
         {
             index = -1;
@@ -150,13 +145,8 @@ public sealed class PartPages
             if (index < 0)
             {
                 if (!Copy(source, x0, y0, x1 - x0, y1 - y0, out var cell)) return false;
-                // Writing the pages over cleared this source's parts: the copy is its first.
-                if (source.Round != _round)
-                {
-                    source.Cells.Clear();
-                    source.ByRect.Clear();
-                    source.Round = _round;
-                }
+                // The copy may have written the pages over: then it is the source's first part.
+                CatchUp(source);
                 source.Cells.Add(cell);
                 index = source.Cells.Count - 1;
             }
@@ -167,6 +157,15 @@ public sealed class PartPages
         page = c.Page;
         shift = new Vector2(c.PageX - c.X, c.PageY - c.Y);
         return true;
+    }
+
+    // A source's parts from before the pages were written over are gone from them.
+    private void CatchUp(Source source)
+    {
+        if (source.Round == _round) return;
+        source.Cells.Clear();
+        source.ByRect.Clear();
+        source.Round = _round;
     }
 
     private bool Copy(Source source, int x, int y, int w, int h, out Cell cell)
@@ -245,8 +244,8 @@ public sealed class PartPages
     }
 
     // Whether the parts drawn lately, with the one being added, cover less than half of the pages, and
-    // the pages were not started or written over within the last minute: then writing them over leaves room to spare once those parts are
-    // copied again. Otherwise they are all in use and a page is added.
+    // the pages were not started or written over within the last minute: then writing them over
+    // leaves room to spare once those parts are copied again. Otherwise all are in use: a page is added.
     private bool FewDrawnLately(long adding)
     {
         if (_frame - _writtenOver < WriteOverFrames) return false;
