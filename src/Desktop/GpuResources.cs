@@ -68,6 +68,12 @@ internal sealed class GpuTextures(EngineLog log, Func<string?> scratchFolder) : 
     public int Sweep()
     {
         int freed = 0;
+        // The office's part pages go too while something else fills the screen (the world map, the house).
+        if (_parts is { } parts && parts.IdleFor(IdleFrames))
+        {
+            freed += _partPages.Count;
+            parts.DeletePages();
+        }
         for (int i = _all.Count - 1; i >= 0; i--)
         {
             var entry = _all[i];
@@ -239,6 +245,12 @@ internal sealed class GpuTextures(EngineLog log, Func<string?> scratchFolder) : 
     }
 
     void IPartPageDevice.Flush() => Rlgl.DrawRenderBatchActive();
+
+    void IPartPageDevice.DeletePages()
+    {
+        foreach (var p in _partPages) Raylib.UnloadTexture(p);
+        _partPages.Clear();
+    }
 
     unsafe void IPartPageDevice.Upload(int page, int x, int y, int width, int height, ReadOnlySpan<Rgba> pixels)
     {

@@ -18,6 +18,9 @@ public interface IPartPageDevice
     /// frame must still sample what they were drawn with.
     /// </summary>
     void Flush();
+
+    /// <summary>Deletes every page; the next one made is page 0 again.</summary>
+    void DeletePages();
 }
 
 /// <summary>
@@ -29,6 +32,8 @@ public interface IPartPageDevice
 /// When the pages are full and the parts drawn lately fill less than half of them, the pages are
 /// written over rather than added to: every part is copied afresh when next drawn. Parts first drawn
 /// late in a long session (rarer poses, rooms looked at once) would otherwise add a page for the run.
+/// Pages nothing was drawn from for a while (the world map or the house in front of the office) are
+/// deleted, and made again when a part is next drawn.
 /// </summary>
 public sealed class PartPages
 {
@@ -52,7 +57,7 @@ public sealed class PartPages
     private int _page = -1;
     // Bumped when the pages are written over: a source's parts of an older round are copied again.
     private int _round;
-    private long _writtenOver;
+    private long _writtenOver, _lastDrawn;
 
     private sealed class Shelf(int page, int y, int height)
     {
@@ -93,6 +98,18 @@ public sealed class PartPages
 
     /// <summary>A new frame begins: what is drawn from here on counts as drawn lately.</summary>
     public void BeginFrame() => _frame++;
+
+    /// <summary>Whether there are pages and no part was drawn from them for more than the frames given.</summary>
+    public bool IdleFor(long frames) => _pageBottoms.Count > 0 && _frame - _lastDrawn > frames;
+
+    /// <summary>Deletes every page: each part is copied onto a new one when next drawn.</summary>
+    public void DeletePages()
+    {
+        _device.DeletePages();
+        Forget();
+        _pageBottoms.Clear();
+        _page = -1;
+    }
 
     /// <summary>
     /// Registers a texture whose pixels are in memory now: they are written to a scratch file in the
@@ -153,7 +170,7 @@ public sealed class PartPages
             source.ByRect[(x0, y0, x1, y1)] = index;
         }
         var c = source.Cells[index];
-        c.LastDrawn = _frame;
+        c.LastDrawn = _lastDrawn = _frame;
         page = c.Page;
         shift = new Vector2(c.PageX - c.X, c.PageY - c.Y);
         return true;
@@ -260,11 +277,17 @@ public sealed class PartPages
     private void WriteOver()
     {
         _device.Flush();
+        Forget();
+        for (int i = 0; i < _pageBottoms.Count; i++) _pageBottoms[i] = 0;
+        _page = 0;
+    }
+
+    // Every part copied so far is gone from the pages.
+    private void Forget()
+    {
         _writtenOver = _frame;
         _round++;
         _placed.Clear();
         _shelves.Clear();
-        for (int i = 0; i < _pageBottoms.Count; i++) _pageBottoms[i] = 0;
-        _page = 0;
     }
 }

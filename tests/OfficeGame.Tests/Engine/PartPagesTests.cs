@@ -23,6 +23,8 @@ public sealed class PartPagesTests : IDisposable
 
         public void Flush() => Flushes++;
 
+        public void DeletePages() => Pages.Clear();
+
         public void CreatePage(int width, int height) => Pages.Add(new Rgba[width * height]);
 
         public void Upload(int page, int x, int y, int width, int height, ReadOnlySpan<Rgba> pixels)
@@ -200,6 +202,32 @@ public sealed class PartPagesTests : IDisposable
         }
         Assert.Equal(2, parts.Pages);
         foreach (var (r, p, s) in kept) AssertSame(t, device, r, p, s);
+    }
+
+    [Fact]
+    public void Pages_nothing_was_drawn_from_for_a_while_are_deleted_and_parts_drawn_again_come_back_right()
+    {
+        var device = new FakeDevice();
+        var parts = new PartPages(device);
+        var t = Fixture(400, 300, seed: 5);
+        using var source = PartPages.Register(t, _folder.FullName, out _);
+        t.ReleasePixels();
+        Assert.False(parts.IdleFor(0));
+
+        var part = new RectF(30, 40, 70, 90);
+        Assert.True(parts.Place(source!, part, out _, out _));
+        Frames(parts, PartPages.RecentFrames);
+        Assert.False(parts.IdleFor(PartPages.RecentFrames));
+        parts.BeginFrame();
+        Assert.True(parts.IdleFor(PartPages.RecentFrames));
+
+        parts.DeletePages();
+        Assert.Empty(device.Pages);
+        Assert.False(parts.IdleFor(0));
+        // Drawn again: a new page, the part copied onto it from the scratch file.
+        Assert.True(parts.Place(source!, part, out int page, out var shift));
+        Assert.Single(device.Pages);
+        AssertSame(t, device, part, page, shift);
     }
 
     [Fact]
