@@ -164,12 +164,13 @@ public sealed class DesktopHost : GameHost
     }
 
     // The software driver's threads share one native heap, and what a frame frees there (the
-    // scenes' bins, shader builds, uploads) stays mapped until the heap is trimmed: trimmed once a
-    // minute, the resident memory stays near what start-up left instead of growing by tens of MB.
-    // The managed heap is compacted at the trim too when the minute allocated megabytes (screens
-    // opened and closed): the collector would keep the regions their garbage took committed.
-    private const double TrimEverySeconds = 60;
-    private const long CompactAfterBytes = 4 << 20;
+    // scenes' bins, shader builds, uploads) stays mapped until the heap is trimmed: trimmed every
+    // quarter of a minute, the resident memory stays near what start-up left instead of growing by
+    // tens of MB. The managed heap is compacted then too when megabytes were allocated since the last
+    // trim (screens opened and closed): the collector would keep the regions their garbage took
+    // committed until the next full collection, which a steady frame never brings.
+    private const double TrimEverySeconds = 15;
+    private const long CompactAfterBytes = 2 << 20;
     private long _lastTrim = System.Diagnostics.Stopwatch.GetTimestamp();
     private long _allocatedAtTrim;
 
@@ -182,8 +183,11 @@ public sealed class DesktopHost : GameHost
         _allocatedAtTrim = GC.GetTotalAllocatedBytes();
         NativeHeap.Trim();
         _lastTrim = System.Diagnostics.Stopwatch.GetTimestamp();
-        LogMemory();
+        // Where the memory is goes to the log once a minute.
+        if (++_trims % 4 == 0) LogMemory();
     }
+
+    private int _trims;
 
     // Where the resident memory is, for the log file.
     private void LogMemory()
