@@ -9,7 +9,7 @@ public static class NativeHeap
     private const int M_ARENA_MAX = -8;
     // And the size from which a block is mapped on its own; setting it stops glibc raising it.
     private const int M_MMAP_THRESHOLD = -3;
-    public const int MappedFrom = 256 * 1024;
+    private const int MappedFrom = 256 * 1024;
 
     /// <summary>
     /// glibc gives a thread that allocates while others do an arena of its own, up to eight per
