@@ -173,6 +173,7 @@ public sealed class DesktopHost : GameHost
     private const long CompactAfterBytes = 2 << 20;
     private long _lastTrim = System.Diagnostics.Stopwatch.GetTimestamp();
     private long _allocatedAtTrim;
+    private int _trims;
 
     private void TrimNow()
     {
@@ -180,14 +181,12 @@ public sealed class DesktopHost : GameHost
         long allocated = GC.GetTotalAllocatedBytes();
         if (allocated - _allocatedAtTrim >= CompactAfterBytes)
             GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        _allocatedAtTrim = GC.GetTotalAllocatedBytes();
+        _allocatedAtTrim = allocated;
         NativeHeap.Trim();
         _lastTrim = System.Diagnostics.Stopwatch.GetTimestamp();
         // Where the memory is goes to the log once a minute.
-        if (++_trims % 4 == 0) LogMemory();
+        if (++_trims % (int)(60 / TrimEverySeconds) == 0) LogMemory();
     }
-
-    private int _trims;
 
     // Where the resident memory is, for the log file.
     private void LogMemory()

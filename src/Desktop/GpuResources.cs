@@ -493,7 +493,7 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
         var recs = (Rectangle*)Raylib.MemAlloc((uint)(n * sizeof(Rectangle)));
         for (int i = 0; i < n; i++)
         {
-            ref var image = ref glyphs[i].Image;
+            var image = glyphs[i].Image;
             var (x, y) = at[i];
             var bitmap = (byte*)image.Data;
             if (bitmap != null)
@@ -501,15 +501,15 @@ internal sealed class FontFaces(EngineLog log, int[] baseCodepoints, int baseSiz
                 for (int row = 0; row < image.Height; row++)
                     for (int col = 0; col < image.Width; col++)
                         pixels[(y + row) * width + x + col] = (ushort)(0xFF | bitmap[row * image.Width + col] << 8);
-                Raylib.MemFree(image.Data);
-                image.Data = null;
             }
             recs[i] = new Rectangle(x, y, image.Width, image.Height);
         }
         var atlas = new Image { Data = pixels, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedGrayAlpha };
         var texture = Raylib.LoadTextureFromImage(atlas);
         NativeMemory.Free(pixels);
-        return new Font { BaseSize = baseSize, GlyphCount = n, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        var font = new Font { BaseSize = baseSize, GlyphCount = n, GlyphPadding = GlyphPadding, Texture = texture, Recs = recs, Glyphs = glyphs };
+        DropGlyphImages(font);
+        return font;
     }
 
     private static IEnumerable<int> Codepoints(string text)
